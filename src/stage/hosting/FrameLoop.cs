@@ -21,12 +21,15 @@ public static class FrameLoop
         host = newHost;
         MainThread.Claim();
         Clock.Start(host.Now);
+        Screen.Update(host);
     }
 
     /// <summary>Runs one frame.</summary>
     public static void Step()
     {
         Clock.BeginFrame(Host.Now);
+        Screen.Update(Host);
+        Input.Update(Host);
         MainThread.RunPosted();
         Callbacks.StartNewcomers();
 
