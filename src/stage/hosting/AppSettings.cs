@@ -6,9 +6,29 @@ public sealed record AppSettings
     /// <summary>The folder for everything that the player's device would keep.</summary>
     public required string DeviceFolder { get; init; }
 
+    /// <summary>The read-only files that ship with the application; null when there are none.</summary>
+    public string? ShippedFolder { get; init; }
+
     /// <summary>The folders of the built-in resources; a file in an earlier one hides the same path in a later one.</summary>
     public IReadOnlyList<string> BuiltinFolders { get; init; } = [];
 
     /// <summary>The tags that a scene object may carry.</summary>
     public IReadOnlyList<string> Tags { get; init; } = ["MainCamera", "Player"];
+
+    /// <summary>The package identifier.</summary>
+    public string Id { get; init; } = "com.kavor.shell";
+
+    public string ProductName { get; init; } = "Kavor";
+
+    public string Version { get; init; } = "1.0.0";
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+
+    public bool IsEditor { get; init; }
+
+    /// <summary>False for a tool that works on content.</summary>
+    public bool IsPlaying { get; init; } = true;
+
+    /// <summary>The key that code modules must be signed for (<see cref="CodeSignature.PublicKeyOf"/>); without one none loads.</summary>
+    public string? PublicCodeKey { get; init; }
 }

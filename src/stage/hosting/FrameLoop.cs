@@ -27,9 +27,14 @@ public static class FrameLoop
     /// <summary>Runs one frame.</summary>
     public static void Step()
     {
+        Application.UpdateFocus(Host);
+        if (Application.IsSuspended)
+            return;
+
         Clock.BeginFrame(Host.Now);
         Screen.Update(Host);
         Input.Update(Host);
+        Mixer.Step();
         MainThread.RunPosted();
         Callbacks.StartNewcomers();
 
@@ -45,7 +50,7 @@ public static class FrameLoop
         StageObject.DestroyDoomed();
     }
 
-    /// <summary>Destroys every scene object, which runs the destruction callbacks.</summary>
+    /// <summary>Destroys every scene object, which runs the destruction callbacks, and saves the preferences.</summary>
     public static void Stop()
     {
         if (IsStopped)
@@ -53,5 +58,6 @@ public static class FrameLoop
 
         IsStopped = true;
         Scenes.DestroyEverything();
+        Preferences.Save();
     }
 }

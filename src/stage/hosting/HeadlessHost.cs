@@ -7,6 +7,11 @@ public class HeadlessHost(AppSettings app) : Host(app)
 
     public override TimeSpan Now => TimeSpan.FromTicks(Interlocked.Read(ref ticks));
 
+    /// <summary>The web pages that the application has asked to show.</summary>
+    public List<string> OpenedUrls { get; } = [];
+
+    public override void OpenUrl(string url) => OpenedUrls.Add(url);
+
     /// <summary>Lets <paramref name="elapsed"/> pass, then runs one frame.</summary>
     public void Step(TimeSpan elapsed)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Stage;
 
 /// <summary>What Stage runs on: the source of time and input, and the receiver of pictures and sound.</summary>
@@ -21,4 +23,23 @@ public abstract class Host(AppSettings app)
 
     /// <summary>A clock that never runs backwards. Any thread may read it.</summary>
     public abstract TimeSpan Now { get; }
+
+    /// <summary>The application hears of a change in the next frame.</summary>
+    public bool IsFocused { get; set; } = true;
+
+    /// <summary>The user's culture, such as "zh-CN".</summary>
+    public string Culture { get; set; } = CultureInfo.CurrentUICulture.Name;
+
+    /// <summary>Answers in place of the machine's network, as when every service runs on the machine itself.</summary>
+    public Reachability? FixedReachability { get; set; }
+
+    public virtual Battery Battery => Battery.Unknown;
+
+    public virtual string Clipboard { get; set; } = "";
+
+    /// <summary>Shows a web page; the address is a well-formed http or https URL.</summary>
+    public abstract void OpenUrl(string url);
+
+    /// <summary>Starts a device that pulls its samples from <see cref="Mixer.Fill"/>; false when there is none. Asked once.</summary>
+    public virtual bool OpenSoundOutput() => false;
 }

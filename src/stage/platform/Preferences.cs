@@ -1,0 +1,96 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Stage;
+
+/// <summary>
+/// Small values that outlive the process, for the main thread only. A key holds one value of one type; read as another
+/// type it gives the default. Changes reach the disk, all or none, on <see cref="Save"/>, on losing focus and at quit.
+/// </summary>
+public static class Preferences
+{
+    static bool hasChanges;
+
+    static Dictionary<string, Entry> Entries => field ??= Read();
+
+    static string FilePath => Path.Combine(Application.EngineFolder, "preferences.json");
+
+    public static int GetInt(string key, int defaultValue = 0) => Entries.GetValueOrDefault(key).Int ?? defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0) => Entries.GetValueOrDefault(key).Float ?? defaultValue;
+
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public static string? GetString(string key, string? defaultValue = "") => Entries.GetValueOrDefault(key).Text ?? defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(Int: value));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Float: value));
+
+    /// <summary>Null is stored as the empty text.</summary>
+    public static void SetString(string key, string? value) => Set(key, new Entry(Text: value ?? ""));
+
+    public static bool HasKey(string key) => Entries.ContainsKey(key);
+
+    public static void DeleteKey(string key) => hasChanges |= Entries.Remove(key);
+
+    public static void DeleteAll()
+    {
+        hasChanges |= Entries.Count > 0;
+        Entries.Clear();
+    }
+
+    /// <summary>Writes the changes. When the disk refuses them, that is logged and they wait for the next save.</summary>
+    public static void Save()
+    {
+        if (!hasChanges)
+            return;
+
+        try
+        {
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Entries, PreferencesJson.Default.DictionaryStringEntry));
+            hasChanges = false;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The preferences could not be saved: {error.Message}");
+        }
+    }
+
+    static void Set(string key, Entry entry)
+    {
+        hasChanges |= Entries.GetValueOrDefault(key) != entry;
+        Entries[key] = entry;
+    }
+
+    static Dictionary<string, Entry> Read()
+    {
+        if (!File.Exists(FilePath))
+            return [];
+
+        try
+        {
+            return JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PreferencesJson.Default.DictionaryStringEntry)
+                ?? throw new JsonException("The file holds no object.");
+        }
+        catch (JsonException error)
+        {
+            string aside = FilePath + ".damaged";
+            File.Move(FilePath, aside, overwrite: true);
+            EngineLog.Warning($"The preferences are damaged and were set aside as {aside}: {error.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>One stored value: exactly one of the three is set.</summary>
+    internal readonly record struct Entry(int? Int = null, float? Float = null, string? Text = null);
+}
+
+// Generated ahead of time, since the preferences are read on every start.
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    WriteIndented = true)]
+[JsonSerializable(typeof(Dictionary<string, Preferences.Entry>))]
+sealed partial class PreferencesJson : JsonSerializerContext;

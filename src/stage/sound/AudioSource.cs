@@ -1,0 +1,103 @@
+namespace Stage;
+
+/// <summary>Plays one <see cref="AudioClip"/> at a time; a node may have many. It never starts by itself, and stops when disabled.</summary>
+public sealed class AudioSource : Component
+{
+    readonly Voice voice = new();
+    bool isPaused;
+
+    /// <summary>Setting another clip stops the source.</summary>
+    public AudioClip? Clip
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Stop();
+            field = value;
+        }
+    }
+
+    public bool Loop
+    {
+        get => voice.Loop;
+        set => voice.Loop = value;
+    }
+
+    /// <summary>A muted source is silent but goes on playing.</summary>
+    public bool Mute
+    {
+        get => voice.Mute;
+        set => voice.Mute = value;
+    }
+
+    /// <summary>The factor on the clip's amplitude, kept within 0 to 1.</summary>
+    public float Volume
+    {
+        get => voice.Volume;
+        set => voice.Volume = value > 0 ? Math.Min(value, 1) : 0;
+    }
+
+    /// <summary>True from <see cref="Play"/> on; false when paused, stopped, or past the end of a clip that does not loop.</summary>
+    public bool IsPlaying => Mixer.IsPlaying(voice);
+
+    /// <summary>Seconds into the clip. Set on a stopped source, it is where <see cref="Play"/> will start.</summary>
+    public float Position
+    {
+        get
+        {
+            lock (Mixer.Gate)
+                return Clip?.Waveform is { } sound ? (float)(voice.Cursor / sound.SampleRate) : 0;
+        }
+        set
+        {
+            lock (Mixer.Gate)
+                voice.Cursor = Clip?.Waveform is { } sound && value > 0 ? Math.Min(value * sound.SampleRate, sound.FrameCount) : 0;
+        }
+    }
+
+    /// <summary>Plays from <see cref="Position"/>; a source that is playing already starts over.</summary>
+    public void Play()
+    {
+        if (!IsRunning)
+        {
+            EngineLog.Warning($"The audio source on \"{Node.Name}\" is disabled and cannot play.");
+            return;
+        }
+
+        if (Clip?.Waveform is not { } sound)
+            return;
+
+        lock (Mixer.Gate)
+        {
+            if (Mixer.Halt(voice))
+                voice.Cursor = 0;
+            voice.Sound = sound;
+        }
+
+        isPaused = false;
+        Mixer.Start(voice);
+    }
+
+    public void Pause() => isPaused |= Mixer.Halt(voice);
+
+    /// <summary>Goes on after <see cref="Pause"/>; does nothing to a source that is not paused.</summary>
+    public void Resume()
+    {
+        if (isPaused)
+            Play();
+    }
+
+    /// <summary>Stops and goes back to the start.</summary>
+    public void Stop()
+    {
+        isPaused = false;
+        lock (Mixer.Gate)
+        {
+            Mixer.Halt(voice);
+            (voice.Sound, voice.Cursor) = (null, 0);
+        }
+    }
+
+    protected override void OnDisable() => Stop();
+}

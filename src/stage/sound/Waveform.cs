@@ -1,0 +1,103 @@
+using System.Buffers.Binary;
+using NLayer;
+using NVorbis;
+
+namespace Stage;
+
+/// <summary>Decoded sound: 16-bit samples, their channels interleaved. It never changes, so any thread may read it.</summary>
+sealed record Waveform(short[] Samples, int Channels, int SampleRate)
+{
+    delegate int SampleReader(float[] buffer, int offset, int count);
+
+    /// <summary>The number of samples in each channel.</summary>
+    public int FrameCount => Samples.Length / Channels;
+
+    /// <summary>Decodes a WAV, Ogg Vorbis or MP3 file, told apart by content; null when it holds no sound.</summary>
+    public static Waveform? Decode(byte[] file)
+    {
+        try
+        {
+            var sound = file.StartsWith("RIFF"u8) ? ReadWave(file) : file.StartsWith("OggS"u8) ? ReadOgg(file) : ReadMp3(file);
+            return sound is { Channels: > 0, SampleRate: > 0, FrameCount: > 0 } ? sound : null;
+        }
+        catch (Exception)
+        {
+            // The decoders answer damaged data with whatever exception it happens to cause.
+            return null;
+        }
+    }
+
+    static short Quantize(float sample) => (short)Math.Clamp(MathF.Round(sample * 32768), short.MinValue, short.MaxValue);
+
+    static Waveform ReadOgg(byte[] file)
+    {
+        using var ogg = new VorbisReader(new MemoryStream(file), closeOnDispose: true);
+        return ReadAll(ogg.ReadSamples, ogg.Channels, ogg.SampleRate);
+    }
+
+    static Waveform? ReadMp3(byte[] file)
+    {
+        // Left to search, the decoder finds something like a frame in almost any data.
+        if (!file.StartsWith("ID3"u8) && file is not [0xFF, >= 0xE0, ..])
+            return null;
+
+        using var mp3 = new MpegFile(new MemoryStream(file));
+        return ReadAll(mp3.ReadSamples, mp3.Channels, mp3.SampleRate);
+    }
+
+    static Waveform ReadAll(SampleReader read, int channels, int sampleRate)
+    {
+        var samples = new List<short>();
+        float[] block = new float[4096 * channels];
+        for (int count; (count = read(block, 0, block.Length)) > 0;)
+        {
+            foreach (float sample in block.AsSpan(0, count))
+                samples.Add(Quantize(sample));
+        }
+
+        return new([.. samples], channels, sampleRate);
+    }
+
+    static Waveform? ReadWave(ReadOnlySpan<byte> file)
+    {
+        const int Integers = 1, Floats = 3, Extensible = 0xFFFE;
+
+        var format = FindChunk(file, "fmt "u8);
+        int encoding = BinaryPrimitives.ReadUInt16LittleEndian(format);
+        if (encoding == Extensible)
+            encoding = BinaryPrimitives.ReadUInt16LittleEndian(format[24..]);
+        int width = BinaryPrimitives.ReadUInt16LittleEndian(format[14..]) / 8;
+        if ((encoding, width) is not ((Integers, >= 1 and <= 4) or (Floats, 4)))
+            return null;
+
+        var data = FindChunk(file, "data"u8);
+        short[] samples = new short[data.Length / width];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var bytes = data.Slice(i * width, width);
+            samples[i] = (encoding, width) switch
+            {
+                (Floats, _) => Quantize(BinaryPrimitives.ReadSingleLittleEndian(bytes)),
+                (_, 1) => (short)((bytes[0] - 128) << 8),
+                _ => BinaryPrimitives.ReadInt16LittleEndian(bytes[^2..]),
+            };
+        }
+
+        int channels = BinaryPrimitives.ReadUInt16LittleEndian(format[2..]);
+        return new(samples, channels, SampleRate: BinaryPrimitives.ReadInt32LittleEndian(format[4..]));
+    }
+
+    static ReadOnlySpan<byte> FindChunk(ReadOnlySpan<byte> file, ReadOnlySpan<byte> name)
+    {
+        for (var rest = file[12..]; rest.Length >= 8;)
+        {
+            // A recorder that could not seek back leaves a size that reaches past the end.
+            int size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(rest[4..]), rest.Length - 8);
+            if (rest.StartsWith(name))
+                return rest.Slice(8, size);
+            rest = rest[Math.Min(8 + size + size % 2, rest.Length)..];
+        }
+
+        return [];
+    }
+}

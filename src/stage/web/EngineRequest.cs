@@ -1,0 +1,174 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Stage;
+
+/// <summary>
+/// A GET or POST, or the reading of a local file. Set it up, <see cref="Send"/> it, and then subscribe to
+/// <see cref="Completed"/>, await it, or yield it from a routine. A failure is an outcome, never an exception.
+/// </summary>
+public sealed class EngineRequest : IWaitable, IDisposable
+{
+    readonly byte[]? body;
+    readonly CancellationTokenSource abort = new();
+    readonly OrderedDictionary<string, string> headers = new(StringComparer.OrdinalIgnoreCase);
+
+    // For the kinds whose body is an engine object: makes it on the main thread, or gives null for bad data.
+    Func<byte[], StageObject?>? decode;
+    StageObject? decoded;
+    Transfer? transfer;
+    Action<EngineRequest>? completed;
+    bool isDisposed;
+
+    EngineRequest(string url, byte[]? body = null) => (Url, this.body) = (url, body);
+
+    /// <summary>
+    /// Raised once, on the main thread, in a later frame than <see cref="Send"/>, whatever the outcome.
+    /// A handler added after that is called in the next frame.
+    /// </summary>
+    public event Action<EngineRequest> Completed
+    {
+        add
+        {
+            if (IsDone)
+                MainThread.Post(() => value(this));
+            else
+                completed += value;
+        }
+        remove => completed -= value;
+    }
+
+    public string Url { get; }
+
+    /// <summary>The limit for the whole request, in real time; 0 means none.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    /// <summary>Takes the body. By default it is kept in memory; replace the handler before sending.</summary>
+    public ReceiveHandler Receiver
+    {
+        get;
+        set => (field, decode) = (value, null);
+    } = new MemoryReceiver();
+
+    /// <summary>Changes once, on the main thread, just before <see cref="Completed"/>.</summary>
+    public RequestOutcome Outcome { get; private set; }
+
+    public bool IsDone => Outcome != RequestOutcome.InProgress;
+
+    /// <summary>Whether the request has ended with an error of any kind.</summary>
+    public bool Failed => IsDone && Outcome != RequestOutcome.Success;
+
+    /// <summary>Why the request failed; null unless it did. It never quotes a web address.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>The reply's status; 0 until there is one.</summary>
+    public int StatusCode => transfer?.StatusCode ?? 0;
+
+    /// <summary>The announced size of the body; -1 while there is none.</summary>
+    public long ContentLength => transfer?.Length ?? -1;
+
+    /// <summary>The bytes of the body that have arrived so far.</summary>
+    public long ReceivedBytes => transfer?.Received ?? 0;
+
+    /// <summary>From 0 to 1. It stays at 0 until the end when no size was announced.</summary>
+    public float Progress =>
+        Outcome == RequestOutcome.Success ? 1 : ContentLength > 0 ? Math.Min(1, (float)ReceivedBytes / ContentLength) : 0;
+
+    /// <summary>The body; empty unless the request has succeeded, and again once it is disposed.</summary>
+    public byte[] Bytes => Outcome == RequestOutcome.Success && !isDisposed ? Receiver.GetData() : [];
+
+    /// <summary>The body as UTF-8, without a byte-order mark.</summary>
+    public string Text => Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.StartsWith(Encoding.UTF8.Preamble) ? 3 : 0));
+
+    /// <summary>The result of <see cref="GetClip"/>. It belongs to the caller and outlives the request.</summary>
+    public AudioClip? Clip => decoded as AudioClip;
+
+    /// <param name="url">An http, https or file URL, or a full path.</param>
+    public static EngineRequest Get(string url) => new(url);
+
+    /// <summary>A GET into the file at <paramref name="path"/>, whose folder is created when missing.</summary>
+    public static EngineRequest GetFile(string url, string path) => new(url) { Receiver = new FileReceiver(path) };
+
+    /// <summary>A GET of a WAV, Ogg or MP3 file, as <see cref="Clip"/>.</summary>
+    public static EngineRequest GetClip(string url) => new(url) { decode = bytes => AudioClip.Decode(bytes) };
+
+    public static EngineRequest Post(string url, byte[] body, string? contentType = null)
+    {
+        var request = new EngineRequest(url, body ?? []);
+        if (contentType is not null)
+            request.SetHeader("Content-Type", contentType);
+        return request;
+    }
+
+    /// <summary>Sets a header to be sent, replacing one of the same name.</summary>
+    public void SetHeader(string name, string value) => headers[name] = value;
+
+    /// <summary>A header of the reply, by its name in any case; null while there is none.</summary>
+    public string? GetReplyHeader(string name) => transfer?.GetReplyHeader(name);
+
+    /// <summary>Starts the request. It can be sent once.</summary>
+    public EngineRequest Send()
+    {
+        if (transfer is not null)
+            throw new InvalidOperationException("The request has been sent already.");
+
+        var running = transfer = new Transfer(Receiver);
+        var order = new Transfer.Order(Url, body, [.. headers], TimeoutSeconds);
+        var sentInFrame = Clock.FrameCount;
+        _ = Task.Run(async () => CompleteAfter(sentInFrame, await running.Run(order, abort.Token)));
+        return this;
+    }
+
+    /// <summary>Stops a request that is not done. It then completes as a connection error.</summary>
+    public void Abort()
+    {
+        // Cancelling in place would run the transfer's clean-up, handler and all, on the caller's thread.
+        if (!IsDone)
+            _ = abort.CancelAsync();
+    }
+
+    /// <summary>Aborts the request and lets go of its body. The outcome and the counts stay readable.</summary>
+    public void Dispose()
+    {
+        Abort();
+        isDisposed = true;
+        if (IsDone && Receiver is MemoryReceiver)
+            Receiver.Discard();
+    }
+
+    /// <summary>Waits for the request, which must have been sent, and resumes on the main thread.</summary>
+    public Awaiter GetAwaiter() => new(this);
+
+    void CompleteAfter(int frame, Transfer.Result result) => MainThread.Post(() =>
+    {
+        if (Clock.FrameCount > frame)
+            Complete(result);
+        else
+            CompleteAfter(frame, result);
+    });
+
+    void Complete(Transfer.Result result)
+    {
+        if (abort.IsCancellationRequested)
+            result = Transfer.Result.Aborted;
+        else if (result.Outcome == RequestOutcome.Success && decode is not null && (decoded = decode(Receiver.GetData())) is null)
+            result = new(RequestOutcome.DataError, "The body could not be decoded");
+
+        (Outcome, Error) = result;
+
+        var handlers = completed;
+        completed = null;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            EngineLog.Guard(() => handler(this));
+    }
+
+    /// <summary>Lets a request be awaited. The result is the request itself.</summary>
+    public readonly struct Awaiter(EngineRequest request) : INotifyCompletion
+    {
+        public bool IsCompleted => request.IsDone;
+
+        public void OnCompleted(Action continuation) => request.Completed += _ => continuation();
+
+        public EngineRequest GetResult() => request;
+    }
+}

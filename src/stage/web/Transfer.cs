@@ -1,0 +1,165 @@
+using System.Buffers;
+using System.Net;
+
+namespace Stage;
+
+/// <summary>The half of a request that runs on pool threads: it moves a body from a server or a file into a handler.</summary>
+sealed class Transfer(ReceiveHandler receiver)
+{
+    const int ChunkSize = 128 << 10;
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        UseCookies = false,
+
+        // Without a limit, a busy connection would never notice that its host name now means another address.
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    volatile Dictionary<string, string>? replyHeaders;
+    volatile int statusCode;
+    long length = -1;
+    long received;
+
+    /// <summary>What is to be sent, fixed at the moment of sending.</summary>
+    public sealed record Order(string? Url, byte[]? Body, KeyValuePair<string, string>[] Headers, int TimeoutSeconds);
+
+    public readonly record struct Result(RequestOutcome Outcome, string? Error = null)
+    {
+        public static Result Aborted => new(RequestOutcome.ConnectionError, "Request aborted");
+    }
+
+    public int StatusCode => statusCode;
+
+    public long Length => Volatile.Read(ref length);
+
+    public long Received => Volatile.Read(ref received);
+
+    public string? GetReplyHeader(string name) => replyHeaders?.GetValueOrDefault(name);
+
+    /// <summary>Never throws. The error texts leave the URL out, since its query may hold a token.</summary>
+    public async Task<Result> Run(Order order, CancellationToken abort)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        try
+        {
+            abort.ThrowIfCancellationRequested();
+            if (order.TimeoutSeconds > 0)
+                deadline.CancelAfter((int)Math.Min(order.TimeoutSeconds * 1000L, int.MaxValue));
+
+            return Address.Parse(order.Url) switch
+            {
+                { IsFile: false } address => await Fetch(address.Location, order, deadline.Token),
+                { IsFile: true } address when order.Body is null => await ReadFile(address.Location, deadline.Token),
+                _ => new(RequestOutcome.ConnectionError, "Malformed URL"),
+            };
+        }
+        catch (ReceiverException error)
+        {
+            return new(RequestOutcome.DataError, error.Message);
+        }
+        catch (Exception) when (deadline.IsCancellationRequested)
+        {
+            return abort.IsCancellationRequested ? Result.Aborted : new(RequestOutcome.ConnectionError, "Request timed out");
+        }
+        catch (Exception error)
+        {
+            // The client's outer messages only say that something failed.
+            return new(RequestOutcome.ConnectionError, error.GetBaseException().Message);
+        }
+    }
+
+    async Task<Result> Fetch(string url, Order order, CancellationToken token)
+    {
+        using var message = CreateMessage(url, order);
+        using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
+
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in reply.Headers.NonValidated.Concat(reply.Content.Headers.NonValidated))
+            headers[name] = values.ToString();
+        replyHeaders = headers;
+        statusCode = (int)reply.StatusCode;
+
+        if (reply.StatusCode >= HttpStatusCode.BadRequest)
+            return new(RequestOutcome.ProtocolError, $"HTTP {statusCode} {reply.ReasonPhrase}".TrimEnd());
+        if (reply.StatusCode >= HttpStatusCode.MultipleChoices && reply.Headers.Location is not null)
+            return new(RequestOutcome.ConnectionError, "The redirect could not be followed");
+
+        await using var body = await reply.Content.ReadAsStreamAsync(token);
+        return await Receive(body, reply.Content.Headers.ContentLength ?? -1, token);
+    }
+
+    static HttpRequestMessage CreateMessage(string url, Order order)
+    {
+        var message = order.Body is null
+            ? new HttpRequestMessage(HttpMethod.Get, url)
+            : new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(order.Body) };
+
+        foreach (var (name, value) in order.Headers)
+        {
+            // Values go out exactly as given, so a line break in one would start a header of its own.
+            if (value.AsSpan().ContainsAny('\r', '\n', '\0'))
+                throw new FormatException($"The header \"{name}\" holds a line break");
+            if (!message.Headers.TryAddWithoutValidation(name, value))
+                message.Content?.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        return message;
+    }
+
+    async Task<Result> ReadFile(string path, CancellationToken token)
+    {
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        statusCode = (int)HttpStatusCode.OK;
+        return await Receive(file, file.Length, token);
+    }
+
+    async Task<Result> Receive(Stream body, long announced, CancellationToken token)
+    {
+        Volatile.Write(ref length, announced);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
+        {
+            Hand(announced, static (receiver, announced) => receiver.Begin(announced));
+            for (int count; (count = await body.ReadAsync(buffer, token)) > 0;)
+            {
+                Hand(buffer.AsMemory(0, count), static (receiver, chunk) =>
+                {
+                    if (!receiver.Receive(chunk.Span))
+                        throw new InvalidDataException("The body was refused");
+                });
+                Interlocked.Add(ref received, count);
+            }
+
+            Hand(0, static (receiver, _) => receiver.End());
+            return new(RequestOutcome.Success);
+        }
+        catch
+        {
+            Hand(0, static (receiver, _) => receiver.Discard());
+            throw;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Calls the handler, marking what it throws: a full disk and a cut connection are both I/O errors.</summary>
+    void Hand<T>(T argument, Action<ReceiveHandler, T> call)
+    {
+        try
+        {
+            call(receiver, argument);
+        }
+        catch (Exception error)
+        {
+            throw new ReceiverException(error);
+        }
+    }
+
+    sealed class ReceiverException(Exception cause) : Exception(cause.Message, cause);
+}
