@@ -31,7 +31,11 @@ public sealed class TestStage : IDisposable
         };
         EngineLog.Output = TextWriter.Null;
         EngineLog.Received += (text, stackTrace, kind) => Logs.Add(new LogLine(kind, text, stackTrace));
-        Host = new HeadlessHost(configure?.Invoke(app) ?? app) { Culture = "zh-CN", FixedReachability = Reachability.LocalNetwork };
+        Host = new HeadlessHost(configure?.Invoke(app) ?? app)
+        {
+            Culture = "zh-CN",
+            FixedReachability = Reachability.LocalNetwork,
+        };
         FrameLoop.Start(Host);
     }
 

@@ -29,6 +29,6 @@ public sealed record AppSettings
     /// <summary>False for a tool that works on content.</summary>
     public bool IsPlaying { get; init; } = true;
 
-    /// <summary>The key that code modules must be signed for (<see cref="CodeSignature.PublicKeyOf"/>); without one none loads.</summary>
+    /// <summary>Verifies code modules (see <see cref="CodeSignature.PublicKeyOf"/>); without it none loads.</summary>
     public string? PublicCodeKey { get; init; }
 }

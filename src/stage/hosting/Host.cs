@@ -40,6 +40,6 @@ public abstract class Host(AppSettings app)
     /// <summary>Shows a web page; the address is a well-formed http or https URL.</summary>
     public abstract void OpenUrl(string url);
 
-    /// <summary>Starts a device that pulls its samples from <see cref="Mixer.Fill"/>; false when there is none. Asked once.</summary>
+    /// <summary>Called once: starts a device that pulls from <see cref="Mixer.Fill"/>; false when there is none.</summary>
     public virtual bool OpenSoundOutput() => false;
 }

@@ -1,7 +1,7 @@
 namespace Stage;
 
 /// <summary>The running application: what it is, where its files lie, and its dealings with the system around it.</summary>
-/// <remarks>The folders are full paths with forward slashes and no final one. All but the shipped files' exist once asked for.</remarks>
+/// <remarks>The folders are full paths with forward slashes and no final one. The writable ones always exist.</remarks>
 public static class Application
 {
     public static string Version => App.Version;
@@ -78,7 +78,8 @@ public static class Application
             Preferences.Save();
     }
 
-    static string CreateFolder(string name) => Normalize(Directory.CreateDirectory(Path.Combine(App.DeviceFolder, name)).FullName);
+    static string CreateFolder(string name) =>
+        Normalize(Directory.CreateDirectory(Path.Combine(App.DeviceFolder, name)).FullName);
 
     static string Normalize(string folder) =>
         Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)).Replace(Path.DirectorySeparatorChar, '/');

@@ -21,9 +21,10 @@ public static class Device
     public static string SystemDescription => RuntimeInformation.OSDescription;
 
     public static string SystemFamily =>
-        OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Other";
+        Array.Find(["Linux", "Windows", "macOS", "Android", "iOS"], OperatingSystem.IsOSPlatform) ?? "Other";
 
-    public static string Processor => field ??= ProcessorDetail("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
+    public static string Processor =>
+        field ??= ProcessorDetail("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
 
     public static int ProcessorCount => Environment.ProcessorCount;
 

@@ -21,7 +21,8 @@ public static class Preferences
     public static float GetFloat(string key, float defaultValue = 0) => Entries.GetValueOrDefault(key).Float ?? defaultValue;
 
     [return: NotNullIfNotNull(nameof(defaultValue))]
-    public static string? GetString(string key, string? defaultValue = "") => Entries.GetValueOrDefault(key).Text ?? defaultValue;
+    public static string? GetString(string key, string? defaultValue = "") =>
+        Entries.GetValueOrDefault(key).Text ?? defaultValue;
 
     public static void SetInt(string key, int value) => Set(key, new Entry(Int: value));
 

@@ -1,6 +1,6 @@
 namespace Stage;
 
-/// <summary>Plays one <see cref="AudioClip"/> at a time; a node may have many. It never starts by itself, and stops when disabled.</summary>
+/// <summary>Plays one clip at a time; an object may have many. It never starts by itself, and stops when disabled.</summary>
 public sealed class AudioSource : Component
 {
     readonly Voice voice = new();
@@ -38,7 +38,7 @@ public sealed class AudioSource : Component
         set => voice.Volume = value > 0 ? Math.Min(value, 1) : 0;
     }
 
-    /// <summary>True from <see cref="Play"/> on; false when paused, stopped, or past the end of a clip that does not loop.</summary>
+    /// <summary>True from <see cref="Play"/> until a pause, a stop, or the end of a clip that does not loop.</summary>
     public bool IsPlaying => Mixer.IsPlaying(voice);
 
     /// <summary>Seconds into the clip. Set on a stopped source, it is where <see cref="Play"/> will start.</summary>
@@ -51,8 +51,10 @@ public sealed class AudioSource : Component
         }
         set
         {
+            if (Clip?.Waveform is not { } sound)
+                return;
             lock (Mixer.Gate)
-                voice.Cursor = Clip?.Waveform is { } sound && value > 0 ? Math.Min(value * sound.SampleRate, sound.FrameCount) : 0;
+                voice.Cursor = value > 0 ? Math.Min((double)value * sound.SampleRate, sound.FrameCount) : 0;
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Stage;
 
-/// <summary>What the <see cref="Mixer"/> knows of one audio source. Its sound and cursor change only under the mixer's lock.</summary>
+/// <summary>The mixer's view of one audio source. Its sound and cursor change only under the mixer's lock.</summary>
 sealed class Voice
 {
     public Waveform? Sound;

@@ -6,7 +6,7 @@ public enum RequestOutcome
     InProgress,
     Success,
 
-    /// <summary>No whole reply came: a malformed URL, a missing file, a refused or cut connection, a time-out, an abort.</summary>
+    /// <summary>No whole reply came: a malformed URL, a missing file, a failed connection, a time-out, an abort.</summary>
     ConnectionError,
 
     /// <summary>The server answered with a status of 400 or more.</summary>

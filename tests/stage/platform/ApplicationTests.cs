@@ -1,0 +1,79 @@
+namespace Stage.Tests;
+
+public class ApplicationTests
+{
+    [Fact]
+    public void Focus_changes_reach_components_and_halt_an_application_that_may_not_run_without() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var watcher = new SceneNode("watcher").Add<FocusWatcher>();
+
+        stage.Host.IsFocused = false;
+        stage.Step(2);
+        Assert.Equal(2, Clock.FrameCount);
+
+        Application.RunInBackground = false;
+        stage.Step(2);
+        Assert.Equal(2, Clock.FrameCount);
+
+        stage.Host.IsFocused = true;
+        stage.Step();
+        Assert.Equal(3, Clock.FrameCount);
+        Assert.Equal([false, true], watcher.Heard);
+    });
+
+    [Fact]
+    public void Only_web_addresses_are_opened() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        string?[] refused = [null, "", "/bin/sh", "file:///etc/passwd", "javascript:alert(1)", "--help", "example.test"];
+
+        Array.ForEach(refused, Application.OpenUrl);
+        Application.OpenUrl("HTTPS://example.test/a b?\"c\"");
+
+        Assert.Equal(["https://example.test/a%20b?%22c%22"], stage.Host.OpenedUrls);
+        Assert.Equal(refused.Length, stage.Logs.Count);
+    });
+
+    [Fact]
+    public void The_folders_lie_apart_and_the_device_keeps_its_id()
+    {
+        using var device = new TempFolder();
+        List<string> ids = [];
+        for (var start = 0; start < 2; start++)
+        {
+            Isolated.Run(() =>
+            {
+                using var stage = TestStage.Start(device.Path + "/");
+                ids.Add(Device.Id);
+
+                Assert.Equal(device.Path + "/", Application.DataFolder[..^6]);
+                foreach (var folder in new[] { Application.PersistentFolder, Application.TemporaryFolder, Application.DataFolder })
+                    Directory.Delete(folder);
+            });
+        }
+
+        Assert.Matches("^[0-9a-f]{32}$", Assert.Single(ids.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hans-HK", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("en", SystemLanguage.English)]
+    [InlineData("", SystemLanguage.Unknown)]
+    public void The_language_follows_the_culture(string culture, SystemLanguage language) => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        stage.Host.Culture = culture;
+
+        Assert.Equal(language, Device.Language);
+    });
+
+    sealed class FocusWatcher : Component
+    {
+        public List<bool> Heard { get; } = [];
+
+        protected override void OnFocus(bool focused) => Heard.Add(focused);
+    }
+}

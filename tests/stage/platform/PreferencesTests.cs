@@ -1,0 +1,100 @@
+namespace Stage.Tests;
+
+public class PreferencesTests
+{
+    [Fact]
+    public void Values_outlive_a_restart_and_a_sweep_of_the_persistent_folder()
+    {
+        using var device = new TempFolder();
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Preferences.SetInt("level", 7);
+            Preferences.SetFloat("ratio", float.NaN);
+            Preferences.SetInt("name", 1);
+            Preferences.SetString("name", "玩家\n\"一\"");
+            Preferences.SetInt("gone", 1);
+            Preferences.Save();
+            Preferences.DeleteKey("gone");
+            Directory.Delete(Application.PersistentFolder, recursive: true);
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.Equal((7, float.NaN), (Preferences.GetInt("level"), Preferences.GetFloat("ratio")));
+            Assert.Equal(("玩家\n\"一\"", -1), (Preferences.GetString("name"), Preferences.GetInt("name", -1)));
+            Assert.False(Preferences.HasKey("gone"));
+            Preferences.DeleteAll();
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.False(Preferences.HasKey("level"));
+        });
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("""{ "level": { "int": 7 }, "na""")]
+    [InlineData("""{ "level": { "int": "seven" } }""")]
+    public void A_damaged_store_is_set_aside_with_a_warning(string content) => Isolated.Run(() =>
+    {
+        using var device = new TempFolder();
+        var store = device.Write("stage/preferences.json", content);
+        using var stage = TestStage.Start(device.Path);
+
+        Assert.False(Preferences.HasKey("level"));
+        Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
+        Assert.Equal(content, File.ReadAllText(store + ".damaged"));
+    });
+
+    [Fact]
+    public void A_refused_save_is_logged_and_made_up_for_when_the_focus_goes() => Isolated.Run(static () =>
+    {
+        using var device = new TempFolder();
+        using var stage = TestStage.Start(device.Path);
+        var obstacle = device.Write("stage", "a file where the folder belongs");
+        Preferences.SetInt("level", 7);
+        Preferences.Save();
+        Assert.Single(stage.Errors);
+
+        File.Delete(obstacle);
+        stage.Host.IsFocused = false;
+        stage.Step();
+        Assert.Contains("level", File.ReadAllText(device["stage/preferences.json"]));
+    });
+
+    [Fact]
+    public void A_kill_in_the_middle_of_saving_leaves_one_whole_store()
+    {
+        using var device = new TempFolder();
+        for (var kill = 0; kill < 4; kill++)
+        {
+            using (var writer = ChildProcess.Start(SaveForEver, device.Path))
+            {
+                writer.WaitForLine("saved");
+                Thread.Sleep(Random.Shared.Next(30));
+            }
+
+            Isolated.Run(() =>
+            {
+                using var stage = TestStage.Start(device.Path);
+                var round = Assert.Single(Enumerable.Range(0, 2000).Select(key => Preferences.GetInt($"{key}")).Distinct());
+                Assert.NotEqual(0, round);
+            });
+        }
+    }
+
+    static void SaveForEver(string[] arguments)
+    {
+        using var stage = TestStage.Start(arguments[0]);
+        for (var round = 1; ; round++)
+        {
+            for (var key = 0; key < 2000; key++)
+                Preferences.SetInt($"{key}", round);
+            Preferences.Save();
+            Console.WriteLine("saved");
+        }
+    }
+}
