@@ -7,6 +7,7 @@ public sealed class AudioSource : Component
     bool isPaused;
 
     /// <summary>Setting another clip stops the source.</summary>
+    [Stored]
     public AudioClip? Clip
     {
         get;
@@ -18,6 +19,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    [Stored]
     public bool Loop
     {
         get => voice.Loop;
@@ -25,6 +27,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>A muted source is silent but goes on playing.</summary>
+    [Stored]
     public bool Mute
     {
         get => voice.Mute;
@@ -32,6 +35,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The factor on the clip's amplitude, kept within 0 to 1.</summary>
+    [Stored]
     public float Volume
     {
         get => voice.Volume;

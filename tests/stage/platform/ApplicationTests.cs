@@ -48,8 +48,8 @@ public class ApplicationTests
                 ids.Add(Device.Id);
 
                 Assert.Equal(device.Path + "/", Application.DataFolder[..^6]);
-                foreach (var folder in new[] { Application.PersistentFolder, Application.TemporaryFolder, Application.DataFolder })
-                    Directory.Delete(folder);
+                Directory.Delete(Application.PersistentFolder);
+                Directory.Delete(Application.TemporaryFolder);
             });
         }
 

@@ -26,9 +26,9 @@ public class CodeLoaderTests
         using var stage = StartWith(key);
         var module = Module("game");
         var signed = CodeSignature.Sign(module, key);
+        var foreign = CodeSignature.Sign(module, CodeSignature.CreatePrivateKey());
 
-        List<byte[]> forgeries =
-            [[], module, signed[..^1], signed[^40..], [0, .. signed], CodeSignature.Sign(module, CodeSignature.CreatePrivateKey())];
+        List<byte[]> forgeries = [[], module, foreign, signed[..^1], signed[^40..], [0, .. signed]];
         foreach (var place in new[] { 0, module.Length / 2, module.Length - 1, module.Length, signed.Length - 1 })
             forgeries.Add([.. signed[..place], (byte)(signed[place] ^ 1), .. signed[(place + 1)..]]);
 
