@@ -22,6 +22,7 @@ public abstract class Component : StageObject
 
     public override bool IsAsset => Node is { IsAsset: true };
 
+    [Stored]
     public bool Enabled
     {
         get;

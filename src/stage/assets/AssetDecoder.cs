@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Stage;
+
+/// <summary>Turns the packed form of a file into its assets.</summary>
+static class AssetDecoder
+{
+    public static void Decode(AssetFile file, byte[] bytes)
+    {
+        var kind = AssetKinds.Of(file.Path);
+        if (kind.IsJson())
+        {
+            using var document = JsonDocument.Parse(bytes);
+            DecodeJson(file, kind, document.RootElement);
+        }
+        else if (kind == AssetKind.Picture)
+        {
+            var texture = file.Add(Texture.Decode(bytes) ?? throw new InvalidDataException("it is no whole PNG or JPEG picture"));
+            file.Add(new Sprite(texture));
+        }
+        else if (kind == AssetKind.Sound)
+        {
+            file.Add(AudioClip.Decode(bytes) ?? throw new InvalidDataException("it is no WAV, Ogg or MP3 sound"));
+        }
+        else
+        {
+            file.Add(new TextAsset(bytes));
+        }
+    }
+
+    static void DecodeJson(AssetFile file, AssetKind kind, JsonElement json)
+    {
+        var reader = new AssetReader(file);
+        switch (kind)
+        {
+            case AssetKind.Template:
+                var template = file.Add(new ObjectTemplate(SceneNode.CreateDetached(file.Name)));
+                new TemplateReader(file).Build(template.Root, json);
+                break;
+
+            case AssetKind.Config:
+                if (reader.TypeOf(json, typeof(ConfigAsset)) is { } type)
+                    reader.Fill(file.Add((ConfigAsset)StoredTypes.CreateRecord(type)), json);
+                break;
+
+            case AssetKind.Sprite or AssetKind.Texture:
+                var sprite = reader.Read<Drawing>(json).Draw();
+                file.Add<Asset>(kind == AssetKind.Sprite ? sprite : sprite.Texture);
+                file.Add<Asset>(kind == AssetKind.Sprite ? sprite.Texture : sprite);
+                break;
+
+            case AssetKind.Atlas:
+                var atlas = file.Add(AtlasPacker.Pack(DrawSprites(reader, json)));
+                file.Own(atlas.Texture);
+                foreach (var packed in atlas.Sprites)
+                    file.Add(packed);
+                break;
+
+            case AssetKind.Shader:
+                var shader = reader.Read<ShaderSource>(json);
+                file.Add(new Shader(shader.Name ?? file.Name, shader.Program, ReadProperties(reader, shader.Properties)));
+                break;
+
+            case AssetKind.Material:
+                file.Add(CreateMaterial(reader, reader.Read<MaterialSource>(json))).Name = file.Name;
+                break;
+
+            case AssetKind.Font:
+                var font = reader.Read<FontSource>(json);
+                file.Own(file.Add(new Font(font.Family, font.DistanceField)).Atlas);
+                break;
+
+            default:
+                throw new InvalidDataException("a theme is no asset");
+        }
+    }
+
+    static List<Sprite> DrawSprites(AssetReader reader, JsonElement json)
+    {
+        List<Sprite> sprites = [];
+        foreach (var entry in StoredReader.MembersOf(json))
+        {
+            StoredReader.At(entry.Name, () =>
+            {
+                sprites.Add(reader.Read<Drawing>(entry.Value).Draw());
+                sprites[^1].Name = entry.Name;
+            });
+        }
+
+        return sprites;
+    }
+
+    static Material CreateMaterial(AssetReader reader, MaterialSource source)
+    {
+        var material = new Material(source.Shader ?? Shader.For(source.Program)) { MainTexture = source.MainTexture };
+        foreach (var (name, value) in ReadProperties(reader, source.Properties))
+        {
+            if (!material.HasProperty(name))
+                throw new InvalidDataException($"the shader \"{material.Shader.Name}\" has no property \"{name}\"");
+
+            material.SetVector(name, value);
+        }
+
+        foreach (string keyword in source.Keywords)
+            material.EnableKeyword(keyword);
+
+        return material;
+    }
+
+    static Dictionary<string, Vector4> ReadProperties(AssetReader reader, JsonElement? properties)
+    {
+        return properties is { } json ? StoredReader.MembersOf(json).ToDictionary(entry => entry.Name, entry => Read(entry.Value)) : [];
+
+        Vector4 Read(JsonElement value)
+        {
+            if (value.ValueKind != JsonValueKind.String)
+                return value.ValueKind == JsonValueKind.Number ? new(reader.Read<float>(value), 0, 0, 0) : reader.Read<Vector4>(value);
+
+            var color = reader.Read<Color>(value);
+            return new Vector4(color.R, color.G, color.B, color.A);
+        }
+    }
+
+    sealed class ShaderSource
+    {
+        [Stored] public string? Name { get; set; }
+        [Stored] public ShaderProgram Program { get; set; }
+        [Stored] public JsonElement? Properties { get; set; }
+    }
+
+    sealed class MaterialSource
+    {
+        [Stored] public Shader? Shader { get; set; }
+        [Stored] public ShaderProgram Program { get; set; }
+        [Stored] public Texture? MainTexture { get; set; }
+        [Stored] public JsonElement? Properties { get; set; }
+        [Stored] public string[] Keywords { get; set; } = [];
+    }
+
+    sealed class FontSource
+    {
+        [Stored] public string? Family { get; set; }
+        [Stored] public bool DistanceField { get; set; }
+    }
+}

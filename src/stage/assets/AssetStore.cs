@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+
+namespace Stage;
+
+/// <summary>Loads each file of an archive or a folder once, and keeps its assets.</summary>
+/// <param name="read">Gives the packed form of a file.</param>
+/// <param name="follow">Loads the file that a reference names.</param>
+sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> follow)
+{
+    readonly Dictionary<string, WeakReference<AssetFile>> loaded = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<AssetFile> held = [];
+
+    /// <summary>
+    /// Set while content is only tried out for packing: every flaw is an error, except for types that are not loaded,
+    /// since those may be the game's.
+    /// </summary>
+    public bool IsTrial { get; init; }
+
+    /// <summary>Loads a file; a broken one is logged and gives null, except in a trial, where it throws.</summary>
+    public AssetFile? Load(string path)
+    {
+        if (loaded.TryGetValue(path, out var known) && known.TryGetTarget(out var file) && file.IsWhole)
+        {
+            held.Add(file);
+            return file;
+        }
+
+        // Registered before it is decoded, so that files can refer to each other.
+        file = new AssetFile(path, this);
+        loaded[path] = new WeakReference<AssetFile>(file);
+        held.Add(file);
+        try
+        {
+            RuntimeHelpers.EnsureSufficientExecutionStack();
+            AssetDecoder.Decode(file, read(path));
+            return file;
+        }
+        catch (Exception error)
+        {
+            // Decoding runs the constructors and setters of game types, which may throw anything.
+            loaded.Remove(path);
+            held.Remove(file);
+            file.Destroy();
+
+            var failure = error as ContentException ?? new ContentException(path, error.Message, error);
+            if (IsTrial)
+                throw failure;
+
+            EngineLog.Error($"Cannot load {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The first asset of a type in any of the files.</summary>
+    public StageObject? LoadFirst(IEnumerable<string> paths, Type type) =>
+        paths.Select(path => Load(path)?.Pick(type)).FirstOrDefault(asset => asset is not null);
+
+    public Asset[] LoadAll(IEnumerable<string> paths) => [.. paths.SelectMany(path => Load(path)?.Assets ?? [])];
+
+    public Sprite[] LoadSprites(IEnumerable<string> paths) =>
+        [.. LoadAll(paths.Where(path => AssetKinds.Of(path).HasSprites())).OfType<Sprite>()];
+
+    public AssetFile? Follow(AssetReference reference) =>
+        reference.IsBuiltin ? BuiltinResources.LoadFile(reference.Path) : follow(reference.Path);
+
+    /// <summary>Leaves the files to the garbage collector; one that is still in use is found again by the next load.</summary>
+    public void LetGo() => held.Clear();
+
+    public void DestroyAll()
+    {
+        foreach (var file in held)
+            file.Destroy();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Stage;
+
+/// <summary>
+/// A picture of RGBA8 pixels with straight alpha. Rows run from the bottom up, so pixel (0, 0) lies at texture
+/// coordinate (0, 0), the lower left corner.
+/// </summary>
+public sealed class Texture : Asset
+{
+    /// <summary>The longest side that a texture may have.</summary>
+    public const int MaxSide = 8192;
+
+    PackedColor[] pixels = [];
+
+    /// <summary>Creates a transparent texture.</summary>
+    public Texture(int width, int height) => Resize(width, height);
+
+    /// <summary>One white pixel, for whatever is drawn in a plain colour.</summary>
+    public static Texture White
+    {
+        get
+        {
+            if (!field.IsAlive)
+            {
+                field = new Texture(1, 1) { Name = "White" };
+                field.Bytes.Fill(byte.MaxValue);
+            }
+
+            return field!;
+        }
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Grows with every change, so that a renderer knows when to upload the pixels again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The pixels, row by row. Call <see cref="MarkChanged"/> after writing to them.</summary>
+    public Span<PackedColor> Pixels => pixels;
+
+    /// <summary>The same memory as <see cref="Pixels"/>, four bytes a pixel.</summary>
+    public Span<byte> Bytes => MemoryMarshal.AsBytes(Pixels);
+
+    public override long ByteSize => Bytes.Length;
+
+    SKImageInfo Layout => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+
+    /// <summary>Decodes a PNG or JPEG; null when the bytes are no whole picture or the picture is too large.</summary>
+    public static Texture? Decode(ReadOnlySpan<byte> encoded)
+    {
+        if (encoded.IsEmpty)
+            return null;
+
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = SKCodec.Create(data);
+        if (codec is not { Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info })
+            return null;
+
+        using var bitmap = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        return codec.GetPixels(bitmap.Info, bitmap.GetPixels()) == SKCodecResult.Success ? FromBitmap(bitmap) : null;
+    }
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>Gives the texture a new size and clears it; it stays the same object.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, MaxSide);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, MaxSide);
+
+        (Width, Height, pixels) = (width, height, new PackedColor[width * height]);
+        MarkChanged();
+    }
+
+    /// <summary>The pixel at (x, y); a place outside the texture gives the nearest edge pixel.</summary>
+    public PackedColor GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+
+    public void SetPixel(int x, int y, PackedColor color)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
+
+        pixels[y * Width + x] = color;
+        MarkChanged();
+    }
+
+    /// <summary>Blends the four pixels around (u, v). Pixel (x, y) lies exactly at (x / width, y / height).</summary>
+    public Color SampleBilinear(float u, float v)
+    {
+        float x = Math.Clamp(u, 0, 1) * Width, y = Math.Clamp(v, 0, 1) * Height;
+        int left = (int)x, bottom = (int)y;
+
+        var lower = Vector4.Lerp(Channels(left, bottom), Channels(left + 1, bottom), x - left);
+        var upper = Vector4.Lerp(Channels(left, bottom + 1), Channels(left + 1, bottom + 1), x - left);
+        var blend = Vector4.Lerp(lower, upper, y - bottom) / byte.MaxValue;
+        return new Color(blend.X, blend.Y, blend.Z, blend.W);
+    }
+
+    public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
+
+    /// <summary>Encodes the texture with a quality of 1 to 100.</summary>
+    public byte[] EncodeJpeg(int quality = 75) => Encode(SKEncodedImageFormat.Jpeg, quality);
+
+    /// <summary>Takes the pixels of an RGBA8 bitmap with straight alpha.</summary>
+    internal static Texture FromBitmap(SKBitmap bitmap)
+    {
+        var texture = new Texture(bitmap.Width, bitmap.Height);
+        texture.CopyFlipped(bitmap.GetPixelSpan(), texture.Bytes);
+        return texture;
+    }
+
+    internal Texture Copy()
+    {
+        var copy = new Texture(Width, Height);
+        Pixels.CopyTo(copy.Pixels);
+        return copy;
+    }
+
+    internal SKBitmap ToBitmap()
+    {
+        var bitmap = new SKBitmap(Layout);
+        CopyFlipped(Bytes, bitmap.GetPixelSpan());
+        return bitmap;
+    }
+
+    Vector4 Channels(int x, int y)
+    {
+        var pixel = GetPixel(x, y);
+        return new Vector4(pixel.R, pixel.G, pixel.B, pixel.A);
+    }
+
+    byte[] Encode(SKEncodedImageFormat format, int quality)
+    {
+        using var bitmap = ToBitmap();
+        using var data = bitmap.Encode(format, quality);
+        return data.ToArray();
+    }
+
+    // Picture files and Skia keep the top row first.
+    void CopyFlipped(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        int stride = Layout.RowBytes;
+        for (int row = 0; row < Height; row++)
+            from.Slice(row * stride, stride).CopyTo(to[((Height - 1 - row) * stride)..]);
+    }
+}

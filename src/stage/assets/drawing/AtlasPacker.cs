@@ -1,0 +1,49 @@
+namespace Stage;
+
+/// <summary>Lays sprites out in rows on one texture.</summary>
+static class AtlasPacker
+{
+    // Each sprite's edge pixels are repeated this far, so that filtering never reaches its neighbour.
+    const int Margin = 4;
+
+    /// <summary>Moves sprites that each fill a texture of their own into an atlas; the originals are destroyed.</summary>
+    public static SpriteAtlas Pack(IReadOnlyList<Sprite> loose)
+    {
+        var cells = loose.Select(sprite => (Width: sprite.Texture.Width + 2 * Margin, Height: sprite.Texture.Height + 2 * Margin)).ToArray();
+        int square = (int)Math.Ceiling(Math.Sqrt(cells.Sum(cell => (double)cell.Width * cell.Height)));
+        int width = cells.Select(cell => cell.Width).Append(Math.Max(square, 1)).Max();
+
+        var places = new (int X, int Y)[cells.Length];
+        int x = 0, rowBottom = 0, height = 0;
+        foreach (int i in Enumerable.Range(0, cells.Length).OrderByDescending(i => cells[i].Height))
+        {
+            if (x + cells[i].Width > width)
+                (x, rowBottom) = (0, height);
+
+            places[i] = (x + Margin, rowBottom + Margin);
+            x += cells[i].Width;
+            height = Math.Max(height, rowBottom + cells[i].Height);
+        }
+
+        if (Math.Max(width, height) > Texture.MaxSide)
+            throw new InvalidDataException($"the sprites do not fit on a texture of {Texture.MaxSide} pixels a side");
+
+        var texture = new Texture(width, Math.Max(height, 1));
+        return new SpriteAtlas(texture, loose.Select((sprite, i) => Move(sprite, texture, places[i].X, places[i].Y)));
+    }
+
+    static Sprite Move(Sprite sprite, Texture atlas, int left, int bottom)
+    {
+        var source = sprite.Texture;
+        var pixels = atlas.Pixels;
+        for (int y = -Margin; y < source.Height + Margin; y++)
+        {
+            for (int x = -Margin; x < source.Width + Margin; x++)
+                pixels[(bottom + y) * atlas.Width + left + x] = source.GetPixel(x, y);
+        }
+
+        source.DestroyNow();
+        sprite.DestroyNow();
+        return new Sprite(atlas, new Rect(left, bottom, source.Width, source.Height), sprite.Border, sprite.Density) { Name = sprite.Name };
+    }
+}

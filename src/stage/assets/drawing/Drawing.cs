@@ -1,0 +1,63 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Stage;
+
+/// <summary>The editable form of a sprite: a figure of its own, and any number of others drawn over it.</summary>
+sealed class Drawing : Shape
+{
+    /// <summary>Width and height in UI units; a drawing of a picture has the picture's by default.</summary>
+    [Stored] public Vector2? Size { get; set; }
+
+    /// <summary>The left, bottom, right and top border that a sliced image does not stretch.</summary>
+    [Stored] public Vector4 Border { get; set; }
+
+    /// <summary>Pixels for each UI unit: 2 by default, and 1 for a picture, which has no more to give.</summary>
+    [Stored] public float? Density { get; set; }
+
+    [Stored] public Shape?[] Shapes { get; set; } = [];
+
+    /// <summary>Draws the sprite on a texture of its own.</summary>
+    public Sprite Draw()
+    {
+        float density = Density ?? (Picture is null ? 2 : 1);
+        var size = Size ?? new Vector2(Picture?.Width ?? 0, Picture?.Height ?? 0) / density;
+        var pixels = Vector2.Round(size * density);
+        if (pixels is not { X: >= 1 and <= Texture.MaxSide, Y: >= 1 and <= Texture.MaxSide })
+            throw new InvalidDataException($"a drawing needs a \"size\" of 1 to {Texture.MaxSide} pixels a side");
+
+        var layout = new SKImageInfo((int)pixels.X, (int)pixels.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(layout);
+        surface.Canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
+        foreach (var shape in Shapes.Prepend(this))
+            shape?.Paint(surface.Canvas, size);
+
+        using var bitmap = new SKBitmap(layout.WithAlphaType(SKAlphaType.Unpremul));
+        surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+        var texture = Texture.FromBitmap(bitmap);
+        SpreadEdgeColors(texture);
+        return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
+    }
+
+    // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam.
+    static void SpreadEdgeColors(Texture texture)
+    {
+        var pixels = texture.Pixels;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].A != 0)
+                continue;
+
+            var (y, x) = Math.DivRem(i, texture.Width);
+            PackedColor strongest = default;
+            for (int around = 0; around < 9; around++)
+            {
+                var neighbour = texture.GetPixel(x + around % 3 - 1, y + around / 3 - 1);
+                if (neighbour.A > strongest.A)
+                    strongest = neighbour;
+            }
+
+            pixels[i] = new PackedColor(strongest.R, strongest.G, strongest.B, 0);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Scope = System.Collections.Immutable.ImmutableDictionary<string, System.Text.Json.Nodes.JsonNode?>;
+
+namespace Stage;
+
+/// <summary>Writes out what a source file shares with others: "$name" values, themes and the parts that it is "$like".</summary>
+sealed class SourceExpander(ContentFolder folder)
+{
+    const string Use = "$use", Values = "$values", Like = "$like", With = "$with";
+    const int MaxNesting = 32;
+
+    static readonly JsonDocumentOptions ByHand = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    readonly Dictionary<string, JsonObject> parsed = [];
+    int nesting;
+
+    public JsonNode? ExpandFile(string file) => Expand(Parse(file), Scope.Empty, Scope.Empty);
+
+    static IEnumerable<JsonNode?> OneOrMany(JsonNode? json) => json switch
+    {
+        null => [],
+        JsonArray list => list,
+        _ => [json],
+    };
+
+    static JsonObject EntriesOf(JsonObject owner, string key) =>
+        (owner[key] ?? new JsonObject()) as JsonObject ?? throw new InvalidDataException($"\"{key}\" must be an object");
+
+    static void Merge(JsonObject into, string key, JsonNode? value)
+    {
+        if (into[key] is not JsonObject earlier || value is not JsonObject later)
+        {
+            into[key] = value?.Parent is null ? value : value.DeepClone();
+            return;
+        }
+
+        foreach (var (innerKey, innerValue) in later)
+            Merge(earlier, innerKey, innerValue);
+    }
+
+    /// <param name="arguments">The "$with" values given to this part, which win over its own "$values".</param>
+    JsonNode? Expand(JsonNode? json, Scope scope, Scope arguments) => json switch
+    {
+        JsonObject record => ExpandObject(record, scope, arguments),
+        JsonArray list => new JsonArray([.. list.Select(item => Expand(item, scope, Scope.Empty))]),
+        _ when SourceTexts.ValueName(json) is { } name => scope.TryGetValue(name, out var value)
+            ? Nested($"${name}", () => Expand(value, scope, arguments))
+            : throw new InvalidDataException($"\"${name}\" is not defined"),
+        _ => json?.DeepClone(),
+    };
+
+    JsonObject ExpandObject(JsonObject record, Scope scope, Scope arguments)
+    {
+        scope = UseThemes(record, scope).SetItems(EntriesOf(record, Values)).SetItems(arguments);
+        var passedOn = arguments.SetItems(EntriesOf(record, With).Select(entry =>
+            KeyValuePair.Create(entry.Key, Expand(entry.Value, scope, Scope.Empty))));
+
+        JsonObject result = [];
+        foreach (var part in OneOrMany(record[Like]))
+        {
+            foreach (var (key, value) in ExpandPart(part, scope, passedOn))
+                Merge(result, key, value);
+        }
+
+        foreach (var (key, value) in record.Where(entry => entry.Key is not (Use or Values or Like or With)))
+            Merge(result, key, Expand(value, scope, Scope.Empty));
+
+        return result;
+    }
+
+    JsonObject ExpandPart(JsonNode? part, Scope scope, Scope arguments)
+    {
+        var expanded = AssetReference.Parse(SourceTexts.TextOf(part) ?? "") is { } reference
+            ? Nested(reference.ToString(), () => Expand(Parse(folder.FindOne(reference.Path)), scope, arguments))
+            : Expand(part, scope, arguments);
+
+        return expanded as JsonObject ?? throw new InvalidDataException($"\"{Like}\" needs an object, and {part} is none");
+    }
+
+    Scope UseThemes(JsonObject record, Scope scope)
+    {
+        foreach (var use in OneOrMany(record[Use]))
+        {
+            var reference = AssetReference.Parse(SourceTexts.TextOf(use) ?? "")
+                ?? throw new InvalidDataException($"\"{Use}\" needs \"@\" and the path of a theme");
+            var theme = Parse(folder.FindOne(reference.Path, theme: true));
+            scope = Nested(reference.ToString(), () => UseThemes(theme, scope)).SetItems(theme);
+        }
+
+        return scope;
+    }
+
+    T Nested<T>(string name, Func<T> expand)
+    {
+        if (++nesting > MaxNesting)
+            throw new InvalidDataException($"\"{name}\" is defined in terms of itself");
+
+        var result = expand();
+        nesting--;
+        return result;
+    }
+
+    JsonObject Parse(string file)
+    {
+        if (parsed.TryGetValue(file, out var known))
+            return known;
+
+        try
+        {
+            // Unlike the overload for bytes, the one for streams accepts a byte order mark.
+            using var bytes = new MemoryStream(folder.ReadBytes(file));
+            return parsed[file] = JsonNode.Parse(bytes, documentOptions: ByHand) as JsonObject
+                ?? throw new ContentException(file, "it must hold one JSON object");
+        }
+        catch (JsonException error)
+        {
+            string reason = error.Message.Split(" LineNumber:")[0];
+            throw new ContentException(file, error.LineNumber is { } line ? $"line {line + 1}: {reason}" : reason, error);
+        }
+    }
+}
