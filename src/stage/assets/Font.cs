@@ -1,7 +1,7 @@
 namespace Stage;
 
 /// <summary>A typeface of the system, with an atlas of its own for the glyphs in use.</summary>
-public sealed partial class Font(string? family = null, bool isDistanceField = false) : Asset
+public sealed class Font(string? family = null, bool isDistanceField = false) : Asset
 {
     /// <summary>The system's name of the typeface; null for the default one.</summary>
     public string? Family { get; } = family;
