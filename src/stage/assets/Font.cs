@@ -3,6 +3,15 @@ namespace Stage;
 /// <summary>A typeface of the system, with an atlas of its own for the glyphs in use.</summary>
 public sealed class Font(string? family = null, bool isDistanceField = false) : Asset
 {
+    /// <summary>Raised after a font's atlas has started afresh: the quads made before it no longer match.</summary>
+    public static event Action<Font>? AtlasRebuilt;
+
+    /// <summary>A face of the system that has Chinese glyphs.</summary>
+    public static Font Default => field ??= new Font { Name = "Default" };
+
+    /// <summary>The same face as distance fields.</summary>
+    public static Font DefaultDistanceField => field ??= new Font(isDistanceField: true) { Name = "Default SDF" };
+
     /// <summary>The system's name of the typeface; null for the default one.</summary>
     public string? Family { get; } = family;
 
@@ -10,5 +19,21 @@ public sealed class Font(string? family = null, bool isDistanceField = false) : 
     public bool IsDistanceField { get; } = isDistanceField;
 
     /// <summary>The texture that holds the glyphs. It grows in place, so materials can refer to it for good.</summary>
-    public Texture Atlas => field ??= new Texture(1, 1) { Name = $"{Name} Atlas" };
+    public Texture Atlas => Glyphs.Texture;
+
+    /// <summary>A plain material that draws this font's glyphs.</summary>
+    public Material Material => field ??= new Material(Shader.For(IsDistanceField ? ShaderProgram.DistanceField : ShaderProgram.Default))
+    {
+        Name = $"{Name} Material",
+        MainTexture = Atlas,
+    };
+
+    internal Typeface Typeface => field ??= Typeface.Of(Family);
+
+    internal GlyphAtlas Glyphs => field ??= new GlyphAtlas(this);
+
+    /// <summary>Starts the search for the default typeface on another thread, so that the first text need not wait for it.</summary>
+    public static void Preload() => Typeface.Preload();
+
+    internal void AnnounceRebuild() => AtlasRebuilt?.Invoke(this);
 }

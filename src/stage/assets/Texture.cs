@@ -14,6 +14,8 @@ public sealed class Texture : Asset
     public const int MaxSide = 8192;
 
     PackedColor[] pixels = [];
+    (int Start, int End) changedRows;
+    int takenVersion;
 
     /// <summary>Creates a transparent texture.</summary>
     public Texture(int width, int height) => Resize(width, height);
@@ -40,13 +42,16 @@ public sealed class Texture : Asset
     /// <summary>Grows with every change, so that a renderer knows when to upload the pixels again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The pixels, row by row. Call <see cref="MarkChanged"/> after writing to them.</summary>
+    /// <summary>The pixels, row by row. Call <see cref="MarkChanged()"/> after writing to them.</summary>
     public Span<PackedColor> Pixels => pixels;
 
     /// <summary>The same memory as <see cref="Pixels"/>, four bytes a pixel.</summary>
     public Span<byte> Bytes => MemoryMarshal.AsBytes(Pixels);
 
     public override long ByteSize => Bytes.Length;
+
+    /// <summary>True for a font's plain atlas, whose quads the renderer keeps on whole pixels.</summary>
+    internal bool HoldsPlainGlyphs { get; init; }
 
     SKImageInfo Layout => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
@@ -65,7 +70,24 @@ public sealed class Texture : Asset
         return codec.GetPixels(bitmap.Info, bitmap.GetPixels()) == SKCodecResult.Success ? FromBitmap(bitmap) : null;
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => MarkChanged(0, Height);
+
+    /// <summary>Marks only some rows as changed, which spares a renderer the upload of the others.</summary>
+    public void MarkChanged(int firstRow, int rowCount)
+    {
+        changedRows = Version == takenVersion
+            ? (firstRow, firstRow + rowCount)
+            : (Math.Min(changedRows.Start, firstRow), Math.Max(changedRows.End, firstRow + rowCount));
+        Version++;
+    }
+
+    /// <summary>The rows in which a copy made at <paramref name="version"/> is stale; the caller brings it up to date.</summary>
+    public Range TakeChangedRows(int version)
+    {
+        var rows = version == takenVersion ? changedRows.Start..Math.Min(changedRows.End, Height) : ..;
+        takenVersion = Version;
+        return rows;
+    }
 
     /// <summary>Gives the texture a new size and clears it; it stays the same object.</summary>
     public void Resize(int width, int height)

@@ -48,6 +48,9 @@ public static class FrameLoop
         // What this frame created is started, and what it destroyed is gone, before anything is drawn.
         Callbacks.StartNewcomers();
         StageObject.DestroyDoomed();
+
+        Renderer.BeginFrame();
+        Renderer.EndFrame(Host);
     }
 
     /// <summary>Destroys every scene object, which runs the destruction callbacks, and saves the preferences.</summary>

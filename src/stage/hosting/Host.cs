@@ -37,6 +37,13 @@ public abstract class Host(AppSettings app)
 
     public virtual string Clipboard { get; set; } = "";
 
+    public virtual GraphicsDevice Graphics => GraphicsDevice.None;
+
+    /// <summary>Shows a finished frame, if there is anywhere to show it.</summary>
+    public virtual void Present(DrawList frame)
+    {
+    }
+
     /// <summary>Shows a web page; the address is a well-formed http or https URL.</summary>
     public abstract void OpenUrl(string url);
 

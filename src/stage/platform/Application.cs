@@ -26,6 +26,9 @@ public static class Application
     /// <summary>When off, frames and sound stand still while the application lacks the focus.</summary>
     public static bool RunInBackground { get; set; } = true;
 
+    /// <summary>Whether frames and sound stand still at present.</summary>
+    public static bool IsSuspended => !IsFocused && !RunInBackground;
+
     /// <summary>True from <see cref="Quit"/> on; whoever runs the frames then stops after the current one.</summary>
     public static bool IsQuitting { get; private set; }
 
@@ -49,8 +52,6 @@ public static class Application
 
     /// <summary>Stage's own files. They lie beside the persistent folder, since the game may sweep that one.</summary>
     internal static string EngineFolder => Path.Combine(App.DeviceFolder, "stage");
-
-    internal static bool IsSuspended => !IsFocused && !RunInBackground;
 
     static AppSettings App => FrameLoop.Host.App;
 

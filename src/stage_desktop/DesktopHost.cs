@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL_EventType;
+using static SDL.SDL3;
+
+namespace Stage.Desktop;
+
+/// <summary>Runs Stage in a native window, with the machine's clock, input, clipboard and sound.</summary>
+public sealed unsafe class DesktopHost : Host, IDisposable
+{
+    const int UsualFrameRate = 60;
+
+    readonly long startedAt = Stopwatch.GetTimestamp();
+    readonly Window window;
+    readonly InputTranslator input;
+    SoundOutput? sound;
+    int sleepTimeout = Stage.Screen.SystemSleepSetting;
+
+    /// <summary>Opens the window. <see cref="Run"/> does that and all the rest.</summary>
+    /// <exception cref="DisplayException">There is no display, or it has no OpenGL 3.3.</exception>
+    public DesktopHost(AppSettings app, WindowSettings settings) : base(app)
+    {
+        Font.Preload();
+        window = new Window(settings);
+        input = new InputTranslator(window, this);
+        Screen = window.DescribeScreen();
+    }
+
+    public override TimeSpan Now => Stopwatch.GetElapsedTime(startedAt);
+
+    public override GraphicsDevice Graphics => window.Device;
+
+    public override string Clipboard
+    {
+        get => SDL_GetClipboardText() ?? "";
+        set => SDL_SetClipboardText(value);
+    }
+
+    TimeSpan FrameLength
+    {
+        get
+        {
+            int rate = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : Screen.Display?.RefreshRate ?? 0;
+            return TimeSpan.FromSeconds(1.0 / (rate > 0 ? rate : UsualFrameRate));
+        }
+    }
+
+    /// <summary>
+    /// Opens the window, starts Stage, lets <paramref name="start"/> build the scene, and runs frames until the application
+    /// quits, the window is closed or the process is told to end. Returns the exit code: 1 when nothing can be shown.
+    /// </summary>
+    public static int Run(AppSettings app, WindowSettings settings, Action<DesktopHost> start)
+    {
+        try
+        {
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitInOrder);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder);
+            using var host = new DesktopHost(app, settings);
+            FrameLoop.Start(host);
+            try
+            {
+                start(host);
+                host.RunFrames();
+            }
+            finally
+            {
+                FrameLoop.Stop();
+            }
+            return 0;
+        }
+        catch (DisplayException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
+        }
+
+        // A second signal ends the process the hard way, in case the frames are stuck.
+        static void QuitInOrder(PosixSignalContext signal)
+        {
+            signal.Cancel = !Application.IsQuitting;
+            Application.Quit();
+        }
+    }
+
+    /// <summary>Takes in the system's events and runs one frame, without waiting for its time.</summary>
+    public void Step()
+    {
+        SDL_Event next;
+        while (SDL_PollEvent(&next))
+            Handle(next);
+
+        FrameLoop.Step();
+
+        window.SetTextEntry(Input.TextEntryArea);
+        sound?.IsPaused = Application.IsSuspended;
+        ApplySleepTimeout();
+    }
+
+    /// <summary>The last frame's picture; <see cref="Texture.EncodePng"/> makes a file of it.</summary>
+    public Texture Screenshot() => window.Capture(Renderer.DrawList);
+
+    public override void Present(DrawList frame) => window.Show(frame);
+
+    public override void OpenUrl(string url)
+    {
+        if (!SDL_OpenURL(url))
+            EngineLog.Warning($"The browser cannot be opened: {SDL_GetError()}");
+    }
+
+    public override bool OpenSoundOutput() => (sound ??= SoundOutput.Open()) is not null;
+
+    public void Dispose()
+    {
+        sound?.Dispose();
+        sound = null;
+        window.Dispose();
+    }
+
+    void RunFrames()
+    {
+        TimeSpan due = Now;
+        while (!Application.IsQuitting)
+        {
+            Step();
+
+            // A late frame moves the schedule instead of being caught up with a burst.
+            due += FrameLength;
+            TimeSpan now = Now;
+            if (due > now)
+                SDL_DelayNS((ulong)(due - now).TotalNanoseconds);
+            else
+                due = now;
+        }
+    }
+
+    void Handle(in SDL_Event e)
+    {
+        switch (e.Type)
+        {
+            case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                Application.Quit();
+                break;
+            case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST:
+                IsFocused = e.Type == SDL_EVENT_WINDOW_FOCUS_GAINED;
+                break;
+            case SDL_EVENT_WINDOW_EXPOSED:
+                window.Repaint();
+                break;
+            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EVENT_WINDOW_SAFE_AREA_CHANGED or SDL_EVENT_WINDOW_DISPLAY_CHANGED
+                or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                Screen = window.DescribeScreen();
+                break;
+            default:
+                input.Translate(e);
+                break;
+        }
+    }
+
+    void ApplySleepTimeout()
+    {
+        if (sleepTimeout == Stage.Screen.SleepTimeout)
+            return;
+
+        sleepTimeout = Stage.Screen.SleepTimeout;
+        if (sleepTimeout == Stage.Screen.NeverSleep)
+            SDL_DisableScreenSaver();
+        else
+            SDL_EnableScreenSaver();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+
+namespace Stage.Desktop;
+
+/// <summary>Submits draw lists to OpenGL. All that it creates goes with the context.</summary>
+sealed unsafe class GlRenderer
+{
+    readonly GL gl;
+    readonly GlTextures textures;
+
+    // Compiled on first use: most runs start with the default one alone.
+    readonly Dictionary<ShaderProgram, GlProgram> programs = [];
+
+    readonly List<DrawVertex> drawnVertices = [];
+    readonly List<int> drawnIndices = [];
+    readonly List<DrawBatch> drawnBatches = [];
+    Vector2 drawnSize;
+
+    public GlRenderer(GL gl)
+    {
+        this.gl = gl;
+        textures = new GlTextures(gl);
+
+        gl.BindVertexArray(gl.GenVertexArray());
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, gl.GenBuffer());
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, gl.GenBuffer());
+        DescribeVertex();
+
+        gl.Enable(EnableCap.ScissorTest);
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.ClearColor(0, 0, 0, 1);
+    }
+
+    /// <summary>Whether drawing the list would give the picture that was drawn last.</summary>
+    public bool HasDrawn(DrawList list)
+    {
+        if (list.Size != drawnSize
+            || !MemoryMarshal.AsBytes(list.Vertices).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(drawnVertices)))
+            || !list.Indices.SequenceEqual(CollectionsMarshal.AsSpan(drawnIndices))
+            || !list.Batches.SequenceEqual(CollectionsMarshal.AsSpan(drawnBatches)))
+        {
+            return false;
+        }
+
+        foreach (DrawBatch batch in list.Batches)
+        {
+            if (!textures.IsCurrent(batch.Paint.Texture))
+                return false;
+        }
+        return true;
+    }
+
+    public void Draw(DrawList list)
+    {
+        var screen = new Rect(Vector2.Zero, list.Size);
+        gl.Viewport(0, 0, (uint)screen.Width, (uint)screen.Height);
+        Scissor(screen);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
+
+        gl.BufferData(BufferTargetARB.ArrayBuffer, list.Vertices, BufferUsageARB.StreamDraw);
+        gl.BufferData(BufferTargetARB.ElementArrayBuffer, list.Indices, BufferUsageARB.StreamDraw);
+        foreach ((Paint paint, int firstIndex, int indexCount) in list.Batches)
+        {
+            if (!programs.TryGetValue(paint.Program, out GlProgram? program))
+                programs[paint.Program] = program = new GlProgram(gl, paint.Program);
+
+            program.Use(paint, list.Size);
+            textures.Bind(paint.Texture);
+            Scissor(paint.Clip?.Intersect(screen) ?? screen);
+            gl.DrawElements(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * sizeof(int)));
+        }
+
+        textures.EndPicture();
+        drawnSize = list.Size;
+        Remember(list.Vertices, drawnVertices);
+        Remember(list.Indices, drawnIndices);
+        Remember(list.Batches, drawnBatches);
+    }
+
+    /// <summary>Draws the list aside and reads it back; the window's own pixels are undefined where it is covered.</summary>
+    public Texture Capture(DrawList list)
+    {
+        var picture = new Texture((int)list.Size.X, (int)list.Size.Y) { Name = "Screenshot" };
+        uint frame = gl.GenFramebuffer(), storage = gl.GenRenderbuffer();
+        gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, storage);
+        gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Rgba8, (uint)picture.Width, (uint)picture.Height);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, frame);
+        gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0,
+            RenderbufferTarget.Renderbuffer, storage);
+
+        Draw(list);
+        gl.ReadPixels(0, 0, (uint)picture.Width, (uint)picture.Height, PixelFormat.Rgba, PixelType.UnsignedByte, picture.Pixels);
+
+        gl.DeleteFramebuffer(frame);
+        gl.DeleteRenderbuffer(storage);
+        return picture;
+    }
+
+    static void Remember<T>(ReadOnlySpan<T> items, List<T> memory)
+    {
+        memory.Clear();
+        memory.AddRange(items);
+    }
+
+    /// <summary>Declares <see cref="DrawVertex"/>'s fields in order: floats, then the colour's four bytes.</summary>
+    void DescribeVertex()
+    {
+        uint stride = (uint)sizeof(DrawVertex), location = 0;
+        int offset = 0;
+        foreach (int floats in (ReadOnlySpan<int>)[2, 2, 2, 1, 1])
+        {
+            gl.EnableVertexAttribArray(location);
+            gl.VertexAttribPointer(location++, floats, VertexAttribPointerType.Float, normalized: false, stride, (void*)offset);
+            offset += floats * sizeof(float);
+        }
+        gl.EnableVertexAttribArray(location);
+        gl.VertexAttribPointer(location, 4, VertexAttribPointerType.UnsignedByte, normalized: true, stride, (void*)offset);
+    }
+
+    void Scissor(Rect area)
+    {
+        Vector2 min = Vector2.Round(area.Min), size = Vector2.Round(area.Max) - min;
+        gl.Scissor((int)min.X, (int)min.Y, (uint)size.X, (uint)size.Y);
+    }
+}

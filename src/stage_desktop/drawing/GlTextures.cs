@@ -1,0 +1,108 @@
+using Silk.NET.OpenGL;
+
+namespace Stage.Desktop;
+
+/// <summary>The graphics card's copies of the textures in use.</summary>
+sealed class GlTextures(GL gl)
+{
+    // A texture that was not drawn for so many pictures is let go, so that one that nobody destroys can be collected.
+    const int PicturesKeptUnused = 600;
+
+    // Pixels are converted and sent in strips of about this many.
+    const int StripPixels = 1 << 18;
+
+    const int NoVersion = -1;
+
+    readonly Dictionary<Texture, Copy> copies = [];
+    readonly PackedColor[] strip = new PackedColor[StripPixels];
+    long picture;
+
+    public bool IsCurrent(Texture texture) => copies.TryGetValue(texture, out Copy? copy) && copy.Version == texture.Version;
+
+    /// <summary>Binds the texture's copy, after sending it the rows that have changed.</summary>
+    public unsafe void Bind(Texture texture)
+    {
+        if (!copies.TryGetValue(texture, out Copy? copy))
+            copies[texture] = copy = new Copy(Create());
+        copy.LastPicture = picture;
+        gl.BindTexture(TextureTarget.Texture2D, copy.Handle);
+
+        if (copy.Size != (texture.Width, texture.Height))
+        {
+            copy.Size = (texture.Width, texture.Height);
+            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)texture.Width, (uint)texture.Height, 0,
+                PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            copy.Version = NoVersion;
+        }
+
+        if (copy.Version != texture.Version)
+            Upload(texture, texture.TakeChangedRows(copy.Version));
+        copy.Version = texture.Version;
+    }
+
+    /// <summary>Frees the copies of textures that are out of use: at once if they were destroyed, else after a while.</summary>
+    public void EndPicture()
+    {
+        foreach ((Texture texture, Copy copy) in copies)
+        {
+            if (picture - copy.LastPicture <= (texture.IsAlive ? PicturesKeptUnused : 0))
+                continue;
+            gl.DeleteTexture(copy.Handle);
+            copies.Remove(texture);
+        }
+        picture++;
+    }
+
+    uint Create()
+    {
+        uint handle = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, handle);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        return handle;
+    }
+
+    void Upload(Texture texture, Range rows)
+    {
+        (int first, int count) = rows.GetOffsetAndLength(texture.Height);
+        int width = texture.Width, rowsInStrip = StripPixels / width;
+        for (int row = first; row < first + count; row += rowsInStrip)
+        {
+            int height = Math.Min(rowsInStrip, first + count - row);
+            Premultiply(texture.Pixels.Slice(row * width, height * width), strip);
+            gl.TexSubImage2D<PackedColor>(TextureTarget.Texture2D, 0, 0, row, (uint)width, (uint)height,
+                PixelFormat.Rgba, PixelType.UnsignedByte, strip);
+        }
+    }
+
+    // Otherwise filtering would blend the colour of invisible pixels into the edges of what is visible.
+    static void Premultiply(ReadOnlySpan<PackedColor> straight, Span<PackedColor> result)
+    {
+        for (int i = 0; i < straight.Length; i++)
+        {
+            PackedColor pixel = straight[i];
+            int alpha = pixel.A;
+            result[i] = alpha switch
+            {
+                0 => default,
+                byte.MaxValue => pixel,
+                _ => new PackedColor(Scaled(pixel.R, alpha), Scaled(pixel.G, alpha), Scaled(pixel.B, alpha), pixel.A),
+            };
+        }
+
+        static byte Scaled(byte channel, int alpha) => (byte)((channel * alpha + 127) / 255);
+    }
+
+    sealed class Copy(uint handle)
+    {
+        public uint Handle { get; } = handle;
+
+        public (int Width, int Height) Size { get; set; }
+
+        public int Version { get; set; }
+
+        public long LastPicture { get; set; }
+    }
+}
