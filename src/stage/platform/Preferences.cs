@@ -49,7 +49,7 @@ public static class Preferences
 
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Entries, PreferencesJson.Default.DictionaryStringEntry));
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Entries, PreferencesJson.Default.Store));
             hasChanges = false;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -71,7 +71,7 @@ public static class Preferences
 
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PreferencesJson.Default.DictionaryStringEntry)
+            return JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PreferencesJson.Default.Store)
                 ?? throw new JsonException("The file holds no object.");
         }
         catch (JsonException error)
@@ -93,5 +93,5 @@ public static class Preferences
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     WriteIndented = true)]
-[JsonSerializable(typeof(Dictionary<string, Preferences.Entry>))]
+[JsonSerializable(typeof(Dictionary<string, Preferences.Entry>), TypeInfoPropertyName = "Store")]
 sealed partial class PreferencesJson : JsonSerializerContext;

@@ -43,7 +43,7 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>The limit for the whole request, in real time; 0 means none.</summary>
     public int TimeoutSeconds { get; set; }
 
-    /// <summary>Takes the body. By default it is kept in memory; replace the handler before sending.</summary>
+    /// <summary>Takes the body; by default into memory. One set before sending gets it instead, and nothing is decoded.</summary>
     public ReceiveHandler Receiver
     {
         get;
@@ -80,7 +80,13 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>The body as UTF-8, without a byte-order mark.</summary>
     public string Text => Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.StartsWith(Encoding.UTF8.Preamble) ? 3 : 0));
 
-    /// <summary>The result of <see cref="GetClip"/>. It belongs to the caller and outlives the request.</summary>
+    /// <summary>The result of <see cref="GetTexture"/>. Like the next two, it is the caller's and outlives the request.</summary>
+    public Texture? Texture => decoded as Texture;
+
+    /// <summary>The result of <see cref="GetArchive"/>.</summary>
+    public ResourceArchive? Archive => decoded as ResourceArchive;
+
+    /// <summary>The result of <see cref="GetClip"/>.</summary>
     public AudioClip? Clip => decoded as AudioClip;
 
     /// <param name="url">An http, https or file URL, or a full path.</param>
@@ -88,6 +94,13 @@ public sealed class EngineRequest : IWaitable, IDisposable
 
     /// <summary>A GET into the file at <paramref name="path"/>, whose folder is created when missing.</summary>
     public static EngineRequest GetFile(string url, string path) => new(url) { Receiver = new FileReceiver(path) };
+
+    /// <summary>A GET of a PNG or JPEG, as <see cref="Texture"/>.</summary>
+    public static EngineRequest GetTexture(string url) => new(url) { decode = bytes => Texture.Decode(bytes) };
+
+    /// <summary>A GET of a resource archive, opened as <see cref="Archive"/>.</summary>
+    public static EngineRequest GetArchive(string url) =>
+        new(url) { decode = bytes => ResourceArchive.OpenBytes(bytes, Path.GetFileName(url.Split('?')[0])) };
 
     /// <summary>A GET of a WAV, Ogg or MP3 file, as <see cref="Clip"/>.</summary>
     public static EngineRequest GetClip(string url) => new(url) { decode = bytes => AudioClip.Decode(bytes) };

@@ -142,11 +142,17 @@ public class EngineRequestTests
         using var folder = new TempFolder();
         var text = folder.Write("100% #1 文.txt", "\uFEFF正文");
         var sound = Media.Encode(folder["voice.wav"], "sine=duration=0.5");
+        var picture = folder.Write("face.png", new Texture(3, 2).EncodePng());
+        var archive = folder.Write("notes", ArchiveFormat.Write([new ArchiveEntry("note.txt", [1])]));
 
         Assert.Equal("正文", Finish(stage, EngineRequest.Get(text)).Text);
         Assert.Equal("正文", Finish(stage, EngineRequest.Get($"file://{folder.Path}/100%25 %231 文.txt")).Text);
         Assert.Equal(0.5f, Finish(stage, EngineRequest.GetClip(sound)).Clip!.Length);
-        Assert.Equal(RequestOutcome.DataError, Finish(stage, EngineRequest.GetClip(text)).Outcome);
+        Assert.Equal(3, Finish(stage, EngineRequest.GetTexture(picture)).Texture!.Width);
+        Assert.Equal(["note.txt"], Finish(stage, EngineRequest.GetArchive(archive)).Archive!.AssetPaths);
+
+        EngineRequest[] misread = [EngineRequest.GetClip(text), EngineRequest.GetTexture(text), EngineRequest.GetArchive(text)];
+        Assert.All(misread, request => Assert.Equal(RequestOutcome.DataError, Finish(stage, request).Outcome));
     });
 
     static EngineRequest Finish(TestStage stage, EngineRequest request)

@@ -1,0 +1,156 @@
+namespace Stage;
+
+/// <summary>
+/// Plays a video's pictures into a texture, by unscaled time. It never starts by itself, and stops when disabled.
+/// Its events come in a later frame than the call that led to them.
+/// </summary>
+public sealed class VideoPlayer : Component
+{
+    VideoDecoder? decoder;
+    Texture? ownTexture;
+    string? startError;
+    bool wantsToPlay;
+    int askedInFrame;
+    double untilNextFrame;
+
+    /// <summary>The first picture is ready, so <see cref="Play"/> will start at once.</summary>
+    public event Action<VideoPlayer>? Prepared;
+
+    /// <summary>The video has run to its end; with <see cref="Loop"/>, once for every pass.</summary>
+    public event Action<VideoPlayer>? PassEnded;
+
+    /// <summary>The video cannot be played, for the reason given. The player has stopped.</summary>
+    public event Action<VideoPlayer, string>? Failed;
+
+    /// <summary>An http, https or file URL, or a full path. Setting another stops the player.</summary>
+    [Stored]
+    public string? Url
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Stop();
+            field = value;
+        }
+    }
+
+    [Stored]
+    public bool Loop { get; set; }
+
+    /// <summary>Takes effect with the next pass.</summary>
+    [Stored]
+    public VideoAspect Aspect { get; set; }
+
+    /// <summary>The texture to draw into, whose size the pictures are given. Setting another stops the player.</summary>
+    [Stored]
+    public Texture? TargetTexture
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Stop();
+            field = value;
+        }
+    }
+
+    /// <summary>Where the pictures go: the target, or without one a texture of the player's, in the video's own size.</summary>
+    public Texture? Texture => TargetTexture.IfAlive() ?? ownTexture.IfAlive();
+
+    public bool IsPrepared { get; private set; }
+
+    public bool IsPlaying => IsPrepared && wantsToPlay;
+
+    /// <summary>Starts decoding, which leads to <see cref="Prepared"/> or <see cref="Failed"/> in a later frame.</summary>
+    public void StartPreparing()
+    {
+        // Asked again, a player that is ready says so again: its caller is waiting for the event.
+        (IsPrepared, askedInFrame) = (IsPlaying, Clock.FrameCount);
+        if (decoder is null)
+            BeginPass();
+    }
+
+    /// <summary>Plays, or goes on after a pause. A player that is not prepared prepares first.</summary>
+    public void Play()
+    {
+        wantsToPlay = true;
+        if (decoder is null)
+            StartPreparing();
+    }
+
+    public void Pause() => wantsToPlay = false;
+
+    /// <summary>Stops decoding and goes back to the start. The texture keeps the last picture.</summary>
+    public void Stop()
+    {
+        decoder?.Dispose();
+        (decoder, startError, wantsToPlay, IsPrepared) = (null, null, false, false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Clock.FrameCount == askedInFrame)
+            return;
+
+        if ((decoder is { IsDrained: true } ? decoder.Error : startError) is { } error)
+        {
+            Stop();
+            Failed?.Invoke(this, error);
+        }
+        else if (!IsPrepared && decoder is ({ HasFrame: true } or { IsDrained: true }))
+        {
+            IsPrepared = true;
+            Prepared?.Invoke(this);
+        }
+        else if (decoder is not null && IsPlaying)
+        {
+            Advance(decoder);
+        }
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy()
+    {
+        // A player that never ran gets no disable callback, yet may have been told to prepare.
+        Stop();
+        ownTexture?.Destroy();
+    }
+
+    void BeginPass()
+    {
+        decoder?.Dispose();
+        (decoder, startError, untilNextFrame) = (null, null, 0);
+        try
+        {
+            decoder = new VideoDecoder(Url, TargetTexture.IsAlive ? (TargetTexture.Width, TargetTexture.Height) : null, Aspect);
+        }
+        catch (IOException error)
+        {
+            startError = error.Message;
+        }
+    }
+
+    void Advance(VideoDecoder pass)
+    {
+        var texture = Texture ?? (ownTexture = new Texture(1, 1) { Name = "Video" });
+
+        untilNextFrame -= Clock.UnscaledDelta;
+        while (untilNextFrame < 0 && pass.TryShowNext(texture))
+            untilNextFrame += pass.FrameDuration;
+        if (untilNextFrame >= 0)
+            return;
+
+        // No picture was ready. The video waits for a slow decoder, rather than hurrying to catch up afterwards.
+        untilNextFrame = 0;
+        if (pass is not { IsDrained: true, Error: null })
+            return;
+
+        if (Loop)
+            BeginPass();
+        else
+            Stop();
+        PassEnded?.Invoke(this);
+    }
+}
