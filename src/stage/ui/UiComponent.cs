@@ -10,7 +10,7 @@ public abstract class UiComponent : Component
     /// <summary>The component on the first descendant of that name that has one, active or not.</summary>
     protected T? FindPart<T>(string name) where T : Component => FindPart<T>(Node, name);
 
-    static T? FindPart<T>(SceneNode under, string name) where T : Component
+    private protected static T? FindPart<T>(SceneNode under, string name) where T : Component
     {
         for (int i = 0; i < under.Children.Count; i++)
         {

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Stage;
+using Stage.UI;
+using Xunit;
+
+namespace Kavor.TestSupport;
+
+/// <summary>
+/// What a person does with the UI, as real input to the headless host. A target is a caption as shown, or else the name or the
+/// "/" path of an active node. A step fails when its target is missing, off screen or covered.
+/// </summary>
+public static class UiSteps
+{
+    extension(TestStage stage)
+    {
+        /// <summary>Every text that the canvases are showing.</summary>
+        public IEnumerable<string> ShownTexts => VisibleTexts().Select(text => text.Text);
+
+        /// <summary>Whether a text on screen contains this one.</summary>
+        public bool Shows(string text) => stage.ShownTexts.Any(shown => shown.Contains(text, StringComparison.Ordinal));
+
+        /// <summary>The component at a name or path; fails when there is none.</summary>
+        public T Find<T>(string path) where T : class =>
+            Scenes.Find(path)?.Get<T>() ?? throw new InvalidOperationException($"No active '{path}' has a {typeof(T).Name}.");
+
+        public void Click(string target, MouseButton button = MouseButton.Primary) => stage.ClickAt(stage.PointOf(target), button);
+
+        public void ClickAt(Vector2 point, MouseButton button = MouseButton.Primary)
+        {
+            stage.MouseDown(point, button);
+            stage.MouseUp(button);
+        }
+
+        /// <summary>Presses on the target, moves by so many screen pixels (y up) over some frames, rests and lets go.</summary>
+        public void Drag(string target, Vector2 by)
+        {
+            var start = stage.PointOf(target);
+            stage.Drag(start, start + by);
+        }
+
+        /// <summary>The same between two screen points. The rest before letting go keeps a list from gliding on.</summary>
+        public void Drag(Vector2 from, Vector2 to)
+        {
+            const int Moves = 5, RestFrames = 15;
+            stage.MouseDown(from);
+            for (int move = 1; move <= Moves; move++)
+                stage.MoveMouse(Vector2.Lerp(from, to, (float)move / Moves));
+            stage.Step(RestFrames);
+            stage.MouseUp();
+        }
+
+        /// <summary>Turns the wheel over the target; positive notches scroll up.</summary>
+        public void Scroll(string target, float notches)
+        {
+            stage.MoveMouse(stage.PointOf(target));
+            stage.Play(InputEvent.Wheel(new Vector2(0, notches)));
+        }
+
+        /// <summary>Types into whatever has the keyboard.</summary>
+        public void Type(string text) => stage.Play(InputEvent.Typed(text));
+
+        /// <summary>Clicks an input field and replaces its text.</summary>
+        public void Type(string field, string text)
+        {
+            stage.Click(field);
+            stage.Press(Key.A, KeyModifiers.Control);
+            stage.Press(Key.Delete);
+            stage.Type(text);
+        }
+
+        public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
+        {
+            stage.Play(InputEvent.KeyDown(key, modifiers));
+            stage.Play(InputEvent.KeyUp(key));
+        }
+
+        public void MoveMouse(Vector2 point) => stage.Play(InputEvent.MouseMove(point));
+
+        public void MouseDown(Vector2 point, MouseButton button = MouseButton.Primary) =>
+            stage.Play(InputEvent.MouseMove(point), InputEvent.MouseDown(point, button));
+
+        public void MouseUp(MouseButton button = MouseButton.Primary) => stage.Play(InputEvent.MouseUp(Input.MousePosition, button));
+
+        /// <summary>Runs one frame with this input.</summary>
+        public void Play(params ReadOnlySpan<InputEvent> events)
+        {
+            stage.Host.Send(events);
+            stage.Step();
+        }
+
+        /// <summary>A screen point at which the pointer reaches the target, after a frame in which the UI is laid out.</summary>
+        public Vector2 PointOf(string target)
+        {
+            stage.Step(1, secondsEach: 0);
+            List<SceneNode> nodes = [.. VisibleTexts().Where(text => text.Text == target).Select(text => text.Node)];
+            if (Scenes.Find(target) is { } named)
+                nodes.Add(named);
+
+            // A title may read the same as the button under it: what can be clicked goes first.
+            foreach (var node in nodes.OrderBy(node => node.GetInParents<Control>() is null))
+            {
+                var owner = node.GetInParents<Control>()?.Node ?? UiEventKind.Click.FindHandler(node) ?? node;
+                foreach (var point in PointsOn(node))
+                {
+                    if (EventRouter.HitAt(point).Node is { } hit && Reaches(hit, node, owner))
+                        return point;
+                }
+            }
+
+            Assert.Fail(nodes is [var first, ..]
+                ? $"'{target}' is out of reach; its centre hits '{EventRouter.HitAt(CenterOf(first)).Node?.Path}'."
+                : $"Nothing reads or is named '{target}'. The screen shows: {string.Join(" | ", stage.ShownTexts)}");
+            return default;
+        }
+    }
+
+    // A caption that lets the pointer through is reached by way of its control, or of whatever it lies on.
+    static bool Reaches(SceneNode hit, SceneNode node, SceneNode owner) =>
+        (hit.IsInside(owner) && hit.GetInParents<Control>() == node.GetInParents<Control>()) || (owner == node && node.IsInside(hit));
+
+    static Vector2 CenterOf(SceneNode node) => node.Get<UiRect>()?.ScreenBounds.Center ?? node.Transform.Position.AsVector2();
+
+    // The centre first; then, for a target that is partly clipped or has other controls on it, a grid over the rest.
+    static IEnumerable<Vector2> PointsOn(SceneNode node)
+    {
+        var bounds = node.Get<UiRect>()?.ScreenBounds ?? new Rect(CenterOf(node), Vector2.Zero);
+        float[] shares = [0.5f, 0.25f, 0.75f, 0.05f, 0.95f];
+        return shares.SelectMany(y => shares.Select(x => bounds.Min + bounds.Size * new Vector2(x, y)))
+            .Where(new Rect(Vector2.Zero, Screen.Size).Contains);
+    }
+
+    static IEnumerable<TextGraphic> VisibleTexts() => Scenes.Roots
+        .SelectMany(root => root.GetAllInChildren<TextGraphic>())
+        .Where(text => text is { IsRunning: true, Text.Length: > 0, Canvas.IsRunning: true, Tint.A: > 0 })
+        .Where(text => text.Node.GetAllInParents<UiGroup>().All(group => !group.IsRunning || group.Alpha > 0));
+}
