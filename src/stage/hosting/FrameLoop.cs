@@ -1,3 +1,6 @@
+using Stage.UI;
+using Stage.Widgets;
+
 namespace Stage;
 
 /// <summary>The engine's life: one start, the frames, one stop. <see cref="Step"/> is the order of everything in a frame.</summary>
@@ -38,6 +41,9 @@ public static class FrameLoop
         MainThread.RunPosted();
         Callbacks.StartNewcomers();
 
+        EventCamera.Update();
+        EventRouter.Update();
+
         while (Clock.NextPhysicsStep())
             Callbacks.Broadcast(Callback.PhysicsStep);
 
@@ -50,6 +56,7 @@ public static class FrameLoop
         StageObject.DestroyDoomed();
 
         Renderer.BeginFrame();
+        CanvasWalk.Draw(Renderer.DrawList);
         Renderer.EndFrame(Host);
     }
 

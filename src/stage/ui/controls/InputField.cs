@@ -191,8 +191,7 @@ public class InputField : Control, IClickHandler, IDragHandler, IUpdateSelectedH
         Placeholder ??= FindPart<Graphic>("Placeholder");
 
         // What the player types is never markup.
-        if (Display is Label label)
-            label.Rich = false;
+        Display?.Rich = false;
         Display?.Wrap = false;
         editor.Reset(text);
         ShowText();

@@ -23,7 +23,7 @@ public sealed class ContentFitter : UiComponent, ILayout
 
     public void Arrange()
     {
-        if ((Source.IfAlive() ?? Node.GetInChildren<Label>()) is not { } source || measuredFor == StateOf(source))
+        if ((Source.IfAlive() ?? Node.GetInChildren<TextGraphic>()) is not { } source || measuredFor == StateOf(source))
             return;
 
         // The width comes first, as the height of a wrapped text depends on it.
