@@ -1,0 +1,37 @@
+using Stage;
+
+namespace Kavor.Devices;
+
+/// <summary>
+/// The little native side that a desktop needs: an activity, and the notch class that the SDK asks at every start.
+/// It has no channel SDK, so the platform SDK takes its default channel and its desktop tools.
+/// </summary>
+public sealed class DesktopDevice
+{
+    public Notch Notch { get; set; }
+
+    /// <summary>How fast the device rates itself, from 0 to 100.</summary>
+    public int Score { get; set; } = 100;
+
+    /// <summary>Puts the device behind the native bridge; call it before the SDK's first use.</summary>
+    public DesktopDevice Install()
+    {
+        NativeBridge.Side = new NativeSide(new object()) { Classes = { ["com.orvik.defaultnotch.Notch"] = new NotchClass(this) } };
+        return this;
+    }
+
+    sealed class NotchClass(DesktopDevice device)
+    {
+        public object? Activity { get; set; }
+
+        /// <summary>Where a phone would look its model up. A desktop knows its own screen.</summary>
+        public string? CenterUrl { get; private set; }
+
+        public NotchClass GetInstance() => this;
+        public bool HasNotch() => device.Notch.Exists;
+        public void SetCenterURl(string? url) => CenterUrl = url;
+        public void OpenNotchScreen() => ScreenAnswers.NotchOpened();
+        public void GetNotchScreen() => ScreenAnswers.Describe(device.Notch);
+        public void GetDeviceInfo() => ScreenAnswers.Score(device.Score);
+    }
+}

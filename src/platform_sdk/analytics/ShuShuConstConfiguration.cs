@@ -1,0 +1,67 @@
+namespace OrvikSpace;
+
+/// <summary>The analytics step that each result code stands for.</summary>
+public static class ShuShuConstConfiguration
+{
+    static readonly Dictionary<int, string> Steps = new()
+    {
+        [OrvikSDKCode.Init_Suc] = "-20201",
+        [OrvikSDKCode.Init_Fail] = "-20202",
+        [OrvikSDKCode.Get_Init_Extra_Data_Suc] = "-20211",
+        [OrvikSDKCode.Get_Init_Extra_Data_Fail] = "-20212",
+        [OrvikSDKCode.Get_Game_Res_Download_List_Fail] = "-30001",
+        [OrvikSDKCode.Get_Game_Res_Info_Suc] = "-30101",
+        [OrvikSDKCode.Get_Game_Res_Info_Fail] = "-30102",
+        [OrvikSDKCode.Game_Res_Download_Suc] = "-30201",
+        [OrvikSDKCode.Game_Res_Download_Fail] = "-30202",
+        [OrvikSDKCode.Game_Res_Unzip_Start] = "-30300",
+        [OrvikSDKCode.Game_Res_Unzip_Suc] = "-30301",
+        [OrvikSDKCode.Game_Res_Unzip_Fail] = "-30302",
+        [OrvikSDKCode.Get_Hot_Update_Download_List_Fail] = "-40001",
+        [OrvikSDKCode.Get_Hot_Update_Info_Suc] = "-40101",
+        [OrvikSDKCode.Get_Hot_Update_Info_Fail] = "-40102",
+        [OrvikSDKCode.Force_Update_Find] = "-40103",
+        [OrvikSDKCode.Force_Update_End] = "-40105",
+        [OrvikSDKCode.Hot_Update_Ing] = "-40300",
+        [OrvikSDKCode.Hot_Update_Suc] = "-40301",
+        [OrvikSDKCode.Hot_Update_Fail] = "-40302",
+        [OrvikSDKCode.Login_Suc] = "-50101",
+        [OrvikSDKCode.Login_Fail] = "-50102",
+        [OrvikSDKInnerCode.Login_Three_SDK_Fail] = "-51001",
+        [OrvikSDKInnerCode.Login_Three_Fail] = "-51002",
+        [OrvikSDKInnerCode.Login_Three_Server_Check_Fail] = "-51003",
+        [OrvikSDKInnerCode.Login_Block_With_FCM] = "-51006",
+        [OrvikSDKInnerCode.Real_Name_Start] = "-51004",
+        [OrvikSDKInnerCode.Real_Name_Suc] = "-51005",
+        [OrvikSDKCode.Get_Game_Notices_Suc] = "-50201",
+        [OrvikSDKCode.Get_Game_Notices_Fail] = "-50202",
+        [OrvikSDKCode.Get_Recent_Server_And_Role_Suc] = "-50401",
+        [OrvikSDKCode.Get_Recent_Server_And_Role_Fail] = "-50402",
+        [OrvikSDKInnerCode.Get_Recent_Roles_Fail] = "-54001",
+        [OrvikSDKInnerCode.Get_Recent_Server_Fail] = "-54002",
+        [OrvikSDKCode.Get_Server_List_Suc] = "-60101",
+        [OrvikSDKCode.Get_Server_List_Fail] = "-60102",
+        [OrvikSDKInnerCode.Get_Server_List_Fail] = "-61001",
+        [OrvikSDKInnerCode.Get_Roles_List_Fail] = "-61002",
+        [OrvikSDKCode.Refresh_Server_Info_Suc] = "-60111",
+        [OrvikSDKCode.Refresh_Server_Info_Fail] = "-60112",
+        [OrvikSDKCode.Login_Game_Server_Suc] = "-60201",
+        [OrvikSDKCode.Login_Game_Server_Fail] = "-60202",
+        [OrvikSDKCode.Get_App_Info_Suc] = "-60501",
+        [OrvikSDKCode.Get_App_Info_Fail] = "-60502",
+        [OrvikSDKCode.Get_Product_List_Suc] = "-60601",
+        [OrvikSDKCode.Get_Product_List_Fail] = "-60602",
+        [OrvikSDKInnerCode.Get_Product_List_Local_Fail] = "-60603",
+        [OrvikSDKInnerCode.Create_Order_Start] = "-60604",
+        [OrvikSDKInnerCode.Create_Order_Suc] = "-60605",
+        [OrvikSDKInnerCode.Create_Order_Fail] = "-60606",
+        [OrvikSDKCode.Get_Download_Info_List_Fail] = "-70001",
+        [OrvikSDKCode.Get_Download_Info_Suc] = "-70101",
+        [OrvikSDKCode.Get_Download_Info_Fail] = "-70102",
+        [OrvikSDKCode.Download_Suc] = "-70201",
+        [OrvikSDKCode.Download_Fail] = "-70202",
+    };
+
+    /// <summary>The step's id; empty for a code that is not tracked.</summary>
+    public static string GetTrackingStep(int code) => Steps.GetValueOrDefault(code, "");
+}
