@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+
+namespace Stage;
+
+/// <summary>The thread that runs the frames and owns every engine object. An await that starts on it resumes on it.</summary>
+public static class MainThread
+{
+    static readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> posted = new();
+    static Thread? thread;
+
+    /// <summary>Until the frame loop starts, every thread counts as the main one.</summary>
+    public static bool IsCurrent => thread is null || thread == Thread.CurrentThread;
+
+    /// <summary>From any thread: runs <paramref name="action"/> at the start of the next frame, in the order of posting.</summary>
+    public static void Post(Action action) => posted.Enqueue((static state => ((Action)state!)(), action));
+
+    internal static void Claim()
+    {
+        thread = Thread.CurrentThread;
+        SynchronizationContext.SetSynchronizationContext(new FrameContext());
+    }
+
+    internal static void RunPosted()
+    {
+        // What this work posts waits for the next frame, or a loop of awaits would never let the frame end.
+        for (var left = posted.Count; left > 0 && posted.TryDequeue(out var next); left--)
+        {
+            try
+            {
+                next.Work(next.State);
+            }
+            catch (Exception error)
+            {
+                EngineLog.Exception(error);
+            }
+        }
+    }
+
+    sealed class FrameContext : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback work, object? state) => posted.Enqueue((work, state));
+
+        public override void Send(SendOrPostCallback work, object? state)
+        {
+            if (IsCurrent)
+            {
+                work(state);
+                return;
+            }
+            var task = new Task(() => work(state));
+            MainThread.Post(() => task.RunSynchronously(TaskScheduler.Default));
+            task.GetAwaiter().GetResult();
+        }
+
+        public override SynchronizationContext CreateCopy() => this;
+    }
+}
