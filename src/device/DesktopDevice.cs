@@ -3,7 +3,7 @@ using Stage;
 namespace Kavor.Devices;
 
 /// <summary>
-/// The little native side that a desktop needs: an activity, and the notch class that the SDK asks at every start.
+/// A desktop's native side: an activity, the notch class that the SDK asks at every start, and a recording.
 /// It has no channel SDK, so the platform SDK takes its default channel and its desktop tools.
 /// </summary>
 public sealed class DesktopDevice
@@ -17,6 +17,9 @@ public sealed class DesktopDevice
     public DesktopDevice Install()
     {
         NativeBridge.Side = new NativeSide(new object()) { Classes = { ["com.orvik.defaultnotch.Notch"] = new NotchClass(this) } };
+
+        // By the first frame there is a host, and so a data folder.
+        MainThread.Post(TestRecording.WriteIfMissing);
         return this;
     }
 

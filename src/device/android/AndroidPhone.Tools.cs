@@ -31,7 +31,7 @@ public sealed partial class AndroidPhone
         On("OrvikKeltoNotch.getDeviceInfo", _ => ScreenAnswers.Score(Score));
 
         Answer("getAppVersionCode", _ => $"{VersionCode}");
-        Answer("getPackageName", _ => Application.Identifier);
+        Answer("getPackageName", _ => Application.Id);
         Answer("getPackageManager", _ => new PackageManager(VersionCode));
         Answer("OrvikTools.getCarrierType", _ => "Loopback Mobile");
         Answer("OrvikTools.getNetworkType", _ => "WIFI");
@@ -145,7 +145,7 @@ public sealed partial class AndroidPhone
 
     sealed class PackageManager(int versionCode)
     {
-        public PackageInfo GetPackageInfo(string packageName, int flags) => packageName == Application.Identifier && flags == 0
+        public PackageInfo GetPackageInfo(string packageName, int flags) => packageName == Application.Id && flags == 0
             ? new PackageInfo(versionCode)
             : throw new ArgumentException($"The package {packageName} is not installed.");
     }

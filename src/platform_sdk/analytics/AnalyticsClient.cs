@@ -49,7 +49,7 @@ public sealed class AnalyticsClient : Component
     {
         try
         {
-            File.AppendAllLines(Path.Combine(Application.PersistentDataFolder, FileName), records.Select(record => record.ToString()));
+            File.AppendAllLines(Path.Combine(Application.PersistentFolder, FileName), records.Select(record => record.ToString()));
             records.Clear();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -72,7 +72,7 @@ public sealed class ToolsDefault : ITools
     public string GetCarrierType() => "宽带";
     public string GetNetworkType() => "LAN";
     public string GetUSS() => "0";
-    public string GetOSVersion() => Device.OperatingSystem;
+    public string GetOSVersion() => Device.SystemDescription;
     public bool IsRoot() => false;
     public bool IsJailbreak() => false;
     public int GetVersionCode() => 0;

@@ -16,12 +16,10 @@ public sealed class OrvikUI
     OrvikUI()
     {
         rootCanvas.KeepAcrossLoads();
-        rootCanvas.Add<Canvas>().SortingOrder = 20;
+        rootCanvas.Add<Canvas>().SortOrder = 20;
         var scaler = rootCanvas.Add<CanvasScaler>();
-        scaler.Mode = ScaleMode.WithScreenSize;
+        scaler.Mode = ScaleMode.Expand;
         scaler.ReferenceSize = OrvikConfigManager.Instance.GetConfig().isLandscape ? new Vector2(1280, 720) : new Vector2(720, 1280);
-        scaler.Fit = ScreenFit.Expand;
-        rootCanvas.Add<Raycaster>().IgnoresReversed = true;
     }
 
     public static OrvikUI GetInstance() => instance ??= new OrvikUI();

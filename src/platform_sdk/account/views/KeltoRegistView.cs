@@ -47,7 +47,7 @@ public sealed class KeltoRegistView : KeltoFormView<KeltoRegistView>
         protocolRoot.Active = true;
         this.Element<ScrollView>("Kelto_Regist_ProtocolRoot/ContentPanel").NormalizedPosition = Vector2.One;
         if (!OrvikConfigManager.Instance.GetConfig().isLandscape)
-            protocolRoot.Get<UiRect>()!.Size = PortraitAgreementSize;
+            protocolRoot.Get<UiRect>()!.SizeDelta = PortraitAgreementSize;
     }
 
     void onRegistClick()
