@@ -73,6 +73,10 @@ public static partial class OrvikUtils
     public static string? GetSignNotOrder(IDictionary<string, string>? param, string? signMd5) =>
         param is { Count: > 0 } ? RealNameSignature(param, signMd5) : null;
 
+    /// <summary>Appends one pair, as it is, unless the query has that name already.</summary>
+    internal static string AddMissingParam(string url, string name, string value) =>
+        url.Contains($"?{name}=") || url.Contains($"&{name}=") ? url : $"{url}{(url.Contains('?') ? '&' : '?')}{name}={value}";
+
     /// <summary>The pairs as a form body or a query, names and values encoded.</summary>
     internal static string EncodePairs(IDictionary<string, object?> pairs) =>
         string.Join('&', pairs.Select(pair => $"{UrlEncode(pair.Key)}={UrlEncode(OrvikJson.TextOf(pair.Value))}"));

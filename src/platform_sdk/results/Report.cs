@@ -9,4 +9,14 @@ static class Report
     /// <summary>A failure with a message for the player, which is also its data unless other data is given.</summary>
     public static void Failure(int code, string message, string? data = null) =>
         OrvikListenerHandler.Instance.OnFailResult(code, Error.Usable(message), data ?? message);
+
+    /// <summary>Fails with "NEED_LOGIN" when nobody is logged in, and says whether it did.</summary>
+    public static bool NeedsLogin(int failCode)
+    {
+        if (OrvikSDKCache.IsChannelLogin())
+            return false;
+
+        Failure(failCode, OrvikTextCode.NEED_LOGIN);
+        return true;
+    }
 }

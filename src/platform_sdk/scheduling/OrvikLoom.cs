@@ -9,7 +9,7 @@ public sealed class OrvikLoom : OrvikSingleUI<OrvikLoom>
 {
     readonly record struct Item(Action<object?> Action, object? Param, double Due);
 
-    static readonly Predicate<Item> IsDue = item => item.Due <= Clock.Time;
+    static readonly Predicate<Item> IsDue = item => item.Due <= Clock.ExactTime;
 
     readonly List<Item> immediate = [];
     readonly List<Item> delayed = [];
@@ -24,7 +24,7 @@ public sealed class OrvikLoom : OrvikSingleUI<OrvikLoom>
     {
         var pending = time == 0 ? immediate : delayed;
         lock (pending)
-            pending.Add(new(action, param, time == 0 ? 0 : Clock.Time + time));
+            pending.Add(new(action, param, time == 0 ? 0 : Clock.ExactTime + time));
     }
 
     protected override void InitData() => Initialize();

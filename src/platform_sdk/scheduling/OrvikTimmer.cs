@@ -95,6 +95,6 @@ public sealed class OrvikTimmer : OrvikSingleUI<OrvikTimmer>
         public float nextTime { get; set; }
         public bool isReal { get; }
 
-        internal float Now => (float)(isReal ? Clock.RealTime : Clock.Time);
+        internal float Now => isReal ? Clock.RealTime : Clock.Time;
     }
 }

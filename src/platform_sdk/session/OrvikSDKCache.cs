@@ -102,12 +102,4 @@ public static class OrvikSDKCache
             return "";
         }
     }
-
-    /// <summary>The three fields with which requests name the channel; the sub-channel goes under two names.</summary>
-    internal static JsonMap ChannelFields() => new()
-    {
-        ["channel_id"] = channel_id,
-        ["sub_channel_id"] = sub_channel_id,
-        ["pkg_platform_id"] = sub_channel_id,
-    };
 }

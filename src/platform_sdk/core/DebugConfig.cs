@@ -1,0 +1,23 @@
+using Stage;
+
+namespace OrvikSpace;
+
+/// <summary>"OrvikConfig.txt" in the data folder: a JSON object with which a tester switches things on in a released build.</summary>
+static class DebugConfig
+{
+    /// <summary>The text of one value; "" for whatever is missing or unreadable.</summary>
+    public static string Read(string? key)
+    {
+        try
+        {
+            string path = OrvikUtils.Join(Application.DataFolder, "OrvikConfig.txt");
+            var values = File.Exists(path) ? OrvikJson.Parse(File.ReadAllText(path)) as JsonMap : null;
+            return OrvikJson.TextOf(OrvikUtils.SafetyGetDictValue(values, key));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Info("debug configuration is unavailable");
+            return "";
+        }
+    }
+}
