@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using DAdev.Events;
 using DAdev.IO;
 using DAdev.Utils;
