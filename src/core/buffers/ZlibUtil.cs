@@ -23,11 +23,16 @@ public static class ZlibUtil
     public static byte[] Compress(byte[] inputBytes, int offset, int size, bool isBuffer)
     {
         ArgumentNullException.ThrowIfNull(inputBytes);
-        var input = inputBytes.AsSpan(offset, size);
+        return Compress(inputBytes.AsSpan(offset, size), isBuffer ? COMPRESS_MEMORY_BUFFER : new MemoryStream());
+    }
+
+    /// <summary>Compresses in a buffer of the caller's own, which it may reuse.</summary>
+    public static byte[] Compress(ReadOnlySpan<byte> input, MemoryStream buffer)
+    {
         if (input.IsEmpty)
             return EmptyStream.ToArray();
 
-        var output = isBuffer ? Emptied(COMPRESS_MEMORY_BUFFER) : new MemoryStream();
+        var output = Emptied(buffer);
         using (var deflater = new ZLibStream(output, CompressionMode.Compress, leaveOpen: true))
             deflater.Write(input);
         return output.ToArray();
@@ -42,15 +47,20 @@ public static class ZlibUtil
 
     /// <summary>Inflates one whole zlib stream.</summary>
     /// <exception cref="InvalidDataException">The stream is damaged or cut short.</exception>
-    public static byte[] Decompress(byte[] inputBytes, int offset, int size, bool isBuffer)
+    public static byte[] Decompress(byte[] inputBytes, int offset, int size, bool isBuffer) =>
+        Decompress(new ArraySegment<byte>(inputBytes, offset, size), isBuffer ? DE_COMPRESS_MEMORY_BUFFER : new MemoryStream());
+
+    /// <summary>Inflates one whole zlib stream in a buffer of the caller's own, which it may reuse.</summary>
+    /// <exception cref="InvalidDataException">The stream is damaged or cut short.</exception>
+    public static byte[] Decompress(ArraySegment<byte> input, MemoryStream buffer)
     {
-        using var inflater = new ZLibStream(new MemoryStream(inputBytes, offset, size), CompressionMode.Decompress);
+        using var inflater = new ZLibStream(new MemoryStream(input.Array!, input.Offset, input.Count), CompressionMode.Decompress);
 
         // Strict validation, which the build switches on, rejects every cut stream but one that is cut to nothing.
-        if (size == 0)
+        if (input.Count == 0)
             throw new InvalidDataException("The zlib stream is empty.");
 
-        var output = isBuffer ? Emptied(DE_COMPRESS_MEMORY_BUFFER) : new MemoryStream();
+        var output = Emptied(buffer);
         inflater.CopyTo(output);
         return output.ToArray();
     }

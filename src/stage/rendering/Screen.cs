@@ -13,7 +13,7 @@ public static class Screen
 
     static ScreenInfo info = new(720, 1280);
 
-    /// <summary>Raised at the start of a frame in which the size, the safe area or the display is new.</summary>
+    /// <summary>Raised at the start of a frame in which the size, the safe area or the orientation is new.</summary>
     public static event Action? Changed;
 
     public static int Width => info.Width;
@@ -43,9 +43,9 @@ public static class Screen
 
     internal static void Update(Host host)
     {
-        if (host.Screen == info)
-            return;
+        var before = (Size, SafeArea, Orientation);
         info = host.Screen;
-        Changed?.Invoke();
+        if (before != (Size, SafeArea, Orientation))
+            Changed?.Invoke();
     }
 }

@@ -30,7 +30,11 @@ static class CanvasWalk
             var (graphic, context) = (item.Graphic, item.Context);
             var toScreen = context.ToScreen;
             if (context.Root.SnapsToPixels)
-                toScreen.Translation = Vector3.Round(toScreen.Translation, MidpointRounding.AwayFromZero);
+            {
+                // By its corner, not its pivot: a backdrop on a screen of odd width would leave a line uncovered.
+                var corner = Vector2.Transform(context.Rect.Min, toScreen);
+                toScreen.Translation += new Vector3(Vector2.Round(corner + new Vector2(0.01f)) - corner, 0);
+            }
 
             var tint = graphic.Tint;
             list.Add(graphic.Mesh, new DrawState

@@ -1,0 +1,97 @@
+using DAdev.Events;
+using DAdev.IO;
+using DAdev.Utils;
+
+namespace DAdev.Net;
+
+/// <summary>
+/// What the two command channels share: a body that starts with a command name and a 16-bit number, and the queue from which
+/// <see cref="Update"/> hands messages to the game as <see cref="EventNumberUtils.CONNECT_DATA_BROADCAST"/>.
+/// </summary>
+public abstract class CommandTcpConnect(string address, int port) : TcpConnect(address, port)
+{
+    public const int defaultWaitBcQueueSize = 20;
+    public const int defaultBcSize = 10;
+    public const string pingCmd = "myping";
+
+    /// <summary>The frame that was packed last. Sends share it, so only one thread may send at a time.</summary>
+    protected readonly ByteBuffer mSendBuffer = new();
+
+    readonly Lock mWaitBcQueueLock = new();
+    Queue<(WaitBcStruct Header, byte[] Payload)>? mWaitBcQueue;
+
+    /// <summary>The first capacity of the receive queue, which grows without limit.</summary>
+    public int WaitBcSize { get; set; } = defaultWaitBcQueueSize;
+
+    /// <summary>The most messages that one update hands over; negative for all that wait.</summary>
+    public int BcSize { get; set; } = defaultBcSize;
+
+    public override void Update()
+    {
+        base.Update();
+        for (var due = CountDue(); due > 0 && TakeNext() is var (header, payload); due--)
+            DispatchEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, [header.Cmd, header.Number, payload]);
+    }
+
+    /// <summary>Queues a received message for <see cref="Update"/>. Any thread may call it.</summary>
+    public void AddWaitBcQueue(string cmd, int number, byte[] bytes)
+    {
+        lock (mWaitBcQueueLock)
+            (mWaitBcQueue ??= new(WaitBcSize)).Enqueue((new WaitBcStruct(cmd, number), bytes));
+    }
+
+    /// <summary>The two seeds of a hello: that of the client's sends, then that of its receives.</summary>
+    protected static (int Send, int Receive) ReadSeeds(byte[] hello) =>
+        (BytesUtils.ReadInt(hello, 0, isLittleEndian: false), BytesUtils.ReadInt(hello, sizeof(int), isLittleEndian: false));
+
+    protected static string ReadCommand(ByteBuffer body)
+    {
+        var (length, start) = (body.ReadUnsignedByte(), body.Position);
+        body.Position += length;
+        return BytesUtils.ReadUtf(body.GetArray(), start, length);
+    }
+
+    /// <summary>Starts a frame in the send buffer; the caller appends the <paramref name="rest"/> bytes that follow the number.</summary>
+    /// <exception cref="ArgumentException">The name or the body is too long for its length field.</exception>
+    protected void BeginFrame(string cmd, int number, int rest)
+    {
+        var nameLength = BytesUtils.GetUtfLength(cmd);
+        var bodyLength = (long)sizeof(byte) + nameLength + sizeof(short) + rest;
+        if (nameLength > byte.MaxValue)
+            throw new ArgumentException($"A command name takes at most {byte.MaxValue} bytes, not {nameLength}.", nameof(cmd));
+        if (bodyLength > ushort.MaxValue)
+            throw new ArgumentException($"The message '{cmd}' takes {bodyLength} bytes, but a frame holds {ushort.MaxValue}.");
+
+        mSendBuffer.Clear();
+        mSendBuffer.SetCapacity(HeadSize + (int)bodyLength);
+        mSendBuffer.WriteShort((int)bodyLength);
+        mSendBuffer.WriteByte(nameLength);
+        BytesUtils.WriteUtf(cmd, mSendBuffer.GetArray(), mSendBuffer.Top);
+        mSendBuffer.Top += nameLength;
+        mSendBuffer.WriteShort(number);
+    }
+
+    protected void SendPackedFrame() => Send(mSendBuffer.GetArray(), 0, mSendBuffer.Top);
+
+    /// <summary>Counted once an update, so that a flood from the server cannot keep it from ending.</summary>
+    int CountDue()
+    {
+        lock (mWaitBcQueueLock)
+            return Math.Min(mWaitBcQueue?.Count ?? 0, BcSize < 0 ? int.MaxValue : BcSize);
+    }
+
+    // The handlers run outside the lock: one that closes the channel waits for the socket thread, which may be queueing.
+    (WaitBcStruct Header, byte[] Payload)? TakeNext()
+    {
+        lock (mWaitBcQueueLock)
+            return mWaitBcQueue!.TryDequeue(out var message) ? message : null;
+    }
+
+    /// <summary>The command and the number of a waiting message.</summary>
+    public readonly struct WaitBcStruct(string cmd, int number)
+    {
+        public string Cmd => cmd;
+
+        public int Number => number;
+    }
+}

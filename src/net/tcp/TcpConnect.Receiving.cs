@@ -1,0 +1,94 @@
+using System.Net.Sockets;
+using DAdev.IO;
+using DAdev.Utils;
+using CoreLog = DAdev.Log.Log;
+
+namespace DAdev.Net;
+
+public partial class TcpConnect
+{
+    /// <summary>The body that has just been received, while <see cref="UnPack"/> runs. It is reused for the next frame.</summary>
+    protected ByteBuffer? bodyBuffer;
+
+    /// <summary>Decodes <see cref="bodyBuffer"/>. Called on a socket thread; an exception ends all receiving.</summary>
+    public virtual void UnPack()
+    {
+    }
+
+    /// <summary>Reads frames until the channel is closed or something fails. A failure is logged, but raises no event.</summary>
+    async Task Receive(Socket socket)
+    {
+        var head = new byte[HeadSize];
+        ByteBuffer? body = null;
+        var failure = "";
+        try
+        {
+            while (socket == mSocket)
+            {
+                for (var received = 0; received < HeadSize;)
+                {
+                    failure = "接收报文头报错";
+                    var pending = socket.ReceiveAsync(head.AsMemory(received));
+                    failure = "接收报文头回调报错";
+                    received += RequireBytes(await pending.ConfigureAwait(false));
+                    while (RECIVE_BREAK && socket == mSocket)
+                        await Task.Delay(1).ConfigureAwait(false);
+                }
+
+                var length = BytesUtils.ReadUnsignedShort(head, 0, isLittleEndian: false);
+                if (LogsDebug)
+                    CoreLog.Debug("接收报文头", "address", Address, "port", Port, "数据", TextUtils.ToString(head), "报文正文长度", length);
+
+                // The first buffer fits the hello exactly, so reading more of a hello than was sent fails.
+                body ??= new ByteBuffer(length);
+                body.Clear();
+                body.SetCapacity(length);
+
+                while (body.Top < length)
+                {
+                    if (LogsDebug)
+                        CoreLog.Debug("开始接收报文正文", "index", body.Top, "length", length - body.Top);
+                    failure = "接收报文正文报错";
+                    var pending = socket.ReceiveAsync(body.GetArray().AsMemory(body.Top, length - body.Top));
+                    failure = "接收报文正文回调报错";
+                    var count = RequireBytes(await pending.ConfigureAwait(false));
+                    body.Top += count;
+                    if (LogsDebug)
+                        CoreLog.Debug("接收报文正文", "top", body.Top, "length", count, "capacity", body.Capacity());
+                }
+
+                failure = "接收报文正文回调报错";
+                Accept(socket, body);
+            }
+        }
+        catch (Exception error)
+        {
+            // Closing the channel fails the receive that is pending, which is no news.
+            if (socket == mSocket)
+                CoreLog.Warning(error, failure, "address", Address, "port", Port, "连接是否活动", socket.Connected);
+        }
+    }
+
+    static int RequireBytes(int count) => count > 0 ? count : throw new EndOfStreamException("The server closed the connection.");
+
+    void Accept(Socket socket, ByteBuffer body)
+    {
+        if (LogsDebug)
+        {
+            var text = TextUtils.ToString(body.GetArray(), 0, body.Top);
+            CoreLog.Debug("接收数据", "address", Address, "port", Port, "数据", text, "报文正文长度", body.Top);
+        }
+
+        lock (mAttemptLock)
+        {
+            if (socket != mSocket)
+                return;
+
+            bodyBuffer = body;
+            if (IsCertify)
+                UnPack();
+            else
+                Certify(body.GetArray());
+        }
+    }
+}

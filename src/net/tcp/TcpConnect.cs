@@ -1,0 +1,237 @@
+using System.Net;
+using System.Net.Sockets;
+using DAdev.Events;
+using DAdev.Timer;
+using DAdev.Utils;
+using CoreLog = DAdev.Log.Log;
+
+namespace DAdev.Net;
+
+/// <summary>
+/// A TCP channel of frames that each start with a big-endian 16-bit length; the server's first frame is its hello.
+/// Register listeners on it, call <see cref="BeginConnect"/>, then <see cref="Update"/> once a frame, and send once
+/// <see cref="EventNumberUtils.CONNECT_CERTIFY_OK"/> has come. It never closes or reconnects by itself.
+/// </summary>
+public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
+{
+    public const int connectTimeOut = 5;
+    public const int defaultPingTime = 30;
+
+    /// <summary>The size of the length that precedes every body.</summary>
+    protected const int HeadSize = sizeof(ushort);
+
+    /// <summary>So large that a send rarely has to wait.</summary>
+    const int SendBufferSize = 1024 * 1024;
+
+    /// <summary>Admits the debug lines of all TCP channels.</summary>
+    public static bool DEBUG_LOG;
+
+    /// <summary>For trying out a bad line: while it is set, commands are dropped instead of sent.</summary>
+    public static volatile bool SEND_BREAK;
+
+    /// <summary>For trying out a bad line: while it is set, no new frame is received.</summary>
+    public static volatile bool RECIVE_BREAK;
+
+    // Each attempt to connect is known by its socket. Its timer and its completions, which come on other threads, act on the
+    // channel only under this lock and only while that socket is still the channel's.
+    readonly Lock mAttemptLock = new();
+
+    volatile Socket? mSocket;
+    string mConnectTimerKey = "";
+    long lastPingTime;
+    bool mIsClose;
+
+    /// <summary>The host as given, until <see cref="BeginConnect"/> replaces it with the IP address that it resolves to.</summary>
+    public string Address { get; private set; } = address;
+
+    public int Port { get; } = port;
+
+    public bool IsConnect { get; private set; }
+
+    public bool IsCertify { get; private set; }
+
+    /// <summary>The seconds allowed for connecting and the hello together. They run on the <see cref="TimerManager"/>.</summary>
+    public int ConnectTimeOut { get; set; } = connectTimeOut;
+
+    /// <summary>The seconds between pings; 0 for none.</summary>
+    public int PingIntervalTime { get; set; } = defaultPingTime;
+
+    /// <summary>The round trip of the last answered ping, in milliseconds.</summary>
+    public long PingDelayTime { get; protected set; }
+
+    /// <summary>Ask before building a debug line.</summary>
+    protected static bool LogsDebug => DEBUG_LOG && CoreLog.IsDebug();
+
+    /// <summary>Delivers the events that other threads have raised, and pings when it is time.</summary>
+    public override void Update()
+    {
+        base.Update();
+        Ping();
+    }
+
+    public virtual bool CanConnect() => mSocket is null;
+
+    public virtual void BeginConnect()
+    {
+        if (mSocket is not null)
+        {
+            CoreLog.Warning("连接已存在，请关闭连接后再使用", "address", Address, "port", Port);
+            return;
+        }
+        if (LogsDebug)
+            CoreLog.Debug("开始连接", "address", Address, "port", Port);
+
+        try
+        {
+            StartAttempt(new IPEndPoint(Dns.GetHostAddresses(Address)[0], Port));
+        }
+        catch (Exception error)
+        {
+            CoreLog.Warning(error, "连接失败", "address", Address, "port", Port);
+            ConnectFail();
+        }
+    }
+
+    /// <summary>Accepts the body of the server's hello. Called on a socket thread.</summary>
+    public virtual void Certify(byte[] bytes)
+    {
+        CoreLog.Info("连接认证成功", "address", Address, "port", Port);
+        TimerManager.RemoveTimer(mConnectTimerKey);
+        IsCertify = true;
+        DispatchEventSingleAsyn(EventNumberUtils.CONNECT_CERTIFY_OK, this);
+    }
+
+    /// <summary>Sends one command message. The base channel knows no message form, and sends nothing.</summary>
+    public virtual void Send(byte[]? bytes, string cmd, int number)
+    {
+    }
+
+    /// <summary>Sends bytes that are framed already, and returns once the socket has taken them.</summary>
+    public void Send(byte[] bytes, int index, int length)
+    {
+        if (mSocket is not { Connected: true } socket)
+            return;
+
+        try
+        {
+            if (LogsDebug)
+                CoreLog.Debug("发送数据", TextUtils.ToString(bytes, index, length), "长度", length, "连接是否活动", socket.Connected);
+            socket.Send(bytes, index, length, SocketFlags.None);
+        }
+        catch (Exception error)
+        {
+            CoreLog.Warning("TcpConnect.Send: ", error);
+        }
+    }
+
+    /// <summary>Sends a ping if one is due, which the first is as soon as the channel is certified.</summary>
+    public virtual void Ping()
+    {
+        if (!IsCertify)
+            return;
+
+        var now = TimeUtil.LocalTimeMsec() / 1000;
+        if (PingIntervalTime == 0)
+        {
+            lastPingTime = now;
+        }
+        else if (now - lastPingTime >= PingIntervalTime)
+        {
+            lastPingTime = now;
+            SendPing();
+        }
+    }
+
+    public virtual void SendPing()
+    {
+    }
+
+    /// <summary>Ends the connection and removes every listener: register them again before connecting again.</summary>
+    public virtual void Close()
+    {
+        if (mIsClose)
+            return;
+        if (LogsDebug)
+            CoreLog.Debug("关闭连接", "address", Address, "port", Port);
+
+        var socket = mSocket;
+        lock (mAttemptLock)
+        {
+            mIsClose = true;
+            IsConnect = IsCertify = false;
+            mSocket = null;
+            bodyBuffer = null;
+        }
+        if (socket is not null)
+            HangUp(socket);
+
+        DispatchEventSingle(EventNumberUtils.CONNECT_CLOSE, this);
+        Destroy();
+    }
+
+    static void HangUp(Socket socket)
+    {
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+            // It never connected, or the server has hung up first.
+        }
+        socket.Close();
+    }
+
+    void StartAttempt(IPEndPoint server)
+    {
+        if (LogsDebug)
+            CoreLog.Debug("地址转换", "address", server.Address, "port", server.Port);
+        Address = server.Address.ToString();
+        mIsClose = false;
+
+        var socket = mSocket = new Socket(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        socket.SendBufferSize = SendBufferSize;
+
+        // Only the hello cancels the timer: after a failed connect it reports the failure a second time.
+        mConnectTimerKey = TimerManager.DelayTimer(ConnectTimeOut, () => IfCurrent(socket, ConnectFail), bTimeScale: false);
+        if (LogsDebug)
+            CoreLog.Debug("添加超时timer", "mConnectTimerKey", mConnectTimerKey);
+
+        _ = ConnectAndReceive(socket, server);
+    }
+
+    async Task ConnectAndReceive(Socket socket, IPEndPoint server)
+    {
+        // Even a connect that completes at once must not go on to receive on the game's thread.
+        await socket.ConnectAsync(server).ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
+        if (!socket.Connected)
+            IfCurrent(socket, ConnectFail);
+        else if (IfCurrent(socket, ConnectOk))
+            await Receive(socket).ConfigureAwait(false);
+    }
+
+    void ConnectOk()
+    {
+        if (LogsDebug)
+            CoreLog.Debug("连接成功", "address", Address, "port", Port, "mConnectTimerKey", mConnectTimerKey);
+        IsConnect = true;
+        DispatchEventSingleAsyn(EventNumberUtils.CONNECT_OK, this);
+    }
+
+    void ConnectFail()
+    {
+        CoreLog.Warning("连接失败", "address", Address, "port", Port);
+        DispatchEventSingleAsyn(EventNumberUtils.CONNECT_FAIL, this);
+    }
+
+    bool IfCurrent(Socket socket, Action act)
+    {
+        lock (mAttemptLock)
+        {
+            if (socket != mSocket)
+                return false;
+            act();
+            return true;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Buffers.Binary;
+using Stage;
+
+namespace RemotePackage;
+
+/// <summary>Checksums and small tests of the package layer.</summary>
+public static partial class PackageUtils
+{
+    static readonly SimpleObjectPool<Crc32> crcPool = new(1, () => new Crc32());
+
+    /// <summary>The CRC-32 of the rest of a stream with its bytes reversed, the form that the package table stores.</summary>
+    public static uint StreamCrc(Stream stream)
+    {
+        var crc = crcPool.Spwan();
+        try
+        {
+            return BinaryPrimitives.ReadUInt32LittleEndian(crc.ComputeHash(stream));
+        }
+        finally
+        {
+            crcPool.Recycle(crc);
+        }
+    }
+
+    /// <summary>The CRC-32 of the files that the pairs' values name, joined in order, as eight hexadecimal digits.</summary>
+    public static string GetHashString(IReadOnlyList<KeyValuePair<string, string>> files)
+    {
+        using var joined = new MultiFileReadStream(files);
+        using var crc = new Crc32();
+        return Convert.ToHexStringLower(crc.ComputeHash(joined));
+    }
+
+    public static bool IsDiskFullIOException(IOException exception) => (exception.HResult & 0xFFFF) switch
+    {
+        39 or 112 or 314 => true, // Windows: handle disk full, disk full, disk resources exhausted
+        28 => !OperatingSystem.IsWindows(), // ENOSPC
+        _ => false,
+    };
+
+    /// <summary>Resolves a downloaded name inside a folder, and throws when it would leave it.</summary>
+    internal static string Confine(string folder, string name) =>
+        SafePath.Confine(folder, name) ?? throw new InvalidDataException($"The name \"{name}\" leaves its folder.");
+
+    internal static void CreateFolderOf(string file)
+    {
+        if (Path.GetDirectoryName(file) is { Length: > 0 } folder)
+            Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Deletes a file if it exists; the runtime throws when its folder is missing.</summary>
+    internal static void DeleteFile(string path)
+    {
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    internal static void DeleteFolder(string path)
+    {
+        if (Directory.Exists(path))
+            Directory.Delete(path, recursive: true);
+    }
+}

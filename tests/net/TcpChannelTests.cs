@@ -1,0 +1,224 @@
+using Kavor.Services;
+
+namespace DAdev.Net.Tests;
+
+public class TcpChannelTests
+{
+    const string Loopback = "127.0.0.1";
+    const FrameFlags AllFlags = FrameFlags.Scrambled | FrameFlags.Checksummed | FrameFlags.Compressed;
+
+    static Player<ErlTcpConnect> Flagged(GameServer server, int pingInterval = 0) =>
+        new(new ErlTcpConnect(Loopback, server.Port) { PingIntervalTime = pingInterval });
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(7)]
+    public void A_thousand_messages_in_every_flag_mix_cross_both_ways_intact_and_in_order(int writeSize) => Isolated.Run(() =>
+    {
+        using var server = new GameServer { Stall = true };
+        var player = Flagged(server).Connect();
+        var session = server.Sessions[0];
+        var random = new Random(1);
+        var sent = Enumerable.Range(0, 1000).Select(i => random.GetItems<byte>([1, 2, 250], 32 + random.Next(200))).ToArray();
+
+        for (var i = 0; i < sent.Length; i++)
+            player.Channel.Send(sent[i], $"命令{i}", i * 65, isCode: (i & 4) != 0, isCrc: (i & 2) != 0, isCompress: (i & 1) != 0);
+        player.UpdateUntil(() => session.Unanswered.Count == sent.Length);
+        Assert.Equal(sent, session.Unanswered.Select(message => message.Payload));
+        Assert.Equal(sent.Select((_, i) => (FrameFlags)(i % 8 * 2)), session.Unanswered.Select(message => message.Flags));
+
+        session.WriteSize = writeSize;
+        session.Send(session.Unanswered);
+        var before = 0;
+        player.UpdateUntil(() =>
+        {
+            Assert.InRange(player.Messages.Count - before, 0, 10);
+            return (before = player.Messages.Count) == sent.Length;
+        });
+
+        Assert.Equal(sent, player.Messages.Select(message => message.Payload));
+        Assert.Equal(sent.Select((_, i) => ($"命令{i}", (int)(short)(i * 65))), player.Messages.Select(m => (m.Command, m.Number)));
+        Assert.Empty(player.Complaints);
+    });
+
+    [Fact]
+    public void The_flagged_channel_measures_its_ping_and_keeps_the_answer_from_the_game() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer { Stall = true };
+        var player = Flagged(server, pingInterval: 3600).Connect();
+        var session = server.Sessions[0];
+        player.UpdateUntil(() => !session.Unanswered.IsEmpty);
+        var ping = Assert.Single(session.Unanswered);
+        Assert.Equal(("myping", -2, FrameFlags.Scrambled | FrameFlags.Checksummed), (ping.Command, ping.Number, ping.Flags));
+
+        Thread.Sleep(50);
+        session.Send(ping, new GameMessage("news", 1, [7], AllFlags));
+        player.UpdateUntil(() => player.Messages.Count > 0 && player.Events.Contains("pong"));
+
+        Assert.True(player.Channel.PingDelayTime >= 49);
+        Assert.Equal("news", Assert.Single(player.Messages).Command);
+        Assert.Single(player.Events, "ping");
+    });
+
+    [Fact]
+    public void On_the_plain_channel_a_ping_is_an_ordinary_message_and_numbers_are_unsigned() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer(flagged: false);
+        var player = new Player<NormalErlTcpConnect>(NormalErlTcpConnectFactory.GetConnect(Loopback, server.Port)).Connect();
+        player.Channel.Send([1, 2], "", -1);
+        player.UpdateUntil(() => player.Messages.Count == 2);
+
+        Assert.Equal([("myping", 0), ("", 65535)], player.Messages.Select(message => (message.Command, message.Number)));
+        Assert.Equal([1, 2], player.Messages[1].Payload);
+        Assert.Equal(["ok", "certified"], player.Events);
+    });
+
+    [Fact]
+    public void Without_a_hello_the_connect_fails_after_five_seconds_yet_a_late_hello_certifies() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer { WithholdHello = true };
+        var player = Flagged(server).Connect(until: "ok");
+        player.UpdateUntil(() => server.Sessions.Count == 1);
+
+        player.Pass(4.5f);
+        Assert.Equal(["ok"], player.Events);
+        player.Pass(1.5f);
+        Assert.Equal(["ok", "fail"], player.Events);
+
+        server.Sessions[0].SendHello();
+        player.UpdateUntil(() => player.Events.Contains("certified"));
+    });
+
+    [Fact]
+    public void A_refused_connect_fails_at_once_and_again_when_the_timer_ends() => Isolated.Run(static () =>
+    {
+        var server = new GameServer();
+        server.Dispose();
+        var player = Flagged(server).Connect(until: "fail");
+        player.Pass(6);
+
+        Assert.Equal(["fail", "fail"], player.Events);
+        Assert.False(player.Channel.CanConnect());
+    });
+
+    [Fact]
+    public void A_reopened_channel_hears_nothing_of_its_earlier_attempts() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server);
+        for (var i = 0; i < 50; i++)
+        {
+            player.Channel.BeginConnect();
+            player.Channel.Close();
+        }
+
+        player.Listen();
+        player.Connect().Pass(7);
+        player.Channel.Send([5], "still", 1);
+        player.UpdateUntil(() => player.Messages.Count == 1);
+
+        Assert.Equal(["close", "ok", "certified"], player.Events);
+        Assert.Empty(player.Complaints);
+    });
+
+    [Theory]
+    [InlineData("hang up", null, "接收报文头回调报错")]
+    [InlineData("empty body", new byte[0], "接收报文正文回调报错")]
+    [InlineData("name past the body", new byte[] { 9, 65, 0, 1, 0 }, "接收报文正文回调报错")]
+    [InlineData("corrupt zlib", new byte[] { 0, 0, 1, 2, 1, 2, 3, 4 }, "接收报文正文回调报错")]
+    [InlineData("cut zlib", new byte[] { 0, 0, 1, 2, 0x78, 0x9C, 0x4B, 0x04, 0x00 }, "接收报文正文回调报错")]
+    public void A_broken_stream_ends_receiving_with_one_warning_and_no_event(string fault, byte[]? body, string warning) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        var session = server.Sessions[0];
+        if (body is null)
+        {
+            session.HangUp();
+        }
+        else
+        {
+            session.SendBody(body);
+            session.Send(new GameMessage("after", 2, []));
+        }
+
+        player.UpdateUntil(() => !player.Complaints.IsEmpty);
+        Thread.Sleep(50);
+        player.Pass(6);
+
+        Assert.Contains(warning, Assert.Single(player.Complaints));
+        Assert.Equal(["ok", "certified"], player.Events);
+        Assert.True(player.Messages.Count == 0, fault);
+    });
+
+    [Fact]
+    public void Refused_and_dropped_sends_leave_the_key_streams_in_step() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer { Stall = true };
+        var player = Flagged(server).Connect();
+        var noise = new byte[70_000];
+        new Random(2).NextBytes(noise);
+
+        Assert.Throws<ArgumentException>(() => player.Channel.Send(noise, "big", 1));
+        Assert.Throws<ArgumentException>(() => player.Channel.Send([], new string('名', 86), 2));
+        TcpConnect.SEND_BREAK = true;
+        player.Channel.Send([], "dropped", 3);
+        TcpConnect.SEND_BREAK = false;
+        player.Channel.Send(new byte[31], "short", 4);
+        player.Channel.Send(new byte[70_000], "fits once compressed", 5);
+
+        var arrived = server.Sessions[0].Unanswered;
+        player.UpdateUntil(() => arrived.Count == 2);
+        Assert.Equal(
+            [(4, 31, AllFlags & ~FrameFlags.Compressed), (5, 70_000, AllFlags)],
+            arrived.Select(message => ((int)message.Number, message.Payload.Length, message.Flags)));
+    });
+
+    [Theory]
+    [InlineData(10, new[] { 10, 20, 25 })]
+    [InlineData(0, new[] { 0, 0, 0 })]
+    [InlineData(-1, new[] { 25, 25, 25 })]
+    public void An_update_hands_over_its_share_and_an_idle_one_allocates_nothing(int share, int[] totals) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.BcSize = share;
+        for (var i = 0; i < 25; i++)
+            player.Channel.AddWaitBcQueue("queued", i, []);
+
+        foreach (var total in totals)
+        {
+            player.Channel.Update();
+            Assert.Equal(total, player.Messages.Count);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        player.Channel.Update();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    });
+
+    [Fact]
+    public void Ping_numbers_wrap_within_sixteen_bits() => Isolated.Run(static () =>
+    {
+        Assert.Equal([-32768, -2], Enumerable.Range(0, 32768).Select(_ => ErlTcpConnect.SerialNumber).ToArray()[^2..]);
+        Assert.Equal([-32767, 0], Enumerable.Range(0, 32769).Select(_ => NormalErlTcpConnect.SerialNumber).ToArray()[^2..]);
+    });
+
+    [Fact]
+    public void A_factory_reuses_only_the_newest_channel_to_a_place_and_only_of_its_own_kind() => Isolated.Run(static () =>
+    {
+        var plain = NormalErlTcpConnectFactory.GetConnect(Loopback, 1);
+        Assert.Same(plain, NormalErlTcpConnectFactory.GetConnect(Loopback, 1));
+        var flagged = ErlTcpConnectFactory.GetConnect(Loopback, 1);
+        Assert.Same(flagged, TcpConnectFactory.GetConnect(Loopback, 1));
+        var newest = NormalErlTcpConnectFactory.GetConnect(Loopback, 1);
+        Assert.NotSame(plain, newest);
+
+        var players = new TcpConnect[] { plain, flagged, newest }.Select(channel => new Player<TcpConnect>(channel)).ToArray();
+        plain.AddEventSingle(DAdev.Events.EventNumberUtils.CONNECT_CLOSE, _ => TcpConnectFactory.Close(plain));
+        TcpConnectFactory.CloseAll();
+
+        Assert.All(players, player => Assert.Equal(["close"], player.Events));
+        Assert.Null(TcpConnectFactory.Get(Loopback, 1));
+    });
+}
