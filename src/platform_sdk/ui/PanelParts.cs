@@ -42,8 +42,8 @@ static class PanelParts
             return button;
         }
 
-        /// <summary>A button's caption, or an input field's hint.</summary>
-        public Label FirstLabel => panel.Node.Children[0].Get<Label>()!;
+        /// <summary>The first text under it: a button's caption, or an input field's hint.</summary>
+        public Label FirstLabel => panel.Node.GetInChildren<Label>(includeInactive: true)!;
 
         /// <summary>Draws the panel over those that were built after it.</summary>
         public void BringToFront() => panel.Node.SiblingIndex = panel.Node.Parent!.Children.Count - 1;
