@@ -89,12 +89,6 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>The result of <see cref="GetClip"/>.</summary>
     public AudioClip? Clip => decoded as AudioClip;
 
-    /// <summary>The result of <see cref="GetTexture"/>. It belongs to the caller and outlives the request.</summary>
-    public Texture? Texture => decoded as Texture;
-
-    /// <summary>The result of <see cref="GetArchive"/>. It stays open until the caller unloads it.</summary>
-    public ResourceArchive? Archive => decoded as ResourceArchive;
-
     /// <param name="url">An http, https or file URL, or a full path.</param>
     public static EngineRequest Get(string url) => new(url);
 
@@ -110,12 +104,6 @@ public sealed class EngineRequest : IWaitable, IDisposable
 
     /// <summary>A GET of a WAV, Ogg or MP3 file, as <see cref="Clip"/>.</summary>
     public static EngineRequest GetClip(string url) => new(url) { decode = bytes => AudioClip.Decode(bytes) };
-
-    /// <summary>A GET of a PNG or JPEG file, as <see cref="Texture"/>.</summary>
-    public static EngineRequest GetTexture(string url) => new(url) { decode = bytes => Texture.Decode(bytes) };
-
-    /// <summary>A GET of a resource archive, as <see cref="Archive"/>.</summary>
-    public static EngineRequest GetArchive(string url) => new(url) { decode = bytes => ResourceArchive.OpenBytes(bytes) };
 
     public static EngineRequest Post(string url, byte[] body, string? contentType = null)
     {
