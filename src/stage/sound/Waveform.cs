@@ -50,7 +50,7 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
         return Unpack(mp3.ReadSamples, mp3.Channels, mp3.SampleRate, mp3.Length / sizeof(float) / mp3.Channels, file.Length);
     }
 
-    /// <summary>Decodes the opening seconds now and the rest on a worker: a whole piece of music would hold up the frame.</summary>
+    /// <summary>Decodes the opening now and the rest on a worker, since a whole piece would hold up the frame.</summary>
     static Waveform? Unpack(SampleReader read, int channels, int sampleRate, long announcedFrames, int fileSize)
     {
         if (announcedFrames <= 0 || announcedFrames > MostSamplesPerByte * fileSize / channels)
