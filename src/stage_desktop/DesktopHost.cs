@@ -31,6 +31,22 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     public override GraphicsDevice Graphics => window.Device;
 
+    public override Battery Battery
+    {
+        get
+        {
+            int percent;
+            var status = SDL_GetPowerInfo(null, &percent) switch
+            {
+                SDL_PowerState.SDL_POWERSTATE_ON_BATTERY => BatteryStatus.Discharging,
+                SDL_PowerState.SDL_POWERSTATE_CHARGING => BatteryStatus.Charging,
+                SDL_PowerState.SDL_POWERSTATE_CHARGED => BatteryStatus.Full,
+                _ => BatteryStatus.Unknown,
+            };
+            return percent < 0 ? Battery.Unknown with { Status = status } : new Battery(status, percent / 100f);
+        }
+    }
+
     public override string Clipboard
     {
         get => SDL_GetClipboardText() ?? "";

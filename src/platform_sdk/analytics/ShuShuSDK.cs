@@ -10,10 +10,12 @@ public sealed partial class ShuShuSDK : OrvikListenerHandler.IEvent
     const string NotStarted = "未初始化数数请勿调用数数相关方法";
 
     static ShuShuSDK? instance;
-    static bool mInited;
     static bool startDownloadHotCalled;
 
     ShuShuSDK() => OrvikListenerHandler.Instance.SetEventListener(this, []);
+
+    /// <summary>Whether the analytics client has been started.</summary>
+    public static bool mInited { get; private set; }
 
     static AnalyticsClient Client => OrvikShushu.Instance.Client;
 
@@ -56,8 +58,8 @@ public sealed partial class ShuShuSDK : OrvikListenerHandler.IEvent
             return;
         }
 
-        var nativeAppId = OrvikSDKImpl.Instance.GetOrvikSDKParam("Shushu_AppId");
-        var nativeServerUrl = OrvikSDKImpl.Instance.GetOrvikSDKParam("Shushu_ServerUrl");
+        var nativeAppId = OrvikSDKImpl.GetInstance().GetOrvikSDKParam("Shushu_AppId");
+        var nativeServerUrl = OrvikSDKImpl.GetInstance().GetOrvikSDKParam("Shushu_ServerUrl");
         if (!string.IsNullOrWhiteSpace(nativeAppId) && !string.IsNullOrWhiteSpace(nativeServerUrl))
         {
             (appId, serverUrl) = (nativeAppId, nativeServerUrl);

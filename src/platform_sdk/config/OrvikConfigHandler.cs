@@ -70,7 +70,7 @@ public sealed class OrvikConfigHandler : IOrvikConfiguration
             ["device_name"] = Device.Model,
             ["device_type"] = Device.Kind.ToString(),
             ["device_model"] = Device.Model,
-            ["package_name"] = Application.Identifier,
+            ["package_name"] = Application.Id,
             ["app_name"] = Application.ProductName,
             ["app_version"] = Application.Version,
             ["app_hot_update_version"] = OrvikPrefs.Instance.GetString("orvik-local-hot-version"),

@@ -30,7 +30,7 @@ public sealed class OrvikConfigScriptable : ConfigAsset
     public string accountUrl = "";
 
     /// <summary>The 8 ASCII characters under which credentials are saved; with another key, saved ones cannot be read.</summary>
-    public string credentialsKey = "";
+    public string credentialKey = "";
 
     /// <summary>Takes over what a JavaScript host's configuration holds. A field that is missing or unfit is logged and kept.</summary>
     public void UpdateFromJSON(string? data)

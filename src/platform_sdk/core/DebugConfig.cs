@@ -10,7 +10,7 @@ static class DebugConfig
     {
         try
         {
-            string path = OrvikUtils.Join(Application.DataFolder, "OrvikConfig.txt");
+            string path = OrvikUtils.Join(Application.PersistentFolder, "OrvikConfig.txt");
             var values = File.Exists(path) ? OrvikJson.Parse(File.ReadAllText(path)) as JsonMap : null;
             return OrvikJson.TextOf(OrvikUtils.SafetyGetDictValue(values, key));
         }

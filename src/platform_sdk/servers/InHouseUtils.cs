@@ -17,7 +17,7 @@ public static class InHouseUtils
     /// <summary>The local file's addresses, by prefixed id.</summary>
     public static readonly Dictionary<string, string> ipsDic = [];
 
-    public static string GetCacheDir() => OrvikUtils.Join(Application.DataFolder, CACHE_DIR, "");
+    public static string GetCacheDir() => OrvikUtils.Join(Application.PersistentFolder, CACHE_DIR, "");
 
     /// <summary>The servers of the local file if it has any, else those of <paramref name="server_list"/>, with prefixed ids.</summary>
     public static string InHouseServerList(string? server_list)

@@ -29,7 +29,7 @@ public abstract class OrvikDBBase
     /// <summary>The database's folder, with a final slash; created when missing.</summary>
     public static string GetCacheDir()
     {
-        string folder = OrvikUtils.ToLocalPath(OrvikUtils.Join(Application.DataFolder, CACHE_DIR, ""));
+        string folder = OrvikUtils.ToLocalPath(OrvikUtils.Join(Application.PersistentFolder, CACHE_DIR, ""));
         Directory.CreateDirectory(folder);
         return folder;
     }

@@ -13,7 +13,7 @@ public static partial class OrvikUtils
 
     /// <summary>Moves the focus to the next field, from the last or from none to the first.</summary>
     public static void SwitchFocus(List<InputField> inputs) =>
-        inputs[(inputs.FindIndex(input => input.IsFocused) + 1) % inputs.Count].Focus();
+        inputs[(inputs.FindIndex(input => input.IsFocused) + 1) % inputs.Count].Activate();
 
     public static void ClearInputFeilds(List<InputField> inputs) => inputs.ForEach(input => input.Text = "");
 

@@ -29,19 +29,22 @@ public sealed class ResourceArchive : StageObject
     IEnumerable<string> LoadablePaths => this.IsAlive ? AssetPaths : [];
 
     /// <summary>Opens an archive file, which is not kept open; null when it is missing or damaged.</summary>
-    public static ResourceArchive? OpenFile(string path) => Create(Path.GetFileName(path), ReadFile(path));
+    /// <param name="path">A file's path, or the "jar:file://...!assets/..." address of a shipped file.</param>
+    public static ResourceArchive? OpenFile(string path) => Create(Path.GetFileName(path), ReadFile(Locate(path)));
 
     /// <summary>As <see cref="OpenFile"/>, reading and checking the file on a worker thread.</summary>
     public static LoadRequest<ResourceArchive> OpenFileAsync(string path)
     {
         var request = new LoadRequest<ResourceArchive>();
-        Task.Run(() => ReadFile(path)).ContinueWith(
+        var file = Locate(path);
+        Task.Run(() => ReadFile(file)).ContinueWith(
             read => request.CompleteWith(() => Create(Path.GetFileName(path), read.Result)), TaskScheduler.Default);
         return request;
     }
 
     /// <summary>Opens an archive from its bytes, which are not kept; null when they are damaged.</summary>
-    public static ResourceArchive? OpenBytes(ReadOnlySpan<byte> bytes, string name = "") => Create(name, ArchiveFormat.Read(bytes));
+    public static ResourceArchive? OpenBytes(ReadOnlySpan<byte> bytes, string name = "") =>
+        Create(name, ArchiveFormat.Read(bytes));
 
     public bool Contains(string name) => PathsOf(name).Any();
 
@@ -62,7 +65,7 @@ public sealed class ResourceArchive : StageObject
 
     public LoadRequest<Sprite[]> LoadSpritesAsync() => new LoadRequest<Sprite[]>().CompleteWith(LoadSprites);
 
-    /// <summary>Closes the archive. Its loaded assets are destroyed too, or else live on; instances of templates always do.</summary>
+    /// <summary>Closes the archive, with or without the assets loaded from it. Instances of its templates live on.</summary>
     public void Unload(bool destroyAssets)
     {
         if (destroyAssets)
@@ -81,13 +84,18 @@ public sealed class ResourceArchive : StageObject
     static ResourceArchive? Create(string name, IReadOnlyList<ArchiveEntry>? content) =>
         content is null ? null : new ResourceArchive(name, content);
 
-    static IReadOnlyList<ArchiveEntry>? ReadFile(string path)
+    static string? Locate(string path) =>
+        path.StartsWith("jar:file://", StringComparison.Ordinal) && path.Split("!assets/", 2) is [_, var shipped]
+            ? SafePath.Confine(Application.ShippedFolder, shipped)
+            : path;
+
+    static IReadOnlyList<ArchiveEntry>? ReadFile(string? path)
     {
         try
         {
-            return ArchiveFormat.Read(File.ReadAllBytes(path));
+            return File.Exists(path) ? ArchiveFormat.Read(File.ReadAllBytes(path)) : null;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             return null;
         }

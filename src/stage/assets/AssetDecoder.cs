@@ -110,16 +110,17 @@ static class AssetDecoder
 
     static Dictionary<string, Vector4> ReadProperties(AssetReader reader, JsonElement? properties)
     {
-        return properties is { } json ? StoredReader.MembersOf(json).ToDictionary(entry => entry.Name, entry => Read(entry.Value)) : [];
+        if (properties is not { } json)
+            return [];
 
-        Vector4 Read(JsonElement value)
+        return StoredReader.MembersOf(json).ToDictionary(entry => entry.Name, entry => entry.Value.ValueKind switch
         {
-            if (value.ValueKind != JsonValueKind.String)
-                return value.ValueKind == JsonValueKind.Number ? new(reader.Read<float>(value), 0, 0, 0) : reader.Read<Vector4>(value);
+            JsonValueKind.Number => new Vector4(reader.Read<float>(entry.Value), 0, 0, 0),
+            JsonValueKind.String => Channels(reader.Read<Color>(entry.Value)),
+            _ => reader.Read<Vector4>(entry.Value),
+        });
 
-            var color = reader.Read<Color>(value);
-            return new Vector4(color.R, color.G, color.B, color.A);
-        }
+        static Vector4 Channels(Color color) => new(color.R, color.G, color.B, color.A);
     }
 
     sealed class ShaderSource

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Stage;
 
-/// <summary>The assets that were loaded from one file. They stay in memory together, for as long as any of them is in use.</summary>
+/// <summary>The assets loaded from one file. They stay in memory together while any of them is in use.</summary>
 sealed class AssetFile(string path, AssetStore store)
 {
     static readonly ConditionalWeakTable<Asset, AssetFile> Owners = [];
@@ -45,7 +45,7 @@ sealed class AssetFile(string path, AssetStore store)
         return asset;
     }
 
-    /// <summary>The first asset of a type and, if given, a name. A template also stands for its root and the root's components.</summary>
+    /// <summary>The first asset of a type and, if given, a name. A template also stands for the parts of its root.</summary>
     public StageObject? Pick(Type type, string? name = null) =>
         listed.Find(asset => type.IsInstanceOfType(asset) && (name is null || asset.Name == name))
         ?? (name is not null ? null : listed switch

@@ -22,7 +22,8 @@ public static class BuiltinResources
 
     public static LoadRequest<Asset> LoadAsync(string path) => LoadAsync<Asset>(path);
 
-    public static LoadRequest<T> LoadAsync<T>(string path) where T : StageObject => new LoadRequest<T>().CompleteWith(() => Load<T>(path));
+    public static LoadRequest<T> LoadAsync<T>(string path) where T : StageObject =>
+        new LoadRequest<T>().CompleteWith(() => Load<T>(path));
 
     /// <summary>Every asset of a file, its main asset first; or of every file below a folder.</summary>
     public static Asset[] LoadAll(string path) => Store.LoadAll(FilesAt(path));
@@ -30,7 +31,7 @@ public static class BuiltinResources
     /// <summary>Every sprite of a file, or of every file below a folder.</summary>
     public static Sprite[] LoadSprites(string path) => Store.LoadSprites(FilesAt(path));
 
-    /// <summary>Frees, in the next frame, the built-in assets that nothing refers to. It runs a full garbage collection.</summary>
+    /// <summary>Frees, in the next frame, the built-in assets that nothing refers to. It costs a full collection.</summary>
     public static LoadRequest UnloadUnused()
     {
         if (unloading is { IsDone: false })

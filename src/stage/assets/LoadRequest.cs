@@ -28,16 +28,7 @@ public class LoadRequest : IWaitable
     {
         IsDone = true;
         foreach (var handler in Delegate.EnumerateInvocationList(completed))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception error)
-            {
-                EngineLog.Exception(error);
-            }
-        }
+            EngineLog.Guard(handler);
 
         completed = null;
     }

@@ -16,14 +16,15 @@ public sealed class Sprite(Texture texture, Rect rect, Vector4 border = default,
     /// <summary>The left, bottom, right and top border in pixels of the texture.</summary>
     public Vector4 Border { get; } = border;
 
-    /// <summary>Pixels of the texture for each UI unit; drawn sprites have more than one, to stay crisp on dense screens.</summary>
+    /// <summary>Texture pixels for each UI unit; drawn sprites have several, to stay crisp on dense screens.</summary>
     public float Density { get; } = density;
 
     /// <summary>The native size in UI units.</summary>
     public Vector2 Size => new Vector2(Rect.Width, Rect.Height) / Density;
 
     /// <summary><see cref="Rect"/> in texture coordinates.</summary>
-    public Rect Uv => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
+    public Rect Uv =>
+        new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
 
     internal Sprite Copy(string name) => new(Texture, Rect, Border, Density) { Name = name };
 }

@@ -27,7 +27,7 @@ public static class Mixer
         output.Clear();
         lock (Gate)
         {
-            if (Playing.Count == 0 || Application.IsSuspended)
+            if (Playing.Count == 0)
                 return;
 
             for (int i = Playing.Count - 1; i >= 0; i--)

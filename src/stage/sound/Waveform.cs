@@ -4,9 +4,14 @@ using NVorbis;
 
 namespace Stage;
 
-/// <summary>Decoded sound: 16-bit samples, their channels interleaved. It never changes, so any thread may read it.</summary>
+/// <summary>Decoded sound: 16-bit samples, their channels interleaved. Any thread may read it.</summary>
 sealed record Waveform(short[] Samples, int Channels, int SampleRate)
 {
+    const int OpeningSeconds = 5;
+
+    // More than even silence packs into, so a header that claims it is false and gets no memory.
+    const long MostSamplesPerByte = 2048;
+
     delegate int SampleReader(float[] buffer, int offset, int count);
 
     /// <summary>The number of samples in each channel.</summary>
@@ -29,10 +34,10 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
 
     static short Quantize(float sample) => (short)Math.Clamp(MathF.Round(sample * 32768), short.MinValue, short.MaxValue);
 
-    static Waveform ReadOgg(byte[] file)
+    static Waveform? ReadOgg(byte[] file)
     {
-        using var ogg = new VorbisReader(new MemoryStream(file), closeOnDispose: true);
-        return ReadAll(ogg.ReadSamples, ogg.Channels, ogg.SampleRate);
+        var ogg = new VorbisReader(new MemoryStream(file), closeOnDispose: true);
+        return Unpack(ogg.ReadSamples, ogg.Channels, ogg.SampleRate, ogg.TotalSamples, file.Length);
     }
 
     static Waveform? ReadMp3(byte[] file)
@@ -41,21 +46,40 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
         if (!file.StartsWith("ID3"u8) && file is not [0xFF, >= 0xE0, ..])
             return null;
 
-        using var mp3 = new MpegFile(new MemoryStream(file));
-        return ReadAll(mp3.ReadSamples, mp3.Channels, mp3.SampleRate);
+        var mp3 = new MpegFile(new MemoryStream(file));
+        return Unpack(mp3.ReadSamples, mp3.Channels, mp3.SampleRate, mp3.Length / sizeof(float) / mp3.Channels, file.Length);
     }
 
-    static Waveform ReadAll(SampleReader read, int channels, int sampleRate)
+    /// <summary>Decodes the opening now and the rest on a worker, since a whole piece would hold up the frame.</summary>
+    static Waveform? Unpack(SampleReader read, int channels, int sampleRate, long announcedFrames, int fileSize)
     {
-        var samples = new List<short>();
+        if (announcedFrames <= 0 || announcedFrames > MostSamplesPerByte * fileSize / channels)
+            return null;
+
+        var samples = new short[announcedFrames * channels];
+        int opening = (int)Math.Min(samples.Length, (long)OpeningSeconds * sampleRate * channels);
+        int count = Read(read, samples.AsSpan(0, opening), channels);
+        if (count < opening)
+            return new(samples[..count], channels, sampleRate);
+
+        // The decoder outruns playback a hundredfold. Should it meet damaged data, the rest stays silent.
+        if (opening < samples.Length)
+            Task.Factory.StartNew(() => Read(read, samples.AsSpan(opening), channels), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return new(samples, channels, sampleRate);
+    }
+
+    static int Read(SampleReader read, Span<short> samples, int channels)
+    {
         float[] block = new float[4096 * channels];
-        for (int count; (count = read(block, 0, block.Length)) > 0;)
+        int filled = 0;
+        for (int count; filled < samples.Length && (count = read(block, 0, Math.Min(block.Length, samples.Length - filled))) > 0;)
         {
             foreach (float sample in block.AsSpan(0, count))
-                samples.Add(Quantize(sample));
+                samples[filled++] = Quantize(sample);
         }
 
-        return new([.. samples], channels, sampleRate);
+        return filled;
     }
 
     static Waveform? ReadWave(ReadOnlySpan<byte> file)

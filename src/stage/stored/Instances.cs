@@ -8,7 +8,7 @@ namespace Stage;
 /// </summary>
 public static class Instances
 {
-    /// <summary>Copies an object with all below it, and places it under <paramref name="parent"/> or at the top of the scene.</summary>
+    /// <summary>Copies an object with all below it, to under <paramref name="parent"/> or to the top of the scene.</summary>
     /// <param name="keepWorldPose">True to take the original's place in the world; false to take its local values.</param>
     public static SceneNode Instantiate(this SceneNode original, SceneNode? parent = null, bool keepWorldPose = false) =>
         Place(new Copier(), original, parent, keepWorldPose);
@@ -28,7 +28,7 @@ public static class Instances
         return copier.CopyOf(original);
     }
 
-    /// <summary>Copies an object of any kind. A template gives a scene object; the copy of another asset belongs to the caller.</summary>
+    /// <summary>Copies any object. A template gives a scene object; the copy of another asset is the caller's.</summary>
     /// <exception cref="NotSupportedException">Objects of that kind are only ever shared.</exception>
     public static StageObject Copy(StageObject original, SceneNode? parent = null) => Existing(original) switch
     {
@@ -78,5 +78,5 @@ public static class Instances
     }
 
     static T Existing<T>(T original) where T : StageObject =>
-        original.IsAlive ? original : throw new ArgumentException("The object to copy is missing or destroyed.", nameof(original));
+        original.IsAlive ? original : throw new ArgumentException("The original is missing or destroyed.", nameof(original));
 }

@@ -80,7 +80,10 @@ public static class StoredJson
             return referenced.IsAlive ? reference(referenced) : null;
 
         if (StoredTypes.ElementOf(declared) is { } element)
-            return new JsonArray([.. ((IList)value).Cast<object?>().Select(item => WriteValue(item, element, reference, depth + 1))]);
+        {
+            var items = ((IList)value).Cast<object?>();
+            return new JsonArray([.. items.Select(item => WriteValue(item, element, reference, depth + 1))]);
+        }
 
         (value as IStoredCallbacks)?.BeforeSave();
         JsonObject record = [];

@@ -9,14 +9,15 @@ namespace Stage;
 /// </summary>
 sealed record StoredMember(string Name, string[] Aliases, Type Type, Func<object, object?> Get, Action<object, object?> Set)
 {
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly ConcurrentDictionary<Type, StoredMember[]> Known = [];
 
     /// <summary>The stored members of a type, those of its base types first.</summary>
     public static StoredMember[] AllOf(Type? type) => type is null ? [] : Known.GetOrAdd(type, Discover);
 
-    /// <summary>Finds a member by its name or an old one; case matters only between members that differ in nothing else.</summary>
+    /// <summary>Finds a member by its name or an old one. Case is ignored unless it tells two members apart.</summary>
     public static StoredMember? Find(Type type, string name)
     {
         var members = AllOf(type);

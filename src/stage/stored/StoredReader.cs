@@ -44,7 +44,8 @@ class StoredReader
     }
 
     /// <summary>Reads a value that must be there.</summary>
-    public T Read<T>(JsonElement json) => (T)(Read(json, typeof(T), null) ?? throw new InvalidDataException("a value is missing"));
+    public T Read<T>(JsonElement json) =>
+        (T)(Read(json, typeof(T), null) ?? throw new InvalidDataException("a value is missing"));
 
     /// <summary>Reads a value of a declared type. A record is filled in place when <paramref name="current"/> is one.</summary>
     public object? Read(JsonElement json, Type type, object? current)

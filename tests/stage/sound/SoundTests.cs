@@ -33,6 +33,26 @@ public class SoundTests
     }
 
     [Theory]
+    [InlineData("ogg")]
+    [InlineData("mp3")]
+    public void Long_music_has_its_length_at_once_and_is_decoded_to_its_end(string format) => Isolated.Run(() =>
+    {
+        using var folder = new TempFolder();
+        using var stage = TestStage.Start();
+        var heard = Capture();
+        var file = Media.Encode(folder[$"music.{format}"], "aevalsrc='gt(t,19)*0.8*sin(2*PI*440*t)|0':d=20");
+        var source = Source(AudioClip.Decode(File.ReadAllBytes(file))!);
+        Assert.InRange(source.Clip!.Length, 19.99, 20.06);
+
+        source.Play();
+        stage.RunUntil(() =>
+        {
+            source.Position = 19.95f;
+            return heard.Exists(sample => sample > 0.7);
+        });
+    });
+
+    [Theory]
     [InlineData("wav")]
     [InlineData("ogg")]
     [InlineData("mp3")]

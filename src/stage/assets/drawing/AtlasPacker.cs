@@ -9,7 +9,9 @@ static class AtlasPacker
     /// <summary>Moves sprites that each fill a texture of their own into an atlas; the originals are destroyed.</summary>
     public static SpriteAtlas Pack(IReadOnlyList<Sprite> loose)
     {
-        var cells = loose.Select(sprite => (Width: sprite.Texture.Width + 2 * Margin, Height: sprite.Texture.Height + 2 * Margin)).ToArray();
+        var cells = loose
+            .Select(sprite => (Width: sprite.Texture.Width + 2 * Margin, Height: sprite.Texture.Height + 2 * Margin))
+            .ToArray();
         int square = (int)Math.Ceiling(Math.Sqrt(cells.Sum(cell => (double)cell.Width * cell.Height)));
         int width = cells.Select(cell => cell.Width).Append(Math.Max(square, 1)).Max();
 
@@ -44,6 +46,7 @@ static class AtlasPacker
 
         source.DestroyNow();
         sprite.DestroyNow();
-        return new Sprite(atlas, new Rect(left, bottom, source.Width, source.Height), sprite.Border, sprite.Density) { Name = sprite.Name };
+        var place = new Rect(left, bottom, source.Width, source.Height);
+        return new Sprite(atlas, place, sprite.Border, sprite.Density) { Name = sprite.Name };
     }
 }

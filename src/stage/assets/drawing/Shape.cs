@@ -90,7 +90,7 @@ class Shape
         var bounds = SKRect.Inflate(SKRect.Create(area.X, area.Y, area.Width, area.Height), -Inset - inset, -Inset - inset);
         var radii = Vector4.Max(Radius - new Vector4(inset), Vector4.Zero);
         using var rounded = new SKRoundRect();
-        rounded.SetRectRadii(bounds, [new(radii.X, radii.X), new(radii.Y, radii.Y), new(radii.Z, radii.Z), new(radii.W, radii.W)]);
+        rounded.SetRectRadii(bounds, [.. Enumerable.Range(0, 4).Select(corner => new SKPoint(radii[corner], radii[corner]))]);
         builder.AddRoundRect(rounded);
         return builder.Detach();
     }
@@ -101,8 +101,10 @@ class Shape
         {
             using var bitmap = Picture.ToBitmap();
             using var image = SKImage.FromBitmap(bitmap);
-            var stretch = SKMatrix.CreateScaleTranslation(bounds.Width / image.Width, bounds.Height / image.Height, bounds.Left, bounds.Top);
-            return image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear), stretch);
+            var scale = new Vector2(bounds.Width / image.Width, bounds.Height / image.Height);
+            var stretch = SKMatrix.CreateScaleTranslation(scale.X, scale.Y, bounds.Left, bounds.Top);
+            var smooth = new SKSamplingOptions(SKFilterMode.Linear);
+            return image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, smooth, stretch);
         }
 
         if (Gradient is null)

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 
 namespace Stage;
 
@@ -17,8 +16,15 @@ public sealed class ContentFolder
         var everyVisibleFile = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = false };
         foreach (string root in roots.Where(Directory.Exists))
         {
-            foreach (string file in Directory.EnumerateFiles(root, "*", everyVisibleFile).Order(StringComparer.Ordinal))
-                locations.TryAdd(Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'), file);
+            HashSet<string> inRoot = new(locations.Comparer);
+            foreach (string file in Directory.EnumerateFiles(root, "*", everyVisibleFile))
+            {
+                string path = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (!inRoot.Add(path))
+                    throw new ContentException(path, "another file's path differs from it only in case");
+
+                locations.TryAdd(path, file);
+            }
         }
 
         string[] files = [.. locations.Keys.Order(StringComparer.Ordinal)];
@@ -30,6 +36,8 @@ public sealed class ContentFolder
 
     /// <summary>Every file that is an asset, in ordinal order. Themes and hidden files are not.</summary>
     public IReadOnlyList<string> Paths { get; }
+
+    AssetStore Trial => field ??= new AssetStore(path => Pack(path).Entry.Bytes, path => Trial.Load(path)) { IsTrial = true };
 
     /// <summary>
     /// Packs a file and tries it out. Components and configurations of types that are not loaded pass unchecked, apart
@@ -43,18 +51,20 @@ public sealed class ContentFolder
         return asset;
     }
 
-    AssetStore Trial => field ??= new AssetStore(path => Pack(path).Entry.Bytes, path => Trial.Load(path)) { IsTrial = true };
-
     /// <summary>The asset files that a path names, with or without its extension.</summary>
     internal string[] Find(string path) => [.. byName[path].Where(IsAsset)];
 
     /// <summary>The one asset file, or the one theme, that a path names.</summary>
-    internal string FindOne(string path, bool theme = false) => byName[path].Where(file => IsAsset(file) != theme).ToArray() switch
+    internal string FindOne(string path, bool theme = false)
     {
-        [var file] => file,
-        [] => throw new InvalidDataException($"there is no {(theme ? "theme" : "asset")} \"{path}\""),
-        var files => throw new InvalidDataException($"\"{path}\" may mean {string.Join(" or ", files)}; add the extension"),
-    };
+        string[] files = [.. byName[path].Where(file => IsAsset(file) != theme)];
+        return files switch
+        {
+            [] => throw new InvalidDataException($"there is no {(theme ? "theme" : "asset")} \"{path}\""),
+            [var file, ..] when files.Length == 1 || file.Length == path.Length => file,
+            _ => throw new InvalidDataException($"\"{path}\" may mean {string.Join(" or ", files)}; add the extension"),
+        };
+    }
 
     internal byte[] ReadBytes(string file) => File.ReadAllBytes(locations[file]);
 
@@ -82,7 +92,7 @@ public sealed class ContentFolder
             references.Remove(file);
             return new ImportedAsset(new ArchiveEntry(file, Encoding.UTF8.GetBytes(StoredJson.ToText(json))), [.. references]);
         }
-        catch (Exception error) when (error is InvalidDataException or JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, error.Message, error);
         }

@@ -22,10 +22,10 @@ sealed class SourceExpander(ContentFolder folder)
 
     public JsonNode? ExpandFile(string file) => Expand(Parse(file), Scope.Empty, Scope.Empty);
 
-    static IEnumerable<JsonNode?> OneOrMany(JsonNode? json) => json switch
+    static JsonNode?[] OneOrMany(JsonNode? json) => json switch
     {
         null => [],
-        JsonArray list => list,
+        JsonArray list => [.. list],
         _ => [json],
     };
 

@@ -9,9 +9,10 @@ static class SourceTexts
     public static string? TextOf(JsonNode? json) => json?.GetValueKind() == JsonValueKind.String ? json.GetValue<string>() : null;
 
     /// <summary>The name in "$name"; null for any other JSON, a price such as "$5" included.</summary>
-    public static string? ValueName(JsonNode? json) => TextOf(json) is ['$', var first, ..] text && char.IsLetter(first) ? text[1..] : null;
+    public static string? ValueName(JsonNode? json) =>
+        TextOf(json) is ['$', var first, ..] text && char.IsLetter(first) ? text[1..] : null;
 
-    /// <summary>Copies expanded JSON, with each reference completed by <paramref name="resolve"/> and "@@" and "$$" halved.</summary>
+    /// <summary>Copies expanded JSON, with each reference resolved and each leading "@@" and "$$" halved.</summary>
     public static JsonNode? Settle(JsonNode? json, Func<AssetReference, AssetReference> resolve) => json switch
     {
         JsonObject record => new JsonObject(record.Select(entry => KeyValuePair.Create(entry.Key, Settle(entry.Value, resolve)))),

@@ -1,0 +1,114 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Text;
+
+namespace Stage.Tests;
+
+public class ArchiveTests
+{
+    static readonly string[] Paths = ["Root/Deep/UI/Tip.txt", "Root/UI/Tip.txt", "Root/UI/Tip.bytes", "Root/Code.v2.bytes"];
+
+    [Theory]
+    [InlineData("code.v2", "Root/Code.v2.bytes")]
+    [InlineData("TIP.BYTES", "Root/UI/Tip.bytes")]
+    [InlineData("ui/tip.txt", "Root/UI/Tip.txt")]
+    [InlineData("deep/ui/tip", "Root/Deep/UI/Tip.txt")]
+    [InlineData("root/deep/ui/tip.txt", "Root/Deep/UI/Tip.txt")]
+    [InlineData("ip.txt", null)]
+    [InlineData("code", null)]
+    [InlineData("", null)]
+    public void A_name_finds_the_closest_path(string name, string? path) => Isolated.Run(() =>
+    {
+        var archive = ResourceArchive.OpenBytes(Sample())!;
+
+        Assert.Equal(Paths, archive.AssetPaths);
+        Assert.Equal(path is not null, archive.Contains(name));
+        Assert.Equal(path, archive.Load<TextAsset>(name)?.Text);
+    });
+
+    [Fact]
+    public void Every_cut_and_every_flipped_bit_gives_none()
+    {
+        var whole = Sample();
+        for (var i = 0; i < whole.Length * 8; i++)
+        {
+            byte[] flipped = [.. whole];
+            flipped[i / 8] ^= (byte)(1 << (i % 8));
+
+            Assert.Null(ResourceArchive.OpenBytes(flipped));
+            Assert.Null(ResourceArchive.OpenBytes(whole.AsSpan(0, i / 8)));
+        }
+    }
+
+    [Fact]
+    public void Forged_lengths_under_a_good_checksum_neither_throw_nor_allocate()
+    {
+        var whole = Sample();
+        foreach (var length in (int[])[-1, 0, 1, 100, int.MaxValue / 2, int.MaxValue])
+        {
+            for (var at = 4; at <= whole.Length - 8; at++)
+            {
+                byte[] forged = [.. whole];
+                BinaryPrimitives.WriteInt32LittleEndian(forged.AsSpan(at), length);
+                BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(^4), Crc32.HashToUInt32(forged.AsSpan(..^4)));
+                var before = GC.GetAllocatedBytesForCurrentThread();
+
+                ArchiveFormat.Read(forged);
+
+                Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 100_000);
+            }
+        }
+    }
+
+    [Fact]
+    public void References_reach_into_the_archives_that_are_open() => Isolated.Run(static () =>
+    {
+        using var content = new Content(
+            ("Panel.template", """{ "Gadget": { "icon": "@Skin#dot", "settings": "@Outer" } }"""),
+            ("Outer.asset", """{ "$type": "GadgetSettings", "nested": [{ "seed": 4 }] }"""),
+            ("Skin.atlas", """{ "dot": { "size": 2 } }"""));
+        var skin = content.Open("Skin");
+        var panel = content.Open("Panel", "Outer");
+
+        var gadget = panel.Load<Gadget>("Panel")!;
+        var inner = gadget.Settings!.Nested[0];
+        Assert.Same(Assert.Single(skin.LoadSprites()), gadget.Icon);
+        Assert.Equal(4, inner.Seed);
+
+        panel.Unload(destroyAssets: true);
+        Assert.Equal((false, false, true), (panel.IsAlive, inner.IsAlive, gadget.Icon.IsAlive));
+        Assert.Null(panel.Load("Panel"));
+
+        skin.Unload(destroyAssets: true);
+        Assert.False(gadget.Icon!.Texture.IsAlive);
+        Assert.Null(content.Open("Panel", "Outer").Load<Gadget>("Panel")!.Icon);
+        Assert.Contains("@Skin.atlas#dot", Assert.Single(content.Stage.Logs).Text);
+    });
+
+    [Fact]
+    public void Asynchronous_requests_always_end_and_in_a_later_frame() => Isolated.Run(static () =>
+    {
+        using var shipped = new TempFolder();
+        using var stage = TestStage.Start(configure: app => app with { ShippedFolder = shipped["files"] });
+        var (file, outside) = (shipped.Write("files/a/pack", Sample()), shipped.Write("outside", Sample()));
+        string[] paths = [file, "jar:file:///app!assets/a/pack", "jar:file:///app!assets/../outside", shipped["missing"], "\0"];
+
+        var opening = paths.Select(ResourceArchive.OpenFileAsync).ToArray();
+        var download = EngineRequest.GetArchive(outside).Send();
+        stage.WaitUntil(() => download.IsDone && opening.All(request => request.IsDone));
+        Assert.Equal([true, true, false, false, false], opening.Select(request => request.Result is not null));
+        Assert.Equal(Paths, download.Archive!.AssetPaths);
+
+        var (kept, dropped) = (opening[0].Result!, opening[1].Result!);
+        var (all, missing, overtaken) = (kept.LoadAllAsync(), kept.LoadAsync("nothing"), dropped.LoadAsync("code.v2"));
+        dropped.Unload(destroyAssets: true);
+        Assert.False(all.IsDone);
+        stage.Step();
+
+        Assert.Equal(["Tip", "Tip", "Tip", "Code.v2"], all.Result!.Select(asset => asset.Name));
+        Assert.All([missing, overtaken], request => Assert.True(request is { IsDone: true, Result: null }));
+        stage.AssertNoErrors();
+    });
+
+    static byte[] Sample() => ArchiveFormat.Write([.. Paths.Select(path => new ArchiveEntry(path, Encoding.UTF8.GetBytes(path)))]);
+}

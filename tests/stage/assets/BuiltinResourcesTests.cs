@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Stage.Tests;
+
+public class BuiltinResourcesTests
+{
+    [Fact]
+    public void Files_and_folders_load_by_path_without_extension() => Isolated.Run(static () =>
+    {
+        using var content = new Content(
+            ("UI/Icons.atlas", """{ "Play": { "size": 2 }, "Stop": { "size": 3 } }"""),
+            ("UI/More/Note.txt", "\uFEFF说明"),
+            ("UI/More/Note.sprite", """{ "size": 2 }"""),
+            ("UIX/Broken.asset", "{}"));
+
+        Assert.Equal("说明", BuiltinResources.Load<TextAsset>("ui/more/note")!.Text);
+        Assert.Equal(["Icons", "Play", "Stop"], BuiltinResources.LoadAll("UI/Icons").Select(asset => asset.Name));
+        Assert.Equal(["Play", "Stop", "Note"], BuiltinResources.LoadSprites("UI").Select(sprite => sprite.Name));
+        var atlas = Assert.IsType<SpriteAtlas>(BuiltinResources.Load("UI/Icons"));
+        Assert.Equal(["Play", "Stop"], atlas.HandOutSprites().Select(sprite => sprite.Name[..^7]));
+        Assert.Throws<InvalidOperationException>(() => atlas.DestroyNow());
+
+        var request = BuiltinResources.LoadAsync("UI/Icons");
+        Assert.False(request.IsDone);
+        content.Stage.Step();
+        Assert.Same(atlas, request.Result);
+
+        Assert.Null(BuiltinResources.Load("Icons"));
+        Assert.Null(BuiltinResources.Load<Font>("UI/Icons"));
+        Assert.Empty(BuiltinResources.LoadAll("Nowhere"));
+        content.Stage.AssertNoErrors();
+        Assert.Null(BuiltinResources.Load("UIX/Broken"));
+        Assert.Contains("UIX/Broken.asset", Assert.Single(content.Stage.Errors).Text);
+    });
+
+    [Fact]
+    public void Materials_shaders_and_fonts_fit_together() => Isolated.Run(static () =>
+    {
+        using var content = new Content(
+            ("Title.font", """{ "distanceField": true }"""),
+            ("Soft.shader", """{ "name": "UI/Soft", "program": "DefaultClip", "properties": { "_Extra": 2 } }"""),
+            ("Edge.material", """
+                {
+                  "program": "DistanceField", "mainTexture": "@Title", "keywords": ["GRAY_ON"],
+                  "properties": { "_OutlineColor": "red", "_OutlineWidth": 1.5 },
+                }
+                """));
+
+        var edge = BuiltinResources.Load<Material>("Edge")!;
+        var copy = new Material(edge);
+        copy.SetFloat(Shader.OutlineWidth, 3);
+        copy.DisableKeyword(Shader.GrayKeyword);
+        var soft = new Material(Shader.Find("UI/Soft")!);
+
+        Assert.Same(BuiltinResources.Load<Font>("Title")!.Atlas, copy.MainTexture);
+        Assert.Equal(("Edge", Color.Red), (edge.Name, copy.GetColor(Shader.OutlineColor)));
+        Assert.Equal((1.5f, true), (edge.GetFloat(Shader.OutlineWidth), edge.HasKeyword(Shader.GrayKeyword)));
+        Assert.Equal((2, new Vector4(1, 1, 0, 0)), (soft.GetInt("_Extra"), soft.GetVector(Shader.SoftClip)));
+        Assert.Null(Shader.Find("UI/Unknown"));
+    });
+
+    [Fact]
+    public void Unloading_frees_only_what_nothing_refers_to() => Isolated.Run(static () =>
+    {
+        using var content = new Content(("Used.sprite", """{ "size": 2 }"""), ("Idle.sprite", """{ "size": 2 }"""));
+        var texture = BuiltinResources.Load<Texture>("Used");
+        var (usedSprite, idleSprite) = (IdOf("Used"), IdOf("Idle"));
+        var completions = 0;
+
+        BuiltinResources.UnloadUnused().Completed += () => completions++;
+        content.Stage.Step(2);
+
+        Assert.Equal(1, completions);
+        Assert.Null(Census.Find(idleSprite));
+        Assert.Equal(usedSprite, IdOf("Used"));
+        Assert.Same(texture, BuiltinResources.Load<Texture>("Used"));
+        Assert.NotEqual(idleSprite, IdOf("Idle"));
+    });
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int IdOf(string path) => BuiltinResources.Load(path)!.Id;
+}
