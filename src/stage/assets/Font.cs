@@ -22,7 +22,7 @@ public sealed class Font(string? family = null, bool isDistanceField = false) : 
     public Texture Atlas => Glyphs.Texture;
 
     /// <summary>A plain material that draws this font's glyphs.</summary>
-    public Material Material => field ??= new Material(Shader.For(IsDistanceField ? ShaderProgram.DistanceField : ShaderProgram.Default))
+    public Material Material => field ??= new Material(Shader.For(Program))
     {
         Name = $"{Name} Material",
         MainTexture = Atlas,
@@ -32,7 +32,9 @@ public sealed class Font(string? family = null, bool isDistanceField = false) : 
 
     internal GlyphAtlas Glyphs => field ??= new GlyphAtlas(this);
 
-    /// <summary>Starts the search for the default typeface on another thread, so that the first text need not wait for it.</summary>
+    ShaderProgram Program => IsDistanceField ? ShaderProgram.DistanceField : ShaderProgram.Default;
+
+    /// <summary>Starts the search for the default typeface on another thread, so the first text need not wait.</summary>
     public static void Preload() => Typeface.Preload();
 
     internal void AnnounceRebuild() => AtlasRebuilt?.Invoke(this);

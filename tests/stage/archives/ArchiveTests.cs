@@ -110,5 +110,6 @@ public class ArchiveTests
         stage.AssertNoErrors();
     });
 
-    static byte[] Sample() => ArchiveFormat.Write([.. Paths.Select(path => new ArchiveEntry(path, Encoding.UTF8.GetBytes(path)))]);
+    static byte[] Sample() =>
+        ArchiveFormat.Write([.. Paths.Select(path => new ArchiveEntry(path, Encoding.UTF8.GetBytes(path)))]);
 }
