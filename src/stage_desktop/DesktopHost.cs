@@ -164,7 +164,8 @@ public sealed unsafe class DesktopHost : Host, IDisposable
                 window.Repaint();
                 break;
             case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EVENT_WINDOW_SAFE_AREA_CHANGED or SDL_EVENT_WINDOW_DISPLAY_CHANGED
-                or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED
+                or SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
                 Screen = window.DescribeScreen();
                 break;
             default:

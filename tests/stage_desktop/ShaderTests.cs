@@ -34,7 +34,7 @@ public class ShaderTests
     }));
 
     [Fact]
-    public void Changed_pixels_reach_the_screen_and_invisible_ones_do_not_tint_their_neighbours() => Run(static _ => Offscreen(host =>
+    public void Changed_pixels_are_drawn_and_invisible_ones_tint_no_neighbour() => Run(static _ => Offscreen(host =>
     {
         var texture = new Texture(1, 2);
         Picture Show() => Draw(host, list => list.Add(Quad(new Rect(0, 0, 200, 200), White), new() { Texture = texture }));
@@ -79,7 +79,7 @@ public class ShaderTests
     }));
 
     [Fact]
-    public void Both_clip_shaders_fade_towards_the_edges_even_after_their_material_is_unloaded() => Run(static _ => Offscreen(host =>
+    public void Both_clip_shaders_fade_towards_the_edges_even_after_an_unload() => Run(static _ => Offscreen(host =>
     {
         foreach (var program in new[] { ShaderProgram.DefaultClip, ShaderProgram.OutlineClip })
         {
@@ -107,8 +107,8 @@ public class ShaderTests
             new() { Texture = Font.Default.Atlas, Transform = Matrix4x4.CreateTranslation(offset, offset, 0) }));
 
         var picture = At(0);
-        int[] inkInRows = [.. Enumerable.Range(0, 200).Select(y => picture.Count(White, new Rect(0, y, 40, 1))).Where(ink => ink > 0)];
-        Assert.True(inkInRows[^1] > 3 * inkInRows[0], "The bar of the T is on top.");
+        var inkInRows = Enumerable.Range(0, 200).Select(y => picture.Count(White, new Rect(0, y, 40, 1))).Where(ink => ink > 0);
+        Assert.True(inkInRows.Last() > 3 * inkInRows.First(), "The bar of the T is on top.");
         Assert.Equal(picture.In(), At(0.4f).In());
     }));
 
@@ -116,16 +116,18 @@ public class ShaderTests
     public void The_outline_shader_surrounds_a_packed_glyph_and_reads_no_neighbour() => Run(static _ => Offscreen(host =>
     {
         var glow = new PackedColor(255, 0, 255);
-        Picture Outlined(PackedColor face, int width) => Draw(host, list => list.Add(Pack(Text("口", Font.Default, face), glow, width), new()
+        var state = new DrawState
         {
             Material = MaterialOf(ShaderProgram.Outline),
             Texture = Font.Default.Atlas,
             Channels = VertexChannels.Uv1 | VertexChannels.Tangent,
-        }));
+        };
+        Picture Outlined(PackedColor face, int width) =>
+            Draw(host, list => list.Add(Pack(Text("口", Font.Default, face), glow, width), state));
 
         var plain = Draw(host, list => list.Add(Text("口", Font.Default, Green), new() { Texture = Font.Default.Atlas }));
         var wide = Outlined(Green, 300);
-        Assert.InRange(wide.Count(Green, tolerance: 40), plain.Count(Green, tolerance: 40) * 0.8, plain.Count(Green, tolerance: 40) * 1.2);
+        Assert.InRange((double)wide.Count(Green, tolerance: 40) / plain.Count(Green, tolerance: 40), 0.8, 1.2);
         Assert.InRange(Outlined(Green, 1).Count(glow, tolerance: 128), 100, wide.Count(glow) / 2);
         Assert.All(Outlined(DrawList.GreyMarker, 300).In(), pixel => Assert.True(pixel.R == pixel.G && pixel.G == pixel.B));
 
@@ -177,7 +179,8 @@ public class ShaderTests
     static void Offscreen(Action<DesktopHost> test)
     {
         using var folder = new TempFolder();
-        using var host = new DesktopHost(new AppSettings { DeviceFolder = folder.Path }, new() { Offscreen = true, Size = (200, 200) });
+        var window = new WindowSettings { Offscreen = true, Size = (200, 200) };
+        using var host = new DesktopHost(new AppSettings { DeviceFolder = folder.Path }, window);
         FrameLoop.Start(host);
         test(host);
     }

@@ -16,7 +16,7 @@ public sealed class Picture(int width, int height, PackedColor[] pixels)
 
     public PackedColor this[Vector2 point] => this[(int)point.X, (int)point.Y];
 
-    /// <summary>Draws the last frame with the desktop's renderer. It needs no display and works on any host, the headless one too.</summary>
+    /// <summary>Draws the last frame with the desktop's renderer. It needs no display, so a headless test can look too.</summary>
     public static Picture OfLastFrame() => Of(Renderer.DrawList);
 
     public static Picture Of(DrawList list)
@@ -44,7 +44,8 @@ public sealed class Picture(int width, int height, PackedColor[] pixels)
     }
 
     /// <summary>How many pixels of an area have about this colour.</summary>
-    public int Count(PackedColor color, Rect? area = null, int tolerance = 3) => In(area).Count(pixel => IsNear(pixel, color, tolerance));
+    public int Count(PackedColor color, Rect? area = null, int tolerance = 3) =>
+        In(area).Count(pixel => IsNear(pixel, color, tolerance));
 
     public void AssertColor(int x, int y, PackedColor expected, int tolerance = 3) =>
         Assert.True(IsNear(this[x, y], expected, tolerance), $"The pixel at ({x}, {y}) is {this[x, y]}, not {expected}.");

@@ -60,7 +60,8 @@ public sealed class RealWindow : IDisposable
     }
 
     /// <summary>Runs a static method of the tests, which calls <c>DesktopHost.Run</c>, as the program.</summary>
-    public static RealWindow Start(Action<string[]> main, params string[] arguments) => new(ChildProcess.Describe(main, arguments));
+    public static RealWindow Start(Action<string[]> main, params string[] arguments) =>
+        new(ChildProcess.Describe(main, arguments));
 
     public void Click(Vector2 point, int button = 1) => Xdotool([.. MoveTo(point), "click", $"{button}"]);
 

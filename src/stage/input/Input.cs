@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Stage;
 
-/// <summary>This frame's input, as ordered events and as the state that they leave. Positions are pixels from the lower left.</summary>
+/// <summary>This frame's input, as ordered events and as the state that they leave, in pixels from the lower left.</summary>
 public static class Input
 {
     static readonly List<InputEvent> events = [];
@@ -50,7 +50,7 @@ public static class Input
 
     public static bool WasReleased(Key key) => Happened(InputKind.KeyUp, default, key);
 
-    /// <summary>Asks for typed text, with the input method's candidates beside <paramref name="area"/>. Call again when it moves.</summary>
+    /// <summary>Asks for typed text, with the input method's candidates beside an area. Call again when that moves.</summary>
     public static void BeginTextEntry(object owner, Rect area) => (typist, TextEntryArea) = (owner, area);
 
     /// <summary>Ends the owner's text entry, unless another has begun one since.</summary>

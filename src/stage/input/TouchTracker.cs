@@ -38,8 +38,8 @@ sealed class TouchTracker
 
         Touch touch = touches[index];
         Vector2 step = position - touch.Position;
-        bool setsOff = touch.Phase == TouchPhase.Stationary && step != Vector2.Zero;
-        touches[index] = touch with { Phase = setsOff ? TouchPhase.Moved : touch.Phase, Position = position, Delta = touch.Delta + step };
+        TouchPhase phase = touch.Phase == TouchPhase.Stationary && step != Vector2.Zero ? TouchPhase.Moved : touch.Phase;
+        touches[index] = touch with { Phase = phase, Position = position, Delta = touch.Delta + step };
         return step;
     }
 

@@ -92,7 +92,8 @@ public sealed class DrawList
         Bounds bounds = Bounds.Nothing;
 
         // Glyphs are sharp only on whole pixels. While they are turned or zoomed, snapping would just make them shiver.
-        bool snaps = isText && source.Length % 4 == 0 && transform.M12 == 0 && Math.Abs(transform.M11 - state.PixelsPerUnit) < 1e-4f;
+        bool isLifeSize = transform.M12 == 0 && Math.Abs(transform.M11 - state.PixelsPerUnit) < 1e-4f;
+        bool snaps = isText && isLifeSize && source.Length % 4 == 0;
         Vector2 snap = Vector2.Zero;
 
         for (int i = 0; i < source.Length; i++)
@@ -131,7 +132,7 @@ public sealed class DrawList
         return new PackedColor((byte)bytes.X, (byte)bytes.Y, (byte)bytes.Z, (byte)bytes.W);
     }
 
-    /// <summary>The earliest batch of this paint that the mesh can sink to, which leaves most room above it; or a new one.</summary>
+    /// <summary>The earliest batch of this paint that the mesh can sink to, or else a new one.</summary>
     OpenBatch BatchFor(in Paint paint, Bounds bounds)
     {
         int earliest = Math.Max(0, openCount - SearchDepth);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stage;
 
-/// <summary>All that a draw call sets. It holds a material's values and not the material, so equal copies share a batch.</summary>
+/// <summary>All that a draw call sets. It holds a material's values, so equal materials share a batch.</summary>
 public readonly record struct Paint(ShaderProgram Program, Texture Texture, Rect? Clip)
 {
     /// <summary>The pixels over which a clip shader fades out at the clip's sides (x) and its top and bottom (y).</summary>

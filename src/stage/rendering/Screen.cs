@@ -46,6 +46,6 @@ public static class Screen
         var before = (Size, SafeArea, Orientation);
         info = host.Screen;
         if (before != (Size, SafeArea, Orientation))
-            Changed?.Invoke();
+            EngineLog.Guard(Changed);
     }
 }

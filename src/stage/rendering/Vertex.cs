@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stage;
 
-/// <summary>A mesh corner. The shaders read the position, colour, Uv0.xy, Uv1.xy and Tangent.w; the rest is only carried.</summary>
+/// <summary>A mesh corner. The shaders read only the position, colour, Uv0.xy, Uv1.xy and Tangent.w.</summary>
 public struct Vertex
 {
     public Vector3 Position;

@@ -1,6 +1,6 @@
 namespace Stage;
 
-/// <summary>A glyph's quad in pixels from the pen on the baseline, and its place in the atlas (0..1). Empty without ink.</summary>
+/// <summary>A glyph's quad in pixels from the pen, and its place in the atlas (0..1). Empty without ink.</summary>
 readonly record struct Glyph(Rect Quad, Rect Uv);
 
 /// <summary>Packs a font's glyphs into one texture, on shelves. When that is full it starts afresh, larger if need be.</summary>
@@ -18,7 +18,8 @@ sealed class GlyphAtlas(Font font)
     int usedHeight;
     long emptiedInFrame = -1;
 
-    public Texture Texture { get; } = new(FirstSide, FirstSide) { Name = $"{font.Name} Atlas", HoldsPlainGlyphs = !font.IsDistanceField };
+    public Texture Texture { get; } =
+        new(FirstSide, FirstSide) { Name = $"{font.Name} Atlas", HoldsPlainGlyphs = !font.IsDistanceField };
 
     /// <summary>Goes up whenever the glyphs handed out before lose their places.</summary>
     public int Generation { get; private set; }

@@ -42,7 +42,7 @@ public sealed class TextGenerator
     /// <summary>The height in pixels of all lines at the settings' width.</summary>
     public static float PreferredHeight(string? text, in TextSettings settings) => Measure(text, settings).Y;
 
-    /// <summary>Lays a text out. When its glyphs make the atlas start afresh, <see cref="Font.AtlasRebuilt"/> is raised.</summary>
+    /// <summary>Lays a text out. If its glyphs overfill the atlas, <see cref="Font.AtlasRebuilt"/> is raised.</summary>
     public void Populate(string? text, in TextSettings settings)
     {
         text ??= "";
@@ -78,7 +78,7 @@ public sealed class TextGenerator
         }
     }
 
-    /// <summary>The caret before the unit at <paramref name="index"/> (up to the text's length): no width, as high as its line.</summary>
+    /// <summary>The caret at an index from 0 to the text's length: no width, as high as its line.</summary>
     public Rect CaretAt(int index)
     {
         if (Lines.Count == 0)

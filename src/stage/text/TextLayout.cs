@@ -200,7 +200,8 @@ sealed class TextLayout
 
         if (size == 0)
             size = baseSize;
-        return new TextLine(start, 0, top, wraps ? inkEnd : pen, (typeface.Ascent + typeface.Descent) * size, top - typeface.Ascent * size);
+        float ascent = typeface.Ascent * size, descent = typeface.Descent * size;
+        return new TextLine(start, Left: 0, top, Width: wraps ? inkEnd : pen, Height: ascent + descent, Baseline: top - ascent);
     }
 
     /// <summary>One UTF-16 unit of the text.</summary>

@@ -57,7 +57,12 @@ sealed class Typeface
         if (characters.TryGetValue(character, out var known))
             return known;
 
-        using var font = new SKFont(primary, MeasuringSize) { Hinting = SKFontHinting.None, LinearMetrics = true, Subpixel = true };
+        using var font = new SKFont(primary, MeasuringSize)
+        {
+            Hinting = SKFontHinting.None,
+            LinearMetrics = true,
+            Subpixel = true,
+        };
         SKTypeface face = font.ContainsGlyph(character.Value) ? primary : Covering(character) ?? primary;
         font.Typeface = face;
         return characters[character] = (face, font.MeasureText(character.ToString()) / MeasuringSize);

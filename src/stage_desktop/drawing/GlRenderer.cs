@@ -37,8 +37,9 @@ sealed unsafe class GlRenderer
     /// <summary>Whether drawing the list would give the picture that was drawn last.</summary>
     public bool HasDrawn(DrawList list)
     {
+        ReadOnlySpan<byte> drawnBytes = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(drawnVertices));
         if (list.Size != drawnSize
-            || !MemoryMarshal.AsBytes(list.Vertices).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(drawnVertices)))
+            || !MemoryMarshal.AsBytes(list.Vertices).SequenceEqual(drawnBytes)
             || !list.Indices.SequenceEqual(CollectionsMarshal.AsSpan(drawnIndices))
             || !list.Batches.SequenceEqual(CollectionsMarshal.AsSpan(drawnBatches)))
         {
@@ -70,7 +71,8 @@ sealed unsafe class GlRenderer
             program.Use(paint, list.Size);
             textures.Bind(paint.Texture);
             Scissor(paint.Clip?.Intersect(screen) ?? screen);
-            gl.DrawElements(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * sizeof(int)));
+            var offset = (void*)(firstIndex * sizeof(int));
+            gl.DrawElements(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, offset);
         }
 
         textures.EndPicture();

@@ -120,7 +120,10 @@ sealed class InputTranslator(Window window, Host host)
     {
         KeyModifiers modifiers = ModifiersOf(e.mod);
         if (KeyOf(e.key) is not Key.None and var key)
-            host.Send(e.down ? InputEvent.KeyDown(key, modifiers) with { IsRepeat = e.repeat } : InputEvent.KeyUp(key, modifiers));
+        {
+            InputKind kind = e.down ? InputKind.KeyDown : InputKind.KeyUp;
+            host.Send(new InputEvent(kind) { Key = key, Modifiers = modifiers, IsRepeat = e.repeat });
+        }
 
         // SDL reports text only once text entry has begun: what is typed within a frame of clicking a field would be lost.
         if (e.down && !window.IsTakingText && modifiers is KeyModifiers.None or KeyModifiers.Shift

@@ -11,6 +11,8 @@ public sealed unsafe class Window : IDisposable
     const int DefaultWidth = 720, DefaultHeight = 1280;
     const int SmallestSide = 160;
     const float BaseDpi = 96;
+    const SDL_WindowFlags Flags =
+        SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
 
     readonly GL gl;
     readonly GlRenderer renderer;
@@ -175,8 +177,7 @@ public sealed unsafe class Window : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
 
         (int width, int height) = settings.Size ?? (settings.Offscreen ? (DefaultWidth, DefaultHeight) : DefaultSize());
-        window = SDL_CreateWindow(settings.Title, width, height,
-            SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        window = SDL_CreateWindow(settings.Title, width, height, Flags);
         context = window is null ? null : SDL_GL_CreateContext(window);
         if (context is null)
             throw new DisplayException($"Cannot open a window: it needs OpenGL 3.3 ({SDL_GetError()}).");

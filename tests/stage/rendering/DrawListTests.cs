@@ -43,11 +43,12 @@ public class DrawListTests
         (mesh.Vertices[0].Uv0, mesh.Vertices[0].Uv1) = (new(255.7312f, 254.5001f, 0, 0), new(200.6f, 300.7f, 0, 0));
         mesh.Vertices[0].Tangent.W = 15360.749f;
         var state = new DrawState { Transform = Matrix4x4.CreateScale(3) * Matrix4x4.CreateTranslation(5, 0, 0) };
+        var withBoth = state with { Channels = VertexChannels.Uv1 | VertexChannels.Tangent };
 
-        var passed = Fill(list => list.Add(mesh, state with { Channels = VertexChannels.Uv1 | VertexChannels.Tangent })).Vertices[0];
+        var passed = Fill(list => list.Add(mesh, withBoth)).Vertices[0];
         var masked = Fill(list => list.Add(mesh, state)).Vertices[0];
 
-        Assert.Equal(new DrawVertex(new(5, 30), new(255.7312f, 254.5001f), new(200.6f, 300.7f), 15360.749f, 0, Color.White), passed);
+        Assert.Equal(new(new(5, 30), new(255.7312f, 254.5001f), new(200.6f, 300.7f), 15360.749f, 0, Color.White), passed);
         Assert.Equal(passed with { Uv1 = Vector2.Zero, TangentW = 0 }, masked);
     });
 
@@ -67,7 +68,7 @@ public class DrawListTests
             list.Add(quad, new());
         });
 
-        Assert.Equal(new RenderCounters(Meshes: 3, Batches: 2, ShaderSwitches: 2, Triangles: 6, Vertices: 12), RenderCounters.Of(list));
+        Assert.Equal(new(Meshes: 3, Batches: 2, ShaderSwitches: 2, Triangles: 6, Vertices: 12), RenderCounters.Of(list));
     });
 
     static DrawList Fill(Action<DrawList> add)

@@ -66,7 +66,7 @@ public class LabelTests
     });
 
     [Fact]
-    public void Distance_field_text_keeps_its_font_material_under_a_mask_and_one_glyph_for_all_sizes() => Isolated.Run(static () =>
+    public void Distance_field_text_keeps_its_material_under_a_mask_and_its_glyphs_at_any_size() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
         var text = new SceneNode("Text", NewCanvas()).Add<SdfText>();

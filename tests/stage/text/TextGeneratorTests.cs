@@ -43,7 +43,8 @@ public class TextGeneratorTests
         var generator = Populated(Text, Plain with { Color = Color.Blue });
         PackedColor ColorOf(string part) => generator.Vertices[4 * (Text.IndexOf(part, StringComparison.Ordinal) + 1)].Color;
 
-        Assert.Equal([Color.Red, new PackedColor(0, 255, 0, 128), Color.Red, Color.Blue], new[] { ">b", ">c", ">d", ">e" }.Select(ColorOf));
+        PackedColor[] expected = [Color.Red, new(0, 255, 0, 128), Color.Red, Color.Blue];
+        Assert.Equal(expected, new[] { ">b", ">c", ">d", ">e" }.Select(ColorOf));
         Assert.InRange(QuadOf(generator, Text.IndexOf('中')).Height, 36, 48);
         Assert.True(InkOf(generator, Text.Length - 1).Sum() > 1.15 * InkOf(generator, Text.IndexOf('田')).Sum());
         Assert.False(QuadOf(Populated("<b>", Plain with { Rich = false }), 0).IsEmpty);
@@ -82,6 +83,7 @@ public class TextGeneratorTests
     {
         const string Text = "网络连接失败, please try again 请稍后重试";
         var narrow = Plain with { Wrap = true, Extents = new(130, 0) };
+        var starts = Populated(Text, narrow).Lines.Select(line => line.FirstCharacter);
         foreach (float scale in new[] { 0.37f, 0.77f, 1, 2.5f })
         {
             var settings = narrow with { Scale = scale };
@@ -89,7 +91,7 @@ public class TextGeneratorTests
             Assert.Single(Populated(Text, settings with { Extents = new(width, 0) }).Lines);
 
             var lines = Populated(Text, settings).Lines;
-            Assert.Equal(Populated(Text, narrow).Lines.Select(line => line.FirstCharacter), lines.Select(line => line.FirstCharacter));
+            Assert.Equal(starts, lines.Select(line => line.FirstCharacter));
             Assert.Equal(lines.Sum(line => line.Height), TextGenerator.PreferredHeight(Text, settings), tolerance: 1);
         }
     });
@@ -135,7 +137,8 @@ public class TextGeneratorTests
         Assert.All(Enumerable.Range(0, text.Length), i => Assert.Contains(InkOf(generator, i), alpha => alpha > 128));
 
         // The outline shader may read 1/256 of the atlas beyond a glyph's right edge.
-        Rect[] reached = [.. Enumerable.Range(0, text.Length).Select(i => UvOf(generator, i)).Select(uv => uv with { Width = uv.Width + 1f / 256 })];
+        var places = Enumerable.Range(0, text.Length).Select(i => UvOf(generator, i));
+        Rect[] reached = [.. places.Select(uv => uv with { Width = uv.Width + 1f / 256 })];
         Assert.DoesNotContain(reached, uv => reached.Count(uv.Overlaps) != 1);
     });
 
@@ -160,7 +163,8 @@ public class TextGeneratorTests
     }
 
     static Rect QuadOf(TextGenerator generator, int index) =>
-        Rect.FromCorners(generator.Vertices[4 * index + 3].Position.AsVector2(), generator.Vertices[4 * index + 1].Position.AsVector2());
+        Rect.FromCorners(generator.Vertices[4 * index + 3].Position.AsVector2(),
+            generator.Vertices[4 * index + 1].Position.AsVector2());
 
     static Rect UvOf(TextGenerator generator, int index) =>
         Rect.FromCorners(generator.Vertices[4 * index + 3].Uv0.AsVector2(), generator.Vertices[4 * index + 1].Uv0.AsVector2());

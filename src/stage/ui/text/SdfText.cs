@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Stage.UI;
 
-/// <summary>Text from a distance-field font: sharp however it is zoomed, with the outline that its font material gives it.</summary>
+/// <summary>Text from a distance-field font: sharp however it is zoomed, and outlined by its font material.</summary>
 public class SdfText() : TextGraphic(Font.DefaultDistanceField)
 {
     [Stored] float fontSize = 24;
@@ -23,7 +23,7 @@ public class SdfText() : TextGraphic(Font.DefaultDistanceField)
         set => fontMaterial = value;
     }
 
-    /// <summary>Always <see cref="FontMaterial"/>: a material meant for pictures, such as a mask hands out, would blur the glyphs.</summary>
+    /// <summary>Always <see cref="FontMaterial"/>: the material that a mask hands to pictures would blur the glyphs.</summary>
     [AllowNull]
     public override Material Material => FontMaterial;
 
