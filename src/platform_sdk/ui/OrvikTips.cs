@@ -21,7 +21,6 @@ public sealed class OrvikTips : OrvikSingleUI<OrvikTips>
 
         tipsText.Text = text;
         Node.Active = true;
-        this.BringToFront();
         CallLater(showTime, Hide);
     }
 
