@@ -14,7 +14,7 @@ public class XCapsule3D(XVector3D c1, XVector3D c2, double r)
 
     public static XCapsule3D operator +(XCapsule3D cap, XVector3D v) => new(cap.center1 + v, cap.center2 + v, cap.radius);
 
-    /// <summary>Tests the circles about the first centres on the ground plane; gives their distance if they meet, else 0.</summary>
+    /// <summary>Tests the circles about the first centres on the ground plane; the distance is 0 unless they meet.</summary>
     public static bool CapsuleIntersectCapsuleFast(XCapsule3D cap1, XCapsule3D cap2, ref double pDist)
     {
         var squaredDistance = XMath.DistanceP2PSqFast(cap1.center1, cap2.center1);

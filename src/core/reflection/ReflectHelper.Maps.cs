@@ -90,7 +90,7 @@ public static partial class ReflectHelper
             if (entries.TryGetValue($"{i}", out var data))
                 list.Add(ToElement(type.GenericTypeArguments[0], data));
             else
-                EngineLog.Exception(new KeyNotFoundException($"Failed to fill List, because the data can not find the {i} index"));
+                EngineLog.Exception(new($"Failed to fill List, because the data can not find the {i} index"));
         }
         return list;
     }

@@ -106,7 +106,7 @@ public static partial class ReflectHelper
     /// <summary>A new instance, by the public parameterless constructor; that of a configuration asset may be hidden.</summary>
     public static object? Create(Type type) => Activator.CreateInstance(type, nonPublic: IsAssignableTo<ConfigAsset>(type));
 
-    /// <summary>As <see cref="Create(Type)"/>, but it logs a refusal for engine objects other than configuration assets.</summary>
+    /// <summary>As <see cref="Create(Type)"/>, but engine objects other than configuration assets are refused.</summary>
     public static T? Create<T>()
     {
         if (IsAssignableTo<ConfigAsset>(typeof(T)) || !IsAssignableTo<StageObject>(typeof(T)))
@@ -116,7 +116,7 @@ public static partial class ReflectHelper
         return default;
     }
 
-    /// <summary>The engine's copy of an engine object, or a shallow copy of any other; a configuration asset is refused.</summary>
+    /// <summary>The engine's copy of an engine object, a shallow copy of any other; configuration assets are refused.</summary>
     public static object? Clone(object? src)
     {
         switch (src)

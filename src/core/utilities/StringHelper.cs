@@ -87,7 +87,7 @@ public static class StringHelper
     public static string? TrimBom(string? str, Encoding encoding) =>
         !string.IsNullOrEmpty(str) && TrimBom(encoding.GetBytes(str), encoding, out var rest) ? encoding.GetString(rest) : str;
 
-    /// <summary>Copies the bytes behind the encoding's mark; false, with the argument as the result, when it is missing.</summary>
+    /// <summary>Copies the bytes behind the encoding's mark; false, and the argument itself, when it is missing.</summary>
     public static bool TrimBom(byte[] bytes, Encoding encoding, out byte[] results)
     {
         var marked = bytes.AsSpan().StartsWith(encoding.Preamble);
