@@ -77,7 +77,7 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     int CountDue()
     {
         lock (mWaitBcQueueLock)
-            return Math.Min(mWaitBcQueue?.Count ?? 0, BcSize < 0 ? int.MaxValue : BcSize);
+            return int.Min(mWaitBcQueue?.Count ?? 0, BcSize < 0 ? int.MaxValue : BcSize);
     }
 
     // The handlers run outside the lock: one that closes the channel waits for the socket thread, which may be queueing.

@@ -15,9 +15,16 @@ public static class Instances
 
     /// <summary>Copies an object to a position and rotation in the world.</summary>
     public static SceneNode Instantiate(this SceneNode original, Vector3 position, Quaternion rotation, SceneNode? parent = null)
+        => Existing(original).Transform.Instantiate(position, rotation, parent).Node;
+
+    /// <summary>Copies the component's whole object to a position and rotation in the world, and returns its twin.</summary>
+    public static T Instantiate<T>(this T original, Vector3 position, Quaternion rotation, SceneNode? parent = null)
+        where T : Component
     {
-        var copy = new Copier().CopyTree(Existing(original));
-        return Attach(copy, parent, transform => (transform.Position, transform.Rotation) = (position, rotation));
+        var copier = new Copier();
+        var copy = copier.CopyTree(Existing(original).Node);
+        Attach(copy, parent, transform => (transform.Position, transform.Rotation) = (position, rotation));
+        return copier.CopyOf(original);
     }
 
     /// <summary>Copies the component's whole object, and returns the component's twin on it.</summary>
