@@ -23,7 +23,8 @@ public static class UiSteps
         public T Find<T>(string path) where T : class =>
             Scenes.Find(path)?.Get<T>() ?? throw new InvalidOperationException($"No active '{path}' has a {typeof(T).Name}.");
 
-        public void Click(string target, MouseButton button = MouseButton.Primary) => stage.ClickAt(stage.PointOf(target), button);
+        public void Click(string target, MouseButton button = MouseButton.Primary) =>
+            stage.ClickAt(stage.PointOf(target), button);
 
         public void ClickAt(Vector2 point, MouseButton button = MouseButton.Primary)
         {
@@ -79,7 +80,8 @@ public static class UiSteps
         public void MouseDown(Vector2 point, MouseButton button = MouseButton.Primary) =>
             stage.Play(InputEvent.MouseMove(point), InputEvent.MouseDown(point, button));
 
-        public void MouseUp(MouseButton button = MouseButton.Primary) => stage.Play(InputEvent.MouseUp(Input.MousePosition, button));
+        public void MouseUp(MouseButton button = MouseButton.Primary) =>
+            stage.Play(InputEvent.MouseUp(Input.MousePosition, button));
 
         /// <summary>Runs one frame with this input.</summary>
         public void Play(params ReadOnlySpan<InputEvent> events)
@@ -116,7 +118,8 @@ public static class UiSteps
 
     // A caption that lets the pointer through is reached by way of its control, or of whatever it lies on.
     static bool Reaches(SceneNode hit, SceneNode node, SceneNode owner) =>
-        (hit.IsInside(owner) && hit.GetInParents<Control>() == node.GetInParents<Control>()) || (owner == node && node.IsInside(hit));
+        (hit.IsInside(owner) && hit.GetInParents<Control>() == node.GetInParents<Control>())
+        || (owner == node && node.IsInside(hit));
 
     static Vector2 CenterOf(SceneNode node) => node.Get<UiRect>()?.ScreenBounds.Center ?? node.Transform.Position.AsVector2();
 

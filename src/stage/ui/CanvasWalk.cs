@@ -114,14 +114,24 @@ static class CanvasWalk
         var components = graphic.Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is IHitFilter filter and Component { IsRunning: true }
-                && !filter.AcceptsHit(point, context.Root.Camera.IfAlive()))
-            {
+            if (components[i] is IHitFilter filter and Component { IsRunning: true } && !Accepts(filter, point, context.Root))
                 return false;
-            }
         }
 
         return true;
+    }
+
+    static bool Accepts(IHitFilter filter, Vector2 point, Canvas canvas)
+    {
+        try
+        {
+            return filter.AcceptsHit(point, canvas.Camera.IfAlive());
+        }
+        catch (Exception error)
+        {
+            EngineLog.Exception(error);
+            return false;
+        }
     }
 
     static ScratchList<Placed> Collect()
@@ -191,7 +201,9 @@ static class CanvasWalk
             if (!child.Active)
                 continue;
 
-            var (rect, toParent) = child.Transform is UiRect ui ? ui.PlaceIn(context.Rect) : (default, child.Transform.LocalToParent);
+            var (rect, toParent) = child.Transform is UiRect ui
+                ? ui.PlaceIn(context.Rect)
+                : (default, child.Transform.LocalToParent);
             Visit(child, context with { Rect = rect, ToScreen = toParent * context.ToScreen }, placed);
         }
     }

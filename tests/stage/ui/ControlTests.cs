@@ -70,7 +70,7 @@ public class ControlTests
     });
 
     [Fact]
-    public void A_slider_follows_the_pointer_and_the_arrows_within_its_range_but_a_progress_bar_does_not() => Isolated.Run(static () =>
+    public void A_slider_follows_pointer_and_arrows_within_its_range_but_a_progress_bar_does_not() => Isolated.Run(static () =>
     {
         using var stage = StartWithSettings();
         var (slider, track) = (stage.Find<Slider>("Volume"), stage.Find<UiRect>("Track").ScreenBounds);

@@ -32,6 +32,18 @@ public class EventTests
     });
 
     [Fact]
+    public void A_frames_callbacks_find_its_events_delivered() => Isolated.Run(static () =>
+    {
+        using var stage = StartWithTwo(out var a, out _);
+        stage.MouseDown(OnA);
+        var reader = a.Node.Add<DiaryReader>();
+
+        stage.MouseUp();
+
+        Assert.EndsWith("A click", reader.Read);
+    });
+
+    [Fact]
     public void Keys_go_to_the_selected_node_until_a_press_elsewhere() => Isolated.Run(static () =>
     {
         using var stage = StartWithTwo(out var a, out _);
@@ -116,5 +128,12 @@ public class EventTests
         var canvas = NewCanvas();
         (a, b) = (canvas.Box("A", 0, 0).Add<EventWitness>(), canvas.Box("B", 200, 0).Add<EventWitness>());
         return stage;
+    }
+
+    sealed class DiaryReader : Component
+    {
+        public string Read { get; private set; } = "";
+
+        protected override void OnFrame() => Read = TakeDiary();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stage.UI;
 using static Stage.Tests.UiScene;
 
@@ -29,6 +30,20 @@ public class InputFieldTests
         Assert.True(stage.Shows("请输入昵称"));
     });
 
+    [Fact]
+    public void Typing_and_a_click_within_one_slow_frame_keep_their_order() => Isolated.Run(static () =>
+    {
+        using var stage = StartWithSettings();
+        Vector2 name = stage.PointOf("Name"), save = stage.PointOf("Save");
+        string? saved = null;
+        stage.Find<Button>("Save").Clicked.Add(() => saved = stage.Find<InputField>("Name").Text);
+
+        stage.Play(InputEvent.Typed("early"), InputEvent.MouseDown(name), InputEvent.MouseUp(name), InputEvent.Typed("玩家"),
+            InputEvent.MouseDown(save), InputEvent.MouseUp(save));
+
+        Assert.Equal("玩家", saved);
+    });
+
     [Theory]
     [InlineData(InputContent.Integer, 0, "-1a2-.3", "-123")]
     [InlineData(InputContent.Decimal, 0, "1.2.3x", "1.23")]
@@ -36,8 +51,8 @@ public class InputFieldTests
     [InlineData(InputContent.Any, 0, "<b>one\r\n\ttwo", "<b>onetwo")]
     [InlineData(InputContent.Any, 3, "abcd", "abc")]
     [InlineData(InputContent.Any, 3, "ab😀", "ab")]
-    public void Typed_and_pasted_text_obey_the_content_type_and_the_limit(InputContent content, int limit, string given, string kept) =>
-        Isolated.Run(() =>
+    public void Typed_and_pasted_text_obey_the_content_type_and_the_limit(
+        InputContent content, int limit, string given, string kept) => Isolated.Run(() =>
     {
         using var stage = StartWithSettings();
         var field = stage.Find<InputField>("Name");

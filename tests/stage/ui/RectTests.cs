@@ -18,7 +18,8 @@ public class RectTests
 
         foreach (var (min, max, pivot, low, high) in Gen.Select(share, share, share, distance, distance).Array[200].Single())
         {
-            (rect.MinAnchor, rect.MaxAnchor, rect.Pivot, rect.LowerLeftOffset, rect.UpperRightOffset) = (min, max, pivot, low, high);
+            (rect.MinAnchor, rect.MaxAnchor, rect.Pivot) = (min, max, pivot);
+            (rect.LowerLeftOffset, rect.UpperRightOffset) = (low, high);
 
             Vector2 origin = new(100, 200), size = new(400, 600);
             AssertNear(origin + size * min + low, rect.WorldCorners[0].AsVector2());
@@ -81,7 +82,8 @@ public class RectTests
 
         var copy = original.Instantiate(stage.Find<UiRect>("Scrim").Node);
 
-        Assert.Equal((Dock.TopBar, new Vector2(0, -32), new Vector2(720 - 192, 64)), (copy.Dock, copy.AnchoredPosition, copy.Rect.Size));
+        Assert.Equal((Dock.TopBar, new Vector2(0, -32)), (copy.Dock, copy.AnchoredPosition));
+        Assert.Equal(new Vector2(720 - 192, 64), copy.Rect.Size);
     });
 
     [Fact]

@@ -135,7 +135,7 @@ public class InputField : Control, IClickHandler, IDragHandler, IUpdateSelectedH
     public virtual void OnUpdateSelected(UiEvent data)
     {
         data.Used = IsFocused;
-        foreach (ref readonly var input in Input.Events)
+        foreach (ref readonly var input in Input.Events[data.Inputs])
         {
             if (!IsFocused || !IsUsable)
                 return;

@@ -130,7 +130,7 @@ public class ScrollView : UiComponent, IPotentialDragHandler, IBeginDragHandler,
 
     protected override void OnDisable() => (isDragging, velocity) = (false, Vector2.Zero);
 
-    /// <summary>How far the view's lower left lies inside the content, and by how much the content is larger than the view.</summary>
+    /// <summary>How far the view's lower left lies inside the content, and how much larger the content is.</summary>
     (Vector2 Offset, Vector2 Range) Measure()
     {
         if (Content is not { IsAlive: true })

@@ -33,10 +33,12 @@ sealed class TextEditor
     /// <summary>Moves one character left (-1) or right (1), or out of the selection at that side.</summary>
     public void Step(int direction, bool extendSelection)
     {
+        // A step to the left that ends inside a pair is moved on by MoveTo.
+        int distance = direction > 0 && char.IsHighSurrogate(Text.ElementAtOrDefault(Caret)) ? 2 : direction;
         if (HasSelection && !extendSelection)
             MoveTo(direction < 0 ? SelectionStart : SelectionEnd);
         else
-            MoveTo(Caret + (direction > 0 && char.IsHighSurrogate(Text.ElementAtOrDefault(Caret)) ? 2 : direction), extendSelection);
+            MoveTo(Caret + distance, extendSelection);
     }
 
     public void SelectAll() => (Anchor, Caret) = (0, Text.Length);

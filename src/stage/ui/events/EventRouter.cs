@@ -102,11 +102,19 @@ public sealed class EventRouter : Component
 
     void Dispatch()
     {
-        bool hovered = false;
-        foreach (ref readonly var input in Input.Events)
+        bool hovered = false, keysWaiting = false;
+        int firstKey = 0;
+        for (int i = 0; i < Input.Events.Length && IsRunning; i++)
         {
-            if (!IsRunning)
-                return;
+            ref readonly var input = ref Input.Events[i];
+            keysWaiting |= input.Kind is InputKind.KeyDown or InputKind.Text;
+
+            // A slow frame may hold typing and then a press elsewhere; the text belongs to what was selected before it.
+            if (keysWaiting && input.Kind is InputKind.MouseDown or InputKind.TouchDown)
+            {
+                DispatchKeys(firstKey..i);
+                (firstKey, keysWaiting) = (i, false);
+            }
 
             if (input.Kind is InputKind.MouseMove or InputKind.MouseDown or InputKind.MouseUp or InputKind.Wheel)
             {
@@ -125,7 +133,7 @@ public sealed class EventRouter : Component
         // Things also move under a resting mouse.
         if (mouseSeen && !hovered)
             Cursor.Hover(HitAt(Input.MousePosition).Node);
-        DispatchKeys();
+        DispatchKeys(firstKey..);
     }
 
     void DispatchMouse(in InputEvent input)
@@ -165,14 +173,14 @@ public sealed class EventRouter : Component
         }
     }
 
-    void DispatchKeys()
+    void DispatchKeys(Range inputs)
     {
-        keyboard.Used = false;
+        (keyboard.Used, keyboard.Inputs) = (false, inputs);
         UiEventKind.UpdateSelected.SendTo(selected, keyboard);
         if (keyboard.Used)
             return;
 
-        foreach (ref readonly var input in Input.Events)
+        foreach (ref readonly var input in Input.Events[inputs])
         {
             if (input.Kind != InputKind.KeyDown)
                 continue;

@@ -5,8 +5,11 @@ namespace Stage.UI;
 /// <summary>What every handler is given.</summary>
 public class UiEvent
 {
-    /// <summary>Set it during the selected node's update to keep this frame's keys from becoming move, submit or cancel.</summary>
+    /// <summary>Set it in the selected node's update to keep the keys from becoming move, submit or cancel.</summary>
     public bool Used { get; set; }
+
+    /// <summary>The stretch of <see cref="Input.Events"/> that an update of the selected node is for.</summary>
+    internal Range Inputs { get; set; } = Range.All;
 }
 
 /// <summary>An arrow key, pressed while a node is selected.</summary>

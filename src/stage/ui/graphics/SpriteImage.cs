@@ -1,6 +1,6 @@
 namespace Stage.UI;
 
-/// <summary>Shows a sprite, or without one a plain colour. A sprite with a border is sliced: its corners keep their size.</summary>
+/// <summary>Shows a sprite, or else a plain colour. A sprite with a border is sliced: its corners keep their size.</summary>
 public class SpriteImage : Graphic
 {
     [Stored] Sprite? sprite;
