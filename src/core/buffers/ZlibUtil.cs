@@ -54,13 +54,13 @@ public static class ZlibUtil
     /// <exception cref="InvalidDataException">The stream is damaged or cut short.</exception>
     public static byte[] Decompress(ArraySegment<byte> input, MemoryStream buffer)
     {
-        using var inflater = new ZLibStream(new MemoryStream(input.Array!, input.Offset, input.Count), CompressionMode.Decompress);
-
         // Strict validation, which the build switches on, rejects every cut stream but one that is cut to nothing.
         if (input.Count == 0)
             throw new InvalidDataException("The zlib stream is empty.");
 
         var output = Emptied(buffer);
+        var packed = new MemoryStream(input.Array!, input.Offset, input.Count);
+        using var inflater = new ZLibStream(packed, CompressionMode.Decompress);
         inflater.CopyTo(output);
         return output.ToArray();
     }

@@ -98,8 +98,20 @@ public partial class FTPClient
 
     public long GetFileSize(string relatvePath)
     {
-        using var reply = Send(relatvePath, FtpMethod.GetFileSize);
-        return reply.ContentLength;
+        try
+        {
+            using var reply = Send(relatvePath, FtpMethod.GetFileSize);
+            return reply.ContentLength;
+        }
+        catch (WebException error)
+            when (error.Response is FtpWebResponse { StatusCode: FtpStatusCode.ActionNotTakenFileUnavailable })
+        {
+            // The runtime asks for a size without leaving ASCII mode, which some servers refuse. Their listings still tell.
+            var name = Uri.UnescapeDataString(relatvePath[(relatvePath.LastIndexOf('/') + 1)..]);
+            if (Array.Find(ListDirectoryDetails(ParentOf(relatvePath)), entry => entry.IsFile && entry.Name == name) is { } file)
+                return file.Size;
+            throw;
+        }
     }
 
     /// <summary>Uploads a local file, making the folders on its way.</summary>

@@ -1,0 +1,208 @@
+using System.Text;
+using CsCheck;
+using DAdev.IO;
+using DAdev.Utils;
+using Engine.Kavor;
+
+namespace Kavor.Core.Tests;
+
+public class CodecTests
+{
+    static byte[] Hex(string text) => Convert.FromHexString(text.Replace(" ", ""));
+
+    [Fact]
+    public void A_buffer_record_matches_fixed_bytes_and_reads_back()
+    {
+        var buffer = new ByteBuffer();
+        buffer.WriteBoolean(true);
+        buffer.WriteShort(-2);
+        buffer.WriteInt(0x01020304);
+        buffer.WriteLong(-256);
+        buffer.WriteFloat(1.5f);
+        buffer.WriteDouble(-2);
+        buffer.WriteUtf("你");
+        buffer.WriteString("A", "UTF-16BE");
+        buffer.WriteString("é", "utf-7");
+        buffer.WriteString("", "no such set");
+        buffer.WriteData(null);
+        buffer.WriteData([9, 8, 7], 1, 2);
+
+        Assert.Equal(
+            Hex("01 FFFE 01020304 FFFFFFFFFFFFFF00 3FC00000 C000000000000000 84E4BDA0 830041 862B414F6B2D 81 80 830807"),
+            buffer.ToArray());
+        Assert.Equal("DAdev.IO.ByteBuffer[45,0,65]", buffer.ToString());
+        Assert.Equal((true, -2, 0x01020304), (buffer.ReadBoolean(), buffer.ReadShort(), buffer.ReadInt()));
+        Assert.Equal((-256, 1.5f, -2), (buffer.ReadLong(), buffer.ReadFloat(), buffer.ReadDouble()));
+        Assert.Equal(("你", "A", "é"), (buffer.ReadUtf(), buffer.ReadString("UTF-16BE"), buffer.ReadString("UTF-7")));
+        Assert.Equal(("", null), (buffer.ReadString("no such set"), buffer.ReadData()));
+        Assert.Equal([8, 7], buffer.ReadData());
+
+        Fixtures.AssertNoSteadyAllocation(() =>
+        {
+            buffer.Clear();
+            buffer.WriteLong(1);
+            buffer.WriteString("你好");
+        });
+    }
+
+    [Theory]
+    [InlineData(127, "FF")]
+    [InlineData(128, "4080")]
+    [InlineData(16383, "7FFF")]
+    [InlineData(16384, "20004000")]
+    [InlineData(536870911, "3FFFFFFF")]
+    public void Counts_take_the_shortest_form(int count, string bytes)
+    {
+        var buffer = new ByteBuffer(1);
+        buffer.WriteLength(count);
+        Assert.Equal(Hex(bytes), buffer.ToArray());
+        Assert.Equal(count, buffer.ReadLength());
+    }
+
+    [Theory]
+    [InlineData("", "[0,0,0] setOffset, invalid offset:1")]
+    [InlineData("1F", "[1,0,1] readLength, invalid number:31")]
+    [InlineData("40", "[1,0,1] setOffset, invalid offset:2")]
+    [InlineData("844142", "[3,0,3] setOffset, invalid offset:4")]
+    [InlineData("20100001", "[4,0,4] setOffset, invalid offset:1048580")]
+    [InlineData("20100002", "[4,4,4] readString, data overflow:1048577")]
+    [InlineData("8241", "[2,2,2] readString, invalid charsetName:none ")]
+    public void A_bad_block_is_refused(string bytes, string error) => Assert.StartsWith(
+        "DAdev.IO.ByteBuffer" + error,
+        Assert.Throws<ByteBufferException>(() => new ByteBuffer(Hex(bytes)).ReadString("none")).Message);
+
+    [Fact]
+    public void A_failed_write_or_copy_changes_nothing()
+    {
+        var buffer = new ByteBuffer([1, 2, 3]);
+        var before = (ByteBuffer)buffer.Clone();
+        Action[] failures =
+        [
+            () => buffer.WriteLength(1 << 29), () => buffer.WriteString("a", "none"), () => buffer.WriteData([1], 0, 2),
+            () => buffer.Read(new byte[1], 0, 2), () => buffer.ReadInt(), () => buffer.Position = 4, () => buffer.Top = -1,
+        ];
+
+        Assert.All(failures, failure => Assert.ThrowsAny<Exception>(failure));
+        Assert.Equal((before, before.GetHashCode(), 3), (buffer, buffer.GetHashCode(), buffer.Capacity()));
+    }
+
+    [Fact]
+    public void Buffers_nest_as_blocks_and_copy_into_each_other()
+    {
+        var (inner, outer, copy) = (new ByteBuffer([1, 2, 3, 4, 5], 1, 3), new ByteBuffer(), new ByteBuffer(1));
+        inner.BytesWrite(outer);
+        outer.WriteBytes(inner, 1, 2);
+        Assert.Equal(Hex("84020304 0304"), outer.ToArray());
+
+        Assert.Same(copy, copy.BytesRead(outer));
+        Assert.Equal([2, 3, 4], copy.GetArray());
+
+        outer.ReadBytes(copy, 100, 2);
+        Assert.Equal((100, 0), (copy.Position, outer.Length()));
+        Assert.Equal([3, 4], copy.ToArray());
+    }
+
+    /// <summary>Gives one byte at each read, as a slow socket may.</summary>
+    sealed class Trickle(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+
+        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, int.Min(count, 1));
+    }
+
+    [Fact]
+    public void A_stream_record_matches_fixed_bytes_and_reads_back_from_a_trickle()
+    {
+        var written = new MemoryStream();
+        StreamUtils.Write(written, true);
+        StreamUtils.Write(written, (short)-2);
+        StreamUtils.Write(written, 1);
+        StreamUtils.Write(written, 1.5);
+        StreamUtils.WriteVariable(written, 300);
+        StreamUtils.WriteVariable(written, -1L);
+        StreamUtils.Write(written, (string?)null);
+        StreamUtils.Write(written, "你");
+        Assert.Equal(Hex("01 FEFF 01000000 000000000000F83F AC02 FFFFFFFFFFFFFFFFFF01 FFFFFFFF0F 03E4BDA0"), written.ToArray());
+
+        var stream = new Trickle(written.ToArray());
+        Assert.Equal((true, -2), (StreamUtils.ReadBoolean(stream), StreamUtils.ReadInt16(stream)));
+        Assert.Equal((1, 1.5), (StreamUtils.ReadInt32(stream), StreamUtils.ReadDouble(stream)));
+        Assert.Equal((300, -1), (StreamUtils.ReadVariableInt32(stream), StreamUtils.ReadVariableInt64(stream)));
+        Assert.Equal((null, "你"), (StreamUtils.ReadString(stream), StreamUtils.ReadString(stream)));
+    }
+
+    [Fact]
+    public void A_cut_or_overlong_stream_fails()
+    {
+        Assert.Throws<EndOfStreamException>(() => StreamUtils.ReadInt32(new Trickle([1, 2, 3])));
+        Assert.Throws<EndOfStreamException>(() => StreamUtils.ReadBytes(new Trickle([3, 1, 2])));
+        Assert.Throws<EndOfStreamException>(() => StreamUtils.ReadString(new MemoryStream(Hex("FFFFFFFF07"))));
+
+        var overlong = new MemoryStream(Hex("FFFFFFFFFF00"));
+        Assert.Equal("int max length 32", Assert.Throws<FormatException>(() => StreamUtils.ReadVariableInt32(overlong)).Message);
+        Assert.Equal(5, overlong.Position);
+        Assert.Throws<FormatException>(() => StreamUtils.ReadVariableInt64(new Trickle([0x80])));
+    }
+
+    [Fact]
+    public void Checksums_and_byte_orders_give_the_published_values()
+    {
+        var digits = "..123456789.."u8.ToArray();
+        Assert.Equal((0xCBF43926, 0u), (ChecksumUtil.Crc32(digits, 2, 11), ChecksumUtil.Crc32(digits, 5, 2)));
+        Assert.Equal((0x091E01DEu, 1u), (ChecksumUtil.Adler32(digits, 2, 9), ChecksumUtil.Adler32([])));
+        Assert.Equal(0x2D02EF8Du, ChecksumUtil.CRC_TABLE[255]);
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", Md5Utils.GetMd5("abc"));
+        Assert.Null(Md5Utils.GetMd5(new FileInfo(".hidden")));
+
+        var bytes = new byte[6];
+        BytesUtils.WriteInt(0x01020304, bytes, 0, isLittleEndian: true);
+        BytesUtils.WriteShort(-2, bytes, 4, isLittleEndian: false);
+        Assert.Equal(Hex("04030201 FFFE"), bytes);
+        Assert.Equal((0x04030201, -257), (BytesUtils.ReadInt(bytes, 0, false), BytesUtils.ReadShort(bytes, 4, true)));
+    }
+
+    [Fact]
+    public void A_generator_step_is_the_modular_product_of_the_masked_seed() => Gen.Int.Sample(seed =>
+    {
+        var product = 16807L * (seed ^ PkCodeUtils.rMask) % int.MaxValue;
+        Assert.Equal((product + int.MaxValue) % int.MaxValue, new XRandom(seed).RandomInt());
+    });
+
+    [Fact]
+    public void The_key_stream_is_fixed_and_its_key_repeats_from_the_first_coded_byte()
+    {
+        var (key, bytes) = (new byte[32], new byte[42]);
+        PkCodeUtils.NextPk(PkCodeUtils.GetPkCode(1), key);
+        PkCodeUtils.Code(bytes, 1, 40, key);
+
+        Assert.Equal(Hex("46D0B865 0757B003 1DB86935 44C5D370 2F8DBF23 44B5BCDA 17818048 1124DE42"), key);
+        Assert.Equal([0, .. key, .. key[..8], 0], bytes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100_000)]
+    public void Another_zlib_inflates_the_output_and_agrees_on_its_checksum(int length)
+    {
+        using var folder = new TempFolder();
+        var plain = Enumerable.Range(0, length).Select(i => (byte)(255 - i % 3)).ToArray();
+        var packed = folder.Write("packed", ZlibUtil.Compress([7, .. plain, 7], 1, length, isBuffer: false));
+
+        using var python = Fixtures.Python(
+            "import sys, zlib; b = zlib.decompress(open(sys.argv[1], 'rb').read()); print('=', len(b), zlib.adler32(b))",
+            packed);
+
+        Assert.Equal($"{length} {ChecksumUtil.Adler32(plain)}", python.WaitForLine("= "));
+        Assert.Equal(plain, ZlibUtil.Decompress(File.ReadAllBytes(packed), isBuffer: false));
+    }
+
+    [Fact]
+    public void Every_cut_of_a_stream_fails_and_leaves_the_shared_buffers_usable()
+    {
+        var packed = ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 50))), isBuffer: true);
+        for (var length = 0; length < packed.Length; length++)
+            Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(packed, 0, length, isBuffer: true));
+
+        Assert.Equal([1, 2], ZlibUtil.Decompress(ZlibUtil.Compress([1, 2], isBuffer: true), isBuffer: true));
+    }
+}
