@@ -74,14 +74,14 @@ public sealed class OrvikFileOperator : IDisposable
             return;
 
         var end = found + below.Length;
-        var at = content.AsSpan(end).StartsWith("\r\n") ? end + 1 : content.LastIndexOf('\n', end);
+        var at = content.AsSpan(end) is [] or ['\r', '\n', ..] ? end : content.LastIndexOf('\n', end);
         if (at < 0)
             at = content.Contains('\n') ? content.IndexOf('\n') : content.Length;
 
-        var lineBreak = "\n";
         if (at > 0 && content[at - 1] == '\r')
-            (at, lineBreak) = (at - 1, "\r\n");
+            at--;
 
+        var lineBreak = content.Contains("\r\n") ? "\r\n" : "\n";
         File.WriteAllText(_filePath, content.Insert(at, lineBreak + text + lineBreak));
     }
 

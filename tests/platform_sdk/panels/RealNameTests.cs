@@ -99,7 +99,7 @@ public sealed class RealNameTests
 
     static TestSdk OpenForm(RealNameRules rules)
     {
-        var sdk = TestSdk.OnAndroid();
+        var sdk = TestSdk.OnAndroid(script: phone => phone.Parameters["isAutoLogin"] = "0");
         sdk.Publisher.RealName = rules;
         sdk.Init().StartLogin();
         sdk.Stage.WaitUntil(() => Scenes.First<OrvikRealName>() is not null);

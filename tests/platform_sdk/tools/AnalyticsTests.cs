@@ -94,7 +94,7 @@ public sealed class AnalyticsTests
         Assert.Equal("app_step -20201", Describe(Events.Last()));
 
         static string Describe(AnalyticsRecord record) => string.Join(' ', new[] { "step", "extend_data", "log_type" }
-            .Select(record.Properties.GetValueOrDefault).OfType<object>().Prepend(record.EventName));
+            .Select(key => record.Properties.GetValueOrDefault(key)).OfType<object>().Prepend(record.EventName));
     });
 
     static TestSdk Started()
