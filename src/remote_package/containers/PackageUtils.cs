@@ -30,6 +30,9 @@ public static partial class PackageUtils
         return Convert.ToHexStringLower(crc.ComputeHash(joined));
     }
 
+    /// <summary>Whether a request has ended with any outcome but success.</summary>
+    public static bool IsNetResultError(EngineRequest request) => request.Failed;
+
     public static bool IsDiskFullIOException(IOException exception) => (exception.HResult & 0xFFFF) switch
     {
         39 or 112 or 314 => true, // Windows: handle disk full, disk full, disk resources exhausted

@@ -1,0 +1,151 @@
+using System.Diagnostics.CodeAnalysis;
+using Stage;
+
+namespace RemotePackage;
+
+// The cache folder: where its files lie, which version they belong to, and which packages count as downloaded.
+public partial class PackageManager
+{
+    internal const string VersionFileName = "version.txt";
+
+    /// <summary>An empty file of a package's name and this suffix says that the package has not passed its check.</summary>
+    internal const string UncheckedSuffix = ".unchecked";
+
+    /// <summary>The cache folder, without a trailing "/"; by default "RemoteBundles" in the persistent data folder.</summary>
+    public string CacheDir = "";
+
+    /// <summary>On a version change, keep no package.</summary>
+    public bool VersionChangeClearAll;
+
+    /// <summary>Decides which packages survive a version change; the default one is made at the first change.</summary>
+    public VersionCompare? VersionCompare;
+
+    public Action? OnVersionChanged;
+
+    /// <summary>Held for the host. The manager itself always asks the cache folder.</summary>
+    public Func<string, bool>? CheckDownloadedImpl;
+
+    /// <inheritdoc cref="CheckDownloadedImpl"/>
+    public Action<string, Action<bool>>? CheckDownloadedAsyncImpl;
+
+    bool isCacheCleared;
+
+    /// <summary>The version that the cached files belong to. Setting it, to any value, records <see cref="Version"/>.</summary>
+    [AllowNull]
+    public string LocalVersion
+    {
+        get => SaveToLocalDisk && File.Exists(VersionFilePath) ? File.ReadAllText(VersionFilePath) : "";
+        set
+        {
+            if (SaveToLocalDisk)
+                AtomicFile.Write(VersionFilePath, Version ?? "");
+            isCacheCleared = false;
+        }
+    }
+
+    string VersionFilePath => PathToDiskPath(VersionFileName);
+
+    /// <summary>The place of a relative path in the cache folder. One that would leave the folder throws.</summary>
+    public string PathToDiskPath(string path)
+    {
+        PackageUtils.Confine(CacheDir, path);
+        return $"{CacheDir}/{path.Replace('\\', '/')}";
+    }
+
+    /// <summary>The cached copy of a version's file: "ABConfig.bytes" of version 1.2 is "ABConfig1_2.bytes".</summary>
+    /// <param name="version">By default <see cref="Version"/>.</param>
+    public string GetVersionConfigDeskPath(string configName, string? version = null)
+    {
+        var extension = Path.GetExtension(configName);
+        return PathToDiskPath(configName[..^extension.Length] + (version ?? Version)?.Replace('.', '_') + extension);
+    }
+
+    /// <summary>The package that delivers an archive; null when none does or no table is installed.</summary>
+    public PackageInfo? GetPackageByPath(string path) => Config?.GetRemotePackageByABName(path);
+
+    /// <summary>Whether the package's file is in the cache and is not waiting for its check.</summary>
+    public bool IsDownloaded(PackageInfo? package)
+    {
+        // The marker comes first, because a failed check removes the file and then the marker.
+        return SafePath.Confine(CacheDir, package?.Path) is { } file && !File.Exists(file + UncheckedSuffix) && File.Exists(file);
+    }
+
+    /// <summary>Answers before it returns.</summary>
+    public void IsDownloadedAsync(PackageInfo? package, Action<bool>? callback) => callback?.Invoke(IsDownloaded(package));
+
+    /// <summary>Whether the package that delivers an archive is downloaded.</summary>
+    public bool IsABDownloaed(string abPath) => IsDownloaded(GetPackageByPath(abPath));
+
+    /// <summary>Stops everything and deletes the cache folder.</summary>
+    public void ClearCache()
+    {
+        StopAll();
+        ForgetDownloadedFlags();
+        if (!SaveToLocalDisk || string.IsNullOrEmpty(CacheDir))
+            return;
+
+        EngineLog.Info("清理本地资源");
+        isCacheCleared = true;
+        foreach (var file in ListCacheForDeletion())
+            PackageUtils.DeleteFile(file);
+        PackageUtils.DeleteFolder(CacheDir);
+    }
+
+    /// <summary>Sweeps the cache for a new version on a pool thread, and then runs the action on the main thread.</summary>
+    /// <param name="onFailed">Runs instead when the change fails; by default the error is logged.</param>
+    public void HandleVersionChanged(RemoteResConfig newResConfig, Action? action, Action<Exception>? onFailed = null)
+    {
+        var compare = VersionCompare ??= new VersionCompare();
+        compare.packageManager = this;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                compare.CompareVersionDiff(newResConfig);
+                MainThreadDelayInvoke(() =>
+                {
+                    Guarded.Run(OnVersionChanged);
+                    action?.Invoke();
+                });
+            }
+            catch (Exception exception)
+            {
+                MainThreadDelayInvoke(() => (onFailed ?? Guarded.Log)(exception));
+            }
+        });
+    }
+
+    /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>
+    internal string[] ListCacheForDeletion()
+    {
+        if (!Directory.Exists(CacheDir))
+            return [];
+
+        // A container's empty file vouches for its archives, so it goes before them; what warns of a file goes after it.
+        return [.. Directory.EnumerateFiles(CacheDir, "*", SearchOption.AllDirectories).OrderBy(file =>
+            Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal) ? 2
+            : file.EndsWith(".bytes", StringComparison.Ordinal) ? 0
+            : 1)];
+    }
+
+    /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
+    internal void AdmitPackageFile(PackageInfo package, Action moveIntoPlace)
+    {
+        // Packages without a recorded version would be trusted by whichever version starts next.
+        if (isCacheCleared)
+            LocalVersion = Version;
+
+        var file = PathToDiskPath(package.Path);
+        var isCheckDue = IsCheckDue(package);
+        if (isCheckDue)
+            MarkUnchecked(file);
+        moveIntoPlace();
+        if (!isCheckDue)
+            ClearUncheckedMark(file);
+    }
+
+    static void MarkUnchecked(string file) =>
+        File.OpenHandle(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write).Dispose();
+
+    static void ClearUncheckedMark(string file) => PackageUtils.DeleteFile(file + UncheckedSuffix);
+}

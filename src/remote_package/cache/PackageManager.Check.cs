@@ -1,0 +1,104 @@
+using Stage;
+
+namespace RemotePackage;
+
+// Checking and unpacking a downloaded package, on a pool thread.
+public partial class PackageManager
+{
+    /// <summary>The format of container packages. There is no default: until one is set, they cannot be unpacked.</summary>
+    public IPackagePacker? PackagePacker;
+
+    /// <summary>Whether downloaded packages are checked against their record's CRC.</summary>
+    public bool CRCValidate = true;
+
+    /// <summary>Checks a downloaded package and unpacks a container, leaving an empty file in its place. Never throws.</summary>
+    /// <param name="errorCode">A <see cref="DownloadErrorCode"/> when the result is false.</param>
+    /// <returns>True when the package is ready for use.</returns>
+    public bool HandleSeparatPackage(PackageInfo package, out int errorCode, out string? error)
+    {
+        string? file = null;
+        try
+        {
+            file = PathToDiskPath(package.Path);
+            (errorCode, error) = CheckAndUnpack(package, file);
+            if (errorCode == 0)
+            {
+                ClearUncheckedMark(file);
+                return true;
+            }
+        }
+        catch (Exception exception)
+        {
+            Guarded.Log(exception);
+            (errorCode, error) = (DownloadErrorCode.IOException, exception.ToString());
+        }
+
+        if (file is not null)
+            Guarded.Run(File.Exists(file) ? MarkUnchecked : ClearUncheckedMark, file);
+        return false;
+    }
+
+    internal bool IsCheckDue(PackageInfo package) => SaveToLocalDisk && (package.Packed || CRCValidate);
+
+    (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file)
+    {
+        if (!File.Exists(file))
+            return (DownloadErrorCode.LocalPackageNotExist, "远程包下载成功但是本地资源不存在:" + file);
+
+        using var stream = File.OpenRead(file);
+        if (CRCValidate && PackageUtils.StreamCrc(stream) != package.Crc)
+            return Reject(DownloadErrorCode.CRCFaield, "crc validate failed");
+        if (!package.Packed)
+            return (0, null);
+        if (PackagePacker is not { } packer)
+            return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
+
+        var tempFolder = PathToDiskPath(package.Path.Replace(".bytes", "_temp"));
+        var entries = SimpleObjectPool<List<string>>.Global.Spwan();
+        try
+        {
+            stream.Position = 0;
+            packer.Unpack(stream, tempFolder, entries);
+            foreach (var name in entries)
+                MoveEntry(PackageUtils.Confine(tempFolder, name), PathToDiskPath(name));
+            PackageUtils.DeleteFolder(tempFolder);
+            stream.Close();
+            File.WriteAllBytes(file, []);
+            return (0, null);
+        }
+        catch (Exception exception)
+        {
+            RemoveUnpacked(entries, tempFolder);
+            return Reject(DownloadErrorCode.UnpackPackageFailed, exception.ToString());
+        }
+        finally
+        {
+            entries.Clear();
+            SimpleObjectPool<List<string>>.Global.Recycle(entries);
+        }
+
+        // Without its file, the next attempt downloads the package from the start.
+        (int, string) Reject(int code, string message)
+        {
+            stream.Close();
+            Guarded.Run(PackageUtils.DeleteFile, file);
+            return (code, message);
+        }
+    }
+
+    static void MoveEntry(string source, string target)
+    {
+        PackageUtils.CreateFolderOf(target);
+        File.Move(source, target, overwrite: true);
+    }
+
+    void RemoveUnpacked(List<string> entries, string tempFolder)
+    {
+        foreach (var name in entries)
+        {
+            if (SafePath.Confine(CacheDir, name) is { } target)
+                Guarded.Run(PackageUtils.DeleteFile, target);
+        }
+        Guarded.Run(PackageUtils.DeleteFolder, tempFolder);
+    }
+}

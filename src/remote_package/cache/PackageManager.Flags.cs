@@ -1,0 +1,120 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace RemotePackage;
+
+// The file of the downloaded packages' ids: a 32-bit count, then the ids. It never decides what counts as downloaded.
+public partial class PackageManager
+{
+    const string FlagsFileName = "downloaded_flags.bytes";
+
+    readonly Lock flagLocker = new();
+    HashSet<int> downloadedFlag = [];
+    FileStream? downloadedFlagFileStream;
+    BinaryWriter? downloadedFlagStreamWriter;
+
+    /// <summary>Opens the flags file and keeps it open. Of a damaged one it keeps the ids that can be read.</summary>
+    public void LoadDownloadedFlags()
+    {
+        if (!SaveToLocalDisk)
+            return;
+
+        lock (flagLocker)
+        {
+            var file = OpenFlagsFile();
+            downloadedFlag = [];
+            if (file.Length == 0)
+                return;
+
+            var reader = new BinaryReader(file);
+            var count = file.Length >= sizeof(int) ? reader.ReadInt32() : -1;
+            for (var left = Math.Min(count, (file.Length / sizeof(int)) - 1); left > 0; left--)
+                downloadedFlag.Add(reader.ReadInt32());
+            if (downloadedFlag.Count != count)
+                SaveDownloadedFlags();
+        }
+    }
+
+    /// <summary>Records a package that has been downloaded and has passed its check.</summary>
+    public void OnDownloadSuccess(PackageInfo package)
+    {
+        // A full disk may lose the flag, but not the download.
+        if (SaveToLocalDisk)
+            Guarded.Run(TryAddDownloadedFlag, package.Id);
+    }
+
+    /// <summary>Appends an id to the flags file, unless it is there.</summary>
+    public void TryAddDownloadedFlag(int packageId)
+    {
+        lock (flagLocker)
+        {
+            if (downloadedFlagStreamWriter is null)
+                LoadDownloadedFlags();
+            if (!downloadedFlag.Add(packageId) || downloadedFlagStreamWriter is not { } writer)
+                return;
+
+            writer.Seek(0, SeekOrigin.Begin);
+            writer.Write(downloadedFlag.Count);
+            writer.Seek(downloadedFlag.Count * sizeof(int), SeekOrigin.Begin);
+            writer.Write(packageId);
+            writer.Flush();
+        }
+    }
+
+    /// <summary>Rewrites the flags file from memory.</summary>
+    public void SaveDownloadedFlags()
+    {
+        lock (flagLocker)
+        {
+            int[] values = [downloadedFlag.Count, .. downloadedFlag];
+            OpenFlagsFile().SetLength(0);
+            Array.ForEach(values, downloadedFlagStreamWriter.Write);
+            downloadedFlagStreamWriter.Flush();
+        }
+    }
+
+    public void CloseDownloadedFlagStream()
+    {
+        lock (flagLocker)
+        {
+            downloadedFlagFileStream?.Dispose();
+            (downloadedFlagFileStream, downloadedFlagStreamWriter) = (null, null);
+        }
+    }
+
+    internal bool HasDownloadedFlag(int packageId)
+    {
+        lock (flagLocker)
+            return downloadedFlag.Contains(packageId);
+    }
+
+    internal void ReplaceDownloadedFlags(HashSet<int> packageIds)
+    {
+        lock (flagLocker)
+        {
+            downloadedFlag = packageIds;
+            SaveDownloadedFlags();
+        }
+    }
+
+    void ForgetDownloadedFlags()
+    {
+        lock (flagLocker)
+        {
+            CloseDownloadedFlagStream();
+            downloadedFlag.Clear();
+        }
+    }
+
+    [MemberNotNull(nameof(downloadedFlagStreamWriter))]
+    FileStream OpenFlagsFile()
+    {
+        CloseDownloadedFlagStream();
+        Directory.CreateDirectory(CacheDir);
+
+        // Unbuffered, so that closing it on a full disk has nothing left to fail on.
+        downloadedFlagFileStream = new FileStream(
+            PathToDiskPath(FlagsFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        downloadedFlagStreamWriter = new BinaryWriter(downloadedFlagFileStream);
+        return downloadedFlagFileStream;
+    }
+}

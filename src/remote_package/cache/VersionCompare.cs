@@ -1,0 +1,100 @@
+using Stage;
+
+namespace RemotePackage;
+
+/// <summary>Carries the cache over to a new resource version: unchanged packages stay, and nearly all else is deleted.</summary>
+public class VersionCompare
+{
+    /// <summary>The manager sets it before each change.</summary>
+    public PackageManager packageManager = null!;
+
+    /// <summary>Whether a package of the previous table is unchanged in the new one, where it has the same path.</summary>
+    public virtual bool ComparePackage(PackageInfo remote, PackageInfo local) => remote.Crc == local.Crc;
+
+    /// <summary>A table's packages by their path; a path that occurs twice throws.</summary>
+    public Dictionary<string, PackageInfo> GetPackageDict(RemoteResConfig resConfig) =>
+        (resConfig.PackageList ?? []).ToDictionary(package => package.Path);
+
+    /// <summary>Makes the change. The version is recorded last, so a change that is cut short is made again.</summary>
+    public void CompareVersionDiff(RemoteResConfig newResConfig)
+    {
+        var files = packageManager.ListCacheForDeletion();
+        var (keptFiles, keptIds) = FindUnchanged(newResConfig);
+
+        packageManager.CloseDownloadedFlagStream();
+        var deleted = Sweep(files, keptFiles, newResConfig);
+        packageManager.MainThreadDelayInvoke(() => EngineLog.Info($"版本变化，共计删除本地文件个数:{deleted}"));
+        if (Directory.Exists(packageManager.CacheDir))
+            RemoveEmptyFoldersIn(packageManager.CacheDir);
+
+        packageManager.ReplaceDownloadedFlags(keptIds);
+        AtomicFile.Write(packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME), newResConfig.ToBytes());
+        packageManager.LocalVersion = packageManager.Version;
+    }
+
+    static IEnumerable<string> FilesOf(PackageInfo package) => package.AbPaths.Append(package.Path);
+
+    /// <summary>The files of the unchanged packages, and the new ids of those among them that were flagged.</summary>
+    (HashSet<string> Files, HashSet<int> Ids) FindUnchanged(RemoteResConfig newResConfig)
+    {
+        (HashSet<string> Files, HashSet<int> Ids) kept = ([], []);
+        var previousPath = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME, packageManager.LocalVersion);
+        if (packageManager.VersionChangeClearAll || !File.Exists(previousPath))
+            return kept;
+
+        var previous = ReadPackages(previousPath);
+        var current = GetPackageDict(newResConfig);
+        foreach (var local in previous)
+        {
+            if (!current.TryGetValue(local.Path, out var remote) || !ComparePackage(remote, local))
+                continue;
+            if (packageManager.HasDownloadedFlag(local.Id))
+                kept.Ids.Add(remote.Id);
+            kept.Files.UnionWith(FilesOf(local));
+            kept.Files.Add(local.Path + PackageManager.UncheckedSuffix);
+        }
+        return kept;
+    }
+
+    static IReadOnlyList<PackageInfo> ReadPackages(string tablePath)
+    {
+        try
+        {
+            return RemoteResConfig.From(File.ReadAllBytes(tablePath)).PackageList ?? [];
+        }
+        catch (Exception)
+        {
+            EngineLog.Warning($"本地{nameof(RemoteResConfig)}解析失败,将会移除所有本地文件，可能版本代码发生变化了");
+            return [];
+        }
+    }
+
+    int Sweep(string[] files, HashSet<string> keptFiles, RemoteResConfig newResConfig)
+    {
+        var packageFiles = (newResConfig.PackageList ?? []).SelectMany(FilesOf).ToHashSet();
+        var deleted = 0;
+        foreach (var file in files)
+        {
+            // "db" in the path spares the databases that others keep here, but a stale package must never be served.
+            var key = Path.GetRelativePath(packageManager.CacheDir, file).Replace('\\', '/');
+            if (keptFiles.Contains(key) || !File.Exists(file) || (file.Contains("db") && !packageFiles.Contains(key)))
+                continue;
+
+            // Without its version file, a start after a kill would look like a first one and trust what is left.
+            deleted++;
+            if (key != PackageManager.VersionFileName)
+                Guarded.Run(File.Delete, file);
+        }
+        return deleted;
+    }
+
+    static void RemoveEmptyFoldersIn(string parent)
+    {
+        foreach (var folder in Directory.GetDirectories(parent))
+        {
+            RemoveEmptyFoldersIn(folder);
+            if (!Directory.EnumerateFileSystemEntries(folder).Any())
+                Directory.Delete(folder);
+        }
+    }
+}
