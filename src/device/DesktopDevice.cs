@@ -16,7 +16,8 @@ public sealed class DesktopDevice
     /// <summary>Puts the device behind the native bridge; call it before the SDK's first use.</summary>
     public DesktopDevice Install()
     {
-        NativeBridge.Side = new NativeSide(new object()) { Classes = { ["com.orvik.defaultnotch.Notch"] = new NotchClass(this) } };
+        NativeBridge.Side = new NativeSide(activity: new object());
+        NativeBridge.Side.Classes["com.orvik.defaultnotch.Notch"] = new NotchClass(this);
 
         // By the first frame there is a host, and so a data folder.
         MainThread.Post(TestRecording.WriteIfMissing);

@@ -8,7 +8,7 @@ using Microsoft.AspNetCore.Http;
 
 namespace Kavor.Services;
 
-/// <summary>The account service: login, registration and password reset by phone number. Passwords arrive as MD5 digests.</summary>
+/// <summary>Login, registration and password reset by phone number. Passwords arrive as MD5 digests.</summary>
 public sealed partial class AccountService : IDisposable
 {
     const string BasePath = "/index.php/PlovAccount";
@@ -59,7 +59,8 @@ public sealed partial class AccountService : IDisposable
 
     void Map(WebApplication app, string path, Func<AccountRequest, JsonObject> handle) => app.MapGet(BasePath + path, context =>
     {
-        var request = new AccountRequest(path, context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.ToString()));
+        var query = context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
+        var request = new AccountRequest(path, query);
         requests.Enqueue(request);
         if (Fault is { } fault)
             return fault(context);

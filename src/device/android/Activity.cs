@@ -52,9 +52,10 @@ sealed class Activity(AndroidPhone phone)
     public void CallPluginFunc(string className, string method, string?[] arguments) =>
         CallPluginFuncWithReturn(className, method, arguments);
 
-    public string? CallPluginFuncWithReturn(string className, string method, string?[] arguments) => PluginClasses.Contains(className)
-        ? Text($"{className[(className.LastIndexOf('.') + 1)..]}.{method}", arguments)
-        : throw new NativeCallException($"The plug-in class {className} was not found.");
+    public string? CallPluginFuncWithReturn(string className, string method, string?[] arguments) =>
+        PluginClasses.Contains(className)
+            ? Text($"{className[(className.LastIndexOf('.') + 1)..]}.{method}", arguments)
+            : throw new NativeCallException($"The plug-in class {className} was not found.");
 
     string? Text(string method, params string?[] arguments) => (string?)phone.Play(method, arguments);
 

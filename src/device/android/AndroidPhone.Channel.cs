@@ -49,7 +49,8 @@ public sealed partial class AndroidPhone
         On("exit", _ => Send(141, new { }));
         On("submitExtraData", _ => Send(1601, new { }));
         On("pay", call => Send(121, new { orderId = JsonNode.Parse(call[0])!["orderId"] }));
-        On("dealProductList", call => Send(1505, JsonNode.Parse(call[0])!["product_list"]!.AsArray().Select(StoreEntry).ToList()));
+        On("dealProductList", call =>
+            Send(1505, JsonNode.Parse(call[0])!["product_list"]!.AsArray().Select(StoreEntry).ToList()));
     }
 
     static object StoreEntry(JsonNode? product) => new
@@ -81,7 +82,7 @@ public sealed partial class AndroidPhone
             case "getAccountBindInfo":
                 SendExtension(151, name, new
                 {
-                    firebase = new { channel_uid = isAccountBound ? userId : "", platform = "account", is_bind = isAccountBound ? 1 : 0 },
+                    firebase = new { channel_uid = userId, platform = "account", is_bind = isAccountBound ? 1 : 0 },
                     guest = new { channel_uid = userId, platform = "guest", is_bind = 1 },
                 });
                 break;
@@ -99,5 +100,6 @@ public sealed partial class AndroidPhone
     string SessionUserId =>
         CallsTo("setLoginExtension") is [.., var latest] ? JsonNode.Parse(latest[0])?["orvik_uid"]?.ToString() ?? "" : "";
 
-    void SendExtension(int code, string name, object data) => Send(code, new { func_name = name, data = ResultMessages.Json(data) });
+    void SendExtension(int code, string name, object data) =>
+        Send(code, new { func_name = name, data = ResultMessages.Json(data) });
 }

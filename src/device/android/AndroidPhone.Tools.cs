@@ -49,7 +49,8 @@ public sealed partial class AndroidPhone
 
         Accept("setWebViewConfig", "OrvikKeltoNotch.setCenterURl", "OrvikEvent.event");
         Accept("OrvikTools.downloadAndInstallApk", "OrvikTools.launchSettings");
-        Accept("OrvikKeltoPush.addNotify", "OrvikKeltoPush.removeNotify", "OrvikKeltoPush.cleanAllNotify", "OrvikKeltoPush.UDPPush");
+        Accept("OrvikKeltoPush.addNotify", "OrvikKeltoPush.removeNotify");
+        Accept("OrvikKeltoPush.cleanAllNotify", "OrvikKeltoPush.UDPPush");
         Accept("BuglyManager.buglySetDeviceId", "BuglyManager.buglySetDeviceModel", "BuglyManager.buglySetUid");
         Accept("BuglyManager.buglySetUserSceneTag", "BuglyManager.buglySetUserData");
         Accept("BuglyManager.buglyReportException", "BuglyManager.buglyReportLog");
@@ -67,8 +68,9 @@ public sealed partial class AndroidPhone
     void RequestPermissions(JsonNode request)
     {
         var byDenial = Names("otherPermissions").Concat(Names("mustPermissions")).ToLookup(DeniedPermissions.Contains);
-        var allGranted = !byDenial.Contains(true);
-        Send(allGranted ? 801 : 802, new { allGranted, grantedList = byDenial[false].ToList(), deniedList = byDenial[true].ToList() });
+        var (grantedList, deniedList) = (byDenial[false].ToList(), byDenial[true].ToList());
+        var allGranted = deniedList.Count == 0;
+        Send(allGranted ? 801 : 802, new { allGranted, grantedList, deniedList });
 
         IEnumerable<string> Names(string list) => (request[list] as JsonArray ?? []).Select(name => $"{name}");
     }

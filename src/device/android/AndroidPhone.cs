@@ -25,7 +25,7 @@ public sealed partial class AndroidPhone
         ScriptAds();
     }
 
-    /// <summary>Raised for each line of the system log, on the thread that wrote it. The engine's log does not see them.</summary>
+    /// <summary>Raised for each line of the system log, on the writer's thread. The engine's log does not see them.</summary>
     public event Action<string>? Logged;
 
     /// <summary>The calls to the activity and its plug-ins so far, oldest first.</summary>

@@ -4,7 +4,7 @@ using OrvikSpace;
 
 namespace KeltoSDKSpace;
 
-/// <summary>The cipher of the saved credentials and the digest of passwords. Earlier installations and the service fix both.</summary>
+/// <summary>The saved credentials' cipher and the passwords' digest, fixed by earlier installations and the service.</summary>
 public static class KeltoEncrypts
 {
     /// <summary>DES-CBC as Base64; the 8 ASCII characters of the key are also the initialisation vector.</summary>

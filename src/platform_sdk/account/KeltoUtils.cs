@@ -46,7 +46,8 @@ public static partial class KeltoUtils
     public static string getText(SceneNode obj) => obj.Get<InputField>()!.Text;
 
     /// <inheritdoc cref="OrvikUtils.FindAllInputField"/>
-    public static List<T> FindAllInputField<T>(Component component) where T : Component => OrvikUtils.FindAllInputField<T>(component);
+    public static List<T> FindAllInputField<T>(Component component) where T : Component =>
+        OrvikUtils.FindAllInputField<T>(component);
 
     public static InputField? GetFocusInput(List<InputField> inputs) => OrvikUtils.GetFocusInput(inputs);
 

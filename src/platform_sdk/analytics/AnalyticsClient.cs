@@ -49,7 +49,8 @@ public sealed class AnalyticsClient : Component
     {
         try
         {
-            File.AppendAllLines(Path.Combine(Application.PersistentFolder, FileName), records.Select(record => record.ToString()));
+            var path = Path.Combine(Application.PersistentFolder, FileName);
+            File.AppendAllLines(path, records.Select(record => record.ToString()));
             records.Clear();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

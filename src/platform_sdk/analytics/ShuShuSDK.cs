@@ -102,7 +102,7 @@ public sealed partial class ShuShuSDK : OrvikListenerHandler.IEvent
         Client.Track(eventName, OrvikUtils.DeleteEmpty(param));
     }
 
-    /// <summary>Tracks the event "app_step". The step and the common properties are added to <paramref name="dict"/> itself.</summary>
+    /// <summary>Tracks the event "app_step". The step and the common properties are added to the given dictionary.</summary>
     public void StepTrack(string step, IDictionary<string, object?>? dict = null)
     {
         if (!IsStarted())

@@ -29,7 +29,8 @@ public sealed class DefaultSDKImp : OrvikSingleUI<DefaultSDKImp>
         {
             onInitSuc = static () => Bridge.OnPCResult(OrvikSDKCode.Init_Suc, OrvikTextCode.INIT_SUC),
             onInitFail = static () => Fail(OrvikSDKCode.Init_Fail, OrvikTextCode.INIT_FAIL),
-            onLoginSuc = static (phone, uid, token) => AnswerLogin(new() { ["username"] = phone, ["uid"] = uid, ["token"] = token }),
+            onLoginSuc = static (phone, uid, token) =>
+                AnswerLogin(new() { ["username"] = phone, ["uid"] = uid, ["token"] = token }),
             onLoginFail = static msg => Fail(OrvikSDKCode.Login_Fail, msg),
         };
 

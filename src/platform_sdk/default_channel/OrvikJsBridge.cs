@@ -2,7 +2,7 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>Calls into the JavaScript host of a web mini-game build. Its answers arrive at <see cref="OrvikJsBridgeCore"/>.</summary>
+/// <summary>Calls the JavaScript host of a web mini-game, whose answers arrive at <see cref="OrvikJsBridgeCore"/>.</summary>
 public static class OrvikJsBridge
 {
     /// <summary>Receives the answer to one call.</summary>
@@ -19,7 +19,8 @@ public static class OrvikJsBridge
         node.KeepAcrossLoads();
     }
 
-    public static void SetWithCodesMsgCallback(WithCodesMsgCallback? callback) => OrvikJsBridgeCore.SetWithCodesMsgCallback(callback);
+    public static void SetWithCodesMsgCallback(WithCodesMsgCallback? callback) =>
+        OrvikJsBridgeCore.SetWithCodesMsgCallback(callback);
 
     /// <summary>Calls a function of the host, which answers later through the callback; always returns null.</summary>
     public static string? Call(string name, string? args, JsCallback callback)

@@ -84,9 +84,8 @@ public sealed class OrvikJsBridgeCore : Component
         if (err is null)
             return null;
 
-        return OrvikJson.Parse(OrvikJson.TextOf(err)) is JsonMap fields && fields.ContainsKey("errCode") && fields.ContainsKey("errMsg")
-            ? Error.From(fields)
-            : new Error(0, (string)err);
+        var fields = OrvikJson.Parse(OrvikJson.TextOf(err)) as JsonMap ?? [];
+        return fields.ContainsKey("errCode") && fields.ContainsKey("errMsg") ? Error.From(fields) : new Error(0, (string)err);
     }
 
     /// <summary>A callback that waits for its answer.</summary>

@@ -59,7 +59,8 @@ public sealed class OrvikSDKDefault : IChannel, OrvikListenerHandler.IEvent
 
     public void DealProductList(string data) => Bridge.OnPCResult(OrvikSDKCode.Get_Product_List_Suc, data);
 
-    public void Pay(OrvikPayInfo payInfo, IDictionary<string, object?> productDic) => DefaultSDKImp.Instance.Pay(payInfo, productDic);
+    public void Pay(OrvikPayInfo payInfo, IDictionary<string, object?> productDic) =>
+        DefaultSDKImp.Instance.Pay(payInfo, productDic);
 
     public void ReportRoleInfoToChannel(OrvikRoleInfo roleInfo)
     {

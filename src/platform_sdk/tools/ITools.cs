@@ -45,7 +45,8 @@ public interface IUtil
     string? GetOSVersion();
     bool CheckPermission(string permission);
     void RequestPermissions(
-        List<string>? other, List<string>? must, string? reasonMsg, string? positiveMsg, string? negativeMsg, string? settingsMsg);
+        List<string>? other, List<string>? must,
+        string? reasonMsg, string? positiveMsg, string? negativeMsg, string? settingsMsg);
     WebViewManager ShowWebview(WebViewManager.Config config);
     void LaunchSettings();
     bool IsRoot();

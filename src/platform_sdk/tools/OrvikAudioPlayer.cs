@@ -3,7 +3,7 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>Plays the desktop's voice messages. It keeps the first clip that it loads, and plays it for every later URL.</summary>
+/// <summary>Plays the desktop's voice messages. The first clip that it loads is played for every later URL.</summary>
 [OrvikResPathAttr("orvik_audio_layer")]
 [OrvikResTypeAttr(OrvikResType.SceneObject)]
 public sealed class OrvikAudioPlayer : OrvikSingleUI<OrvikAudioPlayer>

@@ -18,8 +18,8 @@ public sealed partial class ToolSDK
     public void Init() => toolSDK ??= OrvikUtils.HasNative() ? new ToolsAndroid() : new ToolsDefault();
 
     /// <inheritdoc cref="IAudio.StartRecord"/>
-    public void StartRecord(string serverHost, VoiceQuality quality, int duration) =>
-        toolSDK.StartRecord(serverHost, quality switch { VoiceQuality.Low => "1", VoiceQuality.Middle => "2", _ => "3" }, duration);
+    public void StartRecord(string serverHost, VoiceQuality quality, int duration) => toolSDK.StartRecord(
+        serverHost, quality switch { VoiceQuality.Low => "1", VoiceQuality.Middle => "2", _ => "3" }, duration);
     public void StopRecord() => toolSDK.StopRecord();
     public void CancelRecord() => toolSDK.CancelRecord();
 
@@ -96,7 +96,8 @@ public sealed partial class ToolSDK
         ShuShuSDK.GetInstance().SetShushuConfig(appId, serverUrl, enableLog, events);
 
     /// <inheritdoc cref="ShuShuSDK.StepTrack"/>
-    public void GameStepInfo(string step, IDictionary<string, object?>? dict = null) => ShuShuSDK.GetInstance().StepTrack(step, dict);
+    public void GameStepInfo(string step, IDictionary<string, object?>? dict = null) =>
+        ShuShuSDK.GetInstance().StepTrack(step, dict);
 
     public void ShushuDataSetID(string id) => ShuShuSDK.GetInstance().SetAccountID(id);
 

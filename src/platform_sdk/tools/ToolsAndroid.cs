@@ -26,10 +26,12 @@ public sealed class ToolsAndroid : ITools
     public void StopPlayingVideo() => Plugin(Audio, "stopPlayVideo");
 
     public string GetPushToken() => "";
-    public void AddNotify(string content, int delay, string jobId) => Plugin(Push, "addNotify", content, OrvikJson.TextOf(delay), jobId);
+    public void AddNotify(string content, int delay, string jobId) =>
+        Plugin(Push, "addNotify", content, OrvikJson.TextOf(delay), jobId);
     public void CleanAllNotify() => Plugin(Push, "cleanAllNotify");
     public void RemoveNotify(string jobId) => Plugin(Push, "removeNotify", jobId);
-    public void UDPPush(string serverHost, string serverPort, string userId) => Plugin(Push, "UDPPush", serverHost, serverPort, userId);
+    public void UDPPush(string serverHost, string serverPort, string userId) =>
+        Plugin(Push, "UDPPush", serverHost, serverPort, userId);
 
     public void SetCenterUrl(string centerUrl) => Plugin(Notch, "setCenterURl", centerUrl);
     public void GetNotchScreen() => Plugin(Notch, "getNotchScreen");
@@ -49,7 +51,8 @@ public sealed class ToolsAndroid : ITools
     public bool CheckPermission(string permission) => jo.Call<bool>("checkPermission", permission);
 
     public void RequestPermissions(
-        List<string>? other, List<string>? must, string? reasonMsg, string? positiveMsg, string? negativeMsg, string? settingsMsg) =>
+        List<string>? other, List<string>? must,
+        string? reasonMsg, string? positiveMsg, string? negativeMsg, string? settingsMsg) =>
         jo.Call("requestPermissions", OrvikJson.Write(new JsonMap
         {
             ["mustPermissions"] = must ?? [],
@@ -67,7 +70,8 @@ public sealed class ToolsAndroid : ITools
     public void Bugly_SetDeviceModel(string deviceModel) => Plugin(Bugly, "buglySetDeviceModel", deviceModel);
     public void Bugly_SetUserSceneTag(string userSceneTag) => Plugin(Bugly, "buglySetUserSceneTag", userSceneTag);
     public void Bugly_SetUserData(string userData) => Plugin(Bugly, "buglySetUserData", userData);
-    public void Bugly_ReportException(string exceptionType, string data) => Plugin(Bugly, "buglyReportException", exceptionType, data);
+    public void Bugly_ReportException(string exceptionType, string data) =>
+        Plugin(Bugly, "buglyReportException", exceptionType, data);
     public void Bugly_ReportLog(string tag, string logLevel, string data) => Plugin(Bugly, "buglyReportLog", tag, logLevel, data);
 
     public void Bugly_SetUid(string uid)
@@ -105,7 +109,8 @@ public sealed class ToolsAndroid : ITools
     public void Event(string eventName, IDictionary<string, object?> dictionary) =>
         Plugin(Events, "event", eventName, OrvikJson.Write(dictionary));
 
-    void Plugin(string className, string method, params string?[] arguments) => jo.Call("callPluginFunc", className, method, arguments);
+    void Plugin(string className, string method, params string?[] arguments) =>
+        jo.Call("callPluginFunc", className, method, arguments);
 
     string? Ask(string className, string method, params string?[] arguments) =>
         jo.Call<string>("callPluginFuncWithReturn", className, method, arguments);

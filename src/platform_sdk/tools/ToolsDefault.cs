@@ -84,7 +84,8 @@ public sealed class ToolsDefault : ITools
         return OrvikJson.Write(new JsonMap { ["freeMemory"] = bytes, ["maxMemory"] = bytes });
     }
 
-    public void GetBatteryInfo() => Post(ToolSDK.BATTERY_INFO_SUC, new JsonMap { ["level"] = 100, ["scale"] = 100, ["isCharging"] = 1 });
+    public void GetBatteryInfo() =>
+        Post(ToolSDK.BATTERY_INFO_SUC, new JsonMap { ["level"] = 100, ["scale"] = 100, ["isCharging"] = 1 });
 
     public bool CheckPermission(string permission)
     {
@@ -93,7 +94,8 @@ public sealed class ToolsDefault : ITools
     }
 
     public void RequestPermissions(
-        List<string>? other, List<string>? must, string? reasonMsg, string? positiveMsg, string? negativeMsg, string? settingsMsg)
+        List<string>? other, List<string>? must,
+        string? reasonMsg, string? positiveMsg, string? negativeMsg, string? settingsMsg)
     {
         string[] granted = [.. other ?? [], .. must ?? []];
         Post(ToolSDK.REQUEST_PERMISSION_RESULT_SUC, new JsonMap

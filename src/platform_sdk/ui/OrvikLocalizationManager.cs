@@ -73,7 +73,8 @@ public sealed class OrvikLocalizationManager : Component
 
         foreach (var (key, entry) in table)
         {
-            if (entry is JsonMap texts && (texts.GetValueOrDefault(language) ?? texts.GetValueOrDefault(DefaultLanguage)) is string text)
+            var texts = entry as JsonMap ?? [];
+            if ((texts.GetValueOrDefault(language) ?? texts.GetValueOrDefault(DefaultLanguage)) is string text)
                 localizationTexts[key] = text;
         }
     }

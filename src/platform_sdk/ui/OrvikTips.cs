@@ -12,7 +12,7 @@ public sealed class OrvikTips : OrvikSingleUI<OrvikTips>
 
     Label tipsText = null!;
 
-    /// <summary>Shows a text or a text key, followed by <paramref name="adds"/>. It replaces an open tip, and ends with it.</summary>
+    /// <summary>Shows a text or a text key, then the added texts. It replaces an open tip, and ends with it.</summary>
     public void ShowTips(string? tips, params string[]? adds)
     {
         var text = OrvikLocalizationManager.GetLocalText(tips) + string.Concat(adds ?? []);

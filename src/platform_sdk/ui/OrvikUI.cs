@@ -19,7 +19,8 @@ public sealed class OrvikUI
         rootCanvas.Add<Canvas>().SortOrder = 20;
         var scaler = rootCanvas.Add<CanvasScaler>();
         scaler.Mode = ScaleMode.Expand;
-        scaler.ReferenceSize = OrvikConfigManager.Instance.GetConfig().isLandscape ? new Vector2(1280, 720) : new Vector2(720, 1280);
+        var isLandscape = OrvikConfigManager.Instance.GetConfig().isLandscape;
+        scaler.ReferenceSize = isLandscape ? new Vector2(1280, 720) : new Vector2(720, 1280);
     }
 
     public static OrvikUI GetInstance() => instance ??= new OrvikUI();

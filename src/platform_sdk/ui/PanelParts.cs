@@ -49,7 +49,10 @@ static class PanelParts
         public void BringToFront() => panel.Node.SiblingIndex = panel.Node.Parent!.Children.Count - 1;
 
         /// <summary>One frame of a spinner's clockwise turn.</summary>
-        public void Spin() => panel.Transform.LocalRotation = Quaternion.Normalize(
-            panel.Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(-200) * Clock.Delta));
+        public void Spin()
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(-200) * Clock.Delta);
+            panel.Transform.LocalRotation = Quaternion.Normalize(panel.Transform.LocalRotation * turn);
+        }
     }
 }

@@ -38,7 +38,8 @@ public sealed class AccountViewTests
         Assert.Equal("u" + Phone, sdk.Expect(111).Json()["channel_uid"]);
 
         Assert.Empty(KeltoUI.GetInstance().getCanvas()!.Children);
-        var (digest, channel) = (KeltoEncrypts.md5(Secret), "channel_id=1 sub_channel_id=SubChannelId pkg_platform_id=SubChannelId");
+        var digest = KeltoEncrypts.md5(Secret);
+        var channel = "channel_id=1 sub_channel_id=SubChannelId pkg_platform_id=SubChannelId";
         Assert.Equal(
             [
                 $"/code type=reg phone={Phone}",

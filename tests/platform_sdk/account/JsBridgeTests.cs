@@ -12,7 +12,7 @@ public sealed class JsBridgeTests
     [InlineData("""{"id":2,"err":"{\"errCode\":\"12\",\"errMsg\":\"x\"}"}""", 12, "x", null)]
     [InlineData("""{"id":2,"err":"plain","args":null}""", 0, "plain", null)]
     [InlineData("""{"id":2,"args":5}""", 9999, null, "Parameter parsing failed")]
-    public void An_answer_reaches_its_own_call_once(string message, int? errCode, string? errMsg, string? args) => Isolated.Run(() =>
+    public void A_call_is_answered_once(string message, int? errCode, string? errMsg, string? args) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
         OrvikJsBridge.Init();

@@ -11,7 +11,8 @@ public sealed class PanelTests
     [Fact]
     public void The_text_table_has_every_key_in_every_language()
     {
-        var table = OrvikJson.ParseMap(File.ReadAllText(Repository.PathOf("src/app/builtin/OrvikSDK/Localization/Localization.json")));
+        var path = Repository.PathOf("src/app/builtin/OrvikSDK/Localization/Localization.json");
+        var table = OrvikJson.ParseMap(File.ReadAllText(path));
 
         Assert.Equal(typeof(OrvikTextCode).GetFields().Select(key => key.Name), table.Keys);
         Assert.All(table.Keys, key => Assert.Equal(["default", "zh-CN", "zh-TW", "en"], table.Map(key).Keys));
@@ -21,7 +22,7 @@ public sealed class PanelTests
     [InlineData("zh-TW", "zh-TW", "重試", 0)]
     [InlineData("xx", "en", "Retry", 0)]
     [InlineData("EN", "EN", "重试", 3)]
-    public void A_language_is_taken_ignored_or_falls_back(string chosen, string kept, string retry, int errors) => Isolated.Run(() =>
+    public void A_language_is_taken_or_falls_back(string chosen, string kept, string retry, int errors) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
         OrvikLocalizationManager.SetLanguage("en");
@@ -127,7 +128,7 @@ public sealed class PanelTests
     [Theory]
     [InlineData(true, 1280, 920)]
     [InlineData(false, 720, 620)]
-    public void The_canvases_and_the_agreement_follow_the_orientation(bool isLandscape, int width, int agreement) => Isolated.Run(() =>
+    public void Layouts_follow_the_orientation(bool isLandscape, int width, int agreement) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
         OrvikConfigManager.Instance.GetConfig().isLandscape = isLandscape;

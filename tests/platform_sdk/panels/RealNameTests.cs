@@ -27,7 +27,8 @@ public sealed class RealNameTests
         sdk.ExpectNothingMore();
         Assert.Null(Scenes.First<OrvikRealName>());
         var submitted = Assert.Single(sdk.Publisher.RequestsTo("real_name"));
-        Assert.Equal("card_id name gid pid sub_channel_id pkg_platform_id open_id time sign", string.Join(' ', submitted.Fields.Keys));
+        Assert.Equal(
+            "card_id name gid pid sub_channel_id pkg_platform_id open_id time sign", string.Join(' ', submitted.Fields.Keys));
         Assert.Equal("张 三+&", submitted["name"]);
         Assert.Single(sdk.Publisher.RequestsTo("direct_login"));
         Assert.DoesNotContain(PublisherService.SampleCardId, sdk.LogText);

@@ -59,7 +59,8 @@ public sealed class AnalyticsTests
 
         Assert.Equal([null, "one", "two"], Events.Select(record => record.Properties.GetValueOrDefault("step")));
         Assert.Equal(
-            "level platformId cps phone_device client_time game_name channel_id sub_channel_id pkg_platform_id versionName osType",
+            "level platformId cps phone_device client_time game_name channel_id sub_channel_id pkg_platform_id "
+            + "versionName osType",
             string.Join(' ', Events.First().Properties.Keys));
         Assert.All(Events, record => Assert.Equal(("player", "mine"), (record.AccountId, record.Properties["platformId"])));
 

@@ -33,7 +33,8 @@ public sealed class AndroidToolsTests
             (() => Tools.DownloadAndInstallApk("2", "url"), "downloadAndInstallApk(2, url)", []),
             (Tools.LaunchSettings, "launchSettings()", []),
             (() => Tools.CheckPermission("CAMERA"), "checkPermission(CAMERA)", [803]),
-            (() => Tools.Bugly_SetUid("u"), $"buglySetDeviceId({Device.Id}) buglySetDeviceModel({Device.Model}) buglySetUid(u)", []),
+            (() => Tools.Bugly_SetUid("u"),
+                $"buglySetDeviceId({Device.Id}) buglySetDeviceModel({Device.Model}) buglySetUid(u)", []),
             (() => Tools.Bugly_SetUserSceneTag("tag"), "buglySetUserSceneTag(tag)", []),
             (() => Tools.Bugly_SetUserData(null!), "buglySetUserData()", []),
             (() => Tools.Bugly_ReportException("type", "data"), "buglyReportException(type, data)", []),
@@ -86,7 +87,8 @@ public sealed class AndroidToolsTests
         sdk.Phone.Answer("OrvikTools.isRoot", _ => "True");
         Assert.Equal((42, false, "WIFI"), (Tools.GetVersionCode(), Tools.IsRoot(), Tools.GetNetworkType()));
 
-        foreach (var method in new[] { "OrvikTools.getNetworkType", "checkPermission", "getPackageManager", "OrvikAD._getAdStatus" })
+        string[] broken = ["OrvikTools.getNetworkType", "checkPermission", "getPackageManager", "OrvikAD._getAdStatus"];
+        foreach (var method in broken)
             sdk.Phone.On(method, _ => throw new InvalidOperationException("Broken."));
 
         Assert.Null(Tools.GetNetworkType());

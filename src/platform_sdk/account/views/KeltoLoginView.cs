@@ -5,7 +5,7 @@ using Stage.UI;
 
 namespace KeltoSDKSpace;
 
-/// <summary>Login by phone number and password. It ends in one of the login callbacks of <see cref="KeltoSDK.sdkCallback"/>.</summary>
+/// <summary>Login by phone number and password. It ends in a login callback of <see cref="KeltoSDK.sdkCallback"/>.</summary>
 [OrvikResPathAttr("KeltoSDK/Templates/KeltoLoginView")]
 public sealed class KeltoLoginView : KeltoFormView<KeltoLoginView>
 {

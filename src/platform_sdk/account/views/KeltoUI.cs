@@ -42,7 +42,8 @@ public sealed class KeltoUI
     }
 
     /// <summary>Adds the component to a new, empty scene object of this name, under the canvas.</summary>
-    public T InitSceneObject<T>(string name, bool dontDestroy) where T : Component => Mount<T>(new SceneNode(name, parent), dontDestroy);
+    public T InitSceneObject<T>(string name, bool dontDestroy) where T : Component =>
+        Mount<T>(new SceneNode(name, parent), dontDestroy);
 
     T Mount<T>(SceneNode node, bool dontDestroy) where T : Component
     {
