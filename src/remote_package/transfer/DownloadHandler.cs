@@ -9,7 +9,7 @@ namespace RemotePackage;
 public abstract partial class DownloadHandler : ISpeedRestricted
 {
     /// <summary>The size of every transfer buffer.</summary>
-    public static readonly int BUFFER_LENGTH = 1 << 20;
+    public const int BUFFER_LENGTH = 1 << 20;
 
     /// <summary>How many retries may follow the first attempt.</summary>
     public int RetryTimes = 5;
