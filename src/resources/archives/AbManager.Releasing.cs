@@ -1,0 +1,99 @@
+using DAdev.Log;
+using Stage;
+
+namespace XKavorCore;
+
+// The recycle bin, and the ways to empty it early.
+public partial class AbManager
+{
+    /// <summary>Unscaled seconds that a free archive stays loaded, in case it is needed again.</summary>
+    const double recycleLife = 2.333;
+
+    const double checkLifeInterval = 1;
+
+    /// <summary>When each free archive expires, on the clock of <see cref="mCheckElapsed"/>.</summary>
+    readonly OrderedDictionary<string, double> mAbRecycleBin = [];
+
+    readonly List<string> expired = [];
+    double mCheckElapsed;
+    double mLastCheckTime;
+
+    /// <summary>Puts an archive into the bin; one that is there already keeps its first expiry.</summary>
+    public void AddToRecycleBin(string s) => mAbRecycleBin.TryAdd(s, mCheckElapsed + recycleLife);
+
+    /// <summary>Releases the free archives of the bin now, and those that this sets free.</summary>
+    public void ClearRecycleBin()
+    {
+        bool releasedAny;
+        do
+        {
+            releasedAny = false;
+            foreach (string name in mAbRecycleBin.Keys.ToArray())
+                releasedAny |= ReleaseIfFree(name);
+        }
+        while (releasedAny);
+
+        mAbRecycleBin.Clear();
+    }
+
+    /// <summary>Empties the bin, and forgets every record that is neither counted nor busy.</summary>
+    public void ReleaseUnusedResources()
+    {
+        ClearRecycleBin();
+        foreach (var (name, record) in mAbDict)
+            Log.Info("AbManager.ReleaseUnusedResources, AbInfo, Path=", name, "RefCount=" + record.RefCount);
+
+        foreach (var record in mAbDict.Values.Where(record => record is { RefCount: <= 0, IsBusy: false }).ToArray())
+        {
+            Log.Info("AbManager.ReleaseUnusedResources, Remove AbInfo, Path=", record.Path);
+            mAbDict.Remove(record.Path);
+        }
+    }
+
+    public void Unload(string? paths, bool ifReleaseImmediate)
+    {
+        Log.Debug("ABManager.Unload, paths=", paths);
+        foreach (string name in paths?.Split('|') ?? [])
+        {
+            if (mAbDict.TryGetValue(name, out var record))
+            {
+                record.ClearRefCount(ifReleaseImmediate);
+                Log.Debug("ABManager.Unload OK, path=", name);
+            }
+        }
+
+        ResetManifestData();
+    }
+
+    void AgeRecycleBin()
+    {
+        mCheckElapsed += Clock.UnscaledDelta;
+        if (mCheckElapsed - mLastCheckTime < checkLifeInterval)
+            return;
+
+        mLastCheckTime = mCheckElapsed;
+        expired.Clear();
+        foreach (var (name, expiry) in mAbRecycleBin)
+        {
+            if (expiry <= mCheckElapsed)
+                expired.Add(name);
+        }
+
+        foreach (string name in expired)
+        {
+            mAbRecycleBin.Remove(name);
+            ReleaseIfFree(name);
+        }
+    }
+
+    /// <summary>True when that has unloaded the archive.</summary>
+    bool ReleaseIfFree(string name)
+    {
+        if (!mAbDict.TryGetValue(name, out var record))
+            return false;
+
+        var before = record.AbState;
+        record.TryRelease(true);
+        return record.AbState != before;
+    }
+}
