@@ -141,6 +141,69 @@ public static class OrvikSDK
 
     public static void GetGameNotices(OrvikLangEnum langCode) => GetGameNotices(CodeOf(langCode));
 
+    // Updates. One download runs at a time, of whatever kind; a start while another runs is only logged.
+
+    /// <summary>Answers 1001 with what must be fetched, 1002 or 1003; or 1111 when the application itself is too old.</summary>
+    public static void GetHotUpdateInfo()
+    {
+        EngineLog.Error("获取热更信息");
+        Impl.GetHotUpdateInfo();
+    }
+
+    /// <summary>After a 1001: reports progress as 1102, and answers 1101 or 1103.</summary>
+    public static void StartHotUpdate()
+    {
+        EngineLog.Error("开始热更");
+        Impl.StartHotUpdate();
+    }
+
+    /// <summary>As <see cref="GetHotUpdateInfo"/>, for the layout of <see cref="GamePatchSDK2"/>.</summary>
+    public static void GetHotUpdateInfo2()
+    {
+        EngineLog.Error("获取热更信息2");
+        Impl.GetHotUpdateInfo2();
+    }
+
+    /// <inheritdoc cref="StartHotUpdate"/>
+    public static void StartHotUpdate2()
+    {
+        EngineLog.Error("开始热更2");
+        Impl.StartHotUpdate2();
+    }
+
+    /// <summary>After a 1111: has the phone install the new package, or opens its page and quits.</summary>
+    public static void ForceUpdate() => Impl.ForceUpdate();
+
+    /// <summary>Answers 1801 with what is missing of this version of the zip packs, 1802 or 1803.</summary>
+    public static void GetGameResUpdataInfo(string version) => Impl.GetGameResUpdataInfo(version);
+
+    /// <summary>After an 1801: downloads (1902, then 1901 or 1903) and extracts (2102, 2104, then 2101 or 2103).</summary>
+    public static void StartDownloadGameRes() => Impl.StartDownloadGameRes();
+
+    /// <inheritdoc cref="GamePatchUtils.GetCacheDir"/>
+    public static string GetHotCacheDir() => GamePatchSDK.GetInstance().GetCacheDir();
+
+    /// <inheritdoc cref="GamePatchUtils.GetCacheDir"/>
+    public static string GetHotCacheDir2() => GamePatchSDK2.GetInstance().GetCacheDir();
+
+    /// <inheritdoc cref="GamePatchUtils.GetCacheDir"/>
+    public static string GetGameResCacheDir() => GameZipSDK.GetInstance().GetCacheDir();
+
+    /// <summary>Deletes every patch and every zip pack.</summary>
+    public static void ClearCache() => Impl.ClearCache();
+
+    /// <summary>As <see cref="ClearCache"/>, and forgets the list of version 2.</summary>
+    public static void ClearCache2() => Impl.ClearCache2();
+
+    /// <summary>Answers 2701 with what the folder <paramref name="dir"/> lacks of the list at that address, 2702 or 2703.</summary>
+    public static void GetDownloadInfo(string cdn, string dir) => Impl.GetDownloadInfo(cdn, dir);
+
+    /// <summary>After a 2701: reports progress as 2802, and answers 2801 or 2803.</summary>
+    public static void StartDownload(int threads) => Impl.StartDownload(threads);
+
+    /// <inheritdoc cref="GameDownloadUtils.ClearCache"/>
+    public static void ClearDownloadCache(string? dir) => Impl.ClearDownloadCache(dir);
+
     // The application and its channel
 
     /// <summary>Answers 1701 or 1702.</summary>

@@ -73,7 +73,7 @@ public sealed class OrvikConfigHandler : IOrvikConfiguration
             ["package_name"] = Application.Id,
             ["app_name"] = Application.ProductName,
             ["app_version"] = Application.Version,
-            ["app_hot_update_version"] = OrvikPrefs.Instance.GetString("orvik-local-hot-version"),
+            ["app_hot_update_version"] = OrvikPrefs.Instance.GetString(GamePatchUtils.LOCAL_HOT_VERSION),
             ["channel_id"] = OrvikSDKCache.channel_id,
             ["sub_channel_id"] = OrvikSDKCache.sub_channel_id,
             ["pkg_platform_id"] = OrvikSDKCache.sub_channel_id,

@@ -87,7 +87,7 @@ public interface IAssetsUpdate
 
     void StartDownload(int threads);
 
-    void ClearDownloadCache(string dir);
+    void ClearDownloadCache(string? dir);
 
     void ForceUpdate();
 }

@@ -3,7 +3,7 @@ namespace OrvikSpace;
 /// <summary>The progress of a hot update, version 1.</summary>
 public interface GamePatchListener
 {
-    void OnGetGamePatchInfoSuc(string hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN);
+    void OnGetGamePatchInfoSuc(string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN);
 
     void OnGetGamePatchDownloadListFail(string msg);
 
@@ -19,7 +19,7 @@ public interface GamePatchListener
 /// <summary>The progress of a hot update, version 2.</summary>
 public interface GamePatchListener2
 {
-    void OnGetGamePatchInfoSuc(string hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN);
+    void OnGetGamePatchInfoSuc(string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN);
 
     void OnGetGamePatchDownloadListFail(string msg);
 

@@ -6,7 +6,7 @@ using static OrvikSpace.OrvikSDKCode;
 namespace OrvikSpace;
 
 /// <summary>The object behind <see cref="OrvikSDK"/>: checks each call's arguments, paces it, and hands it to its area's handler.</summary>
-public sealed class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
+public sealed partial class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
 {
     // The seconds between two calls of one method.
     const int Interval = 1;
@@ -19,6 +19,7 @@ public sealed class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
 
     // Created by PreInit.
     IUserAuth userAuth = null!;
+    IAssetsUpdate assetsUpdate = null!;
     IServerInfo serverInfo = null!;
     IGameService gameService = null!;
     IPayment payment = null!;
@@ -46,6 +47,7 @@ public sealed class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
 
         // Each handler registers its interceptor, so this is the order in which they see a result.
         userAuth = new UserAuthHandler(Channel);
+        assetsUpdate = new AssetsUpdateHandler(Channel);
         serverInfo = new ServerInfoHandler();
         gameService = new GameServiceHandler(Channel);
         payment = new PaymentHandler(Channel);

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Stage;
 
 namespace OrvikSpace;
 
@@ -27,12 +26,7 @@ public abstract class OrvikDBBase
     protected SqliteConnection DBConnection { get; }
 
     /// <summary>The database's folder, with a final slash; created when missing.</summary>
-    public static string GetCacheDir()
-    {
-        string folder = OrvikUtils.ToLocalPath(OrvikUtils.Join(Application.PersistentFolder, CACHE_DIR, ""));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    public static string GetCacheDir() => OrvikUtils.DataFolder(CACHE_DIR);
 
     /// <summary>Runs a statement with <paramref name="values"/> bound to $1, $2 and so on.</summary>
     protected void Execute(string sql, params object?[] values)

@@ -124,6 +124,14 @@ public static partial class OrvikUtils
         }
     }
 
+    /// <summary>A folder directly in the persistent data folder, with a final slash; created when missing.</summary>
+    internal static string DataFolder(string name)
+    {
+        string folder = ToLocalPath(Join(Application.PersistentFolder, name, ""));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     [GeneratedRegex(@"^[0-9]{17}[0-9X]\z")]
     private static partial Regex IdCard { get; }
 }

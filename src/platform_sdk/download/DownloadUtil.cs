@@ -1,0 +1,38 @@
+namespace OrvikSpace;
+
+/// <summary>Tidies a download folder for games that build their own tasks.</summary>
+public static class DownloadUtil
+{
+    /// <summary>Warns of repeated names, and deletes the files that a download of <paramref name="newList"/> cannot use.</summary>
+    /// <param name="listModify">Whether the list has changed, so that no temporary file may be resumed.</param>
+    /// <param name="cacheDir">Not read: each file knows its own path.</param>
+    public static void GetNeedDownloadBeans(
+        IReadOnlyList<DownloadBean> oldList, IReadOnlyList<DownloadBean> newList, bool listModify, string cacheDir)
+    {
+        WarnOfRepeats(oldList, "在oldList中重复了！");
+        WarnOfRepeats(newList, "在newList中重复了！");
+
+        foreach (var file in newList)
+        {
+            if (File.Exists(file.localPath))
+            {
+                if (!file.HasListedSize())
+                    File.Delete(file.localPath);
+            }
+            else if (new FileInfo(file.TempPath) is { Exists: true } temp && (listModify || temp.Length > file.size))
+            {
+                temp.Delete();
+            }
+        }
+    }
+
+    static void WarnOfRepeats(IReadOnlyList<DownloadBean> files, string warning)
+    {
+        var names = new HashSet<string>();
+        foreach (var file in files)
+        {
+            if (!names.Add(file.name))
+                Log.w(file.name + warning);
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Net.Http.Headers;
+using Stage;
+
+namespace OrvikSpace;
+
+/// <summary>One thread of a download: takes files from the queue, and fetches, verifies and places each of them.</summary>
+sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
+{
+    static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(15);
+    static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
+
+    // Connections are kept alive and not limited per host. One whose body was given up is closed, not read to its end.
+    static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false, MaxResponseDrainSize = 0 })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    readonly DownloadTask task = queue.Task;
+    readonly byte[] buffer = new byte[8192];
+
+    /// <summary>What the current attempt has added to the task's progress, which is the temporary file's length.</summary>
+    long countedSize;
+
+    public void Run()
+    {
+        while (queue.TryTake(out var file))
+        {
+            countedSize = 0;
+            try
+            {
+                Fetch(file);
+            }
+            catch (Exception) when (queue.IsStopped)
+            {
+                Log.i($"线程{Thread.CurrentThread.Name}已被停止。");
+                task.SetStop(true);
+            }
+            catch (NetworkException e)
+            {
+                OnNetworkError(file, e);
+            }
+            catch (Exception e)
+            {
+                LogFailure(file, e, " 下载异常2");
+                RetryOrFail(file, countedSize, file.TempPath + " 文件下载异常2");
+            }
+        }
+    }
+
+    static bool HasListedMd5(DownloadBean file) =>
+        OrvikUtils.GetMD5HashFromFile(file.TempPath).Equals(file.md5, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether an earlier attempt has left the whole file. What can be neither used nor resumed is deleted.</summary>
+    static bool IsAlreadyFetched(DownloadBean file)
+    {
+        var temp = new FileInfo(file.TempPath);
+        temp.Directory!.Create();
+        if (!temp.Exists || temp.Length < file.size)
+            return false;
+        if (temp.Length == file.size && HasListedMd5(file))
+            return true;
+
+        temp.Delete();
+        return false;
+    }
+
+    /// <summary>Waits for the network, and marks what that throws: a cut connection and a full disk are both I/O errors.</summary>
+    static T Await<T>(ValueTask<T> operation, CancellationTokenSource deadline, TimeSpan timeout)
+    {
+        if (operation.IsCompletedSuccessfully)
+            return operation.Result;
+
+        try
+        {
+            deadline.CancelAfter(timeout);
+            return operation.AsTask().GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException e)
+        {
+            throw new NetworkException("The operation has timed out.", e);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            throw new NetworkException(e.GetBaseException().Message, e);
+        }
+        finally
+        {
+            deadline.CancelAfter(Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    void Fetch(DownloadBean file)
+    {
+        using var claim = new PathClaim(file.TempPath);
+        queue.Stopped.ThrowIfCancellationRequested();
+        if (!IsAlreadyFetched(file))
+        {
+            Transfer(file);
+            if (!HasListedMd5(file))
+            {
+                string message = file.TempPath + " MD5不正确";
+                Log.e(message);
+                File.Delete(file.TempPath);
+                RetryOrFail(file, file.size, message);
+                return;
+            }
+        }
+
+        File.Move(file.TempPath, file.localPath, overwrite: true);
+        task.AddFileCount(1, file);
+    }
+
+    /// <summary>Appends the rest of the file to its temporary file.</summary>
+    void Transfer(DownloadBean file)
+    {
+        using var temp = new FileStream(file.TempPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        Count(temp.Length);
+
+        // The range ends one past the last byte, which servers clamp. One that ignores it sends the whole file: that is appended
+        // all the same, fails the MD5 check, and is fetched again from the start.
+        using var request = new HttpRequestMessage(HttpMethod.Get, file.url);
+        if (file.size >= 1)
+            request.Headers.Range = new RangeHeaderValue(temp.Length, file.size);
+
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(queue.Stopped);
+        var sending = Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+        using var reply = Await(new ValueTask<HttpResponseMessage>(sending), deadline, ReplyTimeout);
+        if (!reply.IsSuccessStatusCode)
+            throw new NetworkException($"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}");
+
+        using var body = reply.Content.ReadAsStream();
+        while (Await(body.ReadAsync(buffer, deadline.Token), deadline, ReadTimeout) is > 0 and var length)
+        {
+            Count(length);
+            temp.Write(buffer, 0, length);
+            queue.Stopped.ThrowIfCancellationRequested();
+        }
+    }
+
+    void Count(long size)
+    {
+        countedSize += size;
+        task.AddDownloadSize(size);
+    }
+
+    /// <summary>Network errors are counted against the task, and use up none of a file's retries.</summary>
+    void OnNetworkError(DownloadBean file, Exception error)
+    {
+        LogFailure(file, error, " 下载异常1");
+
+        // In one step, or the poller could see the count that fails the task before the message.
+        lock (task.obj)
+        {
+            task.AddWebExceptionCount(1);
+            if (task.IsWebException())
+                queue.Fail("网络异常");
+            else
+                queue.AddToQueue(file, countedSize);
+        }
+    }
+
+    void RetryOrFail(DownloadBean file, long sizeToTakeBack, string message)
+    {
+        if (file.retryCount > 0)
+            queue.AddToQueue(file with { retryCount = file.retryCount - 1 }, sizeToTakeBack);
+        else
+            queue.Fail(message);
+    }
+
+    void LogFailure(DownloadBean file, Exception error, string kind)
+    {
+        EngineLog.Error(error);
+        EngineLog.Error(error.Message);
+        EngineLog.Error(file.url + kind);
+        LogShushu(file, error);
+    }
+
+    void LogShushu(DownloadBean file, Exception error)
+    {
+        if (!ShuShuSDK.mInited)
+        {
+            Log.w("数数未初始化，不能上报");
+            return;
+        }
+
+        var extras = new JsonMap { ["url"] = file.url, ["path"] = file.name, ["msg"] = error.Message };
+        loom.QueueOnMainThread(_ => ToolSDK.GetInstance().GameStepInfo("-40303", extras), null);
+    }
+
+    sealed class NetworkException(string message, Exception? cause = null) : Exception(message, cause);
+}

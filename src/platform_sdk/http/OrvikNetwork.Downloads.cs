@@ -1,0 +1,71 @@
+namespace OrvikSpace;
+
+// The pump that brings a multi-thread download's progress and outcome to the main thread.
+public sealed partial class OrvikNetwork
+{
+    (DownloadManager Manager, DownloadTask Task)? watched;
+
+    /// <summary>Starts a download of many files. While another is unreported it is refused: false, and no callback at all.</summary>
+    public bool MultiDownload(DownloadTask? downloadTask)
+    {
+        if (downloadTask is null)
+            return false;
+
+        if (watched?.Task.IsCallbacked() == false)
+        {
+            Log.e("当前已有下载任务，本次下载无效!");
+            return false;
+        }
+
+        var manager = new DownloadManager();
+        watched = (manager, downloadTask);
+        manager.Download(downloadTask);
+        downloadTask.onDownloadIng(0, downloadTask.GetTotalSize(), 0, downloadTask.GetTotalCount(), 0);
+        return true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (watched is (_, var task) && !task.IsCallbacked())
+            Poll(task);
+    }
+
+    protected override void OnDestroy()
+    {
+        watched?.Manager.StopDownload();
+        watched = null;
+    }
+
+    static void ReportProgress(DownloadTask task)
+    {
+        long size = task.GetDownloadedSize();
+        task.onDownloadIng(size, task.GetTotalSize(), task.GetDownloadCount(), task.GetTotalCount(), Math.Max(0, task.GetSpeed()));
+        task.SetLastCallbackSize(size);
+        task.SetLastCallbackTimeStamp(OrvikUtils.GetTimestamp());
+    }
+
+    void Poll(DownloadTask task)
+    {
+        // The flags are read first: every file that finished before the task ended is then handed over below.
+        bool succeeded = task.IsSuc();
+        bool failed = task.IsError() || task.IsWebException();
+        if (task.isHaveFinishFileOperation())
+            task.operationFinishFile();
+
+        if (succeeded || failed)
+        {
+            // Before the callback, which may start the next download, and must not run again if it throws.
+            task.SetCallbacked();
+            watched = null;
+            Log.i(succeeded ? "下载成功" : "下载出错");
+            if (succeeded)
+                task.onDownloadSuc(task.GetSaveDir());
+            else
+                task.onDownloadError(task.GetMsg());
+        }
+        else if (task.NeedCallback())
+        {
+            ReportProgress(task);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+namespace OrvikSpace;
+
+/// <summary>List downloads: keeps a named local folder in step with a list file on a content server.</summary>
+public sealed class GameDownloadSDK : GameDownloadListener
+{
+    static GameDownloadSDK? instance;
+
+    readonly Listeners<GameDownloadListener> externalListenerList = new();
+
+    /// <summary>What the last information request found missing, until a download ends.</summary>
+    List<DownloadBean>? requireDownloadBeans;
+
+    GameDownloadSDK()
+    {
+    }
+
+    /// <summary>The address of the folder in which the list and its files lie.</summary>
+    public static string baseCdn { get; private set; } = "";
+
+    /// <summary>The name of the local folder, which is also the download's identity.</summary>
+    public static string dir { get; private set; } = "";
+
+    public static GameDownloadSDK GetInstance() => instance ??= new();
+
+    /// <summary>Adds a listener, unless it is there already.</summary>
+    public void SetListener(GameDownloadListener listener) => externalListenerList.Add(listener);
+
+    /// <summary>Whether <see cref="StartDownload"/> may be called.</summary>
+    public bool IsInit() => baseCdn != "" && dir != "" && requireDownloadBeans is not null;
+
+    /// <summary>Fetches a list, and reports how much of it the folder lacks.</summary>
+    /// <param name="cdn">The list file's address.</param>
+    /// <param name="inputDir">The name of the local folder.</param>
+    public void GetDownloadInfo(string cdn, string inputDir)
+    {
+        if (GameDownloadUtils.FolderOf(inputDir) is not { } folder)
+        {
+            OnGetDownloadInfoFail($"'{inputDir}' leaves the download folder.");
+            return;
+        }
+
+        string listUrl = OrvikUtils.ToUrl(cdn.EndsWith('/') ? cdn[..^1] : cdn);
+        string downloadUrl = $"{listUrl}?{OrvikUtils.GetTimestamp()}";
+        Select(listUrl, inputDir);
+        OrvikNetwork.Instance.DoDownload(
+            downloadUrl, OrvikUtils.Join(folder, GameDownloadUtils.ListName), null, OnList, OnGetDownloadListFail);
+
+        void OnList(string path)
+        {
+            // Another request may have been made meanwhile.
+            Select(listUrl, inputDir);
+            Compare(path);
+        }
+    }
+
+    /// <summary>Fetches the files that the last information request found missing. Each download needs a new request.</summary>
+    public void StartDownload(int threads)
+    {
+        if (!IsInit() || requireDownloadBeans is not { } files)
+        {
+            OnGetDownloadInfoFail("开始下载之前，请先调用GetDownloadInfo接口");
+            return;
+        }
+
+        string inputDir = dir;
+        string folder = GameDownloadUtils.FolderOf(inputDir)!;
+        if (files.Count == 0)
+        {
+            Log.w("all file is download!!!");
+            OnDownloadSuc(folder);
+            return;
+        }
+
+        var records = OrvikGameDownloadDB.Instance;
+        OrvikNetwork.Instance.MultiDownload(new("", folder, files, threads, OnDownloadSuc, OnDownloading, OnDownloadFail, Record));
+
+        void Record(DownloadBean file) => records.Insert(file.name, file.md5, file.size, inputDir, "");
+    }
+
+    public void OnGetDownloadInfoSuc(string path, long totalSize, long totalCount) =>
+        externalListenerList.Tell(to => to.OnGetDownloadInfoSuc(path, totalSize, totalCount));
+
+    public void OnGetDownloadListFail(string msg) => externalListenerList.Tell(to => to.OnGetDownloadListFail(msg));
+
+    public void OnGetDownloadInfoFail(string msg) => externalListenerList.Tell(to => to.OnGetDownloadInfoFail(msg));
+
+    public void OnDownloading(long downloadSize, long totalSize, long downloadCount, long totalCount, long speed) =>
+        externalListenerList.Tell(to => to.OnDownloading(downloadSize, totalSize, downloadCount, totalCount, speed));
+
+    public void OnDownloadSuc(string path)
+    {
+        externalListenerList.Tell(to => to.OnDownloadSuc(path));
+        requireDownloadBeans = null;
+    }
+
+    public void OnDownloadFail(string msg)
+    {
+        externalListenerList.Tell(to => to.OnDownloadFail(msg));
+        requireDownloadBeans = null;
+    }
+
+    /// <summary>Turns to another download. What the earlier one needed must not be fetched and recorded under this name.</summary>
+    void Select(string listUrl, string? inputDir)
+    {
+        baseCdn = listUrl[..Math.Max(0, listUrl.LastIndexOf('/'))];
+        dir = inputDir ?? "";
+        requireDownloadBeans = null;
+    }
+
+    void Compare(string listPath)
+    {
+        Log.w(listPath);
+        try
+        {
+            requireDownloadBeans = GameDownloadUtils.GetNeedDownloadPatch() ?? throw new IOException("list.setting 文件错误");
+        }
+        catch (Exception e)
+        {
+            Log.e(e.ToString());
+            OnGetDownloadInfoFail(e.Message);
+            return;
+        }
+
+        OnGetDownloadInfoSuc(GameDownloadUtils.GetCacheDir(), requireDownloadBeans.TotalSize(), requireDownloadBeans.Count);
+    }
+}

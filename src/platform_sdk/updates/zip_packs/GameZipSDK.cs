@@ -1,0 +1,164 @@
+using Stage;
+
+namespace OrvikSpace;
+
+/// <summary>Resource packs: downloads the ZIP archives of a pack version, and extracts each of them once.</summary>
+public sealed class GameZipSDK : GameZipListener
+{
+    const int Workers = 5;
+
+    static GameZipSDK? instance;
+
+    readonly Listeners<GameZipListener> externalListeners = new();
+    readonly GameZipCache cache = GameZipCache.GetInstance();
+
+    GameZipSDK()
+    {
+    }
+
+    /// <summary>Whether this process has seen the list change.</summary>
+    public static bool LIST_FILE_MODIFY { get; private set; }
+
+    public static GameZipSDK GetInstance() => instance ??= new();
+
+    /// <summary>Adds a listener, unless it is there already.</summary>
+    public void SetListener(GameZipListener listener) => externalListeners.Add(listener);
+
+    /// <inheritdoc cref="GamePatchUtils.GetCacheDir"/>
+    public string GetCacheDir() => cache.GetCacheDir();
+
+    /// <summary>Asks the update service for the content roots, and reports how much of this pack version is missing.</summary>
+    public void GetGameZipInfo(string url, string version) =>
+        Publisher.Get(OrvikUtils.ToUrl(url), reply => Guarded(() => OnInfo(reply, version)), OnGameZipGetInfoFail, spinner: true);
+
+    /// <summary>Downloads the missing archives, and then extracts those that are not extracted yet.</summary>
+    public void StartDownloadZip()
+    {
+        if (!cache.IsInit())
+            OnGameZipDownloadFail("未获取大小包信息");
+        else if (cache.GetNeedDownloadZip() is not { } needed)
+            OnGameZipDownloadFail("解析文件异常");
+        else if (needed.Count == 0)
+            OnDownloaded(GetCacheDir());
+        else
+            OrvikNetwork.Instance.MultiDownload(NewTask(needed));
+    }
+
+    /// <summary>Extracts the archives directly in the folder that have not been extracted yet.</summary>
+    public void DoUnZip(string resDir)
+    {
+        OnResStartDecompress();
+        var archives = ExtractionRecord.PendingIn(resDir);
+        if (archives.Count == 0)
+        {
+            Log.i("没有文件需要解压");
+            OnResDecompressSuc(resDir);
+            return;
+        }
+
+        OrvikZipHelper.Instance.UnZipFiles(archives, unzipToTopDir: false, OnResDecompressIng, OnResDecompressSuc, OnResDecompressFail);
+    }
+
+    public void OnGameZipGetInfoSuc(string path, long totalSize, long totalCount) =>
+        externalListeners.Tell(to => to.OnGameZipGetInfoSuc(path, totalSize, totalCount));
+
+    public void OnGameZipGetInfoFail(string msg)
+    {
+        Log.i("get GameRes info failed " + msg);
+        externalListeners.Tell(to => to.OnGameZipGetInfoFail(msg));
+    }
+
+    public void OnGameZipDownloadListFail(string msg) => externalListeners.Tell(to => to.OnGameZipDownloadListFail(msg));
+
+    public void OnGameZipDownloadSuc(string path) => externalListeners.Tell(to => to.OnGameZipDownloadSuc(path));
+
+    public void OnGameZipDownloading(long downloadSize, long totalSize, long downloadCount, long totalCount, long speed) =>
+        externalListeners.Tell(to => to.OnGameZipDownloading(downloadSize, totalSize, downloadCount, totalCount, speed));
+
+    public void OnGameZipDownloadFail(string msg)
+    {
+        Log.i("download GameRes zip failed " + msg);
+        externalListeners.Tell(to => to.OnGameZipDownloadFail(msg));
+    }
+
+    public void OnResStartDecompress() => externalListeners.Tell(to => to.OnResStartDecompress());
+
+    public void OnResDecompressIng(long decomSize, long totalSize) =>
+        externalListeners.Tell(to => to.OnResDecompressIng(decomSize, totalSize));
+
+    public void OnResDecompressSuc(string path) => externalListeners.Tell(to => to.OnResDecompressSuc(path));
+
+    public void OnResDecompressFail(string msg) => externalListeners.Tell(to => to.OnResDecompressFail(msg));
+
+    static void NoteListChange(string listMd5)
+    {
+        if (listMd5 == OrvikPrefs.Instance.GetString(GameZipCache.ListMd5Key))
+            return;
+
+        // The record goes first: a kill in between then only restarts it once more.
+        LIST_FILE_MODIFY = true;
+        ExtractionRecord.Restart(listMd5);
+        OrvikPrefs.Instance.SetString(GameZipCache.ListMd5Key, listMd5);
+    }
+
+    void OnInfo(OrvikNetworkBean reply, string version)
+    {
+        Log.i("OnInnerGetGameZipInfoSuc " + Secrets.Hide(reply.Text));
+        if (!reply.IsSuccess())
+        {
+            OnGameZipGetInfoFail(reply.Msg);
+            return;
+        }
+
+        cache.Init(ContentRoots.NamedIn(reply.RequireData()), version);
+        if (cache.IsInit())
+            OrvikNetwork.Instance.DoDownload(cache.GetSettingUrl(), cache.ListPath, null, OnList, OnGameZipDownloadListFail);
+        else
+            OnGameZipGetInfoSuc(GetCacheDir(), 0, 0);
+
+        void OnList(string path) => Guarded(() => Assess(path));
+    }
+
+    void Assess(string listPath)
+    {
+        Log.i("OnDownloadListSettingSuc " + listPath);
+        OrvikPrefs.Instance.SetString(GamePatchUtils.Local_Version, Application.Version);
+        if (cache.ParseListSetting() is not { } listed)
+        {
+            OnGameZipGetInfoFail("list.setting 文件错误");
+            return;
+        }
+
+        NoteListChange(OrvikUtils.GetMD5HashFromFile(listPath));
+        var needed = GameZipCache.MissingOf(listed);
+        long size = needed.TotalSize();
+        Log.i($"需下载zip包大小={size}  存储路径：{GetCacheDir()}");
+
+        // Games start the download only for a size above 0, and an unfinished extraction needs that start too.
+        if (size <= 0 && ExtractionRecord.Exists && ExtractionRecord.PendingIn(GetCacheDir()).Count > 0)
+            size = listed.TotalSize();
+        OnGameZipGetInfoSuc(GetCacheDir(), size, needed.Count);
+    }
+
+    DownloadTask NewTask(List<DownloadBean> archives) =>
+        new("", GetCacheDir(), archives, Workers, OnDownloaded, OnGameZipDownloading, OnGameZipDownloadFail);
+
+    void OnDownloaded(string folder)
+    {
+        OnGameZipDownloadSuc(folder);
+        DoUnZip(folder);
+    }
+
+    void Guarded(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.e(e.ToString());
+            OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
+        }
+    }
+}

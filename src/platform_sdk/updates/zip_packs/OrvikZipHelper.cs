@@ -1,0 +1,50 @@
+using System.Collections;
+
+namespace OrvikSpace;
+
+/// <summary>Extracts ZIP archives on the main thread, about a quarter of a megabyte in each frame.</summary>
+[OrvikResPathAttr("orvik_zipHelper")]
+[OrvikResTypeAttr(OrvikResType.SceneObject)]
+public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
+{
+    /// <summary>Extracts the archives in order and records each as done. It ends in one of the last two callbacks.</summary>
+    /// <param name="unzipToTopDir">Whether each archive gets a folder of its own name, instead of the one in which it lies.</param>
+    /// <param name="onIng">Gets the bytes written and the bytes in all.</param>
+    /// <param name="onCompleted">Gets the last archive's extraction folder.</param>
+    public void UnZipFiles(
+        IEnumerable<string> filePaths,
+        bool unzipToTopDir,
+        Action<long, long>? onIng,
+        Action<string>? onCompleted,
+        Action<string>? onException) =>
+        StartRoutine(Run(new ZipExtraction([.. filePaths], unzipToTopDir, onIng), onCompleted, onException));
+
+    static IEnumerator Run(ZipExtraction extraction, Action<string>? onCompleted, Action<string>? onException)
+    {
+        bool failed = false;
+        using (var slices = extraction.Slices().GetEnumerator())
+        {
+            while (WriteSlice(slices))
+                yield return null;
+        }
+
+        if (failed)
+            onException?.Invoke("解压文件出错！");
+        else
+            onCompleted?.Invoke(extraction.ExtractPath);
+
+        bool WriteSlice(IEnumerator slices)
+        {
+            try
+            {
+                return slices.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.e(e.ToString());
+                failed = true;
+                return false;
+            }
+        }
+    }
+}
