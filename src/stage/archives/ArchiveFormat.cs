@@ -6,8 +6,12 @@ namespace Stage;
 
 /// <summary>
 /// The bytes of a resource archive: "KVA1", the number of entries, an index (for each entry the length of its path, the
-/// path in UTF-8 and the length of its data), the entries' data, and a CRC-32 of all that. Numbers are 32-bit little-endian.
+/// path in UTF-8 and the length of its data), the entries' data, and an xxHash32 of all that. Numbers are 32-bit little-endian.
 /// </summary>
+/// <remarks>
+/// The checksum must not be a CRC-32: all files that end in their own have the same one, and the package table tells a
+/// changed archive from an unchanged one by the CRC-32 of its file.
+/// </remarks>
 public static class ArchiveFormat
 {
     const int MaxPathBytes = 1024;
@@ -37,7 +41,7 @@ public static class ArchiveFormat
         foreach (var entry in entries)
             writer.Write(entry.Bytes);
 
-        writer.Write(Crc32.HashToUInt32(bytes.GetBuffer().AsSpan(0, (int)bytes.Length)));
+        writer.Write(XxHash32.HashToUInt32(bytes.GetBuffer().AsSpan(0, (int)bytes.Length)));
         return bytes.ToArray();
     }
 
@@ -48,7 +52,7 @@ public static class ArchiveFormat
             return null;
 
         var rest = bytes[..^sizeof(uint)];
-        if (Crc32.HashToUInt32(rest) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^sizeof(uint)..]))
+        if (XxHash32.HashToUInt32(rest) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^sizeof(uint)..]))
             return null;
 
         // A checksum is easily forged, so no length is trusted beyond the bytes that are really there.

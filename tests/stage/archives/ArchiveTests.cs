@@ -50,7 +50,7 @@ public class ArchiveTests
             {
                 byte[] forged = [.. whole];
                 BinaryPrimitives.WriteInt32LittleEndian(forged.AsSpan(at), length);
-                BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(^4), Crc32.HashToUInt32(forged.AsSpan(..^4)));
+                BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(^4), XxHash32.HashToUInt32(forged.AsSpan(..^4)));
                 var before = GC.GetAllocatedBytesForCurrentThread();
 
                 ArchiveFormat.Read(forged);
