@@ -29,7 +29,7 @@ public sealed class RoadTests
 
         var entry = sdk.Ask(() => OrvikSDK.LoginServer("2"), 1401).Json();
         Assert.Equal($"tcp://127.0.0.1:8720?uid={login["orvik_uid"]}&server=9002", entry["game_login_url"]);
-        sdk.Stage.WaitUntil(() => sdk.LogText.Contains("cur server login report suc"));
+        sdk.WaitForReplies();
 
         var products = sdk.Ask(() => OrvikSDK.GetProductList(OrvikLangEnum.zh_CN), 1501).Json();
         Assert.Equal(["600", "3000"], products.Column("product_list", "price"));
@@ -38,9 +38,9 @@ public sealed class RoadTests
         sdk.Stage.WaitUntil(() => sdk.Stage.Shows("确定花费30元购买300宝石？"));
         sdk.Stage.Click(OrvikConfirmDialog.Instance.Node.Path + "/bg/ConfirmBt");
         sdk.Expect(121);
-        sdk.Stage.WaitUntil(() => sdk.Publisher.Orders is [{ IsPaid: true, GameOrderId: "game-1" }] && !sdk.ShowsSpinner);
 
         sdk.ExpectNothingMore();
+        Assert.True(sdk.Publisher.Orders is [{ IsPaid: true, GameOrderId: "game-1" }]);
         Assert.Equal(
             "GET init, POST login_three, POST server_list, POST login, POST roles/report/login, POST goods_list, "
             + "POST create_order, POST payback",

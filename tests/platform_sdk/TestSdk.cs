@@ -17,12 +17,16 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
     readonly Queue<OrvikResult> unread = new();
     readonly ConcurrentQueue<string> systemLog = new();
     readonly bool ownsPublisher;
+    int endedRequests;
 
     TestSdk(PublisherService? publisher, string? deviceFolder)
     {
         ownsPublisher = publisher is null;
         Publisher = publisher ?? NewPublisher();
         Stage = TestStage.Start(deviceFolder);
+
+        // Every request hides the spinner when it ends, whether it showed it or not.
+        OrvikNetwork.HideLoadingAction = () => endedRequests++;
     }
 
     public TestStage Stage { get; }
@@ -36,6 +40,8 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
     public string LogText => string.Join('\n', Stage.Logs.Select(line => line.Text).Concat(systemLog));
 
     public bool ShowsSpinner => OrvikLoading.Instance.Node.Active;
+
+    int StartedRequests => LogText.AsSpan().Count(" request url:");
 
     /// <summary>A publisher whose account service knows one player. Dispose both, or let a start without a publisher make its own.</summary>
     public static PublisherService NewPublisher()
@@ -113,12 +119,9 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
     /// <summary>Enters a server, and waits until the role service has heard of it.</summary>
     public TestSdk EnterServer(string serverId = "1")
     {
-        int reports = LoginReports();
         Ask(() => OrvikSDK.LoginServer(serverId), 1401);
-        Stage.WaitUntil(() => LoginReports() > reports);
+        WaitForReplies();
         return this;
-
-        int LoginReports() => LogText.AsSpan().Count("cur server login report");
     }
 
     /// <summary>Logs in, enters server 1 and fetches its products.</summary>
@@ -150,10 +153,15 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
         return unread.Dequeue();
     }
 
+    /// <summary>Waits, with the clock halted, until every GET and form POST has ended, also those that give no result.</summary>
+    public void WaitForReplies() => Stage.WaitUntil(() => endedRequests >= StartedRequests);
+
     /// <summary>Lets some seconds pass, after which the game must have heard nothing that was not expected.</summary>
     public void ExpectNothingMore()
     {
         Rest();
+        WaitForReplies();
+        Stage.Step(2);
         Assert.Empty(unread);
     }
 

@@ -17,7 +17,7 @@ public sealed class OrvikLoom : OrvikSingleUI<OrvikLoom>
 
     public bool initialized { get; private set; }
 
-    public void Initialize() => initialized = true;
+    public void Initialize() => initialized |= Application.IsPlaying;
 
     /// <param name="time">Seconds of game time to wait.</param>
     public void QueueOnMainThread(Action<object?> action, object? param, float time = 0)
@@ -27,7 +27,7 @@ public sealed class OrvikLoom : OrvikSingleUI<OrvikLoom>
             pending.Add(new(action, param, time == 0 ? 0 : Clock.ExactTime + time));
     }
 
-    protected override void InitData() => Initialize();
+    protected override void InitData() => initialized = true;
 
     protected override void OnFrame()
     {

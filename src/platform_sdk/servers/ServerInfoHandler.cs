@@ -167,9 +167,7 @@ public sealed partial class ServerInfoHandler : IServerInfo
         {
             if (reply.IsSuccess())
             {
-                // A malformed reply must not replace the good one that is stored.
-                if (reply.Data is not null)
-                    OrvikUtils.SetRoleInfoCacheB(reply.Text);
+                OrvikUtils.SetRoleInfoCacheB(reply.Text);
                 Finish(reply.Data);
                 return;
             }

@@ -1,0 +1,136 @@
+using Kavor.Services;
+using OrvikSpace;
+
+namespace Kavor.PlatformSdk.Tests;
+
+public sealed class LoginTests
+{
+    static string? StoredToken => OrvikPrefs.Instance.GetString("auto_login_token", null);
+
+    [Theory]
+    [InlineData("good", "auto_login")]
+    [InlineData("expiring", "login_three")]
+    [InlineData("refused", "auto_login login_three")]
+    [InlineData("unreachable", "auto_login login_three")]
+    [InlineData("switched off", "login_three")]
+    public void After_a_restart_a_good_token_logs_in_and_any_other_falls_back(string token, string expected)
+    {
+        using var device = new TempFolder();
+        using var publisher = new PublisherService { AutoLoginLifetime = TimeSpan.FromSeconds(token == "expiring" ? 299 : 3600) };
+        Isolated.Run(() => TestSdk.OnAndroid(publisher, device.Path).LogIn().Dispose());
+
+        if (token == "refused")
+            publisher.RevokeTokens();
+        if (token == "unreachable")
+            publisher.Faults["auto_login"] = Fault.Down;
+
+        Isolated.Run(() =>
+        {
+            using var sdk = TestSdk.OnAndroid(publisher, device.Path);
+            sdk.Phone.Parameters["isAutoLogin"] = token == "switched off" ? "0" : "1";
+            string first = StoredToken!;
+
+            sdk.LogIn().ExpectNothingMore();
+
+            Assert.Equal(expected, string.Join(' ', publisher.Requests.Skip(1).Select(request => request.Service).Distinct()));
+            Assert.Equal(token == "good" ? 0 : 1, sdk.Phone.CallsTo("login").Count);
+            Assert.Single(sdk.Phone.CallsTo("setLoginExtension"));
+            Assert.NotEqual(first, StoredToken);
+            Assert.DoesNotContain(first, sdk.LogText);
+        });
+    }
+
+    [Theory]
+    [InlineData("one part", true)]
+    [InlineData("a.W10.c", true)]
+    [InlineData("a.!!.c", false)]
+    [InlineData("", false)]
+    public void A_damaged_token_leads_to_the_channels_login(string token, bool isKept) => Isolated.Run(() =>
+    {
+        using var sdk = TestSdk.OnAndroid(script: phone => phone.On("login", _ => phone.SendFailure(112, 7, "LOGIN_FAIL"))).Init();
+        OrvikPrefs.Instance.SetString("auto_login_token", token);
+
+        Assert.Equal(new Error(7, TestSdk.Text("LOGIN_FAIL")), sdk.Ask(OrvikSDK.LoginChannel, 112).errRes);
+
+        Assert.Equal(isKept ? token : null, StoredToken);
+        Assert.Empty(sdk.Publisher.Requests);
+    });
+
+    [Fact]
+    public void Each_failed_login_gives_one_failure_and_a_retry_succeeds() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnAndroid(script: phone => phone.Parameters.Remove("isAutoLogin")).Init();
+        (Fault Fault, string Error, string Data)[] cases =
+        [
+            (Fault.Status(1300, "渠道拒绝"), "LOGIN_CHANNEL_FAIL", "渠道拒绝"),
+            (Fault.Status(7, "已封禁"), "LOGIN_FAIL", "已封禁"),
+            (Fault.ServerError, "LOGIN_FAIL", "500"),
+            (Fault.NotJson, "LOGIN_FAIL", "数据解析错误"),
+            (Fault.Altered(data => data.Remove("orvik_token")), "LOGIN_FAIL", "LOGIN_FAIL"),
+            (Fault.Altered(data => data["info"]!["realname_switch"] = "on"), "LOGIN_FAIL", "LOGIN_FAIL"),
+        ];
+
+        foreach (var (fault, error, data) in cases)
+        {
+            sdk.Publisher.Faults["login_three"] = fault;
+            var failure = sdk.Ask(OrvikSDK.LoginChannel, 112);
+            Assert.Equal(Error.Usable(TestSdk.Text(error)), failure.errRes);
+            Assert.Contains(TestSdk.Text(data), failure.data);
+            Assert.False(sdk.ShowsSpinner);
+        }
+
+        sdk.Publisher.Faults.Clear();
+        sdk.Ask(() => sdk.Phone.Send(111, "not an object"), 112);
+        sdk.Ask(OrvikSDK.LoginChannel, 111);
+        sdk.ExpectNothingMore();
+    });
+
+    [Fact]
+    public void The_gates_follow_the_reply() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnAndroid(script: phone => phone.Parameters.Remove("isAutoLogin")).Init();
+        sdk.Publisher.Curfew = "当前时段无法登录";
+        Assert.Equal(new(112, "当前时段无法登录", Error.Usable("当前时段无法登录")), sdk.Ask(OrvikSDK.LoginChannel, 112));
+
+        sdk.Publisher.Faults["login_three"] = Fault.Altered(data => data["info"]!["fangchenmi_switch"] = 0);
+        sdk.Ask(OrvikSDK.LoginChannel, 111);
+
+        sdk.Publisher.Curfew = null;
+        sdk.Publisher.RealName = new();
+        sdk.Publisher.Faults["login_three"] = Fault.Altered(data => data["info"]!["fangchenmi_flag"] = "2");
+        sdk.Ask(OrvikSDK.LoginChannel, 111);
+
+        // The notice cannot be read, and the player must not be left waiting for it.
+        sdk.Publisher.Faults["login_three"] = Fault.Altered(data => data["extension"] = "[]");
+        sdk.Ask(OrvikSDK.LoginChannel, 112);
+        sdk.ExpectNothingMore();
+    });
+
+    [Fact]
+    public void Switching_logs_the_other_account_in_and_leaving_forgets_the_user() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnAndroid().LogIn();
+        sdk.Publisher.StoreLogins["second"] = "second-token";
+        sdk.Phone.LoginData = """{"uid":"second","token":"second-token"}""";
+        Assert.Equal("second", sdk.Ask(() => OrvikSDK.SwitchLogin(), 111).Json()["channel_uid"]);
+
+        sdk.Phone.Answer("isSupportLogout", _ => false);
+        Assert.Equal(TestSdk.Text("LOGOUT_SUC"), sdk.Ask(OrvikSDK.Logout, 161).data);
+        AssertNobodyIsLoggedIn();
+
+        sdk.Ask(OrvikSDK.LoginChannel, 111);
+        sdk.Publisher.Faults["delete_account"] = Fault.Status(0, "no");
+        sdk.Ask(OrvikSDK.DeleteAccount, 2602);
+        Assert.True(OrvikSDKCache.IsChannelLogin());
+
+        sdk.Publisher.Faults.Clear();
+        sdk.Ask(OrvikSDK.DeleteAccount, 2601);
+        AssertNobodyIsLoggedIn();
+
+        static void AssertNobodyIsLoggedIn()
+        {
+            Assert.Equal(["", ""], OrvikSDK.GetUserInfo()!.Values);
+            Assert.Null(StoredToken);
+        }
+    });
+}

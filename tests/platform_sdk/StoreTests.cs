@@ -1,0 +1,81 @@
+using Microsoft.Data.Sqlite;
+using OrvikSpace;
+using Stage;
+
+namespace Kavor.PlatformSdk.Tests;
+
+public sealed class StoreTests
+{
+    [Fact]
+    public void Preferences_come_back_as_they_were_stored() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var prefs = OrvikPrefs.Instance;
+        prefs.SetString("it's; --", "12x");
+        prefs.SetString("empty", "");
+        prefs.SetString("null", null);
+        prefs.SetFloat("ratio", 0.1f);
+        prefs.SetInt("count", 1);
+        prefs.SetInt("count", -2);
+
+        Assert.Equal(["12x", "", null, "-2", "default"], new[] { "it's; --", "empty", "null", "count", "COUNT" }.Select(Text));
+        Assert.Equal((7, -2, 0.1f), (prefs.GetInt("it's; --", 7), prefs.GetInt("count"), prefs.GetFloat("ratio")));
+
+        prefs.DeleteKey("empty");
+        Assert.Equal((false, true), (prefs.HasKey("empty"), prefs.HasKey("null")));
+
+        string? Text(string key) => prefs.GetString(key, "default");
+    });
+
+    [Fact]
+    public void File_records_are_replaced_by_their_keys_and_survive_a_restart()
+    {
+        using var device = new TempFolder();
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            foreach (var (name, md5, folder) in new[] { ("x", "old", "a"), ("x", "old", "b"), ("y", "old", "c"), ("x", "new", "a") })
+            {
+                OrvikGameDownloadDB.Instance.Insert(name, md5, 5_000_000_000, folder, "");
+                OrvikHotUpdateDBUtl.Instance.Insert(name, md5, 1, null);
+            }
+
+            OrvikGameDownloadDB.Instance.DeleteAllInDir("c");
+            OrvikHotUpdateDBUtl.Instance.Delete("y");
+        });
+
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.Equal(
+                [new("x", "new", 5_000_000_000, "a", ""), new("x", "old", 5_000_000_000, "b", "")],
+                OrvikGameDownloadDB.Instance.QueryAll());
+            Assert.Equal([new("x", "new", 1, null)], OrvikHotUpdateDBUtl.Instance.QueryAll().Values);
+
+            OrvikGameDownloadDB.Instance.Delete("x", "a");
+            Assert.Equal((false, true), (OrvikGameDownloadDB.Instance.Has("x", "a"), OrvikGameDownloadDB.Instance.Has("x", "b")));
+        });
+    }
+
+    [Fact]
+    public void The_file_has_the_format_of_earlier_versions_and_only_its_owner_reads_it() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        _ = (OrvikPrefs.Instance, OrvikGameDownloadDB.Instance, OrvikHotUpdateDBUtl.Instance);
+        string path = Path.Combine(Application.PersistentFolder, "OrvikGameDB", "orvikDB.db");
+
+        using var database = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=false");
+        database.Open();
+        Assert.Equal("name varchar, md5 varchar, size bigint, inputDir varchar, extra varchar", Columns("OrvikGameDownloadBean"));
+        Assert.Equal("name varchar key, md5 varchar, size bigint, extra varchar", Columns("OrvikHotUpdateBean"));
+        Assert.Equal("key varchar key, value varchar", Columns("OrvikPrefsBean"));
+        Assert.Equal("name,inputDir", Query("SELECT group_concat(name) FROM pragma_index_info('NameInputIndex')"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+
+        object? Columns(string table) => Query(
+            $"""SELECT group_concat(name || ' ' || type || iif(pk AND "notnull", ' key', ''), ', ') FROM pragma_table_info('{table}')""");
+
+        object? Query(string sql) => new SqliteCommand(sql, database).ExecuteScalar();
+    });
+}
