@@ -226,7 +226,8 @@ public static class OrvikSDK
     public static void ShowExitDialog() => Impl.ShowExitDialog();
 
     /// <summary>Calls a function that only some channels have. It may answer here, or later with 151 or 152.</summary>
-    public static string? ExtendFunc(string funcName, IDictionary<string, object?>? dictionary) => Impl.ExtendFuc(funcName, dictionary);
+    public static string? ExtendFunc(string funcName, IDictionary<string, object?>? dictionary) =>
+        Impl.ExtendFuc(funcName, dictionary);
 
     /// <param name="extendData">{"funcName", "data"}, the optional arguments as JSON inside a string.</param>
     public static string? ExtendFuncWithJson(string extendData) => Impl.ExtendFuc(extendData);

@@ -12,9 +12,11 @@ public sealed class ConfigTests
         var manager = OrvikConfigManager.Instance;
         manager.UpdateConfig("""
             {"domain": "d", "roleDomain": "r", "channelId": 7, "isLandscape": "TRUE", "inHouse": true,
-             "taConfig": {"appId": "a", "autoTrack": {"appHide": "true"}}, "miniGame": {"wxPay": {"env": "debug", "ios_pay_url": "u"}}}
+             "taConfig": {"appId": "a", "autoTrack": {"appHide": "true"}},
+             "miniGame": {"wxPay": {"env": "debug", "ios_pay_url": "u"}}}
             """);
-        manager.GetConfig().UpdateChannelArgs(OrvikJson.ParseMap("""{"channelArgs": [{"key": "k", "value": 1}, {"key": "k"}, 3]}"""));
+        manager.GetConfig().UpdateChannelArgs(
+            OrvikJson.ParseMap("""{"channelArgs": [{"key": "k", "value": 1}, {"key": "k"}, 3]}"""));
 
         Assert.Equal(
             """
@@ -40,7 +42,8 @@ public sealed class ConfigTests
         Assert.Equal(before, manager.GetConfigJson());
         string[] warnings =
         [
-            "Failed to update domain: ", "Type mismatch for isLandscape. Expected Boolean, got Int64", "taConfig not found in JS config",
+            "Failed to update domain: ", "Type mismatch for isLandscape. Expected Boolean, got Int64",
+            "taConfig not found in JS config",
             "Failed to update env: ", "taConfig not found in JS config", "miniGame not found in JS config",
         ];
         Assert.Equal(

@@ -49,7 +49,9 @@ public sealed class FacadeTests
 
         var info = sdk.Ask(OrvikSDK.GetAppInfo, 1701).Json();
         Assert.All(info.Values, value => Assert.IsType<string>(value));
-        Assert.Equal(("42", "7", "100", "0"), (info["app_versionCode"], info["app_hot_update_version"], info["channel_id"], info["is_root"]));
+        Assert.Equal(
+            ("42", "7", "100", "0"),
+            (info["app_versionCode"], info["app_hot_update_version"], info["channel_id"], info["is_root"]));
 
         sdk.Phone.Answer("getPackageManager", _ => null);
         sdk.Ask(OrvikSDK.GetAppInfo, 1702);

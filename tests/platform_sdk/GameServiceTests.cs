@@ -23,7 +23,8 @@ public sealed class GameServiceTests
         {
             sdk.Publisher.Faults["login"] =
                 Fault.Altered(data => (data["game_login_url"], data["game_login_params"]) = (url, JsonNode.Parse(pairs)));
-            Assert.Equal($$"""{"server_id":"1","game_login_url":"{{expected}}"}""", sdk.Ask(() => OrvikSDK.LoginServer("1"), 1401).data);
+            var entry = sdk.Ask(() => OrvikSDK.LoginServer("1"), 1401);
+            Assert.Equal($$"""{"server_id":"1","game_login_url":"{{expected}}"}""", entry.data);
         }
     });
 
@@ -57,7 +58,8 @@ public sealed class GameServiceTests
         Assert.Contains("\"moneyNum\":5000000000", sdk.Phone.CallsTo("submitExtraData")[^1][0]);
 
         var report = sdk.Publisher.RequestsTo("roles/report/role_info")[0];
-        Assert.Equal(("小 明&Co", "9001", "1", null), (report["role_name"], report["game_server_id"], report["first_server_id"], report.Refusal));
+        Assert.Equal(("小 明&Co", "9001", "1"), (report["role_name"], report["game_server_id"], report["first_server_id"]));
+        Assert.Null(report.Refusal);
 
         IEnumerable<string> LevelsAfter(double seconds)
         {
@@ -92,7 +94,8 @@ public sealed class GameServiceTests
     public void Notices_are_fetched_even_for_an_unknown_language() => Isolated.Run(static () =>
     {
         using var sdk = TestSdk.OnAndroid().Init();
-        Assert.Equal(["开服公告"], sdk.Ask(() => OrvikSDK.GetGameNotices(OrvikLangEnum.zh_CN), 1301).Json().Column("notice_list", "title"));
+        var notices = sdk.Ask(() => OrvikSDK.GetGameNotices(OrvikLangEnum.zh_CN), 1301).Json();
+        Assert.Equal(["开服公告"], notices.Column("notice_list", "title"));
 
         sdk.Ask(() => OrvikSDK.GetGameNotices("EN"), 1301);
         Assert.Contains("传入了未预定义的语言类型(EN)", sdk.LogText);

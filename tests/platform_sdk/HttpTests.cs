@@ -23,7 +23,8 @@ public sealed class HttpTests
         Assert.Equal($"{url}&f_sign={OrvikUtils.MD5("p&KEYq&r 中")}", OrvikUtils.AddSignToGet(url, "12", "KEY"));
         Assert.Equal("http://host/", OrvikUtils.AddSignToGet("http://host/", "10", "KEY"));
 
-        var form = new JsonMap { ["userId"] = 5, ["user1"] = 4.5, ["user_id"] = "%33", ["Uid"] = 2, ["uid"] = 1, ["none"] = null };
+        var form = new JsonMap { ["userId"] = 5, ["user1"] = 4.5, ["user_id"] = "%33", ["Uid"] = 2, ["uid"] = 1 };
+        form["none"] = null;
         Assert.Equal(OrvikUtils.MD5("1&2KEY&%33&4.5&5"), OrvikUtils.AddSignToPost(form, "13", "KEY")["f_sign"]);
 
         var realName = new JsonMap { ["name"] = "a%20b", ["sign"] = "old", ["gid"] = 7 };
@@ -72,7 +73,8 @@ public sealed class HttpTests
         {
             var http = context.Request;
             string body = await new StreamReader(http.Body).ReadToEndAsync();
-            await context.Response.WriteAsync($"{http.ContentType}|{http.Headers["x-extra"]}|{http.Headers["x-f-version-code"]}|{body}");
+            await context.Response.WriteAsync(
+                $"{http.ContentType}|{http.Headers["x-extra"]}|{http.Headers["x-f-version-code"]}|{body}");
         }));
         string echo = server.Url + "/echo", file = Path.Combine(folder.Path, "new", "file");
         (Action<OrvikNetwork.OnSuc, OrvikNetwork.OnError> Send, string Expected)[] cases =
@@ -113,7 +115,8 @@ public sealed class HttpTests
         }));
         string file = Path.Combine(folder.Path, "file");
 
-        Outcome(sdk, (ok, failed) => Network.DoDownload(server.Url, file, (size, total) => progress.TrySetResult((size, total)), ok, failed));
+        Outcome(sdk, (ok, failed) =>
+            Network.DoDownload(server.Url, file, (size, total) => progress.TrySetResult((size, total)), ok, failed));
 
         Assert.Equal((1, 5), progress.Task.Result);
         Assert.Equal("abcde", File.ReadAllText(file));

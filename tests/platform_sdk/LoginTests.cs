@@ -47,7 +47,8 @@ public sealed class LoginTests
     [InlineData("", false)]
     public void A_damaged_token_leads_to_the_channels_login(string token, bool isKept) => Isolated.Run(() =>
     {
-        using var sdk = TestSdk.OnAndroid(script: phone => phone.On("login", _ => phone.SendFailure(112, 7, "LOGIN_FAIL"))).Init();
+        using var sdk = TestSdk.OnAndroid().Init();
+        sdk.Phone.On("login", _ => sdk.Phone.SendFailure(112, 7, "LOGIN_FAIL"));
         OrvikPrefs.Instance.SetString("auto_login_token", token);
 
         Assert.Equal(new Error(7, TestSdk.Text("LOGIN_FAIL")), sdk.Ask(OrvikSDK.LoginChannel, 112).errRes);
@@ -105,6 +106,30 @@ public sealed class LoginTests
         sdk.Ask(OrvikSDK.LoginChannel, 112);
         sdk.ExpectNothingMore();
     });
+
+    [Fact]
+    public void Verifying_after_an_auto_login_fails_when_there_is_nothing_to_log_in_with_again()
+    {
+        using var device = new TempFolder();
+        using var publisher = new PublisherService();
+        Isolated.Run(() => TestSdk.OnAndroid(publisher, device.Path).LogIn().Dispose());
+        publisher.RealName = new() { AllowsDirectLogin = false };
+
+        Isolated.Run(() =>
+        {
+            using var sdk = TestSdk.OnAndroid(publisher, device.Path).Init();
+            sdk.StartLogin();
+            sdk.WaitForReplies();
+            string form = OrvikRealName.Instance.Node.Path + "/Panel/";
+            sdk.Stage.Type(form + "NameInput", "张 三");
+            sdk.Stage.Type(form + "CardInput", PublisherService.SampleCardId);
+            sdk.Stage.Click(form + "SubmitBtn");
+
+            Assert.Equal(TestSdk.Text("LOGIN_FAIL"), sdk.Expect(112).errRes.errMsg);
+            Assert.Null(publisher.RequestsTo("real_name").Single().Refusal);
+            sdk.ExpectNothingMore();
+        });
+    }
 
     [Fact]
     public void Switching_logs_the_other_account_in_and_leaving_forgets_the_user() => Isolated.Run(static () =>

@@ -27,7 +27,9 @@ public sealed class PaymentTests
         Assert.Equal(
             sdk.Publisher.Orders.Select(order => (order.Id, order.Product.Price, order.Product.Name, 1)),
             paid.Select(pay => (pay.Text("orderId"), pay.Int("price"), NameIn(pay.Text("productInfo")), pay.Int("buyNum"))));
-        Assert.Equal(["first", "second"], sdk.Publisher.Orders.OrderBy(order => order.Product.Id).Select(order => order.GameOrderId));
+        Assert.Equal(
+            ["first", "second"],
+            sdk.Publisher.Orders.OrderBy(order => order.Product.Id).Select(order => order.GameOrderId));
 
         static string NameIn(string product) => OrvikJson.ParseMap(product).Text("name");
     });
@@ -64,8 +66,10 @@ public sealed class PaymentTests
         Assert.Equal(TestSdk.Text("NEED_LOGIN"), Products(1502).errRes.errMsg);
         sdk.EnterServer();
 
-        sdk.Phone.On("dealProductList", _ => sdk.Phone.Send(1505, """[{"productId":"kavor.gems.300","n":1},{"productId":"kavor.gems.300"}]"""));
-        Assert.Equal(["", """{"n":1}"""], Products(1501).Json().Maps("product_list").Select(product => product.TextOrEmpty("local")));
+        sdk.Phone.On("dealProductList", _ =>
+            sdk.Phone.Send(1505, """[{"productId":"kavor.gems.300","n":1},{"productId":"kavor.gems.300"}]"""));
+        var products = Products(1501).Json().Maps("product_list");
+        Assert.Equal(["", """{"n":1}"""], products.Select(product => product.TextOrEmpty("local")));
         Assert.Equal("CNY", sdk.Publisher.RequestsTo("goods_list").Single()["currency"]);
         Assert.DoesNotContain("local", OrvikSDKCache.Product_List);
 

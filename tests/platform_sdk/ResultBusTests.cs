@@ -24,7 +24,7 @@ public sealed class ResultBusTests
         sdk.Stage.Step();
 
         Assert.Equal(["thrower: record", "last: record", "last: 1301 notices", "event: event"], heard);
-        Assert.Contains(sdk.Stage.Errors, line => line.Text.Contains("result=code: 1301, data: notices, errRes: (errCode: 0, errMsg: \"\")"));
+        Assert.Contains("result=code: 1301, data: notices, errRes: (errCode: 0, errMsg: \"\")", sdk.LogText);
     });
 
     [Fact]

@@ -1,11 +1,12 @@
 using OrvikSpace;
+using static OrvikSpace.OrvikRoleInfo;
 
 namespace Kavor.PlatformSdk.Tests;
 
 /// <summary>The records that a game would pass, and a short way into what it gets back.</summary>
 public static class Samples
 {
-    public static OrvikRoleInfo Role(int reportType = OrvikRoleInfo.ENTER_GAME, string level = "1", string serverId = "1") => new()
+    public static OrvikRoleInfo Role(int reportType = ENTER_GAME, string level = "1", string serverId = "1") => new()
     {
         ReportType = reportType,
         RoleId = "r" + serverId,
@@ -22,5 +23,6 @@ public static class Samples
     public static JsonMap Json(this OrvikResult result) => OrvikJson.ParseMap(result.data);
 
     /// <summary>One member's text from each object of a list.</summary>
-    public static string[] Column(this JsonMap map, string list, string member) => [.. map.Maps(list).Select(row => row.Text(member))];
+    public static string[] Column(this JsonMap map, string list, string member) =>
+        [.. map.Maps(list).Select(row => row.Text(member))];
 }

@@ -19,7 +19,8 @@ public sealed class SchedulingTests
 
         time.At(10, () => timers.RemoveTimmer(endless));
         Assert.Equal("twice@3 added@4 endless@5 twice@6 endless@9", time.Until(20));
-        Assert.EndsWith("：0", Assert.Throws<ArgumentException>(() => new OrvikTimmer.TimmerEntity(() => { }, true, 0, 0, 1)).Message);
+        var refusal = Assert.Throws<ArgumentException>(() => new OrvikTimmer.TimmerEntity(() => { }, true, times: 0, 0, 1));
+        Assert.EndsWith("：0", refusal.Message);
     });
 
     [Fact]
@@ -73,7 +74,7 @@ public sealed class SchedulingTests
     [InlineData(false, 5, "4@3 5@6")]
     [InlineData(true, 1, "1@0")]
     [InlineData(true, 5, "1@0 4@3 5@4")]
-    public void A_debouncer_runs_the_last_and_every_fourth_call(bool executeFirst, int calls, string expected) => Isolated.Run(() =>
+    public void A_burst_runs_its_last_and_every_fourth_call(bool executeFirst, int calls, string expected) => Isolated.Run(() =>
     {
         using var time = new Timeline();
         var debounce = new Debounce(executeFirst);

@@ -51,7 +51,8 @@ public sealed class ServerTests
             {
                 publisher.Faults["roles/role/lately"] = publisher.Faults["roles/role/info"] = fault;
                 Assert.Equal(["r2"], sdk.Ask(OrvikSDK.GetRecentServerAndRole, 2301).Json().Column("role_info_list", "role_id"));
-                Assert.Equal(["r2"], sdk.Ask(() => OrvikSDK.GetServerList(true), 1201).Json().Column("role_info_list", "role_id"));
+                var list = sdk.Ask(() => OrvikSDK.GetServerList(true), 1201).Json();
+                Assert.Equal(["r2"], list.Column("role_info_list", "role_id"));
             }
 
             sdk.Ask(() => sdk.Phone.Send(171, """{"uid":"second","token":"second-token"}"""), 111);
@@ -183,7 +184,10 @@ public sealed class ServerTests
         Directory.CreateDirectory(InHouseUtils.GetCacheDir());
         File.WriteAllText(
             InHouseUtils.GetCacheDir() + "local_server_list.json",
-            """[{"server_id":"x","game_server_id":"9002","ip":"10.0.0.2"},{"server_id":"y","game_server_id":"1","ip":"10.0.0.3"}]""");
+            """
+            [{"server_id": "x", "game_server_id": "9002", "ip": "10.0.0.2"},
+             {"server_id": "y", "game_server_id": "1", "ip": "10.0.0.3"}]
+            """);
         Assert.Equal(["re-1-8", "y"], IdsOf(InHouseUtils.InHouseServerList(listed)));
 
         InHouseUtils.serverId = "re-1-8";

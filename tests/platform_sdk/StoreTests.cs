@@ -34,7 +34,7 @@ public sealed class StoreTests
         Isolated.Run(() =>
         {
             using var stage = TestStage.Start(device.Path);
-            foreach (var (name, md5, folder) in new[] { ("x", "old", "a"), ("x", "old", "b"), ("y", "old", "c"), ("x", "new", "a") })
+            foreach (var (name, md5, folder) in new[] { ("x", "m1", "a"), ("x", "m1", "b"), ("y", "m1", "c"), ("x", "m2", "a") })
             {
                 OrvikGameDownloadDB.Instance.Insert(name, md5, 5_000_000_000, folder, "");
                 OrvikHotUpdateDBUtl.Instance.Insert(name, md5, 1, null);
@@ -48,9 +48,9 @@ public sealed class StoreTests
         {
             using var stage = TestStage.Start(device.Path);
             Assert.Equal(
-                [new("x", "new", 5_000_000_000, "a", ""), new("x", "old", 5_000_000_000, "b", "")],
+                [new("x", "m2", 5_000_000_000, "a", ""), new("x", "m1", 5_000_000_000, "b", "")],
                 OrvikGameDownloadDB.Instance.QueryAll());
-            Assert.Equal([new("x", "new", 1, null)], OrvikHotUpdateDBUtl.Instance.QueryAll().Values);
+            Assert.Equal([new("x", "m2", 1, null)], OrvikHotUpdateDBUtl.Instance.QueryAll().Values);
 
             OrvikGameDownloadDB.Instance.Delete("x", "a");
             Assert.Equal((false, true), (OrvikGameDownloadDB.Instance.Has("x", "a"), OrvikGameDownloadDB.Instance.Has("x", "b")));
@@ -74,7 +74,10 @@ public sealed class StoreTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
 
         object? Columns(string table) => Query(
-            $"""SELECT group_concat(name || ' ' || type || iif(pk AND "notnull", ' key', ''), ', ') FROM pragma_table_info('{table}')""");
+            $"""
+            SELECT group_concat(name || ' ' || type || iif(pk AND "notnull", ' key', ''), ', ')
+            FROM pragma_table_info('{table}')
+            """);
 
         object? Query(string sql) => new SqliteCommand(sql, database).ExecuteScalar();
     });

@@ -8,10 +8,14 @@ using Stage.UI;
 
 namespace Kavor.PlatformSdk.Tests;
 
-/// <summary>One start of the SDK against a loopback publisher, with a game that keeps every result. Use it in <see cref="Isolated.Run"/>.</summary>
+/// <summary>
+/// One start of the SDK against a loopback publisher, with a game that keeps every result. Use it in <see cref="Isolated.Run"/>.
+/// </summary>
 public sealed class TestSdk : OrvikSDKListener, IDisposable
 {
-    /// <summary>The account of <see cref="NewPublisher"/>, with which <see cref="LogIn"/> fills the desktop's login view.</summary>
+    /// <summary>
+    /// The account of <see cref="NewPublisher"/>, with which <see cref="LogIn"/> fills the desktop's login view.
+    /// </summary>
     public const string PhoneNumber = "13800000000", Password = "open sesame";
 
     readonly Queue<OrvikResult> unread = new();
@@ -34,7 +38,11 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
     public PublisherService Publisher { get; }
 
     /// <summary>The scripted phone of <see cref="OnAndroid"/>.</summary>
-    public AndroidPhone Phone { get => field ?? throw new InvalidOperationException("This start is on a desktop."); private init; }
+    public AndroidPhone Phone
+    {
+        get => field ?? throw new InvalidOperationException("This start is on a desktop.");
+        private init;
+    }
 
     /// <summary>All that was logged so far, by the engine and by the phone.</summary>
     public string LogText => string.Join('\n', Stage.Logs.Select(line => line.Text).Concat(systemLog));
@@ -43,7 +51,9 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
 
     int StartedRequests => LogText.AsSpan().Count(" request url:");
 
-    /// <summary>A publisher whose account service knows one player. Dispose both, or let a start without a publisher make its own.</summary>
+    /// <summary>
+    /// A publisher whose account service knows one player. Dispose both, or let a start without a publisher make its own.
+    /// </summary>
     public static PublisherService NewPublisher()
     {
         var accounts = new AccountService();
@@ -64,7 +74,8 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
 
     /// <summary>Channel 100 on a scripted phone. The SDK is built, but not initialised.</summary>
     /// <param name="script">Changes the phone before the SDK first sees it.</param>
-    public static TestSdk OnAndroid(PublisherService? publisher = null, string? deviceFolder = null, Action<AndroidPhone>? script = null)
+    public static TestSdk OnAndroid(
+        PublisherService? publisher = null, string? deviceFolder = null, Action<AndroidPhone>? script = null)
     {
         var sdk = new TestSdk(publisher, deviceFolder) { Phone = new AndroidPhone() };
         sdk.Phone.CenterDomain = sdk.Phone.RoleDomain = sdk.Publisher.Url;

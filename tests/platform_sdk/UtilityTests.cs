@@ -39,14 +39,16 @@ public sealed class UtilityTests
 
     [Fact]
     public void Paths_are_joined_without_tidying() => Assert.Equal(
-        "a//b/c/".Replace("/", OrvikUtils.GetPathChar()), OrvikUtils.Join("a//".Replace("/", OrvikUtils.GetPathChar()), "b", "c", ""));
+        "a//b/c/".Replace("/", OrvikUtils.GetPathChar()),
+        OrvikUtils.Join("a//".Replace("/", OrvikUtils.GetPathChar()), "b", "c", ""));
 
     [Fact]
     public void Digests_of_files_and_what_a_missing_file_gives() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
         string path = Path.Combine(Application.TemporaryFolder, "abc");
-        Assert.StartsWith("GetMD5HashFromFile() fail,error:", Assert.Throws<IOException>(() => OrvikUtils.GetMD5HashFromFile(path)).Message);
+        var failure = Assert.Throws<IOException>(() => OrvikUtils.GetMD5HashFromFile(path));
+        Assert.StartsWith("GetMD5HashFromFile() fail,error:", failure.Message);
         Assert.Equal("", OrvikUtils.GetSHA1(path));
 
         File.WriteAllText(path, "abc");
@@ -77,7 +79,8 @@ public sealed class UtilityTests
     public void A_partial_server_list_is_merged_and_a_broken_one_replaces_the_cache() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
-        OrvikSDKCache.MergeAndCacheServerList("""{"n":1,"server_list":[{"server_id":"b"},{"server_id":7,"game_server_id":70}]}""");
+        OrvikSDKCache.MergeAndCacheServerList(
+            """{"n":1,"server_list":[{"server_id":"b"},{"server_id":7,"game_server_id":70}]}""");
         OrvikSDKCache.MergeAndCacheServerList("""{"n":2,"server_list":[{"server_id":"b","game_server_id":20}]}""");
 
         Assert.Equal(

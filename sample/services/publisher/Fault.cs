@@ -40,7 +40,7 @@ public sealed class Fault
 
     /// <summary>Answers with this status, whatever the request.</summary>
     public static Fault Status(int status, string message) => new((context, _) =>
-        context.Response.WriteAsJsonAsync(new JsonObject { ["status"] = status, ["msg"] = message, ["data"] = new JsonObject() }));
+        context.Response.WriteAsJsonAsync(new { status, msg = message, data = new { } }));
 
     /// <summary>Answers as usual, but with its "data" changed.</summary>
     public static Fault Altered(Action<JsonObject> alter) => new((context, reply) =>

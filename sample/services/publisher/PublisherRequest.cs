@@ -41,12 +41,14 @@ public sealed class PublisherRequest
             Method = http.Method,
             Channel = http.RouteValues["channel"] as string ?? "",
             Fields = fields,
-            Headers = http.Headers.ToDictionary(header => header.Key, header => $"{header.Value}", StringComparer.OrdinalIgnoreCase),
+            Headers = http.Headers.ToDictionary(
+                header => header.Key, header => $"{header.Value}", StringComparer.OrdinalIgnoreCase),
         };
     }
 
     /// <summary>A field without which the request is refused.</summary>
-    internal string Require(string name) => this[name] is { Length: > 0 } value ? value : throw new RefusalException($"缺少参数 {name}");
+    internal string Require(string name) =>
+        this[name] is { Length: > 0 } value ? value : throw new RefusalException($"缺少参数 {name}");
 }
 
 /// <summary>Ends a request with a reply whose status is not 1.</summary>

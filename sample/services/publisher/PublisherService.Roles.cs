@@ -16,7 +16,7 @@ public sealed partial class PublisherService
             ["role_name"] = role.Name,
             ["role_level"] = role.Level,
         })),
-        ["recent_login_server_list"] = ListOf(player.RecentServers.Select(id => JsonValue.Create(id))),
+        ["recent_login_server_list"] = ListOf(player.RecentServers),
     };
 
     static JsonObject Unbind(PublisherRequest request, Player player) =>

@@ -30,7 +30,7 @@ public sealed partial class PublisherService
         var names = described.FirstOrDefault()?.Select(member => member.Key) ?? [];
         return new()
         {
-            ["server_header"] = ListOf(names.Select(name => JsonValue.Create(name))),
+            ["server_header"] = ListOf(names),
             ["server_list"] = ListOf(described.Select(server => ListOf(server.Select(member => member.Value?.DeepClone())))),
             ["rnd_num"] = Random.Shared.Next(100),
         };
@@ -41,14 +41,16 @@ public sealed partial class PublisherService
         var (title, content) = request.Require("lang_code").StartsWith("zh", StringComparison.Ordinal)
             ? ("开服公告", "欢迎来到示例游戏！")
             : ("The servers are open", "Welcome to the sample game!");
-        return new() { ["notice_list"] = new JsonArray(new JsonObject { ["id"] = "1", ["title"] = title, ["content"] = content }) };
+        var notice = new JsonObject { ["id"] = "1", ["title"] = title, ["content"] = content };
+        return new() { ["notice_list"] = new JsonArray(notice) };
     }
 
     void MapServers(WebApplication app)
     {
         MapCenter(app, "server_list", "server_list_url", (_, _) => Compact(Servers));
         MapCenter(app, "server", "server_url", (request, _) => Status(request.Require("server_id").Split(',')));
-        MapCenter(app, "server_user_num", "server_user_num_url", (request, _) => RoleCounts(request["game_server_ids"].Split(',')));
+        MapCenter(app, "server_user_num", "server_user_num_url", (request, _) =>
+            RoleCounts(request["game_server_ids"].Split(',')));
         MapCenter(app, "login", "login_server_url", Enter);
         MapCenter(app, "notice_list", "notice_list_url", Notices);
 
@@ -60,7 +62,7 @@ public sealed partial class PublisherService
             Compact(Servers.Where(server => server.GroupName == request.Require("group_name"))));
         MapCenter(app, "group_name_list", null, (_, _) => new JsonObject
         {
-            ["group_name_list"] = ListOf(Servers.Select(server => server.GroupName).Distinct().Select(name => JsonValue.Create(name))),
+            ["group_name_list"] = ListOf(Servers.Select(server => server.GroupName).Distinct()),
         });
     }
 

@@ -61,7 +61,8 @@ public sealed partial class PublisherService : IDisposable
     /// <summary>Every request so far, in order of arrival.</summary>
     public IReadOnlyCollection<PublisherRequest> Requests => requests;
 
-    public IReadOnlyList<PublisherRequest> RequestsTo(string service) => [.. requests.Where(request => request.Service == service)];
+    public IReadOnlyList<PublisherRequest> RequestsTo(string service) =>
+        [.. requests.Where(request => request.Service == service)];
 
     public void Dispose() => server.Dispose();
 
@@ -70,6 +71,8 @@ public sealed partial class PublisherService : IDisposable
     static bool IsTestChannel(string channel) => int.TryParse(channel, out int id) && id < 100;
 
     static JsonArray ListOf(IEnumerable<JsonNode?> items) => [.. items];
+
+    static JsonArray ListOf(IEnumerable<string> texts) => ListOf(texts.Select(text => JsonValue.Create(text)));
 
     /// <summary>A signed service whose path names the channel.</summary>
     void MapCenter(WebApplication app, string service, string? tableEntry, Func<PublisherRequest, JsonNode> answer) =>

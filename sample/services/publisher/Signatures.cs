@@ -8,7 +8,9 @@ static class Signatures
 {
     static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(30);
 
-    /// <summary>"f_sign" covers the values that are not empty, by name; the time stamp's last digit places the key among them.</summary>
+    /// <summary>
+    /// "f_sign" covers the values that are not empty, by name; the time stamp's last digit places the key among them.
+    /// </summary>
     public static void CheckRequest(PublisherRequest request, string key)
     {
         long timestamp = CheckTime(request.Require("f_timestamp"), perSecond: 1);
@@ -21,7 +23,8 @@ static class Signatures
     public static void CheckRealName(PublisherRequest request, string key)
     {
         CheckTime(request.Require("time"), perSecond: 1000);
-        Check(request.Require("sign"), string.Join('&', Sorted(request, "sign").Select(field => $"{field.Key}={field.Value}")) + key);
+        var pairs = Sorted(request, "sign").Select(field => $"{field.Key}={field.Value}");
+        Check(request.Require("sign"), string.Join('&', pairs) + key);
     }
 
     static IEnumerable<KeyValuePair<string, string>> Sorted(PublisherRequest request, string signatureField) =>

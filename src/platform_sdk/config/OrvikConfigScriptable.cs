@@ -32,7 +32,9 @@ public sealed class OrvikConfigScriptable : ConfigAsset
     /// <summary>The 8 ASCII characters under which credentials are saved; with another key, saved ones cannot be read.</summary>
     public string credentialKey = "";
 
-    /// <summary>Takes over what a JavaScript host's configuration holds. A field that is missing or unfit is logged and kept.</summary>
+    /// <summary>
+    /// Takes over what a JavaScript host's configuration holds. A field that is missing or unfit is logged and kept.
+    /// </summary>
     public void UpdateFromJSON(string? data)
     {
         var config = new HostConfig(OrvikJson.Parse(data) as JsonMap ?? []);
@@ -80,13 +82,19 @@ public sealed class OrvikConfigScriptable : ConfigAsset
         {
             channelArgs = entries.OfType<IDictionary<string, object?>>()
                 .Where(entry => entry.ContainsKey("key") && entry.ContainsKey("value"))
-                .Select(entry => new ChannelArg { key = OrvikJson.TextOf(entry["key"]), value = OrvikJson.TextOf(entry["value"]) })
+                .Select(entry => new ChannelArg
+                {
+                    key = OrvikJson.TextOf(entry["key"]),
+                    value = OrvikJson.TextOf(entry["value"]),
+                })
                 .ToList();
             EngineLog.Info($"[Config] Updated {channelArgs.Count} channel arguments");
         }
     }
 
-    /// <summary>The form for a JavaScript host. It holds neither of the keys; the payment names are in upper case here only.</summary>
+    /// <summary>
+    /// The form for a JavaScript host. It holds neither of the keys; the payment names are in upper case here only.
+    /// </summary>
     public string ToJson() => OrvikJson.Write(new
     {
         domain,

@@ -11,7 +11,8 @@ public interface GamePatchListener
 
     void OnDownloadGamePatchSuc(string hotVer, string path);
 
-    void OnDownloadGamePatching(string hotVer, long downloadSize, long totalSize, long downloadCount, long totalCount, long speed);
+    void OnDownloadGamePatching(
+        string hotVer, long downloadSize, long totalSize, long downloadCount, long totalCount, long speed);
 
     void OnDownloadGamePatchFail(string msg);
 }
@@ -27,7 +28,8 @@ public interface GamePatchListener2
 
     void OnDownloadGamePatchSuc(string hotVer, string path);
 
-    void OnDownloadgamePatching(string hotVer, long downloadSize, long totalSize, long downloadCount, long totalCount, long speed);
+    void OnDownloadgamePatching(
+        string hotVer, long downloadSize, long totalSize, long downloadCount, long totalCount, long speed);
 
     void OnDownloadGamePatchFail(string msg);
 }

@@ -2,7 +2,9 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>"OrvikConfig.txt" in the data folder: a JSON object with which a tester switches things on in a released build.</summary>
+/// <summary>
+/// "OrvikConfig.txt" in the data folder: a JSON object with which a tester switches things on in a released build.
+/// </summary>
 static class DebugConfig
 {
     /// <summary>The text of one value; "" for whatever is missing or unreadable.</summary>

@@ -2,7 +2,9 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>The activity that hosts the application on a phone. A call that fails is logged and gives the default value.</summary>
+/// <summary>
+/// The activity that hosts the application on a phone. A call that fails is logged and gives the default value.
+/// </summary>
 sealed class HostActivity
 {
     readonly NativeObject? activity;
@@ -25,7 +27,8 @@ sealed class HostActivity
     {
         try
         {
-            return (activity ?? throw new NativeCallException($"There is no activity to call {method} on.")).Call<T>(method, arguments);
+            var target = activity ?? throw new NativeCallException($"There is no activity to call {method} on.");
+            return target.Call<T>(method, arguments);
         }
         catch (NativeCallException e)
         {

@@ -1,6 +1,8 @@
 namespace OrvikSpace;
 
-/// <summary>The records of the calls that take their arguments as JSON text. A missing number raises; a missing role text is logged.</summary>
+/// <summary>
+/// The records of the calls that take their arguments as JSON text. A missing number raises; a missing role text is logged.
+/// </summary>
 static class JsonArguments
 {
     /// <param name="isReport">Whether the text must hold a "ReportType".</param>
@@ -39,7 +41,9 @@ static class JsonArguments
         };
     }
 
-    /// <summary>Reads {"funcName", "data"}, where the optional "data" is an object inside a JSON string; its values become texts.</summary>
+    /// <summary>
+    /// Reads {"funcName", "data"}, where the optional "data" is an object inside a JSON string; its values become texts.
+    /// </summary>
     public static (string FuncName, JsonMap? Arguments) ExtendCall(string extendData)
     {
         var call = OrvikJson.ParseMap(extendData);

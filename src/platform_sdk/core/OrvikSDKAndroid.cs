@@ -33,12 +33,14 @@ public sealed class OrvikSDKAndroid : IChannel
 
     public void SetLoginExtension(string data) => activity.Call("setLoginExtension", data);
 
-    public IDictionary<string, object?>? GetSDKExtension() => OrvikJson.Parse(activity.Call<string>("getSDKExtension")) as JsonMap;
+    public IDictionary<string, object?>? GetSDKExtension() =>
+        OrvikJson.Parse(activity.Call<string>("getSDKExtension")) as JsonMap;
 
     public void Pay(OrvikPayInfo payInfo, IDictionary<string, object?> productDic) =>
         activity.Call("pay", OrvikUtils.encodePayParams(payInfo, productDic));
 
-    public void ReportRoleInfoToChannel(OrvikRoleInfo roleInfo) => activity.Call("submitExtraData", OrvikUtils.encodeGameData(roleInfo));
+    public void ReportRoleInfoToChannel(OrvikRoleInfo roleInfo) =>
+        activity.Call("submitExtraData", OrvikUtils.encodeGameData(roleInfo));
 
     public bool Logout() => CallIfSupported("isSupportLogout", "logout");
 

@@ -5,7 +5,9 @@ using static OrvikSpace.OrvikSDKCode;
 
 namespace OrvikSpace;
 
-/// <summary>The object behind <see cref="OrvikSDK"/>: checks each call's arguments, paces it, and hands it to its area's handler.</summary>
+/// <summary>
+/// The object behind <see cref="OrvikSDK"/>: checks each call's arguments, paces it, and hands it to its area's handler.
+/// </summary>
 public sealed partial class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
 {
     // The seconds between two calls of one method.
@@ -100,7 +102,9 @@ public sealed partial class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
 
     public void UnbindCharacter(string serverId, string roleId, string serverPath)
     {
-        if (IsInvalid(serverId, Unbind_Char_Fail) || IsInvalid(roleId, Unbind_Char_Fail) || IsInvalid(serverPath, Unbind_Char_Fail))
+        if (IsInvalid(serverId, Unbind_Char_Fail)
+            || IsInvalid(roleId, Unbind_Char_Fail)
+            || IsInvalid(serverPath, Unbind_Char_Fail))
             return;
 
         Serial(Unbind_Char_Fail, Interval, () => userAuth.UnbindCharacter(serverId, roleId, serverPath));
@@ -175,21 +179,23 @@ public sealed partial class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
     public void ReportRoleInfo(OrvikRoleInfo roleInfo)
     {
         Log.i(nameof(ReportRoleInfo));
-        DebounceExecutor(nameof(ReportRoleInfo), () => gameService.ReportRoleInfo(roleInfo), executeFirst: false, t: 2, ReportBurst);
+        DebounceExecutor(
+            nameof(ReportRoleInfo), () => gameService.ReportRoleInfo(roleInfo), executeFirst: false, t: 2, ReportBurst);
         Channel.ReportRoleInfoToChannel(roleInfo);
     }
 
     public void ReportRoleInfo(string jsonData) => ReportRoleInfo(JsonArguments.EncodeRoleInfo(jsonData, isReport: true));
 
-    public override void GetProductList(string langCode, string? currencyCode) => Serial(Get_Product_List_Fail, ListInterval, () =>
-    {
-        CheckLanguage(langCode);
-        if (currencyCode is not null && !OrvikCurrencyCode.IsValid(currencyCode, strict: true))
-            Log.w($"传入了未预定义的币种类型({currencyCode})，请确认接入是否正确！");
+    public override void GetProductList(string langCode, string? currencyCode) =>
+        Serial(Get_Product_List_Fail, ListInterval, () =>
+        {
+            CheckLanguage(langCode);
+            if (currencyCode is not null && !OrvikCurrencyCode.IsValid(currencyCode, strict: true))
+                Log.w($"传入了未预定义的币种类型({currencyCode})，请确认接入是否正确！");
 
-        base.GetProductList(langCode, currencyCode);
-        payment.GetProductList(langCode, currencyCode);
-    });
+            base.GetProductList(langCode, currencyCode);
+            payment.GetProductList(langCode, currencyCode);
+        });
 
     public void Pay(OrvikPayInfo payInfo) => Serial(Pay_Fail, Interval, () => payment.Pay(payInfo!), log: "Pay " + payInfo?.Id);
 
@@ -248,7 +254,9 @@ public sealed partial class OrvikSDKImpl : OrvikSdkBaseImpl<OrvikSDKImpl>
 
     public void DeleteAccount() => orvikConfiguration.DeleteAccount();
 
-    /// <summary>Checks an argument of the calling method; an invalid one has been answered with <paramref name="failCode"/>.</summary>
+    /// <summary>
+    /// Checks an argument of the calling method; an invalid one has been answered with <paramref name="failCode"/>.
+    /// </summary>
     static bool IsInvalid(
         object? value,
         int failCode,

@@ -2,7 +2,9 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>The base of the facade's implementation: its single instance, its executors, and the analytics step of each call.</summary>
+/// <summary>
+/// The base of the facade's implementation: its single instance, its executors, and the analytics step of each call.
+/// </summary>
 public abstract class OrvikSdkBaseImpl<T> where T : OrvikSdkBaseImpl<T>, new()
 {
     static T? instance;

@@ -186,7 +186,9 @@ public sealed class GameServiceHandler : IGameService
         ReportLogin(OrvikSDKCache.server_id);
     }
 
-    /// <summary>Moves "game_login_params", and what the channel has for the game server, into the query of "game_login_url".</summary>
+    /// <summary>
+    /// Moves "game_login_params", and what the channel has for the game server, into the query of "game_login_url".
+    /// </summary>
     void CompleteLoginUrl(JsonMap data)
     {
         if (!data.ContainsKey("game_login_params"))

@@ -45,7 +45,9 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
         });
     }
 
-    /// <summary>Posts a form. With <paramref name="addCommon"/> the map must be there, even if empty, and is extended in place.</summary>
+    /// <summary>
+    /// Posts a form. With <paramref name="addCommon"/> the map must be there, even if empty, and is extended in place.
+    /// </summary>
     public void DoPost(
         string? url,
         IDictionary<string, object?>? paramsDic,
@@ -128,7 +130,9 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
         }
     }
 
-    /// <summary>Reads a file that ships with the application. The answer is URL-encoded, and empty when the file cannot be read.</summary>
+    /// <summary>
+    /// Reads a file that ships with the application. The answer is URL-encoded, and empty when the file cannot be read.
+    /// </summary>
     public void DoGetLocalFileContent(string filePath, OnSuc? onSuc) => Send(null, () => EngineRequest.Get(filePath), request =>
     {
         string content = OrvikUtils.UrlEncode(request.Text);

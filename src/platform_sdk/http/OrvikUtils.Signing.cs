@@ -56,7 +56,8 @@ public static partial class OrvikUtils
     }
 
     /// <summary>Sets the form's signature and returns the same map.</summary>
-    public static IDictionary<string, object?> AddSignToPost(IDictionary<string, object?> paramsDic, string timstamp, string? appKey)
+    public static IDictionary<string, object?> AddSignToPost(
+        IDictionary<string, object?> paramsDic, string timstamp, string? appKey)
     {
         if (paramsDic.ContainsKey(SignatureField))
             EngineLog.Error("The 'f_sign' field already exists in the parameters; the old value will be discarded.");

@@ -8,7 +8,8 @@ static class Publisher
 
     public static void Post(
         string url, JsonMap fields, Action<OrvikNetworkBean> onReply, OrvikNetwork.OnError onError, bool spinner = false) =>
-        OrvikNetwork.Instance.DoPost(url, fields, text => onReply(OrvikNetworkBean.Parse(text)), onError, spinner, addCommon: true);
+        OrvikNetwork.Instance.DoPost(
+            url, fields, text => onReply(OrvikNetworkBean.Parse(text)), onError, spinner, addCommon: true);
 
     /// <summary>New fields that begin with those of <see cref="WithChannel"/>.</summary>
     public static JsonMap ChannelFields() => new JsonMap().WithChannel();

@@ -2,7 +2,9 @@ using System.Globalization;
 
 namespace OrvikSpace;
 
-/// <summary>A JSON object or a request's fields, in order. The typed readers raise on a member that is missing or unfit.</summary>
+/// <summary>
+/// A JSON object or a request's fields, in order. The typed readers raise on a member that is missing or unfit.
+/// </summary>
 public sealed class JsonMap : OrderedDictionary<string, object?>
 {
     public JsonMap()
@@ -27,7 +29,8 @@ public sealed class JsonMap : OrderedDictionary<string, object?>
 
     public JsonMap Map(string name) => this[name] as JsonMap ?? throw new FormatException($"'{name}' is not an object.");
 
-    public List<object?> List(string name) => this[name] as List<object?> ?? throw new FormatException($"'{name}' is not a list.");
+    public List<object?> List(string name) =>
+        this[name] as List<object?> ?? throw new FormatException($"'{name}' is not a list.");
 
     /// <summary>A list that holds only objects.</summary>
     public List<JsonMap> Maps(string name) => OrvikJson.AsMaps(List(name));

@@ -5,7 +5,9 @@ using System.Text.Json;
 
 namespace OrvikSpace;
 
-/// <summary>The SDK's JSON reader and writer. Values are <see cref="JsonMap"/>, list, long, double, bool, string or null.</summary>
+/// <summary>
+/// The SDK's JSON reader and writer. Values are <see cref="JsonMap"/>, list, long, double, bool, string or null.
+/// </summary>
 public static class OrvikJson
 {
     // The default encoder would escape Chinese, "&" and "+".
@@ -43,7 +45,9 @@ public static class OrvikJson
     /// <summary>Compact JSON text, with the keys of each map in the map's own order.</summary>
     public static string Write(object? value) => JsonSerializer.Serialize(value, WriteOptions);
 
-    /// <summary>A value's text form: "" for null, numbers in the invariant culture, "True" or "False", JSON for a collection.</summary>
+    /// <summary>
+    /// A value's text form: "" for null, numbers in the invariant culture, "True" or "False", JSON for a collection.
+    /// </summary>
     public static string TextOf(object? value) => value switch
     {
         string text => text,

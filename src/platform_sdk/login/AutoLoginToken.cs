@@ -1,6 +1,8 @@
 namespace OrvikSpace;
 
-/// <summary>The stored token that logs a player in again: three parts joined by ".", the second a Base64 JSON object with "exp".</summary>
+/// <summary>
+/// The stored token that logs a player in again: three parts joined by ".", the second a Base64 JSON object with "exp".
+/// </summary>
 static class AutoLoginToken
 {
     /// <summary>How long a token must still be valid to be worth sending.</summary>
@@ -12,7 +14,9 @@ static class AutoLoginToken
 
     public static void Delete() => OrvikPrefs.Instance.DeleteKey(OrvikSDKCache.login_token_cache_key);
 
-    /// <summary>The token, if it is still good. An empty or expiring one is deleted; one that cannot be understood stays.</summary>
+    /// <summary>
+    /// The token, if it is still good. An empty or expiring one is deleted; one that cannot be understood stays.
+    /// </summary>
     public static string? Usable()
     {
         try

@@ -213,7 +213,8 @@ public sealed class UserAuthHandler : IUserAuth
     }
 
     /// <summary>The optional "extension" of a login reply, which is an object inside a JSON string.</summary>
-    static JsonMap ReplyExtension(JsonMap data) => data.TryGetValue("extension", out object? text) ? OrvikJson.ParseMap(text as string) : [];
+    static JsonMap ReplyExtension(JsonMap data) =>
+        data.TryGetValue("extension", out object? text) ? OrvikJson.ParseMap(text as string) : [];
 
     void CheckRealName(JsonMap data, OrvikNetworkBean reply)
     {

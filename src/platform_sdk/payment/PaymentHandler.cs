@@ -5,7 +5,9 @@ using static OrvikSpace.OrvikTextCode;
 
 namespace OrvikSpace;
 
-/// <summary>Lists the entered server's products, and buys one: the publisher creates the order, the channel collects the money.</summary>
+/// <summary>
+/// Lists the entered server's products, and buys one: the publisher creates the order, the channel collects the money.
+/// </summary>
 public sealed class PaymentHandler : IPayment
 {
     const string Products = "product_list";
@@ -80,7 +82,9 @@ public sealed class PaymentHandler : IPayment
         return (false, result);
     }
 
-    /// <summary>The cached products, each with what the store says about it, such as the local price, as its member "local".</summary>
+    /// <summary>
+    /// The cached products, each with what the store says about it, such as the local price, as its member "local".
+    /// </summary>
     static List<JsonMap> WithStoreEntries(List<JsonMap> entries)
     {
         var entriesById = entries.ToLookup(entry => entry.Text("productId"));
@@ -151,7 +155,8 @@ public sealed class PaymentHandler : IPayment
     JsonMap OrderFields(OrvikPayInfo payInfo)
     {
         var role = payInfo.RoleInfo ?? throw new ArgumentException("A purchase needs its RoleInfo.", nameof(payInfo));
-        var extension = OrvikUtils.GetDataCreateOrder(channel.GetSDKExtension()).With("orvik_phone_device", OrvikUtils.GetDeviceId());
+        var extension = OrvikUtils.GetDataCreateOrder(channel.GetSDKExtension());
+        extension["orvik_phone_device"] = OrvikUtils.GetDeviceId();
         return OrvikUtils.DeleteEmpty(new JsonMap
         {
             ["server_id"] = role.ServerId,

@@ -1,6 +1,8 @@
 namespace OrvikSpace;
 
-/// <summary>A purchase. The game gives the product's <see cref="Id"/>, its own order data and the role; the SDK adds the rest.</summary>
+/// <summary>
+/// A purchase. The game gives the product's <see cref="Id"/>, its own order data and the role; the SDK adds the rest.
+/// </summary>
 public sealed class OrvikPayInfo
 {
     /// <summary>The game's own order id.</summary>

@@ -2,7 +2,9 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>Runs a call only when more than <paramref name="delay"/> seconds have passed since the last call, run or not.</summary>
+/// <summary>
+/// Runs a call only when more than <paramref name="delay"/> seconds have passed since the last call, run or not.
+/// </summary>
 public sealed class Throttle(float delay)
 {
     readonly Lock gate = new();

@@ -2,7 +2,9 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>For in-house test builds: gives servers the ids "re-{number}-{id}", and can take their addresses from a local file.</summary>
+/// <summary>
+/// For in-house test builds: gives servers the ids "re-{number}-{id}", and can take their addresses from a local file.
+/// </summary>
 public static class InHouseUtils
 {
     public const string CACHE_DIR = "OrvikGamePatch";
@@ -19,14 +21,18 @@ public static class InHouseUtils
 
     public static string GetCacheDir() => OrvikUtils.Join(Application.PersistentFolder, CACHE_DIR, "");
 
-    /// <summary>The servers of the local file if it has any, else those of <paramref name="server_list"/>, with prefixed ids.</summary>
+    /// <summary>
+    /// The servers of the local file if it has any, else those of <paramref name="server_list"/>, with prefixed ids.
+    /// </summary>
     public static string InHouseServerList(string? server_list)
     {
         ipsDic.Clear();
         return ProcessServerList(ReadLocalList(), OrvikJson.Parse(server_list) as List<object?>);
     }
 
-    /// <summary>Changes the entries in place. A local server takes the id of the origin server with its "game_server_id".</summary>
+    /// <summary>
+    /// Changes the entries in place. A local server takes the id of the origin server with its "game_server_id".
+    /// </summary>
     public static string ProcessServerList(List<object?>? localList, List<object?>? originList)
     {
         var local = OrvikJson.AsMaps(localList ?? []);

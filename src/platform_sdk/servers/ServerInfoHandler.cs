@@ -5,7 +5,9 @@ using static OrvikSpace.ServerTable;
 
 namespace OrvikSpace;
 
-/// <summary>Game servers and the player's roles. When the role service fails, the user's last stored reply stands in for it.</summary>
+/// <summary>
+/// Game servers and the player's roles. When the role service fails, the user's last stored reply stands in for it.
+/// </summary>
 public sealed partial class ServerInfoHandler : IServerInfo
 {
     const int MostOtherServers = 4;
@@ -32,7 +34,8 @@ public sealed partial class ServerInfoHandler : IServerInfo
         if (Report.NeedsLogin(Get_Server_List_Fail))
             return;
 
-        Publisher.Post(OrvikSDKUrls.Get_Server_List_Url, new() { ["version"] = Application.Version }, OnReply, OnError, spinner: true);
+        var fields = new JsonMap { ["version"] = Application.Version };
+        Publisher.Post(OrvikSDKUrls.Get_Server_List_Url, fields, OnReply, OnError, spinner: true);
 
         void OnReply(OrvikNetworkBean reply)
         {

@@ -42,7 +42,8 @@ sealed class ServerQuery
     static string UrlOf(string service)
     {
         if (!UrlsByService.TryGetValue(service, out string? url))
-            UrlsByService[service] = url = OrvikSDKUrls.CenterUrl(CenterDomain, OrvikSDKCache.channel_id, service, OrvikGlobal.systemTag);
+            url = UrlsByService[service] = OrvikSDKUrls.CenterUrl(
+                CenterDomain, OrvikSDKCache.channel_id, service, OrvikGlobal.systemTag);
         return url;
     }
 

@@ -61,7 +61,9 @@ public static class OrvikSDKCache
         OrvikPrefs.Instance.DeleteKey(login_token_cache_key);
     }
 
-    /// <summary>Keeps one list across partial answers: the servers of <paramref name="data"/> replace theirs and go last.</summary>
+    /// <summary>
+    /// Keeps one list across partial answers: the servers of <paramref name="data"/> replace theirs and go last.
+    /// </summary>
     public static void MergeAndCacheServerList(string data)
     {
         if (string.IsNullOrWhiteSpace(server_list))
@@ -87,7 +89,9 @@ public static class OrvikSDKCache
         }
     }
 
-    /// <summary>The "game_server_id" of a cached server, or "". A server whose "server_id" is a JSON number never matches.</summary>
+    /// <summary>
+    /// The "game_server_id" of a cached server, or "". A server whose "server_id" is a JSON number never matches.
+    /// </summary>
     public static string GetGameServerId(string? serverId)
     {
         try

@@ -10,7 +10,8 @@ public sealed class OrvikGameDownloadDB : OrvikDBBase
     OrvikGameDownloadDB()
     {
         Execute("""
-            CREATE TABLE IF NOT EXISTS OrvikGameDownloadBean (name varchar, md5 varchar, size bigint, inputDir varchar, extra varchar);
+            CREATE TABLE IF NOT EXISTS OrvikGameDownloadBean
+                (name varchar, md5 varchar, size bigint, inputDir varchar, extra varchar);
             CREATE UNIQUE INDEX IF NOT EXISTS NameInputIndex ON OrvikGameDownloadBean (name, inputDir)
             """);
         Log.i("OrvikGameDownloadDB table success");
@@ -40,5 +41,6 @@ public sealed class OrvikGameDownloadDB : OrvikDBBase
 
     public void DeleteAll() => Execute("DELETE FROM OrvikGameDownloadBean");
 
-    static OrvikGameDownloadBean Read(SqliteDataReader row) => new(Text(row, 0), Text(row, 1), Number(row, 2), Text(row, 3), Text(row, 4));
+    static OrvikGameDownloadBean Read(SqliteDataReader row) =>
+        new(Text(row, 0), Text(row, 1), Number(row, 2), Text(row, 3), Text(row, 4));
 }

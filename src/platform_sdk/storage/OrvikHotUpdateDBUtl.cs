@@ -9,7 +9,10 @@ public sealed class OrvikHotUpdateDBUtl : OrvikDBBase
 
     OrvikHotUpdateDBUtl()
     {
-        Execute("CREATE TABLE IF NOT EXISTS OrvikHotUpdateBean (name varchar PRIMARY KEY NOT NULL, md5 varchar, size bigint, extra varchar)");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS OrvikHotUpdateBean
+                (name varchar PRIMARY KEY NOT NULL, md5 varchar, size bigint, extra varchar)
+            """);
         Log.i("OrvikHotUpdate table success");
     }
 
@@ -17,7 +20,9 @@ public sealed class OrvikHotUpdateDBUtl : OrvikDBBase
 
     /// <summary>Adds the row, or replaces the one of this name.</summary>
     public void Insert(string name, string? md5, long size, string? extra) =>
-        Execute("INSERT OR REPLACE INTO OrvikHotUpdateBean (name, md5, size, extra) VALUES ($1, $2, $3, $4)", name, md5, size, extra);
+        Execute(
+            "INSERT OR REPLACE INTO OrvikHotUpdateBean (name, md5, size, extra) VALUES ($1, $2, $3, $4)",
+            name, md5, size, extra);
 
     public OrvikHotUpdateBean? Query(string name) => Select(Read, $"{SelectRows} WHERE name = $1", name).FirstOrDefault();
 

@@ -3,7 +3,9 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>The SDK's logger: to the phone's system log where there is one, else to the engine's. Callable from any thread.</summary>
+/// <summary>
+/// The SDK's logger: to the phone's system log where there is one, else to the engine's. Callable from any thread.
+/// </summary>
 public static class Log
 {
     public enum LogType

@@ -7,7 +7,8 @@ namespace OrvikSpace;
 public static partial class OrvikUtils
 {
     /// <summary>The components on the active nodes at and below <paramref name="component"/>, in hierarchy order.</summary>
-    public static List<T> FindAllInputField<T>(Component component) where T : Component => [.. component.Node.GetAllInChildren<T>()];
+    public static List<T> FindAllInputField<T>(Component component) where T : Component =>
+        [.. component.Node.GetAllInChildren<T>()];
 
     public static InputField? GetFocusInput(List<InputField> inputs) => inputs.Find(input => input.IsFocused);
 

@@ -44,7 +44,8 @@ public static partial class OrvikUtils
 
     /// <summary>The entries of a channel's extension that go with an order: all the others.</summary>
     public static JsonMap GetDataCreateOrder(IDictionary<string, object?>? dic) => ExtensionEntries(dic, key =>
-        !key.StartsWith(LoginServerPrefix, StringComparison.Ordinal) && !key.StartsWith(GameServerPrefix, StringComparison.Ordinal));
+        !key.StartsWith(LoginServerPrefix, StringComparison.Ordinal)
+        && !key.StartsWith(GameServerPrefix, StringComparison.Ordinal));
 
     /// <summary>
     /// Flattens a URL table: each path under "urls" behind its group's "host", then the table's other members.

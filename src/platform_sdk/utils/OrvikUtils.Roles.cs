@@ -7,26 +7,27 @@ public static partial class OrvikUtils
 
     static string RoleCacheKeyB => "roleInfoCacheB" + OrvikSDKCache.orvik_uid;
 
-    public static string encodePayParams(OrvikPayInfo data, IDictionary<string, object?>? productDic) => OrvikJson.Write(new JsonMap
-    {
-        ["id"] = data.Id,
-        ["productId"] = data.ProductId,
-        ["productName"] = data.ProductName,
-        ["productDesc"] = data.ProductDesc,
-        ["price"] = data.Price,
-        ["buyNum"] = data.BuyNum,
-        ["coinNum"] = data.CoinNum,
-        ["serverId"] = data.RoleInfo?.ServerId,
-        ["serverName"] = data.RoleInfo?.ServerName,
-        ["roleId"] = data.RoleInfo?.RoleId,
-        ["roleName"] = data.RoleInfo?.RoleName,
-        ["roleLevel"] = data.RoleInfo?.RoleLevel,
-        ["vip"] = data.RoleInfo?.VipLevel,
-        ["orderId"] = data.OrderId,
-        ["cpExtra"] = data.CpExtra,
-        ["extension"] = data.Extension,
-        ["productInfo"] = OrvikJson.Write(productDic),
-    });
+    public static string encodePayParams(OrvikPayInfo data, IDictionary<string, object?>? productDic) =>
+        OrvikJson.Write(new JsonMap
+        {
+            ["id"] = data.Id,
+            ["productId"] = data.ProductId,
+            ["productName"] = data.ProductName,
+            ["productDesc"] = data.ProductDesc,
+            ["price"] = data.Price,
+            ["buyNum"] = data.BuyNum,
+            ["coinNum"] = data.CoinNum,
+            ["serverId"] = data.RoleInfo?.ServerId,
+            ["serverName"] = data.RoleInfo?.ServerName,
+            ["roleId"] = data.RoleInfo?.RoleId,
+            ["roleName"] = data.RoleInfo?.RoleName,
+            ["roleLevel"] = data.RoleInfo?.RoleLevel,
+            ["vip"] = data.RoleInfo?.VipLevel,
+            ["orderId"] = data.OrderId,
+            ["cpExtra"] = data.CpExtra,
+            ["extension"] = data.Extension,
+            ["productInfo"] = OrvikJson.Write(productDic),
+        });
 
     public static string encodeGameData(OrvikRoleInfo data) => OrvikJson.Write(new JsonMap
     {

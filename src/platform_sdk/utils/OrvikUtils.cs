@@ -22,7 +22,9 @@ public static partial class OrvikUtils
     /// <inheritdoc cref="ToLocalPath"/>
     public static string ToUrl(string url) => ToLocalPath(url);
 
-    /// <summary>Joins with the directory separator. One at the end of the first path is dropped; nothing else is tidied.</summary>
+    /// <summary>
+    /// Joins with the directory separator. One at the end of the first path is dropped; nothing else is tidied.
+    /// </summary>
     public static string Join(string firstPath, params string[] pathList) => string.Join(
         Path.DirectorySeparatorChar,
         [firstPath.EndsWith(Path.DirectorySeparatorChar) ? firstPath[..^1] : firstPath, .. pathList]);
