@@ -40,12 +40,14 @@ public sealed class DefaultChannelTests
         Assert.Equal(!isDebug, sdk.Stage.Shows(TestSdk.Text("PAY_CANCEL")));
 
         // The result does not wait for the server.
-        sdk.Publisher.Faults["payback"] = Fault.Silent;
+        var reply = new TaskCompletionSource();
+        sdk.Publisher.Faults["payback"] = Fault.SlowUntil(reply.Task);
         StartPayment();
         sdk.Stage.Click(pay);
         sdk.Expect(121);
         sdk.Stage.WaitUntil(() => sdk.Publisher.RequestsTo("payback").Count > 0);
         Assert.Equal("600", sdk.Publisher.RequestsTo("payback").Single()["money"]);
+        reply.SetResult();
         sdk.ExpectNothingMore();
         Assert.Empty(sdk.Stage.ShownTexts);
 
