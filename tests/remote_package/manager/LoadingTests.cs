@@ -1,0 +1,195 @@
+using Kavor.Services;
+using Stage;
+
+namespace RemotePackage.Tests;
+
+public class LoadingTests : ServerTest
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cold_start_outlasts_a_dead_mirror_and_a_restart_fetches_only_the_table(bool engineTransport)
+    {
+        var paths = Enumerable.Range(10, 30).Select(i => $"p/{i}").ToArray();
+        Isolated.Run(() =>
+        {
+            PublishArchives(paths);
+            Server.Break(ContentFault.ServerError, root: 0);
+            Server.Break(new() { StallAfter = 0 }, "p/");
+            using var client = Start();
+            client.Manager.UseWWWRequest = engineTransport;
+
+            var nextAnswer = client.RequestTable();
+            nextAnswer().Retry!();
+            Assert.True(nextAnswer().Ok);
+
+            var loads = paths.Concat(paths).Select(client.Load).ToArray();
+            client.Stage.RunUntil(() => Server.Requests.Count(request => request.Root == 1) == 11);
+            client.Stage.RunFor(5);
+            Assert.Contains("total:20,downloading:10", client.Manager.GetDebugInfo());
+            Assert.Equal(20, PackageRequests.Length);
+
+            Server.Repair();
+            Server.Break(ContentFault.ServerError, root: 0);
+            Assert.Equal([.. paths, .. paths], client.Await(loads));
+            Assert.Equal(31, Server.Requests.Count(request => request.Root == 1));
+        });
+
+        Server.Repair();
+        Server.ClearLog();
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Equal(paths, client.LoadAll(paths));
+            Assert.False(client.Manager.TryLoadAssetBundle("unknown", _ => Assert.Fail()));
+        });
+        Assert.Equal("1.0/ABConfig.bytes", Assert.Single(Server.Requests).Path);
+    }
+
+    [Fact]
+    public void A_corrupt_package_is_fetched_four_times_and_its_retry_works_after_a_repair() => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        Server.Break(new() { CorruptAt = 9 }, "Assets/a");
+        using var client = Start().Install();
+        var batch = client.Manager.BeginSampleLoadAbs("scene");
+        (string Path, int Code, string Message, Action Retry)? failure = null;
+        client.Manager.OnDownloadABPackageFailed = (path, code, message, retry) => failure = (path, code, message, retry);
+
+        var load = client.Load("a");
+        client.Stage.RunUntil(() => batch.Progress > 1 || failure is not null);
+
+        Assert.Equal(("a", 90, "crc validate failed"), (failure?.Path, failure?.Code, failure?.Message));
+        Assert.Equal(["a", "a", "a", "a"], PackageRequests);
+        Assert.Equal(["downloaded_flags.bytes", "version.txt"], CachedFiles);
+        Assert.Equal(0, batch.Progress);
+
+        Server.Repair();
+        failure!.Value.Retry();
+        Assert.Equal(["a", "a"], client.Await(load, client.Load("a")));
+        Assert.Equal((1, 1), (batch.DownloadedCount, batch.Progress));
+    });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_archives_of_a_container_share_one_download_and_wait_for_its_unpacking(bool zip) => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("p/box.bytes", Packer(zip), ["a/x.ab", "y.ab"]));
+        using var client = Start().Install();
+        Temp.Write("cache/y.ab", "of an earlier version");
+        var packer = new HeldPacker(Packer(zip));
+        client.Manager.PackagePacker = packer;
+
+        var first = client.Load("a/x.ab");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+        var second = client.Load("y.ab");
+        packer.Release();
+
+        Assert.Equal(["a/x.ab", "y.ab"], client.Await(first, second));
+        Assert.Equal(["p/box.bytes"], PackageRequests);
+        Assert.Equal(["a/x.ab", "downloaded_flags.bytes", "p/box.bytes", "version.txt", "y.ab"], CachedFiles);
+        Assert.Empty(File.ReadAllBytes(Cached("p/box.bytes")));
+        Assert.Empty(Directory.GetDirectories(Cached("p")));
+    });
+
+    [Theory]
+    [InlineData(false, "../../outside")]
+    [InlineData(true, "../../outside")]
+    [InlineData(false, "../box_temp/x")]
+    public void An_entry_that_leaves_its_folder_fails_and_touches_nothing(bool zip, string name) => Isolated.Run(() =>
+    {
+        var container = Content.Pack(Packer(zip), ("good", [1]), (name, [2]));
+        Publish(content => content.Add(new MultiABPackageInfo { Path = "box.bytes", AbList = ["good"] }, container));
+        string[] bystanders = [Temp.Write("outside", "mine"), Temp.Write("box_temp/x", "mine")];
+        using var client = Start().Install();
+        client.Manager.PackagePacker = Packer(zip);
+
+        Assert.Null(client.LoadAll("good")[0]);
+
+        Assert.StartsWith("请求加载资源失败:good\nErroCode:81\n", Assert.Single(client.Stage.Errors).Text);
+        Assert.All(bystanders, file => Assert.Equal("mine", File.ReadAllText(file)));
+        Assert.Equal(["downloaded_flags.bytes", "version.txt"], CachedFiles);
+    });
+
+    [Fact]
+    public void A_container_without_a_packer_keeps_failing_until_one_is_set() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: true), ["x"]));
+        using var client = Start().Install();
+        List<int> codes = [];
+        client.Manager.OnDownloadABPackageFailed = (_, code, _, retry) =>
+        {
+            codes.Add(code);
+            client.Manager.PackagePacker = codes.Count < 2 ? null : Packer(zip: true);
+            retry();
+        };
+
+        Assert.Equal(["x"], client.LoadAll("x"));
+        Assert.Equal([120, 120], codes);
+    });
+
+    [Theory]
+    [InlineData("failed")]
+    [InlineData("cancelled")]
+    [InlineData("stopped")]
+    public void A_load_that_came_to_nothing_can_be_made_again(string how) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+        var (completions, timeouts) = (0, 0);
+        client.Manager.LoadingAssetBundlesListener.OnCompleted = () => completions++;
+        Server.Break(how == "failed" ? ContentFault.NotFound : new() { StallAfter = 9 });
+
+        var load = client.Load("a");
+        client.Stage.RunUntil(() => how == "failed" ? load.IsCompleted : Server.OpenRequests == 1 && PackageRequests.Length == 1);
+        if (how == "cancelled")
+            client.Manager.TryCancleLoadAssetBundle("a");
+        else if (how == "stopped")
+            client.Manager.StopAll();
+        (client.Manager.LoadABTimeoutTime, client.Manager.LoadABTimeout) = (0, () => timeouts++);
+        client.Stage.Step();
+
+        Assert.Equal((how != "stopped", false, 0), (load.IsCompleted, client.Manager.HasFileDownloading, timeouts));
+        Server.Repair();
+        Assert.Equal(["a"], client.LoadAll("a"));
+        Assert.Equal((1, 1), (completions, timeouts));
+    });
+
+    [Theory]
+    [InlineData(RuntimePlatform.Web, 1)]
+    [InlineData(RuntimePlatform.Desktop, 2)]
+    public void Without_a_disk_archives_come_from_the_server(RuntimePlatform platform, int requests) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start(app: app => app with { Platform = platform });
+        client.Manager.SaveToLocalDisk = false;
+
+        Assert.Equal(["a"], client.Install().LoadAll("a"));
+        Assert.Equal(requests, PackageRequests.Length);
+        Assert.False(Directory.Exists(CacheDir));
+    });
+
+    [Fact]
+    public void A_batch_counts_finished_packages_and_running_bytes() => Isolated.Run(() =>
+    {
+        var size = PublishArchives("a", "b").Table.PackageList![0].Size;
+        Server.Break(new() { StallAfter = 10 }, "Assets/b");
+        using var client = Start().Install();
+        List<string> told = [];
+        client.Manager.OnLoadNotReadyAsset = (package, _) => told.Add("needs " + package.Path);
+        client.Manager.OnLoadNotReadyAssetCompleted = package => told.Add("has " + package.Path);
+        var (all, sample) = (client.Manager.LoadingAssetBundlesListener, client.Manager.BeginSampleLoadAbs("s"));
+        sample.OnCompleted = () => told.Add("sample complete");
+
+        Task<string?>[] loads = [client.Load("a"), client.Load("b")];
+        client.Manager.EndSampleLoadAbs("s");
+        client.Stage.RunUntil(() => loads[0].IsCompleted && all.DownloadedLength == size + 10);
+        Assert.Equal((1, 2, (size + 10f) / (2 * size)), (all.DownloadedCount, all.TotalCount, all.Progress));
+
+        Server.Repair();
+        client.Await(loads);
+        Assert.Equal(["needs a", "needs b", "has a", "sample complete", "has b"], told);
+        Assert.Equal((0, 0, 2, 1), (all.TotalCount, all.Progress, sample.TotalCount, sample.Progress));
+    });
+}

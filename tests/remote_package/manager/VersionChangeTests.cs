@@ -1,0 +1,112 @@
+namespace RemotePackage.Tests;
+
+public class VersionChangeTests : ServerTest
+{
+    [Fact]
+    public void With_the_table_cache_off_the_second_change_keeps_unchanged_packages()
+    {
+        // Each version lists its packages in this order, with a note that changes when the package does.
+        string[] Run(string version, params string[] notes)
+        {
+            Server.ClearLog();
+            Isolated.Run(() =>
+            {
+                Publish(content => Array.ForEach(notes, note => content.AddArchive(note[..1], note)), version);
+                using var client = Start(version).Install();
+                Assert.Equal(notes, notes.Select(note => client.LoadAll(note[..1])[0]).ToArray());
+            });
+            return PackageRequests;
+        }
+
+        Assert.Equal(["a", "b", "c"], Run("1", "a1", "b1", "c1"));
+        Assert.Equal(["a", "b", "c"], Run("2", "a1", "b2", "c1"));
+        Assert.Equal(["n", "b"], Run("3", "n3", "b3", "a1"));
+
+        Assert.Equal([3, 2, 0, 1], Flags());
+        Assert.Equal(["ABConfig3.bytes", "a", "b", "downloaded_flags.bytes", "n", "version.txt"], CachedFiles);
+    }
+
+    [Theory]
+    [InlineData("as usual", "box.bytes in/box/x same")]
+    [InlineData("clearing all", "")]
+    [InlineData("from an unreadable table", "")]
+    public void The_sweep_spares_only_unchanged_packages_and_other_peoples_databases(string how, string kept)
+    {
+        void Fill(Content content, string note)
+        {
+            content.AddArchive("same");
+            content.AddContainer("box.bytes", Packer(zip: false), ["in/box/x"]);
+            content.AddArchive("deep/er/changed", note);
+            content.AddArchive("sandbox", note);
+        }
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "old"));
+            using var client = Start().Install(cache: true);
+            client.Manager.PackagePacker = Packer(zip: false);
+            client.LoadAll("same", "in/box/x", "deep/er/changed", "sandbox");
+        });
+        Temp.Write("cache/save.db", "");
+        Temp.Write("cache/partial.cache", "");
+        if (how == "from an unreadable table")
+            Temp.Write("cache/ABConfig1_0.bytes", "rubbish");
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "new"), "1.1");
+            using var client = Start("1.1");
+            client.Manager.VersionChangeClearAll = how == "clearing all";
+            client.Manager.OnVersionChanged = () => throw new InvalidOperationException("from the hook");
+            client.Install();
+
+            string[] always = ["ABConfig1_1.bytes", "downloaded_flags.bytes", "save.db", "version.txt"];
+            Assert.Equal(kept, string.Join(' ', CachedFiles.Except(always)));
+            Assert.Empty(always.Except(CachedFiles));
+            Assert.False(Directory.Exists(Cached("deep")));
+            Assert.Contains(client.Stage.Logs, line => line.Text == $"版本变化，共计删除本地文件个数:{(kept == "" ? 9 : 6)}");
+            Assert.Equal(how.Contains("unreadable"), client.Stage.Logs.Any(line => line.Text.Contains("本地RemoteResConfig解析失败")));
+            Assert.Contains("from the hook", Assert.Single(client.Stage.Errors).Text);
+        });
+    }
+
+    [Fact]
+    public void A_package_that_never_passed_its_check_is_not_downloaded_after_a_version_change()
+    {
+        foreach (var version in new[] { "1", "2" })
+        {
+            Isolated.Run(() =>
+            {
+                Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]), version);
+                using var client = Start(version).Install(cache: true);
+                client.Manager.PackagePacker = version == "2" ? Packer(zip: false) : null;
+
+                Assert.False(client.Manager.IsABDownloaed("x"));
+                Assert.Equal(version == "2" ? "x" : null, client.LoadAll("x")[0]);
+                Assert.Contains("box.bytes", CachedFiles);
+            });
+        }
+    }
+
+    [Fact]
+    public void What_is_downloaded_after_clearing_the_cache_is_not_trusted_by_the_next_version()
+    {
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a", "old"));
+            using var client = Start().Install();
+            client.LoadAll("a");
+
+            client.Manager.ClearCache();
+            Assert.False(Directory.Exists(CacheDir));
+            Assert.Equal(["old"], client.LoadAll("a"));
+            Assert.Equal([1, 0], Flags());
+        });
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a", "new"), "2.0");
+            using var client = Start("2.0").Install();
+            Assert.Equal(["new"], client.LoadAll("a"));
+        });
+    }
+}
