@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using OrvikSpace;
+
+namespace Wendo.Kavor.SDK;
+
+/// <summary>
+/// The JSON form of records: their public fields, by name. Reading is lenient, because services send a number for a text, a text
+/// for a number and {} for an empty list. A value that still does not fit leaves its field as it was, and costs no other field.
+/// </summary>
+static class RecordJson
+{
+    static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        IncludeFields = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepOnlyDataFields } },
+    };
+
+    /// <summary>Writes the fields of the record's runtime type, those of its base classes first.</summary>
+    public static string Write(object? record) => JsonSerializer.Serialize(record, WriteOptions);
+
+    /// <inheritdoc cref="Read(string?, Type)"/>
+    public static T? Read<T>(string? json) => (T?)Read(json, typeof(T));
+
+    /// <summary>Null for an empty text or a JSON null.</summary>
+    /// <exception cref="JsonException">The text is not JSON, or as a whole not of the type's kind.</exception>
+    public static object? Read(string? json, Type type)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+            return null;
+
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        return root.ValueKind == JsonValueKind.Null
+            ? null
+            : ValueOf(root, type) ?? throw new JsonException($"A JSON {root.ValueKind} cannot be read as {type.Name}.");
+    }
+
+    static void KeepOnlyDataFields(JsonTypeInfo type)
+    {
+        foreach (var member in type.Properties.ToArray())
+        {
+            if (member.AttributeProvider is FieldInfo field && HoldsData(field))
+                member.Order = DepthOf(field.DeclaringType);
+            else
+                type.Properties.Remove(member);
+        }
+    }
+
+    static bool HoldsData(FieldInfo field) => !field.FieldType.IsAssignableTo(typeof(Delegate));
+
+    static int DepthOf(Type? type) => type is null ? 0 : 1 + DepthOf(type.BaseType);
+
+    // This and the readers below give null for what does not fit.
+    static object? ValueOf(JsonElement json, Type type)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+            return null;
+        if (type == typeof(object))
+            return OrvikJson.Parse(json.GetRawText());
+        if (type == typeof(string) || type.IsPrimitive || type.IsEnum)
+            return ScalarOf(json.ValueKind == JsonValueKind.String ? json.GetString()! : json.GetRawText(), type);
+        if (type == typeof(byte[]) && json.ValueKind == JsonValueKind.String)
+            return json.TryGetBytesFromBase64(out byte[]? bytes) ? bytes : null;
+        if (type.IsAssignableTo(typeof(IList)))
+            return ListOf(json, type);
+        if (json.ValueKind != JsonValueKind.Object)
+            return null;
+
+        return type.IsAssignableTo(typeof(IDictionary)) ? MapOf(json, type) : RecordOf(json, type);
+    }
+
+    static object? ScalarOf(string text, Type type)
+    {
+        if (type == typeof(string))
+            return text;
+
+        string digits = bool.TryParse(text, out bool flag) ? flag ? "1" : "0" : text;
+        if (!decimal.TryParse(digits, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal number))
+            return null;
+
+        try
+        {
+            return type.IsEnum ? Enum.ToObject(type, (long)number) : Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            return null;
+        }
+    }
+
+    static IList? ListOf(JsonElement json, Type type)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+            return null;
+
+        var itemType = type.GetElementType() ?? type.GenericTypeArguments[0];
+        var values = Array.CreateInstance(itemType, json.GetArrayLength());
+        foreach (var (index, item) in json.EnumerateArray().Index())
+            values.SetValue(ValueOf(item, itemType), index);
+        return type.IsArray ? values : (IList?)Activator.CreateInstance(type, [values]);
+    }
+
+    static IDictionary MapOf(JsonElement json, Type type)
+    {
+        var map = (IDictionary)Activator.CreateInstance(type)!;
+        var (keyType, valueType) = (type.GenericTypeArguments[0], type.GenericTypeArguments[1]);
+        foreach (var member in json.EnumerateObject())
+        {
+            object? value = ValueOf(member.Value, valueType);
+            if (ScalarOf(member.Name, keyType) is { } key && (value is not null || !valueType.IsValueType))
+                map[key] = value;
+        }
+
+        return map;
+    }
+
+    static object RecordOf(JsonElement json, Type type)
+    {
+        object record = Activator.CreateInstance(type)!;
+        foreach (var member in json.EnumerateObject())
+        {
+            var field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (field is not null && HoldsData(field) && ValueOf(member.Value, field.FieldType) is { } value)
+                field.SetValue(record, value);
+        }
+
+        return record;
+    }
+}
