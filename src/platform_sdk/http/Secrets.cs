@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace OrvikSpace;
 
 /// <summary>Keeps tokens and real-name data out of the log.</summary>
-static partial class Secrets
+public static partial class Secrets
 {
     const string Names = "(?:orvik_token|login_token|direct_login_token|token|card_id)";
     const string Mask = "***";

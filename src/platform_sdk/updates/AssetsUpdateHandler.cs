@@ -91,7 +91,7 @@ public sealed partial class AssetsUpdateHandler : IAssetsUpdate
     }
 
     /// <summary>Fills the missing parts with 0; the runtime would rank 1.2 below 1.2.0.</summary>
-    static Version ParseVersion(string text)
+    public static Version ParseVersion(string text)
     {
         var version = Version.Parse(text);
         return new(version.Major, version.Minor, Math.Max(0, version.Build), Math.Max(0, version.Revision));

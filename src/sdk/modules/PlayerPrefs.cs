@@ -13,8 +13,8 @@ public class PlayerPrefs : SdkModudle
     public virtual void SetFloat(string key, float value) => Preferences.SetFloat(key, value);
     public virtual int GetInt(string key, int defaultValue = 0) => Preferences.GetInt(key, defaultValue);
     public virtual void SetInt(string key, int value) => Preferences.SetInt(key, value);
-    public virtual string? GetString(string key, string? defaultValue = "") => Preferences.GetString(key, defaultValue);
-    public virtual void SetString(string key, string? value) => Preferences.SetString(key, value);
+    public virtual string GetString(string key, string defaultValue = "") => Preferences.GetString(key, defaultValue);
+    public virtual void SetString(string key, string value) => Preferences.SetString(key, value);
     public virtual void DeleteAll() => Preferences.DeleteAll();
     public virtual void DeleteKey(string key) => Preferences.DeleteKey(key);
     public virtual bool HasKey(string key) => Preferences.HasKey(key);

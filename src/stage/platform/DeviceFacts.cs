@@ -6,7 +6,9 @@ public enum RuntimePlatform
     Desktop,
     Android,
     IOS,
-    Web,
+
+    /// <summary>A browser. Games know it by this number.</summary>
+    Web = 17,
 }
 
 /// <summary>The names are reported to the publisher's services.</summary>
