@@ -1,0 +1,53 @@
+using Stage;
+
+namespace Kavor.Pack;
+
+/// <summary>Imports a content folder and deals its files out: the files of each folder make one archive.</summary>
+static class ContentArchives
+{
+    /// <summary>The folder, and the archive, of the code modules.</summary>
+    public const string Code = "Dll";
+
+    /// <summary>The archive of the files that lie in no folder.</summary>
+    const string Top = "Root";
+
+    /// <param name="codeModules">Files from elsewhere that join the code folder.</param>
+    public static List<PackedArchive> Build(string root, IEnumerable<string> codeModules, CodeSigner signer)
+    {
+        var content = new ContentFolder(root);
+        var paths = content.Paths.Where(path => path != PackageGroups.FileName).ToLookup(IsCode);
+        var modules = ImportCode(paths[true].Select(path => Path.Combine(root, path)).Concat(codeModules), signer);
+        var folders = paths[false].Select(content.Import).Concat(modules)
+            .ToLookup(asset => FolderOf(asset.Entry.Path), StringComparer.OrdinalIgnoreCase);
+
+        var archives = folders.Select(folder => new PackedArchive(folder.Key, [.. folder.Select(asset => asset.Entry)])).ToList();
+        var holders = archives.SelectMany(archive => archive.AssetPaths, (archive, path) => (path, archive)).ToDictionary();
+        foreach (var archive in archives)
+        {
+            var needed = folders[archive.Folder].SelectMany(asset => asset.References, HolderOf);
+            archive.Dependencies.AddRange(needed.Except([archive]));
+        }
+
+        return archives;
+
+        PackedArchive HolderOf(ImportedAsset user, string path) => holders.GetValueOrDefault(path)
+            ?? throw new ContentException(user.Entry.Path, $"\"{path}\" is not packed as an asset");
+    }
+
+    static bool IsCode(string path) => path.StartsWith(Code + "/", StringComparison.OrdinalIgnoreCase);
+
+    static string FolderOf(string path) => path.LastIndexOf('/') is > 0 and var cut ? path[..cut] : Top;
+
+    /// <summary>The shell knows a module by its asset's name, so "game.dll" becomes the text asset "game.bytes".</summary>
+    static IEnumerable<ImportedAsset> ImportCode(IEnumerable<string> files, CodeSigner signer)
+    {
+        SortedDictionary<string, byte[]> modules = new(StringComparer.OrdinalIgnoreCase);
+        foreach (string file in files)
+        {
+            if (!modules.TryAdd($"{Code}/{Path.GetFileNameWithoutExtension(file)}.bytes", File.ReadAllBytes(file)))
+                throw new ContentException(file, "another code module has this name");
+        }
+
+        return modules.Select(module => new ImportedAsset(signer.Sign(module.Key, module.Value), []));
+    }
+}
