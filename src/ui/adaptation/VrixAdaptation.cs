@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stage;
 using Stage.UI;
+using Wendo.Kavor.SDK;
+using Wendo.Kavor.SDK.Modules;
 using static XKavorCore.Adaptation;
 
 namespace XKavorCore;

@@ -1,4 +1,6 @@
 using Stage.UI;
+using Wendo.Kavor.SDK;
+using Wendo.Kavor.SDK.Modules;
 
 /// <summary>A distance-field input field that opens the platform's keyboard, once the SDK has started.</summary>
 public class DAdevGlyf_InputField : SdfInputField
