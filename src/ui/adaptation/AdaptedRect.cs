@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stage;
 using Stage.UI;
 using static XKavorCore.Adaptation;
 
@@ -12,7 +11,7 @@ public abstract class AdaptedRect : UiComponent, IEditorAdaptater
 
     public UiRect rectTransform => UiRect;
 
-    /// <summary>Points to the notch, by as much of it as the margin on that side does not cover. None for an unknown side.</summary>
+    /// <summary>Points to the notch, by as much of it as the margin there leaves. None for an unknown side.</summary>
     private protected static Vector2? NotchReach => Direction switch
     {
         EDirection.Up => new Vector2(0, Beyond(Offset.Height)),

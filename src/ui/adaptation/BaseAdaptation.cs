@@ -3,7 +3,7 @@ using Stage;
 
 namespace XKavorCore;
 
-/// <summary>The settings of an adaptation. Those of the menu bar and <see cref="DefaultSize"/> are only kept for the game.</summary>
+/// <summary>The settings of an adaptation. The menu bar's and the default size are only kept for the game.</summary>
 public abstract class BaseAdaptationScript : Component
 {
     /// <summary>Whether the notch bar is shown.</summary>

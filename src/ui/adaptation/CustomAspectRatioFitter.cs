@@ -4,7 +4,7 @@ using Stage.UI;
 
 namespace XKavorCore;
 
-/// <summary>An aspect fitter for backgrounds: it reaches under the unsafe edges, and is centred again when the screen turns.</summary>
+/// <summary>An aspect fitter for backgrounds: it reaches under the unsafe edges, and follows the screen's turns.</summary>
 public class CustomAspectRatioFitter : AspectFitter
 {
     /// <summary>Off makes it a plain aspect fitter.</summary>

@@ -6,7 +6,7 @@ namespace XKavorCore;
 
 public partial class DAdevButton
 {
-    /// <summary>The caption's look in one state. Best fit, outline, shadow and gradient apply only with their control flag.</summary>
+    /// <summary>The caption's look in one state. Best fit, outline, shadow and gradient need their control flag.</summary>
     public struct FontStyle()
     {
         public static readonly FontStyle DEFAULT = new();

@@ -19,7 +19,7 @@ public class DAdevImage : SpriteImage, ILoadedImage
         private set => loader.Path = value;
     }
 
-    /// <summary>Shows the sprite at a path once it has loaded, unless another was asked for by then. No path clears it.</summary>
+    /// <summary>Shows the sprite at a path once it has loaded, unless another was asked for since. No path clears it.</summary>
     /// <param name="action">Gets the image and the archive's path when the sprite is in place.</param>
     public void SetSprite(string? path, bool nativeSize = false, Action<DAdevImage, string?>? action = null, bool sync = false) =>
         loader.Set(path, nativeSize, action, sync);

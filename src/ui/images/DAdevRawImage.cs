@@ -38,7 +38,7 @@ public class DAdevRawImage : TextureImage, ILoadedImage
 
     public bool IsDestroy => loader.IsDestroyed;
 
-    /// <summary>Shows the texture at a path once it has loaded, unless another was asked for by then. No path clears it.</summary>
+    /// <summary>Shows the texture at a path once it has loaded, unless another was asked for since. No path clears it.</summary>
     /// <param name="action">Gets the image and the archive's path when the texture is in place.</param>
     public void SetTexture(
         string? path, bool nativeSize = false, Action<DAdevRawImage, string?>? action = null, bool sync = false) =>

@@ -34,7 +34,7 @@ public class DAdevToggleGroup : UiComponent
         set => SetIndex(value);
     }
 
-    /// <summary>The number of items. A new number resizes a cloned list and selects its first item; a fixed one ignores it.</summary>
+    /// <summary>A new number resizes a cloned list and selects its first item; a fixed list ignores it.</summary>
     public int Count
     {
         get => ToggleList.Count;

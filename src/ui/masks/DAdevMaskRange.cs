@@ -4,7 +4,7 @@ using Stage.UI;
 
 namespace XKavorCore;
 
-/// <summary>A rectangular clip with soft edges: it has everything on and under its node drawn with its two clip materials.</summary>
+/// <summary>A rectangular clip with soft edges: everything on and under its node is drawn with its clip materials.</summary>
 /// <remarks>It holds no reference on the shaders' archive, which the launch keeps loaded.</remarks>
 public class DAdevMaskRange : RectMask
 {

@@ -132,7 +132,8 @@ public class DAdevDrag : UiComponent, IBeginDragHandler, IDragHandler, IEndDragH
         Drag.Raise(targetPostion.X, targetPostion.Y, data.Delta.X, data.Delta.Y);
     }
 
-    protected virtual void DoEndDrag(PointerEvent data) => EndDrag.Raise(targetPostion.X, targetPostion.Y, data.Delta.X, data.Delta.Y);
+    protected virtual void DoEndDrag(PointerEvent data) =>
+        EndDrag.Raise(targetPostion.X, targetPostion.Y, data.Delta.X, data.Delta.Y);
 
     /// <summary>Sends an event to what lies right behind this object under the pointer.</summary>
     protected void PassEvent<T>(PointerEvent data, UiEventKind<T> kind) where T : class =>

@@ -4,7 +4,7 @@ using static XKavorCore.DAdevEventBroadcast.BroadcastHandlerType;
 
 namespace XKavorCore;
 
-/// <summary>Forwards the chosen pointer events to what lies right behind it, so that a covering layer swallows only the rest.</summary>
+/// <summary>Forwards the chosen pointer events to what lies right behind it, and swallows the rest.</summary>
 public class DAdevEventBroadcast : SwitchedHandler
 {
     // A drag stays with what lay behind when it began, wherever the pointer goes.

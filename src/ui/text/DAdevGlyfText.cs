@@ -7,7 +7,7 @@ using XKavorCore;
 /// <remarks>Of <see cref="IXCoreText"/> it has only size, colour and text, so a button cannot drive its style.</remarks>
 public class DAdevGlyfText : SdfText, IXCoreText
 {
-    const string PresetFolder = "Fonts/Sans_CN_Medium/Sans_CN_Medium SDF - ";
+    const string PresetPrefix = "Fonts/Sans_CN_Medium/Sans_CN_Medium SDF - ";
 
     /// <summary>The key in the language table; empty when the text is not localised.</summary>
     public string LanguageId = "";

@@ -25,7 +25,7 @@ public static class DAdevGlyfTextExtension
 
     /// <summary>Whether the material draws from this font's atlas.</summary>
     public static bool IsMaterialMatchFont(Font? font, Material? material) =>
-        font is not null && material is not null && material.HasProperty(Shader.MainTexture) && material.MainTexture == font.Atlas;
+        font is not null && material?.HasProperty(Shader.MainTexture) == true && material.MainTexture == font.Atlas;
 
     /// <summary>Applies an outline of the display font.</summary>
     public static void SetMaterial(this DAdevGlyfText text, string outlineKey) => text.SetMaterial(FontEnum.Display, outlineKey);

@@ -109,10 +109,13 @@ public partial class DAdevText
     }
 
     // Missing digits are leading zeros, so six digits give a transparent colour.
-    static PackedColor? ParseArgb(ReadOnlySpan<char> digits) =>
-        uint.TryParse(digits is ['#', .. var bare] ? bare : digits, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint c)
-            ? new PackedColor((byte)(c >> 16), (byte)(c >> 8), (byte)c, (byte)(c >> 24))
+    static PackedColor? ParseArgb(ReadOnlySpan<char> color)
+    {
+        var digits = color.StartsWith('#') ? color[1..] : color;
+        return uint.TryParse(digits, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint argb)
+            ? new PackedColor((byte)(argb >> 16), (byte)(argb >> 8), (byte)argb, (byte)(argb >> 24))
             : null;
+    }
 
     /// <summary>One link or struck range.</summary>
     public class HyperlinksInfo

@@ -23,9 +23,11 @@ public partial class DAdevText
 
     public static float Max(float a, float b, float c, float d) => Math.Max(Math.Max(a, b), Math.Max(c, d));
 
-    public static Vector2 Min(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(Min(a.X, b.X, c.X, d.X), Min(a.Y, b.Y, c.Y, d.Y));
+    public static Vector2 Min(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        new(Min(a.X, b.X, c.X, d.X), Min(a.Y, b.Y, c.Y, d.Y));
 
-    public static Vector2 Max(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(Max(a.X, b.X, c.X, d.X), Max(a.Y, b.Y, c.Y, d.Y));
+    public static Vector2 Max(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        new(Max(a.X, b.X, c.X, d.X), Max(a.Y, b.Y, c.Y, d.Y));
 
     /// <summary>The text is laid out, and its characters are about to be added.</summary>
     protected virtual void OnPopulateMeshInit()
@@ -215,7 +217,8 @@ public partial class DAdevText
         static Vector2 Between(in Vertex from, in Vertex to, float share) => Vector4.Lerp(from.Uv0, to.Uv0, share).AsVector2();
     }
 
-    static void AddStroke(MeshBuilder builder, Rect area, PackedColor color, ReadOnlySpan<Vertex> stroke, ReadOnlySpan<Vector2> uvs)
+    static void AddStroke(
+        MeshBuilder builder, Rect area, PackedColor color, ReadOnlySpan<Vertex> stroke, ReadOnlySpan<Vector2> uvs)
     {
         ReadOnlySpan<Vector2> places = [new(area.X, area.YMax), area.Max, new(area.XMax, area.Y), area.Min];
         Span<Vertex> quad = stackalloc Vertex[Corners];

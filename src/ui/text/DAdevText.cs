@@ -5,7 +5,7 @@ using Stage.UI;
 
 namespace XKavorCore;
 
-/// <summary>The text of the game's screens: localised, with links, strike lines, a gradient, letter spacing and an outline.</summary>
+/// <summary>The game's text: localised, with links, strike lines, a gradient, letter spacing and an outline.</summary>
 /// <remarks>It takes the clicks that hit it. As a button's caption it should therefore not catch the pointer.</remarks>
 public partial class DAdevText : Label, IXCoreText, IClickHandler
 {
@@ -69,7 +69,7 @@ public partial class DAdevText : Label, IXCoreText, IClickHandler
         }
     }
 
-    /// <summary>Whether characters in the text's own colour run from <see cref="TopColor"/> to <see cref="BottomColor"/>.</summary>
+    /// <summary>Whether the characters that have the text's own colour run from the top colour to the bottom one.</summary>
     public bool BGradient
     {
         get => mBGradient;

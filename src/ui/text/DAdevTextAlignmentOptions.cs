@@ -1,6 +1,6 @@
 namespace XKavorCore;
 
-/// <summary>Where an <see cref="IXCoreText"/> sits in its box: a vertical bit in the high byte, a horizontal in the low.</summary>
+/// <summary>Where a text sits in its box: a vertical bit in the high byte, and a horizontal one in the low.</summary>
 public enum DAdevTextAlignmentOptions
 {
     TopLeft = 0x0101, Top = 0x0102, TopRight = 0x0104,

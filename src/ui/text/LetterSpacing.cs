@@ -2,7 +2,7 @@ using Stage;
 
 namespace XKavorCore;
 
-/// <summary>Spreads the visible characters of each line apart, away from the side or centre that the text is aligned to.</summary>
+/// <summary>Spreads the visible characters of each line apart, away from the side or centre of the alignment.</summary>
 ref struct LetterSpacing
 {
     readonly ReadOnlySpan<Vertex> vertices;
