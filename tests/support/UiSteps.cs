@@ -13,8 +13,8 @@ public static class UiSteps
 {
     extension(TestStage stage)
     {
-        /// <summary>Every text that the canvases are showing.</summary>
-        public IEnumerable<string> ShownTexts => VisibleTexts().Select(text => text.Text);
+        /// <summary>Every text that the canvases and the immediate-mode GUI are showing.</summary>
+        public IEnumerable<string> ShownTexts => VisibleTexts().Select(text => text.Text).Concat(stage.GuiTexts);
 
         /// <summary>Whether a text on screen contains this one.</summary>
         public bool Shows(string text) => stage.ShownTexts.Any(shown => shown.Contains(text, StringComparison.Ordinal));
@@ -94,6 +94,9 @@ public static class UiSteps
         public Vector2 PointOf(string target)
         {
             stage.Step(1, secondsEach: 0);
+            if (stage.GuiTexts.Contains(target))
+                return stage.GuiAreaOf(target).Center;
+
             List<SceneNode> nodes = [.. VisibleTexts().Where(text => text.Text == target).Select(text => text.Node)];
             if (Scenes.Find(target) is { } named)
                 nodes.Add(named);

@@ -1,3 +1,4 @@
+using Stage.Gui;
 using Stage.UI;
 using Stage.Widgets;
 
@@ -50,6 +51,7 @@ public static class FrameLoop
         Callbacks.Broadcast(Callback.Frame);
         Routine.ResumeAll();
         FrameTimer.FireDue();
+        GuiFrame.DeliverInput();
 
         // What this frame created is started, and what it destroyed is gone, before anything is drawn.
         Callbacks.StartNewcomers();
@@ -57,6 +59,7 @@ public static class FrameLoop
 
         Renderer.BeginFrame();
         CanvasWalk.Draw(Renderer.DrawList);
+        GuiFrame.Paint();
         Renderer.EndFrame(Host);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stage.Gui;
 
 namespace Stage;
 
@@ -180,6 +181,10 @@ public abstract class Component : StageObject
                 case Callback.Disable: OnDisable(); break;
                 case Callback.Destroy: OnDestroy(); break;
             }
+        }
+        catch (GuiExitException) when (callback == Callback.Gui)
+        {
+            // The callback has left on purpose.
         }
         catch (Exception error)
         {

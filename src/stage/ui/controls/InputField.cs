@@ -211,33 +211,18 @@ public class InputField : Control, IClickHandler, IDragHandler, IUpdateSelectedH
 
     void Obey(Key key, KeyModifiers modifiers)
     {
-        bool shift = modifiers.HasFlag(KeyModifiers.Shift), shortcut = (modifiers & ~KeyModifiers.Shift) == KeyModifiers.Control;
         switch (key)
         {
-            case Key.Backspace or Key.Delete:
-                editor.Delete(key == Key.Delete ? 1 : -1);
-                break;
-            case Key.Left or Key.Right:
-                editor.Step(key == Key.Right ? 1 : -1, shift);
-                break;
-            case Key.Home or Key.End:
-                editor.MoveTo(key == Key.End ? text.Length : 0, shift);
-                break;
-            case Key.A when shortcut:
-                editor.SelectAll();
-                break;
-            case Key.C or Key.X when shortcut && editor.HasSelection && Content != InputContent.Password:
-                Application.Clipboard = editor.SelectedText;
-                if (key == Key.X)
-                    editor.ReplaceSelection("");
-                break;
-            case Key.V when shortcut:
+            case Key.V when TextEditor.IsShortcut(modifiers):
                 Insert(Application.Clipboard);
                 break;
             case Key.Enter or Key.Escape:
                 Deactivate();
                 if (key == Key.Enter)
                     Submitted.Raise(text);
+                break;
+            default:
+                editor.Obey(key, modifiers, mayCopy: Content != InputContent.Password);
                 break;
         }
     }

@@ -1,6 +1,6 @@
 namespace Stage.UI;
 
-/// <summary>One line of text with a caret and a selection. No position ever falls inside a surrogate pair.</summary>
+/// <summary>A text with a caret and a selection. No position ever falls inside a surrogate pair.</summary>
 sealed class TextEditor
 {
     public string Text { get; private set; } = "";
@@ -56,6 +56,34 @@ sealed class TextEditor
         int start = SelectionStart;
         Text = string.Concat(Text.AsSpan(0, start), replacement, Text.AsSpan(SelectionEnd));
         Caret = Anchor = start + replacement.Length;
+    }
+
+    public static bool IsShortcut(KeyModifiers modifiers) => (modifiers & ~KeyModifiers.Shift) == KeyModifiers.Control;
+
+    /// <summary>Moves, selects, deletes, copies or cuts as a key asks. What goes in is for the field to vet.</summary>
+    public void Obey(Key key, KeyModifiers modifiers, bool mayCopy)
+    {
+        bool shift = modifiers.HasFlag(KeyModifiers.Shift);
+        switch (key)
+        {
+            case Key.Backspace or Key.Delete:
+                Delete(key == Key.Delete ? 1 : -1);
+                break;
+            case Key.Left or Key.Right:
+                Step(key == Key.Right ? 1 : -1, shift);
+                break;
+            case Key.Home or Key.End:
+                MoveTo(key == Key.End ? Text.Length : 0, shift);
+                break;
+            case Key.A when IsShortcut(modifiers):
+                SelectAll();
+                break;
+            case Key.C or Key.X when IsShortcut(modifiers) && HasSelection && mayCopy:
+                Application.Clipboard = SelectedText;
+                if (key == Key.X)
+                    ReplaceSelection("");
+                break;
+        }
     }
 
     static int Boundary(string text, int index)

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Stage.Gui;
+
+namespace Engine.Kavor.GUIExtensions;
+
+/// <summary>Helpers for controls that follow the pointer themselves.</summary>
+public static class EventEx
+{
+    /// <summary>How far the pointer moved, in the GUI's own directions: y grows downwards on every platform.</summary>
+    public static Vector2 GetDelta(this GuiEvent e) => e.Delta;
+
+    public static void UseAndResetControlId(this GuiEvent e)
+    {
+        e.Use();
+        GUIControl.ResetAllControlID();
+    }
+}
