@@ -14,10 +14,10 @@ public static class GuiSteps
         /// <summary>The texts that are not clipped away, in the order of drawing and with their markup.</summary>
         public IEnumerable<string> GuiTexts => GuiFrame.Texts.Select(shown => shown.Text).Where(text => text.Length > 0);
 
-        /// <summary>The visible part of the topmost control that reads so or, failing that, whose text contains this one.</summary>
+        /// <summary>The visible part of the topmost control that reads so, or else whose text contains this one.</summary>
         public Rect GuiAreaOf(string text) => GuiFrame.Texts[IndexOf(stage, text)].Area;
 
-        /// <summary>A text field by the label that is drawn before it, and then by its place among the fields that follow.</summary>
+        /// <summary>A text field by a label that is drawn before it, and by its place among the fields after that.</summary>
         public ShownText GuiFieldAfter(string label, int index = 0) =>
             GuiFrame.Texts.Skip(IndexOf(stage, label) + 1).Where(shown => shown.IsEditable).ElementAt(index);
 
@@ -30,7 +30,7 @@ public static class GuiSteps
             stage.Type(text);
         }
 
-        /// <summary>Adds a component whose GUI callback is this one, and runs the frames that its layout takes to settle.</summary>
+        /// <summary>Adds a component whose GUI callback is this one, and lets its layout settle.</summary>
         public Component ShowGui(Action draw)
         {
             var probe = new SceneNode("GUI").Add<GuiProbe>();

@@ -3,7 +3,7 @@ using Stage.Gui;
 
 namespace Engine.Kavor.GUIExtensions;
 
-/// <summary>A control that is an object: it knows its height, keeps its styles current, and can be placed by the layout.</summary>
+/// <summary>A control that is an object: it knows its height, keeps its styles current, and can be laid out.</summary>
 public abstract class GUIControl : IGUIPoolItem
 {
     readonly Func<float> measureHeight;

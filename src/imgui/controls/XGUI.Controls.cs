@@ -32,7 +32,8 @@ public static partial class XGUI
         GuiControls.Box(position, content, style ?? Skin.Label);
 
     public static void DrawTexture(
-        Rect position, Texture? image, PictureFit scaleMode = PictureFit.Stretch, bool alphaBlend = true, float imageAspect = 0) =>
+        Rect position, Texture? image, PictureFit scaleMode = PictureFit.Stretch,
+        bool alphaBlend = true, float imageAspect = 0) =>
         Pictures.Draw(position, image, scaleMode, alphaBlend, imageAspect);
 
     public static void DrawTextureWithTexCoords(Rect position, Texture? image, Rect texCoords, bool alphaBlend = true) =>

@@ -187,7 +187,7 @@ public static partial class XGUI
         return value;
     }
 
-    /// <summary>The value that a typed text stands for. Text that leaves the value as it is, such as "1.", stays as typed.</summary>
+    /// <summary>The value that a typed text stands for. Text that does not change it, such as "1.", stays as typed.</summary>
     static T Accept<T>(string typed, T value) where T : struct, INumber<T>
     {
         var parsed = T.Zero;

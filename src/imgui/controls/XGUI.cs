@@ -110,7 +110,8 @@ public static partial class XGUI
     /// <summary>New contents, which belong to the caller.</summary>
     public static GuiContent[] TrTempContents(string[] texts) => Array.ConvertAll(texts, text => new GuiContent(text));
 
-    public static GuiContent[] TrTempContents(Texture[] images) => Array.ConvertAll(images, image => new GuiContent(image: image));
+    public static GuiContent[] TrTempContents(Texture[] images) =>
+        Array.ConvertAll(images, image => new GuiContent(image: image));
 
     public static GuiContent[] TrTempContents(string[] texts, string[] tooltips) =>
         [.. texts.Select((text, i) => new GuiContent(text, tooltip: tooltips[i]))];

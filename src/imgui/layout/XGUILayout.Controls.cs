@@ -170,8 +170,8 @@ public static partial class XGUILayout
     public static int Toolbar(int selected, string[] texts, params ReadOnlySpan<LayoutOption> options) =>
         Toolbar(selected, XGUI.TrTempContents(texts), options);
 
-    public static int Toolbar(int selected, GuiContent[] contents, params ReadOnlySpan<LayoutOption> options) =>
-        DrawByCallback(selected, XGUI.SingleLineHeight, XGUI.Skin.Button, options, rect => XGUI.Toolbar(rect, selected, contents));
+    public static int Toolbar(int selected, GuiContent[] contents, params ReadOnlySpan<LayoutOption> options) => DrawByCallback(
+        selected, XGUI.SingleLineHeight, XGUI.Skin.Button, options, rect => XGUI.Toolbar(rect, selected, contents));
 
     public static int Toolbar(int selected, Texture[] images, GuiStyle? style, params ReadOnlySpan<LayoutOption> options) =>
         Toolbar(selected, XGUI.TrTempContents(images), style, options);

@@ -104,7 +104,8 @@ public static partial class XGUILayout
         Vector4Field(XGUI.TrTempContent(label), value, wideMode, style, options);
 
     public static Vector4 Vector4Field(
-        GuiContent? label, Vector4 value, bool wideMode = false, GuiStyle? style = null, params ReadOnlySpan<LayoutOption> options) =>
+        GuiContent? label, Vector4 value, bool wideMode = false, GuiStyle? style = null,
+        params ReadOnlySpan<LayoutOption> options) =>
         DrawComponents(value, wideMode, style, options, rect => XGUI.Vector4Field(rect, label, value, wideMode, style));
 
     public static Rect RectField(
@@ -112,7 +113,8 @@ public static partial class XGUILayout
         RectField(XGUI.TrTempContent(label), value, wideMode, style, options);
 
     public static Rect RectField(
-        GuiContent? label, Rect value, bool wideMode = false, GuiStyle? style = null, params ReadOnlySpan<LayoutOption> options) =>
+        GuiContent? label, Rect value, bool wideMode = false, GuiStyle? style = null,
+        params ReadOnlySpan<LayoutOption> options) =>
         DrawComponents(value, wideMode, style, options, rect => XGUI.RectField(rect, label, value, wideMode, style));
 
     static T DrawComponents<T>(T value, bool isOneRow, GuiStyle? style, ReadOnlySpan<LayoutOption> options, Func<Rect, T> draw) =>

@@ -27,7 +27,8 @@ public static partial class XGUILayout
     internal static BasicGUILayout? CurrentScope => layoutGroupStack.TryPeek(out var info) ? info.CurrentScope : null;
 
     /// <summary>Opens a context that clips its content.</summary>
-    public static void BeginLayout(Rect rect, GuiStyle? style = null) => BeginLayout(rect, LayoutOverflowMode.Hidden, false, style);
+    public static void BeginLayout(Rect rect, GuiStyle? style = null) =>
+        BeginLayout(rect, LayoutOverflowMode.Hidden, false, style);
 
     /// <summary>Opens a context, whose root is a vertical group over the rectangle. Contexts nest.</summary>
     /// <param name="standardMode">Has no effect.</param>
@@ -55,7 +56,8 @@ public static partial class XGUILayout
     public static void BeginHorizontal(GuiStyle? style, params ReadOnlySpan<LayoutOption> options) =>
         BeginHorizontal(LayoutOverflowMode.None, style, options);
 
-    public static void BeginHorizontal(LayoutOverflowMode overflowMode, GuiStyle? style, params ReadOnlySpan<LayoutOption> options)
+    public static void BeginHorizontal(
+        LayoutOverflowMode overflowMode, GuiStyle? style, params ReadOnlySpan<LayoutOption> options)
     {
         if (IsPrimitiveGUI)
             AutoLayout.BeginRow(style, ConvertOptions(options, out _));
@@ -134,7 +136,8 @@ public static partial class XGUILayout
     {
     }
 
-    static void Beginlayout(BasicGUILayout layout, LayoutOverflowMode overflowMode, GuiStyle? style, ReadOnlySpan<LayoutOption> options)
+    static void Beginlayout(
+        BasicGUILayout layout, LayoutOverflowMode overflowMode, GuiStyle? style, ReadOnlySpan<LayoutOption> options)
     {
         if (IsLayoutEvent)
             layout.Reset();

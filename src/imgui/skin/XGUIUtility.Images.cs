@@ -57,7 +57,8 @@ public static partial class XGUIUtility
         return null;
     }
 
-    static Stream? Open(Assembly assembly, string path) => assembly.GetManifestResourceStream($"{assembly.GetName().Name}.{path}");
+    static Stream? Open(Assembly assembly, string path) =>
+        assembly.GetManifestResourceStream($"{assembly.GetName().Name}.{path}");
 
     static Stream? TryOpen(Assembly assembly, string path)
     {

@@ -27,7 +27,7 @@ public static class ControlIds
 
     internal static bool IsKeyboardClaimed { get; set; }
 
-    /// <summary>The id of the next control; never 0. Each hint is counted apart, so its controls do not shift the others.</summary>
+    /// <summary>The id of the next control; never 0. Each hint is counted apart, and shifts no other.</summary>
     public static int Next(ControlFocus focus = ControlFocus.Passive, int hint = 0) => GuiPass.Owner.NextId(hint, focus);
 
     /// <summary>The object kept for an id. There is one of each type, as an id may pass to another kind of control.</summary>

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Stage.Gui;
 
 /// <summary>A text that the GUI has drawn.</summary>
-/// <param name="Area">The visible part of its control, in screen pixels from the lower left as <see cref="Input"/> has them.</param>
+/// <param name="Area">The visible part of its control, in screen pixels from the lower left, as input has them.</param>
 public readonly record struct ShownText(string Text, Rect Area, bool IsEditable);
 
 /// <summary>Runs the GUI callbacks of a frame: once for each input, then once to paint, each time after a layout event.</summary>

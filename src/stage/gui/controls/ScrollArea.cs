@@ -14,7 +14,7 @@ public static class ScrollArea
 
     static readonly Stack<OpenArea> open = [];
 
-    /// <summary>Opens the area and returns the new scroll position. A bar of <see cref="GuiStyle.None"/> is never shown.</summary>
+    /// <summary>Opens the area and returns the new scroll position. A bar in the empty style is never shown.</summary>
     /// <param name="view">The bounds of the content; its corner is at the area's when the position is zero.</param>
     public static Vector2 Begin(
         Rect area, Vector2 position, Rect view, GuiStyle? horizontalBar = null, GuiStyle? verticalBar = null,
@@ -22,7 +22,8 @@ public static class ScrollArea
     {
         horizontalBar ??= GuiPass.Skin.HorizontalBar;
         verticalBar ??= GuiPass.Skin.VerticalBar;
-        int horizontalId = ControlIds.Next(hint: GuiControls.ScrollHint), verticalId = ControlIds.Next(hint: GuiControls.ScrollHint);
+        int horizontalId = ControlIds.Next(hint: GuiControls.ScrollHint);
+        int verticalId = ControlIds.Next(hint: GuiControls.ScrollHint);
         var state = ControlIds.State<State>(verticalId);
         (position, state.Wheeled) = (state.Wheeled ?? position, null);
 
@@ -37,7 +38,8 @@ public static class ScrollArea
         if (GuiEvent.Current.Kind is not (GuiEventKind.Layout or GuiEventKind.Used))
         {
             position = Vector2.Clamp(position, Vector2.Zero, range);
-            Rect below = window with { Y = window.YMax, Height = bars.Y }, beside = window with { X = window.XMax, Width = bars.X };
+            var below = window with { Y = window.YMax, Height = bars.Y };
+            var beside = window with { X = window.XMax, Width = bars.X };
             position.X = RunBar(X, below, horizontalId, horizontalBar, position.X, range.X, state);
             position.Y = RunBar(Y, beside, verticalId, verticalBar, position.Y, range.Y, state);
         }

@@ -26,7 +26,8 @@ public static class AutoLayout
     public static void EndColumn() => Tree.Close();
 
     /// <summary>Opens a column that scrolls, and returns the new scroll position.</summary>
-    public static Vector2 BeginScroll(Vector2 position, GuiStyle? style = null, Sizing sizing = default, bool alwaysVertical = false)
+    public static Vector2 BeginScroll(
+        Vector2 position, GuiStyle? style = null, Sizing sizing = default, bool alwaysVertical = false)
     {
         var box = Begin(BoxKind.Scroll, style, sizing);
         box.AlwaysHasBar = alwaysVertical;

@@ -156,7 +156,8 @@ sealed class LayoutBox
             expanding += child.expands ? 1 : 0;
 
         float spare = Math.Max(0, room - contentWanted);
-        float granted = contentWanted > contentLeast ? Math.Clamp((room - contentLeast) / (contentWanted - contentLeast), 0, 1) : 1;
+        float give = contentWanted - contentLeast;
+        float granted = give > 0 ? Math.Clamp((room - contentLeast) / give, 0, 1) : 1;
         foreach (var child in Children)
         {
             float length = float.Lerp(child.least, child.wanted, granted);
@@ -174,7 +175,8 @@ sealed class LayoutBox
     {
         foreach (var child in Children)
         {
-            float length = Math.Clamp(room - child.style.Margin.Total[axis], child.least, child.expands ? child.most : child.wanted);
+            float longest = child.expands ? child.most : child.wanted;
+            float length = Math.Clamp(room - child.style.Margin.Total[axis], child.least, longest);
             child.Place(axis, start + child.style.Margin.Near[axis], length, knowsHeights);
         }
     }

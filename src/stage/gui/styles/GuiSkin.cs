@@ -29,7 +29,8 @@ public sealed class GuiSkin : Asset
     /// <summary>The style of that name, in any case; none when there is no such style.</summary>
     public GuiStyle? Find(string name)
     {
-        foreach (var style in (ReadOnlySpan<GuiStyle>)[Label, Button, Box, Toggle, TextField, TextArea, HorizontalBar, VerticalBar])
+        ReadOnlySpan<GuiStyle> standard = [Label, Button, Box, Toggle, TextField, TextArea, HorizontalBar, VerticalBar];
+        foreach (var style in standard)
         {
             if (IsNamed(style, name))
                 return style;
