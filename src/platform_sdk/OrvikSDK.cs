@@ -195,7 +195,7 @@ public static class OrvikSDK
     /// <summary>As <see cref="ClearCache"/>, and forgets the list of version 2.</summary>
     public static void ClearCache2() => Impl.ClearCache2();
 
-    /// <summary>Answers 2701 with what the folder <paramref name="dir"/> lacks of the list at that address, 2702 or 2703.</summary>
+    /// <summary>Answers 2701 with what the named folder lacks of the list at that address, 2702 or 2703.</summary>
     public static void GetDownloadInfo(string cdn, string dir) => Impl.GetDownloadInfo(cdn, dir);
 
     /// <summary>After a 2701: reports progress as 2802, and answers 2801 or 2803.</summary>

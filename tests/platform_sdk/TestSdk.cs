@@ -23,11 +23,11 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
     readonly bool ownsPublisher;
     int endedRequests;
 
-    TestSdk(PublisherService? publisher, string? deviceFolder)
+    TestSdk(PublisherService? publisher, string? deviceFolder, string? appVersion = null)
     {
         ownsPublisher = publisher is null;
         Publisher = publisher ?? NewPublisher();
-        Stage = TestStage.Start(deviceFolder);
+        Stage = TestStage.Start(deviceFolder, app => app with { Version = appVersion ?? app.Version });
 
         // Every request hides the spinner when it ends, whether it showed it or not.
         OrvikNetwork.HideLoadingAction = () => endedRequests++;
@@ -63,9 +63,9 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
 
     /// <summary>The default channel. The SDK is built, but not initialised.</summary>
     /// <param name="deviceFolder">What the device keeps: name the same one again for a restart.</param>
-    public static TestSdk OnDesktop(PublisherService? publisher = null, string? deviceFolder = null)
+    public static TestSdk OnDesktop(PublisherService? publisher = null, string? deviceFolder = null, string? appVersion = null)
     {
-        var sdk = new TestSdk(publisher, deviceFolder);
+        var sdk = new TestSdk(publisher, deviceFolder, appVersion);
         new DesktopDevice().Install();
         OrvikConfigManager.Instance.GetConfig().domain = sdk.Publisher.Url;
         OrvikSDK.SetListener(sdk);

@@ -27,7 +27,7 @@ public sealed partial class PublisherService : IDisposable
     {
         MapCenter(app, "init", tableEntry: null, UrlTable);
         MapCenter(app, "channel_extra", "channel_extra_url", _ => ExtraData.DeepClone());
-        tablePaths["dynamic_update_url"] = CenterPath("dynamic_update");
+        MapCenter(app, "dynamic_update", "dynamic_update_url", _ => UpdateService.Describe(Updates));
         MapLogin(app);
         MapRealName(app);
         MapServers(app);
@@ -40,6 +40,9 @@ public sealed partial class PublisherService : IDisposable
 
     /// <summary>The key with which production channels sign; a phone has it as the parameter "Orvik_App_Key".</summary>
     public string AppKey { get; init; } = "sample-app-key";
+
+    /// <summary>What the update service offers; without one, there is never an update.</summary>
+    public UpdateService? Updates { get; init; }
 
     /// <summary>The "extra" of the URL table.</summary>
     public JsonObject TableExtra { get; } = [];

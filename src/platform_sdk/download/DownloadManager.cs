@@ -69,7 +69,8 @@ public sealed class DownloadManager
         for (int i = 0; i < maxCount; i++)
         {
             // The loom is fetched here because only the main thread may build it.
-            var thread = new Thread(new DownloadWorker(queue, OrvikLoom.Instance).Run) { Name = $"Thread-{i}", IsBackground = true };
+            var worker = new DownloadWorker(queue, OrvikLoom.Instance);
+            var thread = new Thread(worker.Run) { Name = $"Thread-{i}", IsBackground = true };
             ths.Add(thread);
             thread.Start();
         }

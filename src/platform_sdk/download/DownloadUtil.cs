@@ -3,7 +3,7 @@ namespace OrvikSpace;
 /// <summary>Tidies a download folder for games that build their own tasks.</summary>
 public static class DownloadUtil
 {
-    /// <summary>Warns of repeated names, and deletes the files that a download of <paramref name="newList"/> cannot use.</summary>
+    /// <summary>Warns of repeated names, and deletes the files that a download of the new list cannot use.</summary>
     /// <param name="listModify">Whether the list has changed, so that no temporary file may be resumed.</param>
     /// <param name="cacheDir">Not read: each file knows its own path.</param>
     public static void GetNeedDownloadBeans(

@@ -64,7 +64,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
         return false;
     }
 
-    /// <summary>Waits for the network, and marks what that throws: a cut connection and a full disk are both I/O errors.</summary>
+    /// <summary>Waits for the network and marks its errors: a cut connection and a full disk are both I/O errors.</summary>
     static T Await<T>(ValueTask<T> operation, CancellationTokenSource deadline, TimeSpan timeout)
     {
         if (operation.IsCompletedSuccessfully)

@@ -5,7 +5,7 @@ public sealed partial class OrvikNetwork
 {
     (DownloadManager Manager, DownloadTask Task)? watched;
 
-    /// <summary>Starts a download of many files. While another is unreported it is refused: false, and no callback at all.</summary>
+    /// <summary>Starts a download. While another is unreported it is refused: false, and no callback at all.</summary>
     public bool MultiDownload(DownloadTask? downloadTask)
     {
         if (downloadTask is null)
@@ -39,7 +39,8 @@ public sealed partial class OrvikNetwork
     static void ReportProgress(DownloadTask task)
     {
         long size = task.GetDownloadedSize();
-        task.onDownloadIng(size, task.GetTotalSize(), task.GetDownloadCount(), task.GetTotalCount(), Math.Max(0, task.GetSpeed()));
+        long speed = Math.Max(0, task.GetSpeed());
+        task.onDownloadIng(size, task.GetTotalSize(), task.GetDownloadCount(), task.GetTotalCount(), speed);
         task.SetLastCallbackSize(size);
         task.SetLastCallbackTimeStamp(OrvikUtils.GetTimestamp());
     }

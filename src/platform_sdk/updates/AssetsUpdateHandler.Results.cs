@@ -24,18 +24,21 @@ public sealed partial class AssetsUpdateHandler
 
     class MyGamePatchListener : GamePatchListener
     {
-        public void OnGetGamePatchInfoSuc(string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN)
+        public void OnGetGamePatchInfoSuc(
+            string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN)
         {
             var info = Needed(path, totalSize, totalCount).With("hotVer", hotVer);
             Send(Get_Hot_Update_Info_Suc, info.With("CDNLength", CDNLength).With("currCDN", currCDN));
         }
 
-        public void OnGetGamePatchInfoFail(string msg) => Report.Failure(Get_Hot_Update_Info_Fail, GET_GAME_UPDATE_INFO_FAILED, msg);
+        public void OnGetGamePatchInfoFail(string msg) =>
+            Report.Failure(Get_Hot_Update_Info_Fail, GET_GAME_UPDATE_INFO_FAILED, msg);
 
         public void OnGetGamePatchDownloadListFail(string msg) =>
             Report.Failure(Get_Hot_Update_Download_List_Fail, GET_GAME_UPDATE_INFO_FAILED, msg);
 
-        public void OnDownloadGamePatchSuc(string hotVer, string path) => Send(Hot_Update_Suc, Folder(path).With("hotVer", hotVer));
+        public void OnDownloadGamePatchSuc(string hotVer, string path) =>
+            Send(Hot_Update_Suc, Folder(path).With("hotVer", hotVer));
 
         public void OnDownloadGamePatching(
             string hotVer, long downloadSize, long totalSize, long downloadCount, long totalCount, long speed) =>
@@ -56,7 +59,8 @@ public sealed partial class AssetsUpdateHandler
         public void OnGameZipGetInfoSuc(string path, long totalSize, long totalCount) =>
             Send(Get_Game_Res_Info_Suc, Needed(path, totalSize, totalCount));
 
-        public void OnGameZipGetInfoFail(string msg) => Report.Failure(Get_Game_Res_Info_Fail, GET_GAME_ZIP_UPDATE_INFO_FAILED, msg);
+        public void OnGameZipGetInfoFail(string msg) =>
+            Report.Failure(Get_Game_Res_Info_Fail, GET_GAME_ZIP_UPDATE_INFO_FAILED, msg);
 
         public void OnGameZipDownloadListFail(string msg) =>
             Report.Failure(Get_Game_Res_Download_List_Fail, GET_GAME_ZIP_UPDATE_INFO_FAILED, msg);
@@ -85,7 +89,8 @@ public sealed partial class AssetsUpdateHandler
 
         public void OnGetDownloadInfoFail(string msg) => Report.Failure(Get_Download_Info_Fail, GET_GAME_UPDATE_INFO_FAILED, msg);
 
-        public void OnGetDownloadListFail(string msg) => Report.Failure(Get_Download_Info_List_Fail, GET_GAME_UPDATE_INFO_FAILED, msg);
+        public void OnGetDownloadListFail(string msg) =>
+            Report.Failure(Get_Download_Info_List_Fail, GET_GAME_UPDATE_INFO_FAILED, msg);
 
         public void OnDownloadSuc(string path) => Send(Download_Suc, Folder(path));
 

@@ -3,7 +3,7 @@ using static OrvikSpace.OrvikSDKCode;
 
 namespace OrvikSpace;
 
-/// <summary>Hands the game's update calls to the four kinds of update, puts their events on the bus, and owns the forced update.</summary>
+/// <summary>Joins the four kinds of update to the game's calls and to the result bus, and owns the forced update.</summary>
 public sealed partial class AssetsUpdateHandler : IAssetsUpdate
 {
     const string LastVersionKey = "current_pack_version";

@@ -3,10 +3,10 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>Reads the list files of all kinds of update, whose lines hold "MD5|name|size", and compares them with the disk.</summary>
+/// <summary>Reads the updates' lists, whose lines hold "MD5|name|size", and compares them with the disk.</summary>
 static class FileList
 {
-    /// <summary>The file that a line names inside <paramref name="folder"/>; null for a blank line or a bad one, which is logged.</summary>
+    /// <summary>The file that a line names inside the folder; null for a blank line or a bad one, which is logged.</summary>
     /// <param name="md5Field">Where the three fields begin: most lists have one before them that is not read.</param>
     /// <param name="errorTitle">Logged before the reason why a line is bad.</param>
     public static DownloadBean? ParseLine(
@@ -60,8 +60,9 @@ static class FileList
     /// The files that must be fetched, whose local copies are deleted. A copy is current when it has the listed size and was
     /// recorded with the listed MD5: the record stands for the content, so nothing is hashed.
     /// </summary>
-    public static List<DownloadBean> Outdated(List<DownloadBean> files, Func<string, string?> recordedMd5) => DeleteCopies(
-        files.Where(file => !file.HasListedSize() || !file.md5.Equals(recordedMd5(file.name), StringComparison.OrdinalIgnoreCase)));
+    public static List<DownloadBean> Outdated(List<DownloadBean> files, Func<string, string?> recordedMd5) =>
+        DeleteCopies(files.Where(file =>
+            !file.HasListedSize() || !file.md5.Equals(recordedMd5(file.name), StringComparison.OrdinalIgnoreCase)));
 
     /// <summary>Deletes whatever is on the disk of these files, and gives them as a list.</summary>
     public static List<DownloadBean> DeleteCopies(IEnumerable<DownloadBean> files)

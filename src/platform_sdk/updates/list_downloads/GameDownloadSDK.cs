@@ -72,7 +72,8 @@ public sealed class GameDownloadSDK : GameDownloadListener
         }
 
         var records = OrvikGameDownloadDB.Instance;
-        OrvikNetwork.Instance.MultiDownload(new("", folder, files, threads, OnDownloadSuc, OnDownloading, OnDownloadFail, Record));
+        var task = new DownloadTask("", folder, files, threads, OnDownloadSuc, OnDownloading, OnDownloadFail, Record);
+        OrvikNetwork.Instance.MultiDownload(task);
 
         void Record(DownloadBean file) => records.Insert(file.name, file.md5, file.size, inputDir, "");
     }
@@ -99,7 +100,7 @@ public sealed class GameDownloadSDK : GameDownloadListener
         requireDownloadBeans = null;
     }
 
-    /// <summary>Turns to another download. What the earlier one needed must not be fetched and recorded under this name.</summary>
+    /// <summary>Turns to another download. What the earlier one needed must not be recorded under this name.</summary>
     void Select(string listUrl, string? inputDir)
     {
         baseCdn = listUrl[..Math.Max(0, listUrl.LastIndexOf('/'))];

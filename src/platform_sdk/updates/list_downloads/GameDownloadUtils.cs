@@ -2,7 +2,7 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>The folders, the list and the comparison of the list download that <see cref="GameDownloadSDK"/> was last asked about.</summary>
+/// <summary>The folders, the list and the comparison of the current download of <see cref="GameDownloadSDK"/>.</summary>
 public static class GameDownloadUtils
 {
     internal const string ListName = "list-setting.txt";

@@ -47,10 +47,12 @@ public abstract class GamePatchBase : GamePatchListener
         }
     }
 
-    public void OnGetGamePatchInfoSuc(string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN) =>
+    public void OnGetGamePatchInfoSuc(
+        string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN) =>
         externalListenerList.Tell(to => to.OnGetGamePatchInfoSuc(hotVer, path, totalSize, totalCount, CDNLength, currCDN));
 
-    public void OnGetGamePatchDownloadListFail(string msg) => externalListenerList.Tell(to => to.OnGetGamePatchDownloadListFail(msg));
+    public void OnGetGamePatchDownloadListFail(string msg) =>
+        externalListenerList.Tell(to => to.OnGetGamePatchDownloadListFail(msg));
 
     public void OnGetGamePatchInfoFail(string msg)
     {
@@ -63,7 +65,8 @@ public abstract class GamePatchBase : GamePatchListener
 
     public void OnDownloadGamePatching(
         string hotVer, long downloadSize, long totalSize, long downloadCount, long totalCount, long speed) =>
-        externalListenerList.Tell(to => to.OnDownloadGamePatching(hotVer, downloadSize, totalSize, downloadCount, totalCount, speed));
+        externalListenerList.Tell(to =>
+            to.OnDownloadGamePatching(hotVer, downloadSize, totalSize, downloadCount, totalCount, speed));
 
     public void OnDownloadGamePatchFail(string msg) => externalListenerList.Tell(to => to.OnDownloadGamePatchFail(msg));
 

@@ -2,7 +2,7 @@ using Stage;
 
 namespace OrvikSpace;
 
-/// <summary>Hot update, version 1: each application version has its own hot version, and files are compared by size and MD5.</summary>
+/// <summary>Hot update, version 1: one hot version for each application version, compared by size and MD5.</summary>
 public sealed class GamePatchSDK : GamePatchBase
 {
     static GamePatchSDK? instance;
@@ -27,7 +27,8 @@ public sealed class GamePatchSDK : GamePatchBase
         }
     }
 
-    private protected override (string Url, string Path) LocateList() => (GamePatchUtils.GetSettingUrl(), GamePatchUtils.ListPath);
+    private protected override (string Url, string Path) LocateList() =>
+        (GamePatchUtils.GetSettingUrl(), GamePatchUtils.ListPath);
 
     private protected override void Compare(string listPath)
     {

@@ -25,7 +25,8 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
     public static GamePatchSDK2 GetInstance() => instance ??= new();
 
     /// <summary>Adds a listener, unless it is there already.</summary>
-    public void SetListener(GamePatchListener2? listener) => externalListenerList.Add(listener is null ? null : new Adapter(listener));
+    public void SetListener(GamePatchListener2? listener) =>
+        externalListenerList.Add(listener is null ? null : new Adapter(listener));
 
     public override void GetGamePatchInfo(string url) => base.GetGamePatchInfo(OrvikUtils.ToUrl(url));
 
@@ -103,13 +104,15 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
     static bool HoldsList(string archivePath)
     {
         using var archive = ZipFile.OpenRead(archivePath);
-        return archive.Entries.Any(entry => entry.Name == GamePatchUtils2.LIST_SETTING);
+        return (archive.GetEntry(GamePatchUtils2.LIST_SETTING) ?? archive.GetEntry("./" + GamePatchUtils2.LIST_SETTING))
+            is not null;
     }
 
-    /// <summary>The two listener interfaces differ in one letter. A record, so that two adapters of one listener are equal.</summary>
+    /// <summary>The two interfaces differ in one letter. A record, so that two adapters of one listener are equal.</summary>
     sealed record Adapter(GamePatchListener2 To) : GamePatchListener
     {
-        public void OnGetGamePatchInfoSuc(string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN) =>
+        public void OnGetGamePatchInfoSuc(
+            string? hotVer, string path, long totalSize, long totalCount, long CDNLength, long currCDN) =>
             To.OnGetGamePatchInfoSuc(hotVer, path, totalSize, totalCount, CDNLength, currCDN);
 
         public void OnGetGamePatchDownloadListFail(string msg) => To.OnGetGamePatchDownloadListFail(msg);

@@ -26,7 +26,7 @@ public static class GamePatchUtils
     /// <summary>The files of the downloaded list; null when it cannot be read.</summary>
     public static List<DownloadBean>? ParseListSetting() => FileList.Read(ListPath, Line2Bean);
 
-    /// <summary>The listed files that are missing or outdated, whose copies are deleted; null when the list cannot be read.</summary>
+    /// <summary>The missing or outdated files, whose copies are deleted; null when the list cannot be read.</summary>
     public static List<DownloadBean>? GetNeedDownloadPatch()
     {
         var records = OrvikHotUpdateDBUtl.Instance.QueryAll();

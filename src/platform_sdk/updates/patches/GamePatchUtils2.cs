@@ -16,7 +16,8 @@ public static class GamePatchUtils2
     /// <inheritdoc cref="GamePatchUtils.GetCacheDir"/>
     public static string GetCacheDir() => GamePatchUtils.GetCacheDir();
 
-    public static string GetSettingUrl() => GamePatchCache2.Roots.Url(LIST_SETTING, GamePatchCache2.GetHotVer() ?? "", ListArchive);
+    public static string GetSettingUrl() =>
+        GamePatchCache2.Roots.Url(LIST_SETTING, GamePatchCache2.GetHotVer() ?? "", ListArchive);
 
     public static string GetPatchUrl(string name) => GamePatchCache2.Roots.Url(name);
 

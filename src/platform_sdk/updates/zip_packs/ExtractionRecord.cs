@@ -1,6 +1,6 @@
 namespace OrvikSpace;
 
-/// <summary>The names of the archives that are extracted already. It survives restarts, so a killed extraction does only the rest.</summary>
+/// <summary>The archives that are extracted already. It survives restarts, so after a kill only the rest is extracted.</summary>
 static class ExtractionRecord
 {
     const string Key = "decompressed_files";

@@ -22,7 +22,7 @@ public sealed class GameZipCache
 
     public static GameZipCache GetInstance() => instance ??= new();
 
-    /// <summary>Adds the roots to the earlier ones and moves on to the next. A cache of another application version is cleared.</summary>
+    /// <summary>Appends the roots and moves on to the next. A cache of another application version is cleared.</summary>
     /// <param name="sub">The pack version.</param>
     public void Init(IReadOnlyList<string>? cdns, string? sub)
     {
@@ -49,8 +49,8 @@ public sealed class GameZipCache
     public string GetSettingUrl() => roots.GameResListUrl();
 
     /// <summary>The archives of the downloaded list; null when it cannot be read.</summary>
-    public List<DownloadBean>? ParseListSetting() =>
-        FileList.Read(ListPath, line => FileList.ParseLine(line, GetCacheDir(), roots.GameResUrl, errorTitle: "list.settings 解析出错"));
+    public List<DownloadBean>? ParseListSetting() => FileList.Read(ListPath, line =>
+        FileList.ParseLine(line, GetCacheDir(), roots.GameResUrl, errorTitle: "list.settings 解析出错"));
 
     /// <summary>The listed archives that are not there with their size; null when the list cannot be read.</summary>
     public List<DownloadBean>? GetNeedDownloadZip() => ParseListSetting() is { } listed ? MissingOf(listed) : null;
@@ -63,7 +63,7 @@ public sealed class GameZipCache
         ExtractionRecord.Clear();
     }
 
-    /// <summary>Archives are compared by size alone. After a change of the list, one of another size is deleted at once.</summary>
+    /// <summary>Archives are compared by size alone. After a change of the list, one of another size is deleted.</summary>
     internal static List<DownloadBean> MissingOf(List<DownloadBean> listed)
     {
         var missing = listed.FindAll(archive => !archive.HasListedSize());

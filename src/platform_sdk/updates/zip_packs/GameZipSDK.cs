@@ -56,7 +56,8 @@ public sealed class GameZipSDK : GameZipListener
             return;
         }
 
-        OrvikZipHelper.Instance.UnZipFiles(archives, unzipToTopDir: false, OnResDecompressIng, OnResDecompressSuc, OnResDecompressFail);
+        OrvikZipHelper.Instance.UnZipFiles(
+            archives, unzipToTopDir: false, OnResDecompressIng, OnResDecompressSuc, OnResDecompressFail);
     }
 
     public void OnGameZipGetInfoSuc(string path, long totalSize, long totalCount) =>

@@ -8,7 +8,7 @@ namespace OrvikSpace;
 public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 {
     /// <summary>Extracts the archives in order and records each as done. It ends in one of the last two callbacks.</summary>
-    /// <param name="unzipToTopDir">Whether each archive gets a folder of its own name, instead of the one in which it lies.</param>
+    /// <param name="unzipToTopDir">Whether each archive gets a folder of its own name, instead of the one it lies in.</param>
     /// <param name="onIng">Gets the bytes written and the bytes in all.</param>
     /// <param name="onCompleted">Gets the last archive's extraction folder.</param>
     public void UnZipFiles(

@@ -1,0 +1,204 @@
+using System.Security.Cryptography;
+using Kavor.Services;
+using OrvikSpace;
+using static Kavor.PlatformSdk.Tests.UpdateRig;
+
+namespace Kavor.PlatformSdk.Tests;
+
+public class DownloaderTests
+{
+    const int Size = 100_000;
+
+    [Theory]
+    [InlineData(Size, true, null)]
+    [InlineData(Size, false, "bytes=0-100000")]
+    [InlineData(Size + 1, false, "bytes=0-100000")]
+    [InlineData(Size / 2, true, "bytes=50000-100000")]
+    [InlineData(Size / 2, false, "bytes=50000-100000 bytes=0-100000")]
+    public void A_temporary_file_is_used_as_far_as_it_is_good(int length, bool isGood, string? ranges) => Isolated.Run(() =>
+    {
+        using var bench = new Bench();
+        var file = bench.Publish("a.bin");
+        File.WriteAllBytes(file.TempPath, isGood ? Noise(Size)[..length] : new byte[length]);
+        File.WriteAllText(file.localPath, "an earlier version");
+
+        Assert.Equal("done", bench.Download([file]));
+
+        Assert.Equal(ranges?.Split(' ') ?? [], bench.Content.Requests.Select(request => request.Range));
+        Assert.Equal(Noise(Size), File.ReadAllBytes(file.localPath));
+        Assert.False(File.Exists(file.TempPath));
+    });
+
+    [Theory]
+    [InlineData("cut", "bytes=1000-100000 bytes=31000-100000")]
+    [InlineData("stall", "bytes=1000-100000 bytes=31000-100000")]
+    [InlineData("ignore range", "bytes=1000-100000 bytes=0-100000")]
+    public void A_failed_transfer_heals(string fault, string ranges) => Isolated.Run(() =>
+    {
+        using var bench = new Bench();
+
+        // Only the failed MD5 check may use a retry.
+        var file = bench.Publish("a.bin") with { retryCount = fault == "ignore range" ? 1 : 0 };
+        File.WriteAllBytes(file.TempPath, Noise(Size)[..1000]);
+        bench.Content.Break(times: 1, fault: fault switch
+        {
+            "cut" => new() { CutAfter = 30_000 },
+            "stall" => new() { StallAfter = 30_000 },
+            _ => new() { IgnoreRange = true },
+        });
+
+        Assert.Equal("done", bench.Download([file]));
+
+        Assert.Equal(ranges.Split(' '), bench.Content.Requests.Select(request => request.Range));
+        Assert.Equal(Noise(Size), File.ReadAllBytes(file.localPath));
+    });
+
+    [Theory]
+    [InlineData(30, "done")]
+    [InlineData(31, "网络异常")]
+    public void Network_errors_are_counted_over_the_whole_task(int errors, string outcome) => Isolated.Run(() =>
+    {
+        using var bench = new Bench();
+        bench.Content.Break(ContentFault.NotFound, times: errors);
+
+        Assert.Equal(outcome, bench.Download([bench.Publish("a.bin"), bench.Publish("b.bin")], workers: 1));
+    });
+
+    [Fact]
+    public void A_file_that_cannot_be_written_fails_the_task_and_not_the_process() => Isolated.Run(static () =>
+    {
+        using var bench = new Bench();
+        var file = bench.Publish("blocked/a.bin");
+        File.WriteAllText(Path.GetDirectoryName(file.localPath)!, "a file in place of the folder");
+
+        Assert.Equal(file.TempPath + " 文件下载异常2", bench.Download([file]));
+    });
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 0)]
+    [InlineData(20, 5)]
+    public void Every_entry_is_handed_over_before_the_success_even_with_one_path(int entries, int workers) => Isolated.Run(() =>
+    {
+        using var bench = new Bench();
+        var file = bench.Publish("a.bin") with { retryCount = 0 };
+
+        Assert.Equal("done", bench.Download([.. Enumerable.Repeat(file, entries)], workers));
+
+        Assert.Equal(entries, bench.FinishedAtEnd);
+        Assert.Equal(entries, bench.Content.Requests.Count);
+    });
+
+    [Fact]
+    public void A_running_task_refuses_another_and_stops_silently_with_the_network_component() => Isolated.Run(static () =>
+    {
+        using var bench = new Bench();
+        var file = bench.Publish("a.bin");
+        bench.Content.Break(new() { StallAfter = Size / 2 }, times: 1);
+        bench.Content.Break(new() { StallAfter = 0 });
+        var task = bench.NewTask([file]);
+        Assert.True(OrvikNetwork.Instance.MultiDownload(task));
+        bench.Stage.WaitUntil(() => task.GetLastCallbackSize() == Size / 2);
+
+        Assert.False(OrvikNetwork.Instance.MultiDownload(bench.NewTask([])));
+
+        // A report is due once a second, and the least of several samples leaves that one out.
+        Assert.Equal(0, Enumerable.Range(0, 5).Min(_ => bench.Stage.BytesAllocatedIn(10)));
+
+        OrvikNetwork.Instance.DestroySelf();
+        bench.Stage.WaitUntil(task.IsStop);
+        bench.Content.Repair();
+        bench.Stage.Step(2);
+        Assert.Null(bench.Outcome);
+
+        Assert.Equal("done", bench.Download([file]));
+        Assert.Equal("bytes=50000-100000", bench.Content.Requests[^1].Range);
+    });
+
+    [Fact]
+    public void Finished_files_are_handed_over_newest_first_and_once() => Isolated.Run(static () =>
+    {
+        var heard = new List<string>();
+        DownloadBean[] files = [new("", "a", "", "a", 10), new("", "b", "", "b", 10)];
+        var task = new DownloadTask("", "", files, 1, _ => { }, (_, _, _, _, _) => { }, _ => { }, file => heard.Add(file.name));
+
+        Array.ForEach(files, file => task.AddFileCount(1, file));
+        task.operationFinishFile();
+        task.operationFinishFile();
+
+        Assert.Equal(["b", "a"], heard);
+        Assert.True(task.IsSuc());
+    });
+
+    [Fact]
+    public void A_speed_sample_over_no_time_is_left_out() => Isolated.Run(static () =>
+    {
+        var task = new DownloadTask("", "", [new("", "a", "", "a", Size)], 1, _ => { }, (_, _, _, _, _) => { }, _ => { });
+        task.AddDownloadSize(Size);
+
+        for (int i = 0; i < 100; i++)
+        {
+            task.SetLastCallbackTimeStamp(OrvikUtils.GetTimestamp());
+            Assert.InRange(task.GetSpeed(), 0, Size * 1000L);
+        }
+    });
+
+    [Theory]
+    [InlineData(false, "right short.orvikTemp_")]
+    [InlineData(true, "right")]
+    public void Tidying_keeps_what_a_download_can_use(bool listChanged, string kept) => Isolated.Run(() =>
+    {
+        using var folder = new TempFolder();
+        foreach (var (name, bytes) in Files(("right", 10), ("wrong", 9), ("short.orvikTemp_", 9), ("long.orvikTemp_", 11)))
+            folder.Write(name, bytes);
+        string[] names = ["right", "wrong", "short", "long"];
+
+        DownloadUtil.GetNeedDownloadBeans([], [.. names.Select(name => new DownloadBean("", folder[name], "", name, 10))],
+            listChanged, folder.Path);
+
+        Assert.Equal(kept.Split(' '), Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+    });
+
+    /// <summary>The downloader alone, between a content server and a folder.</summary>
+    sealed class Bench : IDisposable
+    {
+        readonly TempFolder folder = new();
+        int finished;
+
+        public Bench() => Content = new ContentServer(folder["content"], rootCount: 1);
+
+        public TestStage Stage { get; } = TestStage.Start();
+
+        public ContentServer Content { get; }
+
+        /// <summary>"done", or the failure's message; null until the task is reported.</summary>
+        public string? Outcome { get; private set; }
+
+        public int FinishedAtEnd { get; private set; }
+
+        public DownloadBean Publish(string name)
+        {
+            folder.Write("content/" + name, Noise(Size));
+            return new($"{Content.Roots[0]}/{name}", folder[name], Convert.ToHexString(MD5.HashData(Noise(Size))), name, Size);
+        }
+
+        public DownloadTask NewTask(DownloadBean[] files, int workers = 5) =>
+            new("", "done", files, workers, End, (_, _, _, _, _) => { }, End, _ => finished++);
+
+        public string Download(DownloadBean[] files, int workers = 5)
+        {
+            Assert.True(OrvikNetwork.Instance.MultiDownload(NewTask(files, workers)));
+            Stage.WaitUntil(() => Outcome is not null);
+            return Outcome!;
+        }
+
+        public void Dispose()
+        {
+            Stage.Dispose();
+            Content.Dispose();
+            folder.Dispose();
+        }
+
+        void End(string outcome) => (Outcome, FinishedAtEnd) = (outcome, finished);
+    }
+}

@@ -1,0 +1,84 @@
+using Kavor.Services;
+using OrvikSpace;
+using Stage;
+using static Kavor.PlatformSdk.Tests.UpdateRig;
+
+namespace Kavor.PlatformSdk.Tests;
+
+public class ListDownloadTests
+{
+    [Fact]
+    public void A_folder_is_kept_in_step_with_its_list() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        var files = Files(("a.ogg", 10), ("npc/b.ogg", 20), ("c.ogg", 30));
+        string list = rig.Updates.PublishList("voice/zh", files);
+        string root = Application.PersistentFolder + "/OrvikGameDownload/";
+
+        Assert.Equal(
+            $$"""{"path":"{{root}}","totalSize":60,"totalCount":3}""",
+            sdk.Ask(() => OrvikSDK.GetDownloadInfo(list + "/", "zh"), 2701).data);
+        OrvikSDK.StartDownload(2);
+        Assert.Equal(root + "zh", sdk.Follow(2802, 2801).End.Json()["path"]);
+        AssertHolds(root + "zh", files);
+        Assert.Equal("开始下载之前，请先调用GetDownloadInfo接口", sdk.Ask(() => OrvikSDK.StartDownload(2), 2702).data);
+
+        var records = OrvikGameDownloadDB.Instance;
+        records.Insert("a.ogg", records.Query("a.ogg", "zh")!.md5!.ToUpperInvariant(), 10, "zh", "");
+        Assert.Equal((0, 0), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
+        sdk.Ask(() => OrvikSDK.StartDownload(2), 2801);
+
+        records.Delete("c.ogg", "zh");
+        Assert.Equal((30, 1), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
+        Assert.False(File.Exists(root + "zh/c.ogg"));
+    });
+
+    [Fact]
+    public void Clearing_takes_one_folder_or_all_and_nothing_outside() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        string list = rig.Updates.PublishList("voice", Files(("a.ogg", 10)));
+        string root = GameDownloadUtils.GetCacheDir();
+        foreach (string dir in (string[])["zh", "en"])
+        {
+            sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, dir), 2701);
+            OrvikSDK.StartDownload(1);
+            sdk.Follow(2802, 2801);
+        }
+
+        foreach (string dir in (string[])["zh", "never", ".."])
+            OrvikSDK.ClearDownloadCache(dir);
+        Assert.Equal([root + "en"], Directory.GetDirectories(root));
+        Assert.Equal("en", Assert.Single(OrvikGameDownloadDB.Instance.QueryAll()).inputDir);
+        Assert.Contains("传入了不存在的目录，dir=never", sdk.LogText);
+
+        OrvikSDK.ClearDownloadCache(null);
+        Assert.False(Directory.Exists(root));
+        Assert.Empty(OrvikGameDownloadDB.Instance.QueryAll());
+    });
+
+    [Fact]
+    public void Only_an_empty_list_means_that_nothing_is_needed() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        string list = rig.Updates.PublishList("voice", Files());
+        Assert.Equal((0, 0), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
+        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list + ".missing", "zh"), 2703);
+
+        // The list vanishes between its arrival and the frame in which it is read.
+        string saved = GameDownloadUtils.GetCacheDir() + "en/list-setting.txt";
+        OrvikSDK.GetDownloadInfo(list, "en");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(saved), TimeSpan.FromMinutes(1)));
+        File.Delete(saved);
+        sdk.Expect(2702);
+
+        rig.Updates.PublishList("voice", Files(("a.ogg", 10)));
+        rig.Content.Break(ContentFault.ServerError, "a.ogg");
+        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
+        OrvikSDK.StartDownload(3);
+        Assert.Equal("网络异常", sdk.Follow(2802, 2803).End.data);
+    });
+}

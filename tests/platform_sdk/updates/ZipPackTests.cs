@@ -1,0 +1,166 @@
+using Kavor.Services;
+using OrvikSpace;
+using static Kavor.PlatformSdk.Tests.UpdateRig;
+
+namespace Kavor.PlatformSdk.Tests;
+
+public class ZipPackTests
+{
+    [Fact]
+    public void Packs_are_extracted_once_for_each_list_and_each_application_version()
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 3_000_000), ("maps/empty.bin", 0));
+        var sounds = Files(("sounds/theme.bin", 2_000_000));
+        var packs = new Dictionary<string, byte[]>
+        {
+            ["maps.zip"] = UpdateService.Zip(maps),
+            ["Sounds.ZIP"] = UpdateService.Zip(sounds),
+        };
+        long total = packs.Values.Sum(bytes => bytes.Length);
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+
+        Isolated.Run(() =>
+        {
+            using var sdk = rig.Start();
+            string folder = OrvikSDK.GetGameResCacheDir();
+            Assert.Equal((total, 2), sdk.Needs(AskForPacks, 1801));
+
+            OrvikSDK.StartDownloadGameRes();
+            sdk.Follow(1902, 1901);
+            Assert.Equal(TestSdk.Text("START_UNZIP"), sdk.Expect(2102).data);
+            var (progress, end) = sdk.Follow(2104, 2101);
+            Assert.Equal("""{"decompressedSize":262144,"totalSize":5000000}""", progress[0].ToString());
+            Assert.Equal(folder, end.Json()["path"]);
+            AssertHolds(folder, maps);
+            AssertHolds(folder, sounds);
+
+            Directory.Delete(folder + "maps", recursive: true);
+            Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
+            StartWithoutDownload(sdk).Expect(2101);
+            Assert.False(Directory.Exists(folder + "maps"));
+
+            File.AppendAllText(rig.Served("1.0.0/p1/GameRes/list.settings"), "\n");
+            Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
+            StartWithoutDownload(sdk).Follow(2104, 2101);
+            AssertHolds(folder, maps);
+        });
+
+        rig.Updates.PublishZipPacks("1.1.0", "p1", packs);
+        Isolated.Run(() =>
+        {
+            using var sdk = TestSdk.OnDesktop(rig.Publisher, rig.Device, appVersion: "1.1.0");
+            OrvikSDK.Init(isDebug: false);
+            sdk.Expect(1112);
+            sdk.Expect(101);
+            Assert.Equal((total, 2), sdk.Needs(AskForPacks, 1801));
+            Assert.False(Directory.Exists(OrvikSDK.GetGameResCacheDir() + "maps"));
+        });
+    }
+
+    [Fact]
+    public void After_a_kill_only_the_rest_is_extracted()
+    {
+        using var rig = new UpdateRig();
+        string[] names = ["a", "b", "c"];
+        var packs = names.ToDictionary(name => name + ".zip", name => UpdateService.Zip(Files((name, 2_000_000))));
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+
+        rig.RunAndKill(static args =>
+        {
+            var sdk = StartInChild(args);
+            sdk.Ask(AskForPacks, 1801);
+            OrvikSDK.StartDownloadGameRes();
+            sdk.Stage.WaitUntil(() => Extracted().Length > 0);
+            AwaitKill();
+        });
+
+        Isolated.Run(() =>
+        {
+            using var sdk = rig.Start();
+            string folder = OrvikSDK.GetGameResCacheDir();
+            string done = Path.GetFileNameWithoutExtension(Assert.Single(Extracted()));
+            File.Delete(folder + done);
+
+            Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 0), sdk.Needs(AskForPacks, 1801));
+            StartWithoutDownload(sdk).Follow(2104, 2101);
+
+            Assert.False(File.Exists(folder + done));
+            AssertHolds(folder, Files([.. names.Except([done]).Select(name => (name, 2_000_000))]));
+        });
+    }
+
+    [Fact]
+    public void Each_step_has_its_own_failure() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        sdk.Ask(() => OrvikSDK.GetGameResUpdataInfo(""), 1802);
+        Assert.Equal("未获取大小包信息", sdk.Ask(OrvikSDK.StartDownloadGameRes, 1903).data);
+
+        rig.Publisher.Faults["dynamic_update"] = Fault.Altered(data => data.Remove("hot_update_url"));
+        Assert.Equal(TestSdk.Text("GET_GAME_ZIP_UPDATE_INFO_FAILED"), sdk.Ask(AskForPacks, 1802).data);
+
+        rig.Publisher.Faults.Clear();
+        sdk.Ask(AskForPacks, 1803);
+        Assert.Equal("解析文件异常", sdk.Ask(OrvikSDK.StartDownloadGameRes, 1903).data);
+
+        rig.Updates.PublishZipPacks(AppVersion, "p1", Files(("noise.zip", 100)));
+        sdk.Ask(AskForPacks, 1801);
+        OrvikSDK.StartDownloadGameRes();
+        sdk.Follow(1902, 1901);
+        sdk.Expect(2102);
+        Assert.Equal("解压文件出错！", sdk.Expect(2103).data);
+        Assert.Empty(Extracted());
+    });
+
+    [Theory]
+    [InlineData(260_000, 0)]
+    [InlineData(260_001, 1)]
+    [InlineData(2_000_000, 7)]
+    public void Extraction_is_sliced_by_frames(int size, int pauses) => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        string archive = folder.Write("pack.v1.zip", UpdateService.Zip(Files(("./", 0), ("empty/", 0), (@"sub\a.bin", size))));
+        string? extractedTo = null;
+
+        OrvikZipHelper.Instance.UnZipFiles([archive], unzipToTopDir: true, null, path => extractedTo = path, Assert.Fail);
+        int frames = 0;
+        for (; extractedTo is null && frames < 100; frames++)
+            stage.Step();
+
+        Assert.Equal((pauses, folder["pack.v1/"]), (frames, extractedTo));
+        AssertHolds(extractedTo!, Files(("sub/a.bin", size)));
+        Assert.True(Directory.Exists(extractedTo + "empty"));
+    });
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData(@"sub\..\..\x")]
+    [InlineData("../x/")]
+    [InlineData("{outside}/x")]
+    public void An_entry_that_would_leave_the_folder_is_refused(string name) => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        string archive = folder.Write("packs/a.zip", UpdateService.Zip(Files((name.Replace("{outside}", folder.Path), 0))));
+        string? outcome = null;
+
+        OrvikZipHelper.Instance.UnZipFiles([archive], false, null, path => outcome = path, message => outcome = message);
+
+        Assert.Equal("解压文件出错！", outcome);
+        Assert.Equal([folder["packs"]], Directory.GetFileSystemEntries(folder.Path));
+    });
+
+    static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
+
+    static string[] Extracted() => OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[1..];
+
+    static TestSdk StartWithoutDownload(TestSdk sdk)
+    {
+        sdk.Ask(OrvikSDK.StartDownloadGameRes, 1901);
+        sdk.Expect(2102);
+        return sdk;
+    }
+}
