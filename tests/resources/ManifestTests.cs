@@ -1,0 +1,68 @@
+namespace Kavor.Resources.Tests;
+
+public class ManifestTests
+{
+    [Theory]
+    [InlineData("abc", 96354)]
+    [InlineData("ABC", 96354)]
+    [InlineData("", 0)]
+    [InlineData("É", 201)]
+    [InlineData("hello world", 1794106052)]
+    public void The_name_hash_folds_only_A_to_Z(string name, int hash) => Assert.Equal(hash, ABManifest.IHashCode(name));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_asset_gets_the_shortest_names_that_are_unique_in_its_archive(bool hashMode)
+    {
+        (string File, string Name, string LoadPath)[] cases =
+        [
+            ("UI/Alone.png", "UI/ALONE", "alone"),
+            ("UI/Twin.png", "ui/twin.png", "ui/twin.png"),
+            ("UI/Twin.txt", "ui/twin.txt", "ui/twin.txt"),
+            ("A/Same.png", "a/same", "assets/res/a/same.png"),
+            ("B/Same.png", "b/same", "assets/res/b/same.png"),
+            ("C/Same.txt", "c/same", "same.txt"),
+            ("v1.0/Bare", "v1.0/bare", "bare"),
+
+            // These two share a hash.
+            ("az.txt", "az", "az"),
+            ("b[.txt", "b[", "b["),
+        ];
+        var manifest = new ABManifest();
+        manifest.AddABInfo(new ABData { Name = "first_1", OriginName = "first", Depends = ["second_2"], Assets = ["x.png"] });
+        manifest.AddABInfo(new ABData { Name = "second_2", Assets = [.. cases.Select(one => "Assets/Res/" + one.File)] });
+
+        manifest.OptimizeDada("Assets/Res/", hashMode);
+        manifest.Initialize();
+
+        Assert.Equal(cases.Select(one => one.LoadPath), cases.Select(one => manifest.GetAssetData(one.Name)?.LoadPath));
+        Assert.Equal(hashMode, manifest.GetAssetData("ui/alone") is { Name: null, ABIndex: 1 });
+        Assert.Equal([1], manifest.GetABInfoByOriginName("FIRST")!.DependIndexs!);
+        Assert.Equal(Enumerable.Range(1, cases.Length), manifest.GetABInfo("SECOND_2")!.AssetIndexs!);
+        Assert.Null(manifest.GetAssetData("ui/twin"));
+    }
+
+    [Fact]
+    public void Building_refuses_an_unknown_dependency_and_a_playing_game() => Isolated.Run(static () =>
+    {
+        var manifest = new ABManifest();
+        manifest.AddABInfo(new ABData { Name = "a", Depends = ["A"] });
+        Assert.Equal("未找到包:A", Assert.Throws<InvalidOperationException>(() => manifest.OptimizeDada(null, true)).Message);
+
+        using var stage = TestStage.Start();
+        Assert.Equal("改方法只能在非运行调用", Assert.Throws<InvalidOperationException>(() => manifest.AddABInfo(new())).Message);
+    });
+
+    [Theory]
+    [InlineData("ui/shop/icons/coin", "ui/shop", "coin")]
+    [InlineData("ui/shop", "ui/shop", "shop")]
+    [InlineData("ui/other", "ui", "other")]
+    [InlineData("UI/shop", "", "shop")]
+    public void The_archive_of_a_path_is_its_longest_known_beginning(string path, string bundle, string file)
+    {
+        new BundleNameProvider(["ui/shop", "music"]).GetBundleName(path, out string bundleName, out string fileName);
+
+        Assert.Equal((bundle, file), (bundleName, fileName));
+    }
+}
