@@ -8,6 +8,9 @@ static class ContentArchives
     /// <summary>The folder, and the archive, of the code modules.</summary>
     public const string Code = "Dll";
 
+    /// <summary>The archive that the launch keeps loaded. Every shader joins it, so that its users never wait for one.</summary>
+    const string Shaders = "Shader";
+
     /// <summary>The archive of the files that lie in no folder.</summary>
     const string Top = "Root";
 
@@ -18,7 +21,7 @@ static class ContentArchives
         var paths = content.Paths.Where(path => path != PackageGroups.FileName).ToLookup(IsCode);
         var modules = ImportCode(paths[true].Select(path => Path.Combine(root, path)).Concat(codeModules), signer);
         var folders = paths[false].Select(content.Import).Concat(modules)
-            .ToLookup(asset => FolderOf(asset.Entry.Path), StringComparer.OrdinalIgnoreCase);
+            .ToLookup(asset => ArchiveOf(asset.Entry.Path), StringComparer.OrdinalIgnoreCase);
 
         var archives = folders.Select(folder => new PackedArchive(folder.Key, [.. folder.Select(asset => asset.Entry)])).ToList();
         var holders = archives.SelectMany(archive => archive.AssetPaths, (archive, path) => (path, archive)).ToDictionary();
@@ -36,7 +39,10 @@ static class ContentArchives
 
     static bool IsCode(string path) => path.StartsWith(Code + "/", StringComparison.OrdinalIgnoreCase);
 
-    static string FolderOf(string path) => path.LastIndexOf('/') is > 0 and var cut ? path[..cut] : Top;
+    static string ArchiveOf(string path) =>
+        path.EndsWith(".shader", StringComparison.OrdinalIgnoreCase) ? Shaders
+        : path.LastIndexOf('/') is > 0 and var cut ? path[..cut]
+        : Top;
 
     /// <summary>The shell knows a module by its asset's name, so "game.dll" becomes the text asset "game.bytes".</summary>
     static IEnumerable<ImportedAsset> ImportCode(IEnumerable<string> files, CodeSigner signer)

@@ -1,0 +1,1 @@
+{ "name": "UI/DAdev/OutLineTextClip", "program": "OutlineClip" }
