@@ -65,6 +65,8 @@ public sealed class RealWindow : IDisposable
 
     public void Click(Vector2 point, int button = 1) => Xdotool([.. MoveTo(point), "click", $"{button}"]);
 
+    public void DoubleClick(Vector2 point) => Xdotool([.. MoveTo(point), "click", "--repeat", "2", "--delay", "1", "1"]);
+
     public void Drag(Vector2 from, Vector2 to)
     {
         const int Steps = 8;

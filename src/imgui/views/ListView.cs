@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Stage;
 using Stage.Gui;
@@ -58,6 +59,8 @@ public class ListView : GUIControl
 
     public GuiStyle? EvenLineStyle { get; set; }
 
+    /// <summary>None is the skin's.</summary>
+    [AllowNull]
     public GuiStyle ScrollbarStyle { get => field ?? XGUI.Skin.VerticalBar; set; }
 
     public Func<int, float>? OnGetElementHeight { get; set; }

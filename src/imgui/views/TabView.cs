@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stage;
 using Stage.Gui;
 
@@ -34,6 +35,8 @@ public class TabView : GUIControl
 
     public float ContentHeight { get; set; } = 100;
 
+    /// <summary>None is the skin's.</summary>
+    [AllowNull]
     public GuiStyle TabButtonStyle { get => field ?? XGUI.Skin.Button; set; }
 
     public GuiStyle? ContentStyle { get; set; }

@@ -1,0 +1,158 @@
+using Stage;
+using Stage.Gui;
+using static Engine.Kavor.GUIExtensions.Tests.Window;
+
+namespace Engine.Kavor.GUIExtensions.Tests;
+
+public class ViewTests
+{
+    [Fact]
+    public void A_long_list_draws_only_the_rows_in_view_and_the_selected_one() => Test(static stage =>
+    {
+        var list = ShowList(stage, 100_000);
+        List<int> drawn = [];
+        list.OnDrawItem += (_, index, _, _) => drawn.Add(index);
+        list.SelectIndex = 5;
+        list.MoveToTop(90_000);
+
+        stage.Step();
+
+        Assert.Equal([5, .. Enumerable.Range(89_999, 6)], drawn.Distinct());
+        Assert.Equal(new Rect(0, 0, 288, 21), stage.RectOf("Row 90000"));
+    });
+
+    [Fact]
+    public void Rows_report_clicks_double_clicks_and_context_clicks() => Test(static stage =>
+    {
+        var list = ShowList(stage, 10);
+        List<string> calls = [];
+        list.OnSelectChanged = index => calls.Add($"select {index}");
+        list.OnItemClick = index => calls.Add($"click {index}");
+        list.OnItemDoubleClick = index => calls.Add($"double {index}");
+        list.OnItemContextClick = index => calls.Add($"context {index}");
+
+        var point = stage.PointOf("Row 2");
+        stage.ClickAt(point);
+        stage.Play(InputEvent.MouseDown(point, clickCount: 2), InputEvent.MouseUp(point));
+        stage.Click("Row 3", MouseButton.Secondary);
+
+        // The fifth row reaches this far, but the list has ended above it.
+        stage.ClickAt(At(50, 103));
+
+        Assert.Equal(["select 2", "click 2", "double 2", "select 3", "click 3", "context 3"], calls);
+    });
+
+    [Fact]
+    public void Arrows_move_the_selection_and_bring_it_into_view_until_the_list_loses_the_focus() => Test(static stage =>
+    {
+        var list = ShowList(stage, 10);
+        (int, float) After(Key key, int times)
+        {
+            for (int i = 0; i < times; i++)
+                stage.Press(key);
+            return (list.SelectIndex, list.ScrollPos.Y);
+        }
+
+        list.SelectIndex = -1;
+        Assert.Equal((0, 0), After(Key.Down, 1));
+        Assert.Equal((9, 110), After(Key.Down, 12));
+        Assert.Equal((4, 84), After(Key.Up, 5));
+
+        list.MoveToTop(0);
+        list.SelectIndex = 9;
+        list.SelectIndex = 0;
+        Assert.Equal((0, 0), After(Key.Up, 1));
+
+        stage.ClickAt(At(50, 150));
+        Assert.Equal((0, 0), After(Key.Down, 1));
+    });
+
+    [Fact]
+    public void A_list_scrolls_by_a_drag_that_no_row_takes() => Test(static stage =>
+    {
+        var list = ShowList(stage, 100);
+        list.OnItemCustomEvent = (row, _) => GuiEvent.Current.Position.X > row.Width / 2;
+
+        stage.Drag(At(50, 90), At(50, 20));
+        Assert.Equal((-1, 70), (list.SelectIndex, list.ScrollPos.Y));
+        stage.Drag(At(200, 90), At(200, 20));
+        Assert.Equal((7, 70), (list.SelectIndex, list.ScrollPos.Y));
+    });
+
+    [Theory]
+    [InlineData(0, 9, 5 * 10 + 4 * 2)]
+    [InlineData(5, 2, 10)]
+    [InlineData(-3, 1, 10)]
+    [InlineData(10, 12, 0)]
+    public void A_range_has_space_only_between_rows_that_have_a_height(int start, int end, float height)
+    {
+        var list = new ListView { Rows = 10, ElementSpace = 2, OnGetElementHeight = index => index % 2 * 10 };
+        Assert.Equal(height, list.GetElementRangeHeight(start, end));
+    }
+
+    [Fact]
+    public void A_tab_view_shows_the_selected_tab_and_keeps_the_selection_in_range() => Test(static stage =>
+    {
+        List<int> changes = [];
+        var view = new TabView { SelectIndex = 7, SelectIndexChanged = changes.Add };
+        view.DrawLayoutContent = index => XGUILayout.Button($"Content {index}");
+        view.Tabs = XGUI.TrTempContents(["A", "B", "C"]);
+        stage.ShowWindow(() => view.DrawLayout());
+
+        stage.Click("B");
+        Assert.Equal(["A", "B", "C", "Content 1"], stage.GuiTexts);
+        view.Tabs = [];
+        stage.Step();
+
+        Assert.Empty(stage.GuiTexts);
+        Assert.Equal([2, 1, -1], changes);
+    });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fold_outs_of_both_modes_nest(bool outerIsMinimalistic) => Test(stage =>
+    {
+        stage.ShowWindow(() =>
+        {
+            FoldoutGroup.DrawHeader("outer", "Outer", outerIsMinimalistic);
+            FoldoutGroup.BeginContents();
+            if (FoldoutGroup.DrawHeader("inner", "Inner", !outerIsMinimalistic))
+            {
+                FoldoutGroup.BeginContents();
+                XGUILayout.Button("Deep");
+                FoldoutGroup.EndContents();
+            }
+            FoldoutGroup.EndContents();
+            XGUILayout.Button("After");
+        });
+        Assert.True(stage.RectOf("Deep").X > 15);
+        Assert.Equal(3, stage.RectOf("After").X);
+
+        stage.Click("▼\u200AInner");
+
+        Assert.Equal(["▼\u200AOuter", "►\u200AInner", "After"], stage.GuiTexts);
+        Assert.Equal(0, Preferences.GetInt("inner", -1));
+    });
+
+    [Fact]
+    public void A_retained_fold_out_is_as_high_as_what_it_shows() => Test(static stage =>
+    {
+        var group = new FoldoutGroup { IsMinimalistic = true, GetContentHeight = () => 50 };
+        group.DrawContent = (rect, style) => XGUI.Box(rect, "Content", style);
+        stage.ShowWindow(() => group.DrawLayout(LayoutOption.Height(5)));
+        Assert.Equal(new Rect(15, 21, 285, 50), stage.RectOf("Content"));
+
+        stage.Click("▼\u200A这是标题栏");
+
+        Assert.Equal((false, 21), (stage.Shows("Content"), group.Position.Height));
+        Assert.Equal(21 + 2 + 8 + 50 - 4, FoldoutGroup.GetHeight(50, expand: true, minimalistic: false));
+    });
+
+    static ListView ShowList(TestStage stage, int rows)
+    {
+        var list = new ListView { Rows = rows, OnDrawItem = (rect, index, _, _) => XGUI.Label(rect, $"Row {index}") };
+        stage.ShowWindow(() => list.DrawLayout(LayoutOption.Height(100)));
+        return list;
+    }
+}
