@@ -31,6 +31,8 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     public override GraphicsDevice Graphics => window.Device;
 
+    public override long? GraphicsMemory => window.TextureBytes;
+
     public override Battery Battery
     {
         get

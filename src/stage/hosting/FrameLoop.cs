@@ -35,6 +35,7 @@ public static class FrameLoop
         if (Application.IsSuspended)
             return;
 
+        Profiling.BeginFrame();
         Clock.BeginFrame(Host.Now);
         Screen.Update(Host);
         Input.Update(Host);
@@ -44,6 +45,7 @@ public static class FrameLoop
 
         EventCamera.Update();
         EventRouter.Update();
+        Swipes.Update();
 
         while (Clock.NextPhysicsStep())
             Callbacks.Broadcast(Callback.PhysicsStep);
@@ -61,6 +63,7 @@ public static class FrameLoop
         CanvasWalk.Draw(Renderer.DrawList);
         GuiFrame.Paint();
         Renderer.EndFrame(Host);
+        Profiling.EndFrame();
     }
 
     /// <summary>Destroys every scene object, which runs the destruction callbacks, and saves the preferences.</summary>

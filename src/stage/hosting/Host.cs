@@ -39,6 +39,9 @@ public abstract class Host(AppSettings app)
 
     public virtual GraphicsDevice Graphics => GraphicsDevice.None;
 
+    /// <summary>The bytes of the textures on the graphics device; null without one.</summary>
+    public virtual long? GraphicsMemory => null;
+
     /// <summary>Shows a finished frame, if there is anywhere to show it.</summary>
     public virtual void Present(DrawList frame)
     {

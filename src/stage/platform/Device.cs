@@ -33,6 +33,9 @@ public static class Device
 
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
+    /// <summary>Stage mixes sound itself, so it plays even where nothing can be heard.</summary>
+    public static bool SupportsAudio => true;
+
     public static Battery Battery => FrameLoop.Host.Battery;
 
     public static SystemLanguage Language => LanguageOf(FrameLoop.Host.Culture);

@@ -14,6 +14,9 @@ public static class Renderer
     /// <summary>What the last frame took.</summary>
     public static RenderCounters Counters { get; private set; }
 
+    /// <summary>How many frames the host has been given to show.</summary>
+    public static int PresentedFrames { get; private set; }
+
     internal static void BeginFrame()
     {
         DrawList.Begin(Screen.Size);
@@ -27,7 +30,10 @@ public static class Renderer
 
         // Text that was added before its atlas was rebuilt is garbled: rather leave the last picture up for a frame.
         skippedLastFrame = holdsStaleGlyphs && !skippedLastFrame;
-        if (!skippedLastFrame)
-            host.Present(DrawList);
+        if (skippedLastFrame)
+            return;
+
+        host.Present(DrawList);
+        PresentedFrames++;
     }
 }

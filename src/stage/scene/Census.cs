@@ -35,6 +35,21 @@ public static class Census
             return objects.TryGetValue(id, out var reference) && reference.TryGetTarget(out var target) ? target : null;
     }
 
+    /// <summary>Adds up a figure over the live objects of a type, without listing them.</summary>
+    internal static long Total<T>(Func<T, long> figure) where T : StageObject
+    {
+        long total = 0;
+        lock (gate)
+        {
+            foreach (var reference in objects.Values)
+            {
+                if (reference.TryGetTarget(out var target) && target is T match)
+                    total += figure(match);
+            }
+        }
+        return total;
+    }
+
     internal static void Add(StageObject target)
     {
         lock (gate)

@@ -7,6 +7,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>The <see cref="Clock.Time"/> at which it was opened.</summary>
+    public float OpenedAt { get; } = Clock.Time;
+
     public IReadOnlyList<SceneNode> Roots => RootList;
 
     /// <summary>False once another scene has replaced it.</summary>

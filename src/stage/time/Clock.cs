@@ -28,6 +28,9 @@ public static class Clock
 
     public static float UnscaledDelta { get; private set; }
 
+    /// <summary>The scaled length of a frame, averaged over the last few.</summary>
+    public static float SmoothDelta { get; private set; }
+
     /// <summary>How fast scaled time passes: 1 is normal, 0 halts it.</summary>
     public static float Scale
     {
@@ -62,6 +65,7 @@ public static class Clock
         ExactTime += passed * Scale;
         UnscaledDelta = (float)passed;
         frameDelta = (float)(passed * Scale);
+        SmoothDelta = FrameCount == 0 ? frameDelta : float.Lerp(SmoothDelta, frameDelta, 0.2f);
         unsimulated = Math.Min(unsimulated + (passed * Scale), MostStepsPerFrame * (double)PhysicsStep);
         FrameCount++;
     }

@@ -34,6 +34,8 @@ sealed unsafe class GlRenderer
         gl.ClearColor(0, 0, 0, 1);
     }
 
+    public long TextureBytes => textures.ByteSize;
+
     /// <summary>Whether drawing the list would give the picture that was drawn last.</summary>
     public bool HasDrawn(DrawList list)
     {

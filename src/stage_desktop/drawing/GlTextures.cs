@@ -17,7 +17,11 @@ sealed class GlTextures(GL gl)
     readonly PackedColor[] strip = new PackedColor[StripPixels];
     long picture;
 
-    public bool IsCurrent(Texture texture) => copies.TryGetValue(texture, out Copy? copy) && copy.Version == texture.Version;
+    /// <summary>The size of all copies at their full resolution.</summary>
+    public long ByteSize => copies.Values.Sum(copy => 4L * copy.Size.Width * copy.Size.Height);
+
+    public bool IsCurrent(Texture texture) =>
+        copies.TryGetValue(texture, out Copy? copy) && copy.Version == texture.Version && copy.Level == LevelFor(texture);
 
     /// <summary>Binds the texture's copy, after sending it the rows that have changed.</summary>
     public unsafe void Bind(Texture texture)
@@ -35,9 +39,14 @@ sealed class GlTextures(GL gl)
             copy.Version = NoVersion;
         }
 
-        if (copy.Version != texture.Version)
+        bool isStale = copy.Version != texture.Version;
+        if (isStale)
             Upload(texture, texture.TakeChangedRows(copy.Version));
-        copy.Version = texture.Version;
+
+        int level = LevelFor(texture);
+        if (level != copy.Level || (isStale && level > 0))
+            DrawFromLevel(level);
+        (copy.Version, copy.Level) = (texture.Version, level);
     }
 
     /// <summary>Frees the copies of textures that are out of use: at once if they were destroyed, else after a while.</summary>
@@ -51,6 +60,20 @@ sealed class GlTextures(GL gl)
             copies.Remove(texture);
         }
         picture++;
+    }
+
+    static int LevelFor(Texture texture) =>
+        texture.IsAsset ? Math.Min(Quality.TextureLimit, int.Log2(Math.Max(texture.Width, texture.Height))) : 0;
+
+    void DrawFromLevel(int level)
+    {
+        // The smaller levels are made from the base level, which therefore has to be the full one meanwhile.
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureBaseLevel, 0);
+        if (level == 0)
+            return;
+
+        gl.GenerateMipmap(TextureTarget.Texture2D);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureBaseLevel, level);
     }
 
     uint Create()
@@ -102,6 +125,9 @@ sealed class GlTextures(GL gl)
         public (int Width, int Height) Size { get; set; }
 
         public int Version { get; set; }
+
+        /// <summary>How often the picture that is drawn has been halved.</summary>
+        public int Level { get; set; }
 
         public long LastPicture { get; set; }
     }

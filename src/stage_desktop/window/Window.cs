@@ -39,7 +39,21 @@ public sealed unsafe class Window : IDisposable
     }
 
     internal GraphicsDevice Device =>
-        new(gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version));
+        new(gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version))
+        {
+            SwapInterval = SwapInterval,
+        };
+
+    internal long TextureBytes => renderer.TextureBytes;
+
+    static int? SwapInterval
+    {
+        get
+        {
+            int interval;
+            return SDL_GL_GetSwapInterval(&interval) ? interval : null;
+        }
+    }
 
     internal Vector2 PixelSize
     {

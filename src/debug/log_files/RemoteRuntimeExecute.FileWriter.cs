@@ -1,0 +1,49 @@
+namespace Ruvuvazevid;
+
+public partial class RemoteRuntimeExecute
+{
+    /// <summary>A log file that is open for one batch. Its failures are logged, never thrown.</summary>
+    public sealed class FileWriter
+    {
+        StreamWriter? streamWriter;
+
+        FileWriter(string fullPath) => FullPath = fullPath;
+
+        public string FullPath { get; }
+
+        /// <summary>Opens a file for appending, creating it if need be; null when that fails.</summary>
+        public static FileWriter? CreateFileWriter(string fullPath)
+        {
+            var writer = new FileWriter(fullPath);
+            writer.AppendFileStream();
+            return writer.streamWriter is null ? null : writer;
+        }
+
+        /// <summary>Writes a text and a line break.</summary>
+        public void WriteContent(string content) => FileWork.Try(() => streamWriter?.Write(content + "\n"));
+
+        /// <summary>Empties the file when it has reached the limit.</summary>
+        public void CheckFileSizeLimit(long limitSize) => FileWork.Try(() =>
+        {
+            if (streamWriter?.BaseStream.Length >= limitSize)
+                CreateFileStream();
+        });
+
+        public void AppendFileStream() => Open(FileMode.Append);
+
+        /// <summary>Opens the file anew, empty.</summary>
+        public void CreateFileStream() => Open(FileMode.Create);
+
+        public void Close()
+        {
+            FileWork.Try(() => streamWriter?.Dispose());
+            streamWriter = null;
+        }
+
+        void Open(FileMode mode)
+        {
+            Close();
+            FileWork.Try(() => streamWriter = FileWork.OpenText(FullPath, mode));
+        }
+    }
+}

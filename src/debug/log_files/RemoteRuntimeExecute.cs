@@ -1,0 +1,122 @@
+using System.Text;
+using Engine.Kavor;
+
+namespace Ruvuvazevid;
+
+/// <summary>Queues log records, and appends them to today's file from a thread of its own.</summary>
+public partial class RemoteRuntimeExecute
+{
+    /// <summary>How many day folders a pruning leaves; today's may come on top.</summary>
+    public const int DICRECTORCOUNTMAX = 3;
+
+    readonly List<SmallLogInfoRecord> logRecordList = [];
+    readonly StringBuilder stringBuilder = new();
+    readonly Lock flushing = new();
+    readonly ManualResetEventSlim stopped = new();
+    string saveFileName = "DefaultName";
+    string todayDicrectorName = "";
+    volatile string logPath = "";
+    volatile int saveDelayTime = RuntimeSaveToLocal.SAVE_DELAY_TIME;
+    volatile int fileSizeLimit = RuntimeSaveToLocal.FILE_SIZE_LIMITE;
+    Thread? workThread;
+
+    /// <summary>The folder that holds the day folders.</summary>
+    public string PhoneLogsPath { get; private set; } = "";
+
+    /// <summary>Takes effect at the next <see cref="Refresh"/>.</summary>
+    public void SetFileName(string fileName) => saveFileName = fileName;
+
+    /// <summary>Sets <see cref="PhoneLogsPath"/>; takes effect at the next <see cref="Refresh"/>.</summary>
+    public void SetLogPath(string path) => PhoneLogsPath = path;
+
+    public void SetFileSizeLimit(int bytes) => fileSizeLimit = bytes;
+
+    public void SetSaveDelayTime(int milliseconds) => saveDelayTime = milliseconds;
+
+    public void Start()
+    {
+        if (workThread is not null)
+            return;
+
+        stopped.Reset();
+        workThread = new Thread(Work) { Name = "Log file writer", IsBackground = true, Priority = ThreadPriority.Lowest };
+        workThread.Start();
+    }
+
+    /// <summary>Stops the thread, after the write that it may be in. What is still queued is not written.</summary>
+    public void Release()
+    {
+        stopped.Set();
+        workThread?.Join();
+        workThread = null;
+    }
+
+    /// <summary>Works out today's folder and the file in it.</summary>
+    public void Refresh()
+    {
+        OnDicrectorChange();
+        OnNameChanged();
+    }
+
+    /// <summary>Prunes the day folders, then creates today's.</summary>
+    public void OnDicrectorChange()
+    {
+        todayDicrectorName = DateTime.Now.ToString("yyyy-MM-dd", DebuggerUtils.FormatInfo);
+        Directory.CreateDirectory(PhoneLogsPath);
+        CheckPhoneDirectorLimit();
+        Directory.CreateDirectory(IOHelper.Combine(PhoneLogsPath, todayDicrectorName));
+    }
+
+    public void OnNameChanged() => logPath = CreateFileFullName(DebuggerUtils.LogStartNameWith, DebuggerUtils.ExtendTXT);
+
+    public string CreateFileFullName(string fileNameStart, string fileExtendName) =>
+        IOHelper.Combine(PhoneLogsPath, $"{todayDicrectorName}/{fileNameStart}{saveFileName}{fileExtendName}");
+
+    /// <summary>Deletes all day folders but the newest.</summary>
+    public void CheckPhoneDirectorLimit() => FileWork.Try(() =>
+    {
+        foreach (var folder in Directory.GetDirectories(PhoneLogsPath).Order(StringComparer.Ordinal).SkipLast(DICRECTORCOUNTMAX))
+            Directory.Delete(folder, recursive: true);
+    });
+
+    public void WriteConsoleInFile(SmallLogInfoRecord record)
+    {
+        lock (logRecordList)
+            logRecordList.Add(record);
+    }
+
+    /// <summary>Writes what is queued, as one batch.</summary>
+    public void RuntimeSaveLogToLocal()
+    {
+        lock (flushing)
+        {
+            stringBuilder.Clear();
+            lock (logRecordList)
+            {
+                foreach (var record in logRecordList)
+                    stringBuilder.Append(record.ToString()).Append('\n');
+                logRecordList.Clear();
+            }
+            WriteLog(logPath, stringBuilder.ToString());
+        }
+    }
+
+    /// <summary>Appends a text and a line break. A file that has reached the size limit is emptied.</summary>
+    public void WriteLog(string fullPath, string content)
+    {
+        if (string.IsNullOrEmpty(content) || FileWriter.CreateFileWriter(fullPath) is not { } writer)
+            return;
+
+        writer.WriteContent(content);
+        writer.CheckFileSizeLimit(fileSizeLimit);
+        writer.Close();
+    }
+
+    void Work()
+    {
+        // A stored delay of 0 or less must neither spin nor throw.
+        do
+            RuntimeSaveLogToLocal();
+        while (!stopped.Wait(Math.Max(1, saveDelayTime)));
+    }
+}
