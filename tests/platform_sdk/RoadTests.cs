@@ -24,7 +24,7 @@ public sealed class RoadTests
         Assert.Equal("u" + TestSdk.PhoneNumber, OrvikSDK.GetUserInfo()!["channel_uid"]);
 
         var servers = sdk.Ask(() => OrvikSDK.GetServerList(getRoleInfo: false), 1201);
-        Assert.Equal(["晨曦之地", "星落平原", "远帆之海"], servers.Json().Column("server_list", "name"));
+        Assert.Equal(["晨曦之地", "星落平原", "远帆之海"], servers.Json().Column("server_list", "server_name"));
         Assert.EndsWith(""","role_info_list":{},"recent_login_server_list":{}}""", servers.data);
 
         var entry = sdk.Ask(() => OrvikSDK.LoginServer("2"), 1401).Json();

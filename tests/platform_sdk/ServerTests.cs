@@ -21,7 +21,7 @@ public sealed class ServerTests
         var recent = sdk.Ask(OrvikSDK.GetRecentServerAndRole, 2301).Json();
 
         Assert.Equal("3,2,1", sdk.Publisher.RequestsTo("server").Single()["server_id"]);
-        Assert.Equal(["r1", "r3"], recent.Column("role_info_list", "role_id"));
+        Assert.Equal(["1", "3"], recent.Column("role_info_list", "server_id"));
         Assert.Equal(["1", "3"], recent.List("recent_login_server_list"));
         Assert.Equal("9003", OrvikSDKCache.GetGameServerId("3"));
         Assert.Equal(OrvikSDKCache.server_list, sdk.Phone.CallsTo("OrvikMixSDK.setChannelCache")[^1][1]);
@@ -50,9 +50,9 @@ public sealed class ServerTests
             foreach (var fault in new[] { Fault.Down, Fault.Status(0, "忙") })
             {
                 publisher.Faults["roles/role/lately"] = publisher.Faults["roles/role/info"] = fault;
-                Assert.Equal(["r2"], sdk.Ask(OrvikSDK.GetRecentServerAndRole, 2301).Json().Column("role_info_list", "role_id"));
+                Assert.Equal(["2"], sdk.Ask(OrvikSDK.GetRecentServerAndRole, 2301).Json().Column("role_info_list", "server_id"));
                 var list = sdk.Ask(() => OrvikSDK.GetServerList(true), 1201).Json();
-                Assert.Equal(["r2"], list.Column("role_info_list", "role_id"));
+                Assert.Equal(["2"], list.Column("role_info_list", "server_id"));
             }
 
             sdk.Ask(() => sdk.Phone.Send(171, """{"uid":"second","token":"second-token"}"""), 111);
@@ -163,7 +163,7 @@ public sealed class ServerTests
         Assert.Equal("""["第1大区","第2大区"]""", sdk.Ask(OrvikSDK.GetGroupNameListOfServer, 151).Json()["data"]);
 
         PlayOn(sdk, "2");
-        Assert.Equal(["星落平原"], Answer(OrvikSDK.GetAllServersOfRole).Column("server_list", "name"));
+        Assert.Equal(["星落平原"], Answer(OrvikSDK.GetAllServersOfRole).Column("server_list", "server_name"));
 
         sdk.Publisher.Faults["new_server_list"] = Fault.Altered(data => data["role_info_list"] = new JsonArray());
         sdk.Publisher.Faults["group_name_list"] = sdk.Publisher.Faults["server"] = Fault.Altered(data => data.Clear());

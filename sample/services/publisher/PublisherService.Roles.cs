@@ -6,15 +6,16 @@ namespace Kavor.Services;
 // The role service: which servers a player has entered, and the roles that the game has reported there.
 public sealed partial class PublisherService
 {
-    static JsonObject RolesOf(PublisherRequest request, Player player) => new()
+    static JsonObject Describe(Role role) => new() { ["role_id"] = role.Id, ["role_name"] = role.Name, ["role_level"] = role.Level };
+
+    JsonObject RolesOf(PublisherRequest request, Player player) => new()
     {
         ["first_server_id"] = player.FirstServer,
-        ["role_info_list"] = ListOf(player.Roles.Select(role => new JsonObject
+        ["role_info_list"] = ListOf(player.Roles.GroupBy(role => role.ServerId).Select(roles => new JsonObject
         {
-            ["server_id"] = role.ServerId,
-            ["role_id"] = role.Id,
-            ["role_name"] = role.Name,
-            ["role_level"] = role.Level,
+            ["server_id"] = roles.Key,
+            ["server_name"] = Servers.FirstOrDefault(server => server.Id == roles.Key)?.Name,
+            ["role_info"] = ListOf(roles.Select(Describe)),
         })),
         ["recent_login_server_list"] = ListOf(player.RecentServers),
     };

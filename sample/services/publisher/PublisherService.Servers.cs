@@ -17,8 +17,9 @@ public sealed partial class PublisherService
     {
         ["server_id"] = server.Id,
         ["game_server_id"] = server.GameServerId,
-        ["name"] = server.Name,
-        ["status"] = server.IsOpen ? 1 : 0,
+        ["server_name"] = server.Name,
+        ["is_open"] = server.IsOpen ? 1 : 0,
+        ["server_group"] = server.Group,
         ["group_name"] = server.GroupName,
         ["is_new"] = server.IsNew ? 1 : 0,
     };

@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace Kavor.Sdk.Tests;
+
+/// <summary>Records to and from JSON, and from the answers of extend functions.</summary>
+public sealed class RecordTests
+{
+    [Fact]
+    public void A_value_of_the_wrong_kind_costs_no_other_field()
+    {
+        var list = RecordJson.Read<Server.GetTotalServiceListResponse>("""
+            {
+              "server_list": [
+                { "server_id": 7, "server_name": true, "is_hot": "1", "is_new": true, "is_open": 2, "open_server_time": 1e30 },
+                { "server_id": "8", "Server_Name": "not this field", "is_hot": "very", "is_new": null, "server_group": 1.50 }
+              ],
+              "role_info_list": {}, "recent_login_server_list": [3, "4"], "rnd_num": "12", "unknown": [{}]
+            }
+            """)!;
+
+        Assert.Equal(
+            [("7", "true", true, true, null), ("8", null, false, false, "1.50")],
+            list.server_list.Select(server => (server.ServerSid, server.ServerName, server.IsHot, server.IsNew, server.Group)));
+        Assert.Equal((false, 0), (list.server_list[0].IsOpen, list.server_list[0].OpenServerTime));
+        Assert.Empty(list.role_info_list);
+        Assert.Equal(["3", "4"], list.recent_login_server_list);
+        Assert.Equal(12, list.rnd_num);
+    }
+
+    [Theory]
+    [InlineData("paid")]
+    [InlineData("[]")]
+    [InlineData("\"text\"")]
+    public void A_text_that_is_no_object_is_refused(string json) =>
+        Assert.ThrowsAny<JsonException>(() => RecordJson.Read<SDKResponse>(json));
+
+    [Theory]
+    [InlineData(typeof(Basic.VibrateRequest), """{"eventId":3,"vibrateTimeMs":300.5,"vibrateType":2}""")]
+    [InlineData(typeof(FileSystem.WriteFileRequest), """{"eventId":0,"FilePath":"甲&乙","Bytes":"AAEC"}""")]
+    [InlineData(typeof(Community.GetGameDataRequest), """{"eventId":0,"dataDic":{"4":"x"}}""")]
+    [InlineData(typeof(Community.GetGameDataResponse), """{"errorCode":0,"errorMessage":null,"type":[1],"value":[2,3]}""")]
+    [InlineData(typeof(GameRecode.TrackPointRequest), """{"eventId":0,"trackData":{"a":1,"b":[true,null],"c":{"d":"e"}}}""")]
+    [InlineData(typeof(Advertising.ShowRewardVideoRequest), """{"eventId":0,"AdId":"a","Param":null,"RewardedVideoAd":{}}""")]
+    [InlineData(typeof(Account.PhoneBindCheckRequest), """{"eventId":0,"type":"phone","extraData":null,"phone":"1"}""")]
+    public void A_record_is_written_as_it_was_read(Type type, string json) =>
+        Assert.Equal(json, RecordJson.Write(RecordJson.Read(json, type)));
+
+    [Theory]
+    [InlineData("""{"data":"{\"param\":\"x\"}"}""", "x")]
+    [InlineData("""{"data":"{}"}""", null)]
+    [InlineData("{}", null)]
+    [InlineData("plain text", null)]
+    public void An_extend_answer_carries_its_payload_as_json_text(string answer, string? param)
+    {
+        var response = new CommonParamSDKResponse();
+        response.Analysis(0, answer);
+        Assert.Equal(param, response.Param);
+    }
+
+    [Theory]
+    [InlineData("""{"data":{"param":"x"}}""")]
+    [InlineData("""{"data":"[]"}""")]
+    public void A_payload_in_another_form_is_an_error(string answer) =>
+        Assert.Throws<FormatException>(() => new CommonParamSDKResponse().Analysis(0, answer));
+}
