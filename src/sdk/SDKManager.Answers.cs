@@ -30,7 +30,7 @@ public static partial class SDKManager
             entry.Value?.Invoke(response);
     }
 
-    /// <summary>Takes an answer from the platform: <c>eventId:json</c> or <c>#key:json</c>. Errors are logged, not thrown.</summary>
+    /// <summary>Takes the platform's <c>eventId:json</c> or <c>#key:json</c>. Errors are logged, not thrown.</summary>
     public static void OnPlatformCall(string data)
     {
         try

@@ -46,10 +46,13 @@ public static partial class SDKManager
     }
 
     /// <summary>Calls a synchronous interface with a JSON request.</summary>
-    public static void JsonCallWithoutResponse(string interfaceName, string? requestJson) => JsonCallSync(interfaceName, requestJson);
+    public static void JsonCallWithoutResponse(string interfaceName, string? requestJson) =>
+        JsonCallSync(interfaceName, requestJson);
 
     static SDKResponse? JsonCallSync(string interfaceName, string? requestJson) =>
-        interfaceMap.TryGetValue(interfaceName, out var entry) ? entry.ImpFunc(ReadRequest(requestJson, entry.RequestType)) : null;
+        interfaceMap.TryGetValue(interfaceName, out var entry)
+            ? entry.ImpFunc(ReadRequest(requestJson, entry.RequestType))
+            : null;
 
     static SDKRequest ReadRequest(string? json, Type type) =>
         (SDKRequest)(RecordJson.Read(json, type) ?? Activator.CreateInstance(type)!);

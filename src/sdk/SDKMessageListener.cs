@@ -2,7 +2,7 @@ using Stage;
 
 namespace Wendo.Kavor.SDK;
 
-/// <summary>The manager's ear in the scene: for the platform's messages, for focus changes and for the application's end.</summary>
+/// <summary>Tells the manager of the platform's messages, of focus changes and of the application's end.</summary>
 public sealed class SDKMessageListener : Component
 {
     /// <summary>Called by name when the platform's side sends a message to the object "SDKManager".</summary>

@@ -60,7 +60,11 @@ public sealed class CommunityTests
     {
         using var layer = TestLayer.OnAndroid();
         List<string> heard = [];
-        var ad = new Advertising.RewardedVideoAd { OnVideoComplete = () => heard.Add("complete"), OnError = (code, _) => heard.Add(code) };
+        var ad = new Advertising.RewardedVideoAd
+        {
+            OnVideoComplete = () => heard.Add("complete"),
+            OnError = (code, _) => heard.Add(code),
+        };
 
         SDKManager.Advertising.ShowRewardVideo("ignored", new() { ["place"] = "chest" }, ad);
         layer.Rest();
@@ -99,7 +103,8 @@ public sealed class CommunityTests
         SDKManager.Text.Translate("", "en", null);
         Assert.Contains("""翻译数据无效请检查：{"sourceText":"","to":"en"}""", layer.LogText);
 
-        Text.ContentDetectResponse Detect() => layer.Ask<Text.ContentDetectResponse>(answer => SDKManager.Text.Detect("坏话", "chat", answer));
+        Text.ContentDetectResponse Detect() =>
+            layer.Ask<Text.ContentDetectResponse>(answer => SDKManager.Text.Detect("坏话", "chat", answer));
     });
 
     [Fact]
@@ -137,7 +142,8 @@ public sealed class CommunityTests
         using var layer = TestLayer.Bare();
         var gui = SDKManager.NativeGUI;
         var place = new NativeGUI.SimpleNativeButtonParam { ScreenRect = new Rect(0, 0, 20, 20) };
-        var (club, lower, upper) = (gui.CreateGameClubButton(new()), gui.CreareSimpleNativeButton(place), gui.CreareSimpleNativeButton(place));
+        var club = gui.CreateGameClubButton(new());
+        var (lower, upper) = (gui.CreareSimpleNativeButton(place), gui.CreareSimpleNativeButton(place));
         string heard = "";
         lower.AddClickCallback(() => heard += "lower ");
         upper.AddClickCallback(() =>

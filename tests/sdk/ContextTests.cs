@@ -158,8 +158,8 @@ public sealed class ContextTests
     static string EncodeRedClip()
     {
         string path = SDKManager.FileSystem.CacheDir + "/red.mp4";
-        using var encoder = new ChildProcess(
-            new ProcessStartInfo("ffmpeg", ["-nostdin", "-loglevel", "error", "-f", "lavfi", "-i", "color=red:s=16x16:d=0.2", path]));
+        string[] arguments = ["-nostdin", "-loglevel", "error", "-f", "lavfi", "-i", "color=red:s=16x16:d=0.2", path];
+        using var encoder = new ChildProcess(new ProcessStartInfo("ffmpeg", arguments));
         encoder.AssertSucceeds();
         return path;
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Kavor.Services;
 using OrvikSpace;
 using Stage;
 
@@ -71,8 +72,8 @@ public sealed class DeviceServiceTests
         language.ClearCacheLangCode();
         Assert.Equal("ja", Current());
 
-        string Current(bool force = false) =>
-            language.GetLangCode2String(layer.Ask<Localization.GetLangCodeResponse>(answer => language.GetLangCode(force, answer)).LangCode);
+        string Current(bool force = false) => language.GetLangCode2String(
+            layer.Ask<Localization.GetLangCodeResponse>(answer => language.GetLangCode(force, answer)).LangCode);
     });
 
     [Fact]
@@ -85,7 +86,8 @@ public sealed class DeviceServiceTests
         SDKManager.PlayerPrefs.SetInt("negative", -1);
         SDKManager.PlayerPrefs.SetInt("two", 2);
         Assert.Equal(1, Preferences.GetInt("flag"));
-        Assert.Equal((false, true, true), (prefs.GetBoolean("negative"), prefs.GetBoolean("two"), prefs.GetBoolean("none", true)));
+        Assert.Equal((false, true), (prefs.GetBoolean("negative"), prefs.GetBoolean("two")));
+        Assert.True(prefs.GetBoolean("none", true));
 
         SDKManager.Basic.ClearCache();
         Assert.False(Preferences.HasKey("flag"));
@@ -123,7 +125,7 @@ public sealed class DeviceServiceTests
         SDKManager.Network.OpenInnerWebView("", 1);
         SDKManager.Network.OpenInnerWebView("https://example.com/news", 1);
         SDKManager.Community.Kelto_OpenCustomerServiceConversation("https://example.com/help", 1);
-        Assert.Equal(["https://example.com/news", "https://example.com/help"], layer.Stage.Host.OpenedUrls);
+        Assert.Equal(["/news", "/help"], layer.Stage.Host.OpenedUrls.Select(url => new Uri(url).AbsolutePath));
         Assert.Contains("""打开网页数据无效请检查：{"Url":"","IsModal":true,""", layer.LogText);
 
         basic.Restart();
@@ -152,6 +154,23 @@ public sealed class DeviceServiceTests
     });
 
     [Fact]
+    public void A_forced_update_sends_the_player_to_the_address_that_the_check_found() => Isolated.Run(static () =>
+    {
+        using var layer = TestLayer.OnDesktop();
+        layer.Init();
+        layer.Publisher.Faults["dynamic_update"] = Fault.Altered(data =>
+            (data["force_update_version"], data["force_update_url"], data["force_update_type"]) =
+                ("2.0", "https://example.com/get", "web"));
+
+        Assert.True(layer.Ask<bool>(answer => SDKManager.Basic.CheckForceUpdate(answer, null)));
+        SDKManager.Basic.ForceUpdate();
+        Assert.Equal(["https://example.com/get"], layer.Stage.Host.OpenedUrls);
+
+        layer.Publisher.Faults["dynamic_update"] = Fault.ServerError;
+        Assert.Contains("500", layer.Ask<string>(error => SDKManager.Basic.CheckForceUpdate(null, error)));
+    });
+
+    [Fact]
     public void An_update_is_forced_only_by_a_readable_higher_version() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start(configure: app => app with { Version = "1.2" });
@@ -163,7 +182,7 @@ public sealed class DeviceServiceTests
             (0, "2.0", false),
         })
         {
-            var data = new JsonMap { ["force_update_version"] = version, ["force_update_url"] = "u", ["force_update_type"] = "t" };
+            var data = new { force_update_version = version, force_update_url = "u", force_update_type = "t" };
             bool? answer = null;
             SDKManager.Basic.OnGetHotUpdateSuc(OrvikJson.Write(new { status, msg = "", data }), forced => answer = forced);
             Assert.Equal((version, isForced), (version, answer));

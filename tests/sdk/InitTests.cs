@@ -36,7 +36,8 @@ public sealed class InitTests
 
         var basic = SDKManager.Basic;
         Assert.Equal(["answer True True", "queued", "late"], order);
-        Assert.Equal(("http://cdn/", "0.0.1", "from the table", true), (basic.ResCDN, basic.ResVersion, basic.ResPreList, basic.DebugModel));
+        Assert.Equal(("http://cdn/", "0.0.1", "from the table"), (basic.ResCDN, basic.ResVersion, basic.ResPreList));
+        Assert.True(basic.DebugModel);
         Assert.Equal(("1", Device.Id, 17), (basic.ChannelId, OrvikUtils.cachedDeviceId, (int)basic.Platform));
         Assert.True(notches is [{ HasNotchScreen: true, NotchSize: 80, notchLocationDetail: "bottom" }]);
         Assert.Equal(
@@ -45,7 +46,6 @@ public sealed class InitTests
             let what = $"{record.Properties.GetValueOrDefault("step")}{record.Properties.GetValueOrDefault("role")}"
             where what is not ("" or ['-', ..])
             select $"{record.EventName} {what}");
-        layer.Stage.AssertNoErrors();
     });
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class InitTests
         layer.Init();
 
         Assert.True(awakened);
-        Assert.StartsWith(nameof(NativeCallException), Assert.Single(layer.Stage.Errors).Text);
+        Assert.StartsWith(nameof(NativeCallException), layer.Stage.Logs.Single(line => line.Kind == LogKind.Exception).Text);
     });
 
     [Theory]

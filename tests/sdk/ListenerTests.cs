@@ -159,7 +159,8 @@ public sealed class ListenerTests
         {
             // An interface that never answers by itself.
             var request = new SDKRequest();
-            SDKManager.Call<SDKResponse>("OpenSidebar", request, answer => heard.Add($"{name} {answer.ErrorCode} {answer.ErrorMessage}"));
+            SDKManager.Call<SDKResponse>("OpenSidebar", request, answer =>
+                heard.Add($"{name} {answer.ErrorCode} {answer.ErrorMessage}"));
             var slot = typeof(VornixOrvikSDKListener).GetField(name)!;
             slot.SetValue(null, slot.FieldType == typeof(int) ? request.eventId : request);
         }

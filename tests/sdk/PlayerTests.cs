@@ -21,11 +21,13 @@ public sealed class PlayerTests
         var login = layer.Ask<Account.LoginResponse>(SDKManager.Account.Login);
         Assert.True(login is { IsSuccess: true, IsGuest: false, orvik_uid: [_, ..], info.crc: [_, ..] }, $"{login}");
 
-        var servers = layer.Ask<Server.GetTotalServiceListResponse>(answer => SDKManager.Server.GetTotalServiceList(false, answer));
+        var servers = layer.Ask<Server.GetTotalServiceListResponse>(answer =>
+            SDKManager.Server.GetTotalServiceList(false, answer));
         Assert.Equal(["晨曦之地", "星落平原", "远帆之海"], servers.server_list.Select(server => server.ServerName));
         Assert.True(servers.server_list[2] is { ServerSid: "3", GameServerId: "9003", IsNew: true, IsOpen: true, Group: "2" });
         Assert.Empty(servers.role_info_list);
-        Assert.Equal(3, layer.Ask<Server.GetSuggestServiceListResponse>(SDKManager.Server.GetSuggestServiceList).server_list.Count);
+        var suggested = layer.Ask<Server.GetSuggestServiceListResponse>(SDKManager.Server.GetSuggestServiceList);
+        Assert.Equal(3, suggested.server_list.Count);
 
         var notices = layer.Ask<Notice.GetNoticesResponse>(answer => SDKManager.Notice.GetNotices(OrvikLangEnum.zh_CN, answer));
         Assert.True(notices.notice_list is [{ id: 1, title: "开服公告" }]);
@@ -46,9 +48,11 @@ public sealed class PlayerTests
         Assert.True(recent is { recent_login_server_list: ["2"], role_info_list: [{ role_info: [{ role_name: "小明" }] }] });
 
         var shop = layer.Ask<Product.GetListProductResponse>(SDKManager.Product.GetListProduct);
-        Assert.Equal([(1, 600, "6.00"), (2, 3000, "30.00")], shop.product_list.Select(item => (item.id, item.price, item.local?.price)));
+        Assert.Equal(
+            [(1, 600, "6.00"), (2, 3000, "30.00")],
+            shop.product_list.Select(item => (item.id, item.price, item.local?.price)));
 
-        string order = new JsonMap { ["Id"] = "2", ["CoinNum"] = 0, ["CpExtra"] = "", ["CpOrderId"] = "g1", ["RoleInfo"] = Role }.ToString();
+        string order = OrvikJson.Write(new { Id = "2", CoinNum = 0, CpExtra = "", CpOrderId = "g1", RoleInfo = Role });
         Assert.True(layer.Ask<SDKResponse>(answer => SDKManager.Product.PayProduct(order, answer)).IsSuccess);
         Assert.True(layer.Publisher.Orders is [{ GameOrderId: "g1", Product.Id: "2" }]);
 

@@ -5,7 +5,7 @@ using OrvikSpace;
 
 namespace Kavor.Sdk.Tests;
 
-/// <summary>One start of the layer as the launcher makes it, with a publisher on loopback. Use it in <see cref="Isolated.Run"/>.</summary>
+/// <summary>One start of the layer, with a publisher on loopback. Use it in <see cref="Isolated.Run"/>.</summary>
 public sealed class TestLayer : IDisposable
 {
     readonly TempFolder packaged = new();
@@ -66,7 +66,7 @@ public sealed class TestLayer : IDisposable
     /// <summary>Initialises the SDK, and gives the answer.</summary>
     public Basic.InitResponse Init() => Ask<Basic.InitResponse>(answer => SDKManager.Basic.Init(answer, isDebug: true));
 
-    /// <summary>Makes a call once the platform SDK's executors are idle, and waits for its first answer with the clock halted.</summary>
+    /// <summary>Makes a call once the executors are idle, and waits for its first answer with the clock halted.</summary>
     public T Ask<T>(Action<Action<T>> call)
     {
         List<T> answers = [];

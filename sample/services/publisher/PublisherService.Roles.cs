@@ -6,7 +6,8 @@ namespace Kavor.Services;
 // The role service: which servers a player has entered, and the roles that the game has reported there.
 public sealed partial class PublisherService
 {
-    static JsonObject Describe(Role role) => new() { ["role_id"] = role.Id, ["role_name"] = role.Name, ["role_level"] = role.Level };
+    static JsonObject Describe(Role role) =>
+        new() { ["role_id"] = role.Id, ["role_name"] = role.Name, ["role_level"] = role.Level };
 
     JsonObject RolesOf(PublisherRequest request, Player player) => new()
     {

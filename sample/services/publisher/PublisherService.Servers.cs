@@ -103,6 +103,8 @@ public sealed partial class PublisherService
         return new()
         {
             ["server_id"] = server.Id,
+            ["orvik_uid"] = player.Id,
+            ["channel_id"] = player.Channel,
             ["game_login_url"] = server.LoginUrl,
             ["game_login_params"] = new JsonObject { ["uid"] = player.Id, ["server"] = server.GameServerId },
         };

@@ -3,7 +3,7 @@ using static OrvikSpace.ToolSDK;
 
 namespace Wendo.Kavor.SDK;
 
-// The platform's results carry no event id, so each operation has one slot. A back end puts its request, or the request's event id,
+// The platform's results carry no event id, so each operation has one slot. A back end puts its request, or just the event id,
 // there before it calls the platform, and every later result of the operation answers whatever the slot then holds.
 public sealed partial class VornixOrvikSDKListener
 {

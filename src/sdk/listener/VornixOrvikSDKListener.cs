@@ -5,7 +5,7 @@ using static OrvikSpace.OrvikSDKCode;
 
 namespace Wendo.Kavor.SDK;
 
-/// <summary>Turns the platform SDK's results into answers for <see cref="SDKManager"/>. Hand one to <c>OrvikSDK.SetListener</c>.</summary>
+/// <summary>Turns the platform SDK's results into the manager's answers. Hand one to <c>OrvikSDK.SetListener</c>.</summary>
 public sealed partial class VornixOrvikSDKListener : OrvikSDKListener
 {
     /// <summary>The key of the logins that no call asked for.</summary>
@@ -57,8 +57,7 @@ public sealed partial class VornixOrvikSDKListener : OrvikSDKListener
                 CallbackToSDKManager_NativeMethod(code == CallNativeMethod_Suc ? 0 : code, data);
                 break;
             default:
-                if (Array.Find(Routes, route => route.Successes.Contains(code) || route.Failures.Contains(code)) is { } route)
-                    CallbackToSDKManager(route.EventId(), code, CreateResponseJson(route.Failures.Contains(code) ? code : 0, data));
+                AnswerSlot(code, data);
                 break;
         }
     }
@@ -99,6 +98,12 @@ public sealed partial class VornixOrvikSDKListener : OrvikSDKListener
         }
     }
 
+    static void AnswerSlot(int code, string? data)
+    {
+        if (Array.Find(Routes, route => route.Successes.Contains(code) || route.Failures.Contains(code)) is { } route)
+            CallbackToSDKManager(route.EventId(), code, CreateResponseJson(route.Failures.Contains(code) ? code : 0, data));
+    }
+
     static void OnLogin(int code, string? json)
     {
         if (LoginRequest is not { } request)
@@ -115,7 +120,8 @@ public sealed partial class VornixOrvikSDKListener : OrvikSDKListener
     static string? CreateResponseJson(int code, string? data) =>
         code == 0 ? data : OrvikJson.Write(new JsonMap { ["errorCode"] = code, ["errorMessage"] = data });
 
-    static void CallbackToSDKManager(SDKRequest? request, int code, string? json) => CallbackToSDKManager(request?.eventId, code, json);
+    static void CallbackToSDKManager(SDKRequest? request, int code, string? json) =>
+        CallbackToSDKManager(request?.eventId, code, json);
 
     // What no call waits for goes out under its result code, where the game can listen for it.
     static void CallbackToSDKManager(int? eventId, int code, string? json)

@@ -72,7 +72,7 @@ public abstract class Advertising : SdkModudle
         /// <summary>Raised when the ad appears, and again when its reward is earned.</summary>
         public Action? OnVideoComplete;
 
-        /// <summary>Gets the result code as text, and a message. A click ("912") and closing the ad ("913") come here too.</summary>
+        /// <summary>Gets the result code and a message; also for a click ("912") and for closing the ad ("913").</summary>
         public Action<string, string?>? OnError;
 
         // For the back ends of other platforms

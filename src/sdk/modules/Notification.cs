@@ -7,7 +7,8 @@ public abstract class Notification : SdkModudle
 
     public override void Release() { }
 
-    public override void BindSDKInterface(SDKInterfaceRegiseter registrar) => registrar.Regist<NotifyRequest>(nameof(Notify), OnNotify);
+    public override void BindSDKInterface(SDKInterfaceRegiseter registrar) =>
+        registrar.Regist<NotifyRequest>(nameof(Notify), OnNotify);
 
     public void Notify(string? title, string? message) =>
         SDKManager.Call(nameof(Notify), new NotifyRequest { title = title, message = message });

@@ -27,10 +27,12 @@ public abstract class Render : SdkModudle
     public void SetKeepScreenOn(bool keepScreenOn) =>
         SDKManager.Call(nameof(SetKeepScreenOn), new SetKeepScreenOnRequest { keepScreenOn = keepScreenOn });
 
-    public void SetFrameRate(int frameRate) => SDKManager.Call(nameof(SetFrameRate), new SetFrameRateRequest { frameRate = frameRate });
+    public void SetFrameRate(int frameRate) =>
+        SDKManager.Call(nameof(SetFrameRate), new SetFrameRateRequest { frameRate = frameRate });
 
     /// <summary>Lets the application draw into the notch's area.</summary>
-    public void OpenNotchScreen(Action<SDKResponse>? callback) => SDKManager.Call(nameof(OpenNotchScreen), new SDKRequest(), callback);
+    public void OpenNotchScreen(Action<SDKResponse>? callback) =>
+        SDKManager.Call(nameof(OpenNotchScreen), new SDKRequest(), callback);
 
     public void GetNotchScreen(Action<GetNotchScreenResponse>? callback) =>
         SDKManager.Call(nameof(GetNotchScreen), new SDKRequest(), callback);

@@ -86,7 +86,9 @@ static class RecordJson
 
         try
         {
-            return type.IsEnum ? Enum.ToObject(type, (long)number) : Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+            return type.IsEnum
+                ? Enum.ToObject(type, (long)number)
+                : Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
         }
         catch (OverflowException)
         {

@@ -3,7 +3,7 @@ using Stage;
 
 namespace Wendo.Kavor.SDK.Modules;
 
-/// <summary>Neither plays nor records. Its handlers keep their requests in the listener's slots, should a platform answer.</summary>
+/// <summary>Neither plays nor records. Its handlers keep their requests in the slots, should a platform answer.</summary>
 public class Audio_Default : Audio
 {
     protected override void OnStartRecordAudio(StartRecordAudioRequest request) =>

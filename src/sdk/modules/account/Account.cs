@@ -8,7 +8,7 @@ public abstract partial class Account : SdkModudle
     public const string Kelto_BindAccount_MethodName = "bindAccount";
     public const string Kelto_GetAccountBindInfo_MethodName = "getAccountBindInfo";
 
-    /// <summary>The outcome of a login that the game did not ask for, such as a switch of accounts on the platform's side.</summary>
+    /// <summary>The outcome of a login that the game did not ask for, such as the platform's switch of accounts.</summary>
     public event Action<LoginResponse>? OnSwitchLoginCompleted;
 
     /// <summary>As of the last answer to <see cref="Login"/>.</summary>
@@ -19,7 +19,8 @@ public abstract partial class Account : SdkModudle
 
     public override void Initialize() { }
 
-    public override void Release() => SDKManager.RemoveListener<LoginResponse>(VornixOrvikSDKListener.SwitchLoginKey, OnSwitchLogin);
+    public override void Release() =>
+        SDKManager.RemoveListener<LoginResponse>(VornixOrvikSDKListener.SwitchLoginKey, OnSwitchLogin);
 
     public override void BindSDKInterface(SDKInterfaceRegiseter registrar)
     {
@@ -33,17 +34,19 @@ public abstract partial class Account : SdkModudle
     }
 
     /// <summary>Logs in through the channel. For a guest, it also asks whether the account is bound.</summary>
-    public void Login(Action<LoginResponse>? callback) => SDKManager.Call<LoginResponse>(nameof(Login), new SDKRequest(), response =>
-    {
-        IsGuest = response.IsGuest;
-        if (IsGuest)
-            Kelto_GetAccountBindInfo(null);
-        callback?.Invoke(response);
-    });
+    public void Login(Action<LoginResponse>? callback) =>
+        SDKManager.Call<LoginResponse>(nameof(Login), new SDKRequest(), response =>
+        {
+            IsGuest = response.IsGuest;
+            if (IsGuest)
+                Kelto_GetAccountBindInfo(null);
+            callback?.Invoke(response);
+        });
 
     public void Logout(Action<SDKResponse>? callback) => SDKManager.Call(nameof(Logout), new SDKRequest(), callback);
 
-    public void DeleteAccount(Action<SDKResponse>? callback) => SDKManager.Call(nameof(DeleteAccount), new SDKRequest(), callback);
+    public void DeleteAccount(Action<SDKResponse>? callback) =>
+        SDKManager.Call(nameof(DeleteAccount), new SDKRequest(), callback);
 
     /// <summary>Shows the platform's user panel. The default and native back ends have none, and never answer.</summary>
     public void ShowUserInfo(ShowUserInfoParam? param, Action<ShowUserInfoResponse>? callback) =>
@@ -139,6 +142,6 @@ public abstract partial class Account : SdkModudle
 
     void OnSwitchLogin(LoginResponse response) => OnSwitchLoginCompleted?.Invoke(response);
 
-    static void AskHost<TResponse>(string method, SDKRequest request, Action<TResponse>? callback) where TResponse : SDKResponse, new() =>
-        SDKManager.Basic.CallNativeMethodAsync(method, RecordJson.Write(request), answer => callback?.Invoke(answer.Unwrap<TResponse>()));
+    static void AskHost<T>(string method, SDKRequest request, Action<T>? callback) where T : SDKResponse, new() =>
+        SDKManager.Basic.CallNativeMethodAsync(method, RecordJson.Write(request), answer => callback?.Invoke(answer.Unwrap<T>()));
 }

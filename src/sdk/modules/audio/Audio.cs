@@ -1,6 +1,6 @@
 namespace Wendo.Kavor.SDK.Modules;
 
-/// <summary>Sound that the platform plays or records, as opposed to the engine. The default and native back ends have none.</summary>
+/// <summary>Sound that the platform, not the engine, plays or records. The default and native back ends have none.</summary>
 public abstract partial class Audio : SdkModudle
 {
     // The platform's methods
@@ -21,9 +21,11 @@ public abstract partial class Audio : SdkModudle
     /// <summary>Whether <see cref="CreateAudioContext"/> works.</summary>
     public virtual bool Support => false;
 
-    public override void Initialize() => SDKManager.AddListener<PlayAudioFromUrlCompleteResponse>(PlayCompleteKey, OnPlayComplete);
+    public override void Initialize() =>
+        SDKManager.AddListener<PlayAudioFromUrlCompleteResponse>(PlayCompleteKey, OnPlayComplete);
 
-    public override void Release() => SDKManager.RemoveListener<PlayAudioFromUrlCompleteResponse>(PlayCompleteKey, OnPlayComplete);
+    public override void Release() =>
+        SDKManager.RemoveListener<PlayAudioFromUrlCompleteResponse>(PlayCompleteKey, OnPlayComplete);
 
     public override void BindSDKInterface(SDKInterfaceRegiseter registrar) { }
 

@@ -36,7 +36,7 @@ public abstract partial class Basic
         callback?.Invoke(mustUpdate);
     }
 
-    /// <summary>Whether the application is older than the reply's data demands; keeps the data for <see cref="ForceUpdate"/>.</summary>
+    /// <summary>Whether the application is older than the data demands; keeps the data for <see cref="ForceUpdate"/>.</summary>
     /// <remarks>Throws on a missing key, and on a version that is not two to four numbers.</remarks>
     public bool CForceUpdate(IDictionary<string, object?> data)
     {

@@ -67,7 +67,8 @@ public abstract partial class Basic : SdkModudle
         registrar.RegistAsync<SDKRequest, Account.RefreshQueryResponse>(nameof(RefreshStartParam), OnRefreshStartParam);
         registrar.Regist<CallNativeMethodRequest>(nameof(CallNativeMethod), OnCallNativeMethod);
         registrar.Regist<CallNativeMethodRequest, CommonParamSDKResponse>(nameof(CallNativeMethodSync), OnCallNativeMethodSync);
-        registrar.RegistAsync<CallNativeMethodRequest, CommonParamSDKResponse>(nameof(CallNativeMethodAsync), OnCallNativeMethodAsync);
+        registrar.RegistAsync<CallNativeMethodRequest, CommonParamSDKResponse>(
+            nameof(CallNativeMethodAsync), OnCallNativeMethodAsync);
     }
 
     /// <summary>Initialises the platform SDK; after a failure it may be called again.</summary>
@@ -129,13 +130,16 @@ public abstract partial class Basic : SdkModudle
         OnCallNativeMethodSync(new CallNativeMethodRequest { methodName = method, param = param });
 
     /// <inheritdoc cref="CallNativeMethod"/>
-    public void CallNativeMethodAsync(string method, string? param, Action<CommonParamSDKResponse>? callback) =>
-        SDKManager.Call(nameof(CallNativeMethodAsync), new CallNativeMethodRequest { methodName = method, param = param }, callback);
+    public void CallNativeMethodAsync(string method, string? param, Action<CommonParamSDKResponse>? callback)
+    {
+        var request = new CallNativeMethodRequest { methodName = method, param = param };
+        SDKManager.Call(nameof(CallNativeMethodAsync), request, callback);
+    }
 
     /// <summary>What the channel's own SDK says of itself; null when it says nothing.</summary>
     public JsonMap? GetExtraData() => OrvikJson.Parse(OrvikSDK.ExtendFunc("getThirdSDKInfo", null)) as JsonMap;
 
-    /// <summary>Tells the focus subscribers. The player may be back by another link, so the start parameter is refreshed.</summary>
+    /// <summary>Tells the focus subscribers. The player may be back by a link, so the start parameter is refreshed.</summary>
     public void OnFocus(bool value)
     {
         OnFocusAction?.Invoke(value);
@@ -168,7 +172,8 @@ public abstract partial class Basic : SdkModudle
 
         // Matched against the names, since Enum.TryParse would take a number too.
         string system = GetSystemPlatform();
-        string? name = Array.Find(Enum.GetNames<RuntimePlatform>(), name => name.Equals(system, StringComparison.OrdinalIgnoreCase));
+        string? name = Enum.GetNames<RuntimePlatform>()
+            .FirstOrDefault(known => known.Equals(system, StringComparison.OrdinalIgnoreCase));
         Platform = name is null ? RuntimePlatform.Web : Enum.Parse<RuntimePlatform>(name);
         OrvikUtils.SystemPlatform = name ?? system;
 

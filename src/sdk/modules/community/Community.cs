@@ -76,7 +76,7 @@ public abstract partial class Community : SdkModudle
             nameof(ApplicationScoreStatus), OnApplicationScoreStatus);
     }
 
-    /// <summary>Does nothing on the default and native back ends; see <see cref="Kelto_OpenCustomerServiceConversation"/>.</summary>
+    /// <summary>The built-in back ends do nothing here; see <see cref="Kelto_OpenCustomerServiceConversation"/>.</summary>
     public void OpenCustomerServiceConversation() => SDKManager.Call(nameof(OpenCustomerServiceConversation), new SDKRequest());
 
     /// <summary>Opens the customer service's page in the in-app web view.</summary>
@@ -101,7 +101,8 @@ public abstract partial class Community : SdkModudle
 
     /// <summary>Asks whether the platform has a sidebar.</summary>
     public void CheckSidebar(Action<bool>? callback) =>
-        SDKManager.Call<CheckSidebarResponse>(nameof(CheckSidebar), new SDKRequest(), answer => callback?.Invoke(answer.IsSupport));
+        SDKManager.Call<CheckSidebarResponse>(nameof(CheckSidebar), new SDKRequest(), answer =>
+            callback?.Invoke(answer.IsSupport));
 
     public void IsDesktopShortcutEnter(Action<CommonResultSDKResponse>? callback) =>
         SDKManager.Call(nameof(IsDesktopShortcutEnter), new SDKRequest(), callback);

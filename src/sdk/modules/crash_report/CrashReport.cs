@@ -104,7 +104,8 @@ public partial class CrashReport : SdkModudle
             return;
 
         string stack = string.IsNullOrEmpty(stackTrace) ? new StackTrace(fNeedFileInfo: true).ToString() : stackTrace;
-        SDKManager.FileSystem.WriteAllText(crashReportPath, $"{name}\n{reason}\n{(stack is "" ? "Empty" : CrashStack.Filter(stack))}\n");
+        string frames = stack is "" ? "Empty" : CrashStack.Filter(stack);
+        SDKManager.FileSystem.WriteAllText(crashReportPath, $"{name}\n{reason}\n{frames}\n");
     }
 
     /// <summary>Runs on the thread that crashed. Only errors of exactly the base type count.</summary>

@@ -94,20 +94,24 @@ public partial class FileSystem : SdkModudle
     protected virtual ReadFileResponse OnReadAllBytes(ReadFileRequest request) =>
         new() { Bytes = File.Exists(request.FilePath) ? File.ReadAllBytes(request.FilePath) : null };
 
-    protected virtual void OnReadAllBytesAsync(ReadFileRequest request) => SDKManager.InnerSDKResult(request, OnReadAllBytes(request));
+    protected virtual void OnReadAllBytesAsync(ReadFileRequest request) =>
+        SDKManager.InnerSDKResult(request, OnReadAllBytes(request));
 
     protected virtual FileOrDirExistResponse OnFileExist(FileOrDirExistRequest request) =>
         new() { Exist = File.Exists(request.FileOrDirPath) };
 
-    protected virtual void OnFileExistAsync(FileOrDirExistRequest request) => SDKManager.InnerSDKResult(request, OnFileExist(request));
+    protected virtual void OnFileExistAsync(FileOrDirExistRequest request) =>
+        SDKManager.InnerSDKResult(request, OnFileExist(request));
 
     protected virtual FileOrDirExistResponse OnDirExist(FileOrDirExistRequest request) =>
         new() { Exist = Directory.Exists(request.FileOrDirPath) };
 
-    protected virtual void OnDirExistAsync(FileOrDirExistRequest request) => SDKManager.InnerSDKResult(request, OnDirExist(request));
+    protected virtual void OnDirExistAsync(FileOrDirExistRequest request) =>
+        SDKManager.InnerSDKResult(request, OnDirExist(request));
 
     static bool Exists(string interfaceName, string path) =>
-        SDKManager.Call<FileOrDirExistResponse>(interfaceName, new FileOrDirExistRequest { FileOrDirPath = path }) is { Exist: true };
+        SDKManager.Call<FileOrDirExistResponse>(interfaceName, new FileOrDirExistRequest { FileOrDirPath = path })
+            is { Exist: true };
 
     static void Exists(string interfaceName, string path, Action<bool>? callback) => SDKManager.Call<FileOrDirExistResponse>(
         interfaceName, new FileOrDirExistRequest { FileOrDirPath = path }, response => callback?.Invoke(response.Exist));

@@ -29,18 +29,22 @@ public abstract partial class GameRecode : SdkModudle
     public void ReportRoleInfo(string? roleInfo, Action<SDKResponse>? callback, bool reportNow = false)
     {
         if (string.IsNullOrEmpty(roleInfo))
+        {
             EngineLog.Error("roleInfo");
-        else
-            SDKManager.Call(nameof(ReportRoleInfo), new GameRecodeRequest { roleInfo = roleInfo, reportNow = reportNow }, callback);
+            return;
+        }
+
+        SDKManager.Call(nameof(ReportRoleInfo), new GameRecodeRequest { roleInfo = roleInfo, reportNow = reportNow }, callback);
     }
 
-    public void RegisterStep(Dictionary<string, object?>? args) => SDKManager.Call(nameof(RegisterStep), new TrackPointRequest(args));
+    public void RegisterStep(Dictionary<string, object?>? args) =>
+        SDKManager.Call(nameof(RegisterStep), new TrackPointRequest(args));
 
     public void LoginStep(Dictionary<string, object?>? args) => SDKManager.Call(nameof(LoginStep), new TrackPointRequest(args));
 
     public void PayStep(Dictionary<string, object?>? args) => SDKManager.Call(nameof(PayStep), new TrackPointRequest(args));
 
-    /// <summary>Reports a step. The default and native back ends send it once the SDK is initialised, without the arguments.</summary>
+    /// <summary>The default and native back ends send the step once the SDK is initialised, without the arguments.</summary>
     public void GameStep(string stepInfo, Dictionary<string, object?>? args = null) =>
         SDKManager.Call(nameof(GameStep), new GameStepRequest { stepInfo = stepInfo, trackData = args });
 
@@ -48,7 +52,8 @@ public abstract partial class GameRecode : SdkModudle
 
     /// <param name="target">One of the tags, such as <see cref="AdjustTag"/>.</param>
     /// <param name="data">A JSON object.</param>
-    public void Report(int target, string? data) => SDKManager.Call(nameof(Report), new ReportRequest { target = target, data = data });
+    public void Report(int target, string? data) =>
+        SDKManager.Call(nameof(Report), new ReportRequest { target = target, data = data });
 
     /// <summary>Reports the public fields of a record.</summary>
     public void Report<T>(int target, T data) => Report(target, RecordJson.Write(data));

@@ -36,7 +36,7 @@ public abstract partial class NativeGUI
         }
     }
 
-    /// <summary>A rectangle that is clicked by a touch which starts and ends in it. It hears only the <see cref="Touch"/> bus.</summary>
+    /// <summary>A rectangle, clicked by a touch of the <see cref="Touch"/> bus that starts and ends in it.</summary>
     public class SimpleNativeButton(NativeGUI? module, Rect screenRect, int index) : BaseNativeButton(module, screenRect, index)
     {
         const int NoTouch = -1;

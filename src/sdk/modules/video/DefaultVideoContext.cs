@@ -3,8 +3,8 @@ using Stage;
 namespace Wendo.Kavor.SDK.Modules;
 
 /// <summary>
-/// Plays with the engine's video player. After a stop, an error or the end of a video that does not loop, it lets go of the player,
-/// whose scene object goes with its scene; the next <see cref="Play"/> makes a new one.
+/// Plays with the engine's video player. After a stop, an error or the end of a video that does not loop, it lets go of
+/// the player, whose scene object goes with its scene; the next <see cref="Play"/> makes a new one.
 /// </summary>
 public class DefaultVideoContext(VideoContextParam videoContextParam) : VideoContext
 {

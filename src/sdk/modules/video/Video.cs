@@ -7,5 +7,6 @@ public class Video : SdkModudle
     public override void Release() { }
     public override void BindSDKInterface(SDKInterfaceRegiseter registrar) { }
 
-    public virtual VideoContext CreateVideoContext(VideoContextParam videoContextParam) => new DefaultVideoContext(videoContextParam);
+    public virtual VideoContext CreateVideoContext(VideoContextParam videoContextParam) =>
+        new DefaultVideoContext(videoContextParam);
 }
