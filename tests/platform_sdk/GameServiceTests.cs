@@ -23,8 +23,9 @@ public sealed class GameServiceTests
         {
             sdk.Publisher.Faults["login"] =
                 Fault.Altered(data => (data["game_login_url"], data["game_login_params"]) = (url, JsonNode.Parse(pairs)));
-            var entry = sdk.Ask(() => OrvikSDK.LoginServer("1"), 1401);
-            Assert.Equal($$"""{"server_id":"1","game_login_url":"{{expected}}"}""", entry.data);
+            var entry = sdk.Ask(() => OrvikSDK.LoginServer("1"), 1401).Json();
+            Assert.Equal(["server_id", "orvik_uid", "channel_id", "game_login_url"], entry.Keys);
+            Assert.Equal(expected, entry["game_login_url"]);
         }
     });
 
