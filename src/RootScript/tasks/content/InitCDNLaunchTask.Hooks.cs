@@ -1,0 +1,106 @@
+using RemotePackage;
+using Stage;
+using Wendo.Kavor.SDK;
+using Wendo.Kavor.SDK.Modules;
+using static LaunchDefine.StepInfoKit;
+
+// What the resource layer and the package manager call back, long after the task has completed.
+public partial class InitCDNLaunchTask
+{
+    readonly List<Action> retryList = [];
+    bool showingRetryDialog;
+
+    /// <summary>The bytes from which the latest cached configuration archive was opened.</summary>
+    internal byte[]? LastArchiveBytes { get; private set; }
+
+    static FileSystem Files => SDKManager.FileSystem;
+
+    static void InstallArchiveHook()
+    {
+        var builtIn = (BuiltinResources.Load<TextAsset>("BuildinAssetbundles")?.Text ?? "")
+            .Split("\r\n", StringSplitOptions.RemoveEmptyEntries)
+            .ToHashSet();
+
+        // Given no archive, the archive manager loads the shipped file.
+        AbManager.LoadImpl = (path, _, callback) =>
+        {
+            if (builtIn.Contains(path) || !PackageManager.Instance.TryLoadAssetBundle(path, callback))
+                callback(null);
+        };
+    }
+
+    static void LoadImage(string path, Action<byte[]?> callback)
+    {
+        if (Files.FileExist(path))
+            Files.ReadAllBytesAsync(path, callback);
+        else
+            callback(null);
+    }
+
+    static void SaveImage(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Files.WriteAllBytes(path, bytes);
+    }
+
+    void InstallFileHooks(PackageManager packages)
+    {
+        packages.CacheDir = Files.CacheDir;
+        packages.CheckDownloadedImpl = path => Files.FileExist(path);
+        packages.CheckDownloadedAsyncImpl = (path, callback) => Files.FileExistAsync(path, callback);
+        packages.CustomWriteFileImpl = (path, bytes) => Files.WriteAllBytes(path, bytes);
+        packages.CustomReadFileImpl = path => Files.FileExist(path) ? Files.ReadAllBytes(path) : null;
+        packages.CustomReadLocalAssetBundleImpl = ReadCachedArchive;
+
+        NetworkTextureManager.CacheDir = Files.CacheDir + "/StreamingAssets/";
+        NetworkTextureManager.CustomLoadFileImpl = LoadImage;
+        NetworkTextureManager.CustomSaveFileImpl = SaveImage;
+    }
+
+    /// <summary>Bytes that are no archive quietly give null, so that the file is fetched again.</summary>
+    ResourceArchive? ReadCachedArchive(string path)
+    {
+        if (!Files.FileExist(path))
+            return null;
+
+        Log.debug("------本地有database缓存");
+        try
+        {
+            if (Files.ReadAllBytes(path) is { Length: > 0 } bytes)
+            {
+                LastArchiveBytes = bytes;
+                return ResourceArchive.OpenBytes(bytes, Path.GetFileName(path));
+            }
+        }
+        catch (Exception error)
+        {
+            EngineLog.Exception(error);
+        }
+
+        SimpleDialogController.Instance?.OpenDialog_ClearCache(
+            "本地database缓存异常，请重启", STEP_DATABASE_ERROR, STEP_DATABASE_RETRY, STEP_DATABASE_CLOSE);
+        return null;
+    }
+
+    void OnDownloadFailed(string path, int code, string message, Action retry)
+    {
+        Launch.gameStepInfo(STEP_DOWNLOAD_AB_FAILD);
+        retryList.Add(retry);
+        if (showingRetryDialog)
+            return;
+
+        showingRetryDialog = true;
+        SimpleDialogController.Instance?.OpenDialog(
+            SimpleDialogController.DialogType.ResDownLoadFail, $"资源加载失败:{path}\n{message}", RetryDownloads, confirmLabelStr1: "重试");
+    }
+
+    /// <summary>Oldest first. A download that fails again meanwhile waits for the next dialog.</summary>
+    void RetryDownloads()
+    {
+        showingRetryDialog = false;
+        Action[] due = [.. retryList];
+        retryList.Clear();
+        foreach (var retry in due)
+            retry();
+    }
+}

@@ -1,0 +1,87 @@
+using Stage;
+using static LaunchDefine.StepInfoKit;
+
+/// <summary>
+/// Loads the game's code, from the archive "Dll" or from the ZIP archive at <see cref="Launch.RemoteDllURL"/>. The module
+/// "hotfixassembly" is the game, and all others are supplementary metadata. Each must be signed.
+/// </summary>
+public class LoadDllLaunchTask : LaunchTask
+{
+    const string GameModuleName = "hotfixassembly";
+
+    public override void Run()
+    {
+        Launch.gameStepInfo(STEP_LoadDlls);
+        if (Launch.Instance.RemoteDllURL is { Length: > 0 } url)
+            new RemoteDllLoader().Initialize(url, LoadModules);
+        else
+            ResourceLoader.LoadAllAsset("Dll", (assets, _) => OnGroupLoaded(assets), sync: false);
+    }
+
+    /// <summary>A rejected module opens a dialog, but does not hold the launch up.</summary>
+    static void LoadMetadata(string name, byte[] bytes)
+    {
+        try
+        {
+            CodeLoader.LoadMetadata(bytes);
+            EngineLog.Info("加载AOT成功 " + name);
+        }
+        catch (Exception error)
+        {
+            EngineLog.Error($"加载AOT错误 : {error}");
+            SimpleDialogController.Instance?.OpenDialog_ClearCache(
+                $"加载AOT错误 : {Launch.InitError.LoadMetadataError},{name},{error}",
+                STEP_LoadDlls_LoadMetadata_Fail, STEP_LoadDlls_LoadMetadata_Fail_RETRY, STEP_LoadDlls_LoadMetadata_Fail_CLOSE);
+        }
+    }
+
+    static bool TryLoadGame(byte[]? hotBytes)
+    {
+        if (hotBytes is null)
+        {
+            EngineLog.Error("加载热更代码失败 hotBytes is null");
+            SimpleDialogController.Instance?.OpenDialog_ClearCache($"加载资源失败 : {Launch.InitError.LoadDllsHotBytesNullError}",
+                STEP_LoadDlls_hotBytes_NULL_Fail, STEP_LoadDlls_hotBytes_NULL_Fail_RETRY, STEP_LoadDlls_hotBytes_NULL_Fail_CLOSE);
+            return false;
+        }
+
+        try
+        {
+            CodeLoader.Load(hotBytes);
+            return true;
+        }
+        catch (Exception error)
+        {
+            EngineLog.Error($"Assembly.Load error : {error}");
+            SimpleDialogController.Instance?.OpenDialog_ClearCache($"加载资源失败 : {Launch.InitError.AssemblyLoadError},{error}",
+                STEP_LoadDlls_AssemblyLoad_Fail, STEP_LoadDlls_AssemblyLoad_Fail_RETRY, STEP_LoadDlls_AssemblyLoad_Fail_CLOSE);
+            return false;
+        }
+    }
+
+    void OnGroupLoaded(StageObject[]? assets)
+    {
+        if (assets is not { Length: > 0 })
+            EngineLog.Error("加载热更代码失败");
+        LoadModules((assets ?? []).OfType<TextAsset>().Select(asset => KeyValuePair.Create(asset.Name, asset.Bytes)));
+    }
+
+    void LoadModules(IEnumerable<KeyValuePair<string, byte[]>> modules)
+    {
+        byte[]? hotBytes = null;
+        foreach (var (name, bytes) in modules)
+        {
+            if (name.Equals(GameModuleName, StringComparison.OrdinalIgnoreCase))
+                hotBytes = bytes;
+            else
+                LoadMetadata(name, bytes);
+        }
+
+        if (!TryLoadGame(hotBytes))
+            return;
+
+        EngineLog.Info("加载热更代码成功");
+        Launch.gameStepInfo(STEP_LoadDlls_Success);
+        SetComplete();
+    }
+}

@@ -1,0 +1,25 @@
+/// <summary>Fetches one path through <see cref="LaunchPreloadManager"/>. A failure is logged, and the task never completes.</summary>
+public abstract class PreloadLaunchTask : LaunchTask
+{
+    public string path = "";
+
+    protected void OnResult(bool loaded)
+    {
+        if (loaded)
+            SetComplete();
+        else
+            Log.error($"\"{path}\" could not be preloaded.");
+    }
+}
+
+/// <summary>Preloads an archive.</summary>
+public class PreloadAssetBundleLaunchTask : PreloadLaunchTask
+{
+    public override void Run() => LaunchPreloadManager.Instance.RequestAssetBundle(path, OnResult);
+}
+
+/// <summary>Preloads the bytes of a file.</summary>
+public class PreloadBytesLaunchTask : PreloadLaunchTask
+{
+    public override void Run() => LaunchPreloadManager.Instance.RequestBytes(path, OnResult);
+}
