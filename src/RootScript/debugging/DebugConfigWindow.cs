@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage;
 using Stage.UI;
+using XKavorCore;
 using LogLevel = DAdev.Log.Log.LogLevel;
 
 /// <summary>

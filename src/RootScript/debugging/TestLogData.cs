@@ -1,5 +1,6 @@
 using System.Collections;
 using Stage;
+using XKavorCore;
 
 /// <summary>What one opening of a window cost. Times are in milliseconds; the counts are taken before and 1.5 s after.</summary>
 public class TestLogData
@@ -41,7 +42,7 @@ public class TestLogData
 
     static int DrawCalls => Renderer.Counters.DrawCalls;
 
-    static int LoadedArchives => AbManager.Instance?.mAbDict?.Values.Count(archive => archive.AbState == LoadState.Loaded) ?? 0;
+    static int LoadedArchives => AbManager.Instance?.AbDict.Values.Count(archive => archive.AbState == LoadState.Loaded) ?? 0;
 
     public void OnLoadComplete()
     {

@@ -1,5 +1,6 @@
 using Stage;
 using Stage.UI;
+using XKavorCore;
 
 /// <summary>One launch dialog. Every button hides it before its action runs, so the action may open it again.</summary>
 public class SimpleDialogWindow : Component

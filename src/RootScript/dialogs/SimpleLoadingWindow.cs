@@ -2,6 +2,7 @@ using DAdev.Events;
 using Stage;
 using Stage.UI;
 using Wendo.Kavor.SDK;
+using XKavorCore;
 
 /// <summary>
 /// The loading bar. The launch takes it to 20 % at most and the game does the rest; at 100 % it hides itself and raises

@@ -5,6 +5,7 @@ using OrvikSpace;
 using Stage;
 using Stage.Widgets;
 using Wendo.Kavor.SDK;
+using XKavorCore;
 using static LaunchDefine;
 using static LaunchDefine.StepInfoKit;
 

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using DAdev.Events;
+using OrvikSpace;
 using Wendo.Kavor.SDK;
 
 /// <summary>The tables that the shell shares with the game.</summary>
@@ -43,7 +43,7 @@ public static partial class LaunchDefine
         /// <summary>Takes the keys from the launch configuration's "shareApp", if it has one.</summary>
         public static void SetShareList()
         {
-            if (SDKManager.InitConfig?["shareApp"] is not JsonObject shares)
+            if (SDKManager.InitConfig.GetValueOrDefault("shareApp") is not JsonMap shares)
             {
                 Log.error("未找shareApp数据");
                 return;

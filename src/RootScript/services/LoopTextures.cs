@@ -1,5 +1,6 @@
 using System.Collections;
 using Stage;
+using XKavorCore;
 
 /// <summary>Shows its textures in turn, round and round, while it is enabled.</summary>
 public class LoopTextures : Component

@@ -7,6 +7,9 @@ public enum RuntimePlatform
     Android,
     IOS,
 
+    /// <summary>A content editor on Windows. Games know it by this number.</summary>
+    WindowsEditor = 7,
+
     /// <summary>A browser. Games know it by this number.</summary>
     Web = 17,
 }

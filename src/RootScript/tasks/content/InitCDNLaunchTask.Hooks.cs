@@ -2,6 +2,7 @@ using RemotePackage;
 using Stage;
 using Wendo.Kavor.SDK;
 using Wendo.Kavor.SDK.Modules;
+using XKavorCore;
 using static LaunchDefine.StepInfoKit;
 
 // What the resource layer and the package manager call back, long after the task has completed.
@@ -39,7 +40,7 @@ public partial class InitCDNLaunchTask
 
     static void SaveImage(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Files.CreateDirectory(Path.GetDirectoryName(path)!);
         Files.WriteAllBytes(path, bytes);
     }
 

@@ -1,4 +1,5 @@
 using Stage;
+using XKavorCore;
 using static LaunchDefine.StepInfoKit;
 
 /// <summary>Prepares remote content: sets delivery up, fetches the manifest and the package table, and hands the manifest on.</summary>

@@ -1,4 +1,5 @@
 using Stage;
+using XKavorCore;
 using static LaunchDefine.StepInfoKit;
 
 /// <summary>
@@ -59,7 +60,7 @@ public class LoadDllLaunchTask : LaunchTask
         }
     }
 
-    void OnGroupLoaded(StageObject[]? assets)
+    void OnGroupLoaded(StageObject?[]? assets)
     {
         if (assets is not { Length: > 0 })
             EngineLog.Error("加载热更代码失败");

@@ -1,4 +1,5 @@
 using Stage;
+using XKavorCore;
 using static LaunchDefine.StepInfoKit;
 
 /// <summary>The hand-over: puts the game's manager under the launcher's node, and its components take it from there.</summary>

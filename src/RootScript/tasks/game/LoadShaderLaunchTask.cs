@@ -1,4 +1,5 @@
 using Stage;
+using XKavorCore;
 using static LaunchDefine.StepInfoKit;
 
 /// <summary>Loads the archive "Shader", and keeps it for the whole process.</summary>
@@ -10,7 +11,7 @@ public class LoadShaderLaunchTask : LaunchTask
         ResourceManager.Instance.LoadAllObject("Shader", OnLoaded, sync: false);
     }
 
-    void OnLoaded(StageObject[]? assets, string path)
+    void OnLoaded(StageObject?[]? assets, string path)
     {
         if (assets is not { Length: > 0 })
         {
