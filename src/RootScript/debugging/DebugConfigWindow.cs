@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stage;
 using Stage.UI;
-using XKavorCore;
 using LogLevel = DAdev.Log.Log.LogLevel;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using XKavorCore;
-
 /// <summary>A setting that a tester can override. Its value, and whether that applies, are two stored preferences.</summary>
 sealed class DebugOverride(string name)
 {

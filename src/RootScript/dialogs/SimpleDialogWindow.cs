@@ -24,8 +24,8 @@ public class SimpleDialogWindow : Component
         (mConfirmAction1, mConfirmAction2, mCloseAction) = (confirmAction1, confirmAction2, closeAction);
         mBtnClose.Node.Active = closeAction is not null;
         mBtnConfirm2.Node.Active = confirmAction2 is not null;
-        mBtnConfirm1.Text = confirmLabelStr1 ?? "确定";
-        mBtnConfirm2.Text = confirmLabelStr2 ?? "好的";
+        mBtnConfirm1.SetText(confirmLabelStr1 ?? "确定");
+        mBtnConfirm2.SetText(confirmLabelStr2 ?? "好的");
     }
 
     public void Close() => Node.Active = false;

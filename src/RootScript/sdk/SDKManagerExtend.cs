@@ -13,7 +13,7 @@ public class SDKManagerExtend
     public Dictionary<string, SDKRequestEntry> requestDict = [];
 
     public Action? shareCallBack;
-    public Action<string, string, Dictionary<string, object>>? SDKCallBack;
+    public Action<string, string, Dictionary<string, object?>>? SDKCallBack;
 
     public static SDKManagerExtend Instance => field ??= new();
 
@@ -30,7 +30,7 @@ public class SDKManagerExtend
 
     public Json_DynamicUpdate? UpdateInfo { get; }
 
-    public void GameStepInfo(int stepInfo, Dictionary<string, object>? args) =>
+    public void GameStepInfo(int stepInfo, Dictionary<string, object?>? args) =>
         SDKManager.GameRecode.GameStep(stepInfo.ToString(CultureInfo.InvariantCulture), args);
 
     public void LoginStep(string serverId, string roleId) => SDKManager.GameRecode.LoginStep(new()
@@ -85,7 +85,7 @@ public class SDKManagerExtend
             EngineLog.Error("product_list不存在");
     }
 
-    public void ShowRewardVideo(string adId, Dictionary<string, object>? param, Advertising.RewardedVideoAd rewardedVideoAd) =>
+    public void ShowRewardVideo(string adId, Dictionary<string, object?>? param, Advertising.RewardedVideoAd rewardedVideoAd) =>
         SDKManager.Advertising.ShowRewardVideo(adId, param, rewardedVideoAd);
 
     public void OpenCustomerServiceConversation() => SDKManager.Community.OpenCustomerServiceConversation();

@@ -1,0 +1,120 @@
+using Stage;
+using XKavorCore;
+
+namespace Kavor.RootScript.Tests;
+
+public class GameLoadingTests : ShellTests
+{
+    byte[] SignedGame => Release.Sign(TestRelease.GameModule);
+
+    [Fact]
+    public void A_code_zip_takes_the_place_of_the_code_archive()
+    {
+        Release.PublishWithout(TestRelease.GameFile);
+        var url = Release.ServeZip(("bin/", []), ("bin/B", SignedGame), ("bin/HotFixAssembly", SignedGame), ("A", SignedGame));
+
+        Play(configure: launch => launch.RemoteDllURL = url + "//", play: game =>
+        {
+            Assert.Equal("Launch: hello", game.RunToGame().Report);
+            Assert.Equal(
+                ["加载AOT成功 B", "加载AOT成功 A", "加载热更代码成功"],
+                game.Stage.Logs.Select(line => line.Text).Where(text => text.StartsWith("加载")));
+        });
+    }
+
+    [Fact]
+    public void A_tampered_module_never_runs()
+    {
+        var module = SignedGame;
+        module[module.AsSpan().IndexOf("This program"u8)] ^= 1;
+        var url = Release.ServeZip(("hotfixassembly", module));
+
+        Play(configure: launch => launch.RemoteDllURL = url, play: game =>
+        {
+            game.RunToStep(-10717).RunToStep(-10732);
+
+            Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
+            Assert.False(game.LeaveKeepsPreferences("Card/Close"));
+            Assert.Equal(-10719, game.Steps[^1]);
+            Assert.DoesNotContain(-10741, game.Steps);
+            Assert.Empty(CodeLoader.Modules);
+        });
+    }
+
+    [Fact]
+    public void Rejected_metadata_opens_a_dialog_and_the_launch_goes_on()
+    {
+        var url = Release.ServeZip(("Unsigned", TestRelease.GameModule), ("hotfixassembly", SignedGame));
+
+        Play(configure: launch => launch.RemoteDllURL = url, play: game =>
+        {
+            game.RunToGame();
+            Assert.Contains(-10714, game.Steps);
+            Assert.True(game.Stage.Shows("加载AOT错误 : LoadMetadataError,Unsigned,"));
+        });
+    }
+
+    [Theory]
+    [InlineData("no code archive")]
+    [InlineData("no game module")]
+    [InlineData("no reply")]
+    [InlineData("no zip")]
+    [InlineData("one name twice")]
+    public void Without_a_game_module_confirming_clears_the_preferences_and_quits(string fault)
+    {
+        Release.PublishWithout(TestRelease.GameFile);
+        var url = fault switch
+        {
+            "no game module" => Release.ServeZip(("hotfixassembly.dll", SignedGame)),
+            "no reply" => Release.Server.Roots[0] + "/missing",
+            "no zip" => Release.Serve("code", "<html>"u8),
+            "one name twice" => Release.ServeZip(("a/hotfixassembly", SignedGame), ("b/hotfixassembly", SignedGame)),
+            _ => null,
+        };
+
+        Play(configure: launch => launch.RemoteDllURL = url, play: game =>
+        {
+            PlayerPrefsUtils.SetGlobalInt("saved", 1);
+            PlayerPrefsUtils.Save();
+            game.RunToStep(-10711).RunToStep(-10732);
+
+            Assert.Equal(["加载资源失败 : LoadDllsHotBytesNullError"], game.Dialogs);
+            Assert.False(game.LeaveKeepsPreferences("确定"));
+            Assert.Equal(-10712, game.Steps[^1]);
+        });
+        Play(_ => Assert.False(PlayerPrefsUtils.HasUserKey("saved")));
+    }
+
+    [Theory]
+    [InlineData(TestRelease.ShaderFile, -10733, "LoadShaderError", "确定", -10734)]
+    [InlineData(TestRelease.ShaderFile, -10733, "LoadShaderError", "Card/Close", -10735)]
+    [InlineData(TestRelease.ManagerFile, -10743, "LoadGameManagerError", "确定", -10744)]
+    [InlineData(TestRelease.ManagerFile, -10743, "LoadGameManagerError", "Card/Close", -10745)]
+    public void Missing_content_stops_the_launch_and_keeps_the_preferences(
+        string file, int errorStep, string error, string button, int buttonStep)
+    {
+        Release.PublishWithout(file);
+        Play(game =>
+        {
+            game.RunToStep(errorStep).RunToStep(-10721);
+
+            Assert.Equal([$"加载资源失败 : {error}"], game.Dialogs);
+            Assert.True(game.LeaveKeepsPreferences(button));
+            Assert.Equal(buttonStep, game.Steps[^1]);
+            Assert.DoesNotContain(TestGame.HandOver, game.Steps);
+        });
+    }
+
+    [Fact]
+    public void The_shaders_stay_loaded_after_their_last_user_has_let_go() => Play(game =>
+    {
+        game.RunToGame();
+        var (path, shaders) = AbManager.Instance!.AbDict.Single(archive => archive.Key.StartsWith("Shader"));
+
+        ResourceManager.Instance.AddRefCount(path);
+        ResourceManager.Instance.ReduceRefCount(path);
+        game.Stage.Step(120, secondsEach: 1);
+
+        Assert.Equal(LoadState.Loaded, shaders.AbState);
+    });
+}

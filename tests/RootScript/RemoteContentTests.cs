@@ -1,0 +1,197 @@
+using Kavor.Services;
+using RemotePackage;
+using Stage;
+using XKavorCore;
+
+namespace Kavor.RootScript.Tests;
+
+public class RemoteContentTests : ShellTests
+{
+    string Version => Release.Content.Packed.Version;
+
+    [Fact]
+    public void A_cold_start_fills_the_cache_and_later_ones_fetch_only_what_is_new()
+    {
+        Play(remote: true, play: game =>
+        {
+            Assert.Equal("Launch: hello", game.RunToGame().Report);
+            Assert.Equal([-10001, -10002, -10003, -10005, -10009], game.Steps[..5]);
+            Assert.Equal([-10010, -10008, -10006], game.Steps[5..8].Order());
+            game.Stage.AssertNoErrors();
+        });
+        Assert.Equal(5, Release.Fetched.Count());
+
+        Release.Server.ClearLog();
+        Play(remote: true, play: game => game.RunToGame());
+        Assert.Equal([$"{Version}/ABConfig.bytes"], Release.Fetched);
+
+        Release.SetGreeting("edited");
+        Release.Publish();
+        Release.Server.ClearLog();
+        Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
+        Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.StartsWith("StreamingAssets/")));
+    }
+
+    [Fact]
+    public void Loading_works_after_an_unload_even_without_the_cached_manifest() => Play(remote: true, play: game =>
+    {
+        game.RunToGame();
+        File.Delete(PackageManager.Instance.GetVersionConfigDeskPath("database"));
+
+        for (var round = 0; round < 2; round++)
+        {
+            ResourceManager.Instance.Unload(null, true);
+            Assert.Equal("Once upon a time", game.Stage.Load<TextAsset>("Texts/Story").Text);
+        }
+        Assert.Empty(game.Dialogs);
+    });
+
+    [Fact]
+    public void Retry_after_a_dead_root_reaches_the_game_through_the_next()
+    {
+        Release.Server.Break(ContentFault.ServerError, root: 0);
+        Play(remote: true, play: game =>
+        {
+            game.RunToStep(-10011).RunToStep(-10007);
+            Assert.Equal(game.Dialogs[^1], Assert.Single(game.Stage.ShownTexts, text => text.StartsWith("网络连接失败")));
+            Assert.Contains("网络连接失败，点击重试\n错误代码:101", game.Dialogs);
+            Assert.Contains(game.Dialogs, text => text.StartsWith("网络连接失败，点击重试\n错误代码:100 , "));
+
+            game.Stage.Click("重试");
+
+            game.Stage.RunUntil(() => game.Steps.Contains(TestGame.HandOver));
+            Assert.Contains(-10014, game.Steps);
+            Assert.Equal(2, game.Dialogs.Count);
+        });
+    }
+
+    [Fact]
+    public void Failed_downloads_share_one_dialog_whose_button_retries_them_all()
+    {
+        Release.Server.Break(ContentFault.NotFound, "StreamingAssets/");
+        Play(remote: true, play: game =>
+        {
+            game.RunToStep(-10700).Stage.RunUntil(() => game.Steps.Count(step => step == -10103) == 2);
+            Assert.StartsWith("资源加载失败:", Assert.Single(game.Dialogs));
+            Assert.Null(Scenes.Find("Card/Close"));
+
+            // A retry that fails gets a dialog again.
+            game.Stage.Click("重试");
+            game.Stage.RunUntil(() => game.Steps.Count(step => step == -10103) == 4);
+            Assert.Equal(2, game.Dialogs.Count);
+
+            Release.Server.Repair();
+            game.Stage.Click("重试");
+            game.RunToGame();
+        });
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("garbage", false)]
+    public void An_unusable_cached_manifest_is_fetched_again_and_an_empty_one_is_reported(string content, bool reported)
+    {
+        Play(remote: true, play: game =>
+        {
+            game.RunToGame();
+            File.WriteAllText(PackageManager.Instance.GetVersionConfigDeskPath("database"), content);
+        });
+
+        Play(remote: true, play: game =>
+        {
+            game.RunToGame();
+            Assert.Equal(reported, game.Steps.Contains(-10900));
+            Assert.Equal(reported, game.Stage.Shows("本地database缓存异常，请重启"));
+        });
+    }
+
+    [Fact]
+    public void A_served_manifest_that_does_not_open_stops_the_launch()
+    {
+        Release.Serve($"{Version}/database", "garbage"u8);
+        Play(remote: true, play: game =>
+        {
+            game.RunToText("manifest异常,请点击重试");
+
+            Assert.False(game.LeaveKeepsPreferences("Card/Close"));
+            Assert.Equal([-10903, -10905], game.Steps[^2..]);
+            Assert.DoesNotContain(-10700, game.Steps);
+        });
+    }
+
+    [Fact]
+    public void The_dynamic_version_wins_over_the_sdks_and_the_scenes_values_do_not_count()
+    {
+        Release.Publisher.ExtraData["res_version"] = "withdrawn";
+        Play(
+            remote: true,
+            configure: launch =>
+            {
+                launch.DynamicAssetVersionUrl = Release.Server.Roots[0] + "/version.txt";
+                launch.RemoteURLRoot = "http://127.0.0.1:1/";
+            },
+            play: game =>
+            {
+                game.RunToGame();
+                Assert.Equal((Version, Release.Server.RootList), (Launch.Instance.AssetVersion, Launch.Instance.RemoteURLRoot));
+            });
+    }
+
+    [Fact]
+    public void A_failed_request_for_the_dynamic_version_offers_only_a_restart()
+    {
+        var url = Release.Server.Roots[0] + "/missing";
+        Play(remote: true, configure: launch => launch.DynamicAssetVersionUrl = url, play: game =>
+        {
+            game.RunToText($"请求动态版本地址失败:{url},点击按钮重启游戏");
+
+            Assert.True(game.LeaveKeepsPreferences("确定"));
+            Assert.Equal([-10001], game.Steps);
+        });
+    }
+
+    [Fact]
+    public void An_archive_listed_as_built_in_comes_from_the_shipped_files()
+    {
+        var shaders = Path.GetFileName(Directory.GetFiles(Release.Server.Folder + "/StreamingAssets", "Shader*").Single());
+        File.WriteAllText(Release.BuiltinFolder + "/BuildinAssetbundles.txt", $"Other\r\n\r\n{shaders}\r\n");
+
+        Play(remote: true, play: game => game.RunToGame());
+
+        Assert.DoesNotContain(Release.Fetched, path => path.Contains("Shader"));
+        Assert.Contains(Release.Fetched, path => path.Contains("Dll"));
+    }
+
+    [Fact]
+    public void The_image_cache_gets_its_folder_with_the_first_image() => Play(remote: true, play: game =>
+    {
+        game.RunToGame();
+        var path = NetworkTextureManager.CacheDir + "face.png";
+        Assert.Null(game.Stage.Await<byte[]>(answer => NetworkTextureManager.CustomLoadFileImpl(path, answer)));
+
+        NetworkTextureManager.CustomSaveFileImpl(path, [1, 2, 3]);
+
+        Assert.Equal([1, 2, 3], game.Stage.Await<byte[]>(answer => NetworkTextureManager.CustomLoadFileImpl(path, answer)));
+    });
+
+    [Fact]
+    public void The_older_preloader_shares_a_request_and_retries_it_three_times() => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        var preloader = LaunchPreloadManager.Instance;
+        preloader.Addresses["database"] = $"{Release.Server.Roots[0]}/{Version}/database";
+        Release.Server.Break(ContentFault.ServerError, times: 7);
+
+        Assert.False(stage.Await<bool>(answer => preloader.RequestBytes("database", answer)));
+        Assert.Equal(4, Release.Fetched.Count());
+
+        var done = false;
+        new ParallelLaunchTask(Preload(), Preload()) { finishBack = () => done = true }.Run();
+        stage.WaitUntil(() => done);
+        Assert.True(stage.Await<bool>(answer => preloader.RequestAssetBundle("database", answer)));
+        Assert.True(preloader.GetLoadedAssetBundle("database")!.Contains("abdatabase"));
+        Assert.Equal(8, Release.Fetched.Count());
+
+        static LaunchTask Preload() => new PreloadAssetBundleLaunchTask { path = "database" };
+    });
+}

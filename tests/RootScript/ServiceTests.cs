@@ -1,0 +1,111 @@
+using System.Numerics;
+using DAdev.Events;
+using Stage;
+using XKavorCore;
+
+namespace Kavor.RootScript.Tests;
+
+public class ServiceTests : ShellTests
+{
+    [Fact]
+    public void The_games_types_are_found_once_its_module_is_registered() => Play(game =>
+    {
+        const string Name = "Kavor.TestSupport.Game.TinyGame";
+        game.RunToGame();
+
+        Assert.Null(Runtime.GetType(Name, false));
+        Assert.Throws<ArgumentException>(() => Runtime.Instance(Name, false, []));
+
+        Runtime.SetAssemblyList([.. CodeLoader.Modules]);
+        Runtime.Add(typeof(AudioId).Assembly);
+        Assert.Equal(Name, Runtime.GetType(Name.ToLowerInvariant(), true)?.FullName);
+        Assert.NotNull(Runtime.Instance<AudioId>(true));
+        Assert.Equal("aa", Runtime.Instance("System.String", false, ['a', 2]));
+        Assert.Null(Runtime.Instance<object>("audioid", false));
+        Assert.Contains("audioid is null", Assert.Single(game.Stage.Logs, line => line.Text.Contains(" is null")).Text);
+    });
+
+    [Fact]
+    public void Receivers_hear_touches_and_may_leave_inside_a_call() => Play(game =>
+    {
+        var (listener, receiver) = (UIGenericEventListener.Instance, new Receiver());
+        List<string> clicked = [];
+        GlobalEvent.AddEvent(LaunchDefine.GlobalEventId.ClickScreenAnywhere, nodes => clicked.Add(((SceneNode)nodes![0]!).Name));
+        listener.RegisterClickEvent(receiver);
+        listener.RegisterTouchEvent(receiver);
+        listener.RegisterTouchEvent(receiver);
+
+        game.Stage.ClickAt(new Vector2(10, 20));
+        game.Stage.MouseDown(new Vector2(10, 20));
+        game.Stage.MoveMouse(new Vector2(60, 20));
+        game.Stage.MouseUp();
+        Assert.Equal(["begin 10", "end 10", "click 10", "begin 10", "move 60 by 50", "end 60"], receiver.Heard);
+
+        // With the loading screen gone, a click hits nothing.
+        SimpleLoadingWindow.Destroy();
+        game.Stage.Step();
+        game.Stage.ClickAt(new Vector2(10, 20));
+        Assert.Equal(["begin 10", "end 10"], receiver.Heard[6..]);
+        Assert.Equal(["LoadingWindow"], clicked);
+    });
+
+    [Fact]
+    public void Textures_loop_while_enabled() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var node = new SceneNode("Sign") { Active = false };
+        var loop = node.Add<LoopTextures>();
+        Texture[] textures = [new(1, 1), new(1, 1), new(1, 1)];
+        (loop.showTexture, loop.textures, loop.interval) = (node.Add<DAdevRawImage>(), textures, 0.5f);
+
+        node.Active = true;
+        stage.RunFor(0.2);
+        Assert.Equal([0, 1, 2, 0], [ShownThenWait(), ShownThenWait(), ShownThenWait(), ShownThenWait()]);
+
+        loop.Enabled = false;
+        Assert.Equal([1, 1], [ShownThenWait(), ShownThenWait()]);
+
+        int ShownThenWait()
+        {
+            var shown = Array.IndexOf(textures, loop.showTexture.Texture);
+            stage.RunFor(0.5);
+            return shown;
+        }
+    });
+
+    [Fact]
+    public void The_callbacks_of_an_earlier_video_still_hear_a_later_one() => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        var bridge = new VideoBridge(new SceneNode("Cinema"));
+        List<string> failed = [];
+
+        foreach (var name in (string[])["first", "second"])
+        {
+            var callbacks = new PlayVideoParam { OnErrorReceived = (_, _) => failed.Add(name) };
+            var before = failed.Count;
+            bridge.PlayVideo($"{Release.DeviceFolder}/{name}.mp4", callbacks);
+            stage.WaitUntil(() => failed.Count > before);
+        }
+
+        Assert.Equal(["first", "first", "second"], failed);
+        Assert.False(bridge.IsPlaying());
+    });
+
+    sealed class Receiver : IUIGenericClickEvent, IUIGenericTouchEvent
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnClick(Vector2 screenPos)
+        {
+            Heard.Add($"click {screenPos.X}");
+            UIGenericEventListener.Instance.UnRegisterClickEvent(this);
+        }
+
+        public void OnTouchBegin(Vector2 screenPos) => Heard.Add($"begin {screenPos.X}");
+
+        public void OnTouchMove(Vector2 screenPos, Vector2 delta) => Heard.Add($"move {screenPos.X} by {delta.X}");
+
+        public void OnTouchEnd(Vector2 screenPos) => Heard.Add($"end {screenPos.X}");
+    }
+}

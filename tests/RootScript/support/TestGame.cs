@@ -1,0 +1,84 @@
+using Kavor.Devices;
+using OrvikSpace;
+using Stage;
+using XKavorCore;
+
+namespace Kavor.RootScript.Tests;
+
+/// <summary>One start of the shell, from the real start scene, on the headless host. Use it inside <see cref="Isolated.Run"/>.</summary>
+public sealed class TestGame : IDisposable
+{
+    public const int HandOver = -10742;
+
+    const string Running = "The game runs under ";
+
+    TestGame(TestRelease release, bool remote) => Stage = TestStage.Start(release.DeviceFolder, app => app with
+    {
+        // A remote start has no shipped files to fall back on, unless a test lists some as built in.
+        ShippedFolder = remote && !Directory.EnumerateFiles(release.BuiltinFolder).Any() ? null : release.Content.Packed.ShippedFolder,
+        BuiltinFolders = [release.BuiltinFolder, .. app.BuiltinFolders],
+        PublicCodeKey = release.Content.Packed.PublicKey,
+    });
+
+    public TestStage Stage { get; }
+
+    /// <summary>The step ids reported so far.</summary>
+    public List<int> Steps { get; } = [];
+
+    /// <summary>The messages of the dialogs opened so far.</summary>
+    public List<string> Dialogs { get; } = [];
+
+    /// <summary>The name of the game's parent and its greeting, once it runs.</summary>
+    public string? Report => Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running))?.Text[Running.Length..];
+
+    public static TestGame Start(TestRelease release, bool remote = false, Action<Launch>? configure = null)
+    {
+        var game = new TestGame(release, remote);
+        KavorLogger.Initialize();
+        new DesktopDevice().Install();
+        OrvikConfigManager.Instance.GetConfig().domain = release.Publisher.Url;
+        Launch.StepReported += game.Steps.Add;
+        SimpleDialogController.DialogOpened += (_, message) => game.Dialogs.Add(message);
+        StartScene.Open(launch =>
+        {
+            launch.RemoteLoad = remote;
+            configure?.Invoke(launch);
+        });
+        return game;
+    }
+
+    public TestGame RunToStep(int step)
+    {
+        RunUntil(() => Steps.Contains(step));
+        return this;
+    }
+
+    public TestGame RunToGame() => RunToStep(HandOver);
+
+    public TestGame RunToText(string text)
+    {
+        RunUntil(() => Stage.Shows(text));
+        return this;
+    }
+
+    /// <summary>Engine time passes more slowly than real time, so that none of the SDK's time-outs overtakes a busy server.</summary>
+    public void RunUntil(Func<bool> condition) => Stage.WaitUntil(() =>
+    {
+        if (condition())
+            return true;
+        Stage.Step(1, secondsEach: 0.001);
+        return false;
+    });
+
+    /// <summary>Clicks a button that ends the application, and tells whether a stored preference outlived that.</summary>
+    public bool LeaveKeepsPreferences(string button)
+    {
+        PlayerPrefsUtils.SetGlobalInt("volume", 7);
+        Assert.False(Application.IsQuitting);
+        Stage.Click(button);
+        Assert.True(Application.IsQuitting);
+        return PlayerPrefsUtils.HasUserKey("volume");
+    }
+
+    public void Dispose() => Stage.Dispose();
+}

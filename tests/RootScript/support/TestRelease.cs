@@ -1,0 +1,103 @@
+using System.IO.Compression;
+using Kavor.Pack;
+using Kavor.Services;
+using Stage;
+
+namespace Kavor.RootScript.Tests;
+
+/// <summary>
+/// All that lies outside the process: the packed game, the servers that publish it, and the player's device. It outlives
+/// the starts that a test makes, each in its own <see cref="Isolated.Run"/>.
+/// </summary>
+public sealed class TestRelease : IDisposable
+{
+    public const string ManagerFile = "UI/GameManager/GameManager.template";
+    public const string GameFile = "Dll/HotfixAssembly.bytes";
+    public const string ShaderFile = "Shader/Plain.shader";
+
+    // The packer works on Stage's statics, which the tests share outside their isolated runs.
+    static readonly Lock Packing = new();
+
+    readonly TempFolder folder = new();
+
+    public TestRelease()
+    {
+        Content.With(GameFile, GameModule);
+        Content[ShaderFile] = """{ "name": "UI/Plain", "program": "DefaultClip" }""";
+        Content["Texts/Story.txt"] = "Once upon a time";
+        SetGreeting("hello");
+        Server = new ContentServer(Publish().ServerFolder);
+        Publisher.ExtraData["res_cdn"] = Server.RootList;
+    }
+
+    /// <summary>The game's code, unsigned.</summary>
+    public static byte[] GameModule
+    {
+        get
+        {
+            using var resource = new BinaryReader(typeof(TestRelease).Assembly.GetManifestResourceStream("game")!);
+            return resource.ReadBytes((int)resource.BaseStream.Length);
+        }
+    }
+
+    public TestContent Content { get; } = new();
+
+    public PublisherService Publisher { get; } = new();
+
+    public ContentServer Server { get; }
+
+    public string DeviceFolder => folder["device"];
+
+    /// <summary>Files here join the built-in resources.</summary>
+    public string BuiltinFolder => Directory.CreateDirectory(folder["builtin"]).FullName;
+
+    /// <summary>The paths that the content server was asked for, in order.</summary>
+    public IEnumerable<string> Fetched => Server.Requests.Select(request => request.Path);
+
+    public void SetGreeting(string text) => Content[ManagerFile] = $$"""{ "TinyGame": { "greeting": "{{text}}" } }""";
+
+    /// <summary>Packs the content as it is now, and announces its version.</summary>
+    public PackResult Publish()
+    {
+        lock (Packing)
+            Publisher.ExtraData["res_version"] = Content.Pack().Version;
+        return Content.Packed;
+    }
+
+    public void PublishWithout(string file)
+    {
+        File.Delete(Path.Combine(Content.SourceFolder, file));
+        Publish();
+    }
+
+    public byte[] Sign(byte[] module) => CodeSignature.Sign(module, File.ReadAllText(Content.Options.KeyFile));
+
+    /// <summary>Puts a file on the content server, and gives its address.</summary>
+    public string Serve(string name, ReadOnlySpan<byte> bytes)
+    {
+        File.WriteAllBytes(Path.Combine(Server.Folder, name), bytes);
+        return $"{Server.Roots[0]}/{name}";
+    }
+
+    public string ServeZip(params (string Name, byte[] Bytes)[] entries)
+    {
+        var bytes = new MemoryStream();
+        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create))
+        {
+            foreach (var (name, content) in entries)
+            {
+                using var entry = zip.CreateEntry(name).Open();
+                entry.Write(content);
+            }
+        }
+        return Serve("code", bytes.ToArray());
+    }
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        Publisher.Dispose();
+        Content.Dispose();
+        folder.Dispose();
+    }
+}
