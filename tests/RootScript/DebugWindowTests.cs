@@ -27,7 +27,7 @@ public class DebugWindowTests : ShellTests
             game.RunToGame();
             Assert.Equal((true, false), (Launch.Instance.isOpenGuide, Launch.Instance.isFastLogin));
             Assert.False(game.Stage.Shows(Title));
-            game.Stage.AssertNoErrors();
+            game.AssertNoErrors();
         });
 
     [Fact]

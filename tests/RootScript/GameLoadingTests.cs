@@ -18,7 +18,7 @@ public class GameLoadingTests : ShellTests
             Assert.Equal("Launch: hello", game.RunToGame().Report);
             Assert.Equal(
                 ["加载AOT成功 B", "加载AOT成功 A", "加载热更代码成功"],
-                game.Stage.Logs.Select(line => line.Text).Where(text => text.StartsWith("加载")));
+                game.Stage.Logs.Select(line => line.Text).Where(text => text.StartsWith("加载", StringComparison.Ordinal)));
         });
     }
 
@@ -109,7 +109,7 @@ public class GameLoadingTests : ShellTests
     public void The_shaders_stay_loaded_after_their_last_user_has_let_go() => Play(game =>
     {
         game.RunToGame();
-        var (path, shaders) = AbManager.Instance!.AbDict.Single(archive => archive.Key.StartsWith("Shader"));
+        var (path, shaders) = AbManager.Instance!.AbDict.Single(archive => archive.Key.StartsWith("Shader", StringComparison.Ordinal));
 
         ResourceManager.Instance.AddRefCount(path);
         ResourceManager.Instance.ReduceRefCount(path);

@@ -26,7 +26,7 @@ public class LaunchTests : ShellTests
         Assert.Equal([-10741, -10742], game.Steps[5..]);
         Assert.Empty(Release.Fetched);
         Assert.True(Launch.Instance.eventCamera.IsAlive);
-        game.Stage.AssertNoErrors();
+        game.AssertNoErrors();
     });
 
     [Fact]

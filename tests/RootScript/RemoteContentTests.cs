@@ -17,7 +17,7 @@ public class RemoteContentTests : ShellTests
             Assert.Equal("Launch: hello", game.RunToGame().Report);
             Assert.Equal([-10001, -10002, -10003, -10005, -10009], game.Steps[..5]);
             Assert.Equal([-10010, -10008, -10006], game.Steps[5..8].Order());
-            game.Stage.AssertNoErrors();
+            game.AssertNoErrors();
         });
         Assert.Equal(5, Release.Fetched.Count());
 
@@ -29,7 +29,7 @@ public class RemoteContentTests : ShellTests
         Release.Publish();
         Release.Server.ClearLog();
         Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
-        Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.StartsWith("StreamingAssets/")));
+        Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.StartsWith("StreamingAssets/", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -53,9 +53,9 @@ public class RemoteContentTests : ShellTests
         Play(remote: true, play: game =>
         {
             game.RunToStep(-10011).RunToStep(-10007);
-            Assert.Equal(game.Dialogs[^1], Assert.Single(game.Stage.ShownTexts, text => text.StartsWith("网络连接失败")));
+            Assert.Equal(game.Dialogs[^1], Assert.Single(game.Stage.ShownTexts, text => text.StartsWith("网络连接失败", StringComparison.Ordinal)));
             Assert.Contains("网络连接失败，点击重试\n错误代码:101", game.Dialogs);
-            Assert.Contains(game.Dialogs, text => text.StartsWith("网络连接失败，点击重试\n错误代码:100 , "));
+            Assert.Contains(game.Dialogs, text => text.StartsWith("网络连接失败，点击重试\n错误代码:100 , ", StringComparison.Ordinal));
 
             game.Stage.Click("重试");
 

@@ -28,6 +28,7 @@ public class ServiceTests : ShellTests
     [Fact]
     public void Receivers_hear_touches_and_may_leave_inside_a_call() => Play(game =>
     {
+        game.RunToGame();
         var (listener, receiver) = (UIGenericEventListener.Instance, new Receiver());
         List<string> clicked = [];
         GlobalEvent.AddEvent(LaunchDefine.GlobalEventId.ClickScreenAnywhere, nodes => clicked.Add(((SceneNode)nodes![0]!).Name));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage;
+using Stage.Gui;
 
 /// <summary>The overlays that the launcher's switches ask for. Each gets a scene object of its name.</summary>
 public enum DeveloperOverlay
@@ -16,7 +17,7 @@ public enum DeveloperOverlay
 public interface IDeveloperTools
 {
     /// <summary>Adds the overlay's component to a new node that was made for it, and gives it the launcher's skin.</summary>
-    void AddOverlay(DeveloperOverlay overlay, SceneNode node, Asset? skin);
+    void AddOverlay(DeveloperOverlay overlay, SceneNode node, GuiSkin? skin);
 
     /// <summary>Adds the runtime debugger to the node, unless it has one, and sets its design window size.</summary>
     void AddDebugger(SceneNode node, Vector2 designSize);

@@ -1,4 +1,5 @@
 using Stage;
+using Stage.Gui;
 using LogLevel = DAdev.Log.Log.LogLevel;
 
 // What the start scene sets. Change a setting before the launcher wakes: see StartScene.Open.
@@ -36,7 +37,7 @@ public partial class Launch
     public LogLevel logLevel = LogLevel.Debug;
 
     /// <summary>The GUI skin of the developer overlays.</summary>
-    public Asset? skin;
+    public GuiSkin? skin;
 
     /// <summary>Creates the statistics overlay.</summary>
     public bool isShowRuntimeDebuger = true;

@@ -19,10 +19,11 @@ public static class Log
 
     public const string ORVIK_SDK_TAG = "OrvikSDKLog:";
 
-    static readonly Lock lockObj = new();
-    static volatile bool enable = true;
-
     /// <summary>While logging is off, only <see cref="LogType.Error"/> lines are written.</summary>
+    public static volatile bool enable = true;
+
+    static readonly Lock lockObj = new();
+
     public static void EnableLog(bool flag) => enable = flag;
 
     public static void i(object? log) => Write(log, LogType.Info);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage;
+using Stage.Gui;
 
 namespace Kavor.RootScript.Tests;
 
@@ -10,7 +11,7 @@ sealed class FakeTools : IDeveloperTools
 
     public Vector2? DebuggerSize { get; private set; }
 
-    public void AddOverlay(DeveloperOverlay overlay, SceneNode node, Asset? skin) => Overlays.Add(node);
+    public void AddOverlay(DeveloperOverlay overlay, SceneNode node, GuiSkin? skin) => Overlays.Add(node);
 
     public void AddDebugger(SceneNode node, Vector2 designSize) => DebuggerSize = designSize;
 }

@@ -29,7 +29,7 @@ public sealed class TestGame : IDisposable
     public List<string> Dialogs { get; } = [];
 
     /// <summary>The name of the game's parent and its greeting, once it runs.</summary>
-    public string? Report => Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running))?.Text[Running.Length..];
+    public string? Report => Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running, StringComparison.Ordinal))?.Text[Running.Length..];
 
     public static TestGame Start(TestRelease release, bool remote = false, Action<Launch>? configure = null)
     {
@@ -79,6 +79,9 @@ public sealed class TestGame : IDisposable
         Assert.True(Application.IsQuitting);
         return PlayerPrefsUtils.HasUserKey("volume");
     }
+
+    /// <summary>But for the one with which the SDK finds out that it is not on a phone.</summary>
+    public void AssertNoErrors() => Assert.All(Stage.Errors, error => Assert.Contains("OrvikMixSDK was not found", error.Text));
 
     public void Dispose() => Stage.Dispose();
 }
