@@ -81,8 +81,7 @@ public class CollectionTests
     [Fact]
     public void A_pool_reuses_the_last_item_and_runs_its_hooks_before_the_handlers()
     {
-        var pool = new FastPool<Bullet>();
-        pool.OnRecycled += bullet => bullet.Add("handler");
+        var pool = new FastPool<Bullet> { OnRecycled = bullet => bullet.Add("handler") };
         var (first, second) = (pool.Spawn(), pool.Spawn());
         pool.Recycle(first);
         ((IFastPool)pool).Recycle(second);
@@ -103,7 +102,7 @@ public class CollectionTests
         Assert.Empty(maps.Spawn());
         Assert.Equal("不支持数组", Assert.Throws<NotSupportedException>(() => FastPool<int[]>.Shared).Message);
 
-        var holders = new WeakReferencePool<object>();
+        var holders = FastPool<WeakReferencePool<object>>.Shared.Spawn();
         Fixtures.AssertNoSteadyAllocation(() =>
         {
             lists.Recycle(lists.Spawn());

@@ -67,6 +67,7 @@ public class EventTests
         });
         while (!raising.IsCompleted)
             table.Update();
+        raising.Wait();
         table.Update();
 
         Assert.All(latest, value => Assert.Equal(Last, value));

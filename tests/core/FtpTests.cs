@@ -84,8 +84,12 @@ public sealed class FtpTests : IDisposable
         Assert.False(client.DownloadFile("missing", local["missing"]));
         Assert.False(File.Exists(local["missing"]));
         Assert.False(client.RemoveDirectory("missing"));
-        Assert.Throws<WebException>(() => client.GetFileSize("missing"));
         Assert.Throws<ArgumentNullException>("relativeFilePath", () => client.DeleteFile(""));
+
+        // A link's line makes the listing unreadable, which must not hide the server's own answer.
+        File.CreateSymbolicLink(remote["link"], remote["file"]);
+        Assert.Throws<FormatException>(() => client.ListDirectoryDetails(""));
+        Assert.Contains("550", Assert.Throws<WebException>(() => client.GetFileSize("missing")).Message);
     }
 
     [Fact]

@@ -62,8 +62,17 @@ public class MathTests
         Assert.Equal(-double.Pi / 2, XQuaternion.Slerp(XQuaternion.Identity, -quarter, 1 / 3.0, isShortest: false).Roll, 12);
         Assert.Equal(double.Pi / 4, XQuaternion.Lerp(XQuaternion.Identity, -quarter, 0.5, isShortest: true).Roll, 12);
         Assert.Equal(XQuaternion.Zero, XQuaternion.Zero.Inversed.Normalised);
-        Fixtures.AssertNoSteadyAllocation(() => XQuaternion.FromAxes(quarter.AxisX, -quarter.AxisY, -quarter.AxisZ));
     }
+
+    [Fact]
+    public void Vector_math_allocates_nothing() => Fixtures.AssertNoSteadyAllocation(() =>
+    {
+        var (velocity, nearest, box) = (XVector3F.Zero, XVector3D.Zero, new Xaabb3D(XVector3D.Zero, XVector3D.One));
+        var turn = XQuaternion.FromAxes(XVector3D.UnitY, XVector3D.UnitX, -XVector3D.UnitZ);
+        var point = XQuaternion.Slerp(XQuaternion.Identity, turn, 0.5, isShortest: true) * XVector3D.One.Normalized;
+        XMath.CircleIntersectRect(point, XMath.ToVector2(point).Angle(XVector2D.One), box, ref nearest);
+        XVector3F.SmoothDamp(XVector3F.Zero, XVector3F.One, ref velocity, 1, 100, 0.02f).GetHashCode();
+    });
 
     [Theory]
     [InlineData(0, 5, -1, 0, 0)]

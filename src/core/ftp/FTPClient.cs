@@ -107,8 +107,7 @@ public partial class FTPClient
             when (error.Response is FtpWebResponse { StatusCode: FtpStatusCode.ActionNotTakenFileUnavailable })
         {
             // The runtime asks for a size without leaving ASCII mode, which some servers refuse. Their listings still tell.
-            var name = Uri.UnescapeDataString(relatvePath[(relatvePath.LastIndexOf('/') + 1)..]);
-            if (Array.Find(ListDirectoryDetails(ParentOf(relatvePath)), entry => entry.IsFile && entry.Name == name) is { } file)
+            if (FindListedFile(relatvePath) is { } file)
                 return file.Size;
             throw;
         }
@@ -214,6 +213,20 @@ public partial class FTPClient
         catch (Exception)
         {
             return false;
+        }
+    }
+
+    /// <summary>A file's entry in the listing of its folder; null also when that cannot be listed.</summary>
+    FileOrListDetail? FindListedFile(string path)
+    {
+        var name = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
+        try
+        {
+            return Array.Find(ListDirectoryDetails(ParentOf(path)), entry => entry.IsFile && entry.Name == name);
+        }
+        catch (Exception error) when (error is WebException or FormatException)
+        {
+            return null;
         }
     }
 

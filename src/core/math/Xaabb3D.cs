@@ -24,10 +24,10 @@ public struct Xaabb3D(XVector3D min, XVector3D max)
         }
 
         var (toMin, toMax) = (point - min, max - point);
+        var onZFace = toMax.z > toMin.z ? (2, point.x, min.z) : (1, point.x, max.z);
+        var onXFace = toMin.x > toMax.x ? (4, max.x, point.z) : (3, min.x, point.z);
         var zFaceIsNearer = double.Min(toMin.x, toMax.x) > double.Min(toMin.z, toMax.z);
-        (var face, crossPoint.x, crossPoint.z) = zFaceIsNearer
-            ? toMax.z > toMin.z ? (2, point.x, min.z) : (1, point.x, max.z)
-            : toMin.x > toMax.x ? (4, max.x, point.z) : (3, min.x, point.z);
+        (var face, crossPoint.x, crossPoint.z) = zFaceIsNearer ? onZFace : onXFace;
         return face;
     }
 

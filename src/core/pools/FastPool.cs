@@ -15,12 +15,12 @@ public class FastPool<T>(int capacity) : IFastPool where T : notnull
     {
     }
 
-    /// <summary>Raised for each new item, inside the pool's lock.</summary>
-    public event Action<T>? OnCreated;
+    /// <summary>Called with each new item, inside the pool's lock.</summary>
+    public Action<T>? OnCreated { get; set; }
 
-    public event Action<T>? OnSpawned;
+    public Action<T>? OnSpawned { get; set; }
 
-    public event Action<T>? OnRecycled;
+    public Action<T>? OnRecycled { get; set; }
 
     /// <summary>The process-wide pool of this type. It empties the lists and dictionaries that are recycled into it.</summary>
     public static FastPool<T> Shared

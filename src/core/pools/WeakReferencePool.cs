@@ -1,9 +1,13 @@
 namespace Engine.Kavor;
 
 /// <summary>Reuses weak references, each of which costs a handle and a finalizer. For one thread.</summary>
-public class WeakReferencePool(int capacity = 0)
+public class WeakReferencePool(int capacity)
 {
     readonly Stack<WeakReference> unUsed = new(capacity);
+
+    public WeakReferencePool() : this(0)
+    {
+    }
 
     public WeakReference Spawn(object? target)
     {
@@ -27,9 +31,13 @@ public class WeakReferencePool(int capacity = 0)
 }
 
 /// <inheritdoc cref="WeakReferencePool"/>
-public class WeakReferencePool<T>(int capacity = 0) where T : class
+public class WeakReferencePool<T>(int capacity) where T : class
 {
     readonly Stack<WeakReference<T>> unUsed = new(capacity);
+
+    public WeakReferencePool() : this(0)
+    {
+    }
 
     public WeakReference<T> Spawn(T target)
     {

@@ -5,7 +5,7 @@ namespace Engine.Kavor.Helpers;
 // Walks and searches of the tree.
 public static partial class SceneObjectHelper
 {
-    static readonly List<SceneNode> searchList = [];
+    static readonly List<SceneNode> searchingList = [];
 
     public static Transform GetRoot(Transform transform) => transform.Node.Root.Transform;
 
@@ -59,21 +59,21 @@ public static partial class SceneObjectHelper
         if (!transform.IsAlive)
             return null;
 
-        searchList.Add(transform.Node);
-        var found = FindFirstInSearchList<T>();
-        searchList.Clear();
-        return found;
+        searchingList.Add(transform.Node);
+        return FindFirstInSearchList<T>();
     }
 
-    // Children join the end of the list, which makes the search breadth first.
-    static T? FindFirstInSearchList<T>() where T : class
+    /// <summary>Runs the search that <see cref="GetComponentInChildren{T}"/> has begun; null when none is under way.</summary>
+    public static T? FindFirstInSearchList<T>() where T : class
     {
-        for (var i = 0; i < searchList.Count; i++)
+        // Children join the end of the list, which makes the search breadth first.
+        T? found = null;
+        for (var i = 0; found == null && i < searchingList.Count; i++)
         {
-            if (searchList[i].Get<T>() is { } found)
-                return found;
-            searchList.AddRange(searchList[i].Children);
+            found = searchingList[i].Get<T>();
+            searchingList.AddRange(searchingList[i].Children);
         }
-        return null;
+        searchingList.Clear();
+        return found;
     }
 }
