@@ -14,12 +14,12 @@ static class ContentArchives
     /// <summary>The archive of the files that lie in no folder.</summary>
     const string Top = "Root";
 
-    /// <param name="codeModules">Files from elsewhere that join the code folder.</param>
-    public static List<PackedArchive> Build(string root, IEnumerable<string> codeModules, CodeSigner signer)
+    public static List<PackedArchive> Build(PackOptions options, CodeSigner signer)
     {
-        var content = new ContentFolder(root);
+        string root = options.ContentFolder;
+        var content = new ContentFolder(root) { Builtin = options.BuiltinFolder is { } builtin ? new(builtin) : null };
         var paths = content.Paths.Where(path => path != PackageGroups.FileName).ToLookup(IsCode);
-        var modules = ImportCode(paths[true].Select(path => Path.Combine(root, path)).Concat(codeModules), signer);
+        var modules = ImportCode(paths[true].Select(path => Path.Combine(root, path)).Concat(options.CodeModules), signer);
         var folders = paths[false].Select(content.Import).Concat(modules)
             .ToLookup(asset => ArchiveOf(asset.Entry.Path), StringComparer.OrdinalIgnoreCase);
 

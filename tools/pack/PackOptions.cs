@@ -10,6 +10,9 @@ public sealed record PackOptions(string ContentFolder, string OutputFolder, stri
     /// <summary>Files of code modules that join those of the content folder.</summary>
     public IReadOnlyList<string> CodeModules { get; init; } = [];
 
+    /// <summary>The shell's built-in resources, for content that uses their themes.</summary>
+    public string? BuiltinFolder { get; init; }
+
     /// <summary>Creates the key when it is missing, and writes its public half beside it.</summary>
     public bool CreatesKey { get; init; }
 }

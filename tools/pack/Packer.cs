@@ -25,7 +25,7 @@ public static class Packer
         string shippedArchives = $"{Shipped}/{AbManager.AB_FOLDER}";
 
         var signer = new CodeSigner(key, output.ReadEarlier($"{shippedArchives}/{ContentArchives.Code}_"));
-        var archives = ContentArchives.Build(options.ContentFolder, options.CodeModules, signer);
+        var archives = ContentArchives.Build(options, signer);
         byte[] manifest = WriteManifest(archives);
         byte[] table = WriteTable(archives, PackageGroups.Read(options.ContentFolder));
         string version = options.Version ?? Digest.Of([.. manifest, .. table]).ShortText;

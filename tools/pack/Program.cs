@@ -19,11 +19,12 @@ public static class Program
         Option<bool> createKey = new("--create-key") { Description = "Creates the key when it is missing, and FILE.pub" };
         Option<string> version = new("--version") { HelpName = "V", Description = "By default a digest of the output" };
         Option<string[]> code = new("--code") { HelpName = "FILE", Description = "A code module built elsewhere; repeatable" };
+        Option<string> builtin = new("--builtin") { HelpName = "DIR", Description = "The built-in resources, for their themes" };
 
         // The option "--version" is the content's, not the tool's.
         RootCommand command = new("Packs a content folder into archives, their manifest and the package table.");
         command.Options.Remove(command.Options.OfType<VersionOption>().Single());
-        foreach (var option in (Option[])[key, createKey, version, code])
+        foreach (var option in (Option[])[key, createKey, version, code, builtin])
             command.Add(option);
 
         command.Add(content);
@@ -34,6 +35,7 @@ public static class Program
             {
                 Version = given.GetValue(version),
                 CodeModules = given.GetValue(code) ?? [],
+                BuiltinFolder = given.GetValue(builtin),
                 CreatesKey = given.GetValue(createKey),
             };
             return Pack(options, output, errors);

@@ -29,6 +29,10 @@ public static class StoredJson
     /// <summary>Sets the members that the JSON names on an existing object; the others keep their values.</summary>
     public static void Overwrite(object target, string json) => Parse(json, root => new StoredReader().Fill(target, root));
 
+    /// <summary>As <see cref="Overwrite"/>, for what a person wrote: an unknown member is a mistake.</summary>
+    /// <exception cref="InvalidDataException">The message says which member is wrong, and how.</exception>
+    public static void OverwriteStrictly(object target, JsonElement json) => new StrictReader().Fill(target, json);
+
     /// <summary>The content of an ".asset" file for a configuration that refers to no other object.</summary>
     internal static string ToAssetFile(ConfigAsset config) =>
         ToText(WriteValue(config, typeof(ConfigAsset), referenced => throw NotSelfContained(referenced), depth: 0));
@@ -94,5 +98,11 @@ public static class StoredJson
             record[member.Name] = WriteValue(member.Get(value), member.Type, reference, depth + 1);
 
         return record;
+    }
+
+    sealed class StrictReader : StoredReader
+    {
+        protected override void OnUnknownMember(Type type, string name) =>
+            throw new InvalidDataException($"there is no setting \"{name}\"");
     }
 }

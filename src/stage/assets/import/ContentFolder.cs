@@ -37,6 +37,9 @@ public sealed class ContentFolder
     /// <summary>Every file that is an asset, in ordinal order. Themes and hidden files are not.</summary>
     public IReadOnlyList<string> Paths { get; }
 
+    /// <summary>The built-in resources, for files that use their themes or are like their templates.</summary>
+    public ContentFolder? Builtin { get; init; }
+
     AssetStore Trial => field ??= new AssetStore(path => Pack(path).Entry.Bytes, path => Trial.Load(path)) { IsTrial = true };
 
     /// <summary>

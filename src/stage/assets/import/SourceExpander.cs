@@ -77,7 +77,7 @@ sealed class SourceExpander(ContentFolder folder)
     JsonObject ExpandPart(JsonNode? part, Scope scope, Scope arguments)
     {
         var expanded = AssetReference.Parse(SourceTexts.TextOf(part) ?? "") is { } reference
-            ? Nested(reference.ToString(), () => Expand(Parse(folder.FindOne(reference.Path)), scope, arguments))
+            ? Nested(reference.ToString(), () => Expand(Shared(reference, theme: false), scope, arguments))
             : Expand(part, scope, arguments);
 
         return expanded as JsonObject ?? throw new InvalidDataException($"\"{Like}\" needs an object, and {part} is none");
@@ -89,11 +89,22 @@ sealed class SourceExpander(ContentFolder folder)
         {
             var reference = AssetReference.Parse(SourceTexts.TextOf(use) ?? "")
                 ?? throw new InvalidDataException($"\"{Use}\" needs \"@\" and the path of a theme");
-            var theme = Parse(folder.FindOne(reference.Path, theme: true));
+            var theme = Shared(reference, theme: true);
             scope = Nested(reference.ToString(), () => UseThemes(theme, scope)).SetItems(theme);
         }
 
         return scope;
+    }
+
+    /// <summary>The file that a reference names. What a built-in one refers to is built in too, and is not packed.</summary>
+    JsonObject Shared(AssetReference reference, bool theme)
+    {
+        if (!reference.IsBuiltin)
+            return Parse(folder.FindOne(reference.Path, theme));
+
+        var builtin = folder.Builtin ?? throw new InvalidDataException($"\"{reference}\" needs the built-in resources' folder");
+        var source = new SourceExpander(builtin).Parse(builtin.FindOne(reference.Path, theme));
+        return SourceTexts.AsBuiltin(source)!.AsObject();
     }
 
     T Nested<T>(string name, Func<T> expand)

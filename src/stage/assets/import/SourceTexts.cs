@@ -13,15 +13,21 @@ static class SourceTexts
         TextOf(json) is ['$', var first, ..] text && char.IsLetter(first) ? text[1..] : null;
 
     /// <summary>Copies expanded JSON, with each reference resolved and each leading "@@" and "$$" halved.</summary>
-    public static JsonNode? Settle(JsonNode? json, Func<AssetReference, AssetReference> resolve) => json switch
+    public static JsonNode? Settle(JsonNode? json, Func<AssetReference, AssetReference> resolve) => MapTexts(json, text =>
+        text is ['@', '@', ..] or ['$', '$', ..] ? text[1..]
+        : AssetReference.Parse(text) is { } reference ? resolve(reference).ToString()
+        : text);
+
+    /// <summary>Copies JSON, with each reference leading into the built-in resources.</summary>
+    public static JsonNode? AsBuiltin(JsonNode? json) => MapTexts(json, text =>
+        text is not ['@', '@', ..] && AssetReference.Parse(text) is { } reference
+            ? (reference with { IsBuiltin = true }).ToString()
+            : text);
+
+    static JsonNode? MapTexts(JsonNode? json, Func<string, string> map) => json switch
     {
-        JsonObject record => new JsonObject(record.Select(entry => KeyValuePair.Create(entry.Key, Settle(entry.Value, resolve)))),
-        JsonArray list => new JsonArray([.. list.Select(item => Settle(item, resolve))]),
-        _ => TextOf(json) switch
-        {
-            null => json?.DeepClone(),
-            (['@', '@', ..] or ['$', '$', ..]) and var text => text[1..],
-            var text => AssetReference.Parse(text) is { } reference ? resolve(reference).ToString() : text,
-        },
+        JsonObject record => new JsonObject(record.Select(entry => KeyValuePair.Create(entry.Key, MapTexts(entry.Value, map)))),
+        JsonArray list => new JsonArray([.. list.Select(item => MapTexts(item, map))]),
+        _ => TextOf(json) is { } text ? map(text) : json?.DeepClone(),
     };
 }

@@ -39,7 +39,7 @@ public static class CodeSignature
     /// <exception cref="CryptographicException">The module is unsigned, altered or signed with another key.</exception>
     public static byte[] Verify(ReadOnlySpan<byte> signed, string publicKey)
     {
-        using var key = Import("public", key => key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _));
+        using var key = ImportPublic(publicKey);
 
         int moduleLength = signed.Length - SignatureLength - Mark.Length;
         if (moduleLength < 0 || !signed.EndsWith(Mark))
@@ -50,6 +50,12 @@ public static class CodeSignature
             ? module
             : throw new CryptographicException("The code module was altered, or signed with another key.");
     }
+
+    /// <exception cref="CryptographicException">The text is not what <see cref="PublicKeyOf"/> gives.</exception>
+    public static void CheckPublicKey(string publicKey) => ImportPublic(publicKey).Dispose();
+
+    static ECDsa ImportPublic(string publicKey) =>
+        Import("public", key => key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _));
 
     static ECDsa ImportPrivate(string privateKey) => Import("private", key => key.ImportFromPem(privateKey));
 

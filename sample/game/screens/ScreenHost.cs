@@ -1,0 +1,19 @@
+using Stage;
+
+namespace SampleGame;
+
+/// <summary>Holds the one screen that is open.</summary>
+public sealed class ScreenHost : Component
+{
+    GameScreen? current;
+
+    /// <summary>Loads a screen from the folder of its name. The one before it stays in view until the new one is there.</summary>
+    public async Task<T> Open<T>() where T : GameScreen
+    {
+        string name = typeof(T).Name;
+        var screen = await Content.Place<T>($"UI/{name[..^"Screen".Length]}/{name}", Node);
+        current?.Node.Destroy();
+        current = screen;
+        return screen;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using DAdev.Events;
+using Stage;
+using Stage.Desktop;
+
+namespace Kavor.App;
+
+/// <summary>Ends a run that has a goal (a check, a screenshot, a timed start) once it is reached, or can no longer be.</summary>
+/// <param name="isUnattended">Whether nobody is there to answer a dialog.</param>
+sealed class LaunchWatch(Options options, bool isUnattended)
+{
+    const float PatienceSeconds = 60;
+    const float ScreenshotDelaySeconds = 1;
+
+    bool hasEnded;
+
+    /// <summary>Why the goal was not reached; null when it was, or when there is none.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Call it before the launcher is created.</summary>
+    public void Start(Host host)
+    {
+        if (options.Check)
+            Launch.StepReported += step => Console.WriteLine(step.ToString(CultureInfo.InvariantCulture));
+
+        if (options.ExitAt == Milestone.EmptyWindow)
+            MainThread.Post(() => End(failure: null));
+        else if (options.ScreenshotFile is { } file)
+            EndWithScreenshot((DesktopHost)host, file);
+        else if (isUnattended)
+            Launch.StepReported += EndAtHandOver;
+        else
+            return;
+
+        Failure = "The application quit before it got that far.";
+        if (isUnattended)
+            GiveUpWhenStuck();
+    }
+
+    void EndAtHandOver(int step)
+    {
+        if (step == LaunchDefine.StepInfoKit.STEP_LoadGameManager_Success)
+            End(failure: null);
+    }
+
+    void EndWithScreenshot(DesktopHost host, string file)
+    {
+        GlobalEvent.AddEvent(LaunchDefine.GlobalEventId.CloseLoadingWindow, _ => After(ScreenshotDelaySeconds, Save));
+
+        void Save()
+        {
+            try
+            {
+                AtomicFile.Write(file, host.Screenshot().EncodePng());
+                End(failure: null);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                End($"The screenshot cannot be saved: {error.Message}");
+            }
+        }
+    }
+
+    void GiveUpWhenStuck()
+    {
+        SimpleDialogController.DialogOpened += (_, text) => End($"A launch dialog opened: {text}");
+        After(PatienceSeconds, () => End($"Gave up after {PatienceSeconds} s: the launch has not finished."));
+    }
+
+    /// <summary>By the wall clock, since the game may slow or halt the engine's.</summary>
+    static async void After(float seconds, Action action)
+    {
+        await Task.Delay(TimeSpan.FromSeconds(seconds));
+        action();
+    }
+
+    // The first outcome holds: after some dialogs the launch goes on, and may reach the hand-over in the same frame.
+    void End(string? failure)
+    {
+        if (!hasEnded)
+            (hasEnded, Failure) = (true, failure);
+        Application.Quit();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Stage;
+using Stage.Desktop;
+
+namespace Kavor.App;
+
+/// <summary>The executable: it reads the options, picks a host and starts the shell on it.</summary>
+static class Program
+{
+    const int Failure = 1;
+    const int BadUsage = 2;
+
+    /// <summary>Only Linux can be without one, and it names its display in the environment.</summary>
+    static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
+        || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+
+    static int Main(string[] args)
+    {
+        try
+        {
+            return CommandLine.Run(args, Run);
+        }
+        catch (UsageException mistake)
+        {
+            Console.Error.WriteLine($"kavor: {mistake.Message}");
+            return BadUsage;
+        }
+    }
+
+    static int Run(Options options)
+    {
+        var settings = options.SettingsFile is { } file ? Settings.Read(file) : new Settings();
+        var app = DescribeApp(options, settings);
+        var window = new WindowSettings
+        {
+            Size = options.Size,
+            Offscreen = options.Check || (options.ScreenshotFile is not null && !HasDisplay),
+        };
+        var watch = new LaunchWatch(options, isUnattended: window.Offscreen || options.ExitAt is not null);
+
+        int exitCode = 0;
+        if (options is { Check: true, ScreenshotFile: null })
+            RunHeadless(app, options.Size, Start);
+        else
+            exitCode = DesktopHost.Run(app, window, Start);
+
+        if (exitCode != 0 || watch.Failure is not { } reason)
+            return exitCode;
+
+        Console.Error.WriteLine($"kavor: {reason}");
+        return Failure;
+
+        void Start(Host host)
+        {
+            watch.Start(host);
+            if (options.ExitAt != Milestone.EmptyWindow)
+                Shell.Start(host, options, settings);
+        }
+    }
+
+    static AppSettings DescribeApp(Options options, Settings settings)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--data: {error.Message}");
+        }
+
+        // As on a phone, what is packaged decides which back ends the SDK gets.
+        string[] builtin = options.Device == DeviceKind.Android ? ["builtin_android", "builtin"] : ["builtin"];
+        return new AppSettings
+        {
+            DeviceFolder = options.DataFolder,
+            BuiltinFolders = [.. builtin.Select(folder => Path.Combine(AppContext.BaseDirectory, folder))],
+            ShippedFolder = settings.ShippedFolder,
+            PublicCodeKey = settings.PublicCodeKey,
+        };
+    }
+
+    /// <summary>Runs frames in real time without drawing them, which needs neither a display nor OpenGL.</summary>
+    static void RunHeadless(AppSettings app, (int Width, int Height)? size, Action<Host> start)
+    {
+        var host = new HeadlessHost(app);
+        if (size is var (width, height))
+            host.Screen = new ScreenInfo(width, height);
+
+        FrameLoop.Start(host);
+        var clock = Stopwatch.StartNew();
+        start(host);
+        while (!Application.IsQuitting)
+        {
+            host.Step(clock.Elapsed - host.Now);
+            Thread.Sleep(1);
+        }
+
+        FrameLoop.Stop();
+    }
+}
