@@ -36,14 +36,12 @@ public sealed class GameManager : Component
         while (true)
         {
             await VisitServers();
-            SDKManagerExtend.Instance.LogOut();
-
             title = await Screens.Open<TitleScreen>();
             await title.SignIn(askFirst: true);
         }
     }
 
-    /// <summary>Ends when the player wants to sign out.</summary>
+    /// <summary>Ends when the player has signed out.</summary>
     async Task VisitServers()
     {
         while (true)

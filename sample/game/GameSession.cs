@@ -24,7 +24,7 @@ public sealed class GameSession(ServerListItemData server, string playerId, ErlT
     public static async Task<GameSession> Enter(ServerListItemData server)
     {
         var entry = await Sdk.Ask<LoginGameServerResponse>(answer => SDKManager.Server.LoginGameServer(server.ServerSid, answer));
-        var user = SDKManagerExtend.Instance.PlatFormUser = new PlatFormUserInfo(entry.GameLoginUrl!);
+        var user = new PlatFormUserInfo(entry.GameLoginUrl!);
         var session = new GameSession(server, OrvikSDKCache.orvik_uid, await Connect(user.gameIP!, user.gamePort));
 
         SDKManagerExtend.Instance.LoginStep(server.ServerSid!, roleId: session.PlayerId);

@@ -9,16 +9,14 @@ namespace SampleGame;
 /// </summary>
 public abstract class GameScreen : Component
 {
-    /// <summary>Waits until the player has clicked one of the buttons, and tells which.</summary>
-    protected static async Task<Button> NextClick(params Button[] buttons)
+    /// <summary>A button does nothing while nobody waits for it, so a double click cannot start the same work twice.</summary>
+    protected static async Task NextClick(Button button)
     {
-        var click = new TaskCompletionSource<Button>(TaskCreationOptions.RunContinuationsAsynchronously);
-        foreach (var button in buttons)
-            button.Clicked.Add(() => click.TrySetResult(button));
+        var click = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        button.Clicked.Add(OnClick);
+        await click.Task;
+        button.Clicked.Remove(OnClick);
 
-        var clicked = await click.Task;
-        foreach (var button in buttons)
-            button.Clicked.Clear();
-        return clicked;
+        void OnClick() => click.TrySetResult();
     }
 }

@@ -10,6 +10,7 @@ namespace SampleGame;
 public sealed class ServerScreen : GameScreen
 {
     readonly List<ServerRow> rows = [];
+    readonly TaskCompletionSource signedOut = new(TaskCreationOptions.RunContinuationsAsynchronously);
     ServerRow? selected;
 
     [Stored] ServerRow RowPattern { get; set; } = null!;
@@ -20,9 +21,10 @@ public sealed class ServerScreen : GameScreen
     [Stored] Label EnterCaption { get; set; } = null!;
     [Stored] Button SignOutButton { get; set; } = null!;
 
-    /// <summary>Ends in the server that the player has entered, or with null for a sign-out.</summary>
+    /// <summary>Ends in the server that the player has entered, or with null once the player has signed out.</summary>
     public async Task<GameSession?> Choose()
     {
+        SignOutButton.Clicked.Add(SignOut);
         do
         {
             try
@@ -40,7 +42,7 @@ public sealed class ServerScreen : GameScreen
 
             EnterCaption.Text = selected is null ? "刷新列表" : "进入游戏";
         }
-        while (await NextClick(EnterButton, SignOutButton) == EnterButton);
+        while (await Task.WhenAny(NextClick(EnterButton), signedOut.Task) != signedOut.Task);
 
         return null;
     }
@@ -62,6 +64,13 @@ public sealed class ServerScreen : GameScreen
         List.SetHeight(rows.Count * RowPitch);
         Select(rows.Find(row => row.Server.ServerSid == answer.recent_login_server_list.FirstOrDefault()) ?? rows[0]);
     }
+
+    // Not awaited: the SDK asks the player first, and never answers one who stays.
+    void SignOut() => SDKManager.Account.Logout(answer =>
+    {
+        if (answer.IsSuccess)
+            signedOut.TrySetResult();
+    });
 
     void Select(ServerRow row)
     {

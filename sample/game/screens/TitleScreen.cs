@@ -19,8 +19,6 @@ public sealed class TitleScreen : GameScreen
             await OfferSignIn();
         while (!await TrySignIn())
             await OfferSignIn();
-
-        SDKManagerExtend.Instance.IsSDKLogined = true;
     }
 
     async Task OfferSignIn()

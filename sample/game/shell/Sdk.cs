@@ -8,7 +8,7 @@ public sealed class RefusedException(string message) : Exception(message);
 /// <summary>Lets the game await the SDK's modules, which answer through callbacks.</summary>
 public static class Sdk
 {
-    /// <summary>Makes a call and waits for its first answer: <c>await Sdk.Ask&lt;LoginResponse&gt;(SDKManager.Account.Login)</c>.</summary>
+    /// <summary>Makes a call, which takes the callback that it is given, and waits for its first answer.</summary>
     /// <exception cref="RefusedException">The answer is a failure.</exception>
     public static async Task<T> Ask<T>(Action<Action<T>> call) where T : SDKResponse
     {

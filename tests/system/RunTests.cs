@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Kavor.Services;
+using Stage;
+
+namespace Kavor.SystemTests;
+
+/// <summary>./run as a newcomer uses it: the real programs, the packed sample, and services on new ports each time.</summary>
+public sealed partial class RunTests : IDisposable
+{
+    const string HandOver = "-10742";
+
+    static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), White = new(255, 255, 255);
+
+    readonly Workplace workplace = new();
+
+    [GeneratedRegex(@"The services run at (\S+)\. ")]
+    private static partial Regex ServicesLine { get; }
+
+    public void Dispose() => workplace.Dispose();
+
+    [Fact]
+    public void A_second_run_rebuilds_nothing_and_fetches_only_the_table()
+    {
+        using var cdn = new ContentServer(workplace.ServerFolder, rootCount: 1);
+        string[] options = ["--check", "--cdn", cdn.Roots[0]];
+
+        workplace.Run(options);
+        Assert.Contains(cdn.Requests, request => request.Path.StartsWith("StreamingAssets/Dll_", StringComparison.Ordinal));
+        var packed = WriteTimesIn(workplace.ServerFolder);
+        cdn.ClearLog();
+
+        using var second = new ChildProcess(workplace.Command(options));
+        second.AssertSucceeds();
+        Assert.Equal("-10001", second.WaitForLine(""));
+        Assert.Equal("", second.WaitForLine(HandOver));
+        Assert.DoesNotContain("Building", second.Transcript);
+        Assert.Equal(packed, WriteTimesIn(workplace.ServerFolder));
+        Assert.EndsWith("/ABConfig.bytes", Assert.Single(cdn.Requests).Path);
+    }
+
+    [Fact]
+    public void The_next_run_shows_an_edit_of_the_content()
+    {
+        // The login view dims the title screen, so the edit is known by its hue.
+        static int MagentaIn(Picture picture) => picture.In().Count(pixel => pixel is { R: > 80, G: < 30, B: > 80 });
+
+        Assert.Equal(0, MagentaIn(Screenshot()));
+
+        workplace.EditContent("UI/Title/TitleScreen.template", text => text.Replace("\"white\"", "\"#FF00FF\""));
+        var picture = Screenshot();
+
+        Assert.Equal((360, 640), (picture.Width, picture.Height));
+        Assert.InRange(MagentaIn(picture), 500, 10_000);
+    }
+
+    [Fact]
+    public void Without_a_content_server_only_the_shipped_files_reach_the_game()
+    {
+        string[] options = ["--check", "--cdn", "http://127.0.0.1:1"];
+
+        Assert.Contains("kavor: A launch dialog opened: 网络连接失败", workplace.Run(options, exitCode: 1));
+        Assert.Contains(HandOver, workplace.Run([.. options, "--remote", "off"]));
+    }
+
+    [Fact]
+    public void With_a_settings_file_no_services_start_and_its_key_decides_which_code_runs()
+    {
+        workplace.Run(["--check"]);
+        using var services = new SampleServices(workplace.ServerFolder);
+        string[] options = ["--check", "--settings", "own.json"];
+
+        WriteSettings(File.ReadAllText(workplace["my work/code-key.pem.pub"]));
+        string transcript = workplace.Run(options);
+        Assert.DoesNotMatch(ServicesLine, transcript);
+        Assert.DoesNotContain("gameStepInfo,step=-10002", transcript);
+
+        WriteSettings(CodeSignature.PublicKeyOf(CodeSignature.CreatePrivateKey()));
+        Assert.Contains("AssemblyLoadError", workplace.Run(options, exitCode: 1));
+
+        Assert.Contains("run: --debug sets", workplace.Run([.. options, "--debug"], exitCode: 2));
+
+        void WriteSettings(string key) => File.WriteAllText(workplace["own.json"], $$"""
+            { "launch": { "logLevel": "Error" }, "sdk": { "domain": "{{services.Publisher.Url}}" }, "publicCodeKey": "{{key}}" }
+            """);
+    }
+
+    [Fact]
+    public void A_player_types_the_ready_account_enters_a_server_and_comes_back_the_next_day()
+    {
+        Vector2 phone = new(360, 790), password = new(360, 694), logIn = new(360, 512), loginCard = new(60, 640);
+        using (var window = OpenWindow())
+        {
+            window.WaitToSee(picture => picture[loginCard] == White);
+            TypeInto(window, phone, SampleServices.Phone);
+            TypeInto(window, password, SampleServices.Password);
+            window.Click(logIn);
+            EnterServer(window);
+            Assert.DoesNotContain("[Exception]", End(window, "INT"));
+        }
+
+        // These services have other ports and know none of the stored tokens. The view has kept the account.
+        using var nextDay = OpenWindow();
+        nextDay.WaitToSee(picture => picture[loginCard] == White);
+        nextDay.Click(logIn);
+        EnterServer(nextDay);
+    }
+
+    [Fact]
+    public void On_android_the_store_signs_the_player_in_and_a_killed_game_leaves_no_services()
+    {
+        using var window = OpenWindow("--device", "android");
+
+        EnterServer(window);
+
+        Assert.DoesNotMatch(@"\[(Error|Exception)\]", End(window, "KILL"));
+    }
+
+    [Fact]
+    public void Debug_mode_stops_at_the_debug_window()
+    {
+        using var window = OpenWindow("--debug");
+
+        window.WaitToSee(picture => picture.Count(White) > 200_000);
+
+        Assert.Contains("\"debug\":\"true\"", window.Program.Transcript);
+        Assert.DoesNotContain(HandOver, End(window, "TERM"));
+    }
+
+    static Dictionary<string, DateTime> WriteTimesIn(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(file => file, File.GetLastWriteTimeUtc);
+
+    static void TypeInto(RealWindow window, Vector2 field, string text)
+    {
+        // A field turns white when it has the keyboard.
+        window.Click(field);
+        window.WaitToSee(picture => picture[field + new Vector2(200, 0)] == White);
+        window.Type(text);
+    }
+
+    /// <summary>The first server's lamp is green, and so is the badge of a server that has been entered.</summary>
+    static void EnterServer(RealWindow window)
+    {
+        Vector2 firstLamp = new(124, 804), enter = new(360, 380), badge = new(360, 922);
+        window.WaitToSee(picture => picture[firstLamp] == Green);
+        window.Click(enter);
+        window.WaitToSee(picture => picture[badge] == Green);
+    }
+
+    /// <summary>Signals the game alone, and sees that its services go with it. Returns all that was printed.</summary>
+    static string End(RealWindow window, string signal)
+    {
+        Process.Start("bash", ["-c", $"kill -{signal} {window.Program.Id}"]).WaitForExit();
+        Assert.Equal(signal == "KILL" ? 137 : 0, window.Program.WaitForExit());
+
+        using var client = new HttpClient();
+        string publisher = ServicesLine.Match(window.Program.Transcript).Groups[1].Value;
+        Assert.Throws<HttpRequestException>(() => client.Send(new HttpRequestMessage(HttpMethod.Get, publisher)));
+        return window.Program.Transcript;
+    }
+
+    RealWindow OpenWindow(params string[] options) => new(workplace.Command(["--size", "720x1280", .. options]));
+
+    Picture Screenshot()
+    {
+        workplace.Run(["--screenshot", "screen.png", "--size", "360x640"]);
+        return Picture.Of(Texture.Decode(File.ReadAllBytes(workplace["screen.png"]))!);
+    }
+}
