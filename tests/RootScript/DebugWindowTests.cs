@@ -68,7 +68,8 @@ public class DebugWindowTests : ShellTests
         Play(game =>
         {
             game.RunToText(Title);
-            Assert.Equal(["Off", "Error", "Warning", "Info", "Debug", "All"], DebugConfigWindow.mInstance!.LogLevel_Dropdown.Options);
+            var levels = game.Stage.Find<DropDown>("LogLevel/Value");
+            Assert.Equal(["Off", "Error", "Warning", "Info", "Debug", "All"], levels.Options);
 
             Choose(game, "Error");
             Assert.Equal((LogLevel.Error, LogLevel.Error, false), (Launch.Instance.logLevel, Log.level, OrvikSpace.Log.enable));

@@ -109,7 +109,7 @@ public class GameLoadingTests : ShellTests
     public void The_shaders_stay_loaded_after_their_last_user_has_let_go() => Play(game =>
     {
         game.RunToGame();
-        var (path, shaders) = AbManager.Instance!.AbDict.Single(archive => archive.Key.StartsWith("Shader", StringComparison.Ordinal));
+        var (path, shaders) = AbManager.Instance!.AbDict.Single(archive => archive.Key.Contains("Shader"));
 
         ResourceManager.Instance.AddRefCount(path);
         ResourceManager.Instance.ReduceRefCount(path);

@@ -8,6 +8,7 @@ using Stage.UI;
 using Wendo.Kavor.SDK;
 using Wendo.Kavor.SDK.Modules;
 using static LaunchDefine;
+using LogLevel = DAdev.Log.Log.LogLevel;
 
 namespace Kavor.RootScript.Tests;
 
@@ -50,8 +51,19 @@ public class LaunchTests : ShellTests
         });
     }
 
+    [Theory]
+    [InlineData(LogLevel.Error, false)]
+    [InlineData(LogLevel.Off, true)]
+    public void Only_the_log_level_error_turns_the_sdks_debug_flag_off(LogLevel level, bool debug) => Play(
+        configure: launch => launch.logLevel = level,
+        play: game =>
+        {
+            game.RunToGame();
+            Assert.Equal((level, debug), (Log.level, OrvikSpace.Log.enable));
+        });
+
     [Fact]
-    public void Every_step_but_the_first_is_sent_to_the_sdk_with_a_plain_minus_sign() => Play(game =>
+    public void Steps_reach_the_sdk_with_a_plain_minus_sign_and_role_records_with_their_keys() => Play(game =>
     {
         CultureInfo.CurrentCulture = new CultureInfo("") { NumberFormat = { NegativeSign = "−" } };
         var recorder = new Recorder();
@@ -109,7 +121,7 @@ public class LaunchTests : ShellTests
             game.Stage.Step();
 
             var tools = (FakeTools)Launch.DeveloperTools!;
-            Assert.Equal(["ProfileStats", "DrawCallLogDebuger"], tools.Overlays.Where(node => node.IsAlive).Select(node => node.Name));
+            Assert.Equal(["ProfileStats", "DrawCallLogDebuger"], tools.Overlays.Select(node => node.IfAlive()?.Name));
             Assert.Null(tools.DebuggerSize);
             Assert.NotNull(Scenes.Find("Launch/GameManager"));
 

@@ -16,12 +16,14 @@ public class RecordTests
     [InlineData("/login?server=http://game.example")]
     [InlineData("login")]
     [InlineData("")]
-    public void A_relative_login_address_is_refused(string url) => Assert.Throws<UriFormatException>(() => new PlatFormUserInfo(url));
+    public void A_relative_login_address_is_refused(string url) =>
+        Assert.Throws<UriFormatException>(() => new PlatFormUserInfo(url));
 
     [Fact]
     public void Update_information_takes_each_members_text_form()
     {
-        var update = new Json_DynamicUpdate("""{ "version": 1.5, "app_url": "a", "res_version": null, "is_ts": 2, "isShowDebugConfigWindow": 1 }""");
+        var update = new Json_DynamicUpdate(
+            """{ "version": 1.5, "app_url": "a", "res_version": null, "is_ts": 2, "isShowDebugConfigWindow": 1 }""");
 
         Assert.Equal(("1.5", "a", null, null), (update.version, update.app_url, update.res_version, update.update_notice));
         Assert.Equal((2, true), (update.is_ts, update.isShowDebugConfigWindow));

@@ -29,7 +29,7 @@ public class RemoteContentTests : ShellTests
         Release.Publish();
         Release.Server.ClearLog();
         Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
-        Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.StartsWith("StreamingAssets/", StringComparison.Ordinal)));
+        Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.Contains("StreamingAssets/")));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class RemoteContentTests : ShellTests
         Play(remote: true, play: game =>
         {
             game.RunToStep(-10011).RunToStep(-10007);
-            Assert.Equal(game.Dialogs[^1], Assert.Single(game.Stage.ShownTexts, text => text.StartsWith("网络连接失败", StringComparison.Ordinal)));
+            Assert.Equal(game.Dialogs[^1], Assert.Single(game.Stage.ShownTexts, text => text.Contains("网络连接失败")));
             Assert.Contains("网络连接失败，点击重试\n错误代码:101", game.Dialogs);
             Assert.Contains(game.Dialogs, text => text.StartsWith("网络连接失败，点击重试\n错误代码:100 , ", StringComparison.Ordinal));
 

@@ -21,7 +21,8 @@ public class WindowTimingTests : ShellTests
         game.Stage.RunFor(0.2);
         Assert.Equal((drawCalls, 3, 4), (record.drawcall1, record.abCount1, record.abCount2));
 
-        (record.drawcall1, record.drawcall2, record.loadABTime, record.openConsumeTime, record.closeConsumeTime) = (5, 6, 7, 8, 9);
+        (record.drawcall1, record.drawcall2) = (5, 6);
+        (record.loadABTime, record.openConsumeTime, record.closeConsumeTime) = (7, 8, 9);
         Timing.CreateLogData("Shop");
         Timing.WriteAllLogToFile();
         Timing.WriteAllLogToFile();

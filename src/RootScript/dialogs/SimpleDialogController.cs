@@ -39,6 +39,10 @@ public class SimpleDialogController : Component
         }
     }
 
+    static SDKManagerExtend Sdk => SDKManagerExtend.Instance;
+
+    SimpleDialogWindow? WindowTemplate => mTemplate.IfAlive()?.Get<SimpleDialogWindow>();
+
     /// <summary>Shows a message. The close button and the second button are there only when they have an action.</summary>
     public void OpenDialog(
         DialogType dialogType, string des, Action? confirmAction1, Action? closeAction = null, Action? confirmAction2 = null,
@@ -64,7 +68,7 @@ public class SimpleDialogController : Component
             window.SetSortOrder(order += SortOrderInterval);
     }
 
-    /// <summary>Reports a failure, and offers to restart or to leave; both clear the cache. A step of 0 is not reported.</summary>
+    /// <summary>Reports a failure, and offers to restart or to leave; both clear the cache. Step 0 is not reported.</summary>
     public void OpenDialog_ClearCache(string des, int errorStep, int retryStep, int closeStep)
     {
         Report(errorStep);
@@ -83,10 +87,6 @@ public class SimpleDialogController : Component
     /// <summary>Offers to restart or to leave, and keeps the cache.</summary>
     internal void OpenLoadFailure(Launch.InitError error, int retryStep, int closeStep) => OpenDialog(
         DialogType.LaunchFail, $"加载资源失败 : {error}", ReportThen(Sdk.ReStartGame, retryStep), ReportThen(Sdk.Exit, closeStep));
-
-    static SDKManagerExtend Sdk => SDKManagerExtend.Instance;
-
-    SimpleDialogWindow? WindowTemplate => mTemplate.IfAlive()?.Get<SimpleDialogWindow>();
 
     protected override void OnCreate()
     {

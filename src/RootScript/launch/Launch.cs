@@ -32,14 +32,16 @@ public partial class Launch : Component
     internal bool LoadsRemoteArchives => RemoteLoad && ResourceManager.IS_BUNDLE;
 
     /// <summary>Logs a launch step, and sends it to the SDK once that is in use.</summary>
-    /// <param name="isNew">Ignored.</param>
-    public static void gameStepInfo(int stepInfo, int isNew = 0)
+    public static void gameStepInfo(int stepInfo)
     {
         Log.debug("gameStepInfo,step=" + stepInfo.ToString(CultureInfo.InvariantCulture));
         if (SDKManagerExtend.Instance.IsSDK)
             SDKManagerExtend.Instance.GameStepInfo(stepInfo, null);
         StepReported?.Invoke(stepInfo);
     }
+
+    /// <summary>The same; <paramref name="isNew"/> is ignored.</summary>
+    public static void gameStepInfo(int stepInfo, int isNew) => gameStepInfo(stepInfo);
 
     /// <summary>Shares the application under a random share key, and tells whether that succeeded.</summary>
     public void ShareToFriends(Action<bool>? callBack) => SDKManager.Community.ShareAppMessage("", "", response =>

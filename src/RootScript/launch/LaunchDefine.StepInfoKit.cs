@@ -1,8 +1,8 @@
 public static partial class LaunchDefine
 {
     /// <summary>
-    /// The ids that <see cref="Launch.gameStepInfo"/> reports. After a failure, _RETRY stands for the dialog's restart button
-    /// and _CLOSE for its close button.
+    /// The ids that <see cref="Launch.gameStepInfo(int)"/> reports. After a failure, _RETRY stands for the dialog's restart
+    /// button and _CLOSE for its close button.
     /// </summary>
     public static class StepInfoKit
     {

@@ -40,7 +40,7 @@ public class PlatFormUserInfo
 
     /// <summary>Splits at any of the separators, by default "," and "|".</summary>
     public static string[]? stringToStringList(string? text, char[]? separators = null) =>
-        string.IsNullOrEmpty(text) ? null : text.Split(separators ?? [',', '|']);
+        text?.Split(separators ?? [',', '|']);
 
     /// <summary>The decimal number, or 0 when the text is none.</summary>
     public static int toInt(string? strValue) => int.TryParse(strValue, CultureInfo.InvariantCulture, out var value) ? value : 0;

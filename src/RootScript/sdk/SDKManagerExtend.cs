@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using OrvikSpace;
 using Stage;
@@ -79,7 +80,7 @@ public class SDKManagerExtend
     public void ShowWebPage(string address) => SDKManager.Basic.ShowWebPage(address, false);
 
     /// <summary>Only checks that there is a list.</summary>
-    public void SetGoodsList(System.Collections.IEnumerable? productList)
+    public void SetGoodsList(IEnumerable? productList)
     {
         if (productList is null)
             EngineLog.Error("product_list不存在");

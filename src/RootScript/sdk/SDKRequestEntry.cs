@@ -5,7 +5,7 @@ public enum RequestState
     Finish,
 }
 
-/// <summary>A request that a routine can send and wait for. The game sets <see cref="state"/> when the answer has arrived.</summary>
+/// <summary>A request that a routine can send and wait for. The game sets <see cref="state"/> on the answer.</summary>
 /// <param name="callback">Sends the request: an action of up to eight arguments.</param>
 public class SDKRequestEntry(Delegate callback)
 {
@@ -22,7 +22,7 @@ public class SDKRequestEntry(Delegate callback)
         return new RequestAsyncOperation(this);
     }
 
-    /// <summary>Starts waiting and calls the request function. In every form, the arguments must be of the types it takes.</summary>
+    /// <summary>Starts waiting and calls the request function; the other forms pass it their arguments.</summary>
     /// <exception cref="InvalidCastException">The function takes other arguments.</exception>
     public RequestAsyncOperation SendRequest() => Send<Action>(request => request());
 

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>Hands out ids for sounds, from 2 upwards.</summary>
 public class AudioId
 {
     internal int mAudioId = 1;
 
-    [System.Diagnostics.CodeAnalysis.AllowNull]
+    [AllowNull]
     public static AudioId Instance { get => field ??= new(); set; }
 
     /// <summary>The next id; after the largest integer they start again.</summary>

@@ -6,30 +6,33 @@ public static class Runtime
 {
     static readonly Lock mLoader = new();
 
-    /// <summary>The modules, in the order of their registration. Each change makes a new list, so readers need no lock.</summary>
-    public static ImmutableList<Assembly> AssemblyList { get; private set; } = [];
+    // Each change makes a new list, so readers need no lock.
+    static ImmutableList<Assembly> registered = [];
+
+    /// <summary>The modules, in the order of their registration.</summary>
+    public static IReadOnlyList<Assembly> AssemblyList => registered;
 
     public static void Add(Assembly asm) => SetAssemblyList([asm]);
 
     public static void Remove(Assembly asm)
     {
         lock (mLoader)
-            AssemblyList = AssemblyList.Remove(asm);
+            registered = registered.Remove(asm);
     }
 
     /// <summary>Appends the modules; those registered before stay.</summary>
     public static void SetAssemblyList(List<Assembly> asm)
     {
         lock (mLoader)
-            AssemblyList = AssemblyList.AddRange(asm);
+            registered = registered.AddRange(asm);
     }
 
     /// <summary>Asks each registered module in turn, and then the runtime, which always minds case.</summary>
     public static Type? GetType(string name, bool ignoreCase)
     {
-        var modules = AssemblyList;
-        var type = modules.Select(module => module.GetType(name, throwOnError: false, ignoreCase)).OfType<Type>().FirstOrDefault()
-            ?? Type.GetType(name);
+        var modules = registered;
+        var answers = modules.Select(module => module.GetType(name, throwOnError: false, ignoreCase));
+        var type = answers.OfType<Type>().FirstOrDefault() ?? Type.GetType(name);
         if (type is null && !modules.IsEmpty)
             Log.warning(name + " is null");
         return type;

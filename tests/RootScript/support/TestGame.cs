@@ -5,7 +5,7 @@ using XKavorCore;
 
 namespace Kavor.RootScript.Tests;
 
-/// <summary>One start of the shell, from the real start scene, on the headless host. Use it inside <see cref="Isolated.Run"/>.</summary>
+/// <summary>One start of the real start scene on the headless host. Use it inside <see cref="Isolated.Run"/>.</summary>
 public sealed class TestGame : IDisposable
 {
     public const int HandOver = -10742;
@@ -15,7 +15,7 @@ public sealed class TestGame : IDisposable
     TestGame(TestRelease release, bool remote) => Stage = TestStage.Start(release.DeviceFolder, app => app with
     {
         // A remote start has no shipped files to fall back on, unless a test lists some as built in.
-        ShippedFolder = remote && !Directory.EnumerateFiles(release.BuiltinFolder).Any() ? null : release.Content.Packed.ShippedFolder,
+        ShippedFolder = remote && Directory.GetFiles(release.BuiltinFolder) is [] ? null : release.Content.Packed.ShippedFolder,
         BuiltinFolders = [release.BuiltinFolder, .. app.BuiltinFolders],
         PublicCodeKey = release.Content.Packed.PublicKey,
     });
@@ -29,7 +29,8 @@ public sealed class TestGame : IDisposable
     public List<string> Dialogs { get; } = [];
 
     /// <summary>The name of the game's parent and its greeting, once it runs.</summary>
-    public string? Report => Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running, StringComparison.Ordinal))?.Text[Running.Length..];
+    public string? Report =>
+        Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running, StringComparison.Ordinal))?.Text[Running.Length..];
 
     public static TestGame Start(TestRelease release, bool remote = false, Action<Launch>? configure = null)
     {
@@ -61,7 +62,7 @@ public sealed class TestGame : IDisposable
         return this;
     }
 
-    /// <summary>Engine time passes more slowly than real time, so that none of the SDK's time-outs overtakes a busy server.</summary>
+    /// <summary>Engine time passes more slowly than real time, so that no time-out overtakes a busy server.</summary>
     public void RunUntil(Func<bool> condition) => Stage.WaitUntil(() =>
     {
         if (condition())

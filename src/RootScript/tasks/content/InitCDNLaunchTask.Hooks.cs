@@ -91,8 +91,8 @@ public partial class InitCDNLaunchTask
             return;
 
         showingRetryDialog = true;
-        SimpleDialogController.Instance?.OpenDialog(
-            SimpleDialogController.DialogType.ResDownLoadFail, $"资源加载失败:{path}\n{message}", RetryDownloads, confirmLabelStr1: "重试");
+        SimpleDialogController.Instance?.OpenDialog(SimpleDialogController.DialogType.ResDownLoadFail,
+            $"资源加载失败:{path}\n{message}", RetryDownloads, confirmLabelStr1: "重试");
     }
 
     /// <summary>Oldest first. A download that fails again meanwhile waits for the next dialog.</summary>

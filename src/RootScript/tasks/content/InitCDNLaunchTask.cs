@@ -9,7 +9,7 @@ using static LaunchDefine.StepInfoKit;
 /// </summary>
 public partial class InitCDNLaunchTask : LaunchTask
 {
-    string? forceVersion;
+    string forceVersion = "";
 
     static Launch Launcher => Launch.Instance;
 
@@ -83,7 +83,7 @@ public partial class InitCDNLaunchTask : LaunchTask
     {
         var basic = SDKManager.Basic;
         Launcher.RemoteURLRoot = Choose(basic.ResCDN, Launcher.RemoteURLRoot);
-        Launcher.AssetVersion = string.IsNullOrEmpty(forceVersion) ? Choose(basic.ResVersion, Launcher.AssetVersion) : forceVersion;
+        Launcher.AssetVersion = forceVersion.Length > 0 ? forceVersion : Choose(basic.ResVersion, Launcher.AssetVersion);
         if (basic.DebugModel)
             ApplyDebugOverrides();
 

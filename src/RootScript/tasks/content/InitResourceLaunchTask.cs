@@ -2,7 +2,7 @@ using Stage;
 using XKavorCore;
 using static LaunchDefine.StepInfoKit;
 
-/// <summary>Prepares remote content: sets delivery up, fetches the manifest and the package table, and hands the manifest on.</summary>
+/// <summary>Sets content delivery up, fetches the manifest and the package table, and hands the manifest on.</summary>
 public class InitResourceLaunchTask : LaunchTask
 {
     readonly SequenceLaunchTask totalTask;

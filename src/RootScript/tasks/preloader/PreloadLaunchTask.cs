@@ -1,4 +1,4 @@
-/// <summary>Fetches one path through <see cref="LaunchPreloadManager"/>. A failure is logged, and the task never completes.</summary>
+/// <summary>Fetches one path through <see cref="LaunchPreloadManager"/>. After a failure it never completes.</summary>
 public abstract class PreloadLaunchTask : LaunchTask
 {
     public string path = "";
