@@ -25,10 +25,14 @@ public class RemoteContentTests : ShellTests
         Play(remote: true, play: game => game.RunToGame());
         Assert.Equal([$"{Version}/ABConfig.bytes"], Release.Fetched);
 
-        Release.SetGreeting("edited");
-        Release.Publish();
-        Release.Server.ClearLog();
-        Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
+        // The first update finds no earlier table to compare with, so only the second keeps what is unchanged.
+        foreach (var greeting in (string[])["edited", "edited again"])
+        {
+            Release.SetGreeting(greeting);
+            Release.Publish();
+            Release.Server.ClearLog();
+            Play(remote: true, play: game => Assert.Equal($"Launch: {greeting}", game.RunToGame().Report));
+        }
         Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.Contains("StreamingAssets/")));
     }
 
