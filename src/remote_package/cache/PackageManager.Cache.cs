@@ -46,11 +46,8 @@ public partial class PackageManager
     string VersionFilePath => PathToDiskPath(VersionFileName);
 
     /// <summary>The place of a relative path in the cache folder. One that would leave the folder throws.</summary>
-    public string PathToDiskPath(string path)
-    {
-        PackageUtils.Confine(CacheDir, path);
-        return $"{CacheDir}/{path.Replace('\\', '/')}";
-    }
+    public string PathToDiskPath(string path) =>
+        string.IsNullOrEmpty(path) ? CacheDir + "/" : PackageUtils.Confine(CacheDir, path);
 
     /// <summary>The cached copy of a version's file: "ABConfig.bytes" of version 1.2 is "ABConfig1_2.bytes".</summary>
     /// <param name="version">By default <see cref="Version"/>.</param>
@@ -67,7 +64,7 @@ public partial class PackageManager
     public bool IsDownloaded(PackageInfo? package)
     {
         // The marker comes first, because a failed check removes the file and then the marker.
-        return SafePath.Confine(CacheDir, package?.Path) is { } file && !File.Exists(file + UncheckedSuffix) && File.Exists(file);
+        return FindDiskPath(package?.Path) is { } file && !File.Exists(file + UncheckedSuffix) && File.Exists(file);
     }
 
     /// <summary>Answers before it returns.</summary>
@@ -116,17 +113,9 @@ public partial class PackageManager
     }
 
     /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>
-    internal string[] ListCacheForDeletion()
-    {
-        if (!Directory.Exists(CacheDir))
-            return [];
-
-        // A container's empty file vouches for its archives, so it goes before them; what warns of a file goes after it.
-        return [.. Directory.EnumerateFiles(CacheDir, "*", SearchOption.AllDirectories).OrderBy(file =>
-            Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal) ? 2
-            : file.EndsWith(".bytes", StringComparison.Ordinal) ? 0
-            : 1)];
-    }
+    internal string[] ListCacheForDeletion() => Directory.Exists(CacheDir)
+        ? [.. Directory.EnumerateFiles(CacheDir, "*", SearchOption.AllDirectories).OrderBy(DeletionRank)]
+        : [];
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     internal void AdmitPackageFile(PackageInfo package, Action moveIntoPlace)
@@ -142,6 +131,17 @@ public partial class PackageManager
         moveIntoPlace();
         if (!isCheckDue)
             ClearUncheckedMark(file);
+    }
+
+    /// <summary>As <see cref="PathToDiskPath"/>, but null for a path that would leave the cache folder.</summary>
+    string? FindDiskPath(string? path) => path is not null && PackageUtils.IsConfined(path) ? PathToDiskPath(path) : null;
+
+    // A container's empty file vouches for its archives, so it goes before them; what warns of a file goes after it.
+    static int DeletionRank(string file)
+    {
+        if (Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal))
+            return 2;
+        return new FileInfo(file) is { Exists: true, Length: 0 } ? 0 : 1;
     }
 
     static void MarkUnchecked(string file) =>

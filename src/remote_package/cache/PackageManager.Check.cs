@@ -1,5 +1,3 @@
-using Stage;
-
 namespace RemotePackage;
 
 // Checking and unpacking a downloaded package, on a pool thread.
@@ -15,6 +13,15 @@ public partial class PackageManager
     /// <param name="errorCode">A <see cref="DownloadErrorCode"/> when the result is false.</param>
     /// <returns>True when the package is ready for use.</returns>
     public bool HandleSeparatPackage(PackageInfo package, out int errorCode, out string? error)
+    {
+        // A check outlives StopAll, and so could meet that of the package's next download in the same temporary folder.
+        lock (package)
+            return CheckAndMark(package, out errorCode, out error);
+    }
+
+    internal bool IsCheckDue(PackageInfo package) => SaveToLocalDisk && (package.Packed || CRCValidate);
+
+    bool CheckAndMark(PackageInfo package, out int errorCode, out string? error)
     {
         string? file = null;
         try
@@ -37,8 +44,6 @@ public partial class PackageManager
             Guarded.Run(File.Exists(file) ? MarkUnchecked : ClearUncheckedMark, file);
         return false;
     }
-
-    internal bool IsCheckDue(PackageInfo package) => SaveToLocalDisk && (package.Packed || CRCValidate);
 
     (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file)
     {
@@ -96,7 +101,7 @@ public partial class PackageManager
     {
         foreach (var name in entries)
         {
-            if (SafePath.Confine(CacheDir, name) is { } target)
+            if (FindDiskPath(name) is { } target)
                 Guarded.Run(PackageUtils.DeleteFile, target);
         }
         Guarded.Run(PackageUtils.DeleteFolder, tempFolder);

@@ -76,7 +76,7 @@ public static partial class PackageUtils
 
         protected override byte[] HashFinal() => HashValue = uintToBigEndianBytes(standard?.GetCurrentHashAsUInt32() ?? ~hash);
 
-        static byte[] uintToBigEndianBytes(uint x)
+        public static byte[] uintToBigEndianBytes(uint x)
         {
             var bytes = new byte[sizeof(uint)];
             BinaryPrimitives.WriteUInt32BigEndian(bytes, x);

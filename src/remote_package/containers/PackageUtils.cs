@@ -8,6 +8,9 @@ public static partial class PackageUtils
 {
     static readonly SimpleObjectPool<Crc32> crcPool = new(1, () => new Crc32());
 
+    // Stands in for any folder. Its name cannot be guessed, so no path can climb out of it and back in.
+    static readonly string anyFolder = Path.Combine(AppContext.BaseDirectory, Guid.NewGuid().ToString());
+
     /// <summary>The CRC-32 of the rest of a stream with its bytes reversed, the form that the package table stores.</summary>
     public static uint StreamCrc(Stream stream)
     {
@@ -40,9 +43,21 @@ public static partial class PackageUtils
         _ => false,
     };
 
-    /// <summary>Resolves a downloaded name inside a folder, and throws when it would leave it.</summary>
-    internal static string Confine(string folder, string name) =>
-        SafePath.Confine(folder, name) ?? throw new InvalidDataException($"The name \"{name}\" leaves its folder.");
+    /// <summary>Whether a downloaded name stays inside whichever folder it is joined to.</summary>
+    internal static bool IsConfined(string name) => SafePath.Confine(anyFolder, name) is not null;
+
+    internal static void RequireConfined(string name)
+    {
+        if (!IsConfined(name))
+            throw new InvalidDataException($"The name \"{name}\" leaves its folder.");
+    }
+
+    /// <summary>Joins a downloaded name to a folder, and throws when it would leave it.</summary>
+    internal static string Confine(string folder, string name)
+    {
+        RequireConfined(name);
+        return $"{folder}/{name.Replace('\\', '/')}";
+    }
 
     internal static void CreateFolderOf(string file)
     {

@@ -40,7 +40,7 @@ public partial class PackageManager
 
     public void StartRequest(PackageDownloadHandlerProxy proxy) => Queues.StartRequest(proxy);
 
-    public void StopRequest(PackageDownloadHandlerProxy proxy) => Queues.StopRequest(proxy);
+    public void StopRequest(PackageDownloadHandlerProxy proxy) => QueueManager?.StopRequest(proxy);
 
     public void PauseRequest(PackageDownloadHandlerProxy proxy) => Queues.PauseRequest(proxy);
 

@@ -92,7 +92,7 @@ public partial class PackageManager
         {
             FetchArchive(path, requestIndex: 0);
         }
-        else if (SafePath.Confine(CacheDir, path) is { } file)
+        else if (FindDiskPath(path) is { } file)
         {
             var opening = ResourceArchive.OpenFileAsync(file);
             opening.Completed += () => FinishLoadOrUnload(path, opening.Result);

@@ -21,8 +21,8 @@ public class DownloadQueue
     QueueState state;
     bool isDispatching;
 
-    // The queue was resumed with transfers running, so their end will bring no change of state.
-    bool isBusyWhileIdle;
+    // The queue stopped downloading while the policy was not listening, which may still hold others back for it.
+    bool owesPolicyNotice;
 
     public enum QueueState
     {
@@ -59,8 +59,8 @@ public class DownloadQueue
         {
             if (value == state)
                 return;
+            owesPolicyNotice = queueManager.IgnoreQueueChanged && (owesPolicyNotice || state == QueueState.Downloading);
             state = value;
-            isBusyWhileIdle = false;
             queueManager.OnQueueStateChanged(this);
             Guarded.Run(OnStateChanged, state);
         }
@@ -86,7 +86,6 @@ public class DownloadQueue
     {
         if (state != QueueState.Downloading)
             State = QueueState.Idle;
-        isBusyWhileIdle = state == QueueState.Idle && downloadingHandlerMap.Count > 0;
         ForEachRunning(handler => handler.Resume());
         DispatchDownloadTask();
     }
@@ -244,9 +243,9 @@ public class DownloadQueue
         {
             State = QueueState.Idle;
         }
-        else if (isBusyWhileIdle)
+        else if (owesPolicyNotice && state == QueueState.Idle && !queueManager.IgnoreQueueChanged)
         {
-            isBusyWhileIdle = false;
+            owesPolicyNotice = false;
             queueManager.OnQueueStateChanged(this);
         }
     }

@@ -16,8 +16,6 @@ public class DownloadQueueManager
     // A finished handler is still telling its requesters, so it is reset only in the next tick.
     readonly Stack<PackageDownloadHandler> recycleOnTick = [];
 
-    bool ignoreQueueChanged;
-
     /// <summary>When it is null, <see cref="Initialize"/> installs a <see cref="DefaultDownloadPolicy"/>.</summary>
     [AllowNull]
     public DownloadPolicy Policy { get; set; } = null!;
@@ -33,6 +31,9 @@ public class DownloadQueueManager
     }
 
     public bool HasFileDownloading => downloadQueues.Values.Any(queue => queue.State == DownloadQueue.QueueState.Downloading);
+
+    /// <summary>While all queues are being paused or resumed, the policy hears of no change.</summary>
+    internal bool IgnoreQueueChanged { get; private set; }
 
     /// <summary>Creates the policy's three queues and lets it set their limits.</summary>
     public void Initialize()
@@ -129,7 +130,7 @@ public class DownloadQueueManager
 
     public void OnQueueStateChanged(DownloadQueue queue)
     {
-        if (!ignoreQueueChanged)
+        if (!IgnoreQueueChanged)
             Policy.OnQueueStateChanged(queue);
     }
 
@@ -212,14 +213,14 @@ public class DownloadQueueManager
 
     void WithoutPolicy(Action change)
     {
-        ignoreQueueChanged = true;
+        IgnoreQueueChanged = true;
         try
         {
             change();
         }
         finally
         {
-            ignoreQueueChanged = false;
+            IgnoreQueueChanged = false;
         }
     }
 }

@@ -103,11 +103,11 @@ public class RemoteResConfig
             var package = (PackageInfo)Activator.CreateInstance(Kinds[reader.ReadByte()])!;
             package.Id = id;
             package.Deseiralize(reader);
-            RequireConfined(package.Path);
+            PackageUtils.RequireConfined(package.Path);
             Append(package);
             foreach (var path in package.AbPaths)
             {
-                RequireConfined(path);
+                PackageUtils.RequireConfined(path);
                 packageMap.Add(path, package);
             }
         }
@@ -155,7 +155,4 @@ public class RemoteResConfig
     static byte KindOf(PackageInfo package) => Array.IndexOf(Kinds, package.GetType()) is >= 0 and var kind
         ? (byte)kind
         : throw new KeyNotFoundException($"The table cannot store a {package.GetType().Name}.");
-
-    // A table does not know its cache folder, so any folder stands in for it.
-    static void RequireConfined(string path) => PackageUtils.Confine(AppContext.BaseDirectory, path);
 }

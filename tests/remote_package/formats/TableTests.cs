@@ -105,6 +105,15 @@ public class TableTests
     }
 
     [Fact]
+    public void A_path_that_climbs_out_is_refused_whichever_folder_it_comes_back_to()
+    {
+        var table = new RemoteResConfig();
+        table.AddRemotePackage(new SingleABPackageInfo { Path = $"../{new DirectoryInfo(AppContext.BaseDirectory).Name}/a" });
+
+        Assert.Throws<InvalidDataException>(() => RemoteResConfig.From(table.ToBytes()));
+    }
+
+    [Fact]
     public void Endless_nesting_is_refused() => Assert.Throws<InvalidDataException>(() =>
         RemoteResConfig.From(Hex("0000 0000 0100" + string.Concat(Enumerable.Repeat("00 00000000 01000000", 100_000)))));
 

@@ -93,6 +93,26 @@ public class LoadingTests : ServerTest
         Assert.Empty(Directory.GetDirectories(Cached("p")));
     });
 
+    [Fact]
+    public void An_unpacking_that_outlives_a_stop_never_meets_the_next_one() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x", "y"]));
+        using var client = Start().Install();
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        client.Manager.StopAll();
+        Task<string?>[] loads = [client.Load("x"), client.Load("y")];
+        client.Stage.RunUntil(() => client.Manager.GetDebugInfo().Contains("isStopping:True"));
+        var met = SpinWait.SpinUntil(() => packer.Arrivals > 1, millisecondsTimeout: 100);
+        packer.Release();
+
+        Assert.False(met);
+        Assert.Equal(["x", "y"], client.Await(loads));
+    });
+
     [Theory]
     [InlineData(false, "../../outside")]
     [InlineData(true, "../../outside")]
@@ -163,7 +183,7 @@ public class LoadingTests : ServerTest
     {
         PublishArchives("a");
         using var client = Start(app: app => app with { Platform = platform });
-        client.Manager.SaveToLocalDisk = false;
+        (client.Manager.SaveToLocalDisk, client.Manager.CacheDir) = (false, platform == RuntimePlatform.Web ? "" : CacheDir);
 
         Assert.Equal(["a"], client.Install().LoadAll("a"));
         Assert.Equal(requests, PackageRequests.Length);

@@ -43,8 +43,10 @@ public class QueueTests : ServerTest
         Assert.Equal([QueueState.Idle, QueueState.Idle, QueueState.Idle], States(client));
     });
 
-    [Fact]
-    public void After_pausing_and_resuming_everything_the_held_back_queues_still_get_their_turn() => Isolated.Run(() =>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_pausing_and_resuming_everything_the_held_back_queues_get_their_turn(bool cancelLoad) => Isolated.Run(() =>
     {
         PublishArchives("a", "b");
         using var client = StartStalled();
@@ -52,6 +54,8 @@ public class QueueTests : ServerTest
         var load = client.Load("b");
 
         client.Manager.PauseAllQueue();
+        if (cancelLoad)
+            client.Manager.TryCancleLoadAssetBundle("b");
         client.Stage.Step(5);
         client.Manager.ResumeAllQueue();
         Assert.Equal([QueueState.Idle, QueueState.Paused, QueueState.Paused], States(client));

@@ -89,6 +89,19 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void A_deletion_cut_short_leaves_no_container_vouching_for_missing_archives() => Isolated.Run(() =>
+    {
+        using var client = Start();
+        Temp.Write("cache/version.txt", "1.0");
+        Temp.Write("cache/archive.bytes", "unpacked");
+        Temp.Write("cache/deep/box.bytes", "");
+
+        var order = client.Manager.ListCacheForDeletion().Select(Path.GetFileName);
+
+        Assert.Equal(["box.bytes", "archive.bytes", "version.txt"], order);
+    });
+
+    [Fact]
     public void What_is_downloaded_after_clearing_the_cache_is_not_trusted_by_the_next_version()
     {
         Isolated.Run(() =>

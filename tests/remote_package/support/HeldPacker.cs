@@ -4,9 +4,12 @@ namespace RemotePackage.Tests;
 sealed class HeldPacker(IPackagePacker inner) : IPackagePacker
 {
     readonly TaskCompletionSource released = new();
-    volatile bool isWaiting;
+    int arrivals;
 
-    public bool IsWaiting => isWaiting;
+    /// <summary>How many unpackings have begun.</summary>
+    public int Arrivals => Volatile.Read(ref arrivals);
+
+    public bool IsWaiting => Arrivals > 0;
 
     public void Release() => released.SetResult();
 
@@ -14,7 +17,7 @@ sealed class HeldPacker(IPackagePacker inner) : IPackagePacker
 
     public void Unpack(Stream input, string outputDir, List<string> outputFiles)
     {
-        isWaiting = true;
+        Interlocked.Increment(ref arrivals);
         released.Task.Wait();
         inner.Unpack(input, outputDir, outputFiles);
     }
