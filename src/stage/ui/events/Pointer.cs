@@ -11,6 +11,10 @@ sealed class Pointer(EventRouter router, MouseButton button)
     SceneNode? clickable;
     bool isDown;
 
+    public override string ToString() =>
+        $"{data.Button} {(isDown ? "down" : "up")} at ({data.Position.X:F0}, {data.Position.Y:F0}), "
+        + $"over '{entered.FirstOrDefault()?.Name}', pressed '{pressed?.Name}', dragged '{data.Dragged?.Name}'";
+
     public void MoveTo(Vector2 position, Vector2 delta)
     {
         (data.Position, data.Delta) = (position, delta);
