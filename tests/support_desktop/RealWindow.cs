@@ -67,13 +67,22 @@ public sealed class RealWindow : IDisposable
 
     public void DoubleClick(Vector2 point) => Xdotool([.. MoveTo(point), "click", "--repeat", "2", "--delay", "1", "1"]);
 
+    /// <summary>Keeps the primary button down on a point for as long as <paramref name="meanwhile"/> runs.</summary>
+    public void Hold(Vector2 point, Action meanwhile)
+    {
+        Xdotool([.. MoveTo(point), "mousedown", "1"]);
+        meanwhile();
+        Xdotool("mouseup", "1");
+    }
+
     public void Drag(Vector2 from, Vector2 to)
     {
         const int Steps = 8;
-        Xdotool([.. MoveTo(from), "mousedown", "1"]);
-        for (int step = 1; step <= Steps; step++)
-            Xdotool(MoveTo(Vector2.Lerp(from, to, (float)step / Steps)));
-        Xdotool("mouseup", "1");
+        Hold(from, () =>
+        {
+            for (int step = 1; step <= Steps; step++)
+                Xdotool(MoveTo(Vector2.Lerp(from, to, (float)step / Steps)));
+        });
     }
 
     /// <summary>Turns the wheel; positive notches are away from the player.</summary>
