@@ -138,9 +138,11 @@ public sealed class EventRouter : Component
 
     void DispatchMouse(in InputEvent input)
     {
-        var hit = HitAt(input.Position);
         foreach (var pointer in mouse)
             pointer.MoveTo(input.Position, input.Kind == InputKind.Wheel ? Vector2.Zero : input.Delta);
+
+        // Only now: a dragged item must first catch up with the pointer, or what lies under it would be entered by turns.
+        var hit = HitAt(input.Position);
         Cursor.Hover(hit.Node);
 
         if (input.Kind == InputKind.MouseDown)
@@ -158,8 +160,8 @@ public sealed class EventRouter : Component
         if (!fingers.TryGetValue(input.FingerId, out var finger))
             return;
 
-        var hit = HitAt(input.Position);
         finger.MoveTo(input.Position, input.Delta);
+        var hit = HitAt(input.Position);
         finger.Hover(hit.Node);
         if (input.Kind == InputKind.TouchDown)
         {
