@@ -24,7 +24,7 @@ public class AdaptationTests
     [InlineData(320, 710, Center, "InRange 0 0 0 0, 640 1420")]
     [InlineData(640, 1494, Center, "InRange 0 0 0 0, 640 1494")]
     [InlineData(640, 1390, Center, "InRange 0 0 0 0, 640 1390")]
-    public void The_screen_is_classified_and_given_margins(int width, int height, EEffectRangeType side, string result) => Run(_ =>
+    public void A_screen_gets_its_class_and_margins(int width, int height, EEffectRangeType side, string result) => Run(_ =>
     {
         Adapt(Usual with { ScreenSize = new(width, height), EffectRangeType = side });
         Assert.Equal(result, Result);
@@ -124,7 +124,8 @@ public class AdaptationTests
     [InlineData(640, 1600, Bottom, 1800, 1, 153)]
     [InlineData(640, 1600, Top, 1800, 1, -153)]
     [InlineData(640, 1600, Top, 0, 1, 0)]
-    public void A_background_covers_the_screen(int width, int height, EEffectRangeType side, int picture, float scale, float y) => Run(_ =>
+    public void A_background_covers_the_screen(
+        int width, int height, EEffectRangeType side, int picture, float scale, float y) => Run(_ =>
     {
         var image = Ui.Put<SpriteImage>("Background");
         (image.UiRect.Dock, image.UiRect.LocalScale) = (Dock.MiddleBar, new Vector3(2));
@@ -161,7 +162,8 @@ public class AdaptationTests
         AssertNear(new Vector2(scale, lift), new Vector2(rect.LocalScale.X, rect.AnchoredPosition.Y));
     });
 
-    static string Result => $"{ResolutionRangeType} {Offset.X:0} {Offset.Y:0} {Offset.Width:0} {Offset.Height:0}, {RootSize.X:0} {RootSize.Y:0}";
+    static string Result =>
+        $"{ResolutionRangeType} {Offset.X:0} {Offset.Y:0} {Offset.Width:0} {Offset.Height:0}, {RootSize.X:0} {RootSize.Y:0}";
 
     static void Adapt(SAdaptationInfo info) => FastDoAdaptation(default, info, default);
 }

@@ -14,7 +14,8 @@ static class Fixture
     public static SceneNode Ui => field ??= new SceneNode("Ui").Add<Canvas>().Node;
 
     /// <summary>Adds a child with a component, centred on a point that is measured from the parent's lower left.</summary>
-    public static T Put<T>(this SceneNode parent, string name, float x = 100, float y = 100, float width = 100, float height = 100)
+    public static T Put<T>(
+        this SceneNode parent, string name, float x = 100, float y = 100, float width = 100, float height = 100)
         where T : Component
     {
         var rect = new SceneNode(name, parent).Add<UiRect>();
@@ -32,7 +33,8 @@ static class Fixture
     {
         using var folder = new TempFolder();
         folder.Write("Built.template", template);
-        var archive = ResourceArchive.OpenBytes(ArchiveFormat.Write([new ContentFolder(folder.Path).Import("Built.template").Entry]));
+        var imported = new ContentFolder(folder.Path).Import("Built.template");
+        var archive = ResourceArchive.OpenBytes(ArchiveFormat.Write([imported.Entry]));
         return ((ObjectTemplate)archive!.Load("Built.template")!).Instantiate(parent);
     }
 

@@ -30,7 +30,8 @@ public class ImageTests
     public void The_same_path_answers_at_once_and_an_empty_one_clears() => RunWithArchives(stage =>
     {
         List<string> heard = [];
-        var image = Ui.Build("""{ "UiRect": { "size": 9 }, "DAdevImage": { "mSpritePath": "Art/Red/Gem" } }""").Get<DAdevImage>()!;
+        var image = Ui.Build("""{ "UiRect": { "size": 9 }, "DAdevImage": { "mSpritePath": "Art/Red/Gem" } }""")
+            .Get<DAdevImage>()!;
         stage.WaitUntil(() => image.Sprite is not null);
 
         image.SetSprite("Art/Red/Gem", nativeSize: true, (_, archive) => heard.Add(archive!));

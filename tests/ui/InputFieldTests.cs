@@ -8,7 +8,8 @@ public class InputFieldTests
     [Fact]
     public void The_extra_check_sees_what_the_content_type_let_through() => Run(stage =>
     {
-        DAdevInputField.OnAwakeAction = created => created.SetValidateInputExtra((_, _, ch) => ch == '4' ? '\0' : char.ToUpperInvariant(ch));
+        DAdevInputField.OnAwakeAction = created =>
+            created.SetValidateInputExtra((_, _, ch) => ch == '4' ? '\0' : char.ToUpperInvariant(ch));
         var field = Ui.PutOnImage<DAdevInputField>("Code");
         field.Content = InputContent.Alphanumeric;
 
@@ -61,7 +62,8 @@ public class InputFieldTests
 
         public KeyboardContextParam? Bound { get; private set; }
 
-        protected override KeyboardContext CreateKeyboardContextInternal(KeyboardContextParam param) => new Context(Bound = param, Calls);
+        protected override KeyboardContext CreateKeyboardContextInternal(KeyboardContextParam param) =>
+            new Context(Bound = param, Calls);
 
         sealed class Context(KeyboardContextParam param, List<string> calls) : KeyboardContext(param)
         {

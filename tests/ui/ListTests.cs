@@ -6,7 +6,9 @@ public class ListTests
 {
     const string ElementList = """
         {
-          "DAdevDuplicatorElement": { "m_AutoClone": true, "m_Duplicator": { "m_Template": "Row", "m_Container": ".", "m_Count": 3 } },
+          "DAdevDuplicatorElement": {
+            "m_AutoClone": true, "m_Duplicator": { "m_Template": "Row", "m_Container": ".", "m_Count": 3 },
+          },
           "children": { "Row": {}, "Stranger": {} },
         }
         """;
@@ -84,7 +86,9 @@ public class ListTests
         List<string> heard = [];
         var group = Ui.Build("""
             {
-              "DAdevToggleGroup": { "m_Type": "Clone", "duplicator": { "templateName": "Tab", "template": "Tab", "container": ".", "m_Count": 3 } },
+              "DAdevToggleGroup": {
+                "m_Type": "Clone", "duplicator": { "templateName": "Tab", "template": "Tab", "container": ".", "m_Count": 3 },
+              },
               "children": { "Tab": { "DAdevText": {}, "DAdevToggle": { "text": ".:DAdevText" } } },
             }
             """).Get<DAdevToggleGroup>()!;
@@ -108,7 +112,8 @@ public class ListTests
 
     static string ActiveChildren(SceneNode node) => string.Join(' ', node.Children.Where(c => c.Active).Select(c => c.Name));
 
-    static string States(DAdevToggleGroup group) => string.Concat(group.ToggleList.Select(item => item.Get<DAdevToggle>()!.IsOn ? 1 : 0));
+    static string States(DAdevToggleGroup group) =>
+        string.Concat(group.ToggleList.Select(item => item.Get<DAdevToggle>()!.IsOn ? 1 : 0));
 
     sealed class PickyGroup : DAdevToggleGroup
     {

@@ -18,7 +18,8 @@ public class MaskTests
         Assert.Equal((50, circle.Node, null), (circle.Radius, EventRouter.HitAt(center).Node, EventRouter.HitAt(corner).Node));
         Assert.Equal(new Vector2(100, 100), Fitted<CapsuleShape>().Size);
         Assert.Equal(new Vector2(200, 100), Fitted<BoxShape>().Size);
-        Assert.Equal([new(-100.1f, -50.1f), new(100.1f, -50.1f), new(100.1f, 50.1f), new(-100.1f, 50.1f)], Fitted<PolygonShape>().Points);
+        Vector2[] outline = [new(-100.1f, -50.1f), new(100.1f, -50.1f), new(100.1f, 50.1f), new(-100.1f, 50.1f)];
+        Assert.Equal(outline, Fitted<PolygonShape>().Points);
         Assert.Same(Ui.Put<DAdevMask>("Plain", 360, 640, 200, 100), EventRouter.HitAt(corner).Graphic);
     });
 
@@ -31,7 +32,8 @@ public class MaskTests
         (mask.mSoftX, mask.mSoftY) = (x, y);
         mask.RefreshMat();
 
-        Assert.Equal(("UI/DAdev/DefaultClip", "UI/DAdev/OutLineTextClip"), (image.Material.Shader.Name, text.Material.Shader.Name));
+        Assert.Equal("UI/DAdev/DefaultClip", image.Material.Shader.Name);
+        Assert.Equal("UI/DAdev/OutLineTextClip", text.Material.Shader.Name);
         Assert.Equal(Math.Max(x, 0), mask.mSoftX);
         foreach (var material in new[] { image.Material, text.Material })
             Assert.Equal(("Default_UI", new Vector4(softX, softY, 0, 0)), (material.Name, material.GetVector("_SoftClip")));
@@ -87,8 +89,12 @@ public class MaskTests
             {
               "UiRect": { "size": 400 },
               "ScrollView": { "horizontal": true },
-              "ScrollRectArrow": { "ScrollRect": ".", "LeftArrow": "Left", "RightArrow": "Right", "TopArrow": "Top", "BottomArrow": "Bottom" },
-              "children": { "Content": { "UiRect": { "dock": "TopLeft", "size": 1000 } }, "Left": {}, "Right": {}, "Top": {}, "Bottom": {} },
+              "ScrollRectArrow": {
+                "ScrollRect": ".", "LeftArrow": "Left", "RightArrow": "Right", "TopArrow": "Top", "BottomArrow": "Bottom",
+              },
+              "children": {
+                "Content": { "UiRect": { "dock": "TopLeft", "size": 1000 } }, "Left": {}, "Right": {}, "Top": {}, "Bottom": {},
+              },
             }
             """).Get<ScrollView>()!;
 

@@ -14,7 +14,7 @@ public class OrientationTests
     [InlineData(LandscapeLeft, true, 60, 60, 0)]
     [InlineData(LandscapeRight, false, 0, 60, 0)]
     [InlineData(LandscapeRight, true, 60, 60, 0)]
-    public void The_notch_takes_the_side_that_it_is_on(ScreenOrientation turn, bool both, int left, int right, int top) => Run(stage =>
+    public void The_notch_takes_its_own_side(ScreenOrientation turn, bool both, int left, int right, int top) => Run(stage =>
     {
         Checker.IsHorizontalNotchOffset = both;
         StartAt(stage, turn);

@@ -22,7 +22,9 @@ public class PointerTests
 
         stage.MoveMouse(new Vector2(300, 100));
         stage.MouseDown(new Vector2(100));
-        for (int x = 120; x <= 600; x += 20)
+
+        // All moves but the first are longer than the item is wide, so it has to catch up.
+        for (int x = 120; x <= 600; x += 160)
             stage.MoveMouse(new Vector2(x, 100));
         stage.MouseUp();
         stage.Step(2);
@@ -71,7 +73,7 @@ public class PointerTests
     [InlineData(DAdevDragRotation.xDirection, DAdevDragRotation.deltaX, DAdevDragRotation.word, 0, -20)]
     [InlineData(DAdevDragRotation.yDirection, DAdevDragRotation.deltaY, DAdevDragRotation.word, -10, 0)]
     [InlineData(DAdevDragRotation.xDirection, DAdevDragRotation.deltaY, DAdevDragRotation.self, 10, 0)]
-    public void A_rotating_drag_turns_its_own_object(int direction, int delta, int space, float worldX, float worldY) => Run(stage =>
+    public void A_rotating_drag_turns_its_own_object(int direction, int delta, int space, float x, float y) => Run(stage =>
     {
         var drag = NewDrag<DAdevDragRotation>();
         (drag.Direction, drag.DeltaValue, drag.Space, drag.Delta) = (direction, delta, space, 0.5f);
@@ -82,7 +84,7 @@ public class PointerTests
         drag.MoveRectangle = Ui.Transform;
         stage.MoveMouse(new Vector2(160, 140));
 
-        AssertNear((Angles.ToRotation(new Vector3(worldX, worldY, 0)) * start).AsVector4(), drag.Transform.Rotation.AsVector4());
+        AssertNear((Angles.ToRotation(new Vector3(x, y, 0)) * start).AsVector4(), drag.Transform.Rotation.AsVector4());
         Assert.Equal(new Vector2(100), drag.UiRect.AnchoredPosition);
     });
 
@@ -115,7 +117,11 @@ public class PointerTests
         List<string> heard = [];
         NewWitness(heard);
         Ui.Build($$"""
-            { "UiRect": { "dock": "BottomLeft", "size": 200 }, "Empty4Raycast": {}, "DAdevEventBroadcast": { "handlerState": {{mask}} } }
+            {
+              "UiRect": { "dock": "BottomLeft", "size": 200 },
+              "Empty4Raycast": {},
+              "DAdevEventBroadcast": { "handlerState": {{mask}} },
+            }
             """);
 
         UseEverything(stage);

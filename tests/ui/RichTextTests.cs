@@ -102,7 +102,8 @@ public class RichTextTests
         (text.BGradient, text.TopColor, text.BottomColor) = (true, Color.Red, Color.Blue);
         text.RebuildNow();
 
-        var colors = Quads(text).Where(quad => quad[0].Position != quad[1].Position).Select(quad => $"{quad[1].Color}{quad[2].Color}");
+        var colors = Quads(text).Where(quad => quad[0].Position != quad[1].Position)
+            .Select(quad => $"{quad[1].Color}{quad[2].Color}");
         Assert.Equal(["#FF0000FF#0000FFFF", "#FF0000FF#0000FFFF", "#FFFDFFFF#FFFDFFFF"], colors);
     });
 
@@ -123,11 +124,13 @@ public class RichTextTests
         float growth = 1 + width / 1000f;
         Vector2 low = plain[3].Uv0.AsVector2(), high = plain[1].Uv0.AsVector2();
         Assert.Equal(VertexChannels.Uv1 | VertexChannels.Tangent, text.Canvas.Channels);
-        AssertNear((plain[1].Position - plain[3].Position).AsVector2() * growth, (packed[1].Position - packed[3].Position).AsVector2());
+        AssertNear(SizeOf(plain) * growth, SizeOf(packed));
         AssertPacked(new Vector2(7, 8), (low + high) / 2 + (high - low) / 2 * growth, packed[1].Uv0);
         AssertPacked(new Vector2(9, width), low, packed[1].Uv1);
         Assert.Equal((Half)high.Y, BitConverter.UInt16BitsToHalf((ushort)packed[1].Tangent.W));
         Assert.Equal(high.X, packed[1].Tangent.W % 1 * 4 - 2, tolerance: 0.005f);
+
+        static Vector2 SizeOf(Vertex[] quad) => (quad[1].Position - quad[3].Position).AsVector2();
 
         static void AssertPacked(Vector2 wholes, Vector2 coordinates, Vector4 channel) =>
             Assert.InRange(Vector2.Distance(coordinates, (channel.AsVector2() - wholes) * 4 - new Vector2(2)), 0, 2e-5f);

@@ -5,8 +5,10 @@ namespace Kavor.UI.Tests;
 public class TypeTextTests
 {
     [Theory]
-    [InlineData("<color=#FF0000FF>hi</color>!", "<color=#FF0000FF>h</color>|<color=#FF0000FF>hi</color>|<color=#FF0000FF>hi</color>!")]
-    [InlineData("<b>a<size=1.5>b</size>c</b>", "<b>a</b>|<b>a<size=1.5>b</size>|<b>a<size=1.5>b</size>c|<b>a<size=1.5>b</size>c</b>")]
+    [InlineData("<color=#FF0000FF>hi</color>!",
+        "<color=#FF0000FF>h</color>|<color=#FF0000FF>hi</color>|<color=#FF0000FF>hi</color>!")]
+    [InlineData("<b>a<size=1.5>b</size>c</b>",
+        "<b>a</b>|<b>a<size=1.5>b</size>|<b>a<size=1.5>b</size>c|<b>a<size=1.5>b</size>c</b>")]
     [InlineData("[face01]!a[face02]", "[face01]!|[face01]!a|[face01]!a[face02]")]
     [InlineData("<size=x>", "<|<s|<si|<siz|<size|<size=|<size=x|<size=x>")]
     [InlineData("a😀[speed=0.1 and the rest", "a|a😀")]
@@ -25,7 +27,7 @@ public class TypeTextTests
     [Fact]
     public void Markers_change_the_pace_in_any_culture() => Run(stage =>
     {
-        CultureInfo.CurrentCulture = new CultureInfo("") { NumberFormat = { NumberDecimalSeparator = ",", NumberGroupSeparator = "." } };
+        CultureInfo.CurrentCulture = new CultureInfo("") { NumberFormat = { NumberDecimalSeparator = "," } };
         var (label, typist) = NewTypist();
         List<int> lengths = [];
 

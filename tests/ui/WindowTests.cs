@@ -20,7 +20,6 @@ public class WindowTests
             Assert.Equal(step, program.WaitForLine("Typed "));
 
         var picture = window.WaitToSee(seen => seen.Count(Accent, at["Banner"]) > 500);
-        Save(picture, "first");
         foreach (var box in new[] { at["Link0"], at["Link1"] })
         {
             Assert.True(picture.Count(Accent, box with { Y = box.Y - 4, Height = 4 }, tolerance: 40) > 0.9f * box.Width);
@@ -56,7 +55,7 @@ public class WindowTests
         Assert.InRange(RedOfStripe(view.Height - 3), 220, 255);
 
         window.Scroll(view.Center, -1);
-        Save(window.WaitToSee(seen => Points(seen, "Up") && Points(seen, "Down")), "scroll");
+        window.WaitToSee(seen => Points(seen, "Up") && Points(seen, "Down"));
         window.Scroll(view.Center, -5);
         window.WaitToSee(seen => Points(seen, "Up") && !Points(seen, "Down"));
     });
@@ -65,14 +64,19 @@ public class WindowTests
     public void Buttons_pass_through_repeat_and_select_and_an_item_is_dropped() => InGallery((window, at) =>
     {
         var program = window.Program;
-        string Next(string prefix, int lines) => string.Join(", ", Enumerable.Range(0, lines).Select(_ => program.WaitForLine(prefix)));
+        string Next(string prefix, int lines) =>
+            string.Join(", ", Enumerable.Range(0, lines).Select(_ => program.WaitForLine(prefix)));
 
+        Assert.Equal("100", program.WaitForLine("Tabs "));
         window.Click(at["Front"].Center);
         Assert.Equal("front, middle, floor", Next("Hit ", 3));
 
         // A busy machine can only make the clicks later.
-        window.Hold(at["More"].Center, () => Assert.All(
-            new[] { 500, 150, 150, 150 }, least => Assert.InRange(int.Parse(program.WaitForLine("Repeat ")), least, int.MaxValue)));
+        window.Hold(at["More"].Center, () =>
+        {
+            foreach (int milliseconds in new[] { 500, 150, 150, 150 })
+                Assert.InRange(int.Parse(program.WaitForLine("Repeat ")), milliseconds, int.MaxValue);
+        });
 
         foreach (var (tab, states) in new[] { (2, "10000"), (4, "10") })
         {
@@ -82,24 +86,23 @@ public class WindowTests
 
         window.Drag(at["Item"].Center, at["Slot"].Center);
         Assert.Equal("entered Item, ended, dropped Item", Next("Drag ", 3));
-        Save(window.WaitToSee(seen => seen[at["Slot"].Center] == Color.Green), "drop");
+        window.WaitToSee(seen => seen.Count(Color.Green, at["Slot"]) > 3000);
         Assert.Single(program.Transcript.Split('\n'), "Drag ended");
-        File.WriteAllText("/tmp/ui_buttons.txt", program.Transcript);
     });
 
     [Fact]
     public void A_greyed_panel_refuses_clicks_and_a_destroyed_image_frees_its_archive() => InGallery((window, at) =>
     {
         var (program, badge, claim) = (window.Program, at["Reward/Badge"].Center, at["Reward/Claim"].Center);
-        window.WaitToSee(seen => seen[badge] == Color.Red);
+        window.WaitToSee(seen => seen[badge] == (PackedColor)Color.Red);
 
         window.Click(claim);
         Assert.Equal("claimed", program.WaitForLine("Reward "));
-        Save(window.WaitToSee(seen => seen.In(at["Reward"]).All(pixel => pixel.R == pixel.G && pixel.G == pixel.B)), "grey");
+        window.WaitToSee(seen => seen.In(at["Reward"]).All(pixel => pixel.R == pixel.G && pixel.G == pixel.B));
 
         window.Click(claim);
         Assert.Equal("refused", program.WaitForLine("Reward "));
-        window.WaitToSee(seen => seen[badge] == Color.Blue);
+        window.WaitToSee(seen => seen[badge] == (PackedColor)Color.Blue);
         window.Click(claim);
         Assert.InRange(int.Parse(program.WaitForLine("Reward unloaded ")), 2, int.MaxValue);
     });
@@ -133,8 +136,6 @@ public class WindowTests
         Assert.Equal((0, meshes), (stage.BytesAllocatedIn(100), Graphic.MeshesBuilt));
         Assert.Empty(stage.Logs);
     });
-
-    static void Save(Picture picture, string name) => picture.Save($"/tmp/ui_{name}.png");
 
     static readonly string[] Places =
     [
@@ -173,7 +174,8 @@ public class WindowTests
                 Print($"Link{line}", new Rect(terms.UiRect.LocalToScreen(box.Min), box.Size));
         });
 
-        static void Print(string place, Rect at) => Console.WriteLine($"Place {place} {at.X:0} {at.Y:0} {at.Width:0} {at.Height:0}");
+        static void Print(string place, Rect at) =>
+            Console.WriteLine($"Place {place} {at.X:0} {at.Y:0} {at.Width:0} {at.Height:0}");
     });
 
     static void ShowMainCanvas(string[] arguments) => Show(int.Parse(arguments[1]), int.Parse(arguments[2]), null, () =>

@@ -86,14 +86,14 @@ public static partial class Adaptation
 
     static string? FindFault(SAdaptationInfo info)
     {
-        return Check("无效的屏幕尺寸", info.ScreenSize)
-            ?? Check("无效的默认尺寸", info.DefaultSize)
-            ?? Check("无效的最小宽高比适配尺寸", info.MinSize)
-            ?? Check("无效的最大宽高比适配尺寸", info.MaxSize)
+        return Check("无效的屏幕尺寸:", info.ScreenSize)
+            ?? Check("无效的默认尺寸:", info.DefaultSize)
+            ?? Check("无效的最小宽高比适配尺寸:", info.MinSize)
+            ?? Check("无效的最大宽高比适配尺寸:", info.MaxSize)
             ?? (AspectOf(info.MaxSize) < AspectOf(info.MinSize) ? "适配失败：配置的最小宽高比大于最大宽高比" : null);
 
         static string? Check(string complaint, Vector2 size) =>
-            size.X <= 0 || size.Y <= 0 ? FormattableString.Invariant($"{complaint}:({size.X}, {size.Y})") : null;
+            size.X <= 0 || size.Y <= 0 ? FormattableString.Invariant($"{complaint}({size.X}, {size.Y})") : null;
     }
 
     static Rect CountMargins(SAdaptationInfo info)
