@@ -33,6 +33,11 @@ public abstract class Host(AppSettings app)
     /// <summary>Answers in place of the machine's network, as when every service runs on the machine itself.</summary>
     public Reachability? FixedReachability { get; set; }
 
+    /// <summary>
+    /// What measures the time-outs of requests. It is not <see cref="Now"/>, which may race ahead of a real server's reply.
+    /// </summary>
+    public TimeProvider RequestTime { get; set; } = TimeProvider.System;
+
     public virtual Battery Battery => Battery.Unknown;
 
     public virtual string Clipboard { get; set; } = "";

@@ -125,7 +125,7 @@ public sealed class EngineRequest : IWaitable, IDisposable
         if (transfer is not null)
             throw new InvalidOperationException("The request has been sent already.");
 
-        var running = transfer = new Transfer(Receiver);
+        var running = transfer = new Transfer(Receiver, FrameLoop.HasHost ? FrameLoop.Host.RequestTime : TimeProvider.System);
         var order = new Transfer.Order(Url, body, [.. headers], TimeoutSeconds);
         var sentInFrame = Clock.FrameCount;
         _ = Task.Run(async () => CompleteAfter(sentInFrame, await running.Run(order, abort.Token)));

@@ -4,7 +4,7 @@ using System.Net;
 namespace Stage;
 
 /// <summary>The half of a request that runs on pool threads: it moves a body from a server or a file into a handler.</summary>
-sealed class Transfer(ReceiveHandler receiver)
+sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
 {
     const int ChunkSize = 128 << 10;
 
@@ -43,13 +43,14 @@ sealed class Transfer(ReceiveHandler receiver)
     /// <summary>Never throws. The error texts leave the URL out, since its query may hold a token.</summary>
     public async Task<Result> Run(Order order, CancellationToken abort)
     {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        var limit = order.TimeoutSeconds > 0
+            ? TimeSpan.FromMilliseconds(Math.Min(order.TimeoutSeconds * 1000L, int.MaxValue))
+            : Timeout.InfiniteTimeSpan;
+        using var timeout = new CancellationTokenSource(limit, time);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
         try
         {
             abort.ThrowIfCancellationRequested();
-            if (order.TimeoutSeconds > 0)
-                deadline.CancelAfter((int)Math.Min(order.TimeoutSeconds * 1000L, int.MaxValue));
-
             return Address.Parse(order.Url) switch
             {
                 { IsFile: false } address => await Fetch(address.Location, order, deadline.Token),
