@@ -87,6 +87,21 @@ public sealed class LoginTests
     });
 
     [Fact]
+    public void A_login_call_that_fails_with_a_stored_token_is_tried_once_more_without_it() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnAndroid().LogIn();
+
+        sdk.Ask(FailTheCall, 111);
+        Assert.Equal(["login_three", "login_three"], sdk.Publisher.Requests.Select(request => request.Service));
+
+        OrvikPrefs.Instance.DeleteKey("auto_login_token");
+        sdk.Ask(FailTheCall, 112);
+        sdk.ExpectNothingMore();
+
+        static void FailTheCall() => OrvikListenerHandler.Instance.OnResult(112, "Internal Exception");
+    });
+
+    [Fact]
     public void The_gates_follow_the_reply() => Isolated.Run(static () =>
     {
         using var sdk = TestSdk.OnAndroid(script: phone => phone.Parameters.Remove("isAutoLogin")).Init();

@@ -72,6 +72,24 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public void A_role_reply_that_arrives_after_a_switch_is_not_stored_for_the_new_user() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnAndroid().LogIn();
+        var release = new TaskCompletionSource();
+        sdk.Publisher.Faults["roles/role/lately"] = sdk.Publisher.Faults["roles/role/info"] = Fault.SlowUntil(release.Task);
+        sdk.Publisher.StoreLogins["second"] = "second-token";
+        OrvikSDK.GetRecentServerAndRole();
+        OrvikSDK.GetServerList(true);
+        sdk.Stage.WaitUntil(() => sdk.Publisher.RequestsTo("roles/role/info").Count == 1);
+
+        sdk.Ask(() => sdk.Phone.Send(171, """{"uid":"second","token":"second-token"}"""), 111);
+        release.SetResult();
+
+        Assert.Equal([1201, 2301], new[] { sdk.Next().code, sdk.Next().code }.Order());
+        Assert.Equal(("", ""), (OrvikUtils.GetRoleInfoCacheA(), OrvikUtils.GetRoleInfoCacheB()));
+    });
+
+    [Fact]
     public void Two_list_calls_run_three_seconds_apart_and_each_builds_its_own_answer() => Isolated.Run(static () =>
     {
         using var sdk = TestSdk.OnAndroid().LogIn();

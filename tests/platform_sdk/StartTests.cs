@@ -37,6 +37,42 @@ public sealed class StartTests
     });
 
     [Fact]
+    public void A_server_that_is_silent_for_thirty_seconds_gives_one_failure_and_a_retry_succeeds() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnDesktop();
+        var time = new HeldTime();
+        sdk.Stage.Host.RequestTime = time;
+        sdk.Publisher.Faults["init"] = Fault.Silent;
+
+        OrvikSDK.Init(false);
+        sdk.Stage.WaitUntil(() => sdk.Publisher.Requests.Count == 1);
+        Assert.True(sdk.ShowsSpinner);
+
+        var (due, fire) = time.Timer.Task.Result;
+        Assert.Equal(TimeSpan.FromSeconds(30), due);
+        fire();
+        Assert.Equal("Request timed out", sdk.Expect(102).data);
+        Assert.False(sdk.ShowsSpinner);
+
+        sdk.Stage.Host.RequestTime = TimeProvider.System;
+        sdk.Publisher.Faults.Clear();
+        sdk.Init().ExpectNothingMore();
+    });
+
+    [Fact]
+    public void A_desktop_start_complains_of_the_missing_native_sdk_and_of_nothing_else() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnDesktop().Init(isDebug: true);
+
+        Assert.Contains(sdk.Stage.Logs, line => line.Kind == LogKind.Log && line.Text.Contains(Log.ORVIK_SDK_TAG));
+        Assert.DoesNotContain("android.util.Log", sdk.LogText);
+
+        // The core and the device tools each look for it.
+        Assert.Equal(2, sdk.Stage.Errors.Count());
+        Assert.All(sdk.Stage.Errors, error => Assert.Contains("OrvikMixSDK was not found", error.Text));
+    });
+
+    [Fact]
     public void A_table_without_an_optional_entry_fails_only_that_call() => Isolated.Run(static () =>
     {
         using var sdk = TestSdk.OnDesktop();
@@ -140,23 +176,16 @@ public sealed class StartTests
             Assert.Matches("(?i)(log|sign) in", sdk.Ask(OrvikSDK.DeleteAccount, 2602).errRes.errMsg);
         });
     }
-}
 
-/// <summary>On its own, so that its 30 real seconds pass beside the other tests.</summary>
-public sealed class TimeoutTests
-{
-    [Fact]
-    public void A_silent_server_gives_one_failure_and_a_retry_succeeds() => Isolated.Run(static () =>
+    /// <summary>Holds back the one timer that is started on it.</summary>
+    sealed class HeldTime : TimeProvider
     {
-        using var sdk = TestSdk.OnDesktop();
-        sdk.Publisher.Faults["init"] = Fault.Silent;
+        public TaskCompletionSource<(TimeSpan Due, Action Fire)> Timer { get; } = new();
 
-        OrvikSDK.Init(false);
-        Assert.True(sdk.ShowsSpinner);
-        sdk.Expect(102);
-        Assert.False(sdk.ShowsSpinner);
-
-        sdk.Publisher.Faults.Clear();
-        sdk.Init().ExpectNothingMore();
-    });
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            Timer.SetResult((dueTime, () => callback(state)));
+            return base.CreateTimer(callback, state, Timeout.InfiniteTimeSpan, period);
+        }
+    }
 }

@@ -13,16 +13,15 @@ public sealed partial class ServerInfoHandler
         if (Report.NeedsLogin(Get_Recent_Server_And_Role_Fail))
             return;
 
-        var fields = new JsonMap { ["orvik_uid"] = OrvikSDKCache.orvik_uid }
-            .WithChannel()
-            .With("orvik_token", OrvikSDKCache.orvik_token);
+        string user = OrvikSDKCache.orvik_uid;
+        var fields = new JsonMap { ["orvik_uid"] = user }.WithChannel().With("orvik_token", OrvikSDKCache.orvik_token);
         Publisher.Post(OrvikSDKUrls.Get_Lately_Login_Url, fields, OnReply, _ => UseStoredRecentServers(logSuffix: "1"));
 
-        static void OnReply(OrvikNetworkBean reply)
+        void OnReply(OrvikNetworkBean reply)
         {
             if (reply.IsSuccess())
             {
-                OrvikUtils.SetRoleInfoCacheA(reply.Text);
+                StoreReply(user, reply, OrvikUtils.SetRoleInfoCacheA);
                 CheckRecentServers(reply);
             }
             else

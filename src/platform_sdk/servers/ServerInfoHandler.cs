@@ -163,14 +163,15 @@ public sealed partial class ServerInfoHandler : IServerInfo
 
     static void AddRoles(JsonMap answer)
     {
-        var fields = Publisher.ChannelFields().With("orvik_uid", OrvikSDKCache.orvik_uid);
+        string user = OrvikSDKCache.orvik_uid;
+        var fields = Publisher.ChannelFields().With("orvik_uid", user);
         Publisher.Post(OrvikSDKUrls.Get_User_Info_Url, fields, OnReply, OnError);
 
         void OnReply(OrvikNetworkBean reply)
         {
             if (reply.IsSuccess())
             {
-                OrvikUtils.SetRoleInfoCacheB(reply.Text);
+                StoreReply(user, reply, OrvikUtils.SetRoleInfoCacheB);
                 Finish(reply.Data);
                 return;
             }
@@ -210,6 +211,13 @@ public sealed partial class ServerInfoHandler : IServerInfo
         answer[RecentServers] = roleData.GetValueOrDefault(RecentServers, new JsonMap());
         RememberFirstServer(roleData);
         Report.Result(Get_Server_List_Suc, OrvikJson.Write(answer));
+    }
+
+    /// <summary>Replies are stored under the current user, so one that outlasted its user's session is not stored.</summary>
+    static void StoreReply(string user, OrvikNetworkBean reply, Action<string> store)
+    {
+        if (user == OrvikSDKCache.orvik_uid)
+            store(reply.Text);
     }
 
     static OrvikNetworkBean? StoredReply(string text) => text == "" ? null : OrvikNetworkBean.Parse(text);
