@@ -20,6 +20,7 @@ static class Shell
             host.FixedReachability = Reachability.LocalNetwork;
 
         InstallDevice(options.Device, sdk, settings.AppKey);
+        Launch.DeveloperTools = new DeveloperTools();
         StartScene.Open(launcher =>
         {
             launcher.RemoteLoad = true;
