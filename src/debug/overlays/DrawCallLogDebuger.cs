@@ -1,3 +1,4 @@
+using Stage;
 using Stage.Gui;
 
 /// <summary>The overlay that shows what each opening of a window cost: the records of <see cref="TestLogManager"/>, live.</summary>
@@ -17,7 +18,7 @@ public class DrawCallLogDebuger() : TouchOverlayPanel(place: 2)
         new("Shutdown time", 200, record => $"{record.closeConsumeTime}ms"),
     ];
 
-    GuiStyle mBgStyle2 = GuiStyle.None, mTextStyle = GuiStyle.None;
+    GuiStyle mBgStyle2 = GuiStyle.None, mTextStyle = GuiStyle.None, titleStyle = GuiStyle.None;
 
     private protected override string Caption => mIsShow ? "<<DrawLog" : ">>DrawLog";
 
@@ -27,7 +28,7 @@ public class DrawCallLogDebuger() : TouchOverlayPanel(place: 2)
     public void ShowTitleNode()
     {
         AutoLayout.BeginColumn(mBgStyle);
-        DrawRow(mBgStyle, mTextStyle, height: 70, column => column.Title);
+        DrawRow(mBgStyle, titleStyle, height: 70, column => column.Title);
         AutoLayout.EndColumn();
     }
 
@@ -39,7 +40,11 @@ public class DrawCallLogDebuger() : TouchOverlayPanel(place: 2)
     {
         mBgStyle2 = source.TextArea.Copy();
         mTextStyle = ScaledCopy(source.Label);
-        mTextStyle.Rich = true;
+        (mTextStyle.Rich, mTextStyle.Anchor) = (true, TextAnchor.MiddleLeft);
+
+        // In the cells' type, "execution" is wider than its column.
+        titleStyle = mTextStyle.Copy();
+        titleStyle.FontSize = (int)(mScale * 20);
     }
 
     private protected override void DrawPanel()

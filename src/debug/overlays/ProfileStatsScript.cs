@@ -11,13 +11,16 @@ public partial class ProfileStatsScript() : TouchOverlayPanel(place: 0)
 {
     const float UpdateInterval = 0.5f;
     const int FramesInWindow = 60;
+    const float FoldWidth = 66;
 
     // Frame times are rounded, so a steady 30 frames a second may add up to a hair more, which must not read as 31.
     const double FpsSlack = 0.001;
 
+    static readonly Sizing EqualShare = new() { Width = 0, ExpandWidth = true };
+
     readonly Dictionary<TreeNode, LongText> itemLists = [];
     BatchDownloadPackageListener? downloads;
-    GuiStyle mTextStyle = GuiStyle.None, headStyle = GuiStyle.None, mBgStyle2 = GuiStyle.None;
+    GuiStyle mTextStyle = GuiStyle.None, itemStyle = GuiStyle.None, mBgStyle2 = GuiStyle.None;
     Vector2 scrollPos1;
     int m_fpsCount, fps;
     double m_fpsDeltaTime;
@@ -38,6 +41,9 @@ public partial class ProfileStatsScript() : TouchOverlayPanel(place: 0)
     }
 
     private protected override bool CanScroll => base.CanScroll && m_root.GetChildrenCount() > 0;
+
+    /// <summary>What half of the screen leaves of a type's row beside its button, the margins and a scroll bar.</summary>
+    float HeadWidth => Screen.Width / 2 - FoldWidth - 32;
 
     /// <param name="speed">The bytes received in the last second.</param>
     public void ShowSpeed(int speed) => downloadSpeed = (long)Math.Round(speed / 1000.0, MidpointRounding.ToEven);
@@ -105,10 +111,8 @@ public partial class ProfileStatsScript() : TouchOverlayPanel(place: 0)
         mBgStyle2 = source.Box.Copy();
         mTextStyle = ScaledCopy(source.Label);
         mTextStyle.Wrap = true;
-
-        // Beside a wide list, a header that wraps would be squeezed to a letter or two a line.
-        headStyle = mTextStyle.Copy();
-        headStyle.Wrap = false;
+        itemStyle = mTextStyle.Copy();
+        itemStyle.Wrap = false;
     }
 
     private protected override void DrawPanel()
@@ -119,7 +123,7 @@ public partial class ProfileStatsScript() : TouchOverlayPanel(place: 0)
             DrawCompareButtons();
 
         AutoLayout.BeginRow(mBgStyle);
-        scrollPos1 = AutoLayout.BeginScroll(scrollPos1);
+        scrollPos1 = AutoLayout.BeginScroll(scrollPos1, sizing: EqualShare);
         AutoLayout.Label(statsText, mTextStyle);
         AutoLayout.EndScroll();
         if (m_root.GetChildrenCount() > 0)
@@ -155,20 +159,24 @@ public partial class ProfileStatsScript() : TouchOverlayPanel(place: 0)
 
     void DrawTypes()
     {
-        Scroll.Begin();
+        Scroll.Begin(EqualShare);
         foreach (var node in m_root.GetChildren().Cast<TreeNodeForGui>())
         {
             if (!node.IsShow || node.GetSampleInfo() is not { } sample || sample.GetCount() == 0)
                 continue;
 
             AutoLayout.BeginRow();
-            AutoLayout.Label(sample.GetHeadStr(), headStyle);
-            bool hasClosed = FoldButton(node, width: 66) && !node.IsOpen();
+            AutoLayout.Label(sample.GetHeadStr().TrimEnd('\n'), mTextStyle, new Sizing { Width = HeadWidth });
+            bool isPressed = FoldButton(node, FoldWidth);
             if (node.IsOpen())
                 DrawItems(node, sample);
             AutoLayout.EndRow();
-            if (hasClosed)
+            if (isPressed && !node.IsOpen())
                 break;
+
+            // The list lies beyond the right edge.
+            if (isPressed)
+                Scroll.Position.X = HeadWidth;
         }
         AutoLayout.EndScroll();
     }
@@ -179,7 +187,7 @@ public partial class ProfileStatsScript() : TouchOverlayPanel(place: 0)
             itemLists[node] = list = new LongText();
 
         AutoLayout.BeginColumn(mBgStyle2, new Sizing { MinWidth = 666 });
-        list.Draw(sample.GetSamplesStr(), headStyle);
+        list.Draw(sample.GetSamplesStr(), itemStyle);
         AutoLayout.EndColumn();
     }
 }

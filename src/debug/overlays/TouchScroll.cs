@@ -13,12 +13,12 @@ sealed class TouchScroll
     bool IsBarHeld => ControlIds.Hot != 0 && ControlIds.Hot == lastBar;
 
     /// <summary>Opens the view; <see cref="AutoLayout.EndScroll"/> closes it.</summary>
-    public void Begin(bool alwaysVertical = false)
+    public void Begin(Sizing sizing = default, bool alwaysVertical = false)
     {
         LetGoWhenSwiping();
 
         int held = ControlIds.Hot;
-        Position = AutoLayout.BeginScroll(Position, alwaysVertical: alwaysVertical);
+        Position = AutoLayout.BeginScroll(Position, sizing: sizing, alwaysVertical: alwaysVertical);
         if (ControlIds.Hot != held)
             lastBar = ControlIds.Hot;
     }

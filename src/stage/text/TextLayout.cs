@@ -143,7 +143,7 @@ sealed class TextLayout
     {
         CellKind.Space when cell.Character.Value == '\t' => SpacesInTab * typeface.AdvanceOf(new Rune(' ')),
         CellKind.Space => typeface.AdvanceOf(cell.Character),
-        CellKind.Ink => typeface.AdvanceOf(cell.Character) + (cell.Style.HasFlag(TextStyle.Bold) ? 0.03f : 0),
+        CellKind.Ink => typeface.AdvanceOf(cell.Character) + ((cell.Style & TextStyle.Bold) != 0 ? 0.03f : 0),
         _ => 0,
     };
 

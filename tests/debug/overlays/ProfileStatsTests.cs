@@ -59,10 +59,10 @@ public sealed class ProfileStatsTests
 
         Texture[] made = [new(16, 8) { Name = "small" }, new(16, 24) { Name = "large" }];
         stage.Click("Compare");
-        Assert.Equal([$"StageObject{Gap}2{Gap}2.00 KB\n", $"Texture{Gap}2{Gap}2.00 KB\n"], Rows(stage));
+        Assert.Equal([$"StageObject{Gap}2{Gap}2.00 KB", $"Texture{Gap}2{Gap}2.00 KB"], Rows(stage));
 
         stage.ClickAfter($"Texture{Gap}");
-        Assert.Equal([$"large{Gap}1.50 KB", $"small{Gap}512 Bytes"], Rows(stage).Skip(2));
+        Assert.Equal([$"large{Gap}1.50 KB", $"small{Gap}512 Bytes"], Rows(stage).TakeLast(2));
 
         stage.Click("Clear Compare");
         Assert.True(stage.Shows($"GUI skin{Gap}"));
@@ -84,7 +84,7 @@ public sealed class ProfileStatsTests
 
         var node = new SceneNode("Newcomer");
         stage.RunFor(1.2);
-        Assert.Contains($"SceneNode{Gap}1{Gap}0 Bytes\n", Rows(stage));
+        Assert.Contains($"SceneNode{Gap}1{Gap}0 Bytes", Rows(stage));
 
         node.Destroy();
         stage.RunFor(0.6);
