@@ -3,7 +3,7 @@ using Engine.Kavor.DebugGUI;
 using Stage;
 using Stage.Gui;
 
-/// <summary>The overlays and the runtime debugger, as the launcher asks for them: see <see cref="Launch.DeveloperTools"/>.</summary>
+/// <summary>The overlays and the runtime debugger, for <see cref="Launch.DeveloperTools"/>.</summary>
 public sealed class DeveloperTools : IDeveloperTools
 {
     public void AddOverlay(DeveloperOverlay overlay, SceneNode node, GuiSkin? skin)

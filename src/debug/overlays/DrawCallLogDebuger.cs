@@ -1,7 +1,7 @@
 using Stage;
 using Stage.Gui;
 
-/// <summary>The overlay that shows what each opening of a window cost: the records of <see cref="TestLogManager"/>, live.</summary>
+/// <summary>The overlay that shows what each opening of a window cost, live from <see cref="TestLogManager"/>.</summary>
 public class DrawCallLogDebuger() : TouchOverlayPanel(place: 2)
 {
     static readonly Column[] Columns =

@@ -3,7 +3,7 @@ using Stage;
 using Stage.Gui;
 using Stage.UI;
 
-/// <summary>A developer overlay: a button at the top left that opens a panel below it. While open, the game's UI is deaf.</summary>
+/// <summary>A developer overlay: a button at the top left, and a panel that takes all input while it is open.</summary>
 public abstract class OverlayPanel : Component
 {
     /// <summary>How far the buttons of two overlays lie apart, at the design size.</summary>

@@ -16,5 +16,6 @@ static class OverlaySizeText
         _ => In(size, GB, units[4]),
     };
 
-    static string In(long size, double unit, string name) => string.Create(CultureInfo.InvariantCulture, $"{size / unit:F2} {name}");
+    static string In(long size, double unit, string name) =>
+        string.Create(CultureInfo.InvariantCulture, $"{size / unit:F2} {name}");
 }

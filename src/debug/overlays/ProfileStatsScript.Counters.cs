@@ -69,7 +69,8 @@ public partial class ProfileStatsScript
 
     static Line Size(string label, Counter counter) => Count(label, counter) with { IsSize = true };
 
-    static Line Count(string label, Counter counter) => new(label, IsSize: false, overlay => overlay.recorders[counter].LastValue);
+    static Line Count(string label, Counter counter) =>
+        new(label, IsSize: false, overlay => overlay.recorders[counter].LastValue);
 
     void StartRecorders()
     {

@@ -53,7 +53,9 @@ public partial class ProfileStatsScript
         bool isComparing = mLastSampleInfoDict.Count > 0;
         foreach (var (type, sample) in isComparing ? mLastSampleInfoDict : mSampleInfoDict)
         {
-            var shown = isComparing && mSampleInfoDict.TryGetValue(type, out var earlier) ? NewSince(earlier, sample, type) : sample;
+            var shown = isComparing && mSampleInfoDict.TryGetValue(type, out var earlier)
+                ? NewSince(earlier, sample, type)
+                : sample;
             if (shown is not null)
                 mShowSampleInfoDict.Add(type, shown);
         }

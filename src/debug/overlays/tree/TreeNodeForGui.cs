@@ -9,7 +9,7 @@ public class TreeNodeForGui(SampleInfo? sampleInfo, TreeNode? parent) : TreeNode
 
     public void SetSampleInfo(SampleInfo? sampleInfo) => mSampleInfo = sampleInfo;
 
-    /// <summary>The type of the sample object itself; <see cref="SampleInfo.GetSampleType"/> is the one that it samples.</summary>
+    /// <summary>The sample's own type; <see cref="SampleInfo.GetSampleType"/> is the one that it samples.</summary>
     public Type? GetObjType() => mSampleInfo?.GetType();
 
     /// <summary>Sorts the children by their samples: the largest first, equal ones by type name.</summary>
