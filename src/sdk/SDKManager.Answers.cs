@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using OrvikSpace;
 using Stage;
 
@@ -60,7 +59,7 @@ public static partial class SDKManager
         {
             response = RecordJson.Read(content, entry.Key);
         }
-        catch (JsonException error)
+        catch (Exception error)
         {
             EngineLog.Warning(error.Message);
         }

@@ -97,11 +97,18 @@ public sealed class CommunityTests
         verdict = "{}";
         Assert.Equal(Text.ContentDetectStatus.Failed, Detect().status);
 
+        Text.ContentDetectResponse? refused = null;
+        SDKManager.Text.Detect("坏话", answer => refused = answer);
+        layer.Listener.OnResult(152, """{"func_name":"TextDetect"}""");
+        Assert.True(refused is { ErrorCode: 152, status: Text.ContentDetectStatus.Failed });
+
         verdict = """{"param":"Hello"}""";
         Assert.Equal("Hello", layer.Ask<CommonParamSDKResponse>(answer => SDKManager.Text.Translate("你好", "en", answer)).Param);
 
         SDKManager.Text.Translate("", "en", null);
         Assert.Contains("""翻译数据无效请检查：{"sourceText":"","to":"en"}""", layer.LogText);
+        SDKManager.Text.Translate("no object", null);
+        Assert.Contains("翻译数据无效请检查：no object", layer.LogText);
 
         Text.ContentDetectResponse Detect() =>
             layer.Ask<Text.ContentDetectResponse>(answer => SDKManager.Text.Detect("坏话", "chat", answer));

@@ -33,6 +33,19 @@ public sealed class CrashReportTests
     }
 
     [Fact]
+    public void A_back_end_that_enables_itself_while_it_starts_loses_no_crash() => Isolated.Run(static () =>
+    {
+        using var layer = TestLayer.Bare();
+        File.WriteAllText(CrashFile, "earlier");
+
+        var reporter = new EagerReporter();
+        SDKManager.Register(reporter);
+        reporter.SetUserId("7");
+
+        Assert.Equal(["earlier"], reporter.Reports);
+    });
+
+    [Fact]
     public void Log_lines_are_reported_from_the_chosen_kind_up() => Isolated.Run(static () =>
     {
         using var layer = TestLayer.OnAndroid();
@@ -103,4 +116,18 @@ public sealed class CrashReportTests
         from call in layer.Phone.Calls
         where call.Method.StartsWith("BuglyManager.", StringComparison.Ordinal)
         select call.ToString()["BuglyManager.".Length..];
+
+    sealed class EagerReporter : CrashReport
+    {
+        public List<string> Reports { get; } = [];
+
+        public override void Initialize()
+        {
+            base.Initialize();
+            Enable = true;
+            EngineLog.Info("The reporter has started.");
+        }
+
+        protected override void OnReport(ReportMessageRequest request) => Reports.Add(request.Message);
+    }
 }

@@ -27,6 +27,14 @@ public sealed class RecordTests
         Assert.Equal(12, list.rnd_num);
     }
 
+    [Fact]
+    public void A_name_that_was_cut_inside_a_character_costs_no_other_field()
+    {
+        string json = $$"""{"role_name":"小\ud83d","extra":"明{{'\ud83d'}}","role_id":"7"}""";
+
+        Assert.True(RecordJson.Read<Server.RoleInfoData>(json) is { role_name: null, extra: "明\ufffd", role_id: "7" });
+    }
+
     [Theory]
     [InlineData("paid")]
     [InlineData("[]")]
@@ -42,6 +50,7 @@ public sealed class RecordTests
     [InlineData(typeof(GameRecode.TrackPointRequest), """{"eventId":0,"trackData":{"a":1,"b":[true,null],"c":{"d":"e"}}}""")]
     [InlineData(typeof(Advertising.ShowRewardVideoRequest), """{"eventId":0,"AdId":"a","Param":null,"RewardedVideoAd":{}}""")]
     [InlineData(typeof(Account.PhoneBindCheckRequest), """{"eventId":0,"type":"phone","extraData":null,"phone":"1"}""")]
+    [InlineData(typeof(GameRecord), """{"Level":3,"Damage":1E+40,"Id":9007199254740993}""")]
     public void A_record_is_written_as_it_was_read(Type type, string json) =>
         Assert.Equal(json, RecordJson.Write(RecordJson.Read(json, type)));
 
@@ -62,4 +71,11 @@ public sealed class RecordTests
     [InlineData("""{"data":"[]"}""")]
     public void A_payload_in_another_form_is_an_error(string answer) =>
         Assert.Throws<FormatException>(() => new CommonParamSDKResponse().Analysis(0, answer));
+
+    sealed class GameRecord
+    {
+        public int? Level = null;
+        public double Damage = 0;
+        public long Id = 0;
+    }
 }

@@ -39,8 +39,18 @@ public class Text : SdkModudle
     /// <inheritdoc cref="Detect(string?, Action{ContentDetectResponse}?)"/>
     public void Detect(string? content, string? scene, Action<ContentDetectResponse>? callback)
     {
-        if (!string.IsNullOrEmpty(content))
-            Ask(Detect_MethodName, RecordJson.Write(new ContentDetectRequest { content = content, scene = scene }), callback);
+        if (string.IsNullOrEmpty(content))
+            return;
+
+        AddExtendMethodListener<ContentDetectResponse>(Detect_MethodName, response =>
+        {
+            // The status would otherwise stay at its default, which lets the text through.
+            if (response.IsFailed)
+                response.status = ContentDetectStatus.Failed;
+            callback?.Invoke(response);
+        });
+        string json = RecordJson.Write(new ContentDetectRequest { content = content, scene = scene });
+        OrvikSDK.ExtendFunc(Detect_MethodName, OrvikJson.ParseMap(json));
     }
 
     /// <param name="to">The language to translate into.</param>
@@ -58,13 +68,20 @@ public class Text : SdkModudle
             Translate(RecordJson.Write(data), callback);
     }
 
-    /// <param name="jsonMessage">The JSON object that the channel's translator takes.</param>
+    /// <param name="jsonMessage">The JSON object that the channel's translator takes; any other text is only logged.</param>
     public virtual void Translate(string? jsonMessage, Action<CommonParamSDKResponse>? callback)
     {
         if (string.IsNullOrEmpty(jsonMessage))
+        {
             Log.e("翻译数据为空");
+            return;
+        }
+
+        AddExtendMethodListener(Translate_MethodName, callback);
+        if (OrvikJson.Parse(jsonMessage) is JsonMap members)
+            OrvikSDK.ExtendFunc(Translate_MethodName, members);
         else
-            Ask(Translate_MethodName, jsonMessage, callback);
+            Log.e("翻译数据无效请检查：" + jsonMessage);
     }
 
     /// <summary>Writes a line to the platform's own log.</summary>
@@ -72,13 +89,6 @@ public class Text : SdkModudle
     {
         if (!string.IsNullOrEmpty(logText))
             OrvikSDK.ExtendFunc(PlatformLog_MethodName, new JsonMap { ["logText"] = logText, ["logType"] = logType.ToString() });
-    }
-
-    void Ask<T>(string function, string json, Action<T>? callback) where T : SDKResponse, new()
-    {
-        var members = OrvikJson.ParseMap(json);
-        AddExtendMethodListener(function, callback);
-        OrvikSDK.ExtendFunc(function, members);
     }
 
     public class ContentDetectRequest : SDKRequest

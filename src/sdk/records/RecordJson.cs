@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -34,7 +35,8 @@ static class RecordJson
         if (string.IsNullOrWhiteSpace(json))
             return null;
 
-        using var document = JsonDocument.Parse(json);
+        // Encoding replaces half a surrogate pair, over which the parser would refuse the whole text.
+        using var document = JsonDocument.Parse(Encoding.UTF8.GetBytes(json));
         var root = document.RootElement;
         return root.ValueKind == JsonValueKind.Null
             ? null
@@ -61,10 +63,12 @@ static class RecordJson
     {
         if (json.ValueKind == JsonValueKind.Null)
             return null;
+
+        type = Nullable.GetUnderlyingType(type) ?? type;
         if (type == typeof(object))
             return OrvikJson.Parse(json.GetRawText());
         if (type == typeof(string) || type.IsPrimitive || type.IsEnum)
-            return ScalarOf(json.ValueKind == JsonValueKind.String ? json.GetString()! : json.GetRawText(), type);
+            return TextOf(json) is { } text ? ScalarOf(text, type) : null;
         if (type == typeof(byte[]) && json.ValueKind == JsonValueKind.String)
             return json.TryGetBytesFromBase64(out byte[]? bytes) ? bytes : null;
         if (type.IsAssignableTo(typeof(IList)))
@@ -75,12 +79,33 @@ static class RecordJson
         return type.IsAssignableTo(typeof(IDictionary)) ? MapOf(json, type) : RecordOf(json, type);
     }
 
+    static string? TextOf(JsonElement json)
+    {
+        try
+        {
+            return json.ValueKind == JsonValueKind.String ? json.GetString() : json.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            // The text was cut between the two escapes of a surrogate pair.
+            return null;
+        }
+    }
+
     static object? ScalarOf(string text, Type type)
     {
         if (type == typeof(string))
             return text;
 
-        string digits = bool.TryParse(text, out bool flag) ? flag ? "1" : "0" : text;
+        string digits = bool.TryParse(text, out bool flag) ? (flag ? "1" : "0") : text;
+        if (type == typeof(float) || type == typeof(double))
+        {
+            return double.TryParse(digits, NumberStyles.Float, CultureInfo.InvariantCulture, out double real)
+                ? Convert.ChangeType(real, type, CultureInfo.InvariantCulture)
+                : null;
+        }
+
+        // A decimal holds every 64-bit id exactly, and reads "3.0" too.
         if (!decimal.TryParse(digits, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal number))
             return null;
 

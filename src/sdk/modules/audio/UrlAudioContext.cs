@@ -3,8 +3,11 @@ namespace Wendo.Kavor.SDK.Modules;
 /// <summary>An audio URL that the platform plays. The audio module keeps it alive until <see cref="Release"/>.</summary>
 public class UrlAudioContext
 {
-    readonly UrlAudioContextParam param;
-    readonly int id;
+    public readonly UrlAudioContextParam param;
+
+    /// <summary>What the platform's calls and its report of the end name this context by.</summary>
+    public readonly int id;
+
     Action? playCompleteCallback;
 
     public UrlAudioContext(UrlAudioContextParam param, int id)

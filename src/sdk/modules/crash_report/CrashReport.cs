@@ -32,7 +32,6 @@ public partial class CrashReport : SdkModudle
     {
         EngineLog.Received += LogMessageReceived;
         EngineLog.Unhandled += UnhandledException;
-        hasEarlierCrash = SDKManager.FileSystem.FileExist(crashReportPath);
     }
 
     public override void Release()
@@ -47,6 +46,9 @@ public partial class CrashReport : SdkModudle
         registrar.Regist<DeviceIdRequest>(MethodPath(nameof(SetDeviceId)), OnSetDeviceId);
         registrar.Regist<ReportMessageRequest>(MethodPath(nameof(Report)), OnReport);
         registrar.Regist<CustomUserDataRequest>(MethodPath(nameof(SetUserDatas)), OnSetUserDatas);
+
+        // Not before now: with nothing bound, a back end that enables itself early would delete the file unreported.
+        hasEarlierCrash = SDKManager.FileSystem.FileExist(crashReportPath);
     }
 
     public void SetUserId(string? userId)
