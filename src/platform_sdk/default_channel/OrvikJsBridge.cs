@@ -32,14 +32,14 @@ public static class OrvikJsBridge
     /// <summary>Calls a function of the host without waiting for an answer.</summary>
     public static string? Call(string name, string? args)
     {
-        EngineLog.Info($"KeltoSDK_CS\t\tready to calling js function: {name}, args: {args}");
+        EngineLog.Info($"KeltoSDK_CS\t\tready to calling js function: {name}, args: {Secrets.Hide(args ?? "")}");
         return KeltoSDK_Call_JS(name, args, 0);
     }
 
     /// <summary>The way out to the host page. Phones and desktops have no such page, so the call is only logged.</summary>
     public static string? KeltoSDK_Call_JS(string name, string? args, int callbackID)
     {
-        EngineLog.Warning($"OrvikSDK Calling JS: {name}, {args}, {callbackID}");
+        EngineLog.Warning($"OrvikSDK Calling JS: {name}, {Secrets.Hide(args ?? "")}, {callbackID}");
         return null;
     }
 }

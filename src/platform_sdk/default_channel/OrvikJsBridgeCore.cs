@@ -64,7 +64,7 @@ public sealed class OrvikJsBridgeCore : Component
         {
             if (OrvikJson.Parse(msg) is not JsonMap message || !message.ContainsKey("code") || !message.ContainsKey("data"))
             {
-                EngineLog.Error("Invalid Messages are returned from JS, " + msg);
+                EngineLog.Error("Invalid Messages are returned from JS, " + Secrets.Hide(msg));
                 return;
             }
 

@@ -29,13 +29,6 @@ public sealed class OrvikRealNameInfo : OrvikSingleUI<OrvikRealNameInfo>
         confirmBtn = this.OnClick("Panel/SubmitBtn", Confirm);
     }
 
-    // In the same dress as the form that follows it.
-    protected override void OnStart()
-    {
-        ChangeImageAtPath(this.Element<SpriteImage>("Panel"), CustomBackground);
-        ChangeImageAtPath(confirmBtn.Image, CustomRightButton);
-    }
-
     void Confirm()
     {
         Log.i("on real name confirm btn click");

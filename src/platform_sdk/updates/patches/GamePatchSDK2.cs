@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -62,11 +63,16 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
             OrvikPrefs.Instance.SetString(LIST_FILE_MD5_TAG, md5);
 
         Log.i("GetNeedDownloadPatch");
-        OrvikZipHelper.Instance.UnZipFiles([listPath], unzipToTopDir: false, onIng: null, OnExtracted, message =>
+        OrvikZipHelper.Instance.UnZipFiles([listPath], unzipToTopDir: false, onIng: null, OnExtracted, OnDamaged);
+
+        void OnDamaged(string message)
         {
             Log.w("listsetting.zip unzip failed");
+
+            // The zip packs extract every archive in this folder, and would fail on this one at every start.
+            EngineLog.Guard(() => File.Delete(listPath));
             OnGetGamePatchDownloadListFail(message);
-        });
+        }
 
         void OnExtracted(string folder)
         {
