@@ -1,87 +1,121 @@
-using System.Numerics;
-using Kavor.Devices;
 using Kavor.Services;
 using KeltoSDKSpace;
-using OrvikSpace;
-using Stage;
-using Stage.Desktop;
-using Stage.UI;
+using static OrvikSpace.OrvikSDK;
 
 namespace Kavor.PlatformSdk.Tests;
 
-public sealed class AccountWindowTests
+/// <summary>The account views and the default channel's panels, worked with a real mouse and keyboard.</summary>
+public sealed class AccountWindowTests : IDisposable
 {
+    readonly TempFolder device = new();
+    readonly PublisherService publisher = TestSdk.NewPublisher();
+
+    AccountService Accounts => publisher.Accounts!;
+
+    public void Dispose()
+    {
+        Accounts.Dispose();
+        publisher.Dispose();
+        device.Dispose();
+    }
+
     [Fact]
-    public void A_player_registers_and_logs_in_with_a_real_mouse_and_keyboard()
+    public void A_player_registers_logs_in_cancels_one_payment_and_makes_another()
     {
-        using var device = new TempFolder();
-        using var accounts = new AccountService();
-        using var publisher = new PublisherService { Accounts = accounts };
-        using var window = RealWindow.Start(RunGame, device.Path, publisher.Url);
+        using var game = OpenLogin();
+        game.Click("Kelto_Login_RegistBt");
+        game.Click("Kelto_Regist_PhoneItem/Input");
+        game.Fill("Kelto_Regist_PhoneItem", "13911112222");
+        game.Fill("Kelto_Regist_PwdItem", "Secret_1");
+        game.Fill("Kelto_Regist_CaptchaItem", "Secret_1");
+        game.Click("Kelto_Regist_ProtocolCheck");
+        game.Click("Kelto_Regist_RegistBt");
+        game.See("注册成功");
+        game.Click("Kelto_Login_LoginBt");
+        Assert.Contains("u13911112222", game.Expect(111));
+        Assert.All(Accounts.Requests, request => Assert.Equal(KeltoEncrypts.md5("Secret_1"), request["pwd"]));
 
-        Click(window, "Kelto_Login_RegistBt");
-        Click(window, "Kelto_Regist_PhoneItem/Input");
-        foreach (var (item, text) in new[] { ("PhoneItem", "13911112222"), ("PwdItem", "Secret_1"), ("CaptchaItem", "Secret_1") })
-        {
-            window.Program.WaitForLine($"Focus Kelto_Regist_{item}");
-            window.Type(text);
-            window.Program.WaitForLine($"Typed {text.Length}");
-            window.Press("Tab");
-        }
+        game.Call(nameof(LoginServer));
+        game.Expect(1401);
+        game.Call(nameof(GetProductList));
+        game.Expect(1501);
+        game.Call(nameof(Pay));
+        game.Click("CancelBt");
+        game.Expect(122);
+        game.Call(nameof(Pay));
+        game.Click("ConfirmBt");
+        game.Expect(121);
 
-        Click(window, "Kelto_Regist_ProtocolCheck");
-        Click(window, "Kelto_Regist_RegistBt");
-        Click(window, "Kelto_Login_LoginBt");
-
-        Assert.Contains("u13911112222", window.Program.WaitForLine("Result 111 "));
-        Assert.All(accounts.Requests, request => Assert.Equal(KeltoEncrypts.md5("Secret_1"), request["pwd"]));
+        Assert.True(SpinWait.SpinUntil(() => publisher.RequestsTo("payback").Count > 0, TimeSpan.FromMinutes(1)));
+        Assert.Equal("600", Assert.Single(publisher.RequestsTo("payback"))["money"]);
     }
 
-    static void Click(RealWindow window, string control)
+    [Fact]
+    public void Auto_login_lasts_over_a_restart_until_a_logout_is_confirmed()
     {
-        var point = window.Program.WaitForLine($"At {control} ").Split(' ').Select(int.Parse).ToArray();
-        window.Click(new Vector2(point[0], point[1]));
-    }
-
-    static void RunGame(string[] arguments)
-    {
-        var app = new AppSettings { DeviceFolder = arguments[0], BuiltinFolders = [Repository.PathOf("src/app/builtin")] };
-        DesktopHost.Run(app, new WindowSettings { Size = (450, 800) }, _ =>
+        using (var game = OpenLogin())
         {
-            new DesktopDevice().Install();
-            OrvikConfigManager.Instance.GetConfig().domain = arguments[1];
-            OrvikSDK.SetListener(new SceneNode("Game").Add<Game>());
-            OrvikSDK.Init(isDebug: false);
-        });
-    }
-
-    /// <summary>Logs in once the SDK is up, and keeps saying where the controls are and what has the keyboard.</summary>
-    sealed class Game : Component, OrvikSDKListener
-    {
-        public void OnResult(OrvikResult result)
-        {
+            game.Click("Kelto_Login_AutoLoginTog");
+            LogIn(game, TestSdk.Password);
+            game.Expect(111);
         }
 
-        public void OnResult(int code, string? data)
+        using (var game = OpenLogin())
         {
-            Console.WriteLine($"Result {code} {data}");
-            if (code == OrvikSDKCode.Init_Suc)
-                OrvikSDK.LoginChannel();
+            game.Expect(111);
+            game.Call(nameof(Logout));
+            game.Click("LeftBtn");
+            game.Expect(161);
         }
 
-        protected override void OnStart() => CallLater(0.1f, Report);
-
-        void Report()
+        using (var game = OpenLogin())
         {
-            foreach (var control in KeltoUI.GetInstance().getCanvas()!.GetAllInChildren<Control>())
-            {
-                var center = control.UiRect.ScreenBounds.Center;
-                Console.WriteLine($"At {control.Node.Path.Split("/bg/")[^1]} {(int)center.X} {(int)center.Y}");
-                if (control is InputField { IsFocused: true } input)
-                    Console.WriteLine($"Focus {input.Node.Parent!.Name}\nTyped {input.Text.Length}");
-            }
+            game.Click("Kelto_Cancel");
+            game.Expect(112);
+        }
 
-            CallLater(0.1f, Report);
+        Assert.Equal(2, Accounts.Requests.Count);
+    }
+
+    [Fact]
+    public void A_failed_start_can_be_retried_and_a_wrong_password_leaves_the_view_open()
+    {
+        publisher.Faults["init"] = Fault.Down;
+        using var game = new SdkWindow(publisher, device.Path);
+        game.Expect(102);
+        publisher.Faults.Clear();
+        game.Call(nameof(Init));
+        game.Expect(101);
+
+        game.Call(nameof(LoginChannel));
+        LogIn(game, "wrong");
+        game.See("账号或密码错误");
+        game.Click("Kelto_Cancel");
+
+        Assert.Equal("登录取消。", game.Expect(112));
+    }
+
+    static void LogIn(SdkWindow game, string password)
+    {
+        game.Click("Kelto_Login_AccountItem/Input");
+        game.Fill("Kelto_Login_AccountItem", TestSdk.PhoneNumber);
+        game.Fill("Kelto_Login_PwdItem", password);
+        game.Click("Kelto_Login_LoginBt");
+    }
+
+    SdkWindow OpenLogin()
+    {
+        var game = new SdkWindow(publisher, device.Path);
+        try
+        {
+            game.Expect(101);
+            game.Call(nameof(LoginChannel));
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
         }
     }
 }

@@ -44,7 +44,7 @@ public sealed class JsBridgeTests
 
         Scenes.SendMessage(Receiver, "OnJsMessage", """{"code":"122","data":"d","error":{"errCode":7,"errMsg":"m"}}""");
         Scenes.SendMessage(Receiver, "OnJsMessage", """{"code":121,"data":null}""");
-        Scenes.SendMessage(Receiver, "OnJsMessage", """{"code":121}""");
+        Scenes.SendMessage(Receiver, "OnJsMessage", """{"code":121,"token":"hush"}""");
         Scenes.SendMessage(Receiver, "OnJsMessage", """{"code":121,"data":{}}""");
         Scenes.SendMessage(Receiver, "OnJsCallbackMessage", """{"args":"no id"}""");
 
@@ -52,5 +52,6 @@ public sealed class JsBridgeTests
         Assert.Equal(
             ["Invalid Messages are returned from JS", "OrvikSDK--OnJsMessage", "OrvikSDK--OnJsCallbackMessage"],
             stage.Errors.Select(line => line.Text.Split(',')[0]));
+        Assert.DoesNotContain(stage.Logs, line => line.Text.Contains("hush"));
     });
 }

@@ -90,6 +90,28 @@ public class DownloaderTests
     });
 
     [Fact]
+    public void A_last_file_that_finishes_during_a_poll_is_handed_over_too() => Isolated.Run(static () =>
+    {
+        using var bench = new Bench();
+        bench.Content.Break(new() { StallAfter = 0 });
+        var (first, last) = (bench.Publish("first"), bench.Publish("last"));
+        List<string> heard = [];
+        DownloadTask task = null!;
+        task = new("", "done", [first, last], 1, heard.Add, (_, _, _, _, _) => { }, heard.Add, file =>
+        {
+            heard.Add(file.name);
+            if (file == first)
+                task.AddFileCount(1, last);
+        });
+        OrvikNetwork.Instance.MultiDownload(task);
+
+        task.AddFileCount(1, first);
+        bench.Stage.Step(2);
+
+        Assert.Equal(["first", "last", "done"], heard);
+    });
+
+    [Fact]
     public void A_running_task_refuses_another_and_stops_silently_with_the_network_component() => Isolated.Run(static () =>
     {
         using var bench = new Bench();

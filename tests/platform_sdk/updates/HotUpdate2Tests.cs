@@ -65,6 +65,23 @@ public class HotUpdate2Tests
     });
 
     [Fact]
+    public void A_damaged_list_does_not_block_the_zip_packs_that_share_its_folder() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        rig.Updates.PublishZipPacks(AppVersion, "p1", Files());
+        rig.Updates.PublishPatch2(AppVersion, "7", Files());
+        File.WriteAllText(rig.Served("listsetting/7/listsetting.zip"), "<html>Please sign in to this network</html>");
+        sdk.Ask(() => OrvikSDK.GetGameResUpdataInfo("p1"), 1801);
+
+        sdk.Ask(OrvikSDK.GetHotUpdateInfo2, 1003);
+
+        sdk.Ask(OrvikSDK.StartDownloadGameRes, 1901);
+        sdk.Expect(2102);
+        sdk.Expect(2101);
+    });
+
+    [Fact]
     public void Only_a_download_that_really_runs_blocks_the_next_start() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();
