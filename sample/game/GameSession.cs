@@ -1,3 +1,4 @@
+using System.Text.Json;
 using DAdev.Events;
 using DAdev.Net;
 using OrvikSpace;
@@ -29,6 +30,8 @@ public sealed class GameSession(ServerListItemData server, string playerId, ErlT
 
         SDKManagerExtend.Instance.LoginStep(server.ServerSid!, roleId: session.PlayerId);
         EngineLog.Info($"Entered server {server.ServerSid}.");
+        new Messenger(session.Channel).Request(
+            "/game/hello", JsonSerializer.Serialize(new { player = session.PlayerId }), _ => EngineLog.Info("The server answers."));
         return session;
     }
 

@@ -34,6 +34,30 @@ public class ShaderTests
     }));
 
     [Fact]
+    public void The_texture_limit_blurs_loaded_textures_only_and_can_be_lifted() => Run(static _ => Offscreen(host =>
+    {
+        var made = new Texture(2, 1);
+        made.SetPixel(0, 0, White);
+        made.SetPixel(1, 0, Black);
+        var archive = ResourceArchive.OpenBytes(ArchiveFormat.Write([new ArchiveEntry("stripes.png", made.EncodePng())]))!;
+        var loaded = archive.Load<Texture>("stripes.png");
+        Picture Show() => Draw(host, list =>
+        {
+            list.Add(Quad(new Rect(0, 0, 200, 100), White), new() { Texture = loaded });
+            list.Add(Quad(new Rect(0, 100, 200, 100), White), new() { Texture = made });
+        });
+
+        Quality.SetLevel(0, applyExpensiveChanges: true);
+        var low = Show();
+        Quality.TextureLimit = 0;
+
+        low.AssertColor(5, 50, new(128, 128, 128));
+        low.AssertColor(5, 150, White);
+        Show().AssertColor(5, 50, White);
+        Assert.Equal(16, host.GraphicsMemory);
+    }));
+
+    [Fact]
     public void Changed_pixels_are_drawn_and_invisible_ones_tint_no_neighbour() => Run(static _ => Offscreen(host =>
     {
         var texture = new Texture(1, 2);

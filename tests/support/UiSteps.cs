@@ -50,6 +50,22 @@ public static class UiSteps
             stage.MouseUp();
         }
 
+        /// <summary>Draws a stroke around the middle of the screen; by default a whole circle. The angles are degrees.</summary>
+        public void DrawArc(Vector2 radii, float from = 0, float sweep = 360)
+        {
+            const int Moves = 24;
+            stage.MouseDown(PointAt(0));
+            for (int move = 1; move <= Moves; move++)
+                stage.MoveMouse(PointAt(move));
+            stage.MouseUp();
+
+            Vector2 PointAt(int move)
+            {
+                var (sin, cos) = float.SinCos(float.DegreesToRadians(from + sweep * move / Moves));
+                return Screen.Size / 2 + radii * new Vector2(cos, sin);
+            }
+        }
+
         /// <summary>Turns the wheel over the target; positive notches scroll up.</summary>
         public void Scroll(string target, float notches)
         {

@@ -1,4 +1,5 @@
 using Engine.Kavor.GUIExtensions;
+using Stage.Gui;
 
 namespace Engine.Kavor.Debugging;
 
@@ -8,6 +9,7 @@ sealed class PanelTabs<TPanel, TDebugger>
     where TDebugger : DebuggerBase<TPanel, TDebugger>
 {
     const int ShortestFirstSegment = 3;
+    const float NarrowestTab = 75;
 
     public List<TPanel> Panels { get; private set; } = [];
 
@@ -83,6 +85,13 @@ sealed class PanelTabs<TPanel, TDebugger>
         return Selected;
     }
 
-    public void DrawRow(params ReadOnlySpan<LayoutOption> options) =>
-        SelectIndex = XGUILayout.Toolbar(SelectIndex, [.. Panels.Select(panel => panel.Title)], options);
+    /// <summary>Draws the tabs; more than the window's width can caption go on in further rows.</summary>
+    public void DrawRow(params ReadOnlySpan<LayoutOption> options)
+    {
+        GuiContent[] titles = [.. Panels.Select(panel => panel.Title)];
+        var rows = (int)MathF.Ceiling(titles.Length * NarrowestTab / Math.Max(NarrowestTab, XGUI.WindowSize.X));
+        SelectIndex = rows <= 1
+            ? XGUILayout.Toolbar(SelectIndex, titles, options)
+            : XGUILayout.SelectionGrid(SelectIndex, titles, (titles.Length + rows - 1) / rows, options);
+    }
 }

@@ -184,8 +184,8 @@ sealed class ConsoleView<TRecord> where TRecord : LogRecord
             return;
 
         XGUI.BeginColor(GetLogStringColor(record.Type));
-        XGUILayout.Label(record.Message);
-        XGUILayout.Label(record.StackTrack);
+        XGUILayout.Label(record.Message, PageParts.TextStyle);
+        XGUILayout.Label(record.StackTrack, PageParts.TextStyle);
         XGUI.EndColor();
     }
 

@@ -64,7 +64,7 @@ sealed class MemoryView
         if (XGUILayout.Button($"Take Sample for {kind.Name}", LayoutOption.Height(30)))
             TakeSample();
 
-        PageParts.Heading(summary ?? $"Please take sample for {kind.Name} first.");
+        XGUILayout.Label($"<b>{summary ?? $"Please take sample for {kind.Name} first."}</b>");
         if (summary is null)
             return;
 

@@ -21,15 +21,22 @@ static class PageParts
 
     public static Color Yellow => new(1, 0.92156863f, 0.015686275f);
 
-    /// <summary>A label that stays on one line, for the rows of a list.</summary>
-    public static GuiStyle LineStyle => field ??= OneLine(shrinks: false);
+    /// <summary>A white label, which a tint gives exactly its own colour.</summary>
+    public static GuiStyle TextStyle => field ??= Vary(GuiSkin.Default.Label, style => style.Rest = new(TextColor: Color.White));
+
+    /// <summary>The same on one line, for the rows of a list.</summary>
+    public static GuiStyle LineStyle => field ??= Vary(TextStyle, style => style.Wrap = false);
 
     /// <summary>The same for a narrow column: a long text is set in smaller type.</summary>
-    public static GuiStyle CellStyle => field ??= OneLine(shrinks: true);
+    public static GuiStyle CellStyle => field ??= Vary(LineStyle, style => style.ShrinkToFit = true);
 
     public static string BinaryLogState => ProfileLog.File is { } file ? $"True, {file}" : "False";
 
-    public static void Heading(string text) => XGUILayout.Label($"<b>{text}</b>");
+    // On a plate of its own, since the older debugger draws straight over the game.
+    static GuiStyle HeadingStyle =>
+        field ??= Vary(GuiSkin.Default.Box, style => (style.Rich, style.Anchor) = (true, TextAnchor.MiddleLeft));
+
+    public static void Heading(string text) => XGUILayout.Label($"<b>{text}</b>", HeadingStyle);
 
     /// <summary>Draws labels and their values; a long value wraps, and a missing one reads as unknown.</summary>
     public static void Rows(params ReadOnlySpan<(string Label, object? Value)> rows)
@@ -61,10 +68,10 @@ static class PageParts
             GC.Collect(2, GCCollectionMode.Forced);
     }
 
-    static GuiStyle OneLine(bool shrinks)
+    static GuiStyle Vary(GuiStyle original, Action<GuiStyle> change)
     {
-        var style = GuiSkin.Default.Label.Copy();
-        (style.Wrap, style.ShrinkToFit) = (false, shrinks);
+        var style = original.Copy();
+        change(style);
         return style;
     }
 

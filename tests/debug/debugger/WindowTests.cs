@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine.Kavor.DebugGUIRun;
+using Stage;
+using Stage.Gui;
+
+namespace Kavor.Debug.Tests;
+
+public class WindowTests
+{
+    [Fact]
+    public void The_button_follows_a_drag_and_a_tap_opens_the_window_over_a_dead_game() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        stage.Host.Screen = new ScreenInfo(1440, 2560);
+        stage.Step();
+        var reachesGame = stage.AddGameButton();
+        var debugger = new SceneNode().Add<VornixRuntimeDebuger>();
+        debugger.SetHairOffset(EOffsetDirection.Top, 20);
+        stage.Step(3);
+        Assert.Equal(new Rect(0, 2560 - 40 - 320, 600, 320), stage.FpsButton);
+
+        stage.Drag(stage.FpsButton.Center, stage.FpsButton.Center + new Vector2(100, -200));
+        Assert.Equal(new Vector2(100, 2000), stage.FpsButton.Min);
+
+        stage.Tap("50.00");
+        Assert.True(stage.Shows("Clear All"));
+        Assert.False(reachesGame());
+        stage.Tap("Close");
+        Assert.True(reachesGame());
+
+        debugger.OpenPanel("Profiler");
+        debugger.Node.DestroyNow();
+        Assert.True(reachesGame());
+        stage.AssertNoErrors();
+    });
+
+    [Fact]
+    public void A_closed_debugger_leaves_drags_to_the_tools_beneath_it() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var drags = 0;
+        stage.ShowGui(() => drags += GuiEvent.Current.Kind == GuiEventKind.PointerDrag ? 1 : 0);
+        new SceneNode().Add<RuntimeDebuger>();
+        stage.Step(3);
+
+        stage.Drag(new Vector2(300, 300), new Vector2(300, 600));
+
+        Assert.Equal(5, drags);
+    });
+
+    [Theory]
+    [InlineData(EOffsetDirection.Top, 0, 0, 720, 1220)]
+    [InlineData(EOffsetDirection.Bottom, 0, 60, 720, 1220)]
+    [InlineData(EOffsetDirection.Left, 60, 0, 660, 1280)]
+    [InlineData(EOffsetDirection.Right, 0, 0, 660, 1280)]
+    public void In_every_rotation_the_tabs_work_and_keep_clear_of_the_notch(EOffsetDirection side, int x, int y, int width, int height) =>
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start();
+            var debugger = stage.OpenDebugger("Profiler");
+            debugger.SetHairOffset(side, 40);
+            var free = new Rect(x, y, width, height);
+
+            // Close starts at the screen's top left, and goes round clockwise.
+            foreach (var corner in (Vector2[])[new(0, 1), new(1, 1), new(1, 0), new(0, 0), new(0, 1)])
+            {
+                stage.Tap("Information", "Profiler", "Summary", "Quality");
+                Assert.True(stage.Shows("Quality Level"));
+                Assert.All(GuiFrame.Texts, text => Assert.Equal(text.Area, text.Area.Intersect(free)));
+                Assert.InRange(Vector2.Distance(stage.GuiAreaOf("Close").Center, free.Min + free.Size * corner), 40, 80);
+                Assert.Equal(corner.X == corner.Y, debugger.NeedFlipXY());
+                stage.Tap("Rotate");
+            }
+            stage.AssertNoErrors();
+        });
+
+    [Fact]
+    public void The_veil_covers_both_ends_of_a_turned_window() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        stage.AddGameButton();
+        stage.OpenDebugger("Profiler");
+        stage.Tap("Rotate");
+
+        var picture = Picture.OfLastFrame();
+        picture.AssertColor(2, 2, new PackedColor(51, 51, 51));
+        picture.AssertColor(2, 1277, new PackedColor(51, 51, 51));
+    });
+}

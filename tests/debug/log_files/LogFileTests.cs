@@ -1,0 +1,137 @@
+using System.Text;
+using Ruvuvazevid;
+using Stage;
+
+namespace Kavor.Debug.Tests;
+
+public class LogFileTests
+{
+    [Fact]
+    public void Errors_reach_the_newest_day_folder_as_json_lines_and_old_days_go() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var root = RuntimeSaveToLocal.PhoneLogsPath;
+        foreach (var day in (int[])[3, 1, 5, 4, 2])
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory($"{root}/2024-01-0{day}").FullName, "a.b.txt"), "");
+        Preferences.SetInt(DebuggerUtils.SaveLogTimePlayerPrefs, 5);
+        RuntimeSaveToLocal.InitSingleton(true);
+        var saver = RuntimeSaveToLocal.Instance!;
+
+        var days = saver.GetLocalSaveFileNames().ChildDirectorList;
+        Assert.Equal(["2024-01-03", "2024-01-04", "2024-01-05"], days.SkipLast(1).Select(day => day.DirectorName));
+        Assert.Equal(("a.b", ".txt"), (days[0].ChildFileList[0].FileName, days[0].ChildFileList[0].FileExtend));
+
+        EngineLog.Warning("not kept");
+        EngineLog.Info("not kept");
+        EngineLog.Error("错误 \"one\"\ntwo");
+        EngineLog.Assertion("assertion");
+        EngineLog.Exception(new InvalidOperationException("thrown"));
+        var file = $"{days[^1].DirectorFullName}/Log_DefaultName.txt";
+        stage.WaitUntil(() => File.Exists(file) && File.ReadAllText(file).Contains("thrown"));
+
+        var text = Encoding.UTF8.GetString(File.ReadAllBytes(file));
+        Assert.Matches("""^\{"Time":\d{18},"Type":0,"Message":"错误 \\"one\\"\\ntwo","StackTrack":".+"\}\n""", text);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([0, 1, 4], lines.Select(line => JsonLine.Read<SmallLogInfoRecord>(line).Type));
+
+        saver.SetFileName("Battle");
+        EngineLog.Error("later");
+        stage.WaitUntil(() => Directory.GetFiles(root, "Log_Battle.txt", SearchOption.AllDirectories).Length == 1);
+    });
+
+    [Fact]
+    public void Switching_off_acts_at_the_next_start()
+    {
+        using var device = new TempFolder();
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Preferences.SetInt(DebuggerUtils.SaveLogTimePlayerPrefs, -1);
+            RuntimeSaveToLocal.InitSingleton(true);
+            RuntimeSaveToLocal.Instance!.SetWriteLocalFileOff();
+            EngineLog.Error("still written");
+            stage.WaitUntil(() => Directory.GetFiles(device.Path, "Log_*", SearchOption.AllDirectories).Length == 1);
+
+            RuntimeSaveToLocal.Instance.Node.DestroyNow();
+            Directory.Delete(RuntimeSaveToLocal.PhoneLogsPath, recursive: true);
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            RuntimeSaveToLocal.InitSingleton(true);
+            RuntimeSaveToLocal.Instance!.OnCrossDay();
+
+            Assert.Equal("canWriteLocalLog     False", stage.Logs[^1].Text);
+            Assert.Equal("\u0004Root\0\0\0\0\0\0\0\0"u8, Records.BytesOf(RuntimeSaveToLocal.Instance.GetLocalSaveFileNames()));
+        });
+    }
+
+    [Fact]
+    public void Batches_are_appended_until_the_limit_empties_the_file() => Isolated.Run(static () =>
+    {
+        const string Line = """{"Time":1,"Type":0,"Message":"m","StackTrack":""}""" + "\n";
+        using var stage = TestStage.Start();
+        var writer = new RemoteRuntimeExecute();
+        writer.SetLogPath(RuntimeSaveToLocal.PhoneLogsPath);
+        writer.SetFileSizeLimit(4 * Line.Length + 3);
+        writer.Refresh();
+        var file = writer.CreateFileFullName("Log_", ".txt");
+
+        Assert.Null(Flush(0));
+        Assert.Equal($"{Line}{Line}\n", Flush(2));
+        Assert.Equal($"{Line}{Line}\n{Line}\n", Flush(1));
+        Assert.Equal("", Flush(1));
+
+        // A batch that cannot be written is reported and dropped.
+        Directory.Delete(RuntimeSaveToLocal.PhoneLogsPath, recursive: true);
+        Assert.Null(Flush(2));
+        Assert.Single(stage.Errors);
+        writer.Refresh();
+        Assert.Equal($"{Line}\n", Flush(1));
+
+        string? Flush(int records)
+        {
+            for (var i = 0; i < records; i++)
+                writer.WriteConsoleInFile(new SmallLogInfoRecord { Time = 1, Message = "m", StackTrack = "" });
+            writer.RuntimeSaveLogToLocal();
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        }
+    });
+
+    [Fact]
+    public void A_tree_is_read_back_without_its_folders_paths_and_an_endless_one_is_refused()
+    {
+        var file = new LocalFile { FileName = "Log", FileExtend = ".txt", FullName = "/day/Log.txt" };
+        var root = new LocalDirector("Root", "...") { ChildDirectorList = [new("day", "/day") { ChildFileList = [file] }] };
+
+        var day = Assert.Single(Records.Read<LocalDirector>(Records.BytesOf(root)).ChildDirectorList);
+        Assert.Equal(("day", null), (day.DirectorName, day.DirectorFullName));
+        Assert.Equivalent(file, Assert.Single(day.ChildFileList));
+
+        byte[] endless = [.. Enumerable.Repeat<byte[]>([0, 1, 0, 0, 0], 100_000).SelectMany(level => level)];
+        Assert.Throws<InvalidDataException>(() => Records.Read<LocalDirector>(endless));
+    }
+
+    [Fact]
+    public void The_buffered_writer_writes_what_was_handed_over_and_the_rest_as_it_closes()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("items.txt", "old\n");
+        var writer = new AsyncStreamWriter<int>();
+        writer.Append(file);
+
+        writer.PushData(1);
+        writer.DataPrepareWrite();
+        writer.PushData(2);
+        writer.DataPrepareWrite();
+        writer.Write(limitSize: 100);
+        Assert.Equal("old\n1\n\n", File.ReadAllText(file));
+
+        writer.Write(limitSize: 7);
+        writer.PushData(3);
+        writer.DataPrepareWrite();
+        writer.PushData(4);
+        writer.Close();
+        Assert.Equal("3\n4\n\n", File.ReadAllText(file));
+    }
+}
