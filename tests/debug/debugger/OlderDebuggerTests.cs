@@ -21,9 +21,9 @@ public class OlderDebuggerTests
         stage.Step();
         Assert.InRange(RedPixels(), 20, 1000);
 
-        stage.Tap("50.00", "broken");
+        // The row selects the record, and the box that then shows it opens the full-size view.
+        stage.Tap("50.00", "broken", "broken");
         Assert.False(reachesGame());
-        stage.Step(3);
         stage.Tap("复制", "←", "Close");
         Assert.StartsWith("broken   at ", stage.Host.Clipboard);
         Assert.True(reachesGame());
