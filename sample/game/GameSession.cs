@@ -30,8 +30,8 @@ public sealed class GameSession(ServerListItemData server, string playerId, ErlT
 
         SDKManagerExtend.Instance.LoginStep(server.ServerSid!, roleId: session.PlayerId);
         EngineLog.Info($"Entered server {server.ServerSid}.");
-        new Messenger(session.Channel).Request(
-            "/game/hello", JsonSerializer.Serialize(new { player = session.PlayerId }), _ => EngineLog.Info("The server answers."));
+        var hello = JsonSerializer.Serialize(new { player = session.PlayerId });
+        new Messenger(session.Channel).Request("/game/hello", hello, _ => EngineLog.Info("The server answers."));
         return session;
     }
 

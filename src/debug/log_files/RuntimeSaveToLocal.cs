@@ -4,7 +4,7 @@ using XKavorCore;
 
 namespace Ruvuvazevid;
 
-/// <summary>Keeps the errors of a run in a log file on the device. The game creates it; its settings act at the next start.</summary>
+/// <summary>Keeps the errors in a file on the device. The game creates it; its settings act at the next start.</summary>
 public class RuntimeSaveToLocal : PirelSingleton<RuntimeSaveToLocal>
 {
     public const int SAVE_DELAY_TIME = 2000;

@@ -23,7 +23,7 @@ public class NetMsgData : ISerializeable
     public string MsgState = R_OK;
     public DateTime CreateTime = DateTime.Now;
 
-    /// <summary>On an answer, the round trip in milliseconds; on a request, the monitor's clock when it left, until then.</summary>
+    /// <summary>An answer's round trip in milliseconds; on a pending request, the monitor's clock when it left.</summary>
     public long ReceiveDelay;
 
     /// <summary>The milliseconds spent encoding or decoding.</summary>

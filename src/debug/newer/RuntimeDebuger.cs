@@ -7,7 +7,7 @@ using Stage.Gui;
 
 namespace Engine.Kavor.DebugGUIRun;
 
-/// <summary>The debugger that testers open on the device: a frame-rate button, and behind it a window that can be turned.</summary>
+/// <summary>The debugger that testers open: a frame-rate button, and behind it a window that can be turned.</summary>
 public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new Vector2(720, 1280))
 {
     const int QuarterTurn = 90;
@@ -37,7 +37,7 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
     /// <summary>Closes the window.</summary>
     public void Hide() => SetShown(false, () => Tabs.Selected?.OnLeave());
 
-    /// <summary>Keeps so many of the window's units free on the notch's side of the screen, however the window is turned.</summary>
+    /// <summary>Keeps so many window units free on the notch's side of the screen, however the window is turned.</summary>
     public void SetHairOffset(EOffsetDirection offsetDirection, float offsetSize) =>
         (this.offsetDirection, this.offsetSize) = (offsetDirection, offsetSize);
 

@@ -82,7 +82,8 @@ public class PageTests
         Assert.Equal(clips.Length, Names().Count());
 
         static AudioClip Clip(string name, int samples) => new(new short[samples], 1, 48_000) { Name = name };
-        IEnumerable<string> Names() => stage.GuiTexts.SkipWhile(text => text != "<b>Size</b>").Skip(1).Chunk(3).Select(row => row[0]);
+        IEnumerable<string> Names() =>
+            stage.GuiTexts.SkipWhile(text => text != "<b>Size</b>").Skip(1).Chunk(3).Select(row => row[0]);
     });
 
     [Theory]

@@ -56,7 +56,8 @@ public class PanelTreeTests
 
         counter.Update(0, 1 / 8f);
         Assert.Equal(8, counter.CurrentFps);
-        Assert.Equal("Update interval is invalid.", Assert.Throws<ArgumentOutOfRangeException>(() => counter.UpdateInterval = 0).Message);
+        var refusal = Assert.Throws<ArgumentOutOfRangeException>(() => counter.UpdateInterval = 0);
+        Assert.Equal("Update interval is invalid.", refusal.Message);
     }
 
     sealed class ProbeDebugger() : DebuggerBase<Probe, ProbeDebugger>(Vector2.One)

@@ -53,7 +53,7 @@ public class WindowTests
     [InlineData(EOffsetDirection.Bottom, 0, 60, 720, 1220)]
     [InlineData(EOffsetDirection.Left, 60, 0, 660, 1280)]
     [InlineData(EOffsetDirection.Right, 0, 0, 660, 1280)]
-    public void In_every_rotation_the_tabs_work_and_keep_clear_of_the_notch(EOffsetDirection side, int x, int y, int width, int height) =>
+    public void Turned_any_way_the_tabs_work_and_avoid_the_notch(EOffsetDirection side, int x, int y, int width, int height) =>
         Isolated.Run(() =>
         {
             using var stage = TestStage.Start();

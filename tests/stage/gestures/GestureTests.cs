@@ -12,7 +12,7 @@ public class GestureTests
     [InlineData(0, 360, 300, 30, false)]
     [InlineData(0, 360, 30, 30, false)]
     [InlineData(0, 0, 200, 200, false)]
-    public void A_rough_circle_matches_but_no_arc_streak_wiggle_or_tap(int from, int sweep, int width, int height, bool matches) =>
+    public void A_rough_circle_matches_but_no_arc_streak_or_tap(int from, int sweep, int width, int height, bool matches) =>
         Isolated.Run(() =>
         {
             using var stage = TestStage.Start();
