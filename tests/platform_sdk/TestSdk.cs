@@ -97,6 +97,9 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
         OrvikSDK.Init(isDebug);
         Log.EnableLog(true);
         Expect(101);
+
+        // Requests are counted by their log lines, and a desktop asks for the URL table while the log is still off.
+        endedRequests = StartedRequests;
         return this;
     }
 
