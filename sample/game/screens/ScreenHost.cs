@@ -11,9 +11,16 @@ public sealed class ScreenHost : Component
     public async Task<T> Open<T>() where T : GameScreen
     {
         string name = typeof(T).Name;
+
+        // For the overlay "DrawLog"; nothing is recorded while that is off.
+        var timings = TestLogManager.Instance;
+        string? opening = timings.CreateLogData(name);
         var screen = await Content.Place<T>($"UI/{name[..^"Screen".Length]}/{name}", Node);
+        timings.OnLoadWindow(opening);
+
         current?.Node.Destroy();
         current = screen;
+        timings.OnOpenWindow(opening);
         return screen;
     }
 }
