@@ -1,6 +1,6 @@
 namespace Ruvuvazevid;
 
-/// <summary>One level of a recursion over foreign data, which must stop short of a stack overflow: nothing catches that.</summary>
+/// <summary>One level of a recursion over foreign data, held short of a stack overflow, which nothing can catch.</summary>
 readonly struct Nesting : IDisposable
 {
     /// <summary>Far more than a real scene needs, and far less than a stack holds.</summary>
