@@ -17,6 +17,7 @@ public sealed class GameManager : Component
         global::Runtime.Add(typeof(GameManager).Assembly);
         ReflectHelper.RefreshTypes();
         TimerManager.Init(new KavorGetTime());
+        DebugLink.OpenIfAsked(Node);
         DebugTools.Start();
         Play();
     }

@@ -23,7 +23,9 @@ public sealed class InspectorTests
 
         var scenes = GetKavorSceneList().kavorSceneList;
 
-        Assert.Equal([(0, "Start"), (0, "Battle"), (int.MaxValue, "KeptAcrossLoads")], scenes.Select(s => (s.InstanceID, s.Name)));
+        Assert.Equal(
+            [(0, "Start"), (0, "Battle"), (int.MaxValue, "KeptAcrossLoads")],
+            scenes.Select(scene => (scene.InstanceID, scene.Name)));
         var root = Assert.Single(scenes[0].sceneObjectList);
         Assert.Equal((window.Id, false, 5, "Player"), (root.InstanceID, root.ActiveSelf, root.Layer, root.Tag));
         Assert.Equal(
@@ -31,9 +33,10 @@ public sealed class InspectorTests
             root.ChildNodes.Select(child => (child.Name, child.ActiveSelf, child.ActiveInHierarchy, child.ScaleInZero)));
         Assert.Equal("Kept", Assert.Single(scenes[2].sceneObjectList).Name);
 
-        var reply = GetComponents(kept.Root.Id)!;
-        Assert.Equal((-1, kept.Root.Id, false), (reply.SceneObjectInstanceID, reply.USceneObject.InstanceID, reply.USceneObject.HasChild));
         var rootId = kept.Root.Id;
+        var reply = GetComponents(rootId)!;
+        Assert.Equal((-1, rootId), (reply.SceneObjectInstanceID, reply.USceneObject.InstanceID));
+        Assert.False(reply.USceneObject.HasChild);
         kept.Root.DestroyNow();
         Assert.Null(GetComponents(rootId));
     });
@@ -51,7 +54,8 @@ public sealed class InspectorTests
 
         Assert.Equal(
             ["Level", "guarded", "stored", "Title", "Speed", "Mood", "Fragile", "Fixed", .. inherited], normal.MemberNames());
-        Assert.Equal(("System.Single", true, false), (normal.Member("Speed").FileTypeStr, normal.Member("Level").CanWrite, normal.Member("Fixed").CanWrite));
+        Assert.Equal("System.Single", normal.Member("Speed").FileTypeStr);
+        Assert.Equal((true, false), (normal.Member("Level").CanWrite, normal.Member("Fixed").CanWrite));
         var warnings = link.Stage.Logs.Where(line => line.Kind == LogKind.Warning).Select(line => line.Text).Chunk(2).ToArray();
         Assert.Equal(["Hero    Loop访问异常", "Hero    Half访问异常", "Hero    Broken访问异常"], warnings.Select(pair => pair[0]));
         Assert.Contains("out of order", warnings[2][1]);
@@ -94,7 +98,8 @@ public sealed class InspectorTests
 
         Assert.Equal((new Vector3(2), true, true), (image.UiRect.LocalScale, image.UiRect.Enabled, image.IsMeshDirty));
         var node = GetKavorComponent(image.UiRect);
-        Assert.Equal((true, false, true), (node.Enable, node.IsActiveAndEnabled, node.Member(nameof(UiRect.LocalScale)).CanWrite));
+        Assert.Equal((true, false), (node.Enable, node.IsActiveAndEnabled));
+        Assert.True(node.Member(nameof(UiRect.LocalScale)).CanWrite);
     });
 
     [Fact]
@@ -161,7 +166,11 @@ public sealed class InspectorTests
             SceneObjectInstanceID = component.Node.Id,
             ComponentInstanceID = component.Id,
             Enable = enable,
-            Component = new() { SerializeValueList = [.. members.Select(m => new SerializeType { FileNameStr = m.Name, SerializeValue = m.Value })] },
+            Component = new()
+            {
+                SerializeValueList =
+                    [.. members.Select(member => new SerializeType { FileNameStr = member.Name, SerializeValue = member.Value })],
+            },
         });
 
     class Hero : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage;
+using static Ruvuvazevid.UpdateSceneObjectProperties;
 
 namespace Ruvuvazevid.Tests;
 
@@ -21,7 +22,8 @@ public sealed class RecordFormTests
             childNodeList = [leaf],
         };
         var leafBytes = Wire.Of(8, "b", false, true, false, 0, "", 0);
-        var member = new SerializeType { FileTypeStr = "T", FileNameStr = "m", CanWrite = true, SerializeValue = new PrimitiveValue(7) };
+        var seven = new PrimitiveValue(7);
+        var member = new SerializeType { FileTypeStr = "T", FileNameStr = "m", CanWrite = true, SerializeValue = seven };
         var component = new KavorComponent { InstanceID = 9, Name = "C", Enable = true, SerializeValueList = [member] };
         var componentBytes = Wire.Of(9, "C", true, false, 1, "T", "m", true, 0, (byte)2, 7);
 
@@ -29,23 +31,38 @@ public sealed class RecordFormTests
         [
             (new RuntimeLocalSaveLog { FileName = "n", LogContent = "文", FileExtendName = ".e" }, Wire.Of("n", "文", ".e")),
             (new RuntimeLocalFile { FileName = "n", SaveDirectorPath = "d", IsLastFile = true }, Wire.Of("n", "", "", "d", true)),
-            (new DownLoadMultiFileName { SaveFilePath = "d", DownLoadFileName = [new() { FileFullName = "f" }] }, Wire.Of("d", 1, "f")),
-            (new UserInfoData { userUID = "u", serverID = "i", AppVersion = "v", DeviceNumber = "d" }, Wire.Of("u", "i", "", "v", "d")),
+            (
+                new DownLoadMultiFileName { SaveFilePath = "d", DownLoadFileName = [new() { FileFullName = "f" }] },
+                Wire.Of("d", 1, "f")
+            ),
+            (
+                new UserInfoData { userUID = "u", serverID = "i", AppVersion = "v", DeviceNumber = "d" },
+                Wire.Of("u", "i", "", "v", "d")
+            ),
             (new CacheUnionData { LogInfos = [new() { Type = LogKind.Log, Message = "m" }] }, Wire.Of(1, 0L, 3, "m", "", 0)),
             (new CSGetComponents { InstanceID = 3, Mode = InspectorMode.Debug }, Wire.Of(3, (byte)2)),
             (new CSGetRuntimeSceneInfoData(), Wire.Of("None")),
             (new SCCapture { width = 3, height = 4 }, Wire.Of(3, 4, 0)),
             (
-                new UpdateSceneObjectProperties { Layer = 5, OperateSceneObjectType = UpdateSceneObjectProperties.OperateType.SetTag },
+                new UpdateSceneObjectProperties { Layer = 5, OperateSceneObjectType = OperateType.SetTag },
                 Wire.Of(0, true, 5, "", (byte)2)
             ),
-            (new UpdateComponentProperties { SceneObjectInstanceID = 1, ComponentInstanceID = 2 }, Wire.Of(1, 2, "", false, -1, false)),
-            (new UpdateComponentProperties { Enable = true, Component = component }, Wire.Of(0, 0, "", true, -1, true, componentBytes)),
+            (
+                new UpdateComponentProperties { SceneObjectInstanceID = 1, ComponentInstanceID = 2 },
+                Wire.Of(1, 2, "", false, -1, false)
+            ),
+            (
+                new UpdateComponentProperties { Enable = true, Component = component },
+                Wire.Of(0, 0, "", true, -1, true, componentBytes)
+            ),
             (
                 new KavorSceneList { kavorSceneList = [new() { Name = "s", sceneObjectList = [branch] }] },
                 Wire.Of(1, 0, "s", 1, 7, "a", true, false, true, 5, "t", 1, leafBytes)
             ),
-            (new KavorComponents { USceneObject = leaf, kavorComponentList = [component] }, Wire.Of(leafBytes, -1, 1, componentBytes)),
+            (
+                new KavorComponents { USceneObject = leaf, kavorComponentList = [component] },
+                Wire.Of(leafBytes, -1, 1, componentBytes)
+            ),
             (new PrimitiveValues(new List<string?> { "a", null }), Wire.Of((byte)12, 2, "a", "")),
             (new PrimitiveValue(-1.5m), Wire.Of((byte)13, 15, 0, 0, Wire.Hex("00 00 01 80"))),
         ];
@@ -92,10 +109,16 @@ public sealed class RecordFormTests
             (new int[][] { [], [5] }, 999, Wire.Of(999, 1, 0, 1, Int, 5)),
             (new List<string?> { "a", null }, 1000, Wire.Of(0, 2, Text, "a", Null)),
             (new List<Texture?> { null }, 1000, Wire.Of(-1, 1, "Null Reference")),
-            (new List<object?> { 5, DayOfWeek.Friday, null }, 1000, Wire.Of(0, 3, Text, "5", Text, "Friday", Text, "Null Reference")),
+            (
+                new List<object?> { 5, DayOfWeek.Friday, null }, 1000,
+                Wire.Of(0, 3, Text, "5", Text, "Friday", Text, "Null Reference")
+            ),
             (new Dictionary<int, int[]> { [1] = [], [2] = [5] }, 1001, Wire.Of(0, 999, 1, Int, 2, 0, 1, Int, 5)),
             (new Dictionary<int[], string?> { [[]] = null }, 1001, Wire.Of(0, -1, 1, Text, "System.Int32[]", "Null Reference")),
-            (new Dictionary<object, int?> { [1] = 5, [DayOfWeek.Friday] = null }, 1001, Wire.Of(0, 0, 2, Text, "1", Int, 5, Text, "Friday", Null)),
+            (
+                new Dictionary<object, int?> { [1] = 5, [DayOfWeek.Friday] = null }, 1001,
+                Wire.Of(0, 0, 2, Text, "1", Int, 5, Text, "Friday", Null)
+            ),
         ];
 
         Assert.All(cases, test => AssertForm(
@@ -142,6 +165,7 @@ public sealed class RecordFormTests
     static void AssertForm(ISerializeable record, byte[] bytes)
     {
         Assert.Equal(bytes, RecordForm.Encode(record));
-        Assert.Equal(bytes, RecordForm.Encode(RecordForm.Decode(bytes, (ISerializeable)Activator.CreateInstance(record.GetType())!)));
+        var empty = (ISerializeable)Activator.CreateInstance(record.GetType())!;
+        Assert.Equal(bytes, RecordForm.Encode(RecordForm.Decode(bytes, empty)));
     }
 }

@@ -20,7 +20,7 @@ public sealed class TransportTests
     });
 
     [Fact]
-    public void The_client_tells_its_progress_and_closes_at_the_first_send_after_the_device_has_gone() => Isolated.Run(static () =>
+    public void The_client_tells_its_progress_and_closes_on_a_send_to_a_device_that_has_gone() => Isolated.Run(static () =>
     {
         using var link = new TestLink();
         using var device = RawPeer.AcceptClient();

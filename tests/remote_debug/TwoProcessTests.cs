@@ -20,7 +20,8 @@ public sealed class TwoProcessTests : IDisposable
 
         using var tool = RawPeer.Connect(port);
         var (first, payload) = tool.ReadFrame();
-        var live = Enumerable.Repeat(tool, int.MaxValue).Select(peer => peer.ReadFrame()).Where(frame => frame.Cmd == CMD.ConsoleLog);
+        var live = Enumerable.Repeat(tool, int.MaxValue).Select(peer => peer.ReadFrame())
+            .Where(frame => frame.Cmd == CMD.ConsoleLog);
 
         Assert.Equal(CMD.GetCacheData, first);
         var captured = RecordForm.Decode(payload, new CacheUnionData()).LogInfos;
@@ -66,7 +67,8 @@ public sealed class TwoProcessTests : IDisposable
 
             var fetched = Directory.GetFiles(downloads["new"]).Order().ToArray();
             Assert.Equal(["Log_A.txt", "Log_B.txt", "Log_C.txt"], fetched.Select(Path.GetFileName));
-            Assert.Equal([1, LinesInLargest, 2], fetched.Select(path => RemoteEditorDataTool.ReadConsoleLogByFullPath(path)!.Count));
+            Assert.Equal(
+                [1, LinesInLargest, 2], fetched.Select(path => RemoteEditorDataTool.ReadConsoleLogByFullPath(path)!.Count));
             Assert.Empty(Directory.GetFiles(RemoteEditorDataTool.EditorLogsPath));
 
             link.Store.ClearAllList();
@@ -137,7 +139,8 @@ public sealed class TwoProcessTests : IDisposable
 
         Assert.Equal(CMD.ErrorMsg, tool.ReadFrame().Cmd);
         Assert.Equal(CMD.LocalFileList, tool.ReadFrame().Cmd);
-        Assert.All(malformed, frame => Assert.StartsWith($"{(CMD)frame[4]} failed", game.WaitForLine("Logged The link message ")));
+        foreach (var frame in malformed)
+            Assert.StartsWith($"{(CMD)frame[4]} failed", game.WaitForLine("Logged The link message "));
     }
 
     [Theory]

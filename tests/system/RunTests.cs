@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Kavor.Services;
+using Ruvuvazevid;
 using Stage;
 
 namespace Kavor.SystemTests;
@@ -126,6 +127,54 @@ public sealed partial class RunTests : IDisposable
 
         Assert.Contains("\"debug\":\"true\"", window.Program.Transcript);
         Assert.DoesNotContain(HandOver, End(window, "TERM"));
+    }
+
+    [Fact]
+    public void The_debugging_link_opens_only_when_asked_and_then_a_tool_can_edit_the_game()
+    {
+        const string Announcement = "The debugging link listens on 127.0.0.1:";
+        Assert.Contains("run: --link needs a port", workplace.Run(["--link", "65536"], exitCode: 2));
+        Assert.DoesNotContain(Announcement, workplace.Run(["--screenshot", "screen.png"]));
+
+        using var window = OpenWindow("--link=0", "--device", "android");
+        int port = int.Parse(window.Program.WaitForLine(Announcement));
+        EnterServer(window);
+
+        Isolated.Run(() =>
+        {
+            using var tool = TestStage.Start();
+            NetRemoteConnect.StartClient("127.0.0.1", port);
+            var store = NetRemoteConnect.RemoteClientDataCenter;
+
+            Ask(CMD.RuntimeInSceneSceneObjects);
+            var screens = store.RuntimeSceneData!.kavorSceneList.SelectMany(scene => scene.sceneObjectList).SelectMany(Subtree)
+                .First(node => node.Name == "Screens");
+            var hide = new UpdateSceneObjectProperties { InstanceID = screens.InstanceID, Active = false };
+            NetRemoteConnect.CSSend(CMD.OnUpdateSceneObjectProperties, hide);
+            Ask(CMD.LocalFileList);
+
+            Assert.NotEmpty(store.logInfoList);
+            Assert.NotEmpty(store.localDirectorData!.ChildDirectorList);
+            NetRemoteConnect.CloseClient();
+
+            void Ask(CMD cmd)
+            {
+                bool isAnswered = false;
+                NetRemoteConnect.BindUpdateHandle(cmd, () => isAnswered = true);
+                NetRemoteConnect.CSSend(cmd, null);
+                tool.WaitUntil(() =>
+                {
+                    NetRemoteConnect.Update();
+                    return isAnswered;
+                });
+            }
+
+            static IEnumerable<KavorSceneObject> Subtree(KavorSceneObject node) =>
+                node.ChildNodes.SelectMany(Subtree).Prepend(node);
+        });
+
+        window.WaitToSee(picture => picture.Count(Green) == 0);
+        End(window, "TERM");
     }
 
     static Dictionary<string, DateTime> WriteTimesIn(string folder) =>
