@@ -35,7 +35,7 @@ public static partial class NetRemoteConnect
         new Thread(() => ProbeAll(probe, stop)) { IsBackground = true, Name = "Link scan" }.Start();
     }
 
-    internal static async Task<bool> AnswersPing(string address, TimeSpan timeout)
+    static async Task<bool> AnswersPing(string address, TimeSpan timeout)
     {
         using var ping = new Ping();
         try
