@@ -24,10 +24,9 @@ public sealed class DebugLink : Component
 
     protected override void OnCreate()
     {
-        // What a tool reads: the messages from before it connected, those that follow, and the errors saved in files.
+        // A tool gets the captured messages as it connects, and each later one as it is logged.
         ConsoleMonitor.Initialization();
         EngineLog.Received += Forward;
-        RuntimeSaveToLocal.InitSingleton(bKeepAcrossLoads: true);
     }
 
     protected override void OnFrame() => NetRemoteConnect.Update();
