@@ -26,6 +26,11 @@ public class WidgetTests
         sprite.SetSprite("Coin", nativeSize: true);
         Assert.Equal(8, sprite.Width);
 
+        sprite.SetSprite("Skin/Icons", "Coin");
+        sprite.SetSprite("Gem");
+        stage.Settle();
+        Assert.Equal("Gem", sprite.Sprite!.Name);
+
         sprite.SetSprite("Texts/One", "Coin");
         node.DestroyNow();
         stage.Settle();

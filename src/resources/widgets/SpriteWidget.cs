@@ -12,6 +12,9 @@ public class SpriteWidget : AtlasWidget
     bool mIsAwake;
     Action? mWaitCallback;
 
+    /// <summary>The sprite last asked for, which may have changed again while its atlas was loading.</summary>
+    string? wantedSprite;
+
     /// <summary>Shows another sprite of the current atlas.</summary>
     public void SetSprite(string? spriteName, bool nativeSize = false, Action? action = null) =>
         SetSprite(mAtlasPath, spriteName, nativeSize, action);
@@ -26,9 +29,10 @@ public class SpriteWidget : AtlasWidget
             return;
         }
 
+        wantedSprite = spriteName;
         if (atlasPath == mAtlasPath)
         {
-            Show(spriteName, nativeSize, action);
+            Show(nativeSize, action);
             return;
         }
 
@@ -47,7 +51,7 @@ public class SpriteWidget : AtlasWidget
 
             archive.Take(abPath);
             Atlas = asset as SpriteAtlas;
-            Show(spriteName, mNativeSize, action);
+            Show(mNativeSize, action);
         });
     }
 
@@ -69,9 +73,9 @@ public class SpriteWidget : AtlasWidget
         base.OnDestroy();
     }
 
-    void Show(string? spriteName, bool nativeSize, Action? action)
+    void Show(bool nativeSize, Action? action)
     {
-        SpriteName = spriteName;
+        SpriteName = wantedSprite;
         if (nativeSize)
             UseNativeSize();
 
