@@ -25,6 +25,7 @@ static class ContentArchives
 
         var archives = folders.Select(folder => new PackedArchive(folder.Key, [.. folder.Select(asset => asset.Entry)])).ToList();
         var holders = archives.SelectMany(archive => archive.AssetPaths, (archive, path) => (path, archive)).ToDictionary();
+        RequireDistinctNames(holders);
         foreach (var archive in archives)
         {
             var needed = folders[archive.Folder].SelectMany(asset => asset.References, HolderOf);
@@ -43,6 +44,18 @@ static class ContentArchives
         path.EndsWith(".shader", StringComparison.OrdinalIgnoreCase) ? Shaders
         : path.LastIndexOf('/') is > 0 and var cut ? path[..cut]
         : Top;
+
+    /// <summary>
+    /// The manifest tells "Glow.shader" from "Glow.material" only inside one archive, and a shader leaves its folder's.
+    /// </summary>
+    static void RequireDistinctNames(Dictionary<string, PackedArchive> holders)
+    {
+        foreach (var alike in holders.Keys.GroupBy(path => Path.ChangeExtension(path, null), StringComparer.OrdinalIgnoreCase))
+        {
+            if (alike.DistinctBy(path => holders[path]).ToArray() is [var first, var second, ..])
+                throw new ContentException(second, $"a game could not tell it from \"{first}\"; rename one of them");
+        }
+    }
 
     /// <summary>The shell knows a module by its asset's name, so "game.dll" becomes the text asset "game.bytes".</summary>
     static IEnumerable<ImportedAsset> ImportCode(IEnumerable<string> files, CodeSigner signer)
