@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace XAudio;
 
-/// <summary>The library's own trace. Its lines are not even formatted while <see cref="XAudioUtils.ShowAudioLog"/> is off.</summary>
+/// <summary>The library's trace. Its lines are not even formatted while <see cref="XAudioUtils.ShowAudioLog"/> is off.</summary>
 static class AudioLog
 {
     public static void Debug(ref Line line) => XAudioUtils.LogDebug(line.Finish());

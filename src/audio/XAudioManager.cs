@@ -119,6 +119,14 @@ public class XAudioManager : PirelSingleton<XAudioManager>
 
     protected override void OnFrame() => ForEachTrack(static track => track.Update());
 
+    protected override void OnDestroy()
+    {
+        // A manager that was created meanwhile has taken the tracks over.
+        if (Instance == this)
+            ListAudioTrack.ForEach(StopAllPlayers);
+        base.OnDestroy();
+    }
+
     protected virtual void InitTrack(XBaseAudioTrack track)
     {
         track.Initialize(CreateTrackHost(track));
@@ -134,6 +142,13 @@ public class XAudioManager : PirelSingleton<XAudioManager>
         return Failed;
     }
 
+    /// <summary>The loading ones too, so that every clip's reference is given back and no late answer takes one.</summary>
+    static void StopAllPlayers(XBaseAudioTrack track)
+    {
+        foreach (var player in track.DicAudioPlayer.Values.ToArray())
+            player.Stop();
+    }
+
     static void RunMixers(XBaseAudioTrack track, XAudioMixerTrigger trigger)
     {
         if (!dicMixerTriggers.TryGetValue(track.Id, out var mixers))
@@ -144,7 +159,8 @@ public class XAudioManager : PirelSingleton<XAudioManager>
 
     static void OnSourceStateChanged(XBaseAudioTrack track, XBaseAudioPlayer player, XAudioPlayerSourceState state)
     {
-        AudioLog.Debug($"[XAudio.XAudioManager]  OnSourceStateChanged  (track: {track.Id}, player: {player.Uid}, state: {state})");
+        AudioLog.Debug(
+            $"[XAudio.XAudioManager]  OnSourceStateChanged  (track: {track.Id}, player: {player.Uid}, state: {state})");
         state.Checked();
     }
 
@@ -156,9 +172,8 @@ public class XAudioManager : PirelSingleton<XAudioManager>
             return;
         }
 
-        // The asset may have served a manager that is gone. Stopping its players gives their clips' references back.
-        foreach (var leftOver in track.DicAudioPlayer.Values)
-            leftOver.Stop();
+        // The asset may have served an earlier manager, whose destruction may still be pending.
+        StopAllPlayers(track);
         track.Release();
         (track.RateVolume, track.IsMute) = (1, false);
 

@@ -26,7 +26,7 @@ public static class XAudioUtils
     static Type? audioPlayerType;
     static AudioLoader? _loadObjectImpl = LoadFromResources;
     static Action<string, string?>? _addRefCountImpl;
-    static Action<string, string?>? _reduceRefCountImpl = (path, _) => ResourceManager.Instance.ReduceRefCount(GetAssetPathByPath(path), null);
+    static Action<string, string?>? _reduceRefCountImpl = ReduceInResources;
     static Func<float>? _getTimeImpl;
     static int _uid;
 
@@ -55,7 +55,7 @@ public static class XAudioUtils
     public static void AddRefCount(string? path, string? assetName)
     {
         if (ResourceManager.IS_BUNDLE && !string.IsNullOrEmpty(path))
-            (_addRefCountImpl ??= static (archive, asset) => ResourceManager.Instance.AddRefCount(archive, asset))(path, assetName);
+            (_addRefCountImpl ??= ResourceManager.Instance.AddRefCount)(path, assetName);
     }
 
     public static void ReduceRefCount(string? path, string? assetName)
@@ -64,7 +64,7 @@ public static class XAudioUtils
             _reduceRefCountImpl?.Invoke(path, assetName);
     }
 
-    /// <summary>The path under which a clip's references are counted: the one that the loader reported for it.</summary>
+    /// <summary>The path under which a clip's references are counted: the one that the loader last reported.</summary>
     public static string GetAssetPathByPath(string path) => dicAssetPahMap.GetValueOrDefault(path, path);
 
     public static void LogDebug(object? message)
@@ -87,12 +87,15 @@ public static class XAudioUtils
 
     public static void LogError(object? message) => CoreLog.Error(message);
 
+    static void ReduceInResources(string path, string? assetName) =>
+        ResourceManager.Instance.ReduceRefCount(GetAssetPathByPath(path), null);
+
     static void LoadFromResources(string path, Action<StageObject?, string?> answer, bool sync) =>
         ResourceManager.Instance.LoadObject(path, (loaded, assetPath) =>
         {
-            // A failed load may report no path, which must not stand in for that of a later success.
-            if (!string.IsNullOrEmpty(assetPath) && loaded.IsAlive)
-                dicAssetPahMap.TryAdd(path, assetPath);
+            // The latest success holds: a hotfix moves a clip to an archive of another name.
+            if (loaded.IsAlive)
+                dicAssetPahMap[path] = assetPath;
             answer(loaded, path);
         }, sync);
 }

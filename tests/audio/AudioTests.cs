@@ -43,6 +43,18 @@ public class AudioTests
         Assert.Equal(0.48f, studio.Hear());
     });
 
+    [Fact]
+    public void A_fade_asked_of_a_stopped_player_does_not_cut_off_its_next_sound() => Isolated.Run(static () =>
+    {
+        using var studio = new Studio();
+        var uid = studio.Play(Music, "missing");
+        studio.Manager.DicAudioTrack[Music].Stop(uid, immediately: false);
+        studio.Hear();
+
+        Assert.Equal(uid, studio.Play(Music, "0.5"));
+        Assert.Equal(0.3f, studio.Hear(2 * FadeFrames));
+    });
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
@@ -167,7 +179,8 @@ public class AudioTests
     {
         using var studio = new Studio();
         List<int> heard = [];
-        Mixer.Mixed += samples => heard.AddRange(samples.ToArray().Where((_, i) => i % 2 == 0).Select(s => (int)MathF.Round(s * 32768)));
+        Mixer.Mixed += samples =>
+            heard.AddRange(samples.ToArray().Where((_, i) => i % 2 == 0).Select(s => (int)MathF.Round(s * 32768)));
         var uid = studio.Play(Voice, "ramp");
         studio.Hear(3);
 
@@ -188,9 +201,10 @@ public class AudioTests
         studio.Play(Voice, "0.1");
         studio.Hear(2);
 
-        studio.Manager.Node.DestroyNow();
+        // The old one goes only at the end of the frame, when the new one is playing already.
+        studio.Manager.Node.Destroy();
         studio.NewManager();
-        Assert.Equal((0, 0), (studio.Hear(), studio.References));
+        Assert.Equal((0, 0), (studio.Hear(frames: 0), studio.References));
 
         studio.Play(Music, "0.5");
         Assert.Equal(0.3f, studio.Hear(2 * FadeFrames));

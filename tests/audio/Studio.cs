@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stage;
 using XKavorCore;
 
@@ -44,7 +45,8 @@ sealed class Studio : IDisposable
     public XAudioManager NewManager() => Manager = BuiltinResources.Load<ObjectTemplate>(XAudioUtils.PathAudioTemplate)!
         .Instantiate().Get<XAudioManager>()!;
 
-    public int Play(int track, string path, float volume = 1) => Manager.Play(track, new XAudioSourceData { Path = path, Volume = volume });
+    public int Play(int track, string path, float volume = 1) =>
+        Manager.Play(track, new XAudioSourceData { Path = path, Volume = volume });
 
     /// <summary>Runs frames, and returns the next sample that Stage mixes.</summary>
     public float Hear(int frames = 1)
@@ -64,11 +66,12 @@ sealed class Studio : IDisposable
         if (clips.TryGetValue(path, out var known))
             return known;
 
-        var samples = new short[path.EndsWith(" short", StringComparison.Ordinal) ? Mixer.SampleRate / 10 : Mixer.SampleRate * 10];
+        var isShort = path.EndsWith(" short", StringComparison.Ordinal);
+        var samples = new short[isShort ? Mixer.SampleRate / 10 : Mixer.SampleRate * 10];
         if (path == "ramp")
             samples = [.. samples.Select((_, i) => (short)i)];
         else
-            Array.Fill(samples, (short)(short.MaxValue * float.Parse(path.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)));
+            Array.Fill(samples, (short)(short.MaxValue * float.Parse(path.Split(' ')[0], CultureInfo.InvariantCulture)));
         return clips[path] = new AudioClip(samples, channels: 1, Mixer.SampleRate);
     }
 }

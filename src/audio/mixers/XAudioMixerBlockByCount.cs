@@ -21,7 +21,8 @@ public class XAudioMixerBlockByCount : XBaseAudioMixer
             playing += track.AudioCountPlaying;
             if (playing >= _count)
             {
-                AudioLog.Debug($"[XAudio.XAudioMixerBlockByCount]  数量溢出, 阻止播放(track: {CurTrack?.Id}, count: {playing}/{_count}).");
+                AudioLog.Debug(
+                    $"[XAudio.XAudioMixerBlockByCount]  数量溢出, 阻止播放(track: {CurTrack?.Id}, count: {playing}/{_count}).");
                 return false;
             }
         }

@@ -4,7 +4,7 @@ using Wendo.Kavor.SDK.Modules;
 
 namespace XAudio;
 
-/// <summary>A player for platforms whose SDK back end supplies audio contexts. Such a context loads its sound by itself.</summary>
+/// <summary>A player for platforms whose SDK back end supplies audio contexts. A context loads its own sound.</summary>
 public class XAudioPlayerContext(XBaseAudioTrack track) : XBaseAudioPlayer(track)
 {
     /// <summary>Whether a released player keeps its context for the next sound.</summary>
@@ -56,7 +56,8 @@ public class XAudioPlayerContext(XBaseAudioTrack track) : XBaseAudioPlayer(track
         }
     }
 
-    protected override void OnLoadComplete(StageObject? obj, string? path) => OnSourceStateChanged(XAudioPlayerSourceState.Loaded);
+    protected override void OnLoadComplete(StageObject? obj, string? path) =>
+        OnSourceStateChanged(XAudioPlayerSourceState.Loaded);
 
     protected override void OnRealPlay() => AudioContext?.Play();
 

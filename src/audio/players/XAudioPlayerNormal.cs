@@ -2,9 +2,12 @@ using Stage;
 
 namespace XAudio;
 
-/// <summary>The usual player: an audio source of the engine, which it adds to its host once and keeps for every later sound.</summary>
+/// <summary>The usual player: it adds an audio source to its host once, and keeps that for every later sound.</summary>
 public class XAudioPlayerNormal(XBaseAudioTrack track) : XBaseAudioPlayer(track)
 {
+    /// <summary>The path under which the source's clip is counted.</summary>
+    string? countedPath;
+
     /// <summary>There from the first initialisation on.</summary>
     public AudioSource Source { get; private set; } = null!;
 
@@ -20,13 +23,11 @@ public class XAudioPlayerNormal(XBaseAudioTrack track) : XBaseAudioPlayer(track)
 
     public override bool IsRealMute => Source.Mute;
 
-    string? CountedPath => Path is null ? null : XAudioUtils.GetAssetPathByPath(Path);
-
     protected override void OnInitialize()
     {
         if (Source.IsAlive)
             return;
-        Source = (Host ?? throw new InvalidOperationException("The track has no host: it is not initialised.")).Add<AudioSource>();
+        Source = Host?.Add<AudioSource>() ?? throw new InvalidOperationException("The track has no host: it is not initialised.");
         Source.Loop = Loop;
         Source.Enabled = false;
     }
@@ -35,14 +36,16 @@ public class XAudioPlayerNormal(XBaseAudioTrack track) : XBaseAudioPlayer(track)
     {
         if (SourceState != XAudioPlayerSourceState.Loading || IsStop || path != Path || obj.IfAlive() is not AudioClip clip)
         {
-            AudioLog.Debug($"[XAudio.XBaseAudioPlayer] no use for {obj} ({SourceState}, {PlayState}, asked: {Path}, answered: {path})");
+            AudioLog.Debug(
+                $"[XAudio.XBaseAudioPlayer] no use for {obj} ({SourceState}, {PlayState}, asked: {Path}, answered: {path})");
             Stop();
             return;
         }
 
         AudioLog.Debug($"[XAudio.XBaseAudioPlayer] clip: (Len: {clip.Length})");
         Source.Clip = clip;
-        XAudioUtils.AddRefCount(CountedPath, null);
+        countedPath = XAudioUtils.GetAssetPathByPath(Path ?? "");
+        XAudioUtils.AddRefCount(countedPath, null);
         OnSourceStateChanged(XAudioPlayerSourceState.Loaded);
     }
 
@@ -61,7 +64,7 @@ public class XAudioPlayerNormal(XBaseAudioTrack track) : XBaseAudioPlayer(track)
         Source.Stop();
         if (Source.Clip is null)
             return;
-        XAudioUtils.ReduceRefCount(CountedPath, null);
+        XAudioUtils.ReduceRefCount(countedPath, null);
         Source.Clip = null;
     }
 

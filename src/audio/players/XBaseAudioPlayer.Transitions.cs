@@ -17,7 +17,7 @@ public abstract partial class XBaseAudioPlayer
 
     protected Action<XBaseAudioPlayer>? ActionTransitionEnd { get; private set; }
 
-    /// <summary>Moves the sound's own volume from one value to another, one step a frame. It goes on while the sound is paused.</summary>
+    /// <summary>Moves the sound's own volume from one value to another, one step a frame, even while it is paused.</summary>
     public void StartTransition(float duration, float start, float end, Action<XBaseAudioPlayer>? callback)
     {
         (TransStartValue, TransEndValue) = (start, end);

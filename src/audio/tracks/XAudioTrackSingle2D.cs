@@ -2,7 +2,7 @@ using Stage;
 
 namespace XAudio;
 
-/// <summary>A track with one current sound, such as the music. At most two are heard: the new one, and the last fading out.</summary>
+/// <summary>A track with one current sound, such as the music. The one before it may still be heard fading out.</summary>
 public class XAudioTrackSingle2D : XBaseAudioTrack
 {
     /// <summary>The previous sound, while it fades out.</summary>

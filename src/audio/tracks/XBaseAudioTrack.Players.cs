@@ -18,7 +18,7 @@ public abstract partial class XBaseAudioTrack
 
     List<XBaseAudioPlayer> TempAudioPlayerList { get; } = [];
 
-    /// <summary>The work of one frame: advances the sounds, takes back the stopped players, and starts those that have loaded.</summary>
+    /// <summary>Once a frame: advances the sounds, takes back stopped players, and starts those that have loaded.</summary>
     public virtual void Update()
     {
         ForEachStarted(static player => player.Update());
@@ -108,7 +108,8 @@ public abstract partial class XBaseAudioTrack
         player.Play();
     }
 
-    protected virtual bool TryGetCachePlayer([NotNullWhen(true)] out XBaseAudioPlayer? player) => CacheAudioPlayers.TryPop(out player);
+    protected virtual bool TryGetCachePlayer([NotNullWhen(true)] out XBaseAudioPlayer? player) =>
+        CacheAudioPlayers.TryPop(out player);
 
     protected virtual XBaseAudioPlayer CreatePlayer()
     {
@@ -119,7 +120,8 @@ public abstract partial class XBaseAudioTrack
         return player;
     }
 
-    protected virtual void InitPlayer(XBaseAudioPlayer player, XAudioSourceData data, SceneNode? host) => player.Initialize(data, host);
+    protected virtual void InitPlayer(XBaseAudioPlayer player, XAudioSourceData data, SceneNode? host) =>
+        player.Initialize(data, host);
 
     protected virtual void ReleasePlayer(XBaseAudioPlayer player)
     {

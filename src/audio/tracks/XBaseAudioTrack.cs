@@ -50,7 +50,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     public bool IsMute { get; set; }
 
-    /// <summary>The factor by which the track is ducked. Setting it only stores it; <see cref="SetRateVolume"/> also applies it.</summary>
+    /// <summary>The ducking factor. Setting it only stores it; <see cref="SetRateVolume"/> also applies it.</summary>
     public float RateVolume { get; set; } = 1;
 
     /// <summary>A sound counts from the start of its loading until it stops, also while it is paused.</summary>
@@ -140,7 +140,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
         ForEachStarted(static player => player.UpdateVolume());
     }
 
-    /// <summary>Asks the active rules in order, up to the first that refuses. A rule may act even if a later one refuses.</summary>
+    /// <summary>Asks the active rules in order, until one refuses. A rule may act even if a later one refuses.</summary>
     protected virtual bool CheckActiveMixer(XAudioSourceData data)
     {
         foreach (var mixer in AudioMixersActive)
