@@ -14,7 +14,8 @@ public class HttpChannelTests
         return player;
     }
 
-    static void Send(Player<HttpConnect> player, string text, int number) => player.Channel.Send(Encoding.UTF8.GetBytes(text), "say", number);
+    static void Send(Player<HttpConnect> player, string text, int number) =>
+        player.Channel.Send(Encoding.UTF8.GetBytes(text), "say", number);
 
     static string[] Results(Player<HttpConnect> player) =>
         [.. player.Messages.OrderBy(m => m.Number).Select(m => $"{m.Number} {m.Command} {Encoding.UTF8.GetString(m.Payload)}")];
@@ -56,7 +57,8 @@ public class HttpChannelTests
     [Fact]
     public void A_request_that_timed_out_never_touches_the_message_that_gets_its_entry() => Isolated.Run(static () =>
     {
-        using var server = new HttpGameServer { Status = body => body == "stall" ? new TaskCompletionSource<int>().Task : Task.FromResult(200) };
+        var never = new TaskCompletionSource<int>();
+        using var server = new HttpGameServer { Status = body => body == "stall" ? never.Task : Task.FromResult(200) };
         var player = Open(new HttpConnect(server.Url) { ParallelSize = 1 });
         List<string> expected = [];
         for (var i = 1; i < 40; i += 2)
@@ -65,8 +67,7 @@ public class HttpChannelTests
             Send(player, "stall", i);
             Send(player, "next", i + 1);
             var timeOuts = (i + 1) / 2;
-            while (player.Complaints.Count(line => line.Contains("连接请求超时")) < timeOuts)
-                player.Channel.Update();
+            player.UpdateUntil(() => player.Complaints.Count(line => line.Contains("连接请求超时")) == timeOuts, pause: 0);
 
             // No pause: the next update recycles the entry while the aborted request is still unwinding.
             player.Channel.ConnectTimeOut = 60;

@@ -35,8 +35,9 @@ sealed class Player<TChannel> : ILogger, IGetTime where TChannel : BaseEvent, IC
     {
         (int Id, string Name)[] events =
         [
-            (EventNumberUtils.CONNECT_OK, "ok"), (EventNumberUtils.CONNECT_FAIL, "fail"), (EventNumberUtils.CONNECT_CLOSE, "close"),
-            (EventNumberUtils.CONNECT_CERTIFY_OK, "certified"), (EventNumberUtils.CONNECT_PING_BROADCAST, "pong"),
+            (EventNumberUtils.CONNECT_OK, "ok"), (EventNumberUtils.CONNECT_FAIL, "fail"),
+            (EventNumberUtils.CONNECT_CLOSE, "close"), (EventNumberUtils.CONNECT_CERTIFY_OK, "certified"),
+            (EventNumberUtils.CONNECT_PING_BROADCAST, "pong"),
         ];
         foreach (var (id, name) in events)
             Channel.AddEventSingle(id, _ => Events.Add(name));
@@ -55,14 +56,15 @@ sealed class Player<TChannel> : ILogger, IGetTime where TChannel : BaseEvent, IC
         return this;
     }
 
-    public void UpdateUntil(Func<bool> condition)
+    /// <param name="pause">The milliseconds after each update.</param>
+    public void UpdateUntil(Func<bool> condition, int pause = 1)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(watch.Elapsed.TotalSeconds < 60, $"Events: {string.Join(' ', Events)}\n{string.Join('\n', Complaints)}");
             Channel.Update();
-            Thread.Sleep(1);
+            Thread.Sleep(pause);
         }
     }
 

@@ -127,7 +127,7 @@ public class TcpChannelTests
     [InlineData("name past the body", new byte[] { 9, 65, 0, 1, 0 }, "接收报文正文回调报错")]
     [InlineData("corrupt zlib", new byte[] { 0, 0, 1, 2, 1, 2, 3, 4 }, "接收报文正文回调报错")]
     [InlineData("cut zlib", new byte[] { 0, 0, 1, 2, 0x78, 0x9C, 0x4B, 0x04, 0x00 }, "接收报文正文回调报错")]
-    public void A_broken_stream_ends_receiving_with_one_warning_and_no_event(string fault, byte[]? body, string warning) => Isolated.Run(() =>
+    public void A_broken_stream_gives_one_warning_and_no_event(string fault, byte[]? body, string warning) => Isolated.Run(() =>
     {
         using var server = new GameServer();
         var player = Flagged(server).Connect();

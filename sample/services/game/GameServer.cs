@@ -23,7 +23,8 @@ public sealed class GameServer : IDisposable
     public int Port { get; }
 
     /// <summary>The clients that are connected now, oldest first.</summary>
-    public IReadOnlyList<GameSession> Sessions => [.. sessions.ToArray().OrderBy(entry => entry.Value).Select(entry => entry.Key)];
+    public IReadOnlyList<GameSession> Sessions =>
+        [.. sessions.ToArray().OrderBy(entry => entry.Value).Select(entry => entry.Key)];
 
     /// <summary>A new client gets no hello until <see cref="GameSession.SendHello"/>.</summary>
     public bool WithholdHello { get; set; }

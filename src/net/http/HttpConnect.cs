@@ -99,7 +99,7 @@ public partial class HttpConnect(string address) : BaseEvent, IConnect
         DispatchEventSingleAsyn(EventNumberUtils.CONNECT_CERTIFY_OK, this);
     }
 
-    /// <summary>Sends a message, or queues it behind those that wait. The failure of one with the number 0 is not reported.</summary>
+    /// <summary>Sends a message, or queues it behind those that wait. No failure is reported for the number 0.</summary>
     public virtual void Send(byte[]? bytes, string cmd, int number)
     {
         if (WarnIfClosed())
@@ -167,7 +167,7 @@ public partial class HttpConnect(string address) : BaseEvent, IConnect
     /// <summary>Turns the response's body into what the game gets. Called on a pool thread.</summary>
     protected virtual byte[] UnPack(ByteBuffer buffer, Entry entry) => buffer.ToArray();
 
-    /// <summary>Builds the pool. What was sent before there was one has waited, and goes out once the channel is certified.</summary>
+    /// <summary>Builds the pool. Messages sent before the first one go out once the channel is certified.</summary>
     void Init(int size)
     {
         var pool = Enumerable.Range(1, size).Select(NewEntry).ToArray();
@@ -292,7 +292,9 @@ public partial class HttpConnect(string address) : BaseEvent, IConnect
         lock (mLock)
         {
             var text = $"address={Address}, timeout={ConnectTimeOut}, parallel={ParallelSize}, connected={IsCertify}";
-            return mPool is { Length: var size } ? $"{text}, waiting={mWaitingQueue.Count}, runing={size - mIdlePool.Count}/{size}" : text;
+            return mPool is { Length: var size }
+                ? $"{text}, waiting={mWaitingQueue.Count}, runing={size - mIdlePool.Count}/{size}"
+                : text;
         }
     }
 

@@ -51,7 +51,7 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
         return BytesUtils.ReadUtf(body.GetArray(), start, length);
     }
 
-    /// <summary>Starts a frame in the send buffer; the caller appends the <paramref name="rest"/> bytes that follow the number.</summary>
+    /// <summary>Starts a frame in the send buffer; the caller appends the last <paramref name="rest"/> bytes.</summary>
     /// <exception cref="ArgumentException">The name or the body is too long for its length field.</exception>
     protected void BeginFrame(string cmd, int number, int rest)
     {

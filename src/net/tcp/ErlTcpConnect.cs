@@ -58,7 +58,7 @@ public class ErlTcpConnect(string address, int port) : CommandTcpConnect(address
     }
 
     /// <summary>Sends with the default flags.</summary>
-    /// <exception cref="ArgumentException">The message does not fit a frame; nothing is sent, and later ones are not harmed.</exception>
+    /// <exception cref="ArgumentException">The message does not fit a frame; nothing is sent, and no key is used up.</exception>
     public override void Send(byte[]? bytes, string cmd, int number)
     {
         if (!SEND_BREAK)

@@ -41,7 +41,7 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
     long lastPingTime;
     bool mIsClose;
 
-    /// <summary>The host as given, until <see cref="BeginConnect"/> replaces it with the IP address that it resolves to.</summary>
+    /// <summary>The host as given, until <see cref="BeginConnect"/> replaces it with its IP address.</summary>
     public string Address { get; private set; } = address;
 
     public int Port { get; } = port;
@@ -197,13 +197,13 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         if (LogsDebug)
             CoreLog.Debug("添加超时timer", "mConnectTimerKey", mConnectTimerKey);
 
-        _ = ConnectAndReceive(socket, server);
+        _ = ReceiveOnceConnected(socket, socket.ConnectAsync(server));
     }
 
-    async Task ConnectAndReceive(Socket socket, IPEndPoint server)
+    async Task ReceiveOnceConnected(Socket socket, Task connecting)
     {
         // Even a connect that completes at once must not go on to receive on the game's thread.
-        await socket.ConnectAsync(server).ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
+        await connecting.ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
         if (!socket.Connected)
             IfCurrent(socket, ConnectFail);
         else if (IfCurrent(socket, ConnectOk))
