@@ -102,7 +102,7 @@ public class PackerTests
     [InlineData("UI/Bad.template", """{ "SpriteWidget": { "colour": "red" } }""", "no stored member \"colour\"")]
     [InlineData("UI/Bad.template", """{ "GameThing": { "code": "@Dll/hotfixassembly" } }""", "is not packed as an asset")]
     [InlineData("Art/Bad.png", "no picture", "no whole PNG")]
-    [InlineData("Art/Dot.shader", """{ "name": "Dot", "program": "DefaultClip" }""", "could not tell it from")]
+    [InlineData("UI/GameManager/GameManager.shader", """{ "name": "A", "program": "DefaultClip" }""", "could not tell it from")]
     [InlineData("Dll/Sub/HotfixAssembly.bytes", "", "another code module has this name")]
     [InlineData("groups.json", """{ "Start": ["Ar"] }""", "no assets in \"Ar\"")]
     [InlineData("groups.json", """{ "Start": "Art" }""", "expected a list of folders")]
