@@ -113,6 +113,7 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
             XGUILayout.Space(GapAt(EOffsetDirection.Bottom));
         }
         XGUILayout.EndLayout();
+        TakeStrayPress();
     }
 
     void DrawBetweenGaps(Action draw)

@@ -31,6 +31,7 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
                 SetShown(false);
         }
         Tabs.Selected?.OnDraw();
+        TakeStrayPress();
     }
 
     /// <summary>Stands in for a missing node of a parent path.</summary>

@@ -26,6 +26,13 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>
         XGUI.Matrix = outer;
     }
 
+    /// <summary>Ends an open window's drawing: a press that it left alone must not reach the tools hidden beneath it.</summary>
+    private protected static void TakeStrayPress()
+    {
+        if (GuiEvent.Current.Kind == GuiEventKind.PointerDown)
+            GuiEvent.Current.Use();
+    }
+
     /// <summary>Draws the button, moved from its home by as far as it has been dragged. True when it was tapped.</summary>
     private protected bool DrawFpsButton(Rect home)
     {

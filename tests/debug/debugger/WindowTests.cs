@@ -35,17 +35,20 @@ public class WindowTests
     });
 
     [Fact]
-    public void A_closed_debugger_leaves_drags_to_the_tools_beneath_it() => Isolated.Run(static () =>
+    public void The_tools_beneath_get_the_pointer_only_while_the_window_is_closed() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
-        var drags = 0;
-        stage.ShowGui(() => drags += GuiEvent.Current.Kind == GuiEventKind.PointerDrag ? 1 : 0);
-        new SceneNode().Add<RuntimeDebuger>();
+        var heard = 0;
+        stage.ShowGui(() => heard += GuiEvent.Current.Kind is GuiEventKind.PointerDown or GuiEventKind.PointerDrag ? 1 : 0);
+        var debugger = new SceneNode().Add<RuntimeDebuger>();
         stage.Step(3);
 
         stage.Drag(new Vector2(300, 300), new Vector2(300, 600));
+        Assert.Equal(6, heard);
 
-        Assert.Equal(5, drags);
+        debugger.OpenPanel("Profiler");
+        stage.Drag(new Vector2(300, 300), new Vector2(300, 600));
+        Assert.Equal(6, heard);
     });
 
     [Theory]
