@@ -128,6 +128,20 @@ public class ButtonTests
     });
 
     [Fact]
+    public void An_interval_that_a_click_sets_holds_for_the_very_next_click() => Run(stage =>
+    {
+        int clicks = 0;
+        var button = Ui.PutOnImage<DAdevRepeatButton>("More");
+        button.LongPress = true;
+        button.Clicked.Add(() => (clicks, button.interval) = (clicks + 1, 5));
+
+        stage.MouseDown(OnIt);
+        stage.RunFor(2);
+
+        Assert.Equal(1, clicks);
+    });
+
+    [Fact]
     public void Repeats_pause_off_the_button_and_end_with_the_press() => Run(stage =>
     {
         int clicks = 0;

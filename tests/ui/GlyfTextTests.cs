@@ -26,6 +26,9 @@ public class GlyfTextTests
     public void A_keyed_outline_needs_a_known_key_and_its_own_font() => RunWithArchives(stage =>
     {
         var text = Ui.Put<DAdevGlyfText>("Text");
+
+        // Switching off what is off must not tie the text to the material of the font that it has so far.
+        text.SetGray(false);
         text.Font = stage.Load<Font>($"Fonts/Sans_CN_Medium/{Sans}");
 
         text.SetMaterial("outline_1px_ffffff");

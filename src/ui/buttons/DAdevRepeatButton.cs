@@ -117,8 +117,10 @@ public class DAdevRepeatButton : DAdevButton
             return;
 
         LongPressed = true;
-        mNextTriggerTime = GetNowTime() + interval;
         OnClickHandle();
+
+        // Read only now, so that a click handler can speed the repeats up.
+        mNextTriggerTime = GetNowTime() + interval;
     }
 
     protected override void OnDestroy()

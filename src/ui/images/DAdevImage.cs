@@ -24,7 +24,11 @@ public class DAdevImage : SpriteImage, ILoadedImage
     public void SetSprite(string? path, bool nativeSize = false, Action<DAdevImage, string?>? action = null, bool sync = false) =>
         loader.Set(path, nativeSize, action, sync);
 
-    public void SetGray(bool isGray) => Material = gray.Switch(isGray, Material);
+    public void SetGray(bool isGray)
+    {
+        if (isGray != gray.IsOn)
+            Material = gray.Flip(Material);
+    }
 
     void ILoadedImage.Load(string path, Action<StageObject?, string> answer, bool sync) =>
         ResourceManager.Instance.LoadSprite(path, answer.Invoke, sync);

@@ -55,10 +55,11 @@ public class DAdevRawImage : TextureImage, ILoadedImage
     /// <param name="isGray2">The shader's second grey switch. It is set only as grey comes on.</param>
     public void SetGray(bool isGray, bool isGray2 = false)
     {
-        bool wasGray = gray.GrayMaterial is not null;
-        Material = gray.Switch(isGray, Material);
-        if (!wasGray)
-            gray.GrayMaterial?.SetInt(Shader.SecondGray, isGray2 ? 1 : 0);
+        if (isGray == gray.IsOn)
+            return;
+
+        Material = gray.Flip(Material);
+        gray.GrayMaterial?.SetInt(Shader.SecondGray, isGray2 ? 1 : 0);
     }
 
     void ILoadedImage.Load(string path, Action<StageObject?, string> answer, bool sync) =>

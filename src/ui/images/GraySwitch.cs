@@ -10,13 +10,13 @@ sealed class GraySwitch
     /// <summary>The copy, while grey is on.</summary>
     public Material? GrayMaterial { get; private set; }
 
-    /// <summary>Returns the material to draw with from now on.</summary>
-    public Material Switch(bool isGray, Material current)
+    public bool IsOn => GrayMaterial is not null;
+
+    /// <summary>Turns grey on if it is off and off if it is on, and returns the material to draw with from now on.</summary>
+    public Material Flip(Material current)
     {
         if (OriginalMaterial is not { } original)
-            return isGray ? Copy(current) : current;
-        if (isGray)
-            return current;
+            return Copy(current);
 
         Release();
         original.DisableKeyword(Shader.GrayKeyword);

@@ -76,7 +76,11 @@ public class DAdevGlyfText : SdfText, IXCoreText
     /// <summary>Applies the material at a resource path once it has loaded; a failed load changes nothing.</summary>
     public void SetFontMaterial(string path) => LoadMaterial(path, material => FontMaterial = material);
 
-    public void SetGray(bool isGray) => FontMaterial = gray.Switch(isGray, FontMaterial);
+    public void SetGray(bool isGray)
+    {
+        if (isGray != gray.IsOn)
+            FontMaterial = gray.Flip(FontMaterial);
+    }
 
     /// <summary>Calls back only if the path gives a material and this text still exists.</summary>
     internal void LoadMaterial(string path, Action<Material> loaded) => ResourceManager.Instance.LoadObject(path, (asset, _) =>
