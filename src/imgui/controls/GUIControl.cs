@@ -27,8 +27,6 @@ public abstract class GUIControl : IGUIPoolItem
     /// <summary>Whether its own height holds even over one given in the options.</summary>
     public virtual bool IsDynamicHeight => false;
 
-    public static void ResetAllControlID() => XGUIUtility.HotControl = XGUIUtility.KeyboardControl = 0;
-
     public void Draw(Rect rect, GuiStyle? style)
     {
         Style = style;
@@ -104,6 +102,9 @@ public abstract class GUIControl : IGUIPoolItem
 
     /// <summary>Lets go of the pointer and takes the event.</summary>
     public void ResetControlID() => UseControlID(0);
+
+    /// <summary>Lets go of the pointer and the keyboard, whichever control has them, and leaves the event alone.</summary>
+    public void ResetAllControlID() => XGUIUtility.HotControl = XGUIUtility.KeyboardControl = 0;
 
     void IGUIPoolItem.OnSpawned() => Renew();
 
