@@ -23,8 +23,9 @@ static class CommandLine
         CustomParser = PathOf,
     };
 
-    static readonly Option<bool?> Remote =
-        Choice<bool>("--remote", "Downloads the content, or takes the shipped files [default: on]", ("on", true), ("off", false));
+    static readonly Option<ContentSource?> Remote = Choice(
+        "--remote", "Downloads the content, or takes the shipped files [default: on]",
+        ("on", ContentSource.Remote), ("off", ContentSource.Shipped));
 
     static readonly Option<(int, int)?> Size = new("--size")
     {
@@ -35,7 +36,8 @@ static class CommandLine
     };
 
     static readonly Option<DeviceKind?> Device = Choice(
-        "--device", "Whose native side is played [default: desktop]", ("desktop", DeviceKind.Desktop), ("android", DeviceKind.Android));
+        "--device", "Whose native side is played [default: desktop]",
+        ("desktop", DeviceKind.Desktop), ("android", DeviceKind.Android));
 
     static readonly Option<bool> Check = new("--check")
     {
@@ -50,7 +52,8 @@ static class CommandLine
     };
 
     static readonly Option<Milestone?> ExitAt = Choice(
-        "--exit-at", "Exits at that moment, for timing a start", ("empty-window", Milestone.EmptyWindow), ("hand-over", Milestone.HandOver));
+        "--exit-at", "Exits at that moment, for timing a start",
+        ("empty-window", Milestone.EmptyWindow), ("hand-over", Milestone.HandOver));
 
     static string UserDataFolder =>
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -59,12 +62,15 @@ static class CommandLine
     /// <exception cref="UsageException">An argument is wrong.</exception>
     public static int Run(string[] args, Func<Options, int> run)
     {
-        RootCommand command = new("Starts the game in a window.") { Data, Settings, Remote, Size, Device, Check, Screenshot, ExitAt };
+        RootCommand command = new("Starts the game in a window.")
+        {
+            Data, Settings, Remote, Size, Device, Check, Screenshot, ExitAt,
+        };
         command.SetAction(given => run(new Options
         {
             DataFolder = given.GetRequiredValue(Data),
             SettingsFile = given.GetValue(Settings),
-            Remote = given.GetValue(Remote),
+            Source = given.GetValue(Remote),
             Size = given.GetValue(Size),
             Device = given.GetValue(Device) ?? DeviceKind.Desktop,
             Check = given.GetValue(Check),

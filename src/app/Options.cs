@@ -1,5 +1,12 @@
 namespace Kavor.App;
 
+/// <summary>Where the game's archives come from.</summary>
+enum ContentSource
+{
+    Remote,
+    Shipped,
+}
+
 /// <summary>Which phone's side stands behind the native bridge.</summary>
 enum DeviceKind
 {
@@ -25,8 +32,8 @@ sealed record Options
 
     public string? SettingsFile { get; init; }
 
-    /// <summary>Null leaves it to the settings, and is on where they are silent.</summary>
-    public bool? Remote { get; init; }
+    /// <summary>Null leaves it to the settings, and is remote where they are silent.</summary>
+    public ContentSource? Source { get; init; }
 
     public (int Width, int Height)? Size { get; init; }
 

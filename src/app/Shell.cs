@@ -25,7 +25,8 @@ static class Shell
         {
             launcher.RemoteLoad = true;
             settings.ApplyTo(launcher);
-            launcher.RemoteLoad = options.Remote ?? launcher.RemoteLoad;
+            if (options.Source is { } source)
+                launcher.RemoteLoad = source == ContentSource.Remote;
         });
     }
 

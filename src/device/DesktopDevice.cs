@@ -3,7 +3,7 @@ using Stage;
 namespace Kavor.Devices;
 
 /// <summary>
-/// A desktop's native side: an activity, a system log, the notch class that the SDK asks at every start, and a recording.
+/// A desktop's native side: an activity, the notch class that the SDK asks at every start, a system log and a recording.
 /// It has no channel SDK, so the platform SDK takes its default channel and its desktop tools.
 /// </summary>
 public sealed class DesktopDevice
@@ -18,27 +18,16 @@ public sealed class DesktopDevice
     {
         NativeBridge.Side = new NativeSide(activity: new object());
         NativeBridge.Side.Classes["com.orvik.defaultnotch.Notch"] = new NotchClass(this);
-        NativeBridge.Side.Classes["android.util.Log"] = new SystemLogClass();
+        NativeBridge.Side.Classes[SystemLogClass.Name] = new SystemLogClass(WriteLog);
 
         // By the first frame there is a host, and so a data folder.
         MainThread.Post(TestRecording.WriteIfMissing);
         return this;
     }
 
-    /// <summary>Writes to the engine's log. Without this class, the SDK would report its absence before every line.</summary>
-    sealed class SystemLogClass
-    {
-        public int D(string tag, string text) => Write(LogKind.Log, tag + text);
-        public int I(string tag, string text) => Write(LogKind.Log, tag + text);
-        public int W(string tag, string text) => Write(LogKind.Warning, tag + text);
-        public int E(string tag, string text) => Write(LogKind.Error, tag + text);
-
-        static int Write(LogKind kind, string line)
-        {
-            EngineLog.Write(kind, line);
-            return line.Length;
-        }
-    }
+    /// <summary>The SDK would fall back to the engine's log by itself, but with a complaint before every line.</summary>
+    static void WriteLog(char level, string tag, string text) =>
+        EngineLog.Write(level switch { 'E' => LogKind.Error, 'W' => LogKind.Warning, _ => LogKind.Log }, tag + text);
 
     sealed class NotchClass(DesktopDevice device)
     {

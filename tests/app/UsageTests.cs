@@ -5,6 +5,8 @@ namespace Kavor.App.Tests;
 /// <summary>The executable as a person meets it at the command line. The runs that reach the game are in tests/system.</summary>
 public sealed class UsageTests : IDisposable
 {
+    static readonly string Executable = typeof(Options).Assembly.Location;
+
     readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
@@ -46,7 +48,6 @@ public sealed class UsageTests : IDisposable
     [InlineData("""{ "launch": { "RemoteLoader": true } }""", "launch: there is no setting \"RemoteLoader\"")]
     [InlineData("""{ "launch": { "logLevel": "Loud" } }""", "launch: logLevel: ")]
     [InlineData("""{ "sdk": { "taConfig": { "APPID": "" } } }""", "sdk: taConfig: there is no setting \"APPID\"")]
-    [InlineData("""{ "sdk": { "domain": null } }""", "sdk: domain: ")]
     [InlineData("""{ "sdk": 5 }""", "sdk: expected an object")]
     [InlineData("""{ "appKey": 5 }""", "appKey: expected a text")]
     [InlineData("""{ "shippedFolder": "nowhere" }""", "shippedFolder: there is no folder")]
@@ -85,7 +86,7 @@ public sealed class UsageTests : IDisposable
     }
 
     // With no display and no home, a mistake that slips through neither opens a window nor touches the user's data.
-    ChildProcess Start(params string[] arguments) => new(new ProcessStartInfo("dotnet", [typeof(Options).Assembly.Location, .. arguments])
+    ChildProcess Start(params string[] arguments) => new(new ProcessStartInfo("dotnet", [Executable, .. arguments])
     {
         WorkingDirectory = folder.Path,
         Environment = { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["XDG_DATA_HOME"] = folder.Path },

@@ -98,7 +98,7 @@ public sealed partial class RunTests : IDisposable
             TypeInto(window, password, SampleServices.Password);
             window.Click(logIn);
             EnterServer(window);
-            Assert.DoesNotContain("[Exception]", End(window, "INT"));
+            Assert.DoesNotContain("[Exception]", End(window, "TERM"));
         }
 
         // These services have other ports and know none of the stored tokens. The view has kept the account.

@@ -34,7 +34,7 @@ sealed class Workplace : IDisposable
         File.WriteAllText(file, edit(File.ReadAllText(file)));
     }
 
-    /// <summary>A call of ./run from another folder than its own, with no display until a <see cref="RealWindow"/> gives it one.</summary>
+    /// <summary>A call of ./run from another folder, with no display until a <see cref="RealWindow"/> gives it one.</summary>
     public ProcessStartInfo Command(params string[] options) => new(Repository.PathOf("run"), ["--data", "device", .. options])
     {
         WorkingDirectory = folder.Path,

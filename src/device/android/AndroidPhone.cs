@@ -46,7 +46,7 @@ public sealed partial class AndroidPhone
             Classes =
             {
                 ["com.orvik.mixsdk.OrvikMixSDK"] = new ChannelSdkClass(),
-                ["android.util.Log"] = new SystemLogClass(line => Logged?.Invoke(line)),
+                [SystemLogClass.Name] = new SystemLogClass(WriteLog),
             },
         };
         return this;
@@ -85,25 +85,16 @@ public sealed partial class AndroidPhone
             Answer(method, _ => null);
     }
 
+    void WriteLog(char level, string tag, string text)
+    {
+        var line = $"{level}/{tag} {text.TrimEnd()}";
+        EngineLog.Output.WriteLine(line);
+        Logged?.Invoke(line);
+    }
+
     sealed class ChannelSdkClass
     {
         public ChannelSdkClass GetInstance() => this;
         public string GetOrvikSDKVersion() => "1.0.6";
-    }
-
-    sealed class SystemLogClass(Action<string> logged)
-    {
-        public int D(string tag, string text) => Write('D', tag, text);
-        public int I(string tag, string text) => Write('I', tag, text);
-        public int W(string tag, string text) => Write('W', tag, text);
-        public int E(string tag, string text) => Write('E', tag, text);
-
-        int Write(char level, string tag, string text)
-        {
-            var line = $"{level}/{tag} {text.TrimEnd()}";
-            EngineLog.Output.WriteLine(line);
-            logged(line);
-            return line.Length;
-        }
     }
 }
