@@ -99,8 +99,9 @@ static class CommandLine
     }
 
     // The parser would take the next option for the value that was left out.
-    static string? PathOf(ArgumentResult given) =>
-        given.Tokens[0].Value is not ("" or ['-', '-', ..]) and var path ? Path.GetFullPath(path) : Refuse<string>(given, "a path");
+    static string? PathOf(ArgumentResult given) => given.Tokens[0].Value is "" or ['-', '-', ..]
+        ? Refuse<string>(given, "a path")
+        : Path.GetFullPath(given.Tokens[0].Value);
 
     static (int, int)? SizeOf(ArgumentResult given)
     {

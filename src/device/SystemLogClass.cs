@@ -1,6 +1,6 @@
 namespace Kavor.Devices;
 
-/// <summary>The system's log, to which the SDK writes first. Each line is handed on with its level's letter and its tag.</summary>
+/// <summary>The system's log, to which the SDK writes first. It hands on each level's letter, tag and text.</summary>
 sealed class SystemLogClass(Action<char, string, string> write)
 {
     public const string Name = "android.util.Log";

@@ -5,10 +5,12 @@ namespace Kavor.SystemTests;
 /// <summary>What one developer's runs of ./run work on: a copy of the sample's content, its packed form and a device.</summary>
 sealed class Workplace : IDisposable
 {
+    static readonly string Script = Repository.PathOf("run");
+
     /// <summary>The first run builds, which takes as long as it takes. No later one has anything to build.</summary>
     static readonly Lazy<bool> Built = new(() =>
     {
-        using var run = Process.Start(new ProcessStartInfo(Repository.PathOf("run"), "--help") { RedirectStandardOutput = true })!;
+        using var run = Process.Start(new ProcessStartInfo(Script, "--help") { RedirectStandardOutput = true })!;
         string output = run.StandardOutput.ReadToEnd();
         run.WaitForExit();
         return run.ExitCode == 0 && output.Contains("--cdn");
@@ -35,7 +37,7 @@ sealed class Workplace : IDisposable
     }
 
     /// <summary>A call of ./run from another folder, with no display until a <see cref="RealWindow"/> gives it one.</summary>
-    public ProcessStartInfo Command(params string[] options) => new(Repository.PathOf("run"), ["--data", "device", .. options])
+    public ProcessStartInfo Command(params string[] options) => new(Script, ["--data", "device", .. options])
     {
         WorkingDirectory = folder.Path,
         Environment =
@@ -48,7 +50,7 @@ sealed class Workplace : IDisposable
         },
     };
 
-    /// <summary>Runs to the end, and returns all that was printed. The output ends only when the services have ended too.</summary>
+    /// <summary>Returns all that was printed, which is complete only when the services have ended too.</summary>
     public string Run(string[] options, int exitCode = 0)
     {
         using var run = new ChildProcess(Command(options));
