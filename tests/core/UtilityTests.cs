@@ -104,9 +104,9 @@ public class UtilityTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Desktop, "file://", "a%20b%40")]
-    [InlineData(RuntimePlatform.Android, "", "a b@")]
-    public void Paths_and_URLs_start_at_the_applications_folders(RuntimePlatform platform, string prefix, string escaped) =>
+    [InlineData(PlatformKind.Desktop, "file://", "a%20b%40")]
+    [InlineData(PlatformKind.Android, "", "a b@")]
+    public void Paths_and_URLs_start_at_the_applications_folders(PlatformKind platform, string prefix, string escaped) =>
         Isolated.Run(() =>
         {
             using var stage = TestStage.Start(configure: app => app with { Platform = platform });

@@ -78,7 +78,7 @@ public class ArchiveFileTests
     {
         using var content = Chain();
         using var root = new TempFolder();
-        using var stage = content.Start(app => app with { Platform = RuntimePlatform.Android });
+        using var stage = content.Start(app => app with { Platform = PlatformKind.Android });
         AbManager.RESROOT = root.Path;
         AbManager.GetFileAABPath = name => name is "patched" or "bundled" ? "/bundle/" + name : "";
         string patched = root.Write("StreamingResources/patched", "");

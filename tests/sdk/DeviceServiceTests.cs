@@ -90,7 +90,7 @@ public sealed class DeviceServiceTests
         Assert.True(prefs.GetBoolean("none", true));
 
         SDKManager.Basic.ClearCache();
-        Assert.False(Preferences.HasKey("flag"));
+        Assert.False(Preferences.Contains("flag"));
     });
 
     [Fact]

@@ -91,10 +91,10 @@ public sealed class InitTests
     });
 
     [Theory]
-    [InlineData("aNDROID", RuntimePlatform.Android, "Android")]
-    [InlineData("Android 14 (API 34)", RuntimePlatform.Web, "Android 14 (API 34)")]
-    [InlineData("1", RuntimePlatform.Web, "1")]
-    public void Only_a_name_is_taken_for_a_platform(string system, RuntimePlatform platform, string stored)
+    [InlineData("aNDROID", PlatformKind.Android, "Android")]
+    [InlineData("Android 14 (API 34)", PlatformKind.Web, "Android 14 (API 34)")]
+    [InlineData("1", PlatformKind.Web, "1")]
+    public void Only_a_name_is_taken_for_a_platform(string system, PlatformKind platform, string stored)
     {
         int number = (int)platform;
         Isolated.Run(() =>

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 
 namespace Stage.Tests;
@@ -12,5 +13,28 @@ static class Media
             new ProcessStartInfo("ffmpeg", ["-nostdin", "-loglevel", "error", "-f", "lavfi", "-i", graph, .. options, path]));
         encoder.AssertSucceeds();
         return path;
+    }
+
+    /// <summary>Makes the pages of an altered Ogg file pass their check again, as a forger would.</summary>
+    public static void RenewOggChecksums(Span<byte> file)
+    {
+        const int HeaderSize = 27, ChecksumAt = 22;
+        while (file.StartsWith("OggS"u8))
+        {
+            var segments = file.Slice(HeaderSize, file[HeaderSize - 1]).ToArray();
+            var page = file[..(HeaderSize + segments.Length + segments.Sum(length => length))];
+            page.Slice(ChecksumAt, sizeof(uint)).Clear();
+
+            uint checksum = 0;
+            foreach (var next in page)
+            {
+                checksum ^= (uint)next << 24;
+                for (var bit = 0; bit < 8; bit++)
+                    checksum = (checksum << 1) ^ (checksum >> 31) * 0x04C11DB7;
+            }
+
+            BinaryPrimitives.WriteUInt32LittleEndian(page[ChecksumAt..], checksum);
+            file = file[page.Length..];
+        }
     }
 }

@@ -49,6 +49,8 @@ public class ShaderTests
 
         Quality.SetLevel(0, applyExpensiveChanges: true);
         var low = Show();
+        var fonts = ResourceArchive.OpenBytes(ArchiveFormat.Write([new ArchiveEntry("plain.font", [.. "{}"u8])]))!;
+        Assert.Equal(0, Quality.HalvingsOf(fonts.Load<Font>("plain")!.Atlas));
         Quality.TextureLimit = 0;
 
         low.AssertColor(5, 50, new(128, 128, 128));
@@ -82,10 +84,10 @@ public class ShaderTests
         [
             (DrawList.GreyMarker, false, null, 1, RedAsGrey),
             (DrawList.GreyMarker, false, null, 0.5f, new(38, 38, 38)),
-            (White, true, Shader.Gray, 1, RedAsGrey),
-            (White, true, Shader.SecondGray, 1, RedAsGrey),
+            (White, true, Shader.Grey, 1, RedAsGrey),
+            (White, true, Shader.SecondGrey, 1, RedAsGrey),
             (White, true, null, 1, Red),
-            (White, false, Shader.Gray, 1, Red),
+            (White, false, Shader.Grey, 1, Red),
             (White, false, null, 254 / 255f, Red),
         ];
 
@@ -93,7 +95,7 @@ public class ShaderTests
         {
             var material = MaterialOf(ShaderProgram.Default);
             if (keyword)
-                material.EnableKeyword(Shader.GrayKeyword);
+                material.EnableKeyword(Shader.GreyKeyword);
             if (name is not null)
                 material.SetInt(name, 1);
 
@@ -189,8 +191,8 @@ public class ShaderTests
         Assert.Equal(face, Zoomed().Count(Red), tolerance: 100.0);
         Assert.True(Zoomed().Count(Blue) > 1500);
 
-        material.EnableKeyword(Shader.GrayKeyword);
-        material.SetInt(Shader.Gray, 1);
+        material.EnableKeyword(Shader.GreyKeyword);
+        material.SetInt(Shader.Grey, 1);
         Assert.True(Zoomed().Count(RedAsGrey) >= face - 100);
     }));
 

@@ -64,7 +64,7 @@ public sealed class ChildProcess : IDisposable
         ]);
     }
 
-    /// <summary>Reads its standard output up to the next line that starts with <paramref name="prefix"/>; returns that line's rest.</summary>
+    /// <summary>Reads its output up to the next line that starts with <paramref name="prefix"/>; returns the rest.</summary>
     public string WaitForLine(string prefix)
     {
         while (unread.TryTake(out var line, Patience))

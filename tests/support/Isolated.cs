@@ -42,7 +42,9 @@ public static class Isolated
 
     sealed class FreshContext() : AssemblyLoadContext("Isolated test")
     {
-        /// <summary>Rebuilds a value from this context's types. What it captured is copied: assignments do not come back.</summary>
+        /// <summary>
+        /// Rebuilds a value from this context's types. What it captured is copied: assignments do not come back.
+        /// </summary>
         public object? Transplant(object? value) => Transplant(value, new(ReferenceEqualityComparer.Instance));
 
         protected override Assembly? Load(AssemblyName name) =>
@@ -62,7 +64,8 @@ public static class Isolated
             var type = Map(value.GetType());
             if (value is Delegate function)
             {
-                var method = (MethodInfo)Map(function.Method.DeclaringType!).GetMemberWithSameMetadataDefinitionAs(Twin(function.Method));
+                var method = (MethodInfo)Map(function.Method.DeclaringType!)
+                    .GetMemberWithSameMetadataDefinitionAs(Twin(function.Method));
                 return method.CreateDelegate(type, Transplant(function.Target, copies));
             }
             if (type == value.GetType())

@@ -12,7 +12,9 @@ public sealed record LogLine(LogKind Kind, string Text, string StackTrace)
     public override string ToString() => Kind == LogKind.Exception ? $"[{Kind}] {Text}\n{StackTrace}" : $"[{Kind}] {Text}";
 }
 
-/// <summary>Stage on the headless host, stepped frame by frame. Use it inside <see cref="Isolated.Run"/> or a child process.</summary>
+/// <summary>
+/// Stage on the headless host, stepped frame by frame. Use it inside <see cref="Isolated.Run"/> or a child process.
+/// </summary>
 public sealed class TestStage : IDisposable
 {
     /// <summary>The length of a frame, in seconds: one physics step, and a round number to count with.</summary>
@@ -46,7 +48,7 @@ public sealed class TestStage : IDisposable
 
     public IEnumerable<LogLine> Errors => Logs.Where(line => line.IsError);
 
-    /// <param name="deviceFolder">What the device keeps: name the same one again for a restart. By default a temporary one.</param>
+    /// <param name="deviceFolder">What the device keeps: the same one again for a restart. By default a temporary one.</param>
     public static TestStage Start(string? deviceFolder = null, Func<AppSettings, AppSettings>? configure = null) =>
         new(deviceFolder, configure);
 
@@ -59,10 +61,14 @@ public sealed class TestStage : IDisposable
     /// <summary>Lets engine time pass, as fast as the frames run.</summary>
     public void RunFor(double seconds) => Step((int)Math.Ceiling((seconds / Frame) - 1e-6));
 
-    /// <summary>Runs frames until the condition holds. Engine time passes some 15 times as fast as the sockets' and workers'.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds. Engine time passes some 15 times as fast as the sockets' and workers'.
+    /// </summary>
     public void RunUntil(Func<bool> condition) => Poll(condition, Frame);
 
-    /// <summary>Runs frames with the clock halted until the condition holds, so no timer can overtake a slow socket or worker.</summary>
+    /// <summary>
+    /// Runs frames with the clock halted until the condition holds, so no timer can overtake a slow socket or worker.
+    /// </summary>
     public void WaitUntil(Func<bool> condition) => Poll(condition, 0);
 
     public void AssertNoErrors() => Assert.True(!Errors.Any(), $"Errors were logged:\n{string.Join('\n', Errors)}");

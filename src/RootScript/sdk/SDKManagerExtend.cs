@@ -27,7 +27,7 @@ public class SDKManagerExtend
 
     public PlatFormUserInfo? PlatFormUser { get; set; }
 
-    public RuntimePlatform SystemPlatform { get; } = RuntimePlatform.WindowsEditor;
+    public PlatformKind SystemPlatform { get; } = PlatformKind.WindowsEditor;
 
     public Json_DynamicUpdate? UpdateInfo { get; }
 

@@ -17,7 +17,7 @@ public static partial class IOHelper
 
     static string ExternalRoot => field ??= AppendSlash(Application.PersistentFolder);
 
-    static bool IsAndroid => Application.Platform == RuntimePlatform.Android;
+    static bool IsAndroid => Application.Platform == PlatformKind.Android;
 
     /// <summary>What turns a full path into a URL.</summary>
     public static string UrlPrefix => OperatingSystem.IsWindows() ? "file:///" : "file://";

@@ -53,7 +53,7 @@ public partial class AbManager
     /// <summary>Null while there is none; every name is unknown then.</summary>
     internal ABManifest? Manifest => manifest.IfAlive();
 
-    static bool IsAndroid => Application.Platform == RuntimePlatform.Android;
+    static bool IsAndroid => Application.Platform == PlatformKind.Android;
 
     string TypeName => GetType().FullName!;
 

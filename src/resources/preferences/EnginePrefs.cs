@@ -27,11 +27,11 @@ sealed class EnginePrefs : IDataPrefs
 
     public string GetString(string key, string defaultValue) => Preferences.GetString(key, defaultValue);
 
-    public bool HasKey(string key) => Preferences.HasKey(key);
+    public bool HasKey(string key) => Preferences.Contains(key);
 
     public void Save() => Preferences.Save();
 
-    public void DeleteAll() => Preferences.DeleteAll();
+    public void DeleteAll() => Preferences.Clear();
 
-    public void DeleteKey(string key) => Preferences.DeleteKey(key);
+    public void DeleteKey(string key) => Preferences.Remove(key);
 }

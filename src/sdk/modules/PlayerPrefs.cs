@@ -15,8 +15,8 @@ public class PlayerPrefs : SdkModudle
     public virtual void SetInt(string key, int value) => Preferences.SetInt(key, value);
     public virtual string GetString(string key, string defaultValue = "") => Preferences.GetString(key, defaultValue);
     public virtual void SetString(string key, string value) => Preferences.SetString(key, value);
-    public virtual void DeleteAll() => Preferences.DeleteAll();
-    public virtual void DeleteKey(string key) => Preferences.DeleteKey(key);
-    public virtual bool HasKey(string key) => Preferences.HasKey(key);
+    public virtual void DeleteAll() => Preferences.Clear();
+    public virtual void DeleteKey(string key) => Preferences.Remove(key);
+    public virtual bool HasKey(string key) => Preferences.Contains(key);
     public virtual void Save() => Preferences.Save();
 }

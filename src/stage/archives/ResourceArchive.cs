@@ -10,7 +10,7 @@ public sealed class ResourceArchive : StageObject
 
     readonly Dictionary<string, ArchiveEntry> entries;
     readonly AssetStore store;
-    ILookup<string, string>? names;
+    ILookup<string, string>? byFileName;
 
     ResourceArchive(string name, IReadOnlyList<ArchiveEntry> content)
     {
@@ -101,29 +101,24 @@ public sealed class ResourceArchive : StageObject
         }
     }
 
-    /// <summary>Every name of a path, each with the number of characters that it leaves out in front.</summary>
-    static IEnumerable<(string Name, int Skipped, string Path)> NamesOf(string path)
-    {
-        int start = 0;
-        do
-        {
-            yield return (path[start..], start, path);
-            if (Path.HasExtension(path))
-                yield return (Path.ChangeExtension(path[start..], null), start, path);
+    static string FileNameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
 
-            start = path.IndexOf('/', start) + 1;
-        }
-        while (start > 0);
-    }
+    static string[] FileNamesOf(string path) =>
+        Path.HasExtension(path) ? [FileNameOf(path), Path.ChangeExtension(FileNameOf(path), null)] : [FileNameOf(path)];
+
+    static string FolderOf(string path) => path[..(path.LastIndexOf('/') + 1)];
 
     /// <summary>The paths that a name may mean, the closest match first.</summary>
     IEnumerable<string> PathsOf(string name)
     {
-        names ??= AssetPaths.SelectMany(NamesOf)
-            .OrderBy(match => match.Skipped)
-            .ToLookup(match => match.Name, match => match.Path, StringComparer.OrdinalIgnoreCase);
+        // Only file names are indexed: all tails of a deep path together would take a thousand times its size.
+        byFileName ??= AssetPaths.OrderBy(path => FolderOf(path).Length)
+            .SelectMany(FileNamesOf, (path, fileName) => (Name: fileName, Path: path))
+            .ToLookup(file => file.Name, file => file.Path, StringComparer.OrdinalIgnoreCase);
 
-        return this.IsAlive ? names[name] : [];
+        string folder = "/" + FolderOf(name);
+        return (this.IsAlive ? byFileName[FileNameOf(name)] : [])
+            .Where(path => ("/" + FolderOf(path)).EndsWith(folder, StringComparison.OrdinalIgnoreCase));
     }
 
     // Of two open versions of one archive, the later one serves.

@@ -78,14 +78,27 @@ static class AssetDecoder
 
     static List<Sprite> DrawSprites(AssetReader reader, JsonElement json)
     {
-        List<Sprite> sprites = [];
+        List<(string Name, Drawing Drawing)> drawings = [];
+        double area = 0;
         foreach (var entry in StoredReader.MembersOf(json))
         {
             StoredReader.At(entry.Name, () =>
             {
-                sprites.Add(reader.Read<Drawing>(entry.Value).Draw());
-                sprites[^1].Name = entry.Name;
+                var drawing = reader.Read<Drawing>(entry.Value);
+                area += drawing.PixelSize.X * drawing.PixelSize.Y;
+                drawings.Add((entry.Name, drawing));
             });
+        }
+
+        // Checked before any is drawn, since a few bytes can ask for a sprite of hundreds of megabytes.
+        if (area > Texture.MaxSide * Texture.MaxSide)
+            throw AtlasPacker.Overfull();
+
+        List<Sprite> sprites = [];
+        foreach (var (name, drawing) in drawings)
+        {
+            StoredReader.At(name, () => sprites.Add(drawing.Draw()));
+            sprites[^1].Name = name;
         }
 
         return sprites;
@@ -116,11 +129,9 @@ static class AssetDecoder
         return StoredReader.MembersOf(json).ToDictionary(entry => entry.Name, entry => entry.Value.ValueKind switch
         {
             JsonValueKind.Number => new Vector4(reader.Read<float>(entry.Value), 0, 0, 0),
-            JsonValueKind.String => Channels(reader.Read<Color>(entry.Value)),
+            JsonValueKind.String => reader.Read<Color>(entry.Value).ToVector(),
             _ => reader.Read<Vector4>(entry.Value),
         });
-
-        static Vector4 Channels(Color color) => new(color.R, color.G, color.B, color.A);
     }
 
     sealed class ShaderSource

@@ -7,6 +7,11 @@ namespace Stage;
 /// <param name="follow">Loads the file that a reference names.</param>
 sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> follow)
 {
+    // The files found broken since the outermost load began. Trying one again for every reference to it would double the
+    // work with each link of a chain.
+    [ThreadStatic]
+    static HashSet<(AssetStore Store, string Path)>? broken;
+
     readonly Dictionary<string, WeakReference<AssetFile>> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<AssetFile> held = [];
 
@@ -24,6 +29,11 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
             held.Add(file);
             return file;
         }
+
+        bool isOutermost = broken is null;
+        broken ??= [];
+        if (broken.Contains((this, path)))
+            return null;
 
         // Registered before it is decoded, so that files can refer to each other.
         file = new AssetFile(path, this);
@@ -46,8 +56,14 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
             if (IsTrial)
                 throw failure;
 
+            broken.Add((this, path));
             EngineLog.Error($"Cannot load {failure.Message}");
             return null;
+        }
+        finally
+        {
+            if (isOutermost)
+                broken = null;
         }
     }
 

@@ -27,18 +27,7 @@ public sealed class Material : Asset
 
     public Shader Shader { get; }
 
-    /// <summary>Grows with every change of a property, a keyword or the main texture.</summary>
-    public int Version { get; private set; }
-
-    public Texture? MainTexture
-    {
-        get;
-        set
-        {
-            field = value;
-            Version++;
-        }
-    }
+    public Texture? MainTexture { get; set; }
 
     /// <summary>Whether the shader declares the property.</summary>
     public bool HasProperty(string name) => Shader.Properties.ContainsKey(name);
@@ -46,11 +35,7 @@ public sealed class Material : Asset
     /// <summary>The property's value; zero when it was neither declared nor set.</summary>
     public Vector4 GetVector(string name) => values.GetValueOrDefault(name);
 
-    public void SetVector(string name, Vector4 value)
-    {
-        values[name] = value;
-        Version++;
-    }
+    public void SetVector(string name, Vector4 value) => values[name] = value;
 
     public float GetFloat(string name) => GetVector(name).X;
 
@@ -66,19 +51,11 @@ public sealed class Material : Asset
         return new Color(value.X, value.Y, value.Z, value.W);
     }
 
-    public void SetColor(string name, Color value) => SetVector(name, new Vector4(value.R, value.G, value.B, value.A));
+    public void SetColor(string name, Color value) => SetVector(name, value.ToVector());
 
     public bool HasKeyword(string keyword) => keywords.Contains(keyword);
 
-    public void EnableKeyword(string keyword)
-    {
-        if (keywords.Add(keyword))
-            Version++;
-    }
+    public void EnableKeyword(string keyword) => keywords.Add(keyword);
 
-    public void DisableKeyword(string keyword)
-    {
-        if (keywords.Remove(keyword))
-            Version++;
-    }
+    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
 }

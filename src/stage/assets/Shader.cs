@@ -6,15 +6,15 @@ namespace Stage;
 public sealed class Shader : Asset
 {
     public const string MainTexture = "_MainTex";
-    public const string Gray = "_SetGray";
-    public const string SecondGray = "_SetGray2";
+    public const string Grey = "_SetGray";
+    public const string SecondGrey = "_SetGray2";
     public const string SoftClip = "_SoftClip";
     public const string FaceColor = "_FaceColor";
     public const string OutlineColor = "_OutlineColor";
     public const string OutlineWidth = "_OutlineWidth";
 
-    /// <summary>The keyword without which <see cref="Gray"/> and <see cref="SecondGray"/> have no effect.</summary>
-    public const string GrayKeyword = "GRAY_ON";
+    /// <summary>The keyword without which <see cref="Grey"/> and <see cref="SecondGrey"/> have no effect.</summary>
+    public const string GreyKeyword = "GRAY_ON";
 
     static readonly Dictionary<ShaderProgram, Shader> Plain = [];
 
@@ -57,7 +57,7 @@ public sealed class Shader : Asset
 
     static Dictionary<string, Vector4> PropertiesOf(ShaderProgram program)
     {
-        Dictionary<string, Vector4> properties = new() { [MainTexture] = default, [Gray] = default, [SecondGray] = default };
+        Dictionary<string, Vector4> properties = new() { [MainTexture] = default, [Grey] = default, [SecondGrey] = default };
         if (program is ShaderProgram.DefaultClip or ShaderProgram.OutlineClip)
             properties[SoftClip] = new Vector4(1, 1, 0, 0);
 

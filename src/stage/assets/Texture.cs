@@ -50,8 +50,8 @@ public sealed class Texture : Asset
 
     public override long ByteSize => Bytes.Length;
 
-    /// <summary>True for a font's plain atlas, whose quads the renderer keeps on whole pixels.</summary>
-    internal bool HoldsPlainGlyphs { get; init; }
+    /// <summary>The font whose glyph atlas this is, if it is one.</summary>
+    internal Font? GlyphsOf { get; init; }
 
     SKImageInfo Layout => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 

@@ -25,8 +25,7 @@ public sealed class ShapeRecognizer : Component
             if (input.Button != MouseButton.Primary)
                 continue;
 
-            var isMouse = input.Kind is InputKind.MouseDown or InputKind.MouseMove or InputKind.MouseUp;
-            var finger = isMouse ? Touch.MouseId : input.FingerId;
+            var finger = input.TouchId;
             switch (input.Kind)
             {
                 case InputKind.MouseDown or InputKind.TouchDown when (drawingFinger ?? finger) == finger:

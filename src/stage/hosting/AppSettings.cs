@@ -22,7 +22,7 @@ public sealed record AppSettings
 
     public string Version { get; init; } = "1.0.0";
 
-    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+    public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
 
     public bool IsEditor { get; init; }
 

@@ -4,7 +4,9 @@ using Stage.Widgets;
 
 namespace Stage;
 
-/// <summary>The engine's life: one start, the frames, one stop. <see cref="Step"/> is the order of everything in a frame.</summary>
+/// <summary>
+/// The engine's life: one start, the frames, one stop. <see cref="Step"/> is the order of everything in a frame.
+/// </summary>
 public static class FrameLoop
 {
     static Host? host;

@@ -41,14 +41,10 @@ public static class Input
 
     public static bool WasPressed(MouseButton button) => Happened(InputKind.MouseDown, button, Key.None);
 
-    public static bool WasReleased(MouseButton button) => Happened(InputKind.MouseUp, button, Key.None);
-
     public static bool IsHeld(Key key) => heldKeys.Contains(key);
 
     /// <summary>Whether the key went down in this frame; the system's repeats do not count.</summary>
     public static bool WasPressed(Key key) => Happened(InputKind.KeyDown, default, key);
-
-    public static bool WasReleased(Key key) => Happened(InputKind.KeyUp, default, key);
 
     /// <summary>Asks for typed text, with the input method's candidates beside an area. Call again when that moves.</summary>
     public static void BeginTextEntry(object owner, Rect area) => (typist, TextEntryArea) = (owner, area);

@@ -28,6 +28,9 @@ public readonly record struct InputEvent(InputKind Kind)
     /// <summary>The typed text, or all that the input method is composing.</summary>
     public string? Text { get; init; }
 
+    /// <summary>The finger's id, or <see cref="Touch.MouseId"/> for the mouse.</summary>
+    internal int TouchId => Kind is InputKind.MouseDown or InputKind.MouseMove or InputKind.MouseUp ? Touch.MouseId : FingerId;
+
     public static InputEvent MouseMove(Vector2 position) => new(InputKind.MouseMove) { Position = position };
 
     public static InputEvent MouseDown(Vector2 position, MouseButton button = MouseButton.Primary, int clickCount = 1) =>

@@ -11,11 +11,11 @@ public static class Application
 
     public static string ProductName => App.ProductName;
 
-    public static RuntimePlatform Platform => App.Platform;
+    public static PlatformKind Platform => App.Platform;
 
     public static bool IsEditor => App.IsEditor;
 
-    public static bool IsWebPlayer => Platform == RuntimePlatform.Web;
+    public static bool IsWebPlayer => Platform == PlatformKind.Web;
 
     /// <summary>False in a tool that works on content, whether it runs Stage for that or not.</summary>
     public static bool IsPlaying => FrameLoop.HasHost && App.IsPlaying;

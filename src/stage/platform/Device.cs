@@ -13,7 +13,7 @@ public static class Device
     public static string Name => Environment.MachineName;
 
     public static DeviceKind Kind =>
-        Application.Platform is RuntimePlatform.Android or RuntimePlatform.IOS ? DeviceKind.Handheld : DeviceKind.Desktop;
+        Application.Platform is PlatformKind.Android or PlatformKind.IOS ? DeviceKind.Handheld : DeviceKind.Desktop;
 
     public static string Model => field ??= $"{SystemFamily} PC ({RuntimeInformation.OSArchitecture})";
 

@@ -1,7 +1,7 @@
 namespace Stage;
 
 /// <summary>The system that the application is built for.</summary>
-public enum RuntimePlatform
+public enum PlatformKind
 {
     Desktop,
     Android,

@@ -31,11 +31,11 @@ public static class Preferences
     /// <summary>Null is stored as the empty text.</summary>
     public static void SetString(string key, string? value) => Set(key, new Entry(Text: value ?? ""));
 
-    public static bool HasKey(string key) => Entries.ContainsKey(key);
+    public static bool Contains(string key) => Entries.ContainsKey(key);
 
-    public static void DeleteKey(string key) => hasChanges |= Entries.Remove(key);
+    public static void Remove(string key) => hasChanges |= Entries.Remove(key);
 
-    public static void DeleteAll()
+    public static void Clear()
     {
         hasChanges |= Entries.Count > 0;
         Entries.Clear();

@@ -56,7 +56,8 @@ public sealed class DrawList
 
         Paint paint = Paint.For(state);
         int firstVertex = vertices.Count;
-        Bounds visible = AddVertices(mesh.Vertices, state, paint.Texture.HoldsPlainGlyphs).Within(screen);
+        bool isText = paint.Texture.GlyphsOf is { IsDistanceField: false };
+        Bounds visible = AddVertices(mesh.Vertices, state, isText).Within(screen);
         if (state.Clip is { } clip)
             visible = visible.Within(new Bounds(clip.Min, clip.Max));
         if (!visible.HasArea)
@@ -88,7 +89,7 @@ public sealed class DrawList
         bool hasUv1 = (state.Channels & VertexChannels.Uv1) != 0;
         bool hasTangent = (state.Channels & VertexChannels.Tangent) != 0;
         Matrix4x4 transform = state.Transform;
-        var tint = new Vector4(state.Tint.R, state.Tint.G, state.Tint.B, state.Tint.A);
+        Vector4 tint = state.Tint.ToVector();
         Bounds bounds = Bounds.Nothing;
 
         // Glyphs are sharp only on whole pixels. While they are turned or zoomed, snapping would just make them shiver.

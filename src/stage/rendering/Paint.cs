@@ -39,6 +39,6 @@ public readonly record struct Paint(ShaderProgram Program, Texture Texture, Rect
 
     internal static bool IsGrey(Material? material) =>
         material is not null
-        && material.HasKeyword(Shader.GrayKeyword)
-        && (material.GetFloat(Shader.Gray) != 0 || material.GetFloat(Shader.SecondGray) != 0);
+        && material.HasKeyword(Shader.GreyKeyword)
+        && (material.GetFloat(Shader.Grey) != 0 || material.GetFloat(Shader.SecondGrey) != 0);
 }

@@ -27,6 +27,12 @@ public static class Quality
     /// <summary>The extra samples for each pixel.</summary>
     public static int AntiAliasing => 0;
 
+    /// <summary>How often <see cref="TextureLimit"/> has this texture halved.</summary>
+    public static int HalvingsOf(Texture texture) =>
+        texture is { IsAsset: true, GlyphsOf: null }
+            ? Math.Min(TextureLimit, int.Log2(Math.Max(texture.Width, texture.Height)))
+            : 0;
+
     /// <param name="applyExpensiveChanges">Also takes the level's <see cref="TextureLimit"/>, which remakes textures.</param>
     public static void SetLevel(int level, bool applyExpensiveChanges = true)
     {

@@ -91,7 +91,7 @@ static class Callbacks
         if (overridden.TryGetValue(type, out var found))
             return found;
 
-        foreach (var callback in (ReadOnlySpan<Callback>)[Callback.Start, Callback.Frame, Callback.PhysicsStep, Callback.Gui, Callback.Focus])
+        foreach (var callback in recurring.Select(static entry => entry.Callback).Append(Callback.Start))
         {
             var methods = type.GetMember($"On{callback}", MemberTypes.Method, BindingFlags.Instance | BindingFlags.NonPublic);
             if (Array.Exists(methods, static method => method.DeclaringType != typeof(Component)))

@@ -3,11 +3,14 @@ using Stage.Gui;
 
 namespace Stage;
 
-/// <summary>A part of a scene object, called by the engine on the main thread. Create one with <see cref="SceneNode.Add{T}"/>.</summary>
+/// <summary>
+/// A part of a scene object, called by the engine on the main thread. Create one with <see cref="SceneNode.Add{T}"/>.
+/// </summary>
 /// <remarks>An exception in a callback is logged and ends only that callback.</remarks>
 public abstract class Component : StageObject
 {
     List<Routine>? routines;
+    bool isInCreation;
 
     /// <summary>The object that carries it; set after the constructor, before any callback.</summary>
     public SceneNode Node { get; internal set; } = null!;
@@ -68,10 +71,12 @@ public abstract class Component : StageObject
             routine.Stop();
     }
 
-    /// <summary>Calls <paramref name="action"/> after scaled seconds, active or not, unless the component is destroyed by then.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after scaled seconds, active or not, unless the component is destroyed by then.
+    /// </summary>
     public FrameTimer CallLater(float seconds, Action action) => FrameTimer.After(seconds, action, owner: this);
 
-    /// <summary>Once, when its object is first active in a scene, even if the component is disabled. Stored fields are set by then.</summary>
+    /// <summary>Once, when its object is first active in a scene, enabled or not. Stored fields are set by then.</summary>
     protected virtual void OnCreate()
     {
     }
@@ -133,23 +138,28 @@ public abstract class Component : StageObject
         Node.Remove(this);
     }
 
-    /// <summary>Lets the engine's own components set up their object as they are added, even an inactive one or a template's.</summary>
+    /// <summary>
+    /// Lets the engine's own components set up their object as they are added, even an inactive one or a template's.
+    /// </summary>
     internal virtual void Prepare()
     {
     }
 
     internal void Forget(Routine routine) => routines?.Remove(routine);
 
-    /// <summary>Runs the callbacks that bring the component in line with its flags. Any of them may change the flags again.</summary>
+    /// <summary>
+    /// Runs the callbacks that bring the component in line with its flags. Any of them may change the flags again.
+    /// </summary>
     internal void Reconcile()
     {
         if (!IsCreated && IsPresent)
         {
-            IsCreated = true;
+            IsCreated = isInCreation = true;
             Call(Callback.Create);
+            isInCreation = false;
         }
 
-        if (IsRunning != (IsPresent && Enabled))
+        if (IsRunning != (IsPresent && Enabled) && !isInCreation)
         {
             IsRunning = !IsRunning;
             if (IsRunning)

@@ -37,7 +37,6 @@ public sealed partial class SceneNode
         else
             components.Add(component);
 
-        TreeVersion++;
         component.Prepare();
         component.Reconcile();
         return component;
@@ -61,7 +60,9 @@ public sealed partial class SceneNode
 
     public List<T> GetAll<T>() where T : class => [.. components.OfType<T>()];
 
-    /// <summary>The first match on this object or below it, depth first. Inactive descendants are passed over unless asked for.</summary>
+    /// <summary>
+    /// The first match on this object or below it, depth first. Inactive descendants are passed over unless asked for.
+    /// </summary>
     public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
         var found = Get<T>();
@@ -96,7 +97,9 @@ public sealed partial class SceneNode
         }
     }
 
-    /// <summary>The nearest match on this object or above it. Objects inactive in the scene are passed over unless asked for.</summary>
+    /// <summary>
+    /// The nearest match on this object or above it. Objects inactive in the scene are passed over unless asked for.
+    /// </summary>
     public T? GetInParents<T>(bool includeInactive = false) where T : class =>
         (includeInactive || IsActiveInScene ? Get<T>() : null) ?? Parent?.GetInParents<T>(includeInactive);
 
@@ -112,11 +115,7 @@ public sealed partial class SceneNode
         return found;
     }
 
-    internal void Remove(Component component)
-    {
-        components.Remove(component);
-        TreeVersion++;
-    }
+    internal void Remove(Component component) => components.Remove(component);
 
     void Replace(Transform replacement)
     {

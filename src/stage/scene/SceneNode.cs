@@ -36,7 +36,9 @@ public sealed partial class SceneNode : StageObject
     public int Layer
     {
         get;
-        set => field = (uint)value < Layers.Count ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "No such layer.");
+        set => field = (uint)value < Layers.Count
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "No such layer.");
     }
 
     /// <summary><see cref="NoTag"/> or one of <see cref="AppSettings.Tags"/>; setting any other throws.</summary>
@@ -75,13 +77,9 @@ public sealed partial class SceneNode : StageObject
                 return;
             siblings.Remove(this);
             siblings.Insert(value, this);
-            TreeVersion++;
             Parent?.Notify(Callback.ChildrenChanged);
         }
     }
-
-    /// <summary>Grows whenever any object is moved, switched on or off, or gains or loses a component.</summary>
-    internal static int TreeVersion { get; private set; }
 
     List<SceneNode>? Siblings => Parent?.children ?? sceneOfRoot?.RootList;
 
@@ -96,7 +94,8 @@ public sealed partial class SceneNode : StageObject
             throw new InvalidOperationException($"'{Name}' cannot become a child of '{parent.Name}', which lies inside it.");
 
         var oldParent = Parent;
-        var (position, rotation, scale) = keepWorldPose ? (Transform.Position, Transform.Rotation, Transform.WorldScale) : default;
+        var (position, rotation, scale) =
+            keepWorldPose ? (Transform.Position, Transform.Rotation, Transform.WorldScale) : default;
         Link(parent, Scene);
         if (keepWorldPose)
             Transform.SetWorldPose(position, rotation, scale);
@@ -196,7 +195,6 @@ public sealed partial class SceneNode : StageObject
         Parent = parent;
         sceneOfRoot = parent is null ? sceneIfRoot : null;
         Siblings?.Add(this);
-        TreeVersion++;
     }
 
     bool ShouldBeActive => Active && !IsDying && (Parent?.IsActiveInScene ?? sceneOfRoot is not null);
@@ -207,7 +205,6 @@ public sealed partial class SceneNode : StageObject
         if (IsActiveInScene == ShouldBeActive)
             return;
 
-        TreeVersion++;
         using var affected = ScratchList<Component>.Take();
         SpreadActivity(affected.Items);
         foreach (var component in affected.Items)

@@ -56,7 +56,9 @@ public static class Scenes
         .Select(root => root.GetInChildren<T>())
         .FirstOrDefault(found => found is not null);
 
-    /// <summary>Calls a method, public or not, on each component of the named object that has it. It takes a text or nothing.</summary>
+    /// <summary>
+    /// Calls a method, public or not, on each component of the named object that has it. It takes a text or nothing.
+    /// </summary>
     /// <returns>False, with a warning, when nothing received the message.</returns>
     public static bool SendMessage(string nodeName, string method, string text)
     {
@@ -96,7 +98,8 @@ public static class Scenes
 
     static MethodInfo? FindReceiver(Type? type, string name)
     {
-        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags Declared =
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
         // The engine's own methods are no receivers: a message must not be able to call Destroy.
         for (; type is not null && type != typeof(Component); type = type.BaseType)

@@ -23,7 +23,9 @@ public abstract class StageObject
     /// <summary>The size of the data that the object holds, such as pixels or samples; 0 when it holds none.</summary>
     public virtual long ByteSize => 0;
 
-    /// <summary>True for loaded content, which its users share: it is unloaded, and destroyed only when asked expressly.</summary>
+    /// <summary>
+    /// True for loaded content, which its users share: it is unloaded, and destroyed only when asked expressly.
+    /// </summary>
     public virtual bool IsAsset => false;
 
     /// <summary>True from the start of the destruction; the object is still alive while its callbacks run.</summary>

@@ -39,17 +39,7 @@ public class Transform : Component
     /// <summary>The product of all scales from the root down, which is exact as long as no rotation skews them.</summary>
     public Vector3 WorldScale => (Parent?.WorldScale ?? Vector3.One) * LocalScale;
 
-    public Matrix4x4 LocalToParent
-    {
-        get
-        {
-            var matrix = Matrix4x4.CreateScale(LocalScale);
-            if (!LocalRotation.IsIdentity)
-                matrix *= Matrix4x4.CreateFromQuaternion(LocalRotation);
-            matrix.Translation = LocalPosition;
-            return matrix;
-        }
-    }
+    public Matrix4x4 LocalToParent => Compose(LocalPosition, LocalRotation, LocalScale);
 
     public Matrix4x4 LocalToWorld => Parent is { } parent ? LocalToParent * parent.LocalToWorld : LocalToParent;
 
@@ -69,5 +59,15 @@ public class Transform : Component
         LocalScale = Divide(scale, Parent?.WorldScale ?? Vector3.One);
     }
 
-    static Vector3 Divide(Vector3 a, Vector3 b) => new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
+    private protected static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var matrix = Matrix4x4.CreateScale(scale);
+        if (!rotation.IsIdentity)
+            matrix *= Matrix4x4.CreateFromQuaternion(rotation);
+        matrix.Translation = position;
+        return matrix;
+    }
+
+    static Vector3 Divide(Vector3 a, Vector3 b) =>
+        new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
 }

@@ -65,6 +65,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays from <see cref="Position"/>; a source that is playing already starts over.</summary>
     public void Play()
     {
+        // The caller may be a creation callback that comes before this component's own.
+        Reconcile();
         if (!IsRunning)
         {
             EngineLog.Warning($"The audio source on \"{Node.Name}\" is disabled and cannot play.");

@@ -12,6 +12,9 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
     // More than even silence packs into, so a header that claims it is false and gets no memory.
     const long MostSamplesPerByte = 2048;
 
+    // Half an hour of stereo, which is a third of a gigabyte once decoded.
+    const long MostSamples = 30 * 60 * Mixer.SampleRate * Mixer.Channels;
+
     delegate int SampleReader(float[] buffer, int offset, int count);
 
     /// <summary>The number of samples in each channel.</summary>
@@ -36,6 +39,9 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
 
     static Waveform? ReadOgg(byte[] file)
     {
+        if (!VorbisHeaders.AreModest(file))
+            return null;
+
         var ogg = new VorbisReader(new MemoryStream(file), closeOnDispose: true);
         return Unpack(ogg.ReadSamples, ogg.Channels, ogg.SampleRate, ogg.TotalSamples, file.Length);
     }
@@ -46,6 +52,10 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
         if (!file.StartsWith("ID3"u8) && file is not [0xFF, >= 0xE0, ..])
             return null;
 
+        // The decoder takes memory for whatever size a tag announces, in four groups of seven bits.
+        if (file.StartsWith("ID3"u8) && file[6..10].Aggregate(0, (size, bits) => (size << 7) + bits) > file.Length)
+            return null;
+
         var mp3 = new MpegFile(new MemoryStream(file));
         return Unpack(mp3.ReadSamples, mp3.Channels, mp3.SampleRate, mp3.Length / sizeof(float) / mp3.Channels, file.Length);
     }
@@ -53,7 +63,7 @@ sealed record Waveform(short[] Samples, int Channels, int SampleRate)
     /// <summary>Decodes the opening now and the rest on a worker, since a whole piece would hold up the frame.</summary>
     static Waveform? Unpack(SampleReader read, int channels, int sampleRate, long announcedFrames, int fileSize)
     {
-        if (announcedFrames <= 0 || announcedFrames > MostSamplesPerByte * fileSize / channels)
+        if (announcedFrames <= 0 || announcedFrames > Math.Min(MostSamples, MostSamplesPerByte * fileSize) / channels)
             return null;
 
         var samples = new short[announcedFrames * channels];

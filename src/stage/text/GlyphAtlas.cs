@@ -19,7 +19,7 @@ sealed class GlyphAtlas(Font font)
     long emptiedInFrame = -1;
 
     public Texture Texture { get; } =
-        new(FirstSide, FirstSide) { Name = $"{font.Name} Atlas", HoldsPlainGlyphs = !font.IsDistanceField };
+        new(FirstSide, FirstSide) { Name = $"{font.Name} Atlas", GlyphsOf = font };
 
     /// <summary>Goes up whenever the glyphs handed out before lose their places.</summary>
     public int Generation { get; private set; }

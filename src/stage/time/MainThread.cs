@@ -11,7 +11,9 @@ public static class MainThread
     /// <summary>Until the frame loop starts, every thread counts as the main one.</summary>
     public static bool IsCurrent => thread is null || thread == Thread.CurrentThread;
 
-    /// <summary>From any thread: runs <paramref name="action"/> at the start of the next frame, in the order of posting.</summary>
+    /// <summary>
+    /// From any thread: runs <paramref name="action"/> at the start of the next frame, in the order of posting.
+    /// </summary>
     public static void Post(Action action) => posted.Enqueue((static state => ((Action)state!)(), action));
 
     internal static void Claim()

@@ -26,7 +26,9 @@ public sealed class Routine : IWaitable
     /// <summary>True once it has ended, failed or been stopped.</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>Ends the routine and runs its <c>finally</c> blocks. A routine that stops itself goes on to its next wait.</summary>
+    /// <summary>
+    /// Ends the routine and runs its <c>finally</c> blocks. A routine that stops itself goes on to its next wait.
+    /// </summary>
     public void Stop()
     {
         IsDone = true;

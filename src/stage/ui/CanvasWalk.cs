@@ -27,26 +27,15 @@ static class CanvasWalk
 
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(placed.Items))
         {
-            var (graphic, context) = (item.Graphic, item.Context);
-            var toScreen = context.ToScreen;
-            if (context.Root.SnapsToPixels)
+            // A game's graphic may override what it is drawn with.
+            try
             {
-                // By its corner, not its pivot: a backdrop on a screen of odd width would leave a line uncovered.
-                var corner = Vector2.Transform(context.Rect.Min, toScreen);
-                toScreen.Translation += new Vector3(Vector2.Round(corner + new Vector2(0.01f)) - corner, 0);
+                AddTo(list, item);
             }
-
-            var tint = graphic.Tint;
-            list.Add(graphic.Mesh, new DrawState
+            catch (Exception error)
             {
-                Transform = toScreen,
-                Material = graphic.Material,
-                Texture = graphic.MainTexture,
-                Tint = tint with { A = tint.A * context.Alpha },
-                Clip = context.Clip,
-                PixelsPerUnit = context.Scale,
-                Channels = context.Channels,
-            });
+                EngineLog.Exception(error);
+            }
         }
     }
 
@@ -93,6 +82,30 @@ static class CanvasWalk
             if (node.Children[i].Active)
                 Arrange(node.Children[i]);
         }
+    }
+
+    static void AddTo(DrawList list, in Placed item)
+    {
+        var (graphic, context) = (item.Graphic, item.Context);
+        var toScreen = context.ToScreen;
+        if (context.Root.SnapsToPixels)
+        {
+            // By its corner, not its pivot: a backdrop on a screen of odd width would leave a line uncovered.
+            var corner = Vector2.Transform(context.Rect.Min, toScreen);
+            toScreen.Translation += new Vector3(Vector2.Round(corner + new Vector2(0.01f)) - corner, 0);
+        }
+
+        var tint = graphic.Tint;
+        list.Add(graphic.Mesh, new DrawState
+        {
+            Transform = toScreen,
+            Material = graphic.Material,
+            Texture = graphic.MainTexture,
+            Tint = tint with { A = tint.A * context.Alpha },
+            Clip = context.Clip,
+            PixelsPerUnit = context.Scale,
+            Channels = context.Channels,
+        });
     }
 
     static bool RebuildStale(List<Placed> placed)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Numerics;
 
 namespace Stage;
 
@@ -41,6 +42,8 @@ public record struct Color(float R, float G, float B, float A = 1)
         }
         return named.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out color);
     }
+
+    internal readonly Vector4 ToVector() => new(R, G, B, A);
 
     /// <summary>"#RRGGBBAA".</summary>
     public override readonly string ToString() => ((PackedColor)this).ToString();

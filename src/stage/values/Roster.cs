@@ -1,6 +1,8 @@
 namespace Stage;
 
-/// <summary>An ordered set that may change while it is walked: a walk skips who has left and does not reach who has joined.</summary>
+/// <summary>
+/// An ordered set that may change while it is walked: a walk skips who has left and does not reach who has joined.
+/// </summary>
 sealed class Roster<T> where T : class
 {
     readonly List<T?> slots = [];

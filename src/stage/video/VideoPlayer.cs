@@ -10,6 +10,7 @@ public sealed class VideoPlayer : Component
     Texture? ownTexture;
     string? startError;
     bool wantsToPlay;
+    bool mustBegin;
     int askedInFrame;
     double untilNextFrame;
 
@@ -67,8 +68,9 @@ public sealed class VideoPlayer : Component
     {
         // Asked again, a player that is ready says so again: its caller is waiting for the event.
         (IsPrepared, askedInFrame) = (IsPlaying, Clock.FrameCount);
-        if (decoder is null)
-            BeginPass();
+
+        // Left to the frame callback, so that only a player that will hear of its own end ever has a process.
+        mustBegin = decoder is null;
     }
 
     /// <summary>Plays, or goes on after a pause. A player that is not prepared prepares first.</summary>
@@ -85,11 +87,14 @@ public sealed class VideoPlayer : Component
     public void Stop()
     {
         decoder?.Dispose();
-        (decoder, startError, wantsToPlay, IsPrepared) = (null, null, false, false);
+        (decoder, startError) = (null, null);
+        wantsToPlay = mustBegin = IsPrepared = false;
     }
 
     protected override void OnFrame()
     {
+        if (mustBegin)
+            BeginPass();
         if (Clock.FrameCount == askedInFrame)
             return;
 
@@ -111,17 +116,12 @@ public sealed class VideoPlayer : Component
 
     protected override void OnDisable() => Stop();
 
-    protected override void OnDestroy()
-    {
-        // A player that never ran gets no disable callback, yet may have been told to prepare.
-        Stop();
-        ownTexture?.Destroy();
-    }
+    protected override void OnDestroy() => ownTexture?.Destroy();
 
     void BeginPass()
     {
         decoder?.Dispose();
-        (decoder, startError, untilNextFrame) = (null, null, 0);
+        (decoder, startError, untilNextFrame, mustBegin) = (null, null, 0, false);
         try
         {
             decoder = new VideoDecoder(Url, TargetTexture.IsAlive ? (TargetTexture.Width, TargetTexture.Height) : null, Aspect);

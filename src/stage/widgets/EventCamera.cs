@@ -54,7 +54,7 @@ public sealed class EventCamera : Camera
         if (input.Button != MouseButton.Primary)
             return;
 
-        int id = input.Kind is InputKind.MouseDown or InputKind.MouseMove or InputKind.MouseUp ? Touch.MouseId : input.FingerId;
+        int id = input.TouchId;
         switch (input.Kind)
         {
             case InputKind.MouseDown or InputKind.TouchDown:

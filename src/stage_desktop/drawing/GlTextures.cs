@@ -21,7 +21,9 @@ sealed class GlTextures(GL gl)
     public long ByteSize => copies.Values.Sum(copy => 4L * copy.Size.Width * copy.Size.Height);
 
     public bool IsCurrent(Texture texture) =>
-        copies.TryGetValue(texture, out Copy? copy) && copy.Version == texture.Version && copy.Level == LevelFor(texture);
+        copies.TryGetValue(texture, out Copy? copy)
+        && copy.Version == texture.Version
+        && copy.Level == Quality.HalvingsOf(texture);
 
     /// <summary>Binds the texture's copy, after sending it the rows that have changed.</summary>
     public unsafe void Bind(Texture texture)
@@ -43,7 +45,7 @@ sealed class GlTextures(GL gl)
         if (isStale)
             Upload(texture, texture.TakeChangedRows(copy.Version));
 
-        int level = LevelFor(texture);
+        int level = Quality.HalvingsOf(texture);
         if (level != copy.Level || (isStale && level > 0))
             DrawFromLevel(level);
         (copy.Version, copy.Level) = (texture.Version, level);
@@ -61,9 +63,6 @@ sealed class GlTextures(GL gl)
         }
         picture++;
     }
-
-    static int LevelFor(Texture texture) =>
-        texture.IsAsset ? Math.Min(Quality.TextureLimit, int.Log2(Math.Max(texture.Width, texture.Height))) : 0;
 
     void DrawFromLevel(int level)
     {

@@ -59,7 +59,7 @@ public class DAdevRawImage : TextureImage, ILoadedImage
             return;
 
         Material = gray.Flip(Material);
-        gray.GrayMaterial?.SetInt(Shader.SecondGray, isGray2 ? 1 : 0);
+        gray.GrayMaterial?.SetInt(Shader.SecondGrey, isGray2 ? 1 : 0);
     }
 
     void ILoadedImage.Load(string path, Action<StageObject?, string> answer, bool sync) =>

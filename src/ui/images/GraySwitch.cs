@@ -19,7 +19,7 @@ sealed class GraySwitch
             return Copy(current);
 
         Release();
-        original.DisableKeyword(Shader.GrayKeyword);
+        original.DisableKeyword(Shader.GreyKeyword);
         return original;
     }
 
@@ -32,8 +32,8 @@ sealed class GraySwitch
     Material Copy(Material original)
     {
         (OriginalMaterial, GrayMaterial) = (original, new Material(original));
-        GrayMaterial.SetInt(Shader.Gray, 1);
-        GrayMaterial.EnableKeyword(Shader.GrayKeyword);
+        GrayMaterial.SetInt(Shader.Grey, 1);
+        GrayMaterial.EnableKeyword(Shader.GreyKeyword);
         return GrayMaterial;
     }
 }

@@ -177,13 +177,13 @@ public class LoadingTests : ServerTest
     });
 
     [Theory]
-    [InlineData(RuntimePlatform.Web, 1)]
-    [InlineData(RuntimePlatform.Desktop, 2)]
-    public void Without_a_disk_archives_come_from_the_server(RuntimePlatform platform, int requests) => Isolated.Run(() =>
+    [InlineData(PlatformKind.Web, 1)]
+    [InlineData(PlatformKind.Desktop, 2)]
+    public void Without_a_disk_archives_come_from_the_server(PlatformKind platform, int requests) => Isolated.Run(() =>
     {
         PublishArchives("a");
         using var client = Start(app: app => app with { Platform = platform });
-        (client.Manager.SaveToLocalDisk, client.Manager.CacheDir) = (false, platform == RuntimePlatform.Web ? "" : CacheDir);
+        (client.Manager.SaveToLocalDisk, client.Manager.CacheDir) = (false, platform == PlatformKind.Web ? "" : CacheDir);
 
         Assert.Equal(["a"], client.Install().LoadAll("a"));
         Assert.Equal(requests, PackageRequests.Length);

@@ -61,6 +61,27 @@ public class ArchiveTests
     }
 
     [Fact]
+    public void Small_hostile_content_costs_little() => Isolated.Run(static () =>
+    {
+        const int Links = 12;
+        using var stage = TestStage.Start();
+        static ArchiveEntry Entry(string path, string text) => new(path, Encoding.UTF8.GetBytes(text));
+        var deepPaths = Enumerable.Range(0, 100).Select(i => Entry($"{i}{string.Concat(Enumerable.Repeat("/a", 500))}.txt", ""));
+        var brokenChain = Enumerable.Range(0, Links).Select(i => Entry($"{i}.asset",
+            $$"""{ "$type": "GadgetSettings", "nested": ["@{{i + 1}}.asset", "@{{i + 1}}.asset"], "seed": "bad" }"""));
+        var hugeAtlas = Entry("Huge.atlas", """{ "a": { "size": 4000 }, "b": { "size": 4000 } }""");
+        var archive = ResourceArchive.OpenBytes(ArchiveFormat.Write([.. deepPaths, .. brokenChain, hugeAtlas]))!;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.True(archive.Contains("a/a"));
+        Assert.Null(archive.Load("0.asset"));
+        Assert.Null(archive.Load("Huge"));
+
+        Assert.Equal(Links + 1, stage.Errors.Count());
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 20_000_000);
+    });
+
+    [Fact]
     public void References_reach_into_the_archives_that_are_open() => Isolated.Run(static () =>
     {
         using var content = new Content(

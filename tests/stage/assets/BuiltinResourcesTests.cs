@@ -50,12 +50,12 @@ public class BuiltinResourcesTests
         var edge = BuiltinResources.Load<Material>("Edge")!;
         var copy = new Material(edge);
         copy.SetFloat(Shader.OutlineWidth, 3);
-        copy.DisableKeyword(Shader.GrayKeyword);
+        copy.DisableKeyword(Shader.GreyKeyword);
         var soft = new Material(Shader.Find("UI/Soft")!);
 
         Assert.Same(BuiltinResources.Load<Font>("Title")!.Atlas, copy.MainTexture);
         Assert.Equal(("Edge", Color.Red), (edge.Name, copy.GetColor(Shader.OutlineColor)));
-        Assert.Equal((1.5f, true), (edge.GetFloat(Shader.OutlineWidth), edge.HasKeyword(Shader.GrayKeyword)));
+        Assert.Equal((1.5f, true), (edge.GetFloat(Shader.OutlineWidth), edge.HasKeyword(Shader.GreyKeyword)));
         Assert.Equal((2, new Vector4(1, 1, 0, 0)), (soft.GetInt("_Extra"), soft.GetVector(Shader.SoftClip)));
         Assert.Null(Shader.Find("UI/Unknown"));
     });

@@ -15,7 +15,7 @@ public class PreferencesTests
             Preferences.SetString("name", "玩家\n\"一\"");
             Preferences.SetInt("gone", 1);
             Preferences.Save();
-            Preferences.DeleteKey("gone");
+            Preferences.Remove("gone");
             Directory.Delete(Application.PersistentFolder, recursive: true);
         });
         Isolated.Run(() =>
@@ -23,13 +23,13 @@ public class PreferencesTests
             using var stage = TestStage.Start(device.Path);
             Assert.Equal((7, float.NaN), (Preferences.GetInt("level"), Preferences.GetFloat("ratio")));
             Assert.Equal(("玩家\n\"一\"", -1), (Preferences.GetString("name"), Preferences.GetInt("name", -1)));
-            Assert.False(Preferences.HasKey("gone"));
-            Preferences.DeleteAll();
+            Assert.False(Preferences.Contains("gone"));
+            Preferences.Clear();
         });
         Isolated.Run(() =>
         {
             using var stage = TestStage.Start(device.Path);
-            Assert.False(Preferences.HasKey("level"));
+            Assert.False(Preferences.Contains("level"));
         });
     }
 
@@ -44,7 +44,7 @@ public class PreferencesTests
         var store = device.Write("stage/preferences.json", content);
         using var stage = TestStage.Start(device.Path);
 
-        Assert.False(Preferences.HasKey("level"));
+        Assert.False(Preferences.Contains("level"));
         Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
         Assert.Equal(content, File.ReadAllText(store + ".damaged"));
     });

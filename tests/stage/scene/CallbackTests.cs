@@ -49,6 +49,21 @@ public class CallbackTests
     });
 
     [Fact]
+    public void Creation_ends_before_the_enable_that_it_asks_for() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        Probe.Reactions["a.create"] = probe =>
+        {
+            probe.Enabled = true;
+            Probe.Journal.Add("a.created");
+        };
+
+        new SceneNode("a").Add<Probe>();
+
+        Assert.Equal("a.create a.created a.enable", Probe.Take());
+    });
+
+    [Fact]
     public void A_callback_may_throw_add_and_destroy_without_disturbing_the_others() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

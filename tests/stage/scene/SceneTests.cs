@@ -48,7 +48,8 @@ public class SceneTests
         AssertNear(new(1), child.LocalScale);
         AssertNear(new(20, 130, 250), Angles.From(Angles.ToRotation(new(20, 130, 250))));
 
-        static void AssertNear(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 0.001f, $"{actual}");
+        static void AssertNear(Vector3 expected, Vector3 actual) =>
+            Assert.True(Vector3.Distance(expected, actual) < 0.001f, $"{actual}");
     });
 
     [Fact]

@@ -73,6 +73,38 @@ public class SoundTests
         }
     });
 
+    [Theory]
+    [InlineData("mp3", "ID3", 6, "7F7F7F7F")] // the tag's size
+    [InlineData("ogg", "\u0003vorbis", 7, "00000010")] // the length of the first comment
+    [InlineData("ogg", "BCV", 3, "0100FFFFFF")] // a codebook's dimensions and entries
+    public void A_forged_header_gets_no_memory(string format, string mark, int offset, string forgery)
+    {
+        using var folder = new TempFolder();
+        var file = File.ReadAllBytes(Media.Encode(folder[$"mono.{format}"], "sine=duration=0.5"));
+        var at = file.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(mark)) + offset;
+        Convert.FromHexString(forgery).CopyTo(file, at);
+        Media.RenewOggChecksums(file);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(AudioClip.Decode(file));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 10_000_000);
+    }
+
+    [Fact]
+    public void A_creation_callback_can_play_a_source_that_wakes_after_it() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var node = new SceneNode("bell") { Active = false };
+        node.Add<Probe>();
+        var source = Source(Level(0.5f), node);
+        Probe.Reactions["bell.create"] = _ => source.Play();
+
+        node.Active = true;
+
+        Assert.True(source.IsPlaying);
+    });
+
     [Fact]
     public void A_source_pauses_resumes_seeks_and_ends_by_unscaled_time_even_when_muted() => Isolated.Run(static () =>
     {

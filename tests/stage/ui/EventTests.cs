@@ -111,6 +111,23 @@ public class EventTests
         Assert.EndsWith("B click", TakeDiary());
     });
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_that_turns_off_the_router_or_the_last_canvas_leaves_no_drag(bool router) => Isolated.Run(() =>
+    {
+        using var stage = StartWithTwo(out var a, out _);
+        Component switchedOff = router ? EventRouter.Current : a.Node.GetInParents<Canvas>()!;
+        a.WhenPressed = () => switchedOff.Enabled = false;
+
+        stage.ClickAt(OnA);
+        Assert.Contains("A up", TakeDiary());
+
+        switchedOff.Enabled = true;
+        stage.MoveMouse(OnB);
+        Assert.DoesNotContain("drag", TakeDiary());
+    });
+
     [Fact]
     public void A_scenes_own_router_replaces_the_stand_in() => Isolated.Run(static () =>
     {

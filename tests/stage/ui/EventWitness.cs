@@ -9,6 +9,8 @@ sealed class EventWitness : Component, IPointerEnterHandler, IPointerExitHandler
 {
     static readonly List<string> diary = [];
 
+    public Action? WhenPressed { get; set; }
+
     public Action<PointerEvent>? WhenClicked { get; set; }
 
     /// <summary>What has happened since the last look.</summary>
@@ -23,7 +25,11 @@ sealed class EventWitness : Component, IPointerEnterHandler, IPointerExitHandler
 
     public void OnPointerExit(PointerEvent data) => Note("exit");
 
-    public void OnPointerDown(PointerEvent data) => Note("down");
+    public void OnPointerDown(PointerEvent data)
+    {
+        Note("down");
+        WhenPressed?.Invoke();
+    }
 
     public void OnPointerUp(PointerEvent data) => Note(data.IsDragging ? "up dragging" : "up");
 

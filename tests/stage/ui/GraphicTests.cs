@@ -154,6 +154,10 @@ public class GraphicTests
 
         Assert.Single(stage.Errors);
         Assert.Equal(1, Renderer.Counters.Meshes);
+
+        canvas.Put<WithoutTexture>("Worse", 0, 0, 10, 10);
+        stage.Step();
+        Assert.Equal((2, 1), (stage.Errors.Count(), Renderer.Counters.Meshes));
     });
 
     [Fact]
@@ -180,6 +184,11 @@ public class GraphicTests
         public bool AcceptsHit(Vector2 screenPoint, Camera? camera) => screenPoint.X <= RefusesRightOf;
 
         protected override void BuildMesh(MeshBuilder builder) => builder.Clear();
+    }
+
+    sealed class WithoutTexture : Graphic
+    {
+        public override Texture MainTexture => throw new InvalidOperationException();
     }
 
     sealed class Broken : Graphic

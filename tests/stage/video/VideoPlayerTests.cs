@@ -119,6 +119,11 @@ public class VideoPlayerTests
             end();
             stage.WaitUntil(() => !IsBeingDecoded(file));
         }
+
+        // A late callback may still reach the destroyed player.
+        player.Play();
+        stage.Step(2);
+        Assert.False(IsBeingDecoded(file));
     });
 
     static bool IsBeingDecoded(string file) => Directory.EnumerateDirectories("/proc").Any(process =>

@@ -44,7 +44,7 @@ public abstract partial class Basic
 
     protected abstract string GetDeviceId();
 
-    /// <summary>The name of a <see cref="RuntimePlatform"/>, or any description of the system.</summary>
+    /// <summary>The name of a <see cref="PlatformKind"/>, or any description of the system.</summary>
     protected virtual string GetSystemPlatform() => "";
 
     protected virtual string GetSubChannelId() => "";

@@ -19,8 +19,8 @@ public abstract partial class Basic : SdkModudle
     public string? SubChannelId { get; set; }
     public string? DeviceId { get; set; }
 
-    /// <summary>The platform that the back end names; <see cref="RuntimePlatform.Web"/> when it names none.</summary>
-    public RuntimePlatform Platform { get; set; }
+    /// <summary>The platform that the back end names; <see cref="PlatformKind.Web"/> when it names none.</summary>
+    public PlatformKind Platform { get; set; }
 
     /// <summary>The content-delivery roots.</summary>
     public string? ResCDN { get; set; }
@@ -172,9 +172,9 @@ public abstract partial class Basic : SdkModudle
 
         // Matched against the names, since Enum.TryParse would take a number too.
         string system = GetSystemPlatform();
-        string? name = Enum.GetNames<RuntimePlatform>()
+        string? name = Enum.GetNames<PlatformKind>()
             .FirstOrDefault(known => known.Equals(system, StringComparison.OrdinalIgnoreCase));
-        Platform = name is null ? RuntimePlatform.Web : Enum.Parse<RuntimePlatform>(name);
+        Platform = name is null ? PlatformKind.Web : Enum.Parse<PlatformKind>(name);
         OrvikUtils.SystemPlatform = name ?? system;
 
         (ResCDN, ResVersion, ResPreList) = (response.res_cdn, response.res_version, response.res_pre_list);

@@ -28,11 +28,14 @@ static class AtlasPacker
         }
 
         if (Math.Max(width, height) > Texture.MaxSide)
-            throw new InvalidDataException($"the sprites do not fit on a texture of {Texture.MaxSide} pixels a side");
+            throw Overfull();
 
         var texture = new Texture(width, Math.Max(height, 1));
         return new SpriteAtlas(texture, loose.Select((sprite, i) => Move(sprite, texture, places[i].X, places[i].Y)));
     }
+
+    public static InvalidDataException Overfull() =>
+        new($"the sprites do not fit on a texture of {Texture.MaxSide} pixels a side");
 
     static Sprite Move(Sprite sprite, Texture atlas, int left, int bottom)
     {

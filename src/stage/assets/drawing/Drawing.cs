@@ -17,15 +17,20 @@ sealed class Drawing : Shape
 
     [Stored] public Shape?[] Shapes { get; set; } = [];
 
+    /// <summary>The size of the texture that <see cref="Draw"/> makes.</summary>
+    public Vector2 PixelSize =>
+        Vector2.Round(UnitSize * PixelsPerUnit) is { X: >= 1 and <= Texture.MaxSide, Y: >= 1 and <= Texture.MaxSide } pixels
+            ? pixels
+            : throw new InvalidDataException($"a drawing needs a \"size\" of 1 to {Texture.MaxSide} pixels a side");
+
+    float PixelsPerUnit => Density ?? (Picture is null ? 2 : 1);
+
+    Vector2 UnitSize => Size ?? new Vector2(Picture?.Width ?? 0, Picture?.Height ?? 0) / PixelsPerUnit;
+
     /// <summary>Draws the sprite on a texture of its own.</summary>
     public Sprite Draw()
     {
-        float density = Density ?? (Picture is null ? 2 : 1);
-        var size = Size ?? new Vector2(Picture?.Width ?? 0, Picture?.Height ?? 0) / density;
-        var pixels = Vector2.Round(size * density);
-        if (pixels is not { X: >= 1 and <= Texture.MaxSide, Y: >= 1 and <= Texture.MaxSide })
-            throw new InvalidDataException($"a drawing needs a \"size\" of 1 to {Texture.MaxSide} pixels a side");
-
+        var (size, pixels, density) = (UnitSize, PixelSize, PixelsPerUnit);
         var layout = new SKImageInfo((int)pixels.X, (int)pixels.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(layout);
         surface.Canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);

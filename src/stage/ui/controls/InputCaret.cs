@@ -21,10 +21,10 @@ sealed class InputCaret(TextGraphic text)
     public void Show(int index, int anchor, Color color)
     {
         if (index != lastIndex)
-            (lastIndex, movedAt) = (index, Clock.UnscaledTime);
+            (lastIndex, movedAt) = (index, Clock.ExactUnscaledTime);
 
         Rect here = CaretAt(index), there = CaretAt(anchor);
-        bool lit = (Clock.UnscaledTime - movedAt) % BlinkSeconds < BlinkSeconds / 2;
+        bool lit = (Clock.ExactUnscaledTime - movedAt) % BlinkSeconds < BlinkSeconds / 2;
         Place(bar, here with { Width = Width }, color, visible: lit && index == anchor);
         Place(band, here with { X = Math.Min(here.X, there.X), Width = Math.Abs(here.X - there.X) },
             color with { A = 0.25f }, visible: index != anchor);

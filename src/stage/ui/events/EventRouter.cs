@@ -76,7 +76,8 @@ public sealed class EventRouter : Component
 
     internal static void Update()
     {
-        if (Canvas.Running.Count > 0 && Current.IsRunning)
+        // A router goes on without a canvas, or it would miss the end of a press that began on the last one.
+        if ((routers.Count > 0 || Canvas.Running.Count > 0) && Current.IsRunning)
             Current.Dispatch();
     }
 

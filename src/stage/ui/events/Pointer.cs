@@ -32,7 +32,8 @@ sealed class Pointer(EventRouter router, MouseButton button)
             UiEventKind.BeginDrag.SendTo(dragged, data);
         }
 
-        UiEventKind.Drag.SendTo(dragged, data);
+        if (isDown)
+            UiEventKind.Drag.SendTo(dragged, data);
     }
 
     /// <summary>Tells the nodes that the pointer left, innermost first, and then those that it entered.</summary>
@@ -64,8 +65,16 @@ sealed class Pointer(EventRouter router, MouseButton button)
         if (data.IsPrimary)
             router.Select(UiEventKind.Select.FindHandler(hit.Node));
 
+        // Any handler may disable the router, which ends the press.
+        if (!isDown)
+            return;
+
         clickable = UiEventKind.Click.FindHandler(hit.Node);
-        pressed = UiEventKind.PointerDown.Bubble(hit.Node, data) ?? UiEventKind.PointerUp.FindHandler(hit.Node);
+        pressed = UiEventKind.PointerDown.FindHandler(hit.Node) ?? UiEventKind.PointerUp.FindHandler(hit.Node);
+        UiEventKind.PointerDown.SendTo(pressed, data);
+        if (!isDown)
+            return;
+
         data.Dragged = UiEventKind.Drag.FindHandler(hit.Node);
         UiEventKind.PotentialDrag.SendTo(data.Dragged, data);
     }

@@ -12,10 +12,11 @@ struct Blend<T>(T value, Func<T, T, float, T> mix)
     {
         get
         {
-            var elapsed = (float)(Clock.UnscaledTime - start);
+            var elapsed = (float)(Clock.ExactUnscaledTime - start);
             return elapsed >= duration ? to : mix(from, to, elapsed / duration);
         }
     }
 
-    public void MoveTo(T target, float seconds) => (from, to, start, duration) = (Value, target, Clock.UnscaledTime, seconds);
+    public void MoveTo(T target, float seconds) =>
+        (from, to, start, duration) = (Value, target, Clock.ExactUnscaledTime, seconds);
 }

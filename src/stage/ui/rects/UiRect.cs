@@ -126,14 +126,8 @@ public sealed class UiRect : Transform
     }
 
     /// <summary>The rectangle and its matrix, for a walk down the tree that already knows the parent's rectangle.</summary>
-    internal (Rect Rect, Matrix4x4 ToParent) PlaceIn(Rect parent)
-    {
-        var matrix = Matrix4x4.CreateScale(base.LocalScale);
-        if (!LocalRotation.IsIdentity)
-            matrix *= Matrix4x4.CreateFromQuaternion(LocalRotation);
-        matrix.Translation = PositionIn(parent);
-        return (RectIn(parent), matrix);
-    }
+    internal (Rect Rect, Matrix4x4 ToParent) PlaceIn(Rect parent) =>
+        (RectIn(parent), Compose(PositionIn(parent), LocalRotation, base.LocalScale));
 
     internal override void Prepare()
     {
