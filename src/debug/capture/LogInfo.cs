@@ -4,7 +4,7 @@ using Stage;
 namespace Ruvuvazevid;
 
 /// <summary>A captured log message, as the console lists it and the remote link sends it.</summary>
-public class LogInfo : LogRecord, ISerializeable
+public class LogInfo() : LogRecord(blank: ""), ISerializeable
 {
     /// <summary>The time, then an object that looks like JSON; only the message's line breaks are escaped.</summary>
     public override string ToString() =>

@@ -97,6 +97,7 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
     {
         var size = PortraitDesignConfiguration[currentRotation / QuarterTurn];
         XGUI.InitWindow(size);
+        ScaleDrag(scale);
 
         // Before the turn, or the veil would turn along and leave both ends of the screen bare.
         Pictures.Draw(new Rect(Vector2.Zero, Screen.Size), backTexture, tint: Color.Black with { A = 0.8f });

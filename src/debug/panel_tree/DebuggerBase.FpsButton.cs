@@ -15,8 +15,10 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>
     private protected void DrawInDesignSpace(Action draw)
     {
         XGUI.InitWindow(DesignWindowSize);
+        var scale = Screen.Size / DesignWindowSize;
+        ScaleDrag(scale);
         var outer = XGUI.Matrix;
-        XGUI.Matrix = Matrix4x4.CreateScale(new Vector3(Screen.Size / DesignWindowSize, 1));
+        XGUI.Matrix = Matrix4x4.CreateScale(new Vector3(scale, 1));
 
         // A scrolling group takes every drag inside it. Closed, the debugger must leave those to the tools beneath it.
         var overflow = ShowPanels ? LayoutOverflowMode.Scroll : LayoutOverflowMode.Hidden;
@@ -24,6 +26,13 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>
         draw();
         XGUILayout.EndLayout();
         XGUI.Matrix = outer;
+    }
+
+    /// <summary>Call before scaling the GUI: a pixel of pointer movement then counts as one unit, whatever the screen.</summary>
+    private protected static void ScaleDrag(Vector2 scale)
+    {
+        if (GuiEvent.Current.Kind != GuiEventKind.Wheel)
+            GuiEvent.Current.Delta *= scale;
     }
 
     /// <summary>Ends an open window's drawing: a press that it left alone must not reach the tools hidden beneath it.</summary>
@@ -48,7 +57,6 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>
                 break;
 
             case GuiEventKind.PointerDrag when XGUIUtility.HotControl == id:
-                // The movement comes in the units of the matrix, so the button keeps pace with the finger at any scale.
                 fpsButtonPosition += current.GetDelta();
                 hasfpsButtonDrag = true;
                 current.Use();

@@ -89,10 +89,12 @@ sealed class ConsoleView<TRecord> where TRecord : LogRecord
         }
     }
 
+    /// <summary>Whether a record holds the search text.</summary>
     public bool FilterStr(TRecord record) =>
         record.Message.Contains(SearchText, StringComparison.OrdinalIgnoreCase)
         || record.StackTrack.Contains(SearchText, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Whether a record is listed: its kind is switched on, and it holds the search text.</summary>
     public bool FilterLog(TRecord record) => FilterOf(record.Type) is { IsShown: true } && FilterStr(record);
 
     public void RefreshCount()

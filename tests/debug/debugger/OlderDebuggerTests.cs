@@ -13,7 +13,7 @@ public class OlderDebuggerTests
         using var stage = TestStage.Start();
         var reachesGame = stage.AddGameButton();
         Add(stage);
-        stage.Drag(stage.FpsButton.Center, stage.FpsButton.Center + new Vector2(90, -80));
+        stage.Drag(stage.FpsButton.Center, stage.FpsButton.Center + new Vector2(50, -50));
         Assert.Equal(new Rect(90, 1136, 180, 64), stage.FpsButton);
 
         Assert.Equal(0, RedPixels());

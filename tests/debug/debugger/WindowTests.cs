@@ -19,7 +19,8 @@ public class WindowTests
         stage.Step(3);
         Assert.Equal(new Rect(0, 2560 - 40 - 320, 600, 320), stage.FpsButton);
 
-        stage.Drag(stage.FpsButton.Center, stage.FpsButton.Center + new Vector2(100, -200));
+        // Each pixel of the drag is one design unit, which is two pixels here.
+        stage.Drag(stage.FpsButton.Center, stage.FpsButton.Center + new Vector2(50, -100));
         Assert.Equal(new Vector2(100, 2000), stage.FpsButton.Min);
 
         stage.Tap("50.00");

@@ -20,7 +20,12 @@ public partial class Profiler
 
         public override string ParentPath => "Profiler/Memory";
 
+        public static string GetSizeString(long size) => MemoryView.GetSizeString(size);
+
         public void TakeSample() => view.TakeSample();
+
+        /// <summary>Applies the search to the last sample.</summary>
+        public void RefreshDisplay() => view.RefreshDisplay();
 
         public override void OnDraw()
         {

@@ -35,10 +35,16 @@ public class Console : DebuggerPanel
         ConsoleDataListener.Shutdown();
     }
 
-    public override void OnEnter() => view.RefreshDisplays();
+    public override void OnEnter() => RefreshDisplays();
 
     /// <summary>The store keeps every record only while one is selected and Lock Scroll is on.</summary>
     public bool CanRemoveData() => !lockScroll || view.Selected is null;
+
+    /// <inheritdoc cref="DebugGUIRun.Console.RefreshDisplays"/>
+    public void RefreshDisplays() => view.RefreshDisplays();
+
+    /// <inheritdoc cref="DebugGUIRun.Console.Clear"/>
+    public void Clear() => view.Clear();
 
     public override void OnDraw()
     {
