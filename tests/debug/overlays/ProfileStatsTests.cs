@@ -65,7 +65,7 @@ public sealed class ProfileStatsTests
         Assert.Equal([$"large{Gap}1.50 KB", $"small{Gap}512 Bytes"], Rows(stage).TakeLast(2));
 
         stage.Click("Clear Compare");
-        Assert.True(stage.Shows($"GUI skin{Gap}"));
+        Assert.True(stage.Shows($"GUI skin 1{Gap}"));
         Assert.False(stage.Shows("large"));
 
         stage.Click("Clear Sample");

@@ -18,6 +18,8 @@ static class DarkLook
     static readonly Insets Margin = new(3, 3, 2, 2);
     static readonly Insets Corners = new(5);
 
+    static int painted;
+
     public static GuiStyle Label() => new()
     {
         Name = "label",
@@ -121,7 +123,9 @@ static class DarkLook
         drawing.Size = new Vector2(12);
         drawing.Density ??= Density;
         var texture = drawing.Draw().Texture;
-        texture.Name = "GUI skin";
+
+        // Numbered, or the memory lists would take pictures of one name and size for duplicates.
+        texture.Name = $"GUI skin {++painted}";
         return texture;
     }
 }
