@@ -1,0 +1,54 @@
+using System.Collections;
+using Stage;
+using Stage.UI;
+
+namespace Kavor.Benchmarks;
+
+/// <summary>What the main thread allocates while the sample rests inside a server, in a real window with the real loop.</summary>
+static class IdleFrame
+{
+    const int Frames = 120;
+    const float SettlingSeconds = 1.5f;
+
+    public static Row[] Measure(Runner runner)
+    {
+        using var sample = new Sample();
+
+        // On Android the store signs the player in, so nobody has to type.
+        var game = sample.OnDisplay(ChildProcess.Describe(RunGame, [.. sample.Options, "--device", "android"]));
+        double[] bytes = runner.Medians(() => Runner.FiguresOf(game));
+        return [new($"allocated in {Frames} idle frames", bytes[0], new Unit("bytes"), Goal.AtMost(0))];
+    }
+
+    static void RunGame(string[] options)
+    {
+        MainThread.Post(() =>
+        {
+            var node = new SceneNode(nameof(IdleFrame));
+            node.KeepAcrossLoads();
+            node.Transform.StartRoutine(EnterServerAndCount());
+        });
+        Environment.ExitCode = AppDomain.CurrentDomain.ExecuteAssemblyByName("kavor", options);
+    }
+
+    static IEnumerator EnterServerAndCount()
+    {
+        yield return Wait.Until(() => FindRunning("ServerRow") is not null);
+        Scenes.Find("Enter")!.Get<Button>()!.Clicked.Raise();
+        yield return Wait.Until(() => FindRunning("HomeScreen") is not null);
+        yield return Wait.UnscaledSeconds(SettlingSeconds);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < Frames; frame++)
+            yield return null;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Runner.Report(bytes);
+        Application.Quit();
+    }
+
+    /// <summary>By name, because the game's code arrives as data.</summary>
+    static Component? FindRunning(string typeName) => Scenes.Roots
+        .SelectMany(root => root.GetAllInChildren<Component>())
+        .FirstOrDefault(component => component.IsRunning && component.GetType().Name == typeName);
+}
