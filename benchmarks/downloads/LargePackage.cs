@@ -3,7 +3,7 @@ namespace Kavor.Benchmarks;
 /// <summary>One package far larger than any buffer, up to its check, over the transport that streams to disk.</summary>
 static class LargePackage
 {
-    const long Mebibyte = 1 << 20, Mebibytes = 1024;
+    const int Mebibyte = 1 << 20, Mebibytes = 1024;
 
     public static Row[] Measure(Runner runner)
     {

@@ -3,11 +3,11 @@ namespace Kavor.Benchmarks;
 /// <summary>Thousands of packages through the load queue, each checked and stored.</summary>
 static class ManyPackages
 {
-    const long SmallSize = 2 << 10;
+    const int SmallSize = 2 << 10;
 
     public static Row[] MeasureAgainstCurl(Runner runner)
     {
-        using var server = new PackageServer(Enumerable.Range(0, 2000).Select(index => 8L << 10 << (index % 7)));
+        using var server = new PackageServer(Enumerable.Range(0, 2000).Select(index => 8 << 10 << (index % 7)));
         double[] seconds = runner.Medians(() =>
             [server.Fetch(Transport.EngineRequest).Seconds, server.FetchWithCurl(), server.Fetch(Transport.HttpClient).Seconds]);
 

@@ -34,7 +34,7 @@ static class PackageClient
 
         long memoryBefore = Environment.WorkingSet;
         var clock = Stopwatch.StartNew();
-        foreach (var package in manager.Config!.Packages)
+        foreach (var package in manager.Config!.PackageList!)
             new PackageDownloadHandlerProxy(package) { ExpectQueue = manager.QueueManager!.Policy.LoadQueue }.Start();
 
         // The queue rests for a frame whenever its last running transfer ends, even with more waiting.

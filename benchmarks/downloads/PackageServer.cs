@@ -14,11 +14,11 @@ sealed class PackageServer : IDisposable
     readonly Nginx nginx;
 
     /// <summary>Serves one package for each size in bytes.</summary>
-    public PackageServer(IEnumerable<long> sizes)
+    public PackageServer(IEnumerable<int> sizes)
     {
         try
         {
-            foreach (long size in sizes)
+            foreach (int size in sizes)
                 Add($"{paths.Count % FolderCount}/{paths.Count}.bytes", size);
             folder.Write($"content/{PackageManager.CONFIG_NAME}", table.ToBytes());
             nginx = new Nginx(folder["content"]);
@@ -60,7 +60,7 @@ sealed class PackageServer : IDisposable
     }
 
     // Nothing on the way compresses, so a hole serves as well as noise, and leaves the disk to the client.
-    void Add(string path, long size)
+    void Add(string path, int size)
     {
         using var file = File.Open(folder.Write($"content/{path}", path), FileMode.Open);
         file.SetLength(size);

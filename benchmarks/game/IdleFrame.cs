@@ -1,4 +1,5 @@
 using System.Collections;
+using DAdev.Net;
 using Stage;
 using Stage.UI;
 
@@ -15,27 +16,31 @@ static class IdleFrame
         using var sample = new Sample();
 
         // On Android the store signs the player in, so nobody has to type.
-        var game = sample.OnDisplay(ChildProcess.Describe(RunGame, [.. sample.Options, "--device", "android"]));
+        var game = sample.OnDisplay(ChildProcess.Describe(RunGame, [$"{sample.GamePort}", .. sample.Options, "--device", "android"]));
         double[] bytes = runner.Medians(() => Runner.FiguresOf(game));
         return [new($"allocated in {Frames} idle frames", bytes[0], new Unit("bytes"), Goal.AtMost(0))];
     }
 
-    static void RunGame(string[] options)
+    /// <param name="arguments">The game server's port, then the executable's options.</param>
+    static void RunGame(string[] arguments)
     {
         MainThread.Post(() =>
         {
             var node = new SceneNode(nameof(IdleFrame));
             node.KeepAcrossLoads();
-            node.Transform.StartRoutine(EnterServerAndCount());
+            node.Transform.StartRoutine(EnterServerAndCount(int.Parse(arguments[0])));
         });
-        Environment.ExitCode = AppDomain.CurrentDomain.ExecuteAssemblyByName("kavor", options);
+        Environment.ExitCode = AppDomain.CurrentDomain.ExecuteAssemblyByName("kavor", arguments[1..]);
     }
 
-    static IEnumerator EnterServerAndCount()
+    static IEnumerator EnterServerAndCount(int gamePort)
     {
         yield return Wait.Until(() => FindRunning("ServerRow") is not null);
         Scenes.Find("Enter")!.Get<Button>()!.Clicked.Raise();
         yield return Wait.Until(() => FindRunning("HomeScreen") is not null);
+
+        // A frame that sends a ping or shows its answer is not idle.
+        TcpConnectFactory.Get("127.0.0.1", gamePort)!.PingIntervalTime = 0;
         yield return Wait.UnscaledSeconds(SettlingSeconds);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -32,6 +32,8 @@ sealed class Sample : IDisposable
     /// <summary>The executable's options for this sample. The device keeps what earlier starts have downloaded.</summary>
     public string[] Options => ["--settings", folder["settings.json"], "--data", folder["device"]];
 
+    public int GamePort => services!.Game.Port;
+
     public ProcessStartInfo OnDisplay(ProcessStartInfo program)
     {
         program.Environment["DISPLAY"] = display;

@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using DAdev.Events;
 using DAdev.Net;
 using DAdev.Timer;
-using Engine.Kavor;
+using XKavorCore;
 
 namespace Kavor.Benchmarks;
 
