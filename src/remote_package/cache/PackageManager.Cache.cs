@@ -30,6 +30,9 @@ public partial class PackageManager
 
     bool isCacheCleared;
 
+    /// <summary>The work of the latest version change, on its pool thread.</summary>
+    Task sweep = Task.CompletedTask;
+
     /// <summary>The version that the cached files belong to. Setting it, to any value, records <see cref="Version"/>.</summary>
     [AllowNull]
     public string LocalVersion
@@ -94,7 +97,7 @@ public partial class PackageManager
     {
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
-        ThreadPool.QueueUserWorkItem(_ =>
+        sweep = Task.Run(() =>
         {
             try
             {

@@ -104,6 +104,13 @@ public partial class PackageManager
 
         void Open(byte[] bytes)
         {
+            // The table may have come first and started a sweep, which could delete the file before it is read back.
+            if (rwCache && !sweep.IsCompleted)
+            {
+                MainThread.Post(() => Open(bytes));
+                return;
+            }
+
             try
             {
                 if (rwCache)

@@ -71,6 +71,36 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void A_manifest_that_arrives_during_the_sweep_is_cached_only_after_it()
+    {
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a"), "1");
+            using var client = Start("1").Install(cache: true);
+        });
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a"), "2");
+            File.WriteAllText(Path.Combine(Server.Folder, "2/database"), "manifest");
+            using var client = Start("2");
+            var (manager, compare) = (client.Manager, new HeldCompare());
+            string? writtenUnder = null;
+            manager.VersionCompare = compare;
+            manager.CustomWriteFileImpl = (_, _) => writtenUnder = manager.LocalVersion;
+            manager.InitFromHttpConfig(null, cache: false);
+            client.Stage.WaitUntil(() => compare.IsWaiting);
+
+            manager.RequestVersionConfigAb("database", null, null);
+            var framesSinceAsked = 0;
+            client.Stage.WaitUntil(() => Server.Requests[^1].Path == "2/database" && ++framesSinceAsked == 200);
+            compare.GoOn.SetResult();
+
+            client.Stage.WaitUntil(() => writtenUnder is not null);
+            Assert.Equal("2", writtenUnder);
+        });
+    }
+
+    [Fact]
     public void A_package_that_never_passed_its_check_is_not_downloaded_after_a_version_change()
     {
         foreach (var version in new[] { "1", "2" })
@@ -121,5 +151,20 @@ public class VersionChangeTests : ServerTest
             using var client = Start("2.0").Install();
             Assert.Equal(["new"], client.LoadAll("a"));
         });
+    }
+
+    /// <summary>Holds the sweep up after it has listed the files.</summary>
+    sealed class HeldCompare : VersionCompare
+    {
+        public volatile bool IsWaiting;
+
+        public TaskCompletionSource GoOn { get; } = new();
+
+        public override bool ComparePackage(PackageInfo remote, PackageInfo local)
+        {
+            IsWaiting = true;
+            GoOn.Task.Wait();
+            return true;
+        }
     }
 }
