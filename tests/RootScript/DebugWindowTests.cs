@@ -63,6 +63,28 @@ public class DebugWindowTests : ShellTests
     }
 
     [Fact]
+    public void The_version_and_code_server_overrides_count_in_the_same_start()
+    {
+        Release.PublishWithout(TestRelease.GameFile);
+        var version = Release.Content.Packed.Version;
+        var codeServer = Release.ServeZip(("hotfixassembly", Release.Sign(TestRelease.GameModule)));
+        var dynamicVersion = Release.Serve("latest", "withdrawn"u8);
+
+        Play(remote: true, configure: launch => launch.DynamicAssetVersionUrl = dynamicVersion, play: game =>
+        {
+            game.RunToText(Title);
+            foreach (var (row, text) in new[] { ("ResVersion", version), ("CodeServer", codeServer) })
+            {
+                game.Stage.Type($"{row}/Value", text);
+                game.Stage.Click($"{row}/Apply");
+            }
+            game.Stage.Click("确定");
+
+            Assert.Equal("Launch: hello", game.RunToGame().Report);
+        });
+    }
+
+    [Fact]
     public void The_log_level_applies_at_once_and_is_remembered_until_the_cache_is_cleared()
     {
         Play(game =>

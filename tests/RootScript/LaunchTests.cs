@@ -159,6 +159,34 @@ public class LaunchTests : ShellTests
             }));
         });
 
+    [Fact]
+    public void Sharing_picks_a_key_and_tells_how_it_went() => Play(game =>
+    {
+        game.RunToGame();
+        var community = new Friends();
+        SDKManager.Register(SDKManager.Community = community);
+
+        Assert.True(game.Stage.Await<bool>(Launch.Instance.ShareToFriends));
+        community.Answer = new SDKResponse(1, "nobody there");
+        Assert.False(game.Stage.Await<bool>(Launch.Instance.ShareToFriends));
+
+        Assert.Matches("^(invite|victory)$", community.ShareId);
+        Assert.Contains(game.Stage.Logs, line => line.Text.Contains("分享失败：nobody there"));
+    });
+
+    sealed class Friends : Community_Default
+    {
+        public SDKResponse Answer { get; set; } = new();
+
+        public string? ShareId { get; private set; }
+
+        protected override void OnShareAppMessage(ShareRequest request)
+        {
+            ShareId = request.shareId;
+            SDKManager.InnerSDKResult(request, Answer);
+        }
+    }
+
     sealed class Recorder : GameRecode_Default
     {
         public List<string?> Steps { get; } = [];

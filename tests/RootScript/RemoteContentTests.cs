@@ -142,6 +142,39 @@ public class RemoteContentTests : ShellTests
     }
 
     [Fact]
+    public void In_the_editor_the_scenes_root_and_version_win_unless_they_are_empty()
+    {
+        Release.IsForEditor = true;
+        StartWithScene(root: Release.Server.Roots[1], version: "");
+        Assert.All(Release.Server.Requests, request => Assert.Equal(1, request.Root));
+
+        Release.Server.ClearLog();
+        Release.Publisher.ExtraData["res_version"] = "withdrawn";
+        StartWithScene(root: "", version: Version);
+        Assert.Equal(0, Assert.Single(Release.Server.Requests).Root);
+
+        void StartWithScene(string root, string version) => Play(
+            remote: true,
+            configure: launch => (launch.RemoteURLRoot, launch.AssetVersion) = (root, version),
+            play: game => game.RunToGame());
+    }
+
+    [Fact]
+    public void A_download_into_memory_that_breaks_off_is_reported_as_a_time_out() => Play(remote: true, play: game =>
+    {
+        game.RunToGame();
+        PackageManager.Instance.SaveToLocalDisk = false;
+        Release.Server.Break(new ContentFault { CutAfter = 10 }, "Texts", times: 1);
+        StageObject? story = null;
+
+        ResourceManager.Instance.LoadObject("Texts/Story", (asset, _) => story = asset);
+        game.Stage.RunUntil(() => story is not null);
+
+        Assert.Equal([TestGame.HandOver, -10102], game.Steps[^2..]);
+        Assert.Empty(game.Dialogs);
+    });
+
+    [Fact]
     public void A_failed_request_for_the_dynamic_version_offers_only_a_restart()
     {
         var url = Release.Server.Roots[0] + "/missing";

@@ -1,6 +1,9 @@
 using System.Numerics;
 using DAdev.Events;
 using Stage;
+using Wendo.Kavor.SDK;
+using Wendo.Kavor.SDK.Modules;
+using XAudio;
 using XKavorCore;
 
 namespace Kavor.RootScript.Tests;
@@ -92,6 +95,56 @@ public class ServiceTests : ShellTests
         Assert.Equal(["first", "first", "second"], failed);
         Assert.False(bridge.IsPlaying());
     });
+
+    [Fact]
+    public void A_video_is_only_prepared_until_the_game_continues_it() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var bridge = new VideoBridge(new SceneNode("Cinema"));
+        var screen = new Texture(16, 16);
+        List<string> heard = [];
+
+        bridge.PlayVideo(Media.Encode(folder["red.mp4"], "color=red:s=16x16:d=0.5"), new PlayVideoParam
+        {
+            RenderTexture = screen,
+            OnPrepareCompleted = _ => heard.Add("prepared"),
+            OnLoopPointReached = _ => heard.Add("ended"),
+        });
+        stage.WaitUntil(() => heard.Count > 0);
+        Assert.False(bridge.IsPlaying());
+
+        bridge.ContinueCurVideo();
+        stage.RunUntil(() => screen.GetPixel(8, 8) is { R: > 200, G: < 50 });
+        bridge.PauseCurVideo();
+        stage.RunFor(2);
+        Assert.Equal(["prepared"], heard);
+
+        bridge.ContinueCurVideo();
+        stage.RunUntil(() => !bridge.IsPlaying());
+        Assert.Equal(["prepared", "ended"], heard);
+    });
+
+    [Fact]
+    public void Sounds_go_through_the_sdk_only_where_its_back_end_can_play_them() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+
+        Assert.IsType<XAudioPlayerNormal>(PlayerWith(new Audio_Default()));
+        Assert.IsType<XAudioPlayerContext>(PlayerWith(new CapableAudio()));
+
+        static XBaseAudioPlayer PlayerWith(Audio backEnd)
+        {
+            SDKManager.Audio = backEnd;
+            BaseGameAudioPlayer.InitPlayerType();
+            return XAudioUtils.CreateAudioPlayer(track: null!);
+        }
+    });
+
+    sealed class CapableAudio : Audio_Default
+    {
+        public override bool Support => true;
+    }
 
     sealed class Receiver : IUIGenericClickEvent, IUIGenericTouchEvent
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Stage;
 using Touch = Wendo.Kavor.SDK.Modules.Touch;
@@ -155,12 +154,5 @@ public sealed class ContextTests
         return (video, heard);
     }
 
-    static string EncodeRedClip()
-    {
-        string path = SDKManager.FileSystem.CacheDir + "/red.mp4";
-        string[] arguments = ["-nostdin", "-loglevel", "error", "-f", "lavfi", "-i", "color=red:s=16x16:d=0.2", path];
-        using var encoder = new ChildProcess(new ProcessStartInfo("ffmpeg", arguments));
-        encoder.AssertSucceeds();
-        return path;
-    }
+    static string EncodeRedClip() => Media.Encode(SDKManager.FileSystem.CacheDir + "/red.mp4", "color=red:s=16x16:d=0.2");
 }

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 
-namespace Stage.Tests;
+namespace Kavor.TestSupport;
 
 /// <summary>Makes sound and video files with a real encoder.</summary>
-static class Media
+public static class Media
 {
     /// <summary>Encodes what a filter graph generates; the file's extension picks the format.</summary>
     public static string Encode(string path, string graph, params string[] options)

@@ -18,6 +18,7 @@ public sealed class TestGame : IDisposable
         ShippedFolder = remote && Directory.GetFiles(release.BuiltinFolder) is [] ? null : release.Content.Packed.ShippedFolder,
         BuiltinFolders = [release.BuiltinFolder, .. app.BuiltinFolders],
         PublicCodeKey = release.Content.Packed.PublicKey,
+        IsEditor = release.IsForEditor,
     });
 
     public TestStage Stage { get; }
@@ -62,7 +63,7 @@ public sealed class TestGame : IDisposable
         return this;
     }
 
-    /// <summary>Engine time passes more slowly than real time, so that no time-out overtakes a busy server.</summary>
+    /// <summary>Engine time only creeps, so that none of the engine's timers overtakes a busy server.</summary>
     public void RunUntil(Func<bool> condition) => Stage.WaitUntil(() =>
     {
         if (condition())

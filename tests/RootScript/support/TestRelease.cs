@@ -46,6 +46,9 @@ public sealed class TestRelease : IDisposable
 
     public ContentServer Server { get; }
 
+    /// <summary>Whether the application starts in editor mode.</summary>
+    public bool IsForEditor { get; set; }
+
     public string DeviceFolder => folder["device"];
 
     /// <summary>Files here join the built-in resources.</summary>
