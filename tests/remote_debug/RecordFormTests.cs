@@ -137,6 +137,10 @@ public sealed class RecordFormTests
     }
 
     [Fact]
+    public void A_text_that_was_cut_inside_a_character_still_travels() =>
+        Assert.Equal(Wire.Of("a\uFFFD"), RecordForm.Encode(new ErrorMsg { Content = "a\uD83D" }));
+
+    [Fact]
     public void A_list_of_elements_without_a_tag_is_not_written() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

@@ -23,7 +23,7 @@ sealed class RawPeer(Socket socket) : IDisposable
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        NetRemoteConnect.StartClient("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        NetRemoteConnect.StartClient("localhost", ((IPEndPoint)listener.LocalEndpoint).Port);
         return new RawPeer(listener.AcceptSocket());
     }
 
