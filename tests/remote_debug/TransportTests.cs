@@ -45,6 +45,22 @@ public sealed class TransportTests
     });
 
     [Fact]
+    public void A_send_that_fails_closes_the_client_and_does_not_throw() => Isolated.Run(static () =>
+    {
+        using var link = new TestLink();
+        using var device = new TcpListener(IPAddress.Loopback, 0);
+        device.Start();
+        var client = new NetClient();
+        client.Connect("127.0.0.1", ((IPEndPoint)device.LocalEndpoint).Port, link.Store);
+
+        client.Send(CMD.RunLuaCode, null!);
+
+        using var peer = new RawPeer(device.AcceptSocket());
+        peer.AssertDropped();
+        Assert.Equal("客户端连接已经断开", Assert.Single(link.Stage.Logs).Text);
+    });
+
+    [Fact]
     public void An_end_that_cannot_start_is_not_kept() => Isolated.Run(static () =>
     {
         using var link = new TestLink();

@@ -31,17 +31,12 @@ public sealed class NetClient : LinkEnd
         Attach(socket);
     }
 
-    /// <summary>From any thread: queues a frame. When the device has gone, the client says so and closes instead.</summary>
+    /// <summary>From any thread: queues a frame. When that fails or the device has gone, the client closes and says so.</summary>
     public override void Send(CMD cmd, byte[] bytes)
     {
-        if (Connection is not { } peer)
+        if (Connection is not { } peer || (peer.IsOpen && TryQueue(peer, cmd, bytes)))
             return;
 
-        if (peer.IsOpen)
-        {
-            peer.Send(cmd, bytes);
-            return;
-        }
         NetRemoteConnect.Forget(this);
         Close();
         EngineLog.Info("客户端连接已经断开");
@@ -52,5 +47,19 @@ public sealed class NetClient : LinkEnd
     {
         base.Close();
         DiscardReceived();
+    }
+
+    static bool TryQueue(LinkConnection peer, CMD cmd, byte[] bytes)
+    {
+        try
+        {
+            peer.Send(cmd, bytes);
+            return true;
+        }
+        catch (Exception)
+        {
+            // Such as when a device has stopped reading, and the waiting frames have outgrown the buffer.
+            return false;
+        }
     }
 }
