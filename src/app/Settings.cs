@@ -8,8 +8,6 @@ namespace Kavor.App;
 /// <summary>The settings file, which docs/running.md describes. Whatever it leaves out keeps its built-in value.</summary>
 sealed class Settings
 {
-    static readonly JsonDocumentOptions ByHand = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     JsonElement? launch, sdk;
 
     public string? ShippedFolder { get; private set; }
@@ -25,7 +23,7 @@ sealed class Settings
     {
         try
         {
-            var root = JsonElement.Parse(File.ReadAllText(file), ByHand);
+            var root = JsonElement.Parse(File.ReadAllText(file), JsonOptions.ByHand with { AllowDuplicateProperties = true });
             if (root.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("it must hold one JSON object");
 

@@ -1,4 +1,3 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Stage;
 
@@ -7,9 +6,7 @@ namespace Kavor.Devices;
 /// <summary>How the native side answers the platform SDK: by a message to a scene object, never inside the call.</summary>
 static class ResultMessages
 {
-    static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    public static string Json(object? value) => JsonSerializer.Serialize(value, Options);
+    public static string Json(object? value) => JsonSerializer.Serialize(value, JsonOptions.Records);
 
     /// <param name="data">A text, sent as it is, or a value to send as JSON text.</param>
     public static void Send(int code, object? data = null) => Post(new { code, msg = TextOf(data) });

@@ -16,15 +16,5 @@ static class FileWork
     }
 
     /// <summary>Logs a failure as an error: on a writer's thread an exception would end the process.</summary>
-    public static void Try(Action work)
-    {
-        try
-        {
-            work();
-        }
-        catch (Exception error)
-        {
-            EngineLog.Error(error);
-        }
-    }
+    public static void Try(Action work) => EngineLog.Guard(work, LogKind.Error);
 }

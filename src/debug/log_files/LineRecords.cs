@@ -1,20 +1,4 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
-
 namespace Ruvuvazevid;
-
-/// <summary>The JSON form of the records that log files hold, one to a line.</summary>
-public static class JsonLine
-{
-    /// <summary>Fields are the keys, and Chinese text stays readable.</summary>
-    public static JsonSerializerOptions Options { get; } =
-        new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
-
-    /// <exception cref="JsonException">The line is no such record.</exception>
-    public static T Read<T>(string line) where T : struct => JsonSerializer.Deserialize<T>(line, Options);
-}
 
 /// <summary>A log message in a log file.</summary>
 public struct SmallLogInfoRecord

@@ -19,7 +19,7 @@ public static partial class XGUI
         colorStack.Clear();
         backgroundColorStack.Clear();
         contentColorStack.Clear();
-        CallLogged(OnResetGlobalState);
+        EngineLog.Guard(OnResetGlobalState);
     }
 
     public static void BeginChangeCheck() => Changed = Push(changedStack, Changed, false);
@@ -68,7 +68,7 @@ public static partial class XGUI
         {
             var listener = dataWillChangeListeners[i];
             listener.DataChanged = true;
-            CallLogged(listener.Callback);
+            EngineLog.Guard(listener.Callback);
             if (!listener.NotifyParent)
                 break;
         }
@@ -97,18 +97,6 @@ public static partial class XGUI
     }
 
     static T Pop<T>(Stack<T> stack, T current) => stack.TryPop(out var saved) ? saved : current;
-
-    static void CallLogged(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception error)
-        {
-            EngineLog.Exception(error);
-        }
-    }
 
     /// <summary>A disabled group for a using block.</summary>
     public sealed class DisabledScope : IDisposable

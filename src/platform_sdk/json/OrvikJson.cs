@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -10,13 +10,6 @@ namespace OrvikSpace;
 /// </summary>
 public static class OrvikJson
 {
-    // The default encoder would escape Chinese, "&" and "+".
-    static readonly JsonSerializerOptions WriteOptions = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        IncludeFields = true,
-    };
-
     /// <summary>The value of a JSON text; null when the text is not JSON.</summary>
     public static object? Parse(string? text)
     {
@@ -43,7 +36,7 @@ public static class OrvikJson
         AsMaps(Parse(text) as List<object?> ?? throw new FormatException("Not a JSON list."));
 
     /// <summary>Compact JSON text, with the keys of each map in the map's own order.</summary>
-    public static string Write(object? value) => JsonSerializer.Serialize(value, WriteOptions);
+    public static string Write(object? value) => JsonSerializer.Serialize(value, JsonOptions.Records);
 
     /// <summary>
     /// A value's text form: "" for null, numbers in the invariant culture, "True" or "False", JSON for a collection.

@@ -49,16 +49,7 @@ public sealed class OrvikLoom : OrvikSingleUI<OrvikLoom>
         }
 
         foreach (var item in batch)
-        {
-            try
-            {
-                item.Action(item.Param);
-            }
-            catch (Exception e)
-            {
-                EngineLog.Exception(e);
-            }
-        }
+            EngineLog.Guard(item.Action, item.Param);
 
         batch.Clear();
     }

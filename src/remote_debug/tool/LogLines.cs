@@ -10,7 +10,8 @@ static class LogLines
 {
     const string TimeLineFormat = "F";
 
-    static readonly JsonSerializerOptions EitherTimeForm = new(JsonLine.Options) { Converters = { new TicksOrDateTime() } };
+    static readonly JsonSerializerOptions EitherTimeForm =
+        new(JsonOptions.Records) { Converters = { new TicksOrDateTime() } };
 
     public static string TimeLine(DateTime time) => time.ToString(TimeLineFormat, CultureInfo.CurrentCulture);
 

@@ -2,26 +2,12 @@ using Stage;
 
 namespace RemotePackage;
 
-/// <summary>Calls foreign code, or work that may fail harmlessly: an exception is logged and the caller goes on.</summary>
+/// <summary>Guarded calls as this library makes them: an exception is logged as an error, and the caller goes on.</summary>
 static class Guarded
 {
-    public static void Run(Action? action)
-    {
-        if (action is not null)
-            Run(static action => action(), action);
-    }
+    public static void Run(Action? action) => EngineLog.Guard(action, LogKind.Error);
 
-    public static void Run<T>(Action<T>? action, T argument)
-    {
-        try
-        {
-            action?.Invoke(argument);
-        }
-        catch (Exception exception)
-        {
-            Log(exception);
-        }
-    }
+    public static void Run<T>(Action<T>? action, T argument) => EngineLog.Guard(action, argument, LogKind.Error);
 
     /// <summary>Tells each receiver of a snapshot. With a static lambda this allocates nothing.</summary>
     public static void Notify<T, TState>(this SafeOperateList<T> receivers, TState state, Action<T, TState> tell)

@@ -1,7 +1,6 @@
 using System.Net;
 
-// These transports exist to offer the runtime's older request API.
-#pragma warning disable SYSLIB0014
+#pragma warning disable SYSLIB0014 // These transports exist to offer the runtime's older request API.
 
 namespace RemotePackage;
 

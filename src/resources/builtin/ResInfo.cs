@@ -97,16 +97,7 @@ public class ResInfo(string path, ResManager resManager)
 
         State = LoadState.Dispatch;
         while (mCbList.Count > 0)
-        {
-            try
-            {
-                mCbList.Dequeue()?.Invoke(mResource, Path);
-            }
-            catch (Exception error)
-            {
-                EngineLog.Error(error);
-            }
-        }
+            EngineLog.Guard(static info => info.mCbList.Dequeue()?.Invoke(info.mResource, info.Path), this, LogKind.Error);
 
         State = LoadState.Loaded;
         TryRelease();

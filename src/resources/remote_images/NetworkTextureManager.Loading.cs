@@ -91,17 +91,8 @@ public static partial class NetworkTextureManager
 
     static string FileOf(TextureCache image) => $"{CacheDir}{image.ShortName}.cache";
 
-    static void Save(Texture texture, string path)
-    {
-        try
-        {
-            CustomSaveFileImpl(path, texture.EncodePng());
-        }
-        catch (Exception error)
-        {
-            EngineLog.Error(error);
-        }
-    }
+    static void Save(Texture texture, string path) =>
+        EngineLog.Guard(() => CustomSaveFileImpl(path, texture.EncodePng()), LogKind.Error);
 
     static byte[]? ReadFile(string path)
     {

@@ -146,16 +146,7 @@ public static partial class NetworkTextureManager
     static void Answer(Action<Texture?>? callbacks, Texture? texture)
     {
         foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
-        {
-            try
-            {
-                callback(texture);
-            }
-            catch (Exception error)
-            {
-                EngineLog.Error(error);
-            }
-        }
+            EngineLog.Guard(callback, texture, LogKind.Error);
     }
 
     /// <summary>One image, and those who hold it or wait for it.</summary>

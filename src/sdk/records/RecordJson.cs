@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using OrvikSpace;
+using Stage;
 
 namespace Wendo.Kavor.SDK;
 
@@ -15,10 +15,8 @@ namespace Wendo.Kavor.SDK;
 /// </summary>
 static class RecordJson
 {
-    static readonly JsonSerializerOptions WriteOptions = new()
+    static readonly JsonSerializerOptions WriteOptions = new(JsonOptions.Records)
     {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        IncludeFields = true,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepOnlyDataFields } },
     };
 

@@ -64,16 +64,24 @@ public static partial class EngineLog
             Raise(text, new StackTrace(1, fNeedFileInfo: kind is not (LogKind.Log or LogKind.Warning)).ToString(), kind);
     }
 
-    /// <summary>Calls foreign code; an exception is logged and goes no further.</summary>
-    public static void Guard(Action? action)
+    /// <summary>Calls foreign code, or work that may fail harmlessly; an exception is logged and goes no further.</summary>
+    /// <param name="kind">With any other than the default, the exception is written as one text, its stack included.</param>
+    public static void Guard(Action? action, LogKind kind = LogKind.Exception) =>
+        Guard(static action => action?.Invoke(), action, kind);
+
+    /// <inheritdoc cref="Guard(Action?, LogKind)"/>
+    public static void Guard<T>(Action<T>? action, T argument, LogKind kind = LogKind.Exception)
     {
         try
         {
-            action?.Invoke();
+            action?.Invoke(argument);
         }
         catch (Exception error)
         {
-            Exception(error);
+            if (kind == LogKind.Exception)
+                Exception(error);
+            else
+                Write(kind, error);
         }
     }
 

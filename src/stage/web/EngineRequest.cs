@@ -172,7 +172,7 @@ public sealed class EngineRequest : IWaitable, IDisposable
         var handlers = completed;
         completed = null;
         foreach (var handler in Delegate.EnumerateInvocationList(handlers))
-            EngineLog.Guard(() => handler(this));
+            EngineLog.Guard(handler, this);
     }
 
     /// <summary>Lets a request be awaited. The result is the request itself.</summary>

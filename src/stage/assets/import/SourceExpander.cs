@@ -10,13 +10,6 @@ sealed class SourceExpander(ContentFolder folder)
     const string Use = "$use", Values = "$values", Like = "$like", With = "$with";
     const int MaxNesting = 32;
 
-    static readonly JsonDocumentOptions ByHand = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
-
     readonly Dictionary<string, JsonObject> parsed = [];
     int nesting;
 
@@ -126,7 +119,7 @@ sealed class SourceExpander(ContentFolder folder)
         {
             // Unlike the overload for bytes, the one for streams accepts a byte order mark.
             using var bytes = new MemoryStream(folder.ReadBytes(file));
-            return parsed[file] = JsonNode.Parse(bytes, documentOptions: ByHand) as JsonObject
+            return parsed[file] = JsonNode.Parse(bytes, documentOptions: JsonOptions.ByHand) as JsonObject
                 ?? throw new ContentException(file, "it must hold one JSON object");
         }
         catch (JsonException error)

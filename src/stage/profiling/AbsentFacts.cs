@@ -1,36 +1,5 @@
-// What a phone or a larger engine has and Stage lacks. The debugging tools list these all the same:
-// a kind of object as an empty list, a fact as the answer that holds here.
+// What a phone or a larger engine has and Stage lacks. The debugging tools ask all the same, and get what holds here.
 namespace Stage.Absent;
-
-public abstract class AnimationClip : Asset;
-
-public abstract class CubeMap : Asset;
-
-public abstract class CubeMapArray : Asset;
-
-public abstract class LightingSetup : Asset;
-
-public abstract class Mesh : Asset;
-
-public abstract class RenderTarget : Asset;
-
-public abstract class ShaderVariantSet : Asset;
-
-public abstract class TextureArray : Asset;
-
-public abstract class AnimationPlayer : Component;
-
-public abstract class LensFlares : Component;
-
-public abstract class Light : Component;
-
-public abstract class MeshDrawer : Component;
-
-public abstract class MeshHolder : Component;
-
-public abstract class ParticleEmitter : Component;
-
-public abstract class Sky : Component;
 
 /// <summary>The hardware of a phone.</summary>
 public static class Sensors
