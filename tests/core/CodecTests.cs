@@ -3,13 +3,12 @@ using CsCheck;
 using DAdev.IO;
 using DAdev.Utils;
 using Engine.Kavor;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.Core.Tests;
 
 public class CodecTests
 {
-    static byte[] Hex(string text) => Convert.FromHexString(text.Replace(" ", ""));
-
     [Fact]
     public void A_buffer_record_matches_fixed_bytes_and_reads_back()
     {

@@ -1,34 +1,6 @@
 using System.Diagnostics;
-using DAdev.Log;
 
 namespace Kavor.Core.Tests;
-
-/// <summary>A sink that keeps what it is given.</summary>
-sealed class LogLines : List<string>, ILogger
-{
-    public static LogLines Install()
-    {
-        var lines = new LogLines();
-        Log.Init(lines);
-        return lines;
-    }
-
-    public void Debug(string message) => Add(message);
-
-    public void Info(string message) => Add(message);
-
-    public void Warning(string message) => Add(message);
-
-    public void Error(string message) => Add(message);
-}
-
-/// <summary>A clock that shows whatever its function says.</summary>
-sealed class ScriptedClock(Func<DateTimeOffset> now, TimeZoneInfo? zone = null) : TimeProvider
-{
-    public override TimeZoneInfo LocalTimeZone => zone ?? TimeZoneInfo.Utc;
-
-    public override DateTimeOffset GetUtcNow() => now();
-}
 
 static class Fixtures
 {
@@ -42,14 +14,12 @@ static class Fixtures
     /// <summary>Fails when every one of several rounds allocates; the first ones may warm caches and compile code.</summary>
     public static void AssertNoSteadyAllocation(Action action)
     {
-        var least = long.MaxValue;
-        for (var round = 0; round < 5; round++)
+        Assert.Equal(0, Enumerable.Range(0, 5).Min(_ => Allocations.Of(Round)));
+
+        void Round()
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 200; i++)
                 action();
-            least = long.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, least);
     }
 }

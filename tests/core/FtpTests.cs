@@ -1,5 +1,6 @@
 using System.Net;
 using Engine.Kavor;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.Core.Tests;
 
@@ -53,8 +54,7 @@ public sealed class FtpTests : IDisposable
     [Fact]
     public void A_file_is_uploaded_into_new_folders_listed_and_downloaded()
     {
-        var bytes = new byte[10_000];
-        Random.Shared.NextBytes(bytes);
+        var bytes = Noise(10_000);
 
         client.UploadFile(local.Write("up.bin", bytes), "a/b/c/存档 1.bin");
 

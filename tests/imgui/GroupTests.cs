@@ -116,10 +116,11 @@ public class GroupTests
         long allocated = 0;
         foreach (var tree in (Vertical[])[Tree(), Tree(), Tree()])
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            tree.CalculateLayout();
-            tree.AdjustChildrenWidth(0, -12);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = Allocations.Of(() =>
+            {
+                tree.CalculateLayout();
+                tree.AdjustChildrenWidth(0, -12);
+            });
         }
         Assert.Equal(0, allocated);
     });

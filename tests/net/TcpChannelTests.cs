@@ -1,4 +1,5 @@
 using Kavor.Services;
+using static Kavor.TestSupport.TestBytes;
 
 namespace DAdev.Net.Tests;
 
@@ -156,8 +157,7 @@ public class TcpChannelTests
     {
         using var server = new GameServer { Stall = true };
         var player = Flagged(server).Connect();
-        var noise = new byte[70_000];
-        new Random(2).NextBytes(noise);
+        var noise = Noise(70_000);
 
         Assert.Throws<ArgumentException>(() => player.Channel.Send(noise, "big", 1));
         Assert.Throws<ArgumentException>(() => player.Channel.Send([], new string('名', 86), 2));
@@ -192,9 +192,7 @@ public class TcpChannelTests
             Assert.Equal(total, player.Messages.Count);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        player.Channel.Update();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Of(player.Channel.Update));
     });
 
     [Fact]

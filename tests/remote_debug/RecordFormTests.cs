@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage;
+using static Kavor.TestSupport.TestBytes;
 using static Ruvuvazevid.UpdateSceneObjectProperties;
 
 namespace Ruvuvazevid.Tests;
@@ -64,7 +65,7 @@ public sealed class RecordFormTests
                 Wire.Of(leafBytes, -1, 1, componentBytes)
             ),
             (new PrimitiveValues(new List<string?> { "a", null }), Wire.Of((byte)12, 2, "a", "")),
-            (new PrimitiveValue(-1.5m), Wire.Of((byte)13, 15, 0, 0, Wire.Hex("00 00 01 80"))),
+            (new PrimitiveValue(-1.5m), Wire.Of((byte)13, 15, 0, 0, Hex("00 00 01 80"))),
         ];
 
         Assert.All(cases, test => AssertForm(test.Record, test.Bytes));
@@ -81,18 +82,18 @@ public sealed class RecordFormTests
         (object? Value, int Kind, byte[] Bytes)[] cases =
         [
             (null, -1, Wire.Of("Null Reference")),
-            ((byte)7, 0, Wire.Hex("00 07")),
-            ((sbyte)-1, 0, Wire.Hex("01 FF")),
-            (7, 0, Wire.Hex("02 07000000")),
-            (7u, 0, Wire.Hex("03 07000000")),
-            ((short)-2, 0, Wire.Hex("04 FEFF")),
-            ((ushort)7, 0, Wire.Hex("05 0700")),
+            ((byte)7, 0, Hex("00 07")),
+            ((sbyte)-1, 0, Hex("01 FF")),
+            (7, 0, Hex("02 07000000")),
+            (7u, 0, Hex("03 07000000")),
+            ((short)-2, 0, Hex("04 FEFF")),
+            ((ushort)7, 0, Hex("05 0700")),
             (7L, 0, Wire.Of((byte)6, 7L)),
             (7UL, 0, Wire.Of((byte)7, 7L)),
-            (1f, 0, Wire.Hex("08 0000803F")),
-            (1.0, 0, Wire.Hex("09 000000000000F03F")),
-            ('中', 0, Wire.Hex("0A E4B8AD")),
-            (true, 0, Wire.Hex("0B 01")),
+            (1f, 0, Hex("08 0000803F")),
+            (1.0, 0, Hex("09 000000000000F03F")),
+            ('中', 0, Hex("0A E4B8AD")),
+            (true, 0, Hex("0B 01")),
             ((nint)7, 0, [Null]),
             (15m, 0, Wire.Of(Text, "15")),
             (new Version(1, 2), 0, Wire.Of(Text, "1.2")),
@@ -157,7 +158,7 @@ public sealed class RecordFormTests
 
         var bytes = RecordForm.Encode(new SCCapture { width = 16, height = 8, texture = texture });
 
-        Assert.Equal(Wire.Of(16, 8, bytes.Length - 12, Wire.Hex("FF D8")), bytes[..14]);
+        Assert.Equal(Wire.Of(16, 8, bytes.Length - 12, Hex("FF D8")), bytes[..14]);
         Picture.Of(RecordForm.Decode(bytes, new SCCapture()).texture!).AssertColor(15, 7, new PackedColor(200, 100, 0));
     });
 

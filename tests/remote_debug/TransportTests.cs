@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Stage;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Ruvuvazevid.Tests;
 
@@ -16,7 +17,7 @@ public sealed class TransportTests
         NetRemoteConnect.CSSend(CMD.RuntimeInSceneSceneObjects, null);
         NetRemoteConnect.CSSend(CMD.RunLuaCode, new RunLuaCodeData { luaCode = new string('a', 298) });
 
-        Assert.Equal(Wire.Of(Wire.Hex("01 00 00 00 08  2D 01 00 00 03 AA 02"), Wire.Times(298, (byte)'a')), device.Read(310));
+        Assert.Equal(Wire.Of(Hex("01 00 00 00 08  2D 01 00 00 03 AA 02"), Wire.Times(298, (byte)'a')), device.Read(310));
     });
 
     [Fact]
@@ -31,7 +32,7 @@ public sealed class TransportTests
         Assert.Equal(15, NetRemoteConnect.GetReceiveLen());
         link.Stage.AssertNoErrors();
 
-        device.Send(frame[8..], Wire.Hex("01 00"));
+        device.Send(frame[8..], Hex("01 00"));
         link.Await(CMD.ErrorMsg);
         Assert.Equal((false, 2), (NetRemoteConnect.ClientIsReceiving(), NetRemoteConnect.GetReceivedLen()));
         Assert.Equal("half and half", Assert.Single(link.Stage.Errors).Text);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage;
 using Stage.UI;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Ruvuvazevid.Tests;
 
@@ -131,9 +132,9 @@ public sealed class TwoProcessTests : IDisposable
             Wire.Frame(CMD.OnUpdateComponentProperties, editUpToKind, 77),
             Wire.Frame(CMD.DownLoadFiles, "", -1),
             Wire.Frame(CMD.RuntimeComponents, (byte)1),
-            Wire.Frame(CMD.RunLuaCode, Wire.Hex("FF FF FF FF 07 41")),
-            Wire.Frame(CMD.RunLuaCode, Wire.Hex("02 C3 28")),
-            Wire.Frame(CMD.RunLuaCode, Wire.Hex("C9 01"), Wire.Times(200, (byte)'a'), Wire.Hex("E4")),
+            Wire.Frame(CMD.RunLuaCode, Hex("FF FF FF FF 07 41")),
+            Wire.Frame(CMD.RunLuaCode, Hex("02 C3 28")),
+            Wire.Frame(CMD.RunLuaCode, Hex("C9 01"), Wire.Times(200, (byte)'a'), Hex("E4")),
         ];
         tool.Send([.. malformed, Wire.Frame((CMD)200, 1), Wire.Frame(CMD.Capture), askForNothing, Wire.Frame(CMD.LocalFileList)]);
 
@@ -159,7 +160,7 @@ public sealed class TwoProcessTests : IDisposable
         using var tool = RawPeer.Connect(port);
         tool.ReadFrame();
 
-        tool.Send(Wire.Hex(bytes));
+        tool.Send(Hex(bytes));
         if (thenEnds)
         {
             Thread.Sleep(300);

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using static Kavor.TestSupport.TestBytes;
 
 namespace RemotePackage.Tests;
 
@@ -10,7 +11,7 @@ public class ContentServerTests : ServerTest
     [InlineData(20_000)]
     public async Task A_range_past_the_end_is_clamped_whether_throttled_or_not(int? bytesPerSecond)
     {
-        var bytes = Content.Noise(3000);
+        var bytes = Noise(3000);
         Temp.Write("content/list.settings", bytes);
         if (bytesPerSecond is not null)
             Server.Break(new() { BytesPerSecond = bytesPerSecond });

@@ -169,13 +169,11 @@ public class ArchiveLifeTests
         string name = NameOf("Texts/One");
         DAdev.Log.Log.LEVEL = DAdev.Log.Log.LogLevel.All;
 
-        long AllocatedByCounting()
+        long AllocatedByCounting() => Allocations.Of(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             Facade.AddRefCount(name);
             Facade.ReduceRefCount(name);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         AllocatedByCounting();
         Assert.Equal(0, AllocatedByCounting());

@@ -77,9 +77,7 @@ public sealed class TestStage : IDisposable
     public long BytesAllocatedIn(int frames)
     {
         Step(frames);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.Of(() => Step(frames));
     }
 
     public void Dispose()

@@ -73,9 +73,9 @@ public class AdaptationTests
         stage.WaitUntil(() => RootSize != Vector2.Zero);
         stage.Resize(1000, 695);
 
-        AssertNear(new Vector4(80, 0, 80, 0), canvas.UIRoot.Margins);
-        AssertNear(new Vector4(80, 0, 80, 0), canvas.UIHair!.Margins);
-        AssertNear(new Vector2(80, -80), new Vector2(canvas.LeftMask.AnchoredPosition.X, canvas.RightMask.AnchoredPosition.X));
+        Assert.Near(new Vector4(80, 0, 80, 0), canvas.UIRoot.Margins);
+        Assert.Near(new Vector4(80, 0, 80, 0), canvas.UIHair!.Margins);
+        Assert.Near(new Vector2(80, -80), new Vector2(canvas.LeftMask.AnchoredPosition.X, canvas.RightMask.AnchoredPosition.X));
         Assert.Equal((false, 0, direction), (IsHair, HairSize, Direction));
         Assert.Equal(0, stage.Find<UiRect>("UIHair/Strip").SizeDelta.Y);
     }, notchSize: 80, atBottom);
@@ -95,14 +95,14 @@ public class AdaptationTests
         registered.Single().OnEditorUpdate();
         registered.Single().OnEditorUpdate();
         Assert.Equal((1, false, 0), (adaptations, canvas.UIHair!.Node.Active, canvas.UIHair.SizeDelta.X));
-        AssertNear(new Vector4(0, 53, 0, 53), canvas.UIRoot.Margins);
-        AssertNear(new Vector2(53), new Vector2(canvas.UIHair.Margins.Y, canvas.UIHair.Margins.W));
+        Assert.Near(new Vector4(0, 53, 0, 53), canvas.UIRoot.Margins);
+        Assert.Near(new Vector2(53), new Vector2(canvas.UIHair.Margins.Y, canvas.UIHair.Margins.W));
 
         stage.Resize(800, 1390);
         registered.Single().OnEditorUpdate();
         canvas.DestroyNow();
         Adapt(Usual);
-        AssertNear(new Vector4(80, 0, 80, 0), canvas.UIRoot.Margins);
+        Assert.Near(new Vector4(80, 0, 80, 0), canvas.UIRoot.Margins);
         Assert.Empty(registered);
     });
 
@@ -135,7 +135,7 @@ public class AdaptationTests
         Adapt(Usual with { ScreenSize = new(width, height), EffectRangeType = side });
 
         var rect = image.UiRect;
-        AssertNear(new Vector4(0, y, 0, scale), new Vector4(rect.AnchoredPosition, rect.SizeDelta.X, rect.LocalScale.Y));
+        Assert.Near(new Vector4(0, y, 0, scale), new Vector4(rect.AnchoredPosition, rect.SizeDelta.X, rect.LocalScale.Y));
     });
 
     [Theory]
@@ -159,7 +159,7 @@ public class AdaptationTests
 
         stage.Step();
 
-        AssertNear(new Vector2(scale, lift), new Vector2(rect.LocalScale.X, rect.AnchoredPosition.Y));
+        Assert.Near(new Vector2(scale, lift), new Vector2(rect.LocalScale.X, rect.AnchoredPosition.Y));
     });
 
     static string Result =>

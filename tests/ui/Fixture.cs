@@ -106,11 +106,6 @@ static class Fixture
         stage.Step();
     }
 
-    public static void AssertNear(Vector2 expected, Vector2 actual) => AssertNear(expected.AsVector4(), actual.AsVector4());
-
-    public static void AssertNear(Vector4 expected, Vector4 actual) =>
-        Assert.True(Vector4.Distance(expected, actual) < 0.01f, $"Expected {expected}, found {actual}.");
-
     /// <summary>Asserts what was heard since the last time, joined by spaces.</summary>
     public static void Were(this List<string> heard, string expected)
     {

@@ -18,11 +18,11 @@ public class OrientationTests
     {
         Checker.IsHorizontalNotchOffset = both;
         StartAt(stage, turn);
-        AssertNear(new Vector4(left, 40, right, top), Offsets);
+        Assert.Near(new Vector4(left, 40, right, top), Offsets);
 
         var panel = Ui.Put<UiGroup>("Panel").UiRect;
         Checker.UpdateCurrentOffset(panel, Vector2.One, -Vector2.One);
-        AssertNear(Offsets + Vector4.One, panel.Margins);
+        Assert.Near(Offsets + Vector4.One, panel.Margins);
     });
 
     [Fact]
@@ -51,16 +51,16 @@ public class OrientationTests
             { "UiRect": { "dock": "Fill" }, "CustomAspectRatioFitter": { "isAdapterUI": true, "mode": "WidthControlsHeight" } }
             """).Get<CustomAspectRatioFitter>()!;
         var rect = fitter.UiRect;
-        AssertNear(new Vector2(-30, -20), rect.AnchoredPosition);
+        Assert.Near(new Vector2(-30, -20), rect.AnchoredPosition);
 
         stage.Resize(2400, 1080, LandscapeRight);
         Checker.Update();
-        AssertNear(new Vector4(0, -40, -60, 0), rect.Margins);
+        Assert.Near(new Vector4(0, -40, -60, 0), rect.Margins);
 
         fitter.DestroyNow();
         stage.Resize(2400, 1080, LandscapeLeft);
         Checker.Update();
-        AssertNear(new Vector4(0, -40, -60, 0), rect.Margins);
+        Assert.Near(new Vector4(0, -40, -60, 0), rect.Margins);
     });
 
     /// <summary>A screen of 1080 x 2400 with one and a half pixels for each canvas unit.</summary>

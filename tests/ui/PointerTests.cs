@@ -43,11 +43,11 @@ public class PointerTests
         stage.MoveMouse(new Vector2(120));
         drag.Node.SetParent(Ui.Put<UiGroup>("Lifted", 500, 500).Node, keepWorldPose: true);
         stage.MoveMouse(new Vector2(150));
-        AssertNear(new Vector2(100, 130), drag.UiRect.ScreenBounds.Center);
+        Assert.Near(new Vector2(100, 130), drag.UiRect.ScreenBounds.Center);
 
         drag.IsMoveSelf = false;
         stage.MoveMouse(new Vector2(190));
-        AssertNear(new Vector2(100, 130), drag.UiRect.ScreenBounds.Center);
+        Assert.Near(new Vector2(100, 130), drag.UiRect.ScreenBounds.Center);
     });
 
     [Fact]
@@ -84,7 +84,7 @@ public class PointerTests
         drag.MoveRectangle = Ui.Transform;
         stage.MoveMouse(new Vector2(160, 140));
 
-        AssertNear((Angles.ToRotation(new Vector3(x, y, 0)) * start).AsVector4(), drag.Transform.Rotation.AsVector4());
+        Assert.Near((Angles.ToRotation(new Vector3(x, y, 0)) * start).AsVector4(), drag.Transform.Rotation.AsVector4());
         Assert.Equal(new Vector2(100), drag.UiRect.AnchoredPosition);
     });
 

@@ -69,8 +69,8 @@ public class RichTextTests
         var (backing, strike) = (Quads(text)[^2], Quads(text)[^1]);
         Assert.Equal(3 + 2 + 2, Quads(text).Length);
         Assert.Equal((text.HyperlinksColor, text.StrikethroughColor), (backing[0].Color, strike[0].Color));
-        AssertNear(new Vector2(-2, 2), (backing[0].Position - strike[0].Position).AsVector2());
-        AssertNear(text.Strikethroughs[0].boxes[0].Center, (strike[0].Position + strike[2].Position).AsVector2() / 2);
+        Assert.Near(new Vector2(-2, 2), (backing[0].Position - strike[0].Position).AsVector2());
+        Assert.Near(text.Strikethroughs[0].boxes[0].Center, (strike[0].Position + strike[2].Position).AsVector2() / 2);
 
         text.Rich = false;
         text.RebuildNow();
@@ -124,7 +124,7 @@ public class RichTextTests
         float growth = 1 + width / 1000f;
         Vector2 low = plain[3].Uv0.AsVector2(), high = plain[1].Uv0.AsVector2();
         Assert.Equal(VertexChannels.Uv1 | VertexChannels.Tangent, text.Canvas.Channels);
-        AssertNear(SizeOf(plain) * growth, SizeOf(packed));
+        Assert.Near(SizeOf(plain) * growth, SizeOf(packed));
         AssertPacked(new Vector2(7, 8), (low + high) / 2 + (high - low) / 2 * growth, packed[1].Uv0);
         AssertPacked(new Vector2(9, width), low, packed[1].Uv1);
         Assert.Equal((Half)high.Y, BitConverter.UInt16BitsToHalf((ushort)packed[1].Tangent.W));

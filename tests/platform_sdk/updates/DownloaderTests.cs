@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Kavor.Services;
 using OrvikSpace;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.PlatformSdk.Tests;
 

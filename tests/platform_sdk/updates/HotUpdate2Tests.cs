@@ -3,6 +3,7 @@ using Kavor.Services;
 using OrvikSpace;
 using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.PlatformSdk.Tests;
 

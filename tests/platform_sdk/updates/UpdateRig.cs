@@ -1,5 +1,6 @@
 using Kavor.Services;
 using OrvikSpace;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.PlatformSdk.Tests;
 
@@ -25,14 +26,6 @@ sealed class UpdateRig : IDisposable
     public PublisherService Publisher { get; }
 
     public string Device => folder["device"];
-
-    /// <summary>Bytes that do not compress, and are the same for the same arguments.</summary>
-    public static byte[] Noise(int length, int seed = 0)
-    {
-        var bytes = new byte[length];
-        new Random(length + seed).NextBytes(bytes);
-        return bytes;
-    }
 
     public static Dictionary<string, byte[]> Files(params (string Name, int Length)[] files) =>
         files.ToDictionary(file => file.Name, file => Noise(file.Length));

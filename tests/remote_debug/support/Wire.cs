@@ -20,8 +20,6 @@ static class Wire
 
     public static byte[] Frame(CMD cmd, params object[] fields) => Of(Of(fields).Length + 1, (byte)cmd, Of(fields));
 
-    public static byte[] Hex(string digits) => Convert.FromHexString(digits.Replace(" ", ""));
-
     public static byte[] Times(int count, params object[] fields) =>
         [.. Enumerable.Repeat(Of(fields), count).SelectMany(bytes => bytes)];
 }

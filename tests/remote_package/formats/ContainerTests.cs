@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using static Kavor.TestSupport.TestBytes;
 
 namespace RemotePackage.Tests;
 
@@ -14,7 +15,7 @@ public sealed class ContainerTests : IDisposable
     public void A_container_gives_its_files_back_and_closes_its_input(Type format)
     {
         var packer = (IPackagePacker)Activator.CreateInstance(format)!;
-        var large = Content.Noise(250_000);
+        var large = Noise(250_000);
         var input = new MemoryStream(Content.Pack(packer, ("a/x.ab", large), ("empty", []), ("y.ab", [7]))) { Position = 5 };
         List<string> names = [];
 

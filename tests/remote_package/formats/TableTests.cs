@@ -1,10 +1,10 @@
+using static Kavor.TestSupport.TestBytes;
+
 namespace RemotePackage.Tests;
 
 public class TableTests
 {
     const string RecordA = "00 01 61 07000000 05000000 01000000";
-
-    static byte[] Hex(string text) => Convert.FromHexString(text.Replace(" ", ""));
 
     static RemoteResConfig Sample()
     {
@@ -99,9 +99,8 @@ public class TableTests
     [InlineData("0100 0100 01 01 61 07000000 05000000 01000000 0100 02 2F61 0000")] // archive "/a"
     public void A_malformed_table_is_refused_without_a_large_allocation(string hex)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.ThrowsAny<Exception>(() => RemoteResConfig.From(Hex(hex)));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        var allocated = Allocations.Of(() => Assert.ThrowsAny<Exception>(() => RemoteResConfig.From(Hex(hex))));
+        Assert.InRange(allocated, 0, 1 << 20);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using static Kavor.TestSupport.TestBytes;
 using static RemotePackage.DownloadQueue;
 
 namespace RemotePackage.Tests;
@@ -119,7 +120,7 @@ public class QueueTests : ServerTest
     public void Three_transfers_stay_within_the_speed_limit() => Isolated.Run(() =>
     {
         const int Limit = 200_000;
-        var bytes = Content.Noise(3 << 20);
+        var bytes = Noise(3 << 20);
         string[] paths = ["a", "b", "c"];
         Publish(content => Array.ForEach(paths, path => content.Add(new SingleABPackageInfo { Path = path }, bytes)));
         using var client = Start();

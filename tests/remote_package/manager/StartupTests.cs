@@ -1,5 +1,6 @@
 using Kavor.Services;
 using Stage;
+using static Kavor.TestSupport.TestBytes;
 
 namespace RemotePackage.Tests;
 
@@ -127,7 +128,7 @@ public class StartupTests : ServerTest
     public void The_flags_file_keeps_what_can_be_read_and_grows(string before, int[] after) => Isolated.Run(() =>
     {
         PublishArchives("a");
-        Temp.Write("cache/downloaded_flags.bytes", Convert.FromHexString(before.Replace(" ", "")));
+        Temp.Write("cache/downloaded_flags.bytes", Hex(before));
         using var client = Start().Install();
 
         client.LoadAll("a");

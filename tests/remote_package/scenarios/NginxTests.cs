@@ -1,3 +1,5 @@
+using static Kavor.TestSupport.TestBytes;
+
 namespace RemotePackage.Tests;
 
 public class NginxTests
@@ -7,7 +9,7 @@ public class NginxTests
     {
         using var temp = new TempFolder();
         var content = new Content(temp["content"]);
-        var noise = Content.Noise(1 << 20);
+        var noise = Noise(1 << 20);
         var random = new Random(5);
         Memory<byte> From8To512KiB() => noise.AsMemory(random.Next(512 << 10), (8 << 10) << random.Next(7));
         var slices = Enumerable.Range(0, 2000).Select(i => (Path: $"{i % 40}/{i}.bytes", Bytes: From8To512KiB())).ToArray();

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
 using Stage;
+using static Kavor.TestSupport.TestBytes;
 
 namespace RemotePackage.Tests;
 
@@ -9,13 +10,6 @@ namespace RemotePackage.Tests;
 public sealed class Content(string folder, string version = "1.0")
 {
     public RemoteResConfig Table { get; } = new();
-
-    public static byte[] Noise(int length, int seed = 1)
-    {
-        var bytes = new byte[length];
-        new Random(seed).NextBytes(bytes);
-        return bytes;
-    }
 
     /// <summary>An archive whose asset "note" holds the text.</summary>
     public static byte[] Archive(string note, int padding = 0) =>

@@ -1,5 +1,6 @@
 using Kavor.Services;
 using Stage;
+using static Kavor.TestSupport.TestBytes;
 
 namespace RemotePackage.Tests;
 
@@ -7,7 +8,7 @@ public class TransportTests : ServerTest
 {
     const int Size = 300_000;
 
-    readonly byte[] body = Content.Noise(Size);
+    readonly byte[] body = Noise(Size);
 
     public TransportTests() => Temp.Write("content/f", body);
 
@@ -110,7 +111,7 @@ public class TransportTests : ServerTest
     public void A_whole_prefix_needs_no_request_and_a_longer_one_is_dropped(int saved, int requests) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
-        Temp.Write("cache/f.cache", Content.Noise(saved));
+        Temp.Write("cache/f.cache", Noise(saved));
         var download = Create();
         download.ExpectTotalLength = Size;
 

@@ -51,11 +51,8 @@ public class ArchiveTests
                 byte[] forged = [.. whole];
                 BinaryPrimitives.WriteInt32LittleEndian(forged.AsSpan(at), length);
                 BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(^4), XxHash32.HashToUInt32(forged.AsSpan(..^4)));
-                var before = GC.GetAllocatedBytesForCurrentThread();
 
-                ArchiveFormat.Read(forged);
-
-                Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 100_000);
+                Assert.InRange(Allocations.Of(() => ArchiveFormat.Read(forged)), 0, 100_000);
             }
         }
     }
@@ -71,14 +68,16 @@ public class ArchiveTests
             $$"""{ "$type": "GadgetSettings", "nested": ["@{{i + 1}}.asset", "@{{i + 1}}.asset"], "seed": "bad" }"""));
         var hugeAtlas = Entry("Huge.atlas", """{ "a": { "size": 4000 }, "b": { "size": 4000 } }""");
         var archive = ResourceArchive.OpenBytes(ArchiveFormat.Write([.. deepPaths, .. brokenChain, hugeAtlas]))!;
-        var before = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.True(archive.Contains("a/a"));
-        Assert.Null(archive.Load("0.asset"));
-        Assert.Null(archive.Load("Huge"));
+        var allocated = Allocations.Of(() =>
+        {
+            Assert.True(archive.Contains("a/a"));
+            Assert.Null(archive.Load("0.asset"));
+            Assert.Null(archive.Load("Huge"));
+        });
 
         Assert.Equal(Links + 1, stage.Errors.Count());
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 20_000_000);
+        Assert.InRange(allocated, 0, 20_000_000);
     });
 
     [Fact]

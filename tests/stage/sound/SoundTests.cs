@@ -84,11 +84,10 @@ public class SoundTests
         var at = file.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(mark)) + offset;
         Convert.FromHexString(forgery).CopyTo(file, at);
         Media.RenewOggChecksums(file);
-        var before = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.Null(AudioClip.Decode(file));
+        var allocated = Allocations.Of(() => Assert.Null(AudioClip.Decode(file)));
 
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 10_000_000);
+        Assert.InRange(allocated, 0, 10_000_000);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class ControlTests
 
         stage.Drag("Volume/Track/Handle", new Vector2(-track.Width / 4, 200));
         Assert.Equal(0.25f, slider.Value, 0.001f);
-        AssertNear(track.Center with { X = track.X + track.Width / 4 }, slider.Handle!.ScreenBounds.Center);
+        Assert.Near(track.Center with { X = track.X + track.Width / 4 }, slider.Handle!.ScreenBounds.Center);
         Assert.Equal(track.Width / 4, slider.Fill!.Rect.Width, 0.1f);
 
         stage.Press(Key.Right);
@@ -137,20 +137,20 @@ public class ControlTests
         Assert.Equal(1, view.NormalizedPosition.Y);
 
         stage.Drag("Row 1", new Vector2(80, 150));
-        AssertNear(new Vector2(0, 150), view.Content!.AnchoredPosition);
+        Assert.Near(new Vector2(0, 150), view.Content!.AnchoredPosition);
         Assert.Empty(clicked);
 
         stage.Scroll("Row 3", -1);
-        AssertNear(new Vector2(0, 150 + view.WheelStep), view.Content.AnchoredPosition);
+        Assert.Near(new Vector2(0, 150 + view.WheelStep), view.Content.AnchoredPosition);
         stage.Scroll("Row 3", -100);
         stage.Click("Row 9");
         Assert.Equal((0, 9), (view.NormalizedPosition.Y, clicked.Single()));
 
         view.NormalizedPosition = new Vector2(1, 0.5f);
-        AssertNear(new Vector2(0, 350), view.Content.AnchoredPosition);
+        Assert.Near(new Vector2(0, 350), view.Content.AnchoredPosition);
         view.Content.SetHeight(100);
         stage.Step();
-        AssertNear(Vector2.Zero, view.Content.AnchoredPosition);
+        Assert.Near(Vector2.Zero, view.Content.AnchoredPosition);
     });
 
     [Fact]

@@ -117,7 +117,7 @@ public class InputFieldTests
 
         stage.Press(Key.End);
         stage.Click("保存");
-        AssertNear(view.Min, text.ScreenBounds.Min);
+        Assert.Near(view.Min, text.ScreenBounds.Min);
     });
 
     [Fact]

@@ -22,13 +22,13 @@ public class RectTests
             (rect.LowerLeftOffset, rect.UpperRightOffset) = (low, high);
 
             Vector2 origin = new(100, 200), size = new(400, 600);
-            AssertNear(origin + size * min + low, rect.WorldCorners[0].AsVector2());
-            AssertNear(origin + size * max + high, rect.WorldCorners[2].AsVector2());
-            AssertNear(size * (max - min) + rect.SizeDelta, rect.Rect.Size);
-            AssertNear(rect.Rect.Min, rect.ScreenToLocal(rect.WorldCorners[0].AsVector2()));
+            Assert.Near(origin + size * min + low, rect.WorldCorners[0].AsVector2());
+            Assert.Near(origin + size * max + high, rect.WorldCorners[2].AsVector2());
+            Assert.Near(size * (max - min) + rect.SizeDelta, rect.Rect.Size);
+            Assert.Near(rect.Rect.Min, rect.ScreenToLocal(rect.WorldCorners[0].AsVector2()));
 
             rect.LocalPosition += new Vector3(7, -3, 0);
-            AssertNear(low + new Vector2(7, -3), rect.LowerLeftOffset);
+            Assert.Near(low + new Vector2(7, -3), rect.LowerLeftOffset);
         }
     });
 
@@ -52,9 +52,9 @@ public class RectTests
         (scaler.Mode, scaler.Match, node.Active) = (mode, match, true);
         node.Transform.LocalPosition = node.Transform.LocalScale = Vector3.One;
 
-        AssertNear(new Vector2(width, height), early.SizeAtCreation);
-        AssertNear(Vector2.Zero, early.UiRect.ScreenBounds.Min);
-        AssertNear(Screen.Size, early.UiRect.ScreenBounds.Max);
+        Assert.Near(new Vector2(width, height), early.SizeAtCreation);
+        Assert.Near(Vector2.Zero, early.UiRect.ScreenBounds.Min);
+        Assert.Near(Screen.Size, early.UiRect.ScreenBounds.Max);
     });
 
     [Theory]
@@ -71,7 +71,7 @@ public class RectTests
 
         stage.Step();
 
-        AssertNear(new Vector2(width, height), fitter.UiRect.Rect.Size);
+        Assert.Near(new Vector2(width, height), fitter.UiRect.Rect.Size);
     });
 
     [Fact]

@@ -38,7 +38,4 @@ static class UiScene
         EventRouter.Raycast(new Vector2(x, y), hits);
         return string.Join(' ', hits.Select(hit => hit.Node!.Name));
     }
-
-    public static void AssertNear(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 0.02f, $"Expected {expected}, found {actual}.");
 }

@@ -66,7 +66,7 @@ public class WidgetTests
         stage.Drag("Handle", new Vector2(0, -40));
         stage.Click("Handle");
 
-        AssertNear(new Vector2(0, -40), content.AnchoredPosition);
+        Assert.Near(new Vector2(0, -40), content.AnchoredPosition);
         Assert.Equal(1, handle.Clicks);
     });
 
