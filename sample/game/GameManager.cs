@@ -31,6 +31,7 @@ public sealed class GameManager : Component
     /// <summary>The whole way of a player through the game. Every await resumes on the main thread.</summary>
     async void Play()
     {
+        await Task.WhenAll(Language.Load(), Sounds.Start(Node));
         var title = await Screens.Open<TitleScreen>();
         await LoadingBar.Finish();
         await title.SignIn(askFirst: false);

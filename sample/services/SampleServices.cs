@@ -6,6 +6,9 @@ public sealed class SampleServices : IDisposable
     /// <summary>The account that exists from the start.</summary>
     public const string Phone = "13800000000", Password = "kavor123";
 
+    /// <summary>The hot version that is on offer for version 1.0.0 of the application.</summary>
+    public const string PatchVersion = "7";
+
     /// <param name="contentFolder">The folder "server" of the packer's output.</param>
     public SampleServices(string contentFolder)
     {
@@ -15,18 +18,31 @@ public sealed class SampleServices : IDisposable
         Publisher = new PublisherService
         {
             Accounts = Accounts,
-            Updates = new UpdateService(Content),
+            Updates = PublishPatch(),
             ExtraData = { ["res_cdn"] = Content.RootList, ["res_version"] = version },
         };
 
         // One game server stands behind every entry of the list.
         string loginUrl = $"tcp://127.0.0.1:{Game.Port}/?http={Uri.EscapeDataString(HttpGame.Url)}";
         Publisher.Servers = [.. Publisher.Servers.Select(server => server with { LoginUrl = loginUrl })];
+        Publisher.Products =
+        [
+            .. Publisher.Products,
+            new("3", "kavor.gems.980", "980宝石", "一整车宝石", 9800),
+            new("4", "kavor.gems.1980", "1980宝石", "一座宝石矿", 19800),
+        ];
+
+        // On loopback the two downloads of the sample would be over before their bars had moved.
+        Content.Break(new ContentFault { BytesPerSecond = 600 }, path: "Chapter2");
+        Patches.Break(new ContentFault { BytesPerSecond = 100_000 }, path: $"/{PatchVersion}/GameRes/levels");
     }
 
     public AccountService Accounts { get; } = new();
 
     public ContentServer Content { get; }
+
+    /// <summary>The publisher's own content server, over a temporary folder: the packer's output is left as it is.</summary>
+    public ContentServer Patches { get; } = new(Directory.CreateTempSubdirectory("kavor-patches").FullName, rootCount: 1);
 
     public PublisherService Publisher { get; }
 
@@ -36,7 +52,19 @@ public sealed class SampleServices : IDisposable
 
     public void Dispose()
     {
-        foreach (var service in (IDisposable[])[Publisher, Content, HttpGame, Game, Accounts])
+        foreach (var service in (IDisposable[])[Publisher, Content, Patches, HttpGame, Game, Accounts])
             service.Dispose();
+        Directory.Delete(Patches.Folder, recursive: true);
+    }
+
+    UpdateService PublishPatch()
+    {
+        var updates = new UpdateService(Patches);
+        updates.PublishPatch("1.0.0", PatchVersion, new Dictionary<string, byte[]>
+        {
+            ["notes.txt"] = [.. "· 新增关卡「星落峡谷」\n· 调整了三件武器的数值\n· 修复了若干问题"u8],
+            ["levels.bin"] = new byte[256 * 1024],
+        });
+        return updates;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stage;
-using Stage.UI;
 using Xunit;
 
 namespace Kavor.TestSupport;
@@ -14,10 +13,10 @@ public static class UiSteps
     extension(TestStage stage)
     {
         /// <summary>Every text that the canvases and the immediate-mode GUI are showing.</summary>
-        public IEnumerable<string> ShownTexts => VisibleTexts().Select(text => text.Text).Concat(stage.GuiTexts);
+        public IEnumerable<string> ShownTexts => OnScreen.Texts;
 
         /// <summary>Whether a text on screen contains this one.</summary>
-        public bool Shows(string text) => stage.ShownTexts.Any(shown => shown.Contains(text, StringComparison.Ordinal));
+        public bool Shows(string text) => OnScreen.Shows(text);
 
         /// <summary>The component at a name or path; fails when there is none.</summary>
         public T Find<T>(string path) where T : class =>
@@ -110,49 +109,11 @@ public static class UiSteps
         public Vector2 PointOf(string target)
         {
             stage.Step(1, secondsEach: 0);
-            if (stage.GuiTexts.Contains(target))
-                return stage.GuiAreaOf(target).Center;
+            if (OnScreen.PointOf(target) is { } point)
+                return point;
 
-            List<SceneNode> nodes = [.. VisibleTexts().Where(text => text.Text == target).Select(text => text.Node)];
-            if (Scenes.Find(target) is { } named)
-                nodes.Add(named);
-
-            // A title may read the same as the button under it: what can be clicked goes first.
-            foreach (var node in nodes.OrderBy(node => node.GetInParents<Control>() is null))
-            {
-                var owner = node.GetInParents<Control>()?.Node ?? UiEventKind.Click.FindHandler(node) ?? node;
-                foreach (var point in PointsOn(node))
-                {
-                    if (EventRouter.HitAt(point).Node is { } hit && Reaches(hit, node, owner))
-                        return point;
-                }
-            }
-
-            Assert.Fail(nodes is [var first, ..]
-                ? $"'{target}' is out of reach; its centre hits '{EventRouter.HitAt(CenterOf(first)).Node?.Path}'."
-                : $"Nothing reads or is named '{target}'. The screen shows: {string.Join(" | ", stage.ShownTexts)}");
+            Assert.Fail(OnScreen.WhyNotReached(target));
             return default;
         }
     }
-
-    // A caption that lets the pointer through is reached by way of its control, or of whatever it lies on.
-    static bool Reaches(SceneNode hit, SceneNode node, SceneNode owner) =>
-        (hit.IsInside(owner) && hit.GetInParents<Control>() == node.GetInParents<Control>())
-        || (owner == node && node.IsInside(hit));
-
-    static Vector2 CenterOf(SceneNode node) => node.Get<UiRect>()?.ScreenBounds.Center ?? node.Transform.Position.AsVector2();
-
-    // The centre first; then, for a target that is partly clipped or has other controls on it, a grid over the rest.
-    static IEnumerable<Vector2> PointsOn(SceneNode node)
-    {
-        var bounds = node.Get<UiRect>()?.ScreenBounds ?? new Rect(CenterOf(node), Vector2.Zero);
-        float[] shares = [0.5f, 0.25f, 0.75f, 0.05f, 0.95f];
-        return shares.SelectMany(y => shares.Select(x => bounds.Min + bounds.Size * new Vector2(x, y)))
-            .Where(new Rect(Vector2.Zero, Screen.Size).Contains);
-    }
-
-    static IEnumerable<TextGraphic> VisibleTexts() => Scenes.Roots
-        .SelectMany(root => root.GetAllInChildren<TextGraphic>())
-        .Where(text => text is { IsRunning: true, Text.Length: > 0, Canvas.IsRunning: true, Tint.A: > 0 })
-        .Where(text => text.Node.GetAllInParents<UiGroup>().All(group => !group.IsRunning || group.Alpha > 0));
 }

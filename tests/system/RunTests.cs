@@ -188,13 +188,13 @@ public sealed partial class RunTests : IDisposable
         window.Type(text);
     }
 
-    /// <summary>The first server's lamp is green, and so is the badge of a server that has been entered.</summary>
+    /// <summary>The first server's lamp is green, and so is the lamp beside the ping inside it.</summary>
     static void EnterServer(RealWindow window)
     {
-        Vector2 firstLamp = new(124, 804), enter = new(360, 380), badge = new(360, 922);
+        Vector2 firstLamp = new(124, 804), enter = new(360, 380), pingLamp = new(50, 1172);
         window.WaitToSee(picture => picture[firstLamp] == Green);
         window.Click(enter);
-        window.WaitToSee(picture => picture[badge] == Green);
+        window.WaitToSee(picture => picture[pingLamp] == Green);
     }
 
     /// <summary>Signals the game alone, and sees that its services go with it. Returns all that was printed.</summary>

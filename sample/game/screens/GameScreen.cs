@@ -4,8 +4,8 @@ using Stage.UI;
 namespace SampleGame;
 
 /// <summary>
-/// What fills the window at one time. To add one, derive <c>ShopScreen</c> from this class, put it on the root of
-/// sample/content/UI/Shop/ShopScreen.template, and open it with <see cref="ScreenHost.Open{T}"/>.
+/// What fills the window at one time. To add one, derive <c>BattleScreen</c> from this class, put it on the root of
+/// sample/content/UI/Battle/BattleScreen.template, and open it with <see cref="ScreenHost.Open{T}"/>.
 /// </summary>
 public abstract class GameScreen : Component
 {
@@ -18,5 +18,16 @@ public abstract class GameScreen : Component
         button.Clicked.Remove(OnClick);
 
         void OnClick() => click.TrySetResult();
+    }
+
+    /// <summary>Ends when the signal is next raised.</summary>
+    protected static async Task Next<T>(Signal<T> signal)
+    {
+        var raised = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        signal.Add(OnRaised);
+        await raised.Task;
+        signal.Remove(OnRaised);
+
+        void OnRaised(T _) => raised.TrySetResult();
     }
 }

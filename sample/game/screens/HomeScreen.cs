@@ -1,32 +1,52 @@
 using DAdev.Events;
 using Stage;
 using Stage.UI;
+using XKavorCore;
 
 namespace SampleGame;
 
-/// <summary>Inside a server. A real game would begin here; this one shows how it got there.</summary>
+/// <summary>Inside a server. A real game would begin here; this one has a <see cref="Tab"/> for each library of the shell.</summary>
 public sealed class HomeScreen : GameScreen
 {
+    readonly Dictionary<string, Tab> tabs = [];
+
     [Stored] Label ServerName { get; set; } = null!;
-    [Stored] Label Player { get; set; } = null!;
-    [Stored] Label Address { get; set; } = null!;
     [Stored] Label Ping { get; set; } = null!;
-    [Stored] Label ContentVersion { get; set; } = null!;
     [Stored] Button LeaveButton { get; set; } = null!;
+    [Stored] DAdevToggleGroup TabBar { get; set; } = null!;
+    [Stored] SceneNode Pages { get; set; } = null!;
+
+    string ChosenTab => TabBar.ToggleList[TabBar.CurSelectedIndex].Name;
 
     /// <summary>Ends when the player leaves the server.</summary>
     public async Task Stay(GameSession session)
     {
-        var channel = session.Channel;
         ServerName.Text = session.Server.ServerName ?? "";
-        Player.Text = session.PlayerId;
-        Address.Text = $"{channel.Address}:{channel.Port}";
-        ContentVersion.Text = Launch.Instance.RemoteLoad ? Launch.Instance.AssetVersion : "随包资源";
+        session.Channel.AddEventSingle(EventNumberUtils.CONNECT_PING_BROADCAST, ShowPing);
+        session.Channel.SendPing();
 
-        ShowPing(null);
-        channel.AddEventSingle(EventNumberUtils.CONNECT_PING_BROADCAST, ShowPing);
-        await NextClick(LeaveButton);
+        var left = NextClick(LeaveButton);
+        while (!left.IsCompleted)
+        {
+            // Asked for before the load, so that a choice made meanwhile is not missed.
+            var chosenAgain = Next(TabBar.onValueChanged);
+            await Show(ChosenTab, session);
+            await Task.WhenAny(left, chosenAgain);
+        }
 
-        void ShowPing(object? _) => Ping.Text = $"{channel.PingDelayTime} ms";
+        void ShowPing(object? _) => Ping.Text = $"{session.Channel.PingDelayTime} ms";
+    }
+
+    /// <summary>A tab is loaded when it is first chosen, and then stays, so that what it has begun goes on behind the others.</summary>
+    async Task Show(string name, GameSession session)
+    {
+        if (!tabs.TryGetValue(name, out var chosen))
+        {
+            tabs[name] = chosen = await Content.Place<Tab>($"UI/{name}/{name}Tab", Pages);
+            chosen.Open(session);
+        }
+
+        foreach (var tab in tabs.Values)
+            tab.Node.Active = tab == chosen;
     }
 }

@@ -14,4 +14,12 @@ public static class Content
         ResourceLoader.LoadTemplate(parent, path, (instance, _) => placed.SetResult(instance));
         return (await placed.Task)?.Get<T>() ?? throw new InvalidOperationException($"\"{path}\" gives no {typeof(T).Name}.");
     }
+
+    /// <summary>The bytes of a file that is neither a picture, a sound nor a JSON asset. They need no archive to stay loaded.</summary>
+    public static async Task<byte[]> Read(string path)
+    {
+        var loaded = new TaskCompletionSource<StageObject?>();
+        ResourceLoader.LoadAsset(path, (asset, _) => loaded.SetResult(asset));
+        return (await loaded.Task as TextAsset)?.Bytes ?? throw new InvalidOperationException($"\"{path}\" gives no bytes.");
+    }
 }

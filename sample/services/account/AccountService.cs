@@ -41,6 +41,16 @@ public sealed partial class AccountService : IDisposable
     /// <summary>While set, answers every request in the service's place: to hang, abort, or send any status and body.</summary>
     public RequestDelegate? Fault { get; set; }
 
+    /// <summary>Every token that has been handed out and is still good. None of them belongs in a client's log.</summary>
+    public IReadOnlyList<string> Tokens
+    {
+        get
+        {
+            lock (gate)
+                return [.. userIdsByToken.Keys];
+        }
+    }
+
     /// <summary>Creates an account and returns its user id.</summary>
     public string Add(string phone, string password)
     {
