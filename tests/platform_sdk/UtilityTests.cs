@@ -23,6 +23,7 @@ public sealed class UtilityTests
 
         Assert.Equal(text, OrvikJson.Write(OrvikJson.Parse("\uFEFF" + text)));
         Assert.All(["", "{", "\"\\ud800\""], broken => Assert.Null(OrvikJson.Parse(broken)));
+        Assert.Equal(double.MaxValue, OrvikJson.Parse(OrvikJson.Write(OrvikJson.Parse("1e999"))));
     }
 
     [Fact]

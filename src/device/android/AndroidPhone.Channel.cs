@@ -49,17 +49,26 @@ public sealed partial class AndroidPhone
         On("exit", _ => Send(141, new { }));
         On("submitExtraData", _ => Send(1601, new { }));
         On("pay", call => Send(121, new { orderId = JsonNode.Parse(call[0])!["orderId"] }));
-        On("dealProductList", call =>
-            Send(1505, JsonNode.Parse(call[0])!["product_list"]!.AsArray().Select(StoreEntry).ToList()));
+        On("dealProductList", call => Send(1505, StoreEntries(JsonNode.Parse(call[0])!["product_list"]).ToList()));
     }
 
-    static object StoreEntry(JsonNode? product) => new
+    /// <summary>A store always answers, and leaves out the products that it cannot make sense of.</summary>
+    static IEnumerable<object> StoreEntries(JsonNode? products)
     {
-        productId = product!["product_id"]?.ToString(),
-        title = product["name"]?.ToString(),
-        price = FormattableString.Invariant($"{int.Parse($"{product["price"]}") / 100m:0.00}"),
-        currency = product["currency"]?.ToString(),
-    };
+        foreach (var product in (products as JsonArray ?? []).OfType<JsonObject>())
+        {
+            if (!int.TryParse($"{product["price"]}", out int cents))
+                continue;
+
+            yield return new
+            {
+                productId = product["product_id"]?.ToString(),
+                title = product["name"]?.ToString(),
+                price = FormattableString.Invariant($"{cents / 100m:0.00}"),
+                currency = product["currency"]?.ToString(),
+            };
+        }
+    }
 
     void ScriptExtensions() => Answer("extendFunc", call =>
     {

@@ -57,7 +57,9 @@ public static class OrvikJson
         JsonValueKind.Array => element.EnumerateArray().Select(ValueOf).ToList(),
         JsonValueKind.String => element.GetString(),
         JsonValueKind.Number when element.TryGetInt64(out long whole) => whole,
-        JsonValueKind.Number => element.GetDouble(),
+
+        // Infinity could not be written again.
+        JsonValueKind.Number => Math.Clamp(element.GetDouble(), double.MinValue, double.MaxValue),
         JsonValueKind.True or JsonValueKind.False => element.GetBoolean(),
         _ => null,
     };

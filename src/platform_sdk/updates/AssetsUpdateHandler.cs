@@ -99,8 +99,9 @@ public sealed partial class AssetsUpdateHandler : IAssetsUpdate
 
     static (bool, OrvikResult) Intercept(OrvikResult result)
     {
+        // A full disk may lose the note of the version, but not the result.
         if (result.code == Init_Suc)
-            CheckApplicationVersion();
+            EngineLog.Guard(CheckApplicationVersion);
 
         bool isUpdateResult = result.code
             is (>= Get_Hot_Update_Info_Suc and <= Get_Hot_Update_Download_List_Fail)

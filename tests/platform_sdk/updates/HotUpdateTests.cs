@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kavor.Services;
+using Microsoft.Data.Sqlite;
 using OrvikSpace;
 using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
@@ -52,6 +53,25 @@ public class HotUpdateTests
             sdk.Ask(OrvikSDK.StartHotUpdate, 1101);
         });
     }
+
+    [Fact]
+    public void A_store_that_refuses_a_write_loses_no_result() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        rig.Updates.PublishPatch(AppVersion, "7", Files(("a.bin", 10)));
+        using var sdk = TestSdk.OnDesktop(rig.Publisher, rig.Device);
+        OrvikPrefs.Instance.DeleteAll();
+        using var database = new SqliteConnection($"Data Source={OrvikDBBase.GetCacheDir()}orvikDB.db;Pooling=false");
+        database.Open();
+        new SqliteCommand("""
+            CREATE TRIGGER full BEFORE INSERT ON OrvikPrefsBean
+            WHEN NEW.key IN ('current_pack_version', 'orvik-local-hot-version') BEGIN SELECT RAISE(FAIL, 'disk is full'); END
+            """, database).ExecuteNonQuery();
+
+        sdk.Init().Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+        OrvikSDK.StartHotUpdate();
+        sdk.Follow(1102, 1103);
+    });
 
     [Fact]
     public void A_file_cut_short_by_a_kill_is_resumed()

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace OrvikSpace;
 
 /// <summary>
@@ -168,8 +170,18 @@ public abstract class GamePatchBase : GamePatchListener
 
         void Succeed(string path)
         {
+            try
+            {
+                OrvikPrefs.Instance.SetString(GamePatchUtils.LOCAL_HOT_VERSION, hotVer);
+            }
+            catch (SqliteException e)
+            {
+                // The last file may have filled the disk.
+                Fail(e.Message);
+                return;
+            }
+
             OnDownloadEnded();
-            OrvikPrefs.Instance.SetString(GamePatchUtils.LOCAL_HOT_VERSION, hotVer);
             Log.w("download patch suc,path=" + path);
             OnDownloadGamePatchSuc(hotVer, path);
         }

@@ -120,7 +120,11 @@ public partial class FileSystem : SdkModudle
     {
         try
         {
-            File.WriteAllBytes(request.FilePath, request.Bytes);
+            if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(request.FilePath))))
+                throw new DirectoryNotFoundException($"The folder of '{request.FilePath}' does not exist.");
+
+            // A kill or a full disk must not leave an empty file, which the launch would report as a damaged cache.
+            AtomicFile.Write(request.FilePath, request.Bytes);
             return SDKResponse.SuccessResponse;
         }
         catch (Exception error)
