@@ -75,6 +75,9 @@ public sealed class ChildProcess : IDisposable
         throw new InvalidOperationException($"The process never printed '{prefix}'. It printed:\n{Transcript}");
     }
 
+    /// <summary>Types a line. Its standard input must have been redirected.</summary>
+    public void WriteLine(string line) => process.StandardInput.WriteLine(line);
+
     public int WaitForExit()
     {
         Assert.True(process.WaitForExit(Patience), $"The process does not end. It printed:\n{Transcript}");

@@ -7,6 +7,9 @@ public sealed record ContentFault
 
     public static ContentFault ServerError { get; } = new() { Status = 500 };
 
+    /// <summary>Closes the connection without an answer.</summary>
+    public bool Dead { get; init; }
+
     /// <summary>Answers with this status and no body.</summary>
     public int? Status { get; init; }
 

@@ -93,6 +93,11 @@ public sealed class ContentServer : IDisposable
         Interlocked.Increment(ref openRequests);
         try
         {
+            if (fault is { Dead: true })
+            {
+                context.Abort();
+                return;
+            }
             if (fault?.Status is { } status)
             {
                 context.Response.StatusCode = status;

@@ -29,7 +29,10 @@ public sealed class Fault
         return Task.CompletedTask;
     });
 
-    public static Fault NotJson { get; } = new((context, _) => context.Response.WriteAsync("<html>Bad gateway</html>"));
+    public static Fault NotJson { get; } = Body([.. "<html>Bad gateway</html>"u8]);
+
+    /// <summary>Answers with these bytes, whatever the request.</summary>
+    public static Fault Body(byte[] bytes) => new((context, _) => context.Response.Body.WriteAsync(bytes).AsTask());
 
     /// <summary>Answers properly, but only once <paramref name="release"/> has completed.</summary>
     public static Fault SlowUntil(Task release) => new(async (context, reply) =>

@@ -5,8 +5,9 @@ using KeltoSDKSpace;
 using OrvikSpace;
 using Stage;
 using Stage.UI;
+using Xunit;
 
-namespace Kavor.PlatformSdk.Tests;
+namespace Kavor.TestSupport;
 
 /// <summary>
 /// One start of the SDK against a loopback publisher, with a game that keeps every result. Use it in <see cref="Isolated.Run"/>.
@@ -166,6 +167,9 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
         Stage.WaitUntil(() => unread.Count > 0);
         return unread.Dequeue();
     }
+
+    /// <summary>Forgets the results that the game has heard, but the test has not read.</summary>
+    public void SkipUnread() => unread.Clear();
 
     /// <summary>Waits, with the clock halted, until every GET and form POST has ended, also those that give no result.</summary>
     public void WaitForReplies() => Stage.WaitUntil(() => endedRequests >= StartedRequests);

@@ -3,7 +3,7 @@ using Kavor.Pack;
 using Kavor.Services;
 using Stage;
 
-namespace Kavor.RootScript.Tests;
+namespace Kavor.TestSupport;
 
 /// <summary>
 /// All that lies outside the process: the packed game, the servers that publish it, and the player's device. It outlives
@@ -26,8 +26,12 @@ public sealed class TestRelease : IDisposable
         Content[ShaderFile] = """{ "name": "UI/Plain", "program": "DefaultClip" }""";
         Content["Texts/Story.txt"] = "Once upon a time";
         SetGreeting("hello");
-        Server = new ContentServer(Publish().ServerFolder);
-        Publisher.ExtraData["res_cdn"] = Server.RootList;
+        Server = new ContentServer(Pack().ServerFolder);
+        Publisher = new PublisherService
+        {
+            Updates = new UpdateService(Server),
+            ExtraData = { ["res_cdn"] = Server.RootList, ["res_version"] = Content.Packed.Version },
+        };
     }
 
     /// <summary>The game's code, unsigned.</summary>
@@ -42,7 +46,7 @@ public sealed class TestRelease : IDisposable
 
     public TestContent Content { get; } = new();
 
-    public PublisherService Publisher { get; } = new();
+    public PublisherService Publisher { get; }
 
     public ContentServer Server { get; }
 
@@ -54,6 +58,9 @@ public sealed class TestRelease : IDisposable
     /// <summary>Files here join the built-in resources.</summary>
     public string BuiltinFolder => Directory.CreateDirectory(folder["builtin"]).FullName;
 
+    public Installation Installation =>
+        new(DeviceFolder, Content.Packed.ShippedFolder, BuiltinFolder, Content.Packed.PublicKey, Publisher.Url, IsForEditor);
+
     /// <summary>The paths that the content server was asked for, in order.</summary>
     public IEnumerable<string> Fetched => Server.Requests.Select(request => request.Path);
 
@@ -62,8 +69,7 @@ public sealed class TestRelease : IDisposable
     /// <summary>Packs the content as it is now, and announces its version.</summary>
     public PackResult Publish()
     {
-        lock (Packing)
-            Publisher.ExtraData["res_version"] = Content.Pack().Version;
+        Publisher.ExtraData["res_version"] = Pack().Version;
         return Content.Packed;
     }
 
@@ -102,5 +108,11 @@ public sealed class TestRelease : IDisposable
         Publisher.Dispose();
         Content.Dispose();
         folder.Dispose();
+    }
+
+    PackResult Pack()
+    {
+        lock (Packing)
+            return Content.Pack();
     }
 }

@@ -2,8 +2,9 @@ using Kavor.Devices;
 using OrvikSpace;
 using Stage;
 using XKavorCore;
+using Xunit;
 
-namespace Kavor.RootScript.Tests;
+namespace Kavor.TestSupport;
 
 /// <summary>One start of the real start scene on the headless host. Use it inside <see cref="Isolated.Run"/>.</summary>
 public sealed class TestGame : IDisposable
@@ -12,13 +13,13 @@ public sealed class TestGame : IDisposable
 
     const string Running = "The game runs under ";
 
-    TestGame(TestRelease release, bool remote) => Stage = TestStage.Start(release.DeviceFolder, app => app with
+    TestGame(Installation installed, bool remote) => Stage = TestStage.Start(installed.DeviceFolder, app => app with
     {
         // A remote start has no shipped files to fall back on, unless a test lists some as built in.
-        ShippedFolder = remote && Directory.GetFiles(release.BuiltinFolder) is [] ? null : release.Content.Packed.ShippedFolder,
-        BuiltinFolders = [release.BuiltinFolder, .. app.BuiltinFolders],
-        PublicCodeKey = release.Content.Packed.PublicKey,
-        IsEditor = release.IsForEditor,
+        ShippedFolder = remote && Directory.GetFiles(installed.BuiltinFolder) is [] ? null : installed.ShippedFolder,
+        BuiltinFolders = [installed.BuiltinFolder, .. app.BuiltinFolders],
+        PublicCodeKey = installed.PublicKey,
+        IsEditor = installed.IsForEditor,
     });
 
     public TestStage Stage { get; }
@@ -33,12 +34,15 @@ public sealed class TestGame : IDisposable
     public string? Report =>
         Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running, StringComparison.Ordinal))?.Text[Running.Length..];
 
-    public static TestGame Start(TestRelease release, bool remote = false, Action<Launch>? configure = null)
+    public static TestGame Start(TestRelease release, bool remote = false, Action<Launch>? configure = null) =>
+        Start(release.Installation, remote, configure);
+
+    public static TestGame Start(Installation installed, bool remote = false, Action<Launch>? configure = null)
     {
-        var game = new TestGame(release, remote);
+        var game = new TestGame(installed, remote);
         KavorLogger.Initialize();
         new DesktopDevice().Install();
-        OrvikConfigManager.Instance.GetConfig().domain = release.Publisher.Url;
+        OrvikConfigManager.Instance.GetConfig().domain = installed.PublisherUrl;
         Launch.StepReported += game.Steps.Add;
         SimpleDialogController.DialogOpened += (_, message) => game.Dialogs.Add(message);
         StartScene.Open(launch =>

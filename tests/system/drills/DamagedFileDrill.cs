@@ -1,0 +1,89 @@
+using Kavor.Services;
+
+namespace Kavor.SystemTests.Drills;
+
+public class DamagedFileDrill
+{
+    const string TableCopy = "ABConfig*.bytes", PartialPackage = "*.cache", PartialPatch = "*.orvikTemp_";
+
+    static readonly string[] Files =
+        ["downloaded_flags.bytes", "version.txt", TableCopy, "database*", PartialPackage, PartialPatch, "preferences.json"];
+
+    enum Damage
+    {
+        Emptied,
+        Cut,
+        Garbage,
+    }
+
+    [Fact]
+    public void The_game_starts_or_a_dialog_leads_to_a_start()
+    {
+        var cases =
+            from file in Files
+            from damage in Enum.GetValues<Damage>()
+            from next in (string[])["same version", "new version"]
+            select (file, damage, next);
+
+        Drill.Run(Drill.Choose(brief: 3, cases), test =>
+        {
+            using var game = new LiveGame();
+            Bring(game, test.file);
+            string path = Assert.Single(Find(game, test.file));
+            File.WriteAllBytes(path, Damaged(File.ReadAllBytes(path), test.damage));
+            if (test.next == "new version")
+                game.PublishVersion();
+
+            using var visit = game.Start();
+            var outcome = visit.Await();
+            if (outcome == Outcome.Played)
+                return "played";
+
+            Assert.True(outcome == Outcome.Dialog, visit.Transcript);
+            outcome = visit.Retry();
+            Assert.True(outcome is Outcome.Played or Outcome.Quit, visit.Transcript);
+            return $"a dialog, then {game.Recover(visit)}";
+        });
+    }
+
+    /// <summary>Plays until the device has the file.</summary>
+    static void Bring(LiveGame game, string file)
+    {
+        if (file == PartialPatch)
+        {
+            // The server dies in mid-file, so what has arrived stays behind.
+            game.Server.Break(new ContentFault { CutAfter = 20_000 }, Edition.LargePatchFile, times: 1);
+            game.Server.Break(new ContentFault { Dead = true }, Edition.LargePatchFile);
+            using (var visit = game.Start())
+                visit.Expect(Outcome.PatchFailed);
+            game.Server.Repair();
+            return;
+        }
+
+        game.Play();
+        if (file == PartialPackage)
+        {
+            // The shell writes a package in one go. This is what a kill leaves just before the file gets its name.
+            string package = Find(game, Edition.LargeArchive + "*").Single();
+            File.Move(package, package + ".cache");
+        }
+        else if (file == TableCopy)
+        {
+            // Only a version change writes it.
+            game.PublishVersion();
+            game.Play();
+        }
+    }
+
+    static IEnumerable<string> Find(LiveGame game, string file) =>
+        Directory.EnumerateFiles(game.DeviceFolder, file, SearchOption.AllDirectories);
+
+    static byte[] Damaged(byte[] bytes, Damage damage)
+    {
+        if (damage != Damage.Garbage)
+            return damage == Damage.Cut ? bytes[..(bytes.Length / 2)] : [];
+
+        new Random(bytes.Length).NextBytes(bytes);
+        return bytes;
+    }
+}

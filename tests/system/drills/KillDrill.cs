@@ -1,0 +1,67 @@
+namespace Kavor.SystemTests.Drills;
+
+public class KillDrill
+{
+    [Fact]
+    public void The_start_after_a_kill_has_current_content_and_whole_stores() => Drill.Run(Enum.GetValues<Occasion>(), occasion =>
+    {
+        using var game = new LiveGame();
+        var random = new Random((int)occasion);
+        if (occasion != Occasion.ColdStart)
+            game.Play();
+
+        // A run to the end shows how many changes there are to choose from.
+        game.Prepare(occasion);
+        int changes = RunAndKill(game, atChange: int.MaxValue).Changes;
+
+        int kills = 0;
+        while (kills < Drill.Size(brief: 2, full: 67))
+        {
+            game.Prepare(occasion);
+            var killed = RunAndKill(game, atChange: random.Next(changes) + 1);
+            if (killed.WasTooLate)
+            {
+                changes = killed.Changes;
+                continue;
+            }
+
+            // Now and then the next version comes out before the player is back.
+            kills++;
+            if (random.Next(4) == 0)
+                game.PublishVersion();
+
+            using var next = game.Start();
+            next.Expect(Outcome.Played);
+            Assert.InRange(next.Numbers(Player.FoundLine).Single(), killed.SavedScore, int.MaxValue);
+        }
+        return $"{kills} kills among some {changes} changes of the disk";
+    });
+
+    /// <summary>Counts disk changes, not time, so that kills fall where they can do harm, however busy the machine.</summary>
+    static (int Changes, bool WasTooLate, int SavedScore) RunAndKill(LiveGame game, int atChange)
+    {
+        int changes = 0;
+        var due = new TaskCompletionSource();
+        using var watcher = new FileSystemWatcher(game.DeviceFolder) { IncludeSubdirectories = true };
+        watcher.Created += Count;
+        watcher.Changed += Count;
+        watcher.Renamed += Count;
+        watcher.Deleted += Count;
+        watcher.EnableRaisingEvents = true;
+
+        using var visit = game.Start();
+        var played = Task.Factory.StartNew(() => visit.Expect(Outcome.Played), TaskCreationOptions.LongRunning);
+        if (Task.WaitAny(played, due.Task) == 0)
+            played.GetAwaiter().GetResult();
+        visit.Kill();
+        return (changes, visit.Transcript.Contains(Player.OutcomeLine), visit.Numbers(Player.SavedLine).LastOrDefault());
+
+        // The score is saved all the time, so its files would drown the rest.
+        void Count(object sender, FileSystemEventArgs change)
+        {
+            bool isScore = change.FullPath.Contains("preferences") || change.FullPath.Contains("orvikDB");
+            if (!isScore && Interlocked.Increment(ref changes) == atChange)
+                due.SetResult();
+        }
+    }
+}

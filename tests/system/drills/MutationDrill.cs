@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Kavor.SystemTests.Drills;
+
+/// <summary>Feeds each reader of outside bytes with mutated inputs, in a process of its own.</summary>
+public class MutationDrill
+{
+    const string ReportLine = "Report: ", ProgressLine = "Still reading";
+
+    /// <summary>For one input, on all threads. No specimen is larger than some ten kilobytes.</summary>
+    const long MostAllocated = 64 << 20;
+
+    /// <summary>For the whole process, which also counts what native code takes.</summary>
+    const long MostResident = 1 << 30;
+
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    /// <summary>Those that need a connection for each input get only a share of the inputs.</summary>
+    static readonly Dictionary<string, (Func<Sandbox, IEnumerable<Specimen>> Specimens, int OneIn)> Readers = new()
+    {
+        ["service replies"] = (ServiceSpecimens.Replies, 1),
+        ["templates"] = (ContentSpecimens.Templates, 1),
+        ["archives"] = (ContentSpecimens.Archives, 1),
+        ["zip packs"] = (DownloadSpecimens.ZipPacks, 1),
+        ["containers"] = (DownloadSpecimens.Containers, 1),
+        ["list files"] = (DownloadSpecimens.Lists, 1),
+        ["package table"] = (DownloadSpecimens.Tables, 1),
+        ["link frames"] = (LinkSpecimens.Frames, 1),
+        ["link streams"] = (LinkSpecimens.Streams, 100),
+        ["TCP frames"] = (TcpSpecimens.Frames, 1),
+        ["TCP streams"] = (TcpSpecimens.Streams, 20),
+    };
+
+    [Fact]
+    public void No_input_kills_hangs_or_bloats_a_reader_or_gets_it_out_of_its_folder() => Drill.Run(Readers.Keys, reader =>
+    {
+        using var folder = new TempFolder();
+        int count = Drill.Size(brief: 500, full: 100_000) / Readers[reader].OneIn;
+        using var process = ChildProcess.Start(Feed, reader, $"{count}", folder.Path);
+
+        string line;
+        while (!(line = process.WaitForLine("")).StartsWith(ReportLine, StringComparison.Ordinal))
+            continue;
+        process.AssertSucceeds();
+        return line[ReportLine.Length..];
+    });
+
+    static void Feed(string[] args)
+    {
+        var sandbox = new Sandbox(args[2]);
+        Specimen[] specimens = [.. Readers[args[0]].Specimens(sandbox)];
+        Assert.All(specimens, specimen => Assert.True(specimen.Read(specimen.Bytes), "A sound specimen is refused."));
+
+        int count = int.Parse(args[1]), accepted = 0;
+        long mostAllocated = 0;
+        var (watch, sinceProgress) = (Stopwatch.StartNew(), Stopwatch.StartNew());
+        for (int seed = 0; seed < count; seed++)
+        {
+            var specimen = specimens[seed % specimens.Length];
+            byte[] input = new Mutator(seed, sandbox.Outside).Mutate(specimen.Bytes);
+            string Describe() => $"Input {seed}: {Convert.ToBase64String(input)}";
+            using var watchdog = new Timer(_ => Environment.FailFast($"It hangs. {Describe()}"), null, Patience, Patience);
+            try
+            {
+                long before = GC.GetTotalAllocatedBytes();
+                accepted += specimen.Read(input) ? 1 : 0;
+                mostAllocated = Math.Max(mostAllocated, GC.GetTotalAllocatedBytes() - before);
+                Assert.InRange(mostAllocated, 0, MostAllocated);
+            }
+            catch (Exception error)
+            {
+                throw new InvalidOperationException(Describe(), error);
+            }
+
+            if (sinceProgress.Elapsed.TotalSeconds > 10)
+            {
+                Console.WriteLine($"{ProgressLine} at {seed}");
+                sinceProgress.Restart();
+            }
+        }
+
+        sandbox.AssertNothingEscaped();
+        long resident = Process.GetCurrentProcess().PeakWorkingSet64;
+        Assert.InRange(resident, 0, MostResident);
+        Console.WriteLine($"{ReportLine}{count} inputs, {accepted} accepted, at most {mostAllocated >> 10} KiB for one, "
+            + $"{resident >> 20} MiB resident, {watch.Elapsed.TotalSeconds:F0} s");
+    }
+}

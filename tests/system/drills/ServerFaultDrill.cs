@@ -1,0 +1,64 @@
+using Kavor.Services;
+
+namespace Kavor.SystemTests.Drills;
+
+public class ServerFaultDrill
+{
+    const string PatchList = "list.settings";
+
+    /// <summary>What is served, and the byte of it at which things go wrong.</summary>
+    static readonly Dictionary<string, int> Targets = new()
+    {
+        ["ABConfig.bytes"] = 100,
+        ["database"] = 100,
+        ["StreamingAssets/Dll"] = 2000,
+        [Edition.LargeArchive] = 30_000,
+        [PatchList] = 10,
+        [Edition.LargePatchFile] = 30_000,
+    };
+
+    static readonly Dictionary<string, Func<int, ContentFault>> Faults = new()
+    {
+        ["dead"] = _ => new() { Dead = true },
+        ["stalling"] = at => new() { StallAfter = at },
+        ["cutting"] = at => new() { CutAfter = at },
+        ["corrupting"] = at => new() { CorruptAt = at },
+        ["ignoring ranges"] = at => new() { CutAfter = at, IgnoreRange = true },
+    };
+
+    [Fact]
+    public void The_shell_gets_through_or_says_so_and_recovers_with_the_server()
+    {
+        // A patch's list is fetched without a time-out: that request waits for as long as the server stalls.
+        var cases =
+            from target in Targets.Keys
+            from fault in Faults.Keys
+            from restarts in (bool[])[false, true]
+            where (target, fault) != (PatchList, "stalling")
+            select (target, fault, restarts);
+
+        Drill.Run(Drill.Choose(brief: 3, cases), test =>
+        {
+            using var game = new LiveGame();
+            int patience = game.RequestTimeout;
+            if (test.fault == "stalling")
+                game.RequestTimeout = 5;
+            game.Server.Break(Faults[test.fault](Targets[test.target]), test.target);
+
+            using var visit = game.Start();
+            var outcome = visit.Await();
+            Assert.Contains(game.Server.Requests, request => request.Path.Contains(test.target));
+            if (outcome == Outcome.Played)
+                return "got through";
+
+            game.Server.Repair();
+            game.RequestTimeout = patience;
+            if (!test.restarts)
+                return $"{outcome}, then {game.Recover(visit)}";
+
+            visit.Kill();
+            game.Play();
+            return $"{outcome}, then the next start";
+        });
+    }
+}

@@ -1,0 +1,79 @@
+using System.Net;
+using System.Net.Sockets;
+using DAdev.Events;
+using DAdev.IO;
+using DAdev.Net;
+using Kavor.Services;
+using XKavorCore;
+using CoreLog = DAdev.Log.Log;
+
+namespace Kavor.SystemTests.Drills;
+
+/// <summary>What a game server sends. A channel that cannot read a frame logs that, and stops receiving.</summary>
+static class TcpSpecimens
+{
+    const string ReceivingEnded = "接收报文";
+
+    static readonly GameMessage[] Messages =
+    [
+        Say(FrameFlags.None), Say(FrameFlags.Checksummed), Say(FrameFlags.Compressed | FrameFlags.Checksummed),
+    ];
+
+    public static IEnumerable<Specimen> Frames(Sandbox sandbox) => Messages
+        .Select(message => Frame(new GameCodec(flagged: true).Encode(message), body => new FlaggedChannel(body)))
+        .Append(Frame(new GameCodec(flagged: false).Encode(Messages[0]), body => new PlainChannel(body)));
+
+    /// <summary>All of a connection, from the hello on, with the lengths between the frames.</summary>
+    public static IEnumerable<Specimen> Streams(Sandbox sandbox)
+    {
+        var stage = TestStage.Start(sandbox.DeviceFolder);
+        KavorLogger.Initialize();
+        CoreLog.LEVEL = CoreLog.LogLevel.Warning;
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        foreach (bool flagged in (bool[])[true, false])
+        {
+            var codec = new GameCodec(flagged);
+            var bodies = Messages.Select(message => codec.Encode(message with { Flags = message.Flags | FrameFlags.Scrambled }));
+            yield return new([.. bodies.Prepend(codec.Hello).SelectMany(GameCodec.Frame)], bytes =>
+                Receive(flagged ? new ErlTcpConnect("127.0.0.1", port) : new NormalErlTcpConnect("127.0.0.1", port), bytes));
+        }
+
+        bool Receive(TcpConnect channel, byte[] bytes)
+        {
+            int received = 0;
+            stage.Logs.Clear();
+            channel.AddEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, _ => received++);
+            channel.BeginConnect();
+            using (var peer = listener.AcceptSocket())
+                peer.Send(bytes);
+
+            stage.WaitUntil(() =>
+            {
+                channel.Update();
+                return stage.Logs.Exists(line => line.Text.Contains(ReceivingEnded));
+            });
+            channel.Update();
+            channel.Close();
+            return received == Messages.Length;
+        }
+    }
+
+    static GameMessage Say(FrameFlags flags) =>
+        new("聊天/say", 7, [.. "Once upon a time, and a time, and another time"u8], flags);
+
+    static Specimen Frame(byte[] sound, Func<ByteBuffer, TcpConnect> holding) =>
+        new(sound, body => Specimen.Attempt(holding(new ByteBuffer(body)).UnPack));
+
+    sealed class FlaggedChannel : ErlTcpConnect
+    {
+        public FlaggedChannel(ByteBuffer body) : base("127.0.0.1", 0) => bodyBuffer = body;
+    }
+
+    sealed class PlainChannel : NormalErlTcpConnect
+    {
+        public PlainChannel(ByteBuffer body) : base("127.0.0.1", 0) => bodyBuffer = body;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using OrvikSpace;
+using Stage;
+using XKavorCore;
+
+namespace Kavor.SystemTests.Drills;
+
+/// <summary>
+/// The inside of a <see cref="Visit"/>: starts the shell, loads every asset and downloads the patch. It prints each outcome, and
+/// waits for a line before it tries again. Meanwhile it keeps a score in the preferences and in SQLite.
+/// </summary>
+sealed class Player(TestGame game, Edition edition) : OrvikSDKListener
+{
+    public const string OutcomeLine = "Outcome: ", FoundLine = "Found the score ", SavedLine = "Saved the score ";
+
+    const string ScoreKey = "score";
+    const int FramesBetweenSaves = 10;
+
+    readonly Dictionary<string, byte[]> assets = edition.Assets();
+    readonly Dictionary<string, TextAsset?> loaded = [];
+    readonly HashSet<string> requested = [];
+    int? sdkResult;
+    int? score;
+
+    static bool ShowsDialog => Census.Of<SimpleDialogWindow>().Any(window => window.Node.IsActiveInScene);
+
+    public static void Play(string[] args)
+    {
+        var plan = JsonSerializer.Deserialize<VisitPlan>(args[0])!;
+        using var game = TestGame.Start(
+            plan.Installation, remote: true, launch => launch.NetRequestTimeout = plan.RequestTimeout);
+        var player = new Player(game, plan.Edition);
+        OrvikSDK.SetListener(player);
+
+        Outcome outcome;
+        while ((outcome = player.GoOn()) != Outcome.Quit)
+        {
+            Console.WriteLine(string.Join('\n', [.. game.Stage.Errors.TakeLast(5), .. game.Dialogs, OutcomeLine + outcome]));
+            if (Console.ReadLine() is null)
+                return;
+            if (outcome == Outcome.Dialog)
+                game.Stage.Click(game.Stage.ShownTexts.Contains("重试") ? "重试" : "确定");
+        }
+        Console.WriteLine(OutcomeLine + outcome);
+    }
+
+    void OrvikSDKListener.OnResult(OrvikResult result)
+    {
+        if (result.code is >= OrvikSDKCode.Get_Hot_Update_Info_Suc and <= OrvikSDKCode.Hot_Update_Fail and not 1102)
+            sdkResult = result.code;
+    }
+
+    void OrvikSDKListener.OnResult(int code, string? data)
+    {
+    }
+
+    static void AssertDatabaseIsWhole()
+    {
+        using var database = new SqliteConnection($"Data Source={OrvikDBBase.GetCacheDir()}orvikDB.db;Pooling=false");
+        database.Open();
+        using var check = new SqliteCommand("PRAGMA integrity_check", database);
+        Assert.Equal("ok", check.ExecuteScalar());
+    }
+
+    Outcome GoOn()
+    {
+        if (Application.IsQuitting)
+            return Outcome.Quit;
+        if (!Reach(() => game.Steps.Contains(TestGame.HandOver)))
+            return Outcome.Dialog;
+        Assert.Equal($"Launch: edition {edition.Content}", game.Report);
+
+        foreach (string path in assets.Keys.Where(requested.Add))
+            ResourceManager.Instance.LoadObject(path, (asset, _) => loaded[path] = asset as TextAsset);
+        if (!Reach(() => loaded.Count == assets.Count))
+            return Outcome.Dialog;
+        if (loaded.ContainsValue(null))
+            return Outcome.LoadFailed;
+        Assert.All(assets, asset => Assert.True(asset.Value.SequenceEqual(loaded[asset.Key]!.Bytes), asset.Key));
+
+        if (Ask(OrvikSDK.GetHotUpdateInfo) != OrvikSDKCode.Get_Hot_Update_Info_Suc
+            || Ask(OrvikSDK.StartHotUpdate) != OrvikSDKCode.Hot_Update_Suc)
+        {
+            return Outcome.PatchFailed;
+        }
+        foreach (var (name, bytes) in edition.PatchFiles())
+            Assert.True(bytes.SequenceEqual(File.ReadAllBytes(OrvikSDK.GetHotCacheDir() + name)), name);
+
+        AssertDatabaseIsWhole();
+        return Outcome.Played;
+    }
+
+    int? Ask(Action call)
+    {
+        // The SDK takes one call of a kind every few seconds.
+        game.Stage.Step(32, secondsEach: 0.1);
+        sdkResult = null;
+        call();
+        Reach(() => sdkResult is not null);
+        return sdkResult;
+    }
+
+    /// <summary>Runs until the condition holds; false when a dialog comes first.</summary>
+    bool Reach(Func<bool> condition)
+    {
+        game.RunUntil(() =>
+        {
+            if (Clock.FrameCount % FramesBetweenSaves == 0)
+                SaveScore();
+            return ShowsDialog || condition();
+        });
+        return !ShowsDialog;
+    }
+
+    void SaveScore()
+    {
+        try
+        {
+            if (score is null)
+            {
+                score = Math.Min(Preferences.GetInt(ScoreKey), OrvikPrefs.Instance.GetInt(ScoreKey));
+                Console.WriteLine(FoundLine + score);
+            }
+
+            score++;
+            Preferences.SetInt(ScoreKey, score.Value);
+            Preferences.Save();
+            OrvikPrefs.Instance.SetInt(ScoreKey, score.Value);
+            Console.WriteLine(SavedLine + score);
+        }
+        catch (SqliteException)
+        {
+            // The disk is full.
+        }
+    }
+}

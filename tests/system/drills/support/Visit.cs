@@ -1,0 +1,66 @@
+using System.Text.Json;
+
+namespace Kavor.SystemTests.Drills;
+
+/// <summary>Where a start has come to rest.</summary>
+enum Outcome
+{
+    /// <summary>The game runs, and every asset and patch file is exact and current.</summary>
+    Played,
+    Dialog,
+    LoadFailed,
+    PatchFailed,
+
+    /// <summary>A dialog's button has ended the application.</summary>
+    Quit,
+}
+
+sealed record VisitPlan(Installation Installation, Edition Edition, int RequestTimeout);
+
+/// <summary>One start of the application in a process of its own, in which a <see cref="Player"/> plays.</summary>
+sealed class Visit : IDisposable
+{
+    /// <summary>The table, the manifest and the packages may each have a dialog open.</summary>
+    const int MostRetries = 3;
+
+    readonly ChildProcess process;
+    Outcome last;
+
+    public Visit(VisitPlan plan, SmallDisk? disk)
+    {
+        var start = ChildProcess.Describe(Player.Play, JsonSerializer.Serialize(plan));
+        start = disk?.Enter(start) ?? start;
+        start.RedirectStandardInput = true;
+        process = new ChildProcess(start);
+    }
+
+    public string Transcript => process.Transcript;
+
+    /// <summary>Fails when the application dies, is stuck or has the wrong content.</summary>
+    public Outcome Await() => last = Enum.Parse<Outcome>(process.WaitForLine(Player.OutcomeLine));
+
+    public void Expect(Outcome outcome) => Assert.True(Await() == outcome, $"Not {outcome}. It printed:\n{Transcript}");
+
+    /// <summary>Presses the dialogs' buttons, or asks again for what has failed.</summary>
+    public Outcome Retry()
+    {
+        for (var i = 0; i < MostRetries && last is not (Outcome.Played or Outcome.Quit); i++)
+        {
+            process.WriteLine("retry");
+            Await();
+        }
+        return last;
+    }
+
+    /// <summary>The numbers that the player has printed after a prefix.</summary>
+    public int[] Numbers(string prefix) =>
+    [
+        .. Transcript.Split('\n')
+            .Where(line => line.StartsWith(prefix, StringComparison.Ordinal))
+            .Select(line => int.Parse(line[prefix.Length..])),
+    ];
+
+    public void Kill() => process.Kill();
+
+    public void Dispose() => process.Dispose();
+}
