@@ -61,8 +61,6 @@ public sealed class ResourceArchive : StageObject
 
     public LoadRequest<Asset> LoadAsync(string name) => new LoadRequest<Asset>().CompleteWith(() => Load(name));
 
-    public LoadRequest<Asset[]> LoadAllAsync() => new LoadRequest<Asset[]>().CompleteWith(LoadAll);
-
     public LoadRequest<Sprite[]> LoadSpritesAsync() => new LoadRequest<Sprite[]>().CompleteWith(LoadSprites);
 
     /// <summary>Closes the archive, with or without the assets loaded from it. Instances of its templates live on.</summary>

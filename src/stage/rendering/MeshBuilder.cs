@@ -25,8 +25,6 @@ public sealed class MeshBuilder
 
     public void AddVertex(in Vertex vertex) => vertices.Add(vertex);
 
-    public void AddVertex(Vector2 position, PackedColor color, Vector2 uv = default) => vertices.Add(new(position, color, uv));
-
     public void AddTriangle(int first, int second, int third) => indices.AddRange(first, second, third);
 
     /// <summary>Adds four corners, given in order around the quad, and their two triangles.</summary>

@@ -77,16 +77,7 @@ public abstract class StageObject
     internal static void DestroyDoomed()
     {
         while (doomed.TryDequeue(out var next))
-        {
-            try
-            {
-                next.DestroyNow(allowAssets: true);
-            }
-            catch (Exception error)
-            {
-                EngineLog.Exception(error);
-            }
-        }
+            EngineLog.Guard(static next => next.DestroyNow(allowAssets: true), next);
     }
 
     string AssetRefusal => $"'{Name}' is an asset, and destroying assets was not allowed.";

@@ -12,15 +12,11 @@ public sealed class AudioClip : Asset
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
 
         waveform = new Waveform(samples, channels, sampleRate);
-        (Channels, SampleRate, Length) = (channels, sampleRate, (float)waveform.FrameCount / sampleRate);
+        Length = (float)waveform.FrameCount / sampleRate;
     }
 
     /// <summary>In seconds.</summary>
     public float Length { get; }
-
-    public int Channels { get; }
-
-    public int SampleRate { get; }
 
     public override long ByteSize => (waveform?.Samples.LongLength ?? 0) * sizeof(short);
 

@@ -21,15 +21,18 @@ public static class StoredJson
 
     public static object? FromJson(string json, Type type)
     {
-        object? value = null;
-        Parse(json, root => value = new StoredReader().Read(root, type, null));
-        return value;
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth + 2 });
+        try
+        {
+            return new StoredReader().Read(document.RootElement, type, null);
+        }
+        catch (InvalidDataException error)
+        {
+            throw new JsonException(error.Message, error);
+        }
     }
 
-    /// <summary>Sets the members that the JSON names on an existing object; the others keep their values.</summary>
-    public static void Overwrite(object target, string json) => Parse(json, root => new StoredReader().Fill(target, root));
-
-    /// <summary>As <see cref="Overwrite"/>, for what a person wrote: an unknown member is a mistake.</summary>
+    /// <summary>Sets the members that a person wrote, so an unknown one is a mistake. The others keep their values.</summary>
     /// <exception cref="InvalidDataException">The message says which member is wrong, and how.</exception>
     public static void OverwriteStrictly(object target, JsonElement json) => new StrictReader().Fill(target, json);
 
@@ -55,19 +58,6 @@ public static class StoredJson
 
     static NotSupportedException NotSelfContained(StageObject referenced) =>
         new($"The reference to \"{referenced.Name}\" cannot be written to a file.");
-
-    static void Parse(string json, Action<JsonElement> read)
-    {
-        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth + 2 });
-        try
-        {
-            read(document.RootElement);
-        }
-        catch (InvalidDataException error)
-        {
-            throw new JsonException(error.Message, error);
-        }
-    }
 
     static JsonNode? WriteValue(object? value, Type declared, Func<StageObject, JsonNode> reference, int depth)
     {

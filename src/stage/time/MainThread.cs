@@ -26,16 +26,7 @@ public static class MainThread
     {
         // What this work posts waits for the next frame, or a loop of awaits would never let the frame end.
         for (var left = posted.Count; left > 0 && posted.TryDequeue(out var next); left--)
-        {
-            try
-            {
-                next.Work(next.State);
-            }
-            catch (Exception error)
-            {
-                EngineLog.Exception(error);
-            }
-        }
+            EngineLog.Guard(static next => next.Work(next.State), next);
     }
 
     sealed class FrameContext : SynchronizationContext

@@ -35,16 +35,7 @@ public sealed class Routine : IWaitable
         waiting.Remove(this);
         owner.Forget(this);
         while (!advancing && iterators.TryPop(out var iterator))
-        {
-            try
-            {
-                (iterator as IDisposable)?.Dispose();
-            }
-            catch (Exception error)
-            {
-                EngineLog.Exception(error);
-            }
-        }
+            EngineLog.Guard(static iterator => (iterator as IDisposable)?.Dispose(), iterator);
     }
 
     internal static void ResumeAll()

@@ -66,15 +66,8 @@ static class CanvasWalk
     {
         for (int i = 0; i < node.Components.Count; i++)
         {
-            try
-            {
-                if (node.Components[i] is ILayout layout and Component { IsRunning: true })
-                    layout.Arrange();
-            }
-            catch (Exception error)
-            {
-                EngineLog.Exception(error);
-            }
+            if (node.Components[i] is ILayout layout and Component { IsRunning: true })
+                EngineLog.Guard(static layout => layout.Arrange(), layout);
         }
 
         for (int i = 0; i < node.Children.Count; i++)

@@ -120,12 +120,14 @@ public class ArchiveTests
         Assert.Equal(Paths, download.Archive!.AssetPaths);
 
         var (kept, dropped) = (opening[0].Result!, opening[1].Result!);
-        var (all, missing, overtaken) = (kept.LoadAllAsync(), kept.LoadAsync("nothing"), dropped.LoadAsync("code.v2"));
+        var (found, missing) = (kept.LoadAsync("code.v2"), kept.LoadAsync("nothing"));
+        var overtaken = dropped.LoadAsync("code.v2");
         dropped.Unload(destroyAssets: true);
-        Assert.False(all.IsDone);
+        Assert.False(found.IsDone);
         stage.Step();
 
-        Assert.Equal(["Tip", "Tip", "Tip", "Code.v2"], all.Result!.Select(asset => asset.Name));
+        Assert.Equal("Code.v2", found.Result!.Name);
+        Assert.Equal(["Tip", "Tip", "Tip", "Code.v2"], kept.LoadAll().Select(asset => asset.Name));
         Assert.All([missing, overtaken], request => Assert.True(request is { IsDone: true, Result: null }));
         stage.AssertNoErrors();
     });

@@ -26,7 +26,6 @@ public class NativeBridgeTests
     [Fact]
     public void Every_failure_is_one_catchable_error() => Isolated.Run(static () =>
     {
-        Assert.False(NativeBridge.IsAvailable);
         Assert.Throws<NativeCallException>(() => NativeBridge.Activity);
         Assert.Throws<NativeCallException>(() => NativeBridge.Class("org.example.Plugin"));
 

@@ -14,7 +14,7 @@ public class StoredJsonTests
         from.Limits = new Limits { Least = new Vector2(float.NegativeInfinity, 0.3f), Most = float.NaN };
         from.Rules = [null, new WordRule { Words = { "x", "y" } }, new FollowRule { Leader = from.Transform }];
 
-        StoredJson.Overwrite(to, StoredJson.ToJson(from));
+        StoredJson.OverwriteStrictly(to, JsonElement.Parse(StoredJson.ToJson(from)));
 
         Assert.Equal((from.Label, from.Tint, from.Sides, from.Limits, 0), (to.Label, to.Tint, to.Sides, to.Limits, to.Scratch));
         Assert.Null(to.Rules[0]);

@@ -1,5 +1,6 @@
 namespace Wendo.Kavor.SDK.Modules;
 
+/// <summary>How strongly the device vibrates.</summary>
 public enum EVibrateType
 {
     Light = 0,

@@ -9,9 +9,6 @@ public static class NativeBridge
     /// <summary>What answers the calls; null where there is no native side. Set it before the first scene starts.</summary>
     public static NativeSide? Side { get; set; }
 
-    /// <summary>Whether there is a native side. Unlike a failing call, asking costs nothing.</summary>
-    public static bool IsAvailable => Side is not null;
-
     /// <summary>The activity that hosts the application.</summary>
     public static NativeObject Activity
     {
