@@ -13,7 +13,7 @@ public class SettingsPanelTests
     {
         using var window = RealWindow.Start(ShowPanel);
         var program = window.Program;
-        var at = ReadPlaces(program);
+        var at = program.ReadPlaces(Places);
 
         var first = window.WaitToSee(picture => picture.Count(Ink, at["Title"]) > 500);
         Assert.True(first.Count(Accent, at["Music/Box"]) > 1000);
@@ -39,18 +39,12 @@ public class SettingsPanelTests
         Assert.Equal("with the terms at 0.00", program.WaitForLine("Saved "));
 
         window.Resize(1000, 640);
-        at = ReadPlaces(program);
+        at = program.ReadPlaces(Places);
         Assert.Equal(new Vector2(500, 20), new Vector2(at["Title"].Center.X, at["Push/Box"].Width));
         window.WaitToSee(picture => picture.Count(Ink, at["Title"]) > 50 && picture.Count(Accent, at["Push/Box"]) > 200);
     }
 
     static readonly string[] Places = ["Title", "Name", "Quality", "Music/Box", "Push/Box", "Volume", "Terms", "Save"];
-
-    static Dictionary<string, Rect> ReadPlaces(ChildProcess program) => Places.ToDictionary(place => place, place =>
-    {
-        int[] numbers = [.. program.WaitForLine($"Place {place} ").Split(' ').Select(int.Parse)];
-        return new Rect(numbers[0], numbers[1], numbers[2], numbers[3]);
-    });
 
     static void ShowPanel(string[] arguments)
     {
@@ -79,10 +73,7 @@ public class SettingsPanelTests
             void PrintPlaces()
             {
                 foreach (string place in Places)
-                {
-                    var (x, y, width, height) = Part<UiRect>(place).ScreenBounds;
-                    Console.WriteLine($"Place {place} {x:0} {y:0} {width:0} {height:0}");
-                }
+                    WindowPlaces.Tell(place, Part<UiRect>(place).ScreenBounds);
             }
         });
     }

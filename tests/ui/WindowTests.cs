@@ -147,11 +147,7 @@ public class WindowTests
     {
         using var content = NewContent();
         using var window = RealWindow.Start(ShowGallery, content.Packed.ShippedFolder);
-        test(window, Places.Concat(["Link0", "Link1"]).ToDictionary(place => place, place =>
-        {
-            int[] numbers = [.. window.Program.WaitForLine($"Place {place} ").Split(' ').Select(int.Parse)];
-            return new Rect(numbers[0], numbers[1], numbers[2], numbers[3]);
-        }));
+        test(window, window.Program.ReadPlaces([.. Places, "Link0", "Link1"]));
     }
 
     static void ShowGallery(string[] arguments) => Show(720, 1280, arguments[0], () =>
@@ -165,17 +161,14 @@ public class WindowTests
             {
                 // An arrow is hidden by a scale of 0, and needs its place all the same.
                 var size = Vector2.Max(rect.ScreenBounds.Size, rect.Rect.Size);
-                Print(place, new Rect(rect.ScreenBounds.Center - size / 2, size));
+                WindowPlaces.Tell(place, new Rect(rect.ScreenBounds.Center - size / 2, size));
             }
 
             var terms = gallery.Part<DAdevText>("Terms");
             terms.RebuildNow();
             foreach (var (line, box) in terms.Hyperlinks[0].boxes.Index())
-                Print($"Link{line}", new Rect(terms.UiRect.LocalToScreen(box.Min), box.Size));
+                WindowPlaces.Tell($"Link{line}", new Rect(terms.UiRect.LocalToScreen(box.Min), box.Size));
         });
-
-        static void Print(string place, Rect at) =>
-            Console.WriteLine($"Place {place} {at.X:0} {at.Y:0} {at.Width:0} {at.Height:0}");
     });
 
     static void ShowMainCanvas(string[] arguments) => Show(int.Parse(arguments[1]), int.Parse(arguments[2]), null, () =>
