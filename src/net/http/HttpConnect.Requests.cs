@@ -1,6 +1,5 @@
 using System.Net.Http.Headers;
 using DAdev.Utils;
-using CoreLog = DAdev.Log.Log;
 
 namespace DAdev.Net;
 

@@ -1,5 +1,3 @@
-using CoreLog = DAdev.Log.Log;
-
 namespace DAdev.Net;
 
 /// <summary>The plain command channel. A body is: name length (1 byte), name, number (2 bytes, unsigned), payload.</summary>

@@ -1,7 +1,6 @@
 using System.Net.Sockets;
 using DAdev.IO;
 using DAdev.Utils;
-using CoreLog = DAdev.Log.Log;
 
 namespace DAdev.Net;
 

@@ -3,7 +3,6 @@ using System.Net.Sockets;
 using DAdev.Events;
 using DAdev.Timer;
 using DAdev.Utils;
-using CoreLog = DAdev.Log.Log;
 
 namespace DAdev.Net;
 
