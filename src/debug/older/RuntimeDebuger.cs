@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Kavor.Debugging;
 using Engine.Kavor.GUIExtensions;
 using Stage;
+using Stage.Gui;
 
 namespace Engine.Kavor.DebugGUI;
 
@@ -9,6 +10,8 @@ namespace Engine.Kavor.DebugGUI;
 public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new Vector2(800, 480))
 {
     static readonly Rect FpsButton = new(0, 0, 100, 40);
+
+    float pageBottom;
 
     protected override void OnGui() => DrawInDesignSpace(ShowPanels ? DrawWindow : DrawClosed);
 
@@ -24,6 +27,8 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
 
     void DrawWindow()
     {
+        // A plate as high as the page, or scraps of the game and of the overlays would show between the controls.
+        XGUI.Skin.Box.Draw(new Rect(0, 0, DesignWindowSize.X, pageBottom + XGUI.Skin.Box.Margin.Bottom));
         using (new XGUILayout.HorizontalScope())
         {
             Tabs.DrawRow();
@@ -31,6 +36,8 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
                 SetShown(false);
         }
         Tabs.Selected?.OnDraw();
+        if (GuiEvent.Current.Kind == GuiEventKind.Paint)
+            pageBottom = XGUI.LastControlRect.YMax;
         TakeStrayPress();
     }
 

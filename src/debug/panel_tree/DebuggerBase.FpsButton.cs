@@ -7,6 +7,9 @@ namespace Engine.Kavor.Debugging;
 
 public abstract partial class DebuggerBase<TPanel, TDebugger>
 {
+    /// <summary>The size of the button's type, as a share of its height.</summary>
+    const float CaptionShare = 0.3f;
+
     readonly FpsCounter fpsCounter = new(updateInterval: 0.5f);
     Vector2 fpsButtonPosition;
     bool hasfpsButtonDrag;
@@ -68,8 +71,10 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>
                 return !hasfpsButtonDrag && area.Contains(current.Position);
 
             case GuiEventKind.Paint:
+                var style = XGUI.Skin.Button.Copy();
+                style.FontSize = Math.Max(style.FontSize, (int)(CaptionShare * area.Height));
                 XGUI.BeginContentColor(FPSLabelColor);
-                XGUI.Skin.Button.Draw(area, XGUI.TrTempContent(fpsCounter.CurrentFps.ToString("F2")), id);
+                style.Draw(area, XGUI.TrTempContent(fpsCounter.CurrentFps.ToString("F2")), id);
                 XGUI.EndContentColor();
                 break;
         }

@@ -1,6 +1,7 @@
 using Engine.Kavor.GUIExtensions;
 using Ruvuvazevid;
 using Stage;
+using Stage.Gui;
 
 namespace Engine.Kavor.Debugging;
 
@@ -8,6 +9,8 @@ namespace Engine.Kavor.Debugging;
 sealed class MemoryView
 {
     static readonly string[] Units = ["KB", "MB", "GB", "TB"];
+
+    const float CellGap = 12;
 
     readonly Type kind;
     readonly ListView listView;
@@ -71,33 +74,40 @@ sealed class MemoryView
         if (samples.Count > 0)
         {
             using var header = new XGUILayout.HorizontalScope();
-            itemField1Rect = DrawHeader($"{kind.Name} Name", nameWidth);
-            itemField2Rect = DrawHeader("Type", LayoutOption.Width(240));
-            itemField3Rect = DrawHeader("Size", LayoutOption.Width(sizeWidth));
+            itemField1Rect = ReserveColumn(nameWidth);
+            itemField2Rect = ReserveColumn(LayoutOption.Width(240));
+            itemField3Rect = ReserveColumn(LayoutOption.Width(sizeWidth));
+            var row = itemField1Rect with { Width = itemField3Rect.XMax - itemField1Rect.X };
+            DrawRow(row, $"{kind.Name} Name", "Type", "Size", text => $"<b>{text}</b>");
         }
         listView.Rows = displaySamles.Count;
         listView.DrawLayout(LayoutOption.ExpandHeight());
     }
 
-    static Rect DrawHeader(string text, LayoutOption width)
-    {
-        XGUILayout.Box($"<b>{text}</b>", PageParts.CellStyle, width);
-        return XGUI.LastControlRect;
-    }
+    static Rect ReserveColumn(LayoutOption width) =>
+        XGUILayout.GetRect(PageParts.CellStyle, width, LayoutOption.Height(XGUI.SingleLineHeight));
 
     string Describe(List<SampleItem> items) => $"{items.Count} {kind.Name}s ({GetSizeString(items.Sum(item => item.Size))})";
 
     void DrawItem(Rect rect, int index, bool selected, bool focused)
     {
         var item = displaySamles[index];
-        DrawCell(itemField1Rect, item.Name);
-        DrawCell(itemField2Rect, item.Type);
-        DrawCell(itemField3Rect, GetSizeString(item.Size));
+        DrawRow(rect, item.Name, item.Type, GetSizeString(item.Size), Mark);
 
-        void DrawCell(Rect column, string text) => XGUI.Label(
-            column with { Y = rect.Y, Height = rect.Height },
-            item.Highlight ? $"<color=yellow>{text}</color>" : text,
-            PageParts.CellStyle);
+        string Mark(string text) => item.Highlight ? $"<color=yellow>{text}</color>" : text;
+    }
+
+    /// <summary>A narrow window leaves the name column little room, so the type keeps right and the name runs on to it.</summary>
+    void DrawRow(Rect row, string name, string type, string size, Func<string, string> mark)
+    {
+        var typeWidth = Math.Min(PageParts.CellStyle.SizeOf(new GuiContent(mark(type))).X + CellGap, itemField2Rect.Width);
+        var typeLeft = itemField2Rect.XMax - typeWidth;
+        DrawCell(itemField1Rect.X, typeLeft - CellGap, name);
+        DrawCell(typeLeft, itemField2Rect.XMax, type);
+        DrawCell(itemField3Rect.X, Math.Min(itemField3Rect.XMax, row.XMax), size);
+
+        void DrawCell(float left, float right, string text) =>
+            XGUI.Label(row with { X = left, Width = right - left }, mark(text), PageParts.CellStyle);
     }
 
     /// <param name="Highlight">It equals the item before it.</param>

@@ -28,11 +28,11 @@ static class PageParts
     public static GuiStyle LineStyle => field ??= Vary(TextStyle, style => style.Wrap = false);
 
     /// <summary>The same for a narrow column: a long text is set in smaller type.</summary>
-    public static GuiStyle CellStyle => field ??= Vary(LineStyle, style => style.ShrinkToFit = true);
+    public static GuiStyle CellStyle =>
+        field ??= Vary(LineStyle, style => (style.ShrinkToFit, style.Anchor) = (true, TextAnchor.MiddleLeft));
 
     public static string BinaryLogState => ProfileLog.File is { } file ? $"True, {file}" : "False";
 
-    // On a plate of its own, since the older debugger draws straight over the game.
     static GuiStyle HeadingStyle =>
         field ??= Vary(GuiSkin.Default.Box, style => (style.Rich, style.Anchor) = (true, TextAnchor.MiddleLeft));
 
