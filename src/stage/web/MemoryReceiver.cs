@@ -1,7 +1,10 @@
+using System.Buffers;
+
 namespace Stage;
 
 /// <summary>Keeps a body in memory. One of the announced size takes a single array, which is handed out uncopied.</summary>
-sealed class MemoryReceiver : ReceiveHandler
+/// <param name="pool">Lends that array until <see cref="Discard"/>, for a caller who needs the body only for a moment.</param>
+public sealed class MemoryReceiver(ArrayPool<byte>? pool = null) : ReceiveHandler
 {
     // Beyond this size, memory is taken only for bytes that really arrive.
     const int MaxTrustedLength = 64 << 20;
@@ -9,8 +12,10 @@ sealed class MemoryReceiver : ReceiveHandler
     byte[] buffer = [];
     int count;
 
-    public override void Begin(long length) =>
-        buffer = GC.AllocateUninitializedArray<byte>((int)Math.Clamp(length, 0, MaxTrustedLength));
+    /// <summary>The bytes received, in place.</summary>
+    public ArraySegment<byte> Body => new(buffer, 0, count);
+
+    public override void Begin(long length) => Reserve((int)Math.Clamp(length, 0, MaxTrustedLength));
 
     public override bool Receive(ReadOnlySpan<byte> chunk)
     {
@@ -18,16 +23,33 @@ sealed class MemoryReceiver : ReceiveHandler
         if (needed > Array.MaxLength)
             return false;
         if (needed > buffer.Length)
-            Array.Resize(ref buffer, (int)Math.Clamp(2L * buffer.Length, needed, Array.MaxLength));
+            Reserve((int)Math.Clamp(2L * buffer.Length, needed, Array.MaxLength));
 
         chunk.CopyTo(buffer.AsSpan(count));
         count += chunk.Length;
         return true;
     }
 
-    public override void End() => Array.Resize(ref buffer, count);
+    public override void End()
+    {
+        if (pool is null)
+            Array.Resize(ref buffer, count);
+    }
 
-    public override void Discard() => (buffer, count) = ([], 0);
+    public override void Discard()
+    {
+        pool?.Return(buffer);
+        (buffer, count) = ([], 0);
+    }
 
-    public override byte[] GetData() => count == buffer.Length ? buffer : buffer[..count];
+    /// <summary>A lent array is never handed out, since the caller may keep what it gets.</summary>
+    public override byte[] GetData() => pool is null && count == buffer.Length ? buffer : buffer[..count];
+
+    void Reserve(int capacity)
+    {
+        byte[] larger = pool?.Rent(capacity) ?? GC.AllocateUninitializedArray<byte>(capacity);
+        Body.CopyTo(larger);
+        pool?.Return(buffer);
+        buffer = larger;
+    }
 }
