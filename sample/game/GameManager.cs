@@ -1,6 +1,5 @@
 using DAdev.Events;
 using DAdev.Timer;
-using Engine.Kavor;
 using Stage;
 using XKavorCore;
 
@@ -15,7 +14,6 @@ public sealed class GameManager : Component
     {
         // The shell leaves it to the game to make its types known by name, and to drive the timers and deferred events.
         global::Runtime.Add(typeof(GameManager).Assembly);
-        ReflectHelper.RefreshTypes();
         TimerManager.Init(new KavorGetTime());
         DebugLink.OpenIfAsked(Node);
         DebugTools.Start();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Stage;
 using Stage.Desktop;
 
@@ -33,6 +34,7 @@ static class Program
     {
         var settings = options.SettingsFile is { } file ? Settings.Read(file) : new Settings();
         var app = DescribeApp(options, settings);
+        CompileAhead(options);
         var window = new WindowSettings
         {
             Size = options.Size,
@@ -80,6 +82,16 @@ static class Program
             ShippedFolder = settings.ShippedFolder,
             PublicCodeKey = settings.PublicCodeKey,
         };
+    }
+
+    /// <summary>
+    /// Publishing cannot precompile generic code that spans libraries, and a start needs over a thousand such methods.
+    /// The runtime notes which, and at the next start compiles them on another thread while the window opens.
+    /// </summary>
+    static void CompileAhead(Options options)
+    {
+        ProfileOptimization.SetProfileRoot(options.DataFolder);
+        ProfileOptimization.StartProfile(options.ExitAt == Milestone.EmptyWindow ? "empty-window.profile" : "start.profile");
     }
 
     /// <summary>Runs frames in real time without drawing them, which needs neither a display nor OpenGL.</summary>
