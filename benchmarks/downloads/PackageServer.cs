@@ -12,6 +12,7 @@ sealed class PackageServer : IDisposable
     readonly RemoteResConfig table = new();
     readonly List<string> paths = [];
     readonly Nginx nginx;
+    int fetchCount;
 
     /// <summary>Serves one package for each size in bytes.</summary>
     public PackageServer(IEnumerable<int> sizes)
@@ -30,7 +31,7 @@ sealed class PackageServer : IDisposable
         }
     }
 
-    string Target => folder["target"];
+    string Target => folder[$"target{fetchCount}"];
 
     /// <summary>The seconds that the package manager takes, and the bytes by which its process grows meanwhile.</summary>
     public (double Seconds, double Growth) Fetch(Transport transport, bool isChecked = true)
@@ -68,13 +69,16 @@ sealed class PackageServer : IDisposable
         paths.Add(path);
     }
 
+    // The files are emptied but not yet deleted: ext4 is slow to create files where many have just been deleted.
     void CheckAndEmptyTarget()
     {
         foreach (string path in paths)
         {
-            if (new FileInfo(Path.Combine(Target, path)).Length != new FileInfo(folder[$"content/{path}"]).Length)
+            using var file = File.Open(Path.Combine(Target, path), FileMode.Open);
+            if (file.Length != new FileInfo(folder[$"content/{path}"]).Length)
                 throw new InvalidDataException($"{path} has not arrived whole.");
+            file.SetLength(0);
         }
-        Directory.Delete(Target, recursive: true);
+        fetchCount++;
     }
 }

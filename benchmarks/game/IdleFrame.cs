@@ -9,7 +9,9 @@ namespace Kavor.Benchmarks;
 static class IdleFrame
 {
     const int Frames = 120;
-    const float SettlingSeconds = 1.5f;
+
+    /// <summary>What signing in and entering have set off is over by then.</summary>
+    const float SettlingSeconds = 4;
 
     public static Row[] Measure(Runner runner)
     {
