@@ -18,7 +18,8 @@ static class IdleFrame
         using var sample = new Sample();
 
         // On Android the store signs the player in, so nobody has to type.
-        var game = sample.OnDisplay(ChildProcess.Describe(RunGame, [$"{sample.GamePort}", .. sample.Options, "--device", "android"]));
+        string[] arguments = [$"{sample.GamePort}", .. sample.Options, "--device", "android"];
+        var game = sample.OnDisplay(ChildProcess.Describe(RunGame, arguments));
         double[] bytes = runner.Medians(() => Runner.FiguresOf(game));
         return [new($"allocated in {Frames} idle frames", bytes[0], new Unit("bytes"), Goal.AtMost(0))];
     }

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace Kavor.Benchmarks;
 
-/// <summary>Says hello and returns every byte unread. The sample's game server decodes each frame, and would set the pace.</summary>
+/// <summary>Says hello and returns every byte unread. A server that decoded the frames would set the pace.</summary>
 sealed class EchoServer : IDisposable
 {
     /// <summary>A frame of two zero seeds.</summary>

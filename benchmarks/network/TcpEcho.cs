@@ -9,7 +9,7 @@ using XKavorCore;
 
 namespace Kavor.Benchmarks;
 
-/// <summary>Plain frames to a server and back: through a channel, and through a socket with the same sends and receives.</summary>
+/// <summary>Plain frames to a server and back: by a channel, and by a socket with the same sends and receives.</summary>
 static class TcpEcho
 {
     const string Command = "echo";
@@ -45,7 +45,8 @@ static class TcpEcho
 
     static void WithSocket(string[] port)
     {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { SendBufferSize = 1 << 20 };
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.SendBufferSize = 1 << 20;
         socket.Connect(IPAddress.Loopback, int.Parse(port[0]));
 
         // The hello is no echo.
@@ -69,7 +70,7 @@ static class TcpEcho
         ReportRate(() => socket.Send(frame), () => Volatile.Read(ref received));
     }
 
-    /// <summary>Keeps some frames under way in a tight loop. The first stretch lets the runtime optimize; the second counts.</summary>
+    /// <summary>Keeps some frames under way in a tight loop. A first stretch, not counted, lets the runtime optimize.</summary>
     static void ReportRate(Action send, Func<long> countReceived)
     {
         long sent = 0;

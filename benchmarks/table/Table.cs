@@ -24,7 +24,9 @@ static class Table
         row.Unit.Show(row.Ours),
         row.Reference is { } reference ? $"{row.Unit.Show(reference.Figure)}, {reference.Name}" : "",
         Invariant($"{row.Ratio:F2}"),
-        (row.Goal.IsUpperLimit ? "≤ " : "≥ ") + (row.Ratio is null ? row.Unit.Show(row.Goal.Limit) : Invariant($"{row.Goal.Limit}")),
+        $"{(row.Goal.IsUpperLimit ? '≤' : '≥')} {LimitOf(row)}",
         row.IsMet ? "yes" : "NO",
     ];
+
+    static string LimitOf(Row row) => row.Ratio is null ? row.Unit.Show(row.Goal.Limit) : Invariant($"{row.Goal.Limit}");
 }
