@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Stage;
+using XKavorCore;
+
+namespace Kavor.SystemTests;
+
+/// <summary>The tour in a loop. KAVOR_TOUR_MINUTES=10 makes the long drill of it; by default it is a few rounds.</summary>
+public sealed class EnduranceTests(ITestOutputHelper output)
+{
+    const int WarmUpRounds = 2, LeastRounds = 4;
+    const int Megabyte = 1 << 20;
+
+    [Fact]
+    public void Round_after_round_the_game_holds_no_more_than_before()
+    {
+        var length = TimeSpan.FromMinutes(int.Parse(Environment.GetEnvironmentVariable("KAVOR_TOUR_MINUTES") ?? "0"));
+        using var game = new RunningSample();
+        var tour = new Tour(game, onAndroid: false);
+        tour.SignIn();
+        game.Sees("1服");
+        string archivesAtFirst = game.Read<string>(static _ => string.Join('|', LoadedArchives()));
+
+        List<Holdings> rounds = [];
+        for (var clock = Stopwatch.StartNew(); rounds.Count < LeastRounds || clock.Elapsed < length;)
+        {
+            tour.Round();
+
+            // What a round has loaded goes after a while in the recycle bin.
+            game.Until(static atFirst => !LoadedArchives().Except(atFirst.Split('|')).Any(), archivesAtFirst);
+            rounds.Add(game.Read<Holdings>(static _ => Holdings.Now()));
+            output.WriteLine($"{clock.Elapsed:mm\\:ss} {rounds[^1]}");
+        }
+
+        tour.AssertLoggedOnlyItsOwnErrors(game.Quit());
+
+        // The slack is for idle connections and the runtime's own doings. It does not grow with the rounds.
+        var (first, last) = (rounds[WarmUpRounds - 1], rounds[^1]);
+        Assert.Equal((first.Archives, first.Objects), (last.Archives, last.Objects));
+        Assert.InRange(last.Threads, 1, first.Threads + 2);
+        Assert.InRange(last.Handles, 1, first.Handles + 6);
+        Assert.InRange(last.ManagedBytes, 1, first.ManagedBytes + Megabyte);
+        Assert.InRange(last.ResidentBytes, 1, first.ResidentBytes + 64 * Megabyte);
+    }
+
+    static IEnumerable<string> LoadedArchives() =>
+        AbManager.Instance!.AbDict.Where(archive => archive.Value.AbState == LoadState.Loaded).Select(archive => archive.Key);
+
+    sealed record Holdings(long ManagedBytes, long ResidentBytes, int Threads, int Handles, int Archives, int Objects)
+    {
+        public static Holdings Now()
+        {
+            long managed = GC.GetTotalMemory(forceFullCollection: true);
+            using var process = Process.GetCurrentProcess();
+
+            // The pool's threads come and go with the machine's load.
+            return new(managed, process.WorkingSet64, process.Threads.Count - ThreadPool.ThreadCount, process.HandleCount,
+                LoadedArchives().Count(), Census.Of<StageObject>().Count);
+        }
+    }
+}

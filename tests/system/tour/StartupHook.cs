@@ -1,0 +1,19 @@
+using System.Runtime.Loader;
+using Kavor.SystemTests;
+
+/// <summary>The runtime calls this before a program's Main when DOTNET_STARTUP_HOOKS names this assembly, and fixes its name.</summary>
+static class StartupHook
+{
+    public static void Initialize()
+    {
+        // ./run starts other programs too.
+        if (AppDomain.CurrentDomain.FriendlyName != "kavor")
+            return;
+
+        // Asked only for what the executable does not have itself, so the probe sees the very shell that is running.
+        string folder = Path.GetDirectoryName(typeof(StartupHook).Assembly.Location)!;
+        AssemblyLoadContext.Default.Resolving += (context, name) =>
+            Path.Combine(folder, $"{name.Name}.dll") is var file && File.Exists(file) ? context.LoadFromAssemblyPath(file) : null;
+        Probe.Install();
+    }
+}

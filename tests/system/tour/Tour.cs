@@ -1,0 +1,147 @@
+using System.Numerics;
+using Kavor.Services;
+using Stage;
+using Stage.UI;
+
+namespace Kavor.SystemTests;
+
+/// <summary>A player who tries everything in the sample. Each round enters a server, visits every tab and leaves again.</summary>
+sealed class Tour(RunningSample game, bool onAndroid)
+{
+    const string ProvokedError = "An error, logged on purpose.";
+
+    static readonly PackedColor Forest = new(0x2E, 0x8B, 0x62), Sun = new(255, 248, 234);
+
+    int rounds;
+
+    /// <summary>Called with each tab's name when all on it has been tried.</summary>
+    public Action<string>? AtEachTab { get; init; }
+
+    public void SignIn()
+    {
+        if (onAndroid)
+            return;
+
+        game.Type("Kelto_Login_AccountItem/Input", SampleServices.Phone);
+        game.Type("Kelto_Login_PwdItem/Input", SampleServices.Password);
+        game.Click("登录");
+    }
+
+    public void Round()
+    {
+        game.Sees("1服");
+        game.Click("进入游戏", toSee: " ms");
+        foreach (var visit in (Action[])[Shop, Downloads, Messages, Gallery, Sound, Video, Debug])
+        {
+            string tab = visit.Method.Name;
+            game.Click($"Tabs/{tab}", until: static tab => Scenes.Find($"{tab}Tab") is not null, tab);
+            visit();
+            AtEachTab?.Invoke(tab);
+        }
+
+        game.Click("切换区服", toSee: "1服");
+        rounds++;
+    }
+
+    public void AssertLoggedOnlyItsOwnErrors(string log)
+    {
+        // The platform SDK looks twice for a phone's SDK, and logs its two hot-update calls as errors.
+        string[] atStart = onAndroid ? [] : ["OrvikMixSDK was not found", "OrvikMixSDK was not found"];
+        string[] eachRound = ["获取热更信息", "开始热更", ProvokedError];
+        string[] expected = [.. atStart, .. Enumerable.Repeat(eachRound, rounds).SelectMany(errors => errors)];
+
+        var logged = log.Split('\n')
+            .Where(line => line.Split(' ')[0] is "[Error]" or "[Exception]" or "[Assert]" or "E/OrvikSDKLog:");
+        Assert.Equal(expected, logged.Select(line => Array.Find(expected, line.Contains) ?? line));
+    }
+
+    static AudioSource? Playing(string clip) =>
+        Census.Of<AudioSource>().Find(source => source.IsPlaying && source.Clip?.Name == clip);
+
+    static bool MusicIsAt(string percent) => Playing("Theme") is { } music && $"{music.Volume * 100:F0}" == percent;
+
+    static bool IsUnderWay(string bar) => Scenes.Find(bar)!.Get<Slider>()!.Value is > 0 and < 1;
+
+    static bool HasRepeated(string _) => Scenes.Find("Counter/Count")!.Get<TextGraphic>()!.Text is not ("× 0" or "× 1");
+
+    void Shop()
+    {
+        if (!onAndroid)
+        {
+            game.Click("¥6");
+            game.Click("取消", toSee: "支付已取消");
+        }
+
+        game.Click("¥30");
+        if (!onAndroid)
+            game.Click("支付");
+
+        game.Sees("已购买 300宝石");
+        Assert.Equal("2", game.Services.Publisher.Orders[^1].Product.Id);
+    }
+
+    void Downloads()
+    {
+        // Later rounds find both on the device.
+        if (rounds == 0)
+        {
+            game.Click("Group/Button", until: IsUnderWay, "Group/Bar");
+            game.Sees("第二章已就绪");
+            game.Click("Patch/Button", until: IsUnderWay, "Patch/Bar");
+        }
+        else
+        {
+            game.Click("Group/Button", toSee: "第二章已就绪");
+            game.Click("Patch/Button");
+        }
+
+        game.Sees($"已更新到补丁 {SampleServices.PatchVersion}");
+        game.Sees("星落峡谷");
+        game.Window.WaitToSee(picture => picture.Count(Forest) > 1000);
+        Assert.Equal(3, game.Services.Content.Requests.Count(request => request.Path.Contains("Chapter2")));
+    }
+
+    void Messages()
+    {
+        game.Click("TCP 发送", toSee: """{"text":"你好，世界"}""");
+        game.Type("MessagesTab/Line", "Hello");
+        game.Click("HTTP 发送", toSee: """echo:{"text":"Hello"}""");
+        game.Sees("收到  /chat/say");
+        game.Sees("收到  /mail/send");
+    }
+
+    void Gallery()
+    {
+        game.Sees("把宝石拖进空槽试试。");
+        Vector2 link = game.PointOf("Terms") + new Vector2(200, 20);
+        game.Window.Click(link);
+        game.Sees("你点了一个链接。");
+
+        game.Click("领取", toSee: "整块面板都变灰了");
+        game.Window.Hold(game.PointOf("按住加一"), () => game.Until(HasRepeated));
+        game.Window.Drag(game.PointOf("Forge/Gem"), game.PointOf("Forge/Slot"));
+        game.Sees("宝石镶嵌成功！");
+    }
+
+    void Sound()
+    {
+        game.Click("Music/Button", until: static _ => Playing("Click") is not null);
+        game.Until(MusicIsAt, "60");
+        game.Click("说话", until: static percent => Playing("Greeting") is not null && MusicIsAt(percent), "18");
+        game.Until(MusicIsAt, "60");
+    }
+
+    void Video()
+    {
+        game.Sees("播放完毕");
+        game.Window.WaitToSee(picture => picture.Count(Sun, tolerance: 8) > 2000);
+    }
+
+    void Debug()
+    {
+        game.Click("记录", toSee: ProvokedError);
+        game.Click("Information");
+        game.Click("Close");
+        game.Click("开 / 关", until: static _ => Scenes.Find("GestureDoor/Debugger") is null);
+    }
+}
