@@ -5,7 +5,7 @@ using Stage.UI;
 
 namespace Kavor.TestSupport;
 
-/// <summary>What the last frame shows, on any host. A target is a caption, or else the name or "/" path of an active node.</summary>
+/// <summary>What the last frame shows, on any host. A target is a caption, or the name or path of an active node.</summary>
 public static class OnScreen
 {
     /// <summary>Every text that the canvases and the immediate-mode GUI are showing.</summary>

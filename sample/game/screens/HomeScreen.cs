@@ -5,7 +5,7 @@ using XKavorCore;
 
 namespace SampleGame;
 
-/// <summary>Inside a server. A real game would begin here; this one has a <see cref="Tab"/> for each library of the shell.</summary>
+/// <summary>Inside a server. A real game would begin here; this one has a <see cref="Tab"/> for each library.</summary>
 public sealed class HomeScreen : GameScreen
 {
     readonly Dictionary<string, Tab> tabs = [];
@@ -37,7 +37,7 @@ public sealed class HomeScreen : GameScreen
         void ShowPing(object? _) => Ping.Text = $"{session.Channel.PingDelayTime} ms";
     }
 
-    /// <summary>A tab is loaded when it is first chosen, and then stays, so that what it has begun goes on behind the others.</summary>
+    /// <summary>A tab is loaded when it is first chosen. It then stays, so that its work goes on behind the others.</summary>
     async Task Show(string name, GameSession session)
     {
         if (!tabs.TryGetValue(name, out var chosen))

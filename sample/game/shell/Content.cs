@@ -15,7 +15,7 @@ public static class Content
         return (await placed.Task)?.Get<T>() ?? throw new InvalidOperationException($"\"{path}\" gives no {typeof(T).Name}.");
     }
 
-    /// <summary>The bytes of a file that is neither a picture, a sound nor a JSON asset. They need no archive to stay loaded.</summary>
+    /// <summary>The bytes of a file that the packer takes as it is. They outlive their archive, so none is held.</summary>
     public static async Task<byte[]> Read(string path)
     {
         var loaded = new TaskCompletionSource<StageObject?>();

@@ -11,9 +11,9 @@ sealed class HotUpdate : OrvikSDKListener
 
     HotUpdate(Action<long, long> onProgress) => this.onProgress = onProgress;
 
-    /// <summary>Fetches what is missing of the newest patch, into <see cref="OrvikSDK.GetHotCacheDir"/>, and gives its version.</summary>
+    /// <summary>Fetches what is missing of the newest patch into <see cref="OrvikSDK.GetHotCacheDir"/>.</summary>
     /// <param name="onProgress">Takes the bytes that have arrived and the bytes in all.</param>
-    /// <returns>Null when there is no patch for this version of the application.</returns>
+    /// <returns>The patch's version; null when there is none for this version of the application.</returns>
     /// <exception cref="RefusedException">The update service or the download has failed.</exception>
     public static async Task<string?> Run(Action<long, long> onProgress)
     {

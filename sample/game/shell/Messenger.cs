@@ -6,7 +6,7 @@ using Ruvuvazevid;
 
 namespace SampleGame;
 
-/// <summary>The game's requests over a TCP or an HTTP channel, as JSON texts. Each step is reported to the network monitor.</summary>
+/// <summary>The game's requests over TCP or HTTP, as JSON texts. Each step is reported to the network monitor.</summary>
 public sealed class Messenger
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);

@@ -41,7 +41,7 @@ sealed class Probe : Component
             Node.Destroy();
     }
 
-    /// <summary>Reads "token argument"; writes an empty line once the question is being asked, then "+JSON" or "-reason".</summary>
+    /// <summary>Reads "token argument"; writes an empty line once it is watching, then "+JSON" or "-reason".</summary>
     static void Serve()
     {
         using var pipe = new NamedPipeClientStream(Environment.GetEnvironmentVariable(PipeVariable)!);

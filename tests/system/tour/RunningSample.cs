@@ -56,7 +56,8 @@ sealed class RunningSample : IDisposable
 
     /// <summary>Waits for the first frame of the game in which the condition holds.</summary>
     /// <param name="cause">Done while the probe is watching already, so that a state of a single frame is not missed.</param>
-    public void Until(Func<string, bool> condition, string argument = "", Action? cause = null) => Ask(condition, argument, cause);
+    public void Until(Func<string, bool> condition, string argument = "", Action? cause = null) =>
+        Ask(condition, argument, cause);
 
     /// <summary>The first value other than null that the question gives in a frame of the game.</summary>
     public T Read<T>(Func<string, object?> question, string argument = "") =>

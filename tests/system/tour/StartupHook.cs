@@ -1,7 +1,7 @@
 using System.Runtime.Loader;
 using Kavor.SystemTests;
 
-/// <summary>The runtime calls this before a program's Main when DOTNET_STARTUP_HOOKS names this assembly, and fixes its name.</summary>
+/// <summary>The runtime looks for this class, and calls it before Main, when DOTNET_STARTUP_HOOKS names this assembly.</summary>
 static class StartupHook
 {
     public static void Initialize()

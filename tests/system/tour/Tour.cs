@@ -12,6 +12,11 @@ sealed class Tour(RunningSample game, bool onAndroid)
 
     static readonly PackedColor Forest = new(0x2E, 0x8B, 0x62), Sun = new(255, 248, 234);
 
+    // On Android the platform SDK writes to the phone's log, which marks an error with "E/".
+    static readonly string[] ErrorMarks = ["[Error]", "[Exception]", "[Assert]", "E/"];
+
+    // On a desktop the platform SDK looks twice for a phone's.
+    readonly List<string> expectedErrors = onAndroid ? [] : ["OrvikMixSDK was not found", "OrvikMixSDK was not found"];
     int rounds;
 
     /// <summary>Called with each tab's name when all on it has been tried.</summary>
@@ -29,30 +34,34 @@ sealed class Tour(RunningSample game, bool onAndroid)
 
     public void Round()
     {
-        game.Sees("1服");
-        game.Click("进入游戏", toSee: " ms");
+        Enter();
         foreach (var visit in (Action[])[Shop, Downloads, Messages, Gallery, Sound, Video, Debug])
         {
-            string tab = visit.Method.Name;
-            game.Click($"Tabs/{tab}", until: static tab => Scenes.Find($"{tab}Tab") is not null, tab);
+            Choose(visit.Method.Name);
             visit();
-            AtEachTab?.Invoke(tab);
+            AtEachTab?.Invoke(visit.Method.Name);
         }
 
         game.Click("切换区服", toSee: "1服");
         rounds++;
     }
 
+    /// <summary>Enters a server and starts all that takes time, without waiting for any of it to end.</summary>
+    public void StartEverything()
+    {
+        Enter();
+        Choose("Downloads");
+        game.Click("Group/Button");
+        ClickForPatch(until: static bar => Scenes.Find(bar)!.Get<Slider>()!.Value > 0);
+        Choose("Sound");
+        game.Click("Music/Button", until: MusicIsAt, "60");
+        game.Click("Tabs/Video", toSee: "正在播放");
+    }
+
     public void AssertLoggedOnlyItsOwnErrors(string log)
     {
-        // The platform SDK looks twice for a phone's SDK, and logs its two hot-update calls as errors.
-        string[] atStart = onAndroid ? [] : ["OrvikMixSDK was not found", "OrvikMixSDK was not found"];
-        string[] eachRound = ["获取热更信息", "开始热更", ProvokedError];
-        string[] expected = [.. atStart, .. Enumerable.Repeat(eachRound, rounds).SelectMany(errors => errors)];
-
-        var logged = log.Split('\n')
-            .Where(line => line.Split(' ')[0] is "[Error]" or "[Exception]" or "[Assert]" or "E/OrvikSDKLog:");
-        Assert.Equal(expected, logged.Select(line => Array.Find(expected, line.Contains) ?? line));
+        var logged = log.Split('\n').Where(line => ErrorMarks.Any(line.StartsWith));
+        Assert.Equal(expectedErrors, logged.Select(line => expectedErrors.Find(line.Contains) ?? line));
     }
 
     static AudioSource? Playing(string clip) =>
@@ -62,7 +71,27 @@ sealed class Tour(RunningSample game, bool onAndroid)
 
     static bool IsUnderWay(string bar) => Scenes.Find(bar)!.Get<Slider>()!.Value is > 0 and < 1;
 
+    static bool IsFull(string bar) => Scenes.Find(bar)!.Get<Slider>()!.Value == 1;
+
     static bool HasRepeated(string _) => Scenes.Find("Counter/Count")!.Get<TextGraphic>()!.Text is not ("× 0" or "× 1");
+
+    void Enter()
+    {
+        game.Sees("1服");
+        game.Click("进入游戏", toSee: " ms");
+
+        // The SDK's spinner takes all clicks until the first tab has its products.
+        game.Sees("60宝石");
+    }
+
+    void Choose(string tab) => game.Click($"Tabs/{tab}", until: static tab => Scenes.Find($"{tab}Tab") is not null, tab);
+
+    void ClickForPatch(Func<string, bool> until)
+    {
+        // The platform SDK logs these two calls as errors.
+        expectedErrors.AddRange("获取热更信息", "开始热更");
+        game.Click("Patch/Button", until, "Patch/Bar");
+    }
 
     void Shop()
     {
@@ -82,19 +111,11 @@ sealed class Tour(RunningSample game, bool onAndroid)
 
     void Downloads()
     {
-        // Later rounds find both on the device.
-        if (rounds == 0)
-        {
-            game.Click("Group/Button", until: IsUnderWay, "Group/Bar");
-            game.Sees("第二章已就绪");
-            game.Click("Patch/Button", until: IsUnderWay, "Patch/Bar");
-        }
-        else
-        {
-            game.Click("Group/Button", toSee: "第二章已就绪");
-            game.Click("Patch/Button");
-        }
-
+        // Later rounds find both on the device, so their bars are full at once.
+        Func<string, bool> showsProgress = rounds == 0 ? IsUnderWay : IsFull;
+        game.Click("Group/Button", until: showsProgress, "Group/Bar");
+        game.Sees("第二章已就绪");
+        ClickForPatch(until: showsProgress);
         game.Sees($"已更新到补丁 {SampleServices.PatchVersion}");
         game.Sees("星落峡谷");
         game.Window.WaitToSee(picture => picture.Count(Forest) > 1000);
@@ -139,6 +160,7 @@ sealed class Tour(RunningSample game, bool onAndroid)
 
     void Debug()
     {
+        expectedErrors.Add(ProvokedError);
         game.Click("记录", toSee: ProvokedError);
         game.Click("Information");
         game.Click("Close");

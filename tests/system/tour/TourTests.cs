@@ -4,7 +4,7 @@ using Kavor.Services;
 
 namespace Kavor.SystemTests;
 
-/// <summary>Every library of the shell at once, by way of the sample's tabs. KAVOR_TOUR_PICTURES names a folder for screenshots.</summary>
+/// <summary>Every library at once, by way of the sample's tabs. KAVOR_TOUR_PICTURES names a folder for screenshots.</summary>
 public sealed class TourTests
 {
     const int IdleFrames = 120;
@@ -44,6 +44,29 @@ public sealed class TourTests
         }
     }
 
+    [Fact]
+    public void A_player_may_leave_the_server_and_the_game_in_the_middle_of_anything()
+    {
+        using var game = new RunningSample("--device", "android");
+        var tour = new Tour(game, onAndroid: true);
+
+        // The downloads are still open when the player leaves, and end with nobody there to be told.
+        game.Services.Content.Repair();
+        game.Services.Patches.Repair();
+        game.Services.Content.Break(new ContentFault { StallAfter = 1 }, path: "Chapter2");
+        game.Services.Patches.Break(new ContentFault { StallAfter = 1000 }, path: "levels");
+        tour.StartEverything();
+        game.Click("切换区服", toSee: "1服");
+
+        game.Services.Content.Repair();
+        game.Services.Patches.Repair();
+        tour.StartEverything();
+        game.Click("Tabs/Downloads", toSee: "第二章已就绪");
+        game.Sees("星落峡谷");
+
+        tour.AssertLoggedOnlyItsOwnErrors(game.Quit());
+    }
+
     static bool HasLongAllocatedNothing(string _)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +75,7 @@ public sealed class TourTests
         return quietFrames >= IdleFrames;
     }
 
-    /// <summary>Searches the log and every file of the device for the password and for each token that a service gave out.</summary>
+    /// <summary>Searches the log and every file of the device for the password and for each token given out.</summary>
     static IEnumerable<(string Place, string Secret)> SecretsLeftBy(RunningSample game, string log)
     {
         var (publisher, accounts) = (game.Services.Publisher, game.Services.Accounts);
