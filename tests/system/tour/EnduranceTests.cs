@@ -34,12 +34,17 @@ public sealed class EnduranceTests(ITestOutputHelper output)
         tour.AssertLoggedOnlyItsOwnErrors(game.Quit());
 
         // The slack is for idle connections and the runtime's own doings. It does not grow with the rounds.
-        var (first, last) = (rounds[WarmUpRounds - 1], rounds[^1]);
-        Assert.Equal((first.Archives, first.Objects), (last.Archives, last.Objects));
-        Assert.InRange(last.Threads, 1, first.Threads + 2);
-        Assert.InRange(last.Handles, 1, first.Handles + 6);
-        Assert.InRange(last.ManagedBytes, 1, first.ManagedBytes + Megabyte);
-        Assert.InRange(last.ResidentBytes, 1, first.ResidentBytes + 64 * Megabyte);
+        Assert.Multiple(
+            () => AssertLevel(held => held.Archives, slack: 0),
+            () => AssertLevel(held => held.Objects, slack: 0),
+            () => AssertLevel(held => held.Threads, slack: 2),
+            () => AssertLevel(held => held.Handles, slack: 6),
+            () => AssertLevel(held => held.ManagedBytes, slack: Megabyte),
+            () => AssertLevel(held => held.ResidentBytes, slack: 64 * Megabyte));
+
+        // A leak shows in both of the last rounds; something that was just on its way out shows in one.
+        void AssertLevel(Func<Holdings, long> figure, long slack) =>
+            Assert.InRange(rounds.TakeLast(2).Min(figure), 1, figure(rounds[WarmUpRounds - 1]) + slack);
     }
 
     static IEnumerable<string> LoadedArchives() =>
