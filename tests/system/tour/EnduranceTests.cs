@@ -37,6 +37,7 @@ public sealed class EnduranceTests(ITestOutputHelper output)
         Assert.Multiple(
             () => AssertLevel(held => held.Archives, slack: 0),
             () => AssertLevel(held => held.Objects, slack: 0),
+            () => AssertLevel(held => held.TextureBytes, slack: 0),
             () => AssertLevel(held => held.Threads, slack: 2),
             () => AssertLevel(held => held.Handles, slack: 6),
             () => AssertLevel(held => held.ManagedBytes, slack: Megabyte),
@@ -50,15 +51,20 @@ public sealed class EnduranceTests(ITestOutputHelper output)
     static IEnumerable<string> LoadedArchives() =>
         AbManager.Instance!.AbDict.Where(archive => archive.Value.AbState == LoadState.Loaded).Select(archive => archive.Key);
 
-    sealed record Holdings(long ManagedBytes, long ResidentBytes, int Threads, int Handles, int Archives, int Objects)
+    sealed record Holdings(
+        long ManagedBytes, long ResidentBytes, long TextureBytes, int Threads, int Handles, int Archives, int Objects)
     {
         public static Holdings Now()
         {
             long managed = GC.GetTotalMemory(forceFullCollection: true);
+
+            // This kind of collection gives free pages back, which would otherwise count as resident.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = Process.GetCurrentProcess();
 
             // The pool's threads come and go with the machine's load.
-            return new(managed, process.WorkingSet64, process.Threads.Count - ThreadPool.ThreadCount, process.HandleCount,
+            int threads = process.Threads.Count - ThreadPool.ThreadCount;
+            return new(managed, process.WorkingSet64, FrameLoop.Host.GraphicsMemory!.Value, threads, process.HandleCount,
                 LoadedArchives().Count(), Census.Of<StageObject>().Count);
         }
     }
