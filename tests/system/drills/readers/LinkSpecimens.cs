@@ -56,7 +56,6 @@ static class LinkSpecimens
     static (TestStage Stage, SpriteImage Box) StartScene(Sandbox sandbox)
     {
         var stage = TestStage.Start(sandbox.DeviceFolder);
-        RuntimeSaveToLocal.InitSingleton(bKeepAcrossLoads: true);
         return (stage, new SceneNode("Box", new SceneNode("Canvas").Add<Canvas>().Node).Add<SpriteImage>());
     }
 

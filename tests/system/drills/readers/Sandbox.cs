@@ -32,6 +32,6 @@ sealed class Sandbox(string root)
         path => Assert.True(path == device || SafePath.IsInside(device, path) || SafePath.IsInside(path, device), path));
 
     /// <summary>Judges by the runtime's own rules, not by the function that the readers use.</summary>
-    public static void AssertInside(string folder, string path) =>
-        Assert.StartsWith(Path.TrimEndingDirectorySeparator(folder) + '/', Path.GetFullPath(path, folder));
+    public static void AssertInside(string folder, string path) => Assert.StartsWith(
+        Path.TrimEndingDirectorySeparator(folder) + '/', Path.GetFullPath(path, folder), StringComparison.Ordinal);
 }
