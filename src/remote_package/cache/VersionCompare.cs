@@ -38,11 +38,9 @@ public class VersionCompare
     (HashSet<string> Files, HashSet<int> Ids) FindUnchanged(RemoteResConfig newResConfig)
     {
         (HashSet<string> Files, HashSet<int> Ids) kept = ([], []);
-        var previousPath = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME, packageManager.LocalVersion);
-        if (packageManager.VersionChangeClearAll || !File.Exists(previousPath))
+        if (packageManager.VersionChangeClearAll || ReadPreviousPackages() is not { } previous)
             return kept;
 
-        var previous = ReadPackages(previousPath);
         var current = GetPackageDict(newResConfig);
         foreach (var local in previous)
         {
@@ -56,11 +54,14 @@ public class VersionCompare
         return kept;
     }
 
-    static IReadOnlyList<PackageInfo> ReadPackages(string tablePath)
+    /// <summary>Null when there is no copy of the previous table.</summary>
+    IReadOnlyList<PackageInfo>? ReadPreviousPackages()
     {
         try
         {
-            return RemoteResConfig.From(File.ReadAllBytes(tablePath)).PackageList ?? [];
+            // Even the path can fail: a damaged version file may hold what no file name can.
+            var path = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME, packageManager.LocalVersion);
+            return File.Exists(path) ? RemoteResConfig.From(File.ReadAllBytes(path)).PackageList ?? [] : null;
         }
         catch (Exception)
         {

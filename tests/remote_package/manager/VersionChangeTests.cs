@@ -49,6 +49,7 @@ public class VersionChangeTests : ServerTest
     [InlineData("as usual", "box.bytes in/box/x same")]
     [InlineData("clearing all", "")]
     [InlineData("from an unreadable table", "")]
+    [InlineData("from a version that is no file name", "")]
     public void The_sweep_spares_only_unchanged_packages_and_other_peoples_databases(string how, string kept)
     {
         void Fill(Content content, string note)
@@ -70,6 +71,8 @@ public class VersionChangeTests : ServerTest
         Temp.Write("cache/partial.cache", "");
         if (how == "from an unreadable table")
             Temp.Write("cache/ABConfig1_0.bytes", "rubbish");
+        if (how == "from a version that is no file name")
+            Temp.Write("cache/version.txt", "\0\0\0");
 
         Isolated.Run(() =>
         {
@@ -84,7 +87,7 @@ public class VersionChangeTests : ServerTest
             Assert.Empty(always.Except(CachedFiles));
             Assert.False(Directory.Exists(Cached("deep")));
             Assert.Contains(client.Stage.Logs, line => line.Text == $"版本变化，共计删除本地文件个数:{(kept == "" ? 9 : 6)}");
-            Assert.Equal(how.Contains("unreadable"), client.Stage.Logs.Any(line => line.Text.Contains("本地RemoteResConfig解析失败")));
+            Assert.Equal(how.Contains("from a"), client.Stage.Logs.Any(line => line.Text.Contains("本地RemoteResConfig解析失败")));
             Assert.Contains("from the hook", Assert.Single(client.Stage.Errors).Text);
         });
     }

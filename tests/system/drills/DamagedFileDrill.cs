@@ -14,6 +14,9 @@ public class DamagedFileDrill
         Emptied,
         Cut,
         Garbage,
+
+        /// <summary>As a power cut may leave it.</summary>
+        Zeroed,
     }
 
     [Fact]
@@ -78,12 +81,18 @@ public class DamagedFileDrill
     static IEnumerable<string> Find(LiveGame game, string file) =>
         Directory.EnumerateFiles(game.DeviceFolder, file, SearchOption.AllDirectories);
 
-    static byte[] Damaged(byte[] bytes, Damage damage)
+    static byte[] Damaged(byte[] bytes, Damage damage) => damage switch
     {
-        if (damage != Damage.Garbage)
-            return damage == Damage.Cut ? bytes[..(bytes.Length / 2)] : [];
+        Damage.Emptied => [],
+        Damage.Cut => bytes[..(bytes.Length / 2)],
+        Damage.Zeroed => new byte[bytes.Length],
+        _ => Noise(bytes.Length),
+    };
 
-        new Random(bytes.Length).NextBytes(bytes);
+    static byte[] Noise(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
         return bytes;
     }
 }
