@@ -46,9 +46,6 @@ public partial class PackageManager
         }
     }
 
-    /// <summary>Keeps a version change from deleting a file between its writing and its reading back.</summary>
-    internal Lock SweepLock { get; } = new();
-
     string VersionFilePath => PathToDiskPath(VersionFileName);
 
     /// <summary>The place of a relative path in the cache folder. One that would leave the folder throws.</summary>

@@ -83,10 +83,7 @@ public class VersionCompare
 
             // Without its version file, a start after a kill would look like a first one and trust what is left.
             deleted++;
-            if (key == PackageManager.VersionFileName)
-                continue;
-
-            lock (packageManager.SweepLock)
+            if (key != PackageManager.VersionFileName)
                 Guarded.Run(File.Delete, file);
         }
         return deleted;

@@ -113,21 +113,14 @@ public partial class PackageManager
 
             try
             {
-                var archive = rwCache ? CacheAndOpen(bytes) : ResourceArchive.OpenBytes(bytes, configName);
+                if (rwCache)
+                    CustomWriteFileImpl(cachePath, bytes);
+                var archive = rwCache ? CustomReadLocalAssetBundleImpl(cachePath) : ResourceArchive.OpenBytes(bytes, configName);
                 onSuccess?.Invoke(archive);
             }
             catch (Exception exception) when (rwCache)
             {
                 Fail(exception.ToString());
-            }
-        }
-
-        ResourceArchive? CacheAndOpen(byte[] bytes)
-        {
-            lock (SweepLock)
-            {
-                CustomWriteFileImpl(cachePath, bytes);
-                return CustomReadLocalAssetBundleImpl(cachePath);
             }
         }
 

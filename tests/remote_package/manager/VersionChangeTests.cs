@@ -26,25 +26,6 @@ public class VersionChangeTests : ServerTest
         Assert.Equal(["ABConfig3.bytes", "a", "b", "downloaded_flags.bytes", "n", "version.txt"], CachedFiles);
     }
 
-    [Fact]
-    public void The_sweep_does_not_take_a_manifest_between_its_writing_and_its_opening() => Isolated.Run(() =>
-    {
-        var content = PublishArchives("a");
-        content.Write("1.0/database", Content.Archive("manifest"));
-        using var client = Start();
-        client.Manager.CustomWriteFileImpl += (path, _) =>
-        {
-            client.Manager.HandleVersionChanged(content.Table, null);
-            SpinWait.SpinUntil(() => !File.Exists(path), millisecondsTimeout: 500);
-        };
-
-        bool? opened = null;
-        client.Manager.RequestVersionConfigAb("database", archive => opened = archive is not null, null);
-        client.Stage.WaitUntil(() => opened is not null);
-
-        Assert.True(opened);
-    });
-
     [Theory]
     [InlineData("as usual", "box.bytes in/box/x same")]
     [InlineData("clearing all", "")]
