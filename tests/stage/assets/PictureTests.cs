@@ -50,6 +50,7 @@ public class PictureTests
               "fade": { "size": [2, 64], "density": 1, "gradient": ["red", "blue"] },
               "roof": { "size": 8, "shapes": [{ "path": "M0 0 H8 V2 H0 Z", "fill": "red" }] },
               "photo": { "picture": "@Photo" },
+              "veil": { "size": 2, "fill": "#FF000080" },
             }
             """));
         content.Files.Write("Photo.png", TwoByTwo().EncodePng());
@@ -62,6 +63,7 @@ public class PictureTests
         Assert.True(At("fade", 0, 63).R > 245 && At("fade", 0, 0).B > 245);
         Assert.Equal((Red, 0), (At("roof", 8, 15), At("roof", 8, 0).A));
         Assert.Equal((Red, Blue), (At("photo", 0, 0), At("photo", 1, 0)));
+        Assert.Equal(Red with { A = 128 }, At("veil", 1, 1));
 
         // What filtering blends in: the colour of a clear pixel beside an edge, and the margin around a sprite.
         Assert.Equal(Red with { A = 0 }, At("roof", 8, 11));

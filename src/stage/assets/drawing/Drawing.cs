@@ -32,16 +32,29 @@ sealed class Drawing : Shape
     {
         var (size, pixels, density) = (UnitSize, PixelSize, PixelsPerUnit);
         var layout = new SKImageInfo((int)pixels.X, (int)pixels.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(layout);
-        surface.Canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
+        using var bitmap = new SKBitmap(layout);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear();
+        canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
         foreach (var shape in Shapes.Prepend(this))
-            shape?.Paint(surface.Canvas, size);
+            shape?.Paint(canvas, size);
 
-        using var bitmap = new SKBitmap(layout.WithAlphaType(SKAlphaType.Unpremul));
-        surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
         var texture = Texture.FromBitmap(bitmap);
+        Unpremultiply(texture.Pixels);
         SpreadEdgeColors(texture);
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
+    }
+
+    // Skia would convert every pixel, which for an opaque background takes longer than drawing it.
+    static void Unpremultiply(Span<PackedColor> pixels)
+    {
+        foreach (ref var pixel in pixels)
+        {
+            if (pixel.A is > 0 and < byte.MaxValue and var alpha)
+                pixel = new PackedColor(Divide(pixel.R, alpha), Divide(pixel.G, alpha), Divide(pixel.B, alpha), alpha);
+        }
+
+        static byte Divide(byte channel, byte alpha) => byte.CreateSaturating((channel * byte.MaxValue + alpha / 2) / alpha);
     }
 
     // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam.
