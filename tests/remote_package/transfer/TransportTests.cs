@@ -91,6 +91,17 @@ public class TransportTests : ServerTest
     });
 
     [Fact]
+    public void The_engine_transport_stores_a_body_of_unannounced_length_exactly() => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        Server.Break(new() { Chunked = true });
+
+        Run(stage, Create("KavorWebRequestDownloader"));
+
+        Assert.Equal(body, File.ReadAllBytes(Cached("f")));
+    });
+
+    [Fact]
     public void Only_new_ground_earns_new_retries() => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
