@@ -33,14 +33,15 @@ public sealed class EnduranceTests(ITestOutputHelper output)
 
         tour.AssertLoggedOnlyItsOwnErrors(game.Quit());
 
-        // The slack is for idle connections and the runtime's own doings. It does not grow with the rounds.
+        // The slack is for idle connections, the runtime's own doings, a small texture that is first drawn late, and lists
+        // that fill up to a limit, such as the analytics records. It does not grow with the rounds.
         Assert.Multiple(
             () => AssertLevel(held => held.Archives, slack: 0),
             () => AssertLevel(held => held.Objects, slack: 0),
-            () => AssertLevel(held => held.TextureBytes, slack: 0),
+            () => AssertLevel(held => held.TextureBytes, slack: Megabyte / 16),
             () => AssertLevel(held => held.Threads, slack: 2),
             () => AssertLevel(held => held.Handles, slack: 6),
-            () => AssertLevel(held => held.ManagedBytes, slack: Megabyte),
+            () => AssertLevel(held => held.ManagedBytes, slack: 2 * Megabyte),
             () => AssertLevel(held => held.ResidentBytes, slack: 64 * Megabyte));
 
         // A leak shows in both of the last rounds; something that was just on its way out shows in one.
