@@ -6,8 +6,11 @@ namespace OrvikSpace;
 /// <summary>One thread of a download: takes files from the queue, and fetches, verifies and places each of them.</summary>
 sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
 {
-    static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(15);
-    static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a server may take to answer a request; the lists of the updates wait as long.</summary>
+    internal static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a server may leave a body without a new byte.</summary>
+    internal static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
 
     // Connections are kept alive and not limited per host. One whose body was given up is closed, not read to its end.
     static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false, MaxResponseDrainSize = 0 })

@@ -108,17 +108,27 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
         Upload(url, () => fileBytes, onSuc, onError);
 
     /// <summary>Downloads one file, without a time-out; <paramref name="onSuc"/> gets its path.</summary>
-    public void DoDownload(string? url, string path, OnProgress? onProgress, OnSuc? onSuc, OnError? onError)
+    public void DoDownload(string? url, string path, OnProgress? onProgress, OnSuc? onSuc, OnError? onError) =>
+        Download(url, path, onProgress, onSuc, onError, stall: null);
+
+    /// <summary>
+    /// Downloads the list of an update, which gives up on a server that stalls as the downloader does with its files: an
+    /// update must end in a failure that the game hears, not wait for ever.
+    /// </summary>
+    internal void DoDownloadList(string? url, string path, OnSuc? onSuc, OnError? onError) =>
+        Download(url, path, null, onSuc, onError, new StallWatch());
+
+    void Download(string? url, string path, OnProgress? onProgress, OnSuc? onSuc, OnError? onError, StallWatch? stall)
     {
         if (!HasUrl(url, onError))
             return;
 
         Log.i(Secrets.Hide(url));
-        Send(onError, () => EngineRequest.GetFile(url, path), Finish, onProgress);
+        Send(onError, () => EngineRequest.GetFile(url, path), Finish, onProgress, stall: stall);
 
         void Finish(EngineRequest request)
         {
-            if (request.Error is { } error)
+            if ((stall?.HasStalled == true ? StallWatch.Error : request.Error) is { } error)
             {
                 Log.i("file download failed:" + error);
                 onError?.Invoke(error);
@@ -160,7 +170,7 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
             onSuc?.Invoke(request.Text);
     }
 
-    static IEnumerator Watch(EngineRequest request, Action<EngineRequest> onDone, OnProgress? onProgress)
+    static IEnumerator Watch(EngineRequest request, Action<EngineRequest> onDone, OnProgress? onProgress, StallWatch? stall)
     {
         using (request)
         {
@@ -168,6 +178,7 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
             {
                 if (onProgress is not null && request.ReceivedBytes > 0)
                     EngineLog.Guard(() => onProgress(request.ReceivedBytes, Math.Max(0, request.ContentLength)));
+                stall?.Check(request);
                 yield return null;
             }
 
@@ -237,7 +248,8 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
         Func<EngineRequest> create,
         Action<EngineRequest> onDone,
         OnProgress? onProgress = null,
-        string startFailure = "")
+        string startFailure = "",
+        StallWatch? stall = null)
     {
         EngineRequest request;
         try
@@ -251,6 +263,6 @@ public sealed partial class OrvikNetwork : OrvikSingleUI<OrvikNetwork>
             return;
         }
 
-        StartRoutine(Watch(request, onDone, onProgress));
+        StartRoutine(Watch(request, onDone, onProgress, stall));
     }
 }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Kavor.Services;
 using OrvikSpace;
@@ -34,4 +36,77 @@ public class HostileListTests
         Assert.Equal((7, 1), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701));
         Assert.All(victims, path => Assert.Equal("a saved game", File.ReadAllText(path)));
     });
+
+    [Fact]
+    public void Every_kind_of_list_that_stalls_fails_as_the_downloader_would_and_a_retry_succeeds() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        var time = new SteppedTime();
+        sdk.Stage.Host.RequestTime = time;
+        rig.Updates.PublishPatch(AppVersion, "7", Files(("a.bin", 10)));
+        rig.Updates.PublishPatch2(AppVersion, "7", Files(("b.bin", 10)));
+        rig.Updates.PublishZipPacks(AppVersion, "p1", Files(("c.zip", 10)));
+        string list = rig.Updates.PublishList("voice", Files(("d.ogg", 10)));
+        (Action Ask, string Served, string Saved, int Failed, int Arrived)[] kinds =
+        [
+            (OrvikSDK.GetHotUpdateInfo, "7/GameRes/list.settings", OrvikSDK.GetHotCacheDir() + "list-setting.txt", 1003, 1001),
+            (OrvikSDK.GetHotUpdateInfo2, "listsetting.zip", OrvikSDK.GetHotCacheDir2() + "listsetting.zip", 1003, 1001),
+            (() => OrvikSDK.GetGameResUpdataInfo("p1"), "p1/GameRes/list.settings",
+                OrvikSDK.GetGameResCacheDir() + "zip_list_setting.txt", 1803, 1801),
+            (() => OrvikSDK.GetDownloadInfo(list, "voice"), "voice/list.settings",
+                GameDownloadUtils.GetCacheDir() + "voice/list-setting.txt", 2703, 2701),
+        ];
+
+        foreach (var kind in kinds)
+        {
+            rig.Content.Break(new() { StallAfter = 10 }, kind.Served);
+            kind.Ask();
+            sdk.Stage.WaitUntil(() => new FileInfo(kind.Saved) is { Exists: true, Length: 10 });
+
+            // The bytes must be seen before the clock moves.
+            sdk.Stage.Step(2);
+
+            AssertTimesOut(sdk, time, TimeSpan.FromSeconds(5), kind.Failed);
+            rig.Content.Repair();
+            Assert.Equal(1, sdk.Needs(kind.Ask, kind.Arrived).Count);
+        }
+    });
+
+    [Fact]
+    public void A_list_whose_server_never_answers_fails_as_the_downloader_would() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        var time = new SteppedTime();
+        sdk.Stage.Host.RequestTime = time;
+
+        // It takes connections, and never reads one.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+
+        OrvikSDK.GetDownloadInfo($"http://{silent.LocalEndpoint}/voice/list.settings", "voice");
+        AssertTimesOut(sdk, time, TimeSpan.FromSeconds(15), 2703);
+    });
+
+    /// <summary>The request in progress fails once the limit has passed, and not a second before.</summary>
+    static void AssertTimesOut(TestSdk sdk, SteppedTime time, TimeSpan limit, int code)
+    {
+        time.Advance(limit - TimeSpan.FromSeconds(1));
+        sdk.ExpectNothingMore();
+        time.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal("Request timed out", sdk.Expect(code).data);
+    }
+
+    /// <summary>A clock for the time-outs of requests that stands still until the test moves it.</summary>
+    sealed class SteppedTime : TimeProvider
+    {
+        long ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Interlocked.Read(ref ticks);
+
+        public void Advance(TimeSpan span) => Interlocked.Add(ref ticks, span.Ticks);
+    }
 }

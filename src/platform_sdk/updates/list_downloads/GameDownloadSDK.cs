@@ -42,8 +42,8 @@ public sealed class GameDownloadSDK : GameDownloadListener
         string listUrl = OrvikUtils.ToUrl(cdn.EndsWith('/') ? cdn[..^1] : cdn);
         string downloadUrl = $"{listUrl}?{OrvikUtils.GetTimestamp()}";
         Select(listUrl, inputDir);
-        OrvikNetwork.Instance.DoDownload(
-            downloadUrl, OrvikUtils.Join(folder, GameDownloadUtils.ListName), null, OnList, OnGetDownloadListFail);
+        OrvikNetwork.Instance.DoDownloadList(
+            downloadUrl, OrvikUtils.Join(folder, GameDownloadUtils.ListName), OnList, OnGetDownloadListFail);
 
         void OnList(string path)
         {

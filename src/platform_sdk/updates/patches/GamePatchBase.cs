@@ -136,7 +136,7 @@ public abstract class GamePatchBase : GamePatchListener
 
         Log.w("download list.setting");
         var (url, listPath) = LocateList();
-        OrvikNetwork.Instance.DoDownload(url, listPath, null, path => Guarded(() => Compare(path)), error =>
+        OrvikNetwork.Instance.DoDownloadList(url, listPath, path => Guarded(() => Compare(path)), error =>
         {
             Log.w("OnDownloadListSettingFail: 下载补丁配置文件失败");
             OnGetGamePatchDownloadListFail(error);

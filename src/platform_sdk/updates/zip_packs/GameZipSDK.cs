@@ -113,7 +113,7 @@ public sealed class GameZipSDK : GameZipListener
 
         cache.Init(ContentRoots.NamedIn(reply.RequireData()), version);
         if (cache.IsInit())
-            OrvikNetwork.Instance.DoDownload(cache.GetSettingUrl(), cache.ListPath, null, OnList, OnGameZipDownloadListFail);
+            OrvikNetwork.Instance.DoDownloadList(cache.GetSettingUrl(), cache.ListPath, OnList, OnGameZipDownloadListFail);
         else
             OnGameZipGetInfoSuc(GetCacheDir(), 0, 0);
 
