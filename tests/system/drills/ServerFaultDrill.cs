@@ -29,12 +29,10 @@ public class ServerFaultDrill
     [Fact]
     public void The_shell_gets_through_or_says_so_and_recovers_with_the_server()
     {
-        // A patch's list is fetched without a time-out: that request waits for as long as the server stalls.
         var cases =
             from target in Targets.Keys
             from fault in Faults.Keys
             from restarts in (bool[])[false, true]
-            where (target, fault) != (PatchList, "stalling")
             select (target, fault, restarts);
 
         Drill.Run(Drill.Choose(brief: 3, cases), test =>
