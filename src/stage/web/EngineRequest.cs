@@ -1,11 +1,10 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Stage;
 
 /// <summary>
 /// A GET or POST, or the reading of a local file. Set it up, <see cref="Send"/> it, and then subscribe to
-/// <see cref="Completed"/>, await it, or yield it from a routine. A failure is an outcome, never an exception.
+/// <see cref="Completed"/> or yield it from a routine. A failure is an outcome, never an exception.
 /// </summary>
 public sealed class EngineRequest : IWaitable, IDisposable
 {
@@ -116,9 +115,6 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>Sets a header to be sent, replacing one of the same name.</summary>
     public void SetHeader(string name, string value) => headers[name] = value;
 
-    /// <summary>A header of the reply, by its name in any case; null while there is none.</summary>
-    public string? GetReplyHeader(string name) => transfer?.GetReplyHeader(name);
-
     /// <summary>Starts the request. It can be sent once.</summary>
     public EngineRequest Send()
     {
@@ -149,9 +145,6 @@ public sealed class EngineRequest : IWaitable, IDisposable
             Receiver.Discard();
     }
 
-    /// <summary>Waits for the request, which must have been sent, and resumes on the main thread.</summary>
-    public Awaiter GetAwaiter() => new(this);
-
     void CompleteAfter(int frame, Transfer.Result result) => MainThread.Post(() =>
     {
         if (Clock.FrameCount > frame)
@@ -173,15 +166,5 @@ public sealed class EngineRequest : IWaitable, IDisposable
         completed = null;
         foreach (var handler in Delegate.EnumerateInvocationList(handlers))
             EngineLog.Guard(handler, this);
-    }
-
-    /// <summary>Lets a request be awaited. The result is the request itself.</summary>
-    public readonly struct Awaiter(EngineRequest request) : INotifyCompletion
-    {
-        public bool IsCompleted => request.IsDone;
-
-        public void OnCompleted(Action continuation) => request.Completed += _ => continuation();
-
-        public EngineRequest GetResult() => request;
     }
 }

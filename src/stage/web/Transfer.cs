@@ -19,7 +19,6 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    volatile Dictionary<string, string>? replyHeaders;
     volatile int statusCode;
     long length = -1;
     long received;
@@ -37,8 +36,6 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
     public long Length => Volatile.Read(ref length);
 
     public long Received => Volatile.Read(ref received);
-
-    public string? GetReplyHeader(string name) => replyHeaders?.GetValueOrDefault(name);
 
     /// <summary>Never throws. The error texts leave the URL out, since its query may hold a token.</summary>
     public async Task<Result> Run(Order order, CancellationToken abort)
@@ -77,11 +74,6 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
     {
         using var message = CreateMessage(url, order);
         using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
-
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (name, values) in reply.Headers.NonValidated.Concat(reply.Content.Headers.NonValidated))
-            headers[name] = values.ToString();
-        replyHeaders = headers;
         statusCode = (int)reply.StatusCode;
 
         if (reply.StatusCode >= HttpStatusCode.BadRequest)

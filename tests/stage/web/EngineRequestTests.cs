@@ -20,7 +20,6 @@ public class EngineRequestTests
 
         Assert.Equal((RequestOutcome.Success, 201, null), (request.Outcome, request.StatusCode, request.Error));
         Assert.Equal("?q=a%2bb application/json;charset=utf-8 t%2f1 你好", request.Text);
-        Assert.Equal("yes", request.GetReplyHeader("x-echo"));
 
         foreach (var path in new[] { "sized", "chunked", "moved" })
             Assert.Equal(Large, Finish(stage, EngineRequest.Get($"{root}/{path}")).Bytes);
@@ -61,7 +60,7 @@ public class EngineRequestTests
         var completions = 0;
         request.Completed += _ => completions++;
         stage.WaitUntil(() => request.ReceivedBytes == 250);
-        Assert.Equal((0.25f, "1000", false), (request.Progress, request.GetReplyHeader("Content-Length"), request.IsDone));
+        Assert.Equal((0.25f, 1000L, false), (request.Progress, request.ContentLength, request.IsDone));
 
         request.Abort();
         request.Dispose();
@@ -83,7 +82,6 @@ public class EngineRequestTests
         var request = EngineRequest.Get("malformed").Send();
         void Hear(string who) => heard.Add(MainThread.IsCurrent && request.Failed && Clock.FrameCount > 0 ? who : "wrongly");
 
-        async Task Await() => Hear((await request).IsDone ? "await" : "early");
         IEnumerator Yield()
         {
             yield return request;
@@ -92,14 +90,13 @@ public class EngineRequestTests
 
         request.Completed += _ => throw new InvalidOperationException("a faulty subscriber");
         request.Completed += _ => Hear("event");
-        _ = Await();
         new SceneNode("waiter").Transform.StartRoutine(Yield());
         stage.WaitUntil(() => request.IsDone);
         request.Completed += _ => Hear("late");
-        Assert.Equal(["event", "await", "routine"], heard);
+        Assert.Equal(["event", "routine"], heard);
 
         stage.Step(3);
-        Assert.Equal(["event", "await", "routine", "late"], heard);
+        Assert.Equal(["event", "routine", "late"], heard);
         Assert.Single(stage.Errors);
     });
 
@@ -176,7 +173,7 @@ public class EngineRequestTests
         {
             case "/echo":
                 var body = await new StreamReader(request.Body, Encoding.UTF8).ReadToEndAsync();
-                (reply.StatusCode, reply.Headers["X-Echo"]) = (201, "yes");
+                reply.StatusCode = 201;
                 await reply.WriteAsync($"{request.QueryString} {request.ContentType} {request.Headers["x-f-token"]} {body}");
                 break;
             case "/sized" or "/chunked":
