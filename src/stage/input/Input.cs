@@ -8,8 +8,8 @@ public static class Input
 {
     static readonly List<InputEvent> events = [];
     static readonly TouchTracker touches = new();
+    // A press of a button that is down already, without its release between, begins no second touch.
     static readonly HashSet<MouseButton> heldButtons = [];
-    static readonly HashSet<Key> heldKeys = [];
     static object? typist;
 
     /// <summary>Everything that arrived since the last frame, oldest first.</summary>
@@ -37,14 +37,16 @@ public static class Input
     /// <summary>The place on screen where text is being entered; none while no field takes text.</summary>
     public static Rect? TextEntryArea { get; private set; }
 
-    public static bool IsHeld(MouseButton button) => heldButtons.Contains(button);
-
-    public static bool WasPressed(MouseButton button) => Happened(InputKind.MouseDown, button, Key.None);
-
-    public static bool IsHeld(Key key) => heldKeys.Contains(key);
-
     /// <summary>Whether the key went down in this frame; the system's repeats do not count.</summary>
-    public static bool WasPressed(Key key) => Happened(InputKind.KeyDown, default, key);
+    public static bool WasPressed(Key key)
+    {
+        foreach (ref readonly InputEvent input in Events)
+        {
+            if (input is { Kind: InputKind.KeyDown, IsRepeat: false } && input.Key == key)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Asks for typed text, with the input method's candidates beside an area. Call again when that moves.</summary>
     public static void BeginTextEntry(object owner, Rect area) => (typist, TextEntryArea) = (owner, area);
@@ -107,12 +109,7 @@ public static class Input
             case InputKind.Wheel:
                 Wheel += input.Delta;
                 break;
-            case InputKind.KeyDown:
-                heldKeys.Add(input.Key);
-                Modifiers = input.Modifiers;
-                break;
-            case InputKind.KeyUp:
-                heldKeys.Remove(input.Key);
+            case InputKind.KeyDown or InputKind.KeyUp:
                 Modifiers = input.Modifiers;
                 break;
             case InputKind.Text:
@@ -124,15 +121,5 @@ public static class Input
                 break;
         }
         return input with { Position = MousePosition };
-    }
-
-    static bool Happened(InputKind kind, MouseButton button, Key key)
-    {
-        foreach (ref readonly InputEvent input in Events)
-        {
-            if (input.Kind == kind && input.Button == button && input.Key == key && !input.IsRepeat)
-                return true;
-        }
-        return false;
     }
 }

@@ -20,8 +20,6 @@ public record struct Color(float R, float G, float B, float A = 1)
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    public static Color operator *(Color a, float factor) => new(a.R * factor, a.G * factor, a.B * factor, a.A * factor);
-
     /// <summary>Blends from <paramref name="a"/> at 0 to <paramref name="b"/> at 1; <paramref name="t"/> is clamped.</summary>
     public static Color Lerp(Color a, Color b, float t)
     {

@@ -70,12 +70,11 @@ public class InputTests
         var wheel = InputEvent.Wheel(new(0, -2)) with { Position = new(10, 20), Modifiers = KeyModifiers.Shift };
         Assert.Equal(wheel, Input.Events[2]);
         Assert.Equal(InputEvent.MouseDown(new(30, 20)) with { Delta = new(20, 0) }, Input.Events[4]);
-        Assert.True(Input.WasPressed(Key.Shift) && !Input.IsHeld(Key.Shift));
-        Assert.True(Input.WasPressed(MouseButton.Primary) && !Input.WasPressed(MouseButton.Secondary));
+        Assert.True(Input.WasPressed(Key.Shift) && Input.WasPressed(Key.A) && !Input.WasPressed(Key.B));
 
         stage.Host.Send(InputEvent.KeyDown(Key.A) with { IsRepeat = true });
         stage.Step();
-        Assert.True(Input.IsHeld(Key.A) && !Input.WasPressed(Key.A) && Input.IsHeld(MouseButton.Primary));
+        Assert.False(Input.WasPressed(Key.A));
         Assert.Equal((Vector2.Zero, Vector2.Zero), (Input.Wheel, Input.MouseDelta));
     });
 
