@@ -106,6 +106,7 @@ public class PackerTests
     [InlineData("Dll/Sub/HotfixAssembly.bytes", "", "another code module has this name")]
     [InlineData("groups.json", """{ "Start": ["Ar"] }""", "no assets in \"Ar\"")]
     [InlineData("groups.json", """{ "Start": "Art" }""", "expected a list of folders")]
+    [InlineData("groups.json", """{ "Start": ["Art"], "Start": [] }""", "Duplicate")]
     public void Broken_content_is_named_and_leaves_the_earlier_output_whole(string file, string text, string reason) =>
         Isolated.Run(() =>
         {

@@ -9,20 +9,14 @@ sealed class PackageGroups(OrderedDictionary<string, string[]> foldersByGroup)
 {
     public const string FileName = "groups.json";
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
-
     public static PackageGroups Read(string contentFolder)
     {
         string file = Path.Combine(contentFolder, FileName);
         try
         {
             string text = File.Exists(file) ? File.ReadAllText(file) : "{}";
-            return new PackageGroups(JsonSerializer.Deserialize<OrderedDictionary<string, string[]>>(text, Json) ?? []);
+            var groups = JsonSerializer.Deserialize<OrderedDictionary<string, string[]>>(text, JsonOptions.ByHandSerializer);
+            return new PackageGroups(groups ?? []);
         }
         catch (JsonException error)
         {

@@ -10,6 +10,14 @@ public static class JsonOptions
     public static JsonDocumentOptions ByHand =>
         new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
+    /// <summary><see cref="ByHand"/> for the serializer, which reads text with options of its own.</summary>
+    public static JsonSerializerOptions ByHandSerializer { get; } = new()
+    {
+        ReadCommentHandling = ByHand.CommentHandling,
+        AllowTrailingCommas = ByHand.AllowTrailingCommas,
+        AllowDuplicateProperties = ByHand.AllowDuplicateProperties,
+    };
+
     /// <summary>For messages and log lines: fields are keys too, and Chinese text, "&amp;" and "+" are not escaped.</summary>
     public static JsonSerializerOptions Records { get; } =
         new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
