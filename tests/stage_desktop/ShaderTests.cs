@@ -60,6 +60,28 @@ public class ShaderTests
     }));
 
     [Fact]
+    public void A_destroyed_texture_leaves_the_graphics_card_while_the_screen_stays_still() => Run(static _ => Offscreen(host =>
+    {
+        var texture = new Texture(4, 4);
+        void Present(params Texture[] textures)
+        {
+            Renderer.DrawList.Begin(Screen.Size);
+            foreach (var drawn in textures)
+                Renderer.DrawList.Add(Quad(new Rect(0, 0, 10, 10), White), new() { Texture = drawn });
+            Renderer.DrawList.End();
+            host.Present(Renderer.DrawList);
+        }
+
+        Present(texture, Texture.White);
+        Present(Texture.White);
+        Assert.Equal(16 * 4 + 4, host.GraphicsMemory);
+
+        texture.DestroyNow(allowAssets: true);
+        Present(Texture.White);
+        Assert.Equal(4, host.GraphicsMemory);
+    }));
+
+    [Fact]
     public void Changed_pixels_are_drawn_and_invisible_ones_tint_no_neighbour() => Run(static _ => Offscreen(host =>
     {
         var texture = new Texture(1, 2);

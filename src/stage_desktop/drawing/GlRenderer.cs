@@ -56,6 +56,9 @@ sealed unsafe class GlRenderer
         return true;
     }
 
+    /// <summary>For a frame that is not drawn, because it would look like the last.</summary>
+    public void Skip() => textures.FreeDestroyed();
+
     public void Draw(DrawList list)
     {
         var screen = new Rect(Vector2.Zero, list.Size);

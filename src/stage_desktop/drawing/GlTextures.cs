@@ -54,14 +54,26 @@ sealed class GlTextures(GL gl)
     /// <summary>Frees the copies of textures that are out of use: at once if they were destroyed, else after a while.</summary>
     public void EndPicture()
     {
+        picture++;
+        Free(PicturesKeptUnused);
+    }
+
+    /// <summary>
+    /// Frees the copies of destroyed textures that the last picture did not use. A screen that stays the same is not
+    /// drawn again, and would otherwise keep them until it changes.
+    /// </summary>
+    public void FreeDestroyed() => Free(int.MaxValue);
+
+    void Free(int picturesKeptIfAlive)
+    {
         foreach ((Texture texture, Copy copy) in copies)
         {
-            if (picture - copy.LastPicture <= (texture.IsAlive ? PicturesKeptUnused : 0))
+            long unusedPictures = picture - 1 - copy.LastPicture;
+            if (unusedPictures <= (texture.IsAlive ? picturesKeptIfAlive : 0))
                 continue;
             gl.DeleteTexture(copy.Handle);
             copies.Remove(texture);
         }
-        picture++;
     }
 
     void DrawFromLevel(int level)

@@ -92,7 +92,10 @@ public sealed unsafe class Window : IDisposable
     internal void Show(DrawList list)
     {
         if (Has(SDL_WindowFlags.SDL_WINDOW_MINIMIZED) || (!needsRepaint && renderer.HasDrawn(list)))
+        {
+            renderer.Skip();
             return;
+        }
 
         needsRepaint = false;
         renderer.Draw(list);

@@ -23,6 +23,12 @@ sealed class RunningSample : IDisposable
     readonly StreamWriter questions;
 
     public RunningSample(params string[] options)
+        : this(new Dictionary<string, string>(), options)
+    {
+    }
+
+    /// <param name="environment">Variables for the game's process, besides those that every run of ./run gets.</param>
+    public RunningSample(IReadOnlyDictionary<string, string> environment, params string[] options)
     {
         // The services need the packed content, which even a run that starts no game leaves behind.
         workplace.Run(["--check", "--exit-at", "empty-window"]);
@@ -42,6 +48,8 @@ sealed class RunningSample : IDisposable
         var command = workplace.Command(["--settings", "settings.json", "--size", "720x1280", .. options]);
         command.Environment["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
         command.Environment[Probe.PipeVariable] = pipeName;
+        foreach (var (name, value) in environment)
+            command.Environment[name] = value;
         Window = new RealWindow(command);
         Assert.True(pipe.WaitForConnectionAsync().Wait(Patience), "The probe is not in the game.");
         (answers, questions) = (new StreamReader(pipe), new StreamWriter(pipe) { AutoFlush = true });
