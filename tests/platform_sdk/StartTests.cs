@@ -21,8 +21,12 @@ public sealed class StartTests
             (Fault.Altered(table => table["urls"]![0]!.AsObject().Remove("payback_url")), "payback_url"),
             (Fault.Altered(table => table["urls"]![1]!["server_url"] = "/twice"), "server_url"),
             (Fault.Altered(table => table["urls"] = new JsonObject()), "urls"),
+            (Fault.Altered(Redirecting(missing: "extra")), "extra"),
+            (Fault.Altered(Redirecting(missing: "get_lately_login_url")), "get_lately_login_url"),
         ];
 
+        sdk.Init();
+        var (channel, urls) = (OrvikSDKCache.channel_id, Urls());
         foreach (var (fault, data) in cases)
         {
             sdk.Publisher.Faults["init"] = fault;
@@ -30,10 +34,22 @@ public sealed class StartTests
             Assert.Equal(Error.Usable(TestSdk.Text("INIT_FAIL")), failure.errRes);
             Assert.Contains(data, failure.data);
             Assert.False(sdk.ShowsSpinner);
+
+            // A table that is refused redirects nothing.
+            Assert.Equal(channel, OrvikSDKCache.channel_id);
+            Assert.Equal(urls, Urls());
         }
 
         sdk.Publisher.Faults.Clear();
         sdk.Init().ExpectNothingMore();
+
+        // Would send the services elsewhere, and rename the channel, if it could be read.
+        static Action<JsonObject> Redirecting(string missing) => table =>
+        {
+            table["channel_id"] = "7";
+            table["urls"]![0]!["host"] = "http://192.0.2.1";
+            (table.ContainsKey(missing) ? table : table["urls"]![0]!.AsObject()).Remove(missing);
+        };
     });
 
     [Fact]
@@ -188,4 +204,6 @@ public sealed class StartTests
             return base.CreateTimer(callback, state, Timeout.InfiniteTimeSpan, period);
         }
     }
+
+    static string?[] Urls() => [.. typeof(OrvikSDKUrls).GetFields().Select(field => field.GetValue(null) as string)];
 }

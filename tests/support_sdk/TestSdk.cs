@@ -50,6 +50,12 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
 
     public bool ShowsSpinner => OrvikLoading.Instance.Node.Active;
 
+    /// <summary>Whether the game has heard a result that the test has not read.</summary>
+    public bool HasUnread => unread.Count > 0;
+
+    /// <summary>The GETs and form POSTs that have ended, whatever their outcome; it counts without the SDK's log.</summary>
+    public int EndedRequests => endedRequests;
+
     int StartedRequests => LogText.AsSpan().Count(" request url:");
 
     /// <summary>

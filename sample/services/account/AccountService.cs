@@ -41,6 +41,9 @@ public sealed partial class AccountService : IDisposable
     /// <summary>While set, answers every request in the service's place: to hang, abort, or send any status and body.</summary>
     public RequestDelegate? Fault { get; set; }
 
+    /// <summary>Raised with each reply that the service gives of its own, as it sends it.</summary>
+    public event Action<JsonObject>? Replying;
+
     /// <summary>Every token that has been handed out and is still good. None of them belongs in a client's log.</summary>
     public IReadOnlyList<string> Tokens
     {
@@ -75,8 +78,11 @@ public sealed partial class AccountService : IDisposable
         if (Fault is { } fault)
             return fault(context);
 
+        JsonObject reply;
         lock (gate)
-            return context.Response.WriteAsJsonAsync(handle(request));
+            reply = handle(request);
+        Replying?.Invoke(reply);
+        return context.Response.WriteAsJsonAsync(reply);
     });
 
     JsonObject LogIn(AccountRequest request)

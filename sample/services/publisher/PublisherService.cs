@@ -15,6 +15,9 @@ namespace Kavor.Services;
 /// </code></example>
 public sealed partial class PublisherService : IDisposable
 {
+    /// <summary>How many of the latest requests are kept; a long run would otherwise fill the memory with them.</summary>
+    const int KeptRequests = 10_000;
+
     readonly LoopbackServer server;
     readonly Lock gate = new();
     readonly ConcurrentQueue<PublisherRequest> requests = new();
@@ -61,7 +64,7 @@ public sealed partial class PublisherService : IDisposable
     /// <summary>What goes wrong with a service, by the name that <see cref="PublisherRequest.Service"/> gives it.</summary>
     public ConcurrentDictionary<string, Fault> Faults { get; } = [];
 
-    /// <summary>Every request so far, in order of arrival.</summary>
+    /// <summary>Every request so far, in order of arrival; of a long run, only the latest 10 000.</summary>
     public IReadOnlyCollection<PublisherRequest> Requests => requests;
 
     public IReadOnlyList<PublisherRequest> RequestsTo(string service) =>
@@ -98,6 +101,8 @@ public sealed partial class PublisherService : IDisposable
         {
             var request = await PublisherRequest.Read(service, context.Request);
             requests.Enqueue(request);
+            while (requests.Count > KeptRequests)
+                requests.TryDequeue(out _);
             await Faults.GetValueOrDefault(service, Fault.None).Respond(context, () => Answer(request, answer));
         });
     }

@@ -12,6 +12,9 @@ namespace Kavor.Devices;
 /// </code></example>
 public sealed partial class AndroidPhone
 {
+    /// <summary>How many of the latest calls are kept at least; a long run would otherwise fill the memory with them.</summary>
+    const int KeptCalls = 10_000;
+
     readonly Lock gate = new();
     readonly List<PhoneCall> calls = [];
     readonly Dictionary<string, Func<PhoneCall, object?>> script = [];
@@ -28,7 +31,7 @@ public sealed partial class AndroidPhone
     /// <summary>Raised for each line of the system log, on the writer's thread. The engine's log does not see them.</summary>
     public event Action<string>? Logged;
 
-    /// <summary>The calls to the activity and its plug-ins so far, oldest first.</summary>
+    /// <summary>The calls to the activity and its plug-ins so far, oldest first; of a long run, only the latest.</summary>
     public IReadOnlyList<PhoneCall> Calls
     {
         get
@@ -74,7 +77,13 @@ public sealed partial class AndroidPhone
     {
         var call = new PhoneCall(method, arguments);
         lock (gate)
+        {
+            // Dropping many at once keeps the dropping cheap.
             calls.Add(call);
+            if (calls.Count > 2 * KeptCalls)
+                calls.RemoveRange(0, KeptCalls);
+        }
+
         return script.TryGetValue(method, out var play) ? play(call) : throw new MissingMethodException($"No method {method}.");
     }
 

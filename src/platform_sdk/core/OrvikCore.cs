@@ -171,10 +171,11 @@ public sealed class OrvikCore : IOrvikCore
 
         try
         {
+            // Nothing changes until the whole table has been read.
             var table = OrvikUtils.ParseUrls(reply.RequireData());
-            OrvikSDKCache.channel_id = table.Text("channel_id");
+            var (channelId, extra) = (table.Text("channel_id"), OrvikJson.Write(table["extra"]));
             OrvikSDKUrls.ReadTable(table);
-            OrvikSDKCache.GameExtraData = OrvikJson.Write(table["extra"]);
+            (OrvikSDKCache.channel_id, OrvikSDKCache.GameExtraData) = (channelId, extra);
         }
         catch (Exception e)
         {

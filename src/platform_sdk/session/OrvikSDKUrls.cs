@@ -36,6 +36,31 @@ public static class OrvikSDKUrls
     /// <summary>The account service of the default channel; only the table names it.</summary>
     public static string SY_Login_Url = "";
 
+    /// <summary>The entries of the URL table, whether a table must have them, and where each goes.</summary>
+    static readonly (string Name, bool IsRequired, Action<string> Set)[] TableEntries =
+    [
+        ("dynamic_update_url", true, url => Get_Hotupdate_Info_Url = url),
+        ("login_three_url", true, url => Login_Channel_Url = url),
+        ("auto_login_url", true, url => Auto_Login_Url = url),
+        ("notice_list_url", true, url => Get_Maintenance_Notice_Url = url),
+        ("server_list_url", true, url => Get_Server_List_Url = url),
+        ("server_url", true, url => Get_Server_Status_Url = url),
+        ("login_server_url", true, url => Login_Game_Server_Url = url),
+        ("goods_list_url", true, url => Get_Product_List_Url = url),
+        ("create_order_url", true, url => Create_Order_Url = url),
+        ("payback_url", true, url => Pay_Callback_Url = url),
+        ("get_user_role_info_url", true, url => Get_User_Info_Url = url),
+        ("report_user_role_info_url", true, url => Report_Role_Info_Url = url),
+        ("report_user_login_url", true, url => Report_User_Login_Url = url),
+        ("get_lately_login_url", true, url => Get_Lately_Login_Url = url),
+        ("server_user_num_url", false, url => Get_Char_Num_Of_Server_Url = url),
+        ("unbind_role_url", false, url => Unbind_Char_Url = url),
+        ("delete_account_url", false, url => Delete_Account_Url = url),
+        ("sy_login_url", false, url => SY_Login_Url = url),
+        ("channel_extra_url", false, url => Channel_Extra_Url = url),
+        ("direct_login_url", false, url => Direct_Login_Url = url),
+    ];
+
     /// <summary>Builds the addresses from <see cref="Center_Domain"/> and <see cref="Role_Domain"/>.</summary>
     public static void GenerateUrls(string? channelId, string systemTag)
     {
@@ -69,29 +94,15 @@ public static class OrvikSDKUrls
     internal static string CenterUrl(string domain, string? channelId, string service, string systemTag) =>
         $"{domain}/api/p{channelId}/{service}/o_system/{systemTag}";
 
-    /// <summary>Takes the addresses from a flattened URL table; raises when a required one is missing.</summary>
+    /// <summary>
+    /// Takes the addresses from a flattened URL table; raises when a required one is missing, and then changes none of them.
+    /// </summary>
     internal static void ReadTable(JsonMap table)
     {
-        Get_Hotupdate_Info_Url = table.Text("dynamic_update_url");
-        Login_Channel_Url = table.Text("login_three_url");
-        Auto_Login_Url = table.Text("auto_login_url");
-        Get_Maintenance_Notice_Url = table.Text("notice_list_url");
-        Get_Server_List_Url = table.Text("server_list_url");
-        Get_Server_Status_Url = table.Text("server_url");
-        Login_Game_Server_Url = table.Text("login_server_url");
-        Get_Product_List_Url = table.Text("goods_list_url");
-        Create_Order_Url = table.Text("create_order_url");
-        Pay_Callback_Url = table.Text("payback_url");
-        Get_User_Info_Url = table.Text("get_user_role_info_url");
-        Report_Role_Info_Url = table.Text("report_user_role_info_url");
-        Report_User_Login_Url = table.Text("report_user_login_url");
-        Get_Lately_Login_Url = table.Text("get_lately_login_url");
-
-        Get_Char_Num_Of_Server_Url = table.TextOrEmpty("server_user_num_url");
-        Unbind_Char_Url = table.TextOrEmpty("unbind_role_url");
-        Delete_Account_Url = table.TextOrEmpty("delete_account_url");
-        SY_Login_Url = table.TextOrEmpty("sy_login_url");
-        Channel_Extra_Url = table.TextOrEmpty("channel_extra_url");
-        Direct_Login_Url = table.TextOrEmpty("direct_login_url");
+        // All are read before any is set: a table that is refused must not redirect the services that it names.
+        string[] urls =
+            [.. TableEntries.Select(entry => entry.IsRequired ? table.Text(entry.Name) : table.TextOrEmpty(entry.Name))];
+        for (int i = 0; i < urls.Length; i++)
+            TableEntries[i].Set(urls[i]);
     }
 }

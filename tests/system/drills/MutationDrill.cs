@@ -2,7 +2,9 @@ using System.Diagnostics;
 
 namespace Kavor.SystemTests.Drills;
 
-/// <summary>Feeds each reader of outside bytes with mutated inputs, in a process of its own.</summary>
+/// <summary>
+/// Feeds each reader of outside bytes with mutated inputs, in a process of its own, whose requests cannot leave loopback.
+/// </summary>
 public class MutationDrill
 {
     const string ReportLine = "Report: ", ProgressLine = "Still reading";
@@ -19,6 +21,11 @@ public class MutationDrill
     static readonly Dictionary<string, (Func<Sandbox, IEnumerable<Specimen>> Specimens, int OneIn)> Readers = new()
     {
         ["service replies"] = (ServiceSpecimens.Replies, 1),
+        ["URL table"] = (ServiceSpecimens.UrlTables, 1),
+        ["order replies"] = (ServiceSpecimens.Orders, 1),
+        ["role replies"] = (ServiceSpecimens.Roles, 1),
+        ["real-name replies"] = (RealNameSpecimens.Replies, 1),
+        ["account replies"] = (AccountSpecimens.Replies, 1),
         ["templates"] = (ContentSpecimens.Templates, 1),
         ["archives"] = (ContentSpecimens.Archives, 1),
         ["zip packs"] = (DownloadSpecimens.ZipPacks, 1),
@@ -31,11 +38,29 @@ public class MutationDrill
         ["TCP streams"] = (TcpSpecimens.Streams, 20),
     };
 
+    /// <summary>
+    /// The short form, which CI runs, has 500 inputs for each reader, but fewer for those that need a login and replies
+    /// first, and fewer still for those that play a player through screens.
+    /// </summary>
+    static readonly Dictionary<string, int> Brief = new()
+    {
+        ["URL table"] = 200,
+        ["order replies"] = 200,
+        ["role replies"] = 200,
+        ["real-name replies"] = 25,
+        ["account replies"] = 25,
+    };
+
+    /// <summary>All of them, or those that KAVOR_READERS names, separated by commas.</summary>
+    static IEnumerable<string> Chosen => Environment.GetEnvironmentVariable("KAVOR_READERS") is { Length: > 0 } names
+        ? Readers.Keys.Where(names.Split(',').Contains)
+        : Readers.Keys;
+
     [Fact]
-    public void No_input_kills_hangs_or_bloats_a_reader_or_gets_it_out_of_its_folder() => Drill.Run(Readers.Keys, reader =>
+    public void No_input_kills_hangs_or_bloats_a_reader_or_gets_it_out_of_its_folder() => Drill.Run(Chosen, reader =>
     {
         using var folder = new TempFolder();
-        int count = Drill.Size(brief: 500, full: 100_000) / Readers[reader].OneIn;
+        int count = Drill.Size(brief: Brief.GetValueOrDefault(reader, 500), full: 100_000) / Readers[reader].OneIn;
         using var process = ChildProcess.Start(Feed, reader, $"{count}", folder.Path);
 
         string line;
@@ -47,6 +72,7 @@ public class MutationDrill
 
     static void Feed(string[] args)
     {
+        var guard = LoopbackGuard.Install();
         var sandbox = new Sandbox(args[2]);
         Specimen[] specimens = [.. Readers[args[0]].Specimens(sandbox)];
         Assert.All(specimens, specimen => Assert.True(specimen.Read(specimen.Bytes), "A sound specimen is refused."));
@@ -66,6 +92,7 @@ public class MutationDrill
                 accepted += specimen.Read(input) ? 1 : 0;
                 mostAllocated = Math.Max(mostAllocated, GC.GetTotalAllocatedBytes() - before);
                 Assert.InRange(mostAllocated, 0, MostAllocated);
+                guard.AssertNothingLeft();
             }
             catch (Exception error)
             {

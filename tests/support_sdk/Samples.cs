@@ -1,7 +1,7 @@
 using OrvikSpace;
 using static OrvikSpace.OrvikRoleInfo;
 
-namespace Kavor.PlatformSdk.Tests;
+namespace Kavor.TestSupport;
 
 /// <summary>The records that a game would pass, and a short way into what it gets back.</summary>
 public static class Samples
