@@ -57,25 +57,42 @@ sealed class Drawing : Shape
         static byte Divide(byte channel, byte alpha) => byte.CreateSaturating((channel * byte.MaxValue + alpha / 2) / alpha);
     }
 
-    // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam.
+    // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam. A clear pixel
+    // takes the colour of the most opaque of the nine around it, the first of them on a tie; past an edge, the edge counts.
+    // What it writes stays clear, so the pixels can be taken in any order.
     static void SpreadEdgeColors(Texture texture)
     {
         var pixels = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
+        int width = texture.Width, height = texture.Height;
+        for (int y = 0; y < height; y++)
         {
-            if (pixels[i].A != 0)
-                continue;
-
-            var (y, x) = Math.DivRem(i, texture.Width);
-            PackedColor strongest = default;
-            for (int around = 0; around < 9; around++)
+            var before = pixels.Slice(Math.Max(y - 1, 0) * width, width);
+            var row = pixels.Slice(y * width, width);
+            var after = pixels.Slice(Math.Min(y + 1, height - 1) * width, width);
+            for (int x = 0; x < width; x++)
             {
-                var neighbour = texture.GetPixel(x + around % 3 - 1, y + around / 3 - 1);
-                if (neighbour.A > strongest.A)
-                    strongest = neighbour;
-            }
+                if (row[x].A != 0)
+                    continue;
 
-            pixels[i] = new PackedColor(strongest.R, strongest.G, strongest.B, 0);
+                int left = Math.Max(x - 1, 0), right = Math.Min(x + 1, width - 1);
+                PackedColor strongest = default;
+                Consider(before[left]);
+                Consider(before[x]);
+                Consider(before[right]);
+                Consider(row[left]);
+                Consider(row[x]);
+                Consider(row[right]);
+                Consider(after[left]);
+                Consider(after[x]);
+                Consider(after[right]);
+                row[x] = strongest with { A = 0 };
+
+                void Consider(PackedColor neighbour)
+                {
+                    if (neighbour.A > strongest.A)
+                        strongest = neighbour;
+                }
+            }
         }
     }
 }
