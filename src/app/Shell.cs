@@ -10,6 +10,8 @@ static class Shell
 {
     public static void Start(Host host, Options options, Settings settings)
     {
+        // The launch loads the game's code module a few hundred milliseconds from now.
+        CodeLoader.Prepare();
         KavorLogger.Initialize();
 
         var sdk = OrvikConfigManager.Instance.GetConfig();
