@@ -138,17 +138,29 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     void RunFrames()
     {
         TimeSpan due = Now;
+        bool cameEarly = false;
         while (!Application.IsQuitting)
         {
             Step();
 
-            // A late frame moves the schedule instead of being caught up with a burst.
+            // A late frame moves the schedule instead of being caught up with a burst. Work from another thread, such as a
+            // web answer or a file that has been read, starts the next frame before its time; the frame after an early
+            // one keeps its time, so that a stream of such work cannot run the frames back to back.
             due += FrameLength;
             TimeSpan now = Now;
-            if (due > now)
+            if (due <= now)
+            {
+                (due, cameEarly) = (now, false);
+            }
+            else if (cameEarly)
+            {
                 SDL_DelayNS((ulong)(due - now).TotalNanoseconds);
-            else
-                due = now;
+                cameEarly = false;
+            }
+            else if (MainThread.WaitForWork(due - now))
+            {
+                (due, cameEarly) = (Now, true);
+            }
         }
     }
 
