@@ -28,18 +28,27 @@ sealed class Drawing : Shape
     Vector2 UnitSize => Size ?? new Vector2(Picture?.Width ?? 0, Picture?.Height ?? 0) / PixelsPerUnit;
 
     /// <summary>Draws the sprite on a texture of its own.</summary>
-    public Sprite Draw()
+    public unsafe Sprite Draw()
     {
         var (size, pixels, density) = (UnitSize, PixelSize, PixelsPerUnit);
-        var layout = new SKImageInfo((int)pixels.X, (int)pixels.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(layout);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear();
-        canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
-        foreach (var shape in Shapes.Prepend(this))
-            shape?.Paint(canvas, size);
+        var texture = new Texture((int)pixels.X, (int)pixels.Y);
 
-        var texture = Texture.FromBitmap(bitmap);
+        // Skia draws straight into the texture, which starts out clear, and the rows are turned its way up afterwards. A
+        // bitmap of Skia's own would have to be cleared and copied, which for a large drawing takes as long as drawing it.
+        fixed (byte* memory = texture.Bytes)
+        {
+            var layout = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(layout, (IntPtr)memory, layout.RowBytes))
+                throw new InvalidOperationException("Skia cannot draw on the texture's pixels.");
+
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
+            foreach (var shape in Shapes.Prepend(this))
+                shape?.Paint(canvas, size);
+        }
+
+        texture.FlipRows();
         Unpremultiply(texture.Pixels);
         SpreadEdgeColors(texture);
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
