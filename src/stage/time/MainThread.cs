@@ -18,6 +18,16 @@ public static class MainThread
     public static void Post(Action action) => Enqueue(static state => ((Action)state!)(), action);
 
     /// <summary>
+    /// Posts work that the engine has taken on, such as a load that ends in the next frame. Like work from another thread,
+    /// it lets that frame come before its time.
+    /// </summary>
+    internal static void PostWork(Action action)
+    {
+        posted.Enqueue((static state => ((Action)state!)(), action));
+        arrived.Set();
+    }
+
+    /// <summary>
     /// Sleeps until another thread posts work for the next frame, or until the time is up. Returns whether work came.
     /// Work posted from the main thread itself does not count: that is how a frame leaves something for the next one.
     /// </summary>

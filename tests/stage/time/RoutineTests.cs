@@ -124,7 +124,7 @@ public class RoutineTests
     });
 
     [Fact]
-    public void Work_from_another_thread_cuts_the_wait_for_the_next_frame_short() => Isolated.Run(static () =>
+    public void Work_from_another_thread_or_a_load_cuts_the_wait_for_the_next_frame_short() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
         MainThread.Post(static () => { });
@@ -141,6 +141,11 @@ public class RoutineTests
         stage.Step();
         Assert.True(resumed.IsCompleted);
         Assert.False(MainThread.WaitForWork(TimeSpan.Zero));
+
+        var load = BuiltinResources.LoadAsync("UI/Skin");
+        Assert.True(MainThread.WaitForWork(TimeSpan.Zero));
+        stage.Step();
+        Assert.NotNull(load.Result);
 
         static async Task ResumeAfter(Task work) => await work;
     });
