@@ -138,30 +138,32 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     void RunFrames()
     {
         TimeSpan due = Now;
-        bool cameEarly = false;
         while (!Application.IsQuitting)
         {
+            TimeSpan began = Now;
             Step();
 
-            // A late frame moves the schedule instead of being caught up with a burst. Work from another thread, such as a
-            // web answer or a file that has been read, starts the next frame before its time; the frame after an early
-            // one keeps its time, so that a stream of such work cannot run the frames back to back.
+            // A late frame moves the schedule instead of being caught up with a burst.
             due += FrameLength;
-            TimeSpan now = Now;
-            if (due <= now)
+            if (due <= Now)
             {
-                (due, cameEarly) = (now, false);
+                due = Now;
+                continue;
             }
-            else if (cameEarly)
-            {
-                SDL_DelayNS((ulong)(due - now).TotalNanoseconds);
-                cameEarly = false;
-            }
-            else if (MainThread.WaitForWork(due - now))
-            {
-                (due, cameEarly) = (Now, true);
-            }
+
+            // Work for the next frame, such as a web answer or a file that has been read, brings it forward, though to no
+            // less than half a frame after this one began: a stream of such work at most doubles the rate.
+            Sleep(began + (FrameLength / 2));
+            if (due > Now && MainThread.WaitForWork(due - Now))
+                due = Now;
         }
+    }
+
+    void Sleep(TimeSpan until)
+    {
+        TimeSpan now = Now;
+        if (until > now)
+            SDL_DelayNS((ulong)(until - now).TotalNanoseconds);
     }
 
     void Handle(in SDL_Event e)

@@ -18,18 +18,22 @@ public static class MainThread
     public static void Post(Action action) => Enqueue(static state => ((Action)state!)(), action);
 
     /// <summary>
-    /// Posts work that the engine has taken on, such as a load that ends in the next frame. Like work from another thread,
-    /// it lets that frame come before its time.
+    /// From any thread: lets the next frame come before its time, for what has been queued for it, such as results that a
+    /// component hands on each frame. Work posted from another thread does this by itself.
     /// </summary>
+    public static void BringNextFrameForward() => arrived.Set();
+
+    /// <summary>Posts work that the engine has taken on, such as a load that ends in the next frame.</summary>
     internal static void PostWork(Action action)
     {
         posted.Enqueue((static state => ((Action)state!)(), action));
-        arrived.Set();
+        BringNextFrameForward();
     }
 
     /// <summary>
     /// Sleeps until another thread posts work for the next frame, or until the time is up. Returns whether work came.
-    /// Work posted from the main thread itself does not count: that is how a frame leaves something for the next one.
+    /// Work that the main thread posts itself does not count, unless it asks to: that is how a frame leaves something for
+    /// the next one.
     /// </summary>
     public static bool WaitForWork(TimeSpan timeout)
     {
@@ -58,7 +62,7 @@ public static class MainThread
     {
         posted.Enqueue((work, state));
         if (!IsCurrent)
-            arrived.Set();
+            BringNextFrameForward();
     }
 
     sealed class FrameContext : SynchronizationContext

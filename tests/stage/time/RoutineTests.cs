@@ -147,6 +147,9 @@ public class RoutineTests
         stage.Step();
         Assert.NotNull(load.Result);
 
+        MainThread.BringNextFrameForward();
+        Assert.True(MainThread.WaitForWork(TimeSpan.Zero));
+
         static async Task ResumeAfter(Task work) => await work;
     });
 
