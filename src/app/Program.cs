@@ -34,6 +34,8 @@ static class Program
     {
         var settings = options.SettingsFile is { } file ? Settings.Read(file) : new Settings();
         var app = DescribeApp(options, settings);
+        if (options.ExitAt != Milestone.EmptyWindow)
+            Shell.Prepare(app);
         CompileAhead(options);
         var window = new WindowSettings
         {

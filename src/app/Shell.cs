@@ -1,4 +1,5 @@
 using Kavor.Devices;
+using Microsoft.Data.Sqlite;
 using OrvikSpace;
 using Stage;
 using XKavorCore;
@@ -8,8 +9,16 @@ namespace Kavor.App;
 /// <summary>Does what the engine and the phone do before a game starts: the native side, the settings, the start scene.</summary>
 static class Shell
 {
+    /// <summary>Has the built-in files that a start loads first packed while the window opens.</summary>
+    public static void Prepare(AppSettings app) =>
+        BuiltinResources.Prepare(app, nameof(OrvikConfigScriptable), StartScene.TemplatePath);
+
     public static void Start(Host host, Options options, Settings settings)
     {
+        // The SDK opens its database in a moment, and the launch loads the game's code module a few hundred milliseconds
+        // later. The first time of each costs the runtime some milliseconds, which a pool thread can spend meanwhile.
+        Task.Run(OpenFirstDatabase);
+        CodeLoader.Prepare();
         KavorLogger.Initialize();
 
         var sdk = OrvikConfigManager.Instance.GetConfig();
@@ -28,6 +37,16 @@ static class Shell
             if (options.Source is { } source)
                 launcher.RemoteLoad = source == ContentSource.Remote;
         });
+    }
+
+    /// <summary>Loads the database's native library and its provider, with a database in memory that leaves no file.</summary>
+    static void OpenFirstDatabase()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1";
+        command.ExecuteScalar();
     }
 
     static void InstallDevice(DeviceKind kind, OrvikConfigScriptable sdk, string appKey)

@@ -140,16 +140,30 @@ public sealed unsafe class DesktopHost : Host, IDisposable
         TimeSpan due = Now;
         while (!Application.IsQuitting)
         {
+            TimeSpan began = Now;
             Step();
 
             // A late frame moves the schedule instead of being caught up with a burst.
             due += FrameLength;
-            TimeSpan now = Now;
-            if (due > now)
-                SDL_DelayNS((ulong)(due - now).TotalNanoseconds);
-            else
-                due = now;
+            if (due <= Now)
+            {
+                due = Now;
+                continue;
+            }
+
+            // Work for the next frame, such as a web answer or a file that has been read, brings it forward, though to no
+            // less than half a frame after this one began: a stream of such work at most doubles the rate.
+            Sleep(began + (FrameLength / 2));
+            if (due > Now && MainThread.WaitForWork(due - Now))
+                due = Now;
         }
+    }
+
+    void Sleep(TimeSpan until)
+    {
+        TimeSpan now = Now;
+        if (until > now)
+            SDL_DelayNS((ulong)(until - now).TotalNanoseconds);
     }
 
     void Handle(in SDL_Event e)

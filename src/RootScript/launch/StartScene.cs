@@ -3,7 +3,7 @@ using Stage;
 /// <summary>The first scene: the main canvas with the loading screen, the launch dialogs, and the launcher.</summary>
 public static class StartScene
 {
-    const string TemplatePath = "Start/StartScene";
+    public const string TemplatePath = "Start/StartScene";
 
     /// <summary>Builds the scene and so starts the launch.</summary>
     /// <param name="configure">Changes the launcher's settings, when all else is in place and before the launcher wakes.</param>

@@ -28,7 +28,11 @@ public sealed class OrvikSDKBridge : Component
     }
 
     /// <summary>Runs the action on the main thread, no later than the next frame. Callable from any thread.</summary>
-    public void PostCallback(Action action) => Callbacks.Enqueue(action);
+    public void PostCallback(Action action)
+    {
+        Callbacks.Enqueue(action);
+        MainThread.BringNextFrameForward();
+    }
 
     /// <param name="jsonData">{"code", "msg"}, and an "error" object when "newType" is 1.</param>
     public void OnAndroidResult(string jsonData)

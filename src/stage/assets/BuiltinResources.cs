@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Stage;
 
 /// <summary>
@@ -6,10 +8,47 @@ namespace Stage;
 /// </summary>
 public static class BuiltinResources
 {
-    static readonly AssetStore Store = new(path => Folder.Pack(path).Entry.Bytes, LoadFile);
+    static readonly AssetStore Store = new(Read, LoadFile);
+
+    // By file: the packing that a pool thread has taken on, and that a load waits for instead of doing it again.
+    static readonly ConcurrentDictionary<string, Task<ImportedAsset>> packedAhead = new(StringComparer.OrdinalIgnoreCase);
+    static (string[] Roots, Task<ContentFolder> Folder)? prepared;
+    static bool isPreparedFolder;
     static LoadRequest? unloading;
 
-    static ContentFolder Folder => field ??= new ContentFolder([.. FrameLoop.Host.App.BuiltinFolders]);
+    static ContentFolder Folder => field ??= PreparedFolder() ?? new ContentFolder([.. FrameLoop.Host.App.BuiltinFolders]);
+
+    /// <summary>
+    /// Looks through the built-in folders of <paramref name="app"/> and packs the files of <paramref name="paths"/> and
+    /// those that they refer to, on a pool thread, so that their first load only has to decode them. A start calls it
+    /// before the engine starts, to have that done while the window opens. Only the first call counts; the task ends when
+    /// all is packed.
+    /// </summary>
+    public static Task Prepare(AppSettings app, params string[] paths)
+    {
+        if (prepared is not null)
+            return Task.CompletedTask;
+
+        string[] roots = [.. app.BuiltinFolders];
+        var folder = new TaskCompletionSource<ContentFolder>(TaskCreationOptions.RunContinuationsAsynchronously);
+        prepared = (roots, folder.Task);
+        return Task.Run(() =>
+        {
+            ContentFolder found;
+            try
+            {
+                found = new ContentFolder(roots);
+            }
+            catch (Exception error)
+            {
+                folder.SetException(error);
+                return;
+            }
+
+            folder.SetResult(found);
+            PackAhead(found, paths);
+        });
+    }
 
     /// <summary>The main asset of a file.</summary>
     public static Asset? Load(string path) => Load<Asset>(path);
@@ -45,6 +84,55 @@ public static class BuiltinResources
             request.Complete();
         });
         return request;
+    }
+
+    static byte[] Read(string file) =>
+        (isPreparedFolder && packedAhead.TryRemove(file, out var ahead) ? ahead.GetAwaiter().GetResult() : Folder.Pack(file))
+        .Entry.Bytes;
+
+    /// <summary>The folder that <see cref="Prepare"/> looked through, if it is the application's.</summary>
+    static ContentFolder? PreparedFolder()
+    {
+        if (prepared is not var (roots, folder) || !roots.SequenceEqual(FrameLoop.Host.App.BuiltinFolders))
+            return null;
+
+        var found = folder.GetAwaiter().GetResult();
+        isPreparedFolder = true;
+        return found;
+    }
+
+    static void PackAhead(ContentFolder folder, string[] paths)
+    {
+        Queue<string> waiting = new(paths);
+        while (waiting.TryDequeue(out var path))
+        {
+            string file;
+            try
+            {
+                file = folder.FindOne(path);
+            }
+            catch (InvalidDataException)
+            {
+                // The load that wants it will say what is wrong.
+                continue;
+            }
+
+            var packing = new TaskCompletionSource<ImportedAsset>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (!packedAhead.TryAdd(file, packing.Task))
+                continue;
+
+            try
+            {
+                var asset = folder.Pack(file);
+                packing.SetResult(asset);
+                foreach (string reference in asset.References)
+                    waiting.Enqueue(reference);
+            }
+            catch (Exception error)
+            {
+                packing.SetException(error);
+            }
+        }
     }
 
     internal static AssetFile? LoadFile(string path) => Folder.Find(path) is [var file, ..] ? Store.Load(file) : null;

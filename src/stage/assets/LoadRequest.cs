@@ -47,7 +47,7 @@ public sealed class LoadRequest<T> : LoadRequest where T : class
     /// <summary>Runs <paramref name="load"/> in the next frame; any thread may call this.</summary>
     internal LoadRequest<T> CompleteWith(Func<T?> load)
     {
-        MainThread.Post(() =>
+        MainThread.PostWork(() =>
         {
             try
             {

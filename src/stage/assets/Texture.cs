@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
@@ -136,6 +137,24 @@ public sealed class Texture : Asset
         var texture = new Texture(bitmap.Width, bitmap.Height);
         texture.CopyFlipped(bitmap.GetPixelSpan(), texture.Bytes);
         return texture;
+    }
+
+    /// <summary>Turns the rows upside down, for pixels that came top row first.</summary>
+    internal void FlipRows()
+    {
+        var rows = Bytes;
+        int stride = Layout.RowBytes;
+        byte[] spare = ArrayPool<byte>.Shared.Rent(stride);
+        for (int top = 0, bottom = Height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = rows.Slice(top * stride, stride);
+            var lower = rows.Slice(bottom * stride, stride);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.AsSpan(0, stride).CopyTo(lower);
+        }
+
+        ArrayPool<byte>.Shared.Return(spare);
     }
 
     internal Texture Copy()

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 
@@ -9,7 +11,7 @@ static class TypeNames
 {
     static readonly Assembly StageAssembly = typeof(TypeNames).Assembly;
     static readonly ConditionalWeakTable<Assembly, StrongBox<bool>> UsesStage = [];
-    static readonly ConditionalWeakTable<Assembly, ILookup<string, Type>> ShortNames = [];
+    static readonly ConditionalWeakTable<Assembly, TypeIndex> ShortNames = [];
 
     // The runtime loads an assembly when code first needs it, but a template may name its components before that.
     static TypeNames()
@@ -76,15 +78,62 @@ static class TypeNames
         }
     }
 
-    static ILookup<string, Type> IndexTypes(Assembly module)
+    // Loading every type of every module to learn their names would cost more than the rest of a start; the metadata
+    // names them without loading any, and a type is loaded only once a name asks for it.
+    static TypeIndex IndexTypes(Assembly module)
     {
+        var tokens = ReadTypeTokens(module) ?? LoadTypeTokens(module);
+        return new TypeIndex(module.ManifestModule, tokens.ToLookup(entry => entry.Name, entry => entry.Token));
+    }
+
+    static unsafe List<(string Name, int Token)>? ReadTypeTokens(Assembly module)
+    {
+        if (module.IsDynamic || !module.TryGetRawMetadata(out byte* blob, out int length))
+            return null;
+
+        var reader = new MetadataReader(blob, length);
+        List<(string, int)> types = [];
+        foreach (var handle in reader.TypeDefinitions)
+        {
+            // The first row holds the module's own global members, and is no type that code can name.
+            if (MetadataTokens.GetRowNumber(handle) > 1)
+                types.Add((reader.GetString(reader.GetTypeDefinition(handle).Name), MetadataTokens.GetToken(handle)));
+        }
+
+        return types;
+    }
+
+    static IEnumerable<(string Name, int Token)> LoadTypeTokens(Assembly module)
+    {
+        Type?[] types;
         try
         {
-            return module.GetTypes().ToLookup(type => type.Name);
+            types = module.GetTypes();
         }
         catch (ReflectionTypeLoadException partly)
         {
-            return partly.Types.OfType<Type>().ToLookup(type => type.Name);
+            types = partly.Types;
+        }
+
+        return types.OfType<Type>().Select(type => (type.Name, type.MetadataToken));
+    }
+
+    /// <summary>The types of one module by their short names.</summary>
+    sealed class TypeIndex(Module module, ILookup<string, int> tokens)
+    {
+        public IEnumerable<Type> this[string name] => tokens[name].Select(Load).OfType<Type>();
+
+        // A type that cannot be loaded is as good as absent, as it is to the runtime's own list of a module's types.
+        Type? Load(int token)
+        {
+            try
+            {
+                return module.ResolveType(token);
+            }
+            catch (Exception error) when (error is TypeLoadException or IOException or BadImageFormatException)
+            {
+                return null;
+            }
         }
     }
 }

@@ -6,6 +6,7 @@ namespace Stage;
 public static class MainThread
 {
     static readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> posted = new();
+    static readonly ManualResetEventSlim arrived = new();
     static Thread? thread;
 
     /// <summary>Until the frame loop starts, every thread counts as the main one.</summary>
@@ -14,7 +15,32 @@ public static class MainThread
     /// <summary>
     /// From any thread: runs <paramref name="action"/> at the start of the next frame, in the order of posting.
     /// </summary>
-    public static void Post(Action action) => posted.Enqueue((static state => ((Action)state!)(), action));
+    public static void Post(Action action) => Enqueue(static state => ((Action)state!)(), action);
+
+    /// <summary>
+    /// From any thread: lets the next frame come before its time, for what has been queued for it, such as results that a
+    /// component hands on each frame. Work posted from another thread does this by itself.
+    /// </summary>
+    public static void BringNextFrameForward() => arrived.Set();
+
+    /// <summary>Posts work that the engine has taken on, such as a load that ends in the next frame.</summary>
+    internal static void PostWork(Action action)
+    {
+        posted.Enqueue((static state => ((Action)state!)(), action));
+        BringNextFrameForward();
+    }
+
+    /// <summary>
+    /// Sleeps until another thread posts work for the next frame, or until the time is up. Returns whether work came.
+    /// Work that the main thread posts itself does not count, unless it asks to: that is how a frame leaves something for
+    /// the next one.
+    /// </summary>
+    public static bool WaitForWork(TimeSpan timeout)
+    {
+        bool came = arrived.Wait(timeout);
+        arrived.Reset();
+        return came;
+    }
 
     internal static void Claim()
     {
@@ -24,14 +50,24 @@ public static class MainThread
 
     internal static void RunPosted()
     {
+        // Work posted before this point runs now, and needs no early frame.
+        arrived.Reset();
+
         // What this work posts waits for the next frame, or a loop of awaits would never let the frame end.
         for (var left = posted.Count; left > 0 && posted.TryDequeue(out var next); left--)
             EngineLog.Guard(static next => next.Work(next.State), next);
     }
 
+    static void Enqueue(SendOrPostCallback work, object? state)
+    {
+        posted.Enqueue((work, state));
+        if (!IsCurrent)
+            BringNextFrameForward();
+    }
+
     sealed class FrameContext : SynchronizationContext
     {
-        public override void Post(SendOrPostCallback work, object? state) => posted.Enqueue((work, state));
+        public override void Post(SendOrPostCallback work, object? state) => Enqueue(work, state);
 
         public override void Send(SendOrPostCallback work, object? state)
         {

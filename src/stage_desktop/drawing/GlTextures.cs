@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Stage.Desktop;
@@ -111,22 +112,33 @@ sealed class GlTextures(GL gl)
         }
     }
 
-    // Otherwise filtering would blend the colour of invisible pixels into the edges of what is visible.
+    // Otherwise filtering would blend the colour of invisible pixels into the edges of what is visible. Most pixels are
+    // opaque or clear and are only copied, as whole words. The loop reads bytes and words rather than colours: code compiled
+    // ahead of time calls the members of a colour, which another assembly defines, instead of inlining them.
     static void Premultiply(ReadOnlySpan<PackedColor> straight, Span<PackedColor> result)
     {
-        for (int i = 0; i < straight.Length; i++)
+        var pixels = MemoryMarshal.Cast<PackedColor, uint>(straight);
+        var channels = MemoryMarshal.AsBytes(straight);
+        var premultiplied = MemoryMarshal.Cast<PackedColor, uint>(result);
+        var scaled = MemoryMarshal.AsBytes(result);
+        for (int i = 0; i < pixels.Length; i++)
         {
-            PackedColor pixel = straight[i];
-            int alpha = pixel.A;
-            result[i] = alpha switch
+            int at = 4 * i, alpha = channels[at + 3];
+            if (alpha == byte.MaxValue)
             {
-                0 => default,
-                byte.MaxValue => pixel,
-                _ => new PackedColor(Scaled(pixel.R, alpha), Scaled(pixel.G, alpha), Scaled(pixel.B, alpha), pixel.A),
-            };
+                premultiplied[i] = pixels[i];
+            }
+            else if (alpha == 0)
+            {
+                premultiplied[i] = 0;
+            }
+            else
+            {
+                for (int channel = at; channel < at + 3; channel++)
+                    scaled[channel] = (byte)((channels[channel] * alpha + 127) / 255);
+                scaled[at + 3] = (byte)alpha;
+            }
         }
-
-        static byte Scaled(byte channel, int alpha) => (byte)((channel * alpha + 127) / 255);
     }
 
     sealed class Copy(uint handle)

@@ -34,6 +34,31 @@ public class BuiltinResourcesTests
         Assert.Contains("UIX/Broken.asset", Assert.Single(content.Stage.Errors).Text);
     });
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Files_packed_ahead_are_loaded_only_for_the_folders_they_came_from(bool isThisFolder) => Isolated.Run(() =>
+    {
+        using var files = new TempFolder();
+        using var elsewhere = new TempFolder();
+        files.Write("Icons.atlas", """{ "Play": { "size": 2 }, "Stop": { "size": 3 } }""");
+        files.Write("Broken.asset", "{}");
+        elsewhere.Write("Icons.atlas", """{ "Elsewhere": { "size": 2 } }""");
+
+        var packedFrom = isThisFolder ? files : elsewhere;
+        BuiltinResources.Prepare(new AppSettings { DeviceFolder = "", BuiltinFolders = [packedFrom.Path] }, "Icons", "Broken")
+            .Wait();
+
+        // What was packed is what loads, even when the file has changed since.
+        if (isThisFolder)
+            files.Write("Icons.atlas", """{ "Changed": { "size": 2 } }""");
+        using var stage = TestStage.Start(configure: app => app with { BuiltinFolders = [files.Path] });
+
+        Assert.Equal(["Icons", "Play", "Stop"], BuiltinResources.LoadAll("Icons").Select(asset => asset.Name));
+        Assert.Null(BuiltinResources.Load("Broken"));
+        Assert.Contains("Broken.asset", Assert.Single(stage.Errors).Text);
+    });
+
     [Fact]
     public void Materials_shaders_and_fonts_fit_together() => Isolated.Run(static () =>
     {

@@ -58,6 +58,19 @@ sealed class WordRule : Rule, IStoredCallbacks
     public void AfterLoad() => Words = [.. joined.Split(',')];
 }
 
+/// <summary>Rules that only their short names, which two of them share, can reach from stored data.</summary>
+static class Rulebook
+{
+    public sealed class NestedRule : Rule;
+
+    public sealed class TwinRule : Rule;
+
+    public static class Appendix
+    {
+        public sealed class TwinRule : Rule;
+    }
+}
+
 class GadgetSettings : ConfigAsset
 {
     public long Seed = 0;

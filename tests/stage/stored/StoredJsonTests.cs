@@ -34,6 +34,15 @@ public class StoredJsonTests
         Assert.ThrowsAny<JsonException>(() => StoredJson.FromJson<Rule>(json));
 
     [Fact]
+    public void A_short_name_finds_a_nested_type_but_not_one_of_two()
+    {
+        Assert.IsType<Rulebook.NestedRule>(StoredJson.FromJson<Rule>("""{ "$type": "NestedRule" }"""));
+
+        var error = Assert.ThrowsAny<JsonException>(() => StoredJson.FromJson<Rule>("""{ "$type": "TwinRule" }"""));
+        Assert.Contains("may mean", error.Message);
+    }
+
+    [Fact]
     public void A_configuration_built_in_code_goes_through_an_archive() => Isolated.Run(static () =>
     {
         var built = new GadgetSettings { Seed = long.MinValue + 1, Digest = UInt128.MaxValue - 1 };

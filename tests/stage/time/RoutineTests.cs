@@ -123,6 +123,36 @@ public class RoutineTests
         static async Task<(bool, bool)> Work() => (await Task.Run(() => MainThread.IsCurrent), MainThread.IsCurrent);
     });
 
+    [Fact]
+    public void Work_from_another_thread_or_a_load_cuts_the_wait_for_the_next_frame_short() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        MainThread.Post(static () => { });
+        Assert.False(MainThread.WaitForWork(TimeSpan.FromMilliseconds(20)));
+
+        var answer = new TaskCompletionSource();
+        var resumed = ResumeAfter(answer.Task);
+        Task.Run(answer.SetResult);
+        Assert.True(MainThread.WaitForWork(TimeSpan.FromSeconds(30)));
+        Assert.False(MainThread.WaitForWork(TimeSpan.Zero));
+
+        // What arrives before a frame is run by that frame, and calls for no other.
+        Task.Run(static () => MainThread.Post(static () => { })).Wait();
+        stage.Step();
+        Assert.True(resumed.IsCompleted);
+        Assert.False(MainThread.WaitForWork(TimeSpan.Zero));
+
+        var load = BuiltinResources.LoadAsync("UI/Skin");
+        Assert.True(MainThread.WaitForWork(TimeSpan.Zero));
+        stage.Step();
+        Assert.NotNull(load.Result);
+
+        MainThread.BringNextFrameForward();
+        Assert.True(MainThread.WaitForWork(TimeSpan.Zero));
+
+        static async Task ResumeAfter(Task work) => await work;
+    });
+
     sealed class Runner : Component
     {
         public int PhysicsSteps { get; private set; }

@@ -40,11 +40,14 @@ static class AtlasPacker
     static Sprite Move(Sprite sprite, Texture atlas, int left, int bottom)
     {
         var source = sprite.Texture;
-        var pixels = atlas.Pixels;
+        int width = source.Width;
         for (int y = -Margin; y < source.Height + Margin; y++)
         {
-            for (int x = -Margin; x < source.Width + Margin; x++)
-                pixels[(bottom + y) * atlas.Width + left + x] = source.GetPixel(x, y);
+            var from = source.Pixels.Slice(Math.Clamp(y, 0, source.Height - 1) * width, width);
+            var to = atlas.Pixels.Slice((bottom + y) * atlas.Width + left - Margin, width + 2 * Margin);
+            to[..Margin].Fill(from[0]);
+            from.CopyTo(to[Margin..]);
+            to[(Margin + width)..].Fill(from[^1]);
         }
 
         source.DestroyNow();

@@ -28,18 +28,27 @@ sealed class Drawing : Shape
     Vector2 UnitSize => Size ?? new Vector2(Picture?.Width ?? 0, Picture?.Height ?? 0) / PixelsPerUnit;
 
     /// <summary>Draws the sprite on a texture of its own.</summary>
-    public Sprite Draw()
+    public unsafe Sprite Draw()
     {
         var (size, pixels, density) = (UnitSize, PixelSize, PixelsPerUnit);
-        var layout = new SKImageInfo((int)pixels.X, (int)pixels.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(layout);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear();
-        canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
-        foreach (var shape in Shapes.Prepend(this))
-            shape?.Paint(canvas, size);
+        var texture = new Texture((int)pixels.X, (int)pixels.Y);
 
-        var texture = Texture.FromBitmap(bitmap);
+        // Skia draws straight into the texture, which starts out clear, and the rows are turned its way up afterwards. A
+        // bitmap of Skia's own would have to be cleared and copied, which for a large drawing takes as long as drawing it.
+        fixed (byte* memory = texture.Bytes)
+        {
+            var layout = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(layout, (IntPtr)memory, layout.RowBytes))
+                throw new InvalidOperationException("Skia cannot draw on the texture's pixels.");
+
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
+            foreach (var shape in Shapes.Prepend(this))
+                shape?.Paint(canvas, size);
+        }
+
+        texture.FlipRows();
         Unpremultiply(texture.Pixels);
         SpreadEdgeColors(texture);
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
@@ -57,25 +66,42 @@ sealed class Drawing : Shape
         static byte Divide(byte channel, byte alpha) => byte.CreateSaturating((channel * byte.MaxValue + alpha / 2) / alpha);
     }
 
-    // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam.
+    // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam. A clear pixel
+    // takes the colour of the most opaque of the nine around it, the first of them on a tie; past an edge, the edge counts.
+    // What it writes stays clear, so the pixels can be taken in any order.
     static void SpreadEdgeColors(Texture texture)
     {
         var pixels = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
+        int width = texture.Width, height = texture.Height;
+        for (int y = 0; y < height; y++)
         {
-            if (pixels[i].A != 0)
-                continue;
-
-            var (y, x) = Math.DivRem(i, texture.Width);
-            PackedColor strongest = default;
-            for (int around = 0; around < 9; around++)
+            var before = pixels.Slice(Math.Max(y - 1, 0) * width, width);
+            var row = pixels.Slice(y * width, width);
+            var after = pixels.Slice(Math.Min(y + 1, height - 1) * width, width);
+            for (int x = 0; x < width; x++)
             {
-                var neighbour = texture.GetPixel(x + around % 3 - 1, y + around / 3 - 1);
-                if (neighbour.A > strongest.A)
-                    strongest = neighbour;
-            }
+                if (row[x].A != 0)
+                    continue;
 
-            pixels[i] = new PackedColor(strongest.R, strongest.G, strongest.B, 0);
+                int left = Math.Max(x - 1, 0), right = Math.Min(x + 1, width - 1);
+                PackedColor strongest = default;
+                Consider(before[left]);
+                Consider(before[x]);
+                Consider(before[right]);
+                Consider(row[left]);
+                Consider(row[x]);
+                Consider(row[right]);
+                Consider(after[left]);
+                Consider(after[x]);
+                Consider(after[right]);
+                row[x] = strongest with { A = 0 };
+
+                void Consider(PackedColor neighbour)
+                {
+                    if (neighbour.A > strongest.A)
+                        strongest = neighbour;
+                }
+            }
         }
     }
 }

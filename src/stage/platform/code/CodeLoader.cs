@@ -12,6 +12,13 @@ public static class CodeLoader
 {
     static readonly ModuleContext Context = new(AssemblyLoadContext.GetLoadContext(typeof(CodeLoader).Assembly)!);
 
+    /// <summary>
+    /// Readies the context that modules are loaded into, on a pool thread. The runtime's first lookup through a context of
+    /// our own takes some ten milliseconds, which are better spent while the caller has other work than when a module
+    /// first names a shell assembly.
+    /// </summary>
+    public static void Prepare() => Task.Run(static () => Context.LoadFromAssemblyName(typeof(CodeLoader).Assembly.GetName()));
+
     /// <summary>The modules loaded so far.</summary>
     public static IEnumerable<Assembly> Modules => Context.Assemblies;
 
