@@ -56,12 +56,20 @@ public class MutationDrill
         ? Readers.Keys.Where(names.Split(',').Contains)
         : Readers.Keys;
 
+    /// <summary>
+    /// The inputs to feed each reader, from the first to the one before the last: all that the drill's size gives, or those
+    /// that KAVOR_INPUTS names as FIRST..END, so that one full run can be split between several processes.
+    /// </summary>
+    static (int First, int End) Inputs(int size) => Environment.GetEnvironmentVariable("KAVOR_INPUTS")?.Split("..") is [var first, var end]
+        ? (int.Parse(first), int.Parse(end))
+        : (0, size);
+
     [Fact]
     public void No_input_kills_hangs_or_bloats_a_reader_or_gets_it_out_of_its_folder() => Drill.Run(Chosen, reader =>
     {
         using var folder = new TempFolder();
-        int count = Drill.Size(brief: Brief.GetValueOrDefault(reader, 500), full: 100_000) / Readers[reader].OneIn;
-        using var process = ChildProcess.Start(Feed, reader, $"{count}", folder.Path);
+        var (first, end) = Inputs(Drill.Size(brief: Brief.GetValueOrDefault(reader, 500), full: 100_000) / Readers[reader].OneIn);
+        using var process = ChildProcess.Start(Feed, reader, $"{first}", $"{end}", folder.Path);
 
         string line;
         while (!(line = process.WaitForLine("")).StartsWith(ReportLine, StringComparison.Ordinal))
@@ -73,14 +81,14 @@ public class MutationDrill
     static void Feed(string[] args)
     {
         var guard = LoopbackGuard.Install();
-        var sandbox = new Sandbox(args[2]);
+        var sandbox = new Sandbox(args[3]);
         Specimen[] specimens = [.. Readers[args[0]].Specimens(sandbox)];
         Assert.All(specimens, specimen => Assert.True(specimen.Read(specimen.Bytes), "A sound specimen is refused."));
 
-        int count = int.Parse(args[1]), accepted = 0;
+        int first = int.Parse(args[1]), end = int.Parse(args[2]), accepted = 0;
         long mostAllocated = 0;
         var (watch, sinceProgress) = (Stopwatch.StartNew(), Stopwatch.StartNew());
-        for (int seed = 0; seed < count; seed++)
+        for (int seed = first; seed < end; seed++)
         {
             var specimen = specimens[seed % specimens.Length];
             byte[] input = new Mutator(seed, sandbox.Outside).Mutate(specimen.Bytes);
@@ -109,7 +117,7 @@ public class MutationDrill
         sandbox.AssertNothingEscaped();
         long resident = Process.GetCurrentProcess().PeakWorkingSet64;
         Assert.InRange(resident, 0, MostResident);
-        Console.WriteLine($"{ReportLine}{count} inputs, {accepted} accepted, at most {mostAllocated >> 10} KiB for one, "
+        Console.WriteLine($"{ReportLine}{end - first} inputs, {accepted} accepted, at most {mostAllocated >> 10} KiB for one, "
             + $"{resident >> 20} MiB resident, {watch.Elapsed.TotalSeconds:F0} s");
     }
 }
