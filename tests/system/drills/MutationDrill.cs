@@ -60,9 +60,10 @@ public class MutationDrill
     /// The inputs to feed each reader, from the first to the one before the last: all that the drill's size gives, or those
     /// that KAVOR_INPUTS names as FIRST..END, so that one full run can be split between several processes.
     /// </summary>
-    static (int First, int End) Inputs(int size) => Environment.GetEnvironmentVariable("KAVOR_INPUTS")?.Split("..") is [var first, var end]
-        ? (int.Parse(first), int.Parse(end))
-        : (0, size);
+    static (int First, int End) Inputs(int size) =>
+        Environment.GetEnvironmentVariable("KAVOR_INPUTS")?.Split("..") is [var first, var end]
+            ? (int.Parse(first), int.Parse(end))
+            : (0, size);
 
     [Fact]
     public void No_input_kills_hangs_or_bloats_a_reader_or_gets_it_out_of_its_folder() => Drill.Run(Chosen, reader =>
