@@ -14,6 +14,12 @@ static class Program
         Option<string> cdn = new("--cdn") { HelpName = "URL", Description = "The content root to announce, in place of its own" };
         Option<bool> debug = new("--debug") { Description = "Tells clients to start in debug mode" };
         Option<int?> parent = new("--parent") { HelpName = "PID", Description = "Ends when that process has ended" };
+        Option<int> port = new("--port") { HelpName = "PORT", Description = "The publisher's port; by default the system picks one" };
+        port.Validators.Add(given =>
+        {
+            if (given.GetValueOrDefault<int>() is < 0 or > 65535)
+                given.AddError("--port takes a port from 0 to 65535.");
+        });
         content.Validators.Add(given =>
         {
             if (!File.Exists(Path.Combine(given.GetValueOrDefault<string>(), "version.txt")))
@@ -22,11 +28,23 @@ static class Program
 
         RootCommand command = new("Runs the sample's services on loopback, and prints their addresses and then \"ready\".")
         {
-            content, cdn, debug, parent,
+            content, cdn, debug, parent, port,
         };
         command.SetAction(async (given, interrupted) =>
         {
-            using var services = new SampleServices(given.GetValue(content)!);
+            SampleServices started;
+            try
+            {
+                started = new SampleServices(given.GetValue(content)!, given.GetValue(port));
+            }
+            catch (IOException taken)
+            {
+                // Such as a port that another program holds.
+                await Console.Error.WriteLineAsync($"kavor-services: {taken.Message}");
+                return 1;
+            }
+
+            using var services = started;
             if (given.GetValue(cdn) is { } root)
                 services.Publisher.ExtraData["res_cdn"] = root;
             if (given.GetValue(debug))
@@ -35,6 +53,7 @@ static class Program
             services.Accounts.CodeSent += (phone, code) => Console.Error.WriteLine($"Text message to {phone}: {code}");
             Announce(services);
             await EndOf(given.GetValue(parent), interrupted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            return 0;
         });
 
         var parsed = command.Parse(args);
@@ -48,7 +67,7 @@ static class Program
         app_key {services.Publisher.AppKey}
         account {services.Accounts.Url}
         content {services.Publisher.ExtraData["res_cdn"]}
-        version {services.Publisher.ExtraData["res_version"]}
+        version {services.Publisher.ExtraDataNow()["res_version"]}
         game tcp://127.0.0.1:{services.Game.Port}
         phone {SampleServices.Phone}
         password {SampleServices.Password}

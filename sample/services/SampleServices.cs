@@ -1,6 +1,9 @@
 namespace Kavor.Services;
 
-/// <summary>Every service that the sample game talks to, wired together and running on ports that the system picked.</summary>
+/// <summary>
+/// Every service that the sample game talks to, wired together and running on ports that the system picked. The publisher
+/// announces the version of the content as it is at each start, so that the folder may be packed again meanwhile.
+/// </summary>
 public sealed class SampleServices : IDisposable
 {
     /// <summary>The account that exists from the start.</summary>
@@ -10,16 +13,18 @@ public sealed class SampleServices : IDisposable
     public const string PatchVersion = "7";
 
     /// <param name="contentFolder">The folder "server" of the packer's output.</param>
-    public SampleServices(string contentFolder)
+    /// <param name="publisherPort">The publisher's port, which a settings file names; 0 lets the system pick one.</param>
+    public SampleServices(string contentFolder, int publisherPort = 0)
     {
-        string version = File.ReadAllText(Path.Combine(contentFolder, "version.txt"));
+        string versionFile = Path.Combine(contentFolder, "version.txt");
         Accounts.Add(Phone, Password);
         Content = new ContentServer(contentFolder);
-        Publisher = new PublisherService
+        Publisher = new PublisherService(publisherPort)
         {
             Accounts = Accounts,
             Updates = PublishPatch(),
-            ExtraData = { ["res_cdn"] = Content.RootList, ["res_version"] = version },
+            ReadVersion = () => File.ReadAllText(versionFile),
+            ExtraData = { ["res_cdn"] = Content.RootList },
         };
 
         // One game server stands behind every entry of the list.

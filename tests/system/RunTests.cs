@@ -44,16 +44,34 @@ public sealed partial class RunTests : IDisposable
     [Fact]
     public void The_next_run_shows_an_edit_of_the_content()
     {
-        // The login view dims the title screen, so the edit is known by its hue.
-        static int MagentaIn(Picture picture) => picture.In().Count(pixel => pixel is { R: > 80, G: < 30, B: > 80 });
-
         Assert.Equal(0, MagentaIn(Screenshot()));
 
-        workplace.EditContent("UI/Title/TitleScreen.template", text => text.Replace("\"white\"", "\"#FF00FF\""));
+        MakeTitleMagenta();
         var picture = Screenshot();
 
         Assert.Equal((360, 640), (picture.Width, picture.Height));
         Assert.InRange(MagentaIn(picture), 500, 10_000);
+    }
+
+    [Fact]
+    public void Services_that_keep_running_announce_each_new_pack_to_the_next_start()
+    {
+        workplace.Run(["--check"]);
+        using var services = new SampleServices(workplace.ServerFolder);
+        File.WriteAllText(workplace["own.json"], $$"""
+            {
+              "sdk": { "domain": "{{services.Publisher.Url}}" },
+              "shippedFolder": "my work/shipped",
+              "publicCodeKey": "{{File.ReadAllText(workplace["my work/code-key.pem.pub"])}}"
+            }
+            """);
+        string[] options = ["--settings", "own.json"];
+        Assert.Equal(0, MagentaIn(Screenshot(options)));
+
+        // Each run of ./run packs again, over the folder that these services serve.
+        MakeTitleMagenta();
+
+        Assert.InRange(MagentaIn(Screenshot(options)), 500, 10_000);
     }
 
     [Fact]
@@ -211,9 +229,15 @@ public sealed partial class RunTests : IDisposable
 
     RealWindow OpenWindow(params string[] options) => new(workplace.Command(["--size", "720x1280", .. options]));
 
-    Picture Screenshot()
+    /// <summary>The login view dims the title screen, so an edit of its colour is known by its hue.</summary>
+    static int MagentaIn(Picture picture) => picture.In().Count(pixel => pixel is { R: > 80, G: < 30, B: > 80 });
+
+    void MakeTitleMagenta() =>
+        workplace.EditContent("UI/Title/TitleScreen.template", text => text.Replace("\"white\"", "\"#FF00FF\""));
+
+    Picture Screenshot(params string[] options)
     {
-        workplace.Run(["--screenshot", "screen.png", "--size", "360x640"]);
+        workplace.Run(["--screenshot", "screen.png", "--size", "360x640", .. options]);
         return Picture.Of(Texture.Decode(File.ReadAllBytes(workplace["screen.png"]))!);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class PublisherService : IDisposable
     public PublisherService(int port = 0) => server = new LoopbackServer(app =>
     {
         MapCenter(app, "init", tableEntry: null, UrlTable);
-        MapCenter(app, "channel_extra", "channel_extra_url", _ => ExtraData.DeepClone());
+        MapCenter(app, "channel_extra", "channel_extra_url", _ => ExtraDataNow());
         MapCenter(app, "dynamic_update", "dynamic_update_url", _ => UpdateService.Describe(Updates));
         MapLogin(app);
         MapRealName(app);
@@ -61,6 +61,12 @@ public sealed partial class PublisherService : IDisposable
         ["is_arraign_mode"] = "false",
     };
 
+    /// <summary>
+    /// Reads the content's version at each request, in place of "res_version" of <see cref="ExtraData"/>, so that content packed
+    /// again while the service runs is announced to the next client that starts.
+    /// </summary>
+    public Func<string>? ReadVersion { get; init; }
+
     /// <summary>What goes wrong with a service, by the name that <see cref="PublisherRequest.Service"/> gives it.</summary>
     public ConcurrentDictionary<string, Fault> Faults { get; } = [];
 
@@ -71,6 +77,15 @@ public sealed partial class PublisherService : IDisposable
         [.. requests.Where(request => request.Service == service)];
 
     public void Dispose() => server.Dispose();
+
+    /// <summary>What a client that starts now is told.</summary>
+    public JsonObject ExtraDataNow()
+    {
+        var extra = ExtraData.DeepClone().AsObject();
+        if (ReadVersion is { } read)
+            extra["res_version"] = read();
+        return extra;
+    }
 
     static string CenterPath(string service) => $"/api/p{{channel}}/{service}/o_system/android";
 
