@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using System.Reflection;
 using Kavor.Services;
 using static Kavor.TestSupport.TestBytes;
 
@@ -153,6 +155,18 @@ public class TcpChannelTests
     });
 
     [Fact]
+    public void A_head_that_cannot_even_be_asked_for_is_warned_about_with_its_length() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var player = new Player<TcpConnect>(new LosesItsSocketAtTheHello(Loopback, server.Port)).Connect();
+
+        player.UpdateUntil(() => !player.Complaints.IsEmpty);
+
+        Assert.Contains($"接收报文头报错,address,{Loopback},port,{server.Port},length,2,连接是否活动,", Assert.Single(player.Complaints));
+        Assert.Equal(["ok", "certified"], player.Events);
+    });
+
+    [Fact]
     public void Refused_and_dropped_sends_leave_the_key_streams_in_step() => Isolated.Run(static () =>
     {
         using var server = new GameServer { Stall = true };
@@ -219,4 +233,15 @@ public class TcpChannelTests
         Assert.All(players, player => Assert.Equal(["close"], player.Events));
         Assert.Null(TcpConnectFactory.Get(Loopback, 1));
     });
+
+    /// <summary>A channel whose socket is disposed behind its back at the hello, so that the next receive cannot start.</summary>
+    sealed class LosesItsSocketAtTheHello(string address, int port) : TcpConnect(address, port)
+    {
+        public override void Certify(byte[] bytes)
+        {
+            base.Certify(bytes);
+            var socket = typeof(TcpConnect).GetField("mSocket", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(this);
+            ((Socket)socket!).Dispose();
+        }
+    }
 }
