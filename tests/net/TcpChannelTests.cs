@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
 using Kavor.Services;
@@ -102,6 +103,28 @@ public class TcpChannelTests
 
         Assert.Equal(["fail", "fail"], player.Events);
         Assert.False(player.Channel.CanConnect());
+    });
+
+    [Theory]
+    [InlineData("::1 127.0.0.1", true, "ok certified")]
+    [InlineData("127.0.0.1 ::1", true, "ok certified")]
+    [InlineData("::1 127.0.0.1", false, "fail")]
+    public void Each_address_of_a_name_is_tried_in_turn(string resolved, bool isListening, string events) => Isolated.Run(() =>
+    {
+        var server = new GameServer();
+        if (!isListening)
+            server.Dispose();
+        var player = Flagged(server);
+
+        player.Channel.BeginConnectWith(_ => [.. resolved.Split(' ').Select(IPAddress.Parse)]);
+        player.UpdateUntil(() => player.Events is [.., "certified" or "fail"]);
+        player.Pass(1);
+
+        Assert.Equal(events, string.Join(' ', player.Events));
+        Assert.Equal(Loopback, player.Channel.Address);
+        Assert.Equal(isListening ? 0 : 1, player.Complaints.Count);
+        Assert.Equal(isListening ? 1 : 0, server.Sessions.Count);
+        server.Dispose();
     });
 
     [Fact]
