@@ -74,6 +74,27 @@ public class UtilityTests
     });
 
     [Theory]
+    [InlineData("a?", SearchOption.TopDirectoryOnly, "ab")]
+    [InlineData("a?", SearchOption.AllDirectories, "ab sub/ax")]
+    [InlineData("*.*", SearchOption.TopDirectoryOnly, ".hidden a.txt b.c.d")]
+    [InlineData("a*", SearchOption.TopDirectoryOnly, "a a.txt ab abc")]
+    [InlineData("*", SearchOption.TopDirectoryOnly, ".hidden a a.txt ab abc b.c.d")]
+    [InlineData("?", SearchOption.AllDirectories, "a")]
+    public void A_star_is_any_run_and_a_question_mark_one_character(string pattern, SearchOption depth, string expected)
+    {
+        using var folder = new TempFolder();
+        foreach (var name in new[] { "a", "ab", "abc", "a.txt", "b.c.d", ".hidden", "sub/ax", "sub/x.y/in" })
+            folder.Write(name, "");
+
+        var found = FileUtils.GetFiles(folder.Path, pattern, depth)!
+            .Select(file => Path.GetRelativePath(folder.Path, file.FullName).Replace('\\', '/'));
+
+        Assert.Equal(expected, string.Join(' ', found.Order(StringComparer.Ordinal)));
+        Assert.Equal(["x.y"], FileUtils.GetDirs(folder["sub"], "*.?")!.Select(dir => dir.Name));
+        Assert.Empty(FileUtils.GetDirs(folder.Path, "sub?")!);
+    }
+
+    [Theory]
     [InlineData("a/b/c", "a/", "/b", "c")]
     [InlineData(@"a\b", @"a\", null, "b")]
     [InlineData("C:/x/y", "", "C:/x", "y")]

@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
 using Kavor.Services;
 using static Kavor.TestSupport.TestBytes;
 
@@ -102,6 +105,28 @@ public class TcpChannelTests
         Assert.False(player.Channel.CanConnect());
     });
 
+    [Theory]
+    [InlineData("::1 127.0.0.1", true, "ok certified")]
+    [InlineData("127.0.0.1 ::1", true, "ok certified")]
+    [InlineData("::1 127.0.0.1", false, "fail")]
+    public void Each_address_of_a_name_is_tried_in_turn(string resolved, bool isListening, string events) => Isolated.Run(() =>
+    {
+        var server = new GameServer();
+        if (!isListening)
+            server.Dispose();
+        var player = Flagged(server);
+
+        player.Channel.BeginConnectWith(_ => [.. resolved.Split(' ').Select(IPAddress.Parse)]);
+        player.UpdateUntil(() => player.Events is [.., "certified" or "fail"]);
+        player.Pass(1);
+
+        Assert.Equal(events, string.Join(' ', player.Events));
+        Assert.Equal(Loopback, player.Channel.Address);
+        Assert.Equal(isListening ? 0 : 1, player.Complaints.Count);
+        Assert.Equal(isListening ? 1 : 0, server.Sessions.Count);
+        server.Dispose();
+    });
+
     [Fact]
     public void A_reopened_channel_hears_nothing_of_its_earlier_attempts() => Isolated.Run(static () =>
     {
@@ -150,6 +175,18 @@ public class TcpChannelTests
         Assert.Contains(warning, Assert.Single(player.Complaints));
         Assert.Equal(["ok", "certified"], player.Events);
         Assert.True(player.Messages.Count == 0, fault);
+    });
+
+    [Fact]
+    public void A_head_that_cannot_even_be_asked_for_is_warned_about_with_its_length() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var player = new Player<TcpConnect>(new LosesItsSocketAtTheHello(Loopback, server.Port)).Connect();
+
+        player.UpdateUntil(() => !player.Complaints.IsEmpty);
+
+        Assert.Contains($"接收报文头报错,address,{Loopback},port,{server.Port},length,2,连接是否活动,", Assert.Single(player.Complaints));
+        Assert.Equal(["ok", "certified"], player.Events);
     });
 
     [Fact]
@@ -219,4 +256,15 @@ public class TcpChannelTests
         Assert.All(players, player => Assert.Equal(["close"], player.Events));
         Assert.Null(TcpConnectFactory.Get(Loopback, 1));
     });
+
+    /// <summary>A channel whose socket is disposed behind its back at the hello, so that the next receive cannot start.</summary>
+    sealed class LosesItsSocketAtTheHello(string address, int port) : TcpConnect(address, port)
+    {
+        public override void Certify(byte[] bytes)
+        {
+            base.Certify(bytes);
+            var socket = typeof(TcpConnect).GetField("mSocket", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(this);
+            ((Socket)socket!).Dispose();
+        }
+    }
 }

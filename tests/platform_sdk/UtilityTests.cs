@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using KeltoSDKSpace;
 using OrvikSpace;
 using Stage;
 
@@ -15,6 +16,21 @@ public sealed class UtilityTests
     [InlineData("１23456789012345678", false)]
     public void A_card_number_is_eighteen_plain_characters(string card, bool isValid) =>
         Assert.Equal(isValid, OrvikUtils.checkIdCard(card));
+
+    [Theory]
+    [InlineData("Abc_09", true)]
+    [InlineData("123456789012", true)]
+    [InlineData("abcde", false)]
+    [InlineData("1234567890123", false)]
+    [InlineData("abc-12", false)]
+    [InlineData("abc\u203F12", false)]
+    [InlineData("密码密码密码", false)]
+    [InlineData("ａｂｃｄｅｆ", false)]
+    [InlineData("١٢٣٤٥٦", false)]
+    [InlineData("abcde\u0301", false)]
+    [InlineData("abcdef\n", false)]
+    public void A_password_is_six_to_twelve_ascii_letters_digits_or_underscores(string password, bool isValid) =>
+        Assert.Equal(isValid, KeltoUtils.checkPwd(password));
 
     [Fact]
     public void Json_keeps_order_kinds_and_readable_text()

@@ -51,6 +51,29 @@ public class ArchiveLifeTests
     });
 
     [Fact]
+    public void Releasing_unused_resources_while_the_policy_forbids_it_forgets_no_open_archive() => Isolated.Run(static () =>
+    {
+        using var content = Chain();
+        using var stage = content.Start();
+        ResourceLoader.SetReleaseImmediate(false);
+        var text = stage.Load<TextAsset>("Texts/One");
+
+        Facade.ReleaseUnusedResources();
+        Assert.Same(text, stage.Load<TextAsset>("Texts/One"));
+        Facade.ReleaseUnusedResources();
+        stage.RunFor(10);
+        Assert.True(text.IsAlive);
+
+        // Once the policy allows it, the bin sweeps the archive away; a second release then forgets it.
+        ResourceLoader.SetReleaseImmediate(true);
+        stage.RunFor(3.4);
+        Assert.False(text.IsAlive);
+        Facade.ReleaseUnusedResources();
+        Assert.Empty(Facade.getAbManager()!.AbDict);
+        stage.AssertNoErrors();
+    });
+
+    [Fact]
     public void Releasing_unused_resources_frees_a_whole_chain_and_spares_a_load_in_flight() => Isolated.Run(static () =>
     {
         using var content = Chain();

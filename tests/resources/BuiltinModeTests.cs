@@ -53,6 +53,32 @@ public class BuiltinModeTests
     });
 
     [Fact]
+    public void Each_kind_of_parked_entry_calls_its_loader_with_its_own_callback()
+    {
+        List<(string, Delegate?, bool)> calls = [];
+        void Note(string path, Delegate? cb, bool sync) => calls.Add((path, cb, sync));
+        LoadAbCb archive = (_, _) => { };
+        LoadCb asset = (_, _) => { };
+        LoadAllCb assets = (_, _) => { };
+
+        WaitingLoadQueue.Entry[] entries =
+        [
+            new WaitingLoadQueue.Entry("Base", sync: true),
+            new WaitingLoadQueue.LoadAbCbEntry(Note, "Ab", archive, sync: true),
+            new WaitingLoadQueue.LoadCbEntry(Note, "Object", asset, sync: false),
+            new WaitingLoadQueue.LoadAllCbEntry(Note, "All", assets, sync: true),
+            new WaitingLoadQueue.LoadSpCbEntry(Note, "Sprite", null, sync: false),
+        ];
+        foreach (var entry in entries)
+            entry.Execute();
+
+        Assert.Equal([("Ab", archive, true), ("Object", asset, false), ("All", assets, true), ("Sprite", null, false)], calls);
+        Assert.Equal(
+            [("Base", true), ("Ab", true), ("Object", false), ("All", true), ("Sprite", false)],
+            entries.Select(entry => (entry.path, entry.sync)));
+    }
+
+    [Fact]
     public void Only_a_counted_asset_stays_loaded() => Isolated.Run(static () =>
     {
         using var content = Chain();

@@ -107,8 +107,11 @@ public sealed class CommunityTests
 
         SDKManager.Text.Translate("", "en", null);
         Assert.Contains("""翻译数据无效请检查：{"sourceText":"","to":"en"}""", layer.LogText);
-        SDKManager.Text.Translate("no object", null);
+        CommonParamSDKResponse? stale = null;
+        SDKManager.Text.Translate("no object", answer => stale = answer);
         Assert.Contains("翻译数据无效请检查：no object", layer.LogText);
+        layer.Listener.OnResult(152, """{"func_name":"translate"}""");
+        Assert.Null(stale);
 
         Text.ContentDetectResponse Detect() =>
             layer.Ask<Text.ContentDetectResponse>(answer => SDKManager.Text.Detect("坏话", "chat", answer));

@@ -43,6 +43,23 @@ public sealed class RecordTests
         Assert.ThrowsAny<JsonException>(() => RecordJson.Read<SDKResponse>(json));
 
     [Theory]
+    [InlineData("""{"errorCode":"12x","errorMessage":"m"}""", true)]
+    [InlineData("""{"errorMessage":"m","errorCode":1e30}""", true)]
+    [InlineData("""{"errorCode":[0],"errorMessage":"m"}""", true)]
+    [InlineData("""{"errorCode":{},"errorMessage":"m"}""", true)]
+    [InlineData("""{"errorCode":"102","errorMessage":"m"}""", true)]
+    [InlineData("""{"errorCode":null,"errorMessage":"m"}""", false)]
+    [InlineData("""{"errorCode":"0","errorMessage":"m"}""", false)]
+    public void An_error_code_that_cannot_be_read_is_a_failure(string json, bool isFailed)
+    {
+        var plain = RecordJson.Read<SDKResponse>(json)!;
+        var derived = RecordJson.Read<CommonResultSDKResponse>(json)!;
+
+        Assert.Equal((isFailed, "m"), (plain.IsFailed, plain.errorMessage));
+        Assert.Equal((isFailed, plain.errorCode), (derived.IsFailed, derived.errorCode));
+    }
+
+    [Theory]
     [InlineData(typeof(Basic.VibrateRequest), """{"eventId":3,"vibrateTimeMs":300.5,"vibrateType":2}""")]
     [InlineData(typeof(FileSystem.WriteFileRequest), """{"eventId":0,"FilePath":"甲&乙","Bytes":"AAEC"}""")]
     [InlineData(typeof(Community.GetGameDataRequest), """{"eventId":0,"dataDic":{"4":"x"}}""")]

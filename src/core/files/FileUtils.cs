@@ -9,13 +9,16 @@ public static class FileUtils
 
     public static string[]? ReadAllLines(string filePath) => ReadOrLog(File.ReadAllLines, filePath, "ReadAllLines error");
 
-    /// <summary>The files that match a wildcard pattern; null, with an error logged, for a missing folder.</summary>
+    /// <summary>
+    /// The files whose names match a pattern, in which "*" stands for any run and "?" for exactly one character; null, with an
+    /// error logged, for a missing folder.
+    /// </summary>
     public static FileInfo[]? GetFiles(string dirPath, string searchPattern, SearchOption searchOption) =>
-        FindFolder(dirPath)?.GetFiles(searchPattern, searchOption);
+        FindFolder(dirPath)?.GetFiles(searchPattern, Matching(searchOption == SearchOption.AllDirectories));
 
-    /// <summary>The direct sub-folders that match a wildcard pattern; null, with an error logged, for a missing folder.</summary>
+    /// <summary>The direct sub-folders that match a pattern as in <see cref="GetFiles"/>; null for a missing folder.</summary>
     public static DirectoryInfo[]? GetDirs(string dirPath, string searchPattern) =>
-        FindFolder(dirPath)?.GetDirectories(searchPattern);
+        FindFolder(dirPath)?.GetDirectories(searchPattern, Matching(recurse: false));
 
     public static void CreateDir(string dirPath) => Directory.CreateDirectory(dirPath);
 
@@ -37,6 +40,16 @@ public static class FileUtils
         else
             CoreLog.Warning("源文件不存在", sourceFilePath);
     }
+
+    // The runtime's own default keeps the old rules, by which "a?" also finds "a" and "*.*" finds names without a dot. Hidden
+    // entries and unreadable folders are still listed and reported as before.
+    static EnumerationOptions Matching(bool recurse) => new()
+    {
+        MatchType = MatchType.Simple,
+        RecurseSubdirectories = recurse,
+        AttributesToSkip = 0,
+        IgnoreInaccessible = false,
+    };
 
     static DirectoryInfo? FindFolder(string path)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Loader;
 using Stage;
 
 namespace Engine.Kavor.Debugging;
@@ -8,6 +9,9 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>(Vector2 designWind
     where TPanel : PanelBase<TPanel, TDebugger>
     where TDebugger : DebuggerBase<TPanel, TDebugger>
 {
+    /// <summary>How many modules there were when this kind of debugger last had the type registry rebuilt.</summary>
+    static int modulesSeen;
+
     /// <summary>The units across and down the screen in which the frame-rate button is placed.</summary>
     public Vector2 DesignWindowSize = designWindowSize;
 
@@ -87,8 +91,14 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>(Vector2 designWind
 
     List<TPanel> Discover()
     {
-        // This module, and the game's with its own panels, may have been loaded since the registry last looked.
-        ReflectHelper.RefreshTypes();
+        // This module, and the game's with its own panels, may have been loaded since the registry last looked. Rebuilding it
+        // takes milliseconds, so it is done only when a module has come since.
+        var modules = LoadedModuleCount();
+        if (modules != modulesSeen)
+        {
+            ReflectHelper.RefreshTypes();
+            modulesSeen = modules;
+        }
         return
         [
             .. ReflectHelper.GetAllSubTypes(typeof(TPanel), includeSelf: false)
@@ -96,6 +106,10 @@ public abstract partial class DebuggerBase<TPanel, TDebugger>(Vector2 designWind
                 .Select(type => Adopt((TPanel)Activator.CreateInstance(type)!)),
         ];
     }
+
+    /// <summary>The modules that the registry takes its types from; none is ever unloaded, so each new one counts.</summary>
+    static int LoadedModuleCount() =>
+        AssemblyLoadContext.GetLoadContext(typeof(ReflectHelper).Assembly)!.Assemblies.Count() + CodeLoader.Modules.Count();
 
     /// <summary>The children of the node at a path. That node may still be pending; one that is missing is made up.</summary>
     PanelTabs<TPanel, TDebugger> SiblingsAt(string? parentPath, List<TPanel> pending)

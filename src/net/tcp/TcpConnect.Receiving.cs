@@ -6,6 +6,8 @@ namespace DAdev.Net;
 
 public partial class TcpConnect
 {
+    const string HeadReceiveFailure = "接收报文头报错";
+
     /// <summary>The body that has just been received, while <see cref="UnPack"/> runs. It is reused for the next frame.</summary>
     protected ByteBuffer? bodyBuffer;
 
@@ -20,13 +22,14 @@ public partial class TcpConnect
         var head = new byte[HeadSize];
         ByteBuffer? body = null;
         var failure = "";
+        var headWanted = 0;
         try
         {
             while (socket == mSocket)
             {
                 for (var received = 0; received < HeadSize;)
                 {
-                    failure = "接收报文头报错";
+                    (failure, headWanted) = (HeadReceiveFailure, HeadSize - received);
                     var pending = socket.ReceiveAsync(head.AsMemory(received));
                     failure = "接收报文头回调报错";
                     received += RequireBytes(await pending.ConfigureAwait(false));
@@ -64,7 +67,10 @@ public partial class TcpConnect
         {
             // Closing the channel fails the receive that is pending, which is no news.
             if (socket == mSocket)
-                CoreLog.Warning(error, failure, "address", Address, "port", Port, "连接是否活动", socket.Connected);
+            {
+                object?[] length = failure == HeadReceiveFailure ? ["length", headWanted] : [];
+                CoreLog.Warning(error, [failure, "address", Address, "port", Port, .. length, "连接是否活动", socket.Connected]);
+            }
         }
     }
 

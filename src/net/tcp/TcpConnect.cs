@@ -31,11 +31,13 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
     /// <summary>For trying out a bad line: while it is set, no new frame is received.</summary>
     public static volatile bool RECIVE_BREAK;
 
-    // Each attempt to connect is known by its socket. Its timer and its completions, which come on other threads, act on the
-    // channel only under this lock and only while that socket is still the channel's.
+    // Each attempt to connect is known by its number, and each address that it tries by its socket. The timer and the
+    // completions, which come on other threads, act on the channel only under this lock, and only while their attempt or
+    // socket is still the channel's.
     readonly Lock mAttemptLock = new();
 
     volatile Socket? mSocket;
+    int mAttempt;
     string mConnectTimerKey = "";
     long lastPingTime;
     bool mIsClose;
@@ -70,7 +72,10 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
 
     public virtual bool CanConnect() => mSocket is null;
 
-    public virtual void BeginConnect()
+    public virtual void BeginConnect() => BeginConnectWith(Dns.GetHostAddresses);
+
+    /// <param name="resolve">Gives the addresses of a host name, or of an address in text.</param>
+    internal void BeginConnectWith(Func<string, IPAddress[]> resolve)
     {
         if (mSocket is not null)
         {
@@ -82,7 +87,7 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
 
         try
         {
-            StartAttempt(new IPEndPoint(Dns.GetHostAddresses(Address)[0], Port));
+            StartAttempt([.. resolve(Address).Where(IsUsable)]);
         }
         catch (Exception error)
         {
@@ -153,13 +158,14 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         if (LogsDebug)
             CoreLog.Debug("关闭连接", "address", Address, "port", Port);
 
-        var socket = mSocket;
+        Socket? socket;
         lock (mAttemptLock)
         {
+            (socket, mSocket) = (mSocket, null);
             mIsClose = true;
             IsConnect = IsCertify = false;
-            mSocket = null;
             bodyBuffer = null;
+            mAttempt++;
         }
         if (socket is not null)
             HangUp(socket);
@@ -181,32 +187,81 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         socket.Close();
     }
 
-    void StartAttempt(IPEndPoint server)
+    /// <param name="servers">The addresses of the host, tried in turn: a name often stands for both ::1 and 127.0.0.1.</param>
+    void StartAttempt(IPAddress[] servers)
     {
-        if (LogsDebug)
-            CoreLog.Debug("地址转换", "address", server.Address, "port", server.Port);
-        Address = server.Address.ToString();
         mIsClose = false;
-
-        var socket = mSocket = new Socket(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        socket.SendBufferSize = SendBufferSize;
+        var socket = Dial(servers[0]);
 
         // Only the hello cancels the timer: after a failed connect it reports the failure a second time.
-        mConnectTimerKey = TimerManager.DelayTimer(ConnectTimeOut, () => IfCurrent(socket, ConnectFail), bTimeScale: false);
+        var attempt = mAttempt;
+        mConnectTimerKey = TimerManager.DelayTimer(ConnectTimeOut, () => IfCurrent(attempt, ConnectFail), bTimeScale: false);
         if (LogsDebug)
             CoreLog.Debug("添加超时timer", "mConnectTimerKey", mConnectTimerKey);
 
-        _ = ReceiveOnceConnected(socket, socket.ConnectAsync(server));
+        _ = ReceiveOnceConnected(servers, socket, socket.ConnectAsync(servers[0], Port));
     }
 
-    async Task ReceiveOnceConnected(Socket socket, Task connecting)
+    /// <summary>Whether this system can make sockets of the address's family.</summary>
+    static bool IsUsable(IPAddress server) => server.AddressFamily switch
     {
-        // Even a connect that completes at once must not go on to receive on the game's thread.
-        await connecting.ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
-        if (!socket.Connected)
-            IfCurrent(socket, ConnectFail);
-        else if (IfCurrent(socket, ConnectOk))
+        AddressFamily.InterNetwork => Socket.OSSupportsIPv4,
+        AddressFamily.InterNetworkV6 => Socket.OSSupportsIPv6,
+        _ => true,
+    };
+
+    /// <summary>Makes the socket for one address the channel's.</summary>
+    Socket Dial(IPAddress server)
+    {
+        if (LogsDebug)
+            CoreLog.Debug("地址转换", "address", server, "port", Port);
+        Address = server.ToString();
+
+        var socket = new Socket(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { SendBufferSize = SendBufferSize };
+        return mSocket = socket;
+    }
+
+    async Task ReceiveOnceConnected(IPAddress[] servers, Socket socket, Task connecting)
+    {
+        for (var next = 1; ; next++)
+        {
+            // Even a connect that completes at once must not go on to receive on the game's thread.
+            await connecting.ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
+            if (socket.Connected)
+                break;
+
+            if (next == servers.Length || Redial(socket, servers[next]) is not (Socket following, Task started))
+            {
+                IfCurrent(socket, ConnectFail);
+                return;
+            }
+            (socket, connecting) = (following, started);
+        }
+
+        if (IfCurrent(socket, ConnectOk))
             await Receive(socket).ConfigureAwait(false);
+    }
+
+    /// <summary>After an address has failed, tries the next one; null when the channel has been closed meanwhile.</summary>
+    (Socket, Task)? Redial(Socket failed, IPAddress server)
+    {
+        lock (mAttemptLock)
+        {
+            if (failed != mSocket)
+                return null;
+
+            try
+            {
+                var socket = Dial(server);
+                failed.Close();
+                return (socket, socket.ConnectAsync(server, Port));
+            }
+            catch (Exception error)
+            {
+                // This address cannot even be tried: on to the next one.
+                return (mSocket, Task.FromException(error));
+            }
+        }
     }
 
     void ConnectOk()
@@ -231,6 +286,15 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
                 return false;
             act();
             return true;
+        }
+    }
+
+    void IfCurrent(int attempt, Action act)
+    {
+        lock (mAttemptLock)
+        {
+            if (attempt == mAttempt)
+                act();
         }
     }
 }

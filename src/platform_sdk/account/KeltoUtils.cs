@@ -15,7 +15,8 @@ public static partial class KeltoUtils
     [GeneratedRegex(@"^[0-9]{11}\z")]
     private static partial Regex Phone { get; }
 
-    [GeneratedRegex(@"^\w{6,12}\z")]
+    // Not \w, which also takes letters and digits of any script, combining marks and joining punctuation.
+    [GeneratedRegex(@"^[A-Za-z0-9_]{6,12}\z")]
     private static partial Regex Password { get; }
 
     [GeneratedRegex(@"^[0-9]{4}\z")]

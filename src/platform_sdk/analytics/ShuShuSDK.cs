@@ -91,7 +91,9 @@ public sealed partial class ShuShuSDK : OrvikListenerHandler.IEvent
         if (!IsStarted())
             return;
 
-        if (!ValidName.IsMatch(eventName) || !HasValidKeys(param))
+        // The keys are checked, and each bad one logged, even when the name is bad too.
+        var keysAreValid = HasValidKeys(param);
+        if (!ValidName.IsMatch(eventName) || !keysAreValid)
         {
             Log.e("事件名称 或 属性值的key 无效");
             return;
@@ -242,13 +244,17 @@ public sealed partial class ShuShuSDK : OrvikListenerHandler.IEvent
         return valid;
     }
 
+    /// <summary>Logs each key that breaks the rule.</summary>
     static bool HasValidKeys(IDictionary<string, object?> properties)
     {
         ArgumentNullException.ThrowIfNull(properties);
-        var invalid = properties.Keys.FirstOrDefault(key => !ValidName.IsMatch(key));
-        if (invalid is not null)
-            Log.e(invalid + " 无效");
-        return invalid is null;
+        var valid = true;
+        foreach (var key in properties.Keys.Where(key => !ValidName.IsMatch(key)))
+        {
+            Log.e(key + " 无效");
+            valid = false;
+        }
+        return valid;
     }
 
     static void AddCps(IDictionary<string, object?> properties)

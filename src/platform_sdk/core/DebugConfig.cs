@@ -7,16 +7,16 @@ namespace OrvikSpace;
 /// </summary>
 static class DebugConfig
 {
-    /// <summary>The text of one value; "" for whatever is missing or unreadable.</summary>
+    /// <summary>The text of one value; "" for whatever is missing or unreadable, as a file that is no JSON object is.</summary>
     public static string Read(string? key)
     {
         try
         {
             string path = OrvikUtils.Join(Application.PersistentFolder, "OrvikConfig.txt");
-            var values = File.Exists(path) ? OrvikJson.Parse(File.ReadAllText(path)) as JsonMap : null;
+            var values = File.Exists(path) ? OrvikJson.ParseMap(File.ReadAllText(path)) : null;
             return OrvikJson.TextOf(OrvikUtils.SafetyGetDictValue(values, key));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             EngineLog.Info("debug configuration is unavailable");
             return "";

@@ -54,9 +54,9 @@ public sealed class UserAuthHandler : IUserAuth
         }
     }
 
-    public bool Logout() => channel?.Logout() ?? false;
+    public bool Logout() => channel.Logout();
 
-    public bool SwitchLogin() => channel?.SwitchLogin() ?? false;
+    public bool SwitchLogin() => channel.SwitchLogin();
 
     (bool, OrvikResult) Intercept(OrvikResult result)
     {

@@ -36,7 +36,10 @@ public partial class AbManager
         mAbRecycleBin.Clear();
     }
 
-    /// <summary>Empties the bin, and forgets every record that is neither counted nor busy.</summary>
+    /// <summary>
+    /// Releases the free archives of the bin, and forgets every record that is neither counted nor busy nor open. While the
+    /// policy forbids releasing, the free archives stay open, and wait in the bin until it allows that.
+    /// </summary>
     public void ReleaseUnusedResources()
     {
         ClearRecycleBin();
@@ -45,6 +48,13 @@ public partial class AbManager
 
         foreach (var record in mAbDict.Values.Where(record => record is { RefCount: <= 0, IsBusy: false }).ToArray())
         {
+            // A forgotten record that is open would never be unloaded, and the next load would open a second copy.
+            if (record.AbState != LoadState.Unloaded)
+            {
+                record.TryRelease(false);
+                continue;
+            }
+
             Log.Info("AbManager.ReleaseUnusedResources, Remove AbInfo, Path=", record.Path);
             mAbDict.Remove(record.Path);
         }

@@ -77,11 +77,15 @@ public class Text : SdkModudle
             return;
         }
 
-        AddExtendMethodListener(Translate_MethodName, callback);
-        if (OrvikJson.Parse(jsonMessage) is JsonMap members)
-            OrvikSDK.ExtendFunc(Translate_MethodName, members);
-        else
+        // Only a request that is sent gets a listener; any other would be called by the next answer to another request.
+        if (OrvikJson.Parse(jsonMessage) is not JsonMap members)
+        {
             Log.e("翻译数据无效请检查：" + jsonMessage);
+            return;
+        }
+
+        AddExtendMethodListener(Translate_MethodName, callback);
+        OrvikSDK.ExtendFunc(Translate_MethodName, members);
     }
 
     /// <summary>Writes a line to the platform's own log.</summary>

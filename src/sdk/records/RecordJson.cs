@@ -11,10 +11,14 @@ namespace Wendo.Kavor.SDK;
 
 /// <summary>
 /// The JSON form of records: their public fields, by name. Reading is lenient, because services send a number for a text, a text
-/// for a number and {} for an empty list. A value that still does not fit leaves its field as it was, and costs no other field.
+/// for a number and {} for an empty list. A value that still does not fit leaves its field as it was, and costs no other field,
+/// but for an answer's error code: one that cannot be read makes the answer a failure.
 /// </summary>
 static class RecordJson
 {
+    /// <summary>The error code of an answer whose own code cannot be read.</summary>
+    internal const int UnreadableErrorCode = -1;
+
     static readonly JsonSerializerOptions WriteOptions = new(JsonOptions.Records)
     {
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepOnlyDataFields } },
@@ -151,8 +155,14 @@ static class RecordJson
         foreach (var member in json.EnumerateObject())
         {
             var field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (field is not null && HoldsData(field) && ValueOf(member.Value, field.FieldType) is { } value)
+            if (field is null || !HoldsData(field))
+                continue;
+
+            if (ValueOf(member.Value, field.FieldType) is { } value)
                 field.SetValue(record, value);
+            else if (record is SDKResponse answer && field.Name == nameof(SDKResponse.errorCode)
+                && member.Value.ValueKind != JsonValueKind.Null)
+                answer.errorCode = UnreadableErrorCode;
         }
 
         return record;

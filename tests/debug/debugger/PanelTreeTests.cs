@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using System.Reflection.Emit;
+using Engine.Kavor.DebugGUIRun;
 using Engine.Kavor.Debugging;
 using Stage;
 
@@ -58,6 +61,44 @@ public class PanelTreeTests
         Assert.Equal(8, counter.CurrentFps);
         var refusal = Assert.Throws<ArgumentOutOfRangeException>(() => counter.UpdateInterval = 0);
         Assert.Equal("Update interval is invalid.", refusal.Message);
+    }
+
+    [Fact]
+    public void A_panel_of_a_module_loaded_after_the_first_debugger_is_found_by_the_next() => Isolated.Run(static () =>
+    {
+        var key = CodeSignature.CreatePrivateKey();
+        using var stage = TestStage.Start(configure: app => app with { PublicCodeKey = CodeSignature.PublicKeyOf(key) });
+        var first = new SceneNode().Add<RuntimeDebuger>();
+        var second = new SceneNode().Add<RuntimeDebuger>();
+        Assert.Null(first.GetPanel("Late"));
+
+        CodeLoader.Load(CodeSignature.Sign(ModuleWithPanel("Late"), key));
+
+        Assert.Null(second.GetPanel("Late"));
+        Assert.NotNull(new SceneNode().Add<RuntimeDebuger>().GetPanel("Late"));
+    });
+
+    /// <summary>A module of the game's with one panel of the newer debugger.</summary>
+    static byte[] ModuleWithPanel(string name)
+    {
+        var assembly = new PersistedAssemblyBuilder(new AssemblyName("panels"), typeof(object).Assembly);
+        var panel = assembly.DefineDynamicModule("panels").DefineType(name, TypeAttributes.Public, typeof(DebuggerPanel));
+
+        var constructor = panel.DefineConstructor(MethodAttributes.Public, CallingConventions.Standard, []).GetILGenerator();
+        constructor.Emit(OpCodes.Ldarg_0);
+        constructor.Emit(OpCodes.Call, typeof(DebuggerPanel).GetConstructor(BindingFlags.Instance | BindingFlags.NonPublic, [])!);
+        constructor.Emit(OpCodes.Ret);
+
+        const MethodAttributes Getter = MethodAttributes.Public | MethodAttributes.Virtual | MethodAttributes.HideBySig
+            | MethodAttributes.SpecialName;
+        var getName = panel.DefineMethod("get_Name", Getter, typeof(string), []).GetILGenerator();
+        getName.Emit(OpCodes.Ldstr, name);
+        getName.Emit(OpCodes.Ret);
+        panel.CreateType();
+
+        var file = new MemoryStream();
+        assembly.Save(file);
+        return file.ToArray();
     }
 
     sealed class ProbeDebugger() : DebuggerBase<Probe, ProbeDebugger>(Vector2.One)

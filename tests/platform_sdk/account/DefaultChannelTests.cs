@@ -28,6 +28,25 @@ public sealed class DefaultChannelTests
     });
 
     [Theory]
+    [InlineData(null, "logEnable", "", false)]
+    [InlineData("""{"logEnable": "true", "n": 3}""", "logEnable", "true", false)]
+    [InlineData("""{"logEnable": "true"}""", "other", "", false)]
+    [InlineData("""{"logEnable": null}""", "logEnable", "", false)]
+    [InlineData("logEnable=true", "logEnable", "", true)]
+    [InlineData("""["logEnable"]""", "logEnable", "", true)]
+    [InlineData("", "logEnable", "", true)]
+    public void A_testers_file_gives_its_values_and_an_unreadable_one_is_logged(
+        string? file, string key, string value, bool isUnavailable) => Isolated.Run(() =>
+    {
+        using var sdk = TestSdk.OnDesktop();
+        if (file is not null)
+            File.WriteAllText(Path.Combine(Application.PersistentFolder, "OrvikConfig.txt"), file);
+
+        Assert.Equal(value, new OrvikSDKDefault().GetDebugConfig(key));
+        Assert.Equal(isUnavailable, sdk.LogText.Contains("debug configuration is unavailable"));
+    });
+
+    [Theory]
     [InlineData(false, "确定花费6元购买60宝石？", "确定")]
     [InlineData(true, "CpOrderId=game-1\nCpExtra=\nBuyNum=1\n", "支付")]
     public void A_payment_is_cancelled_or_paid_in_its_panel(bool isDebug, string question, string pay) => Isolated.Run(() =>

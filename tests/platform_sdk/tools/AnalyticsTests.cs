@@ -73,6 +73,21 @@ public sealed class AnalyticsTests
     });
 
     [Fact]
+    public void A_refused_event_names_each_key_that_fails() => Isolated.Run(static () =>
+    {
+        using var sdk = Started();
+        var earlier = sdk.Stage.Errors.Count();
+
+        Tools.ShushuData_track("fine", new JsonMap { ["bad-key"] = 1, ["good"] = 2, ["9lives"] = 3 });
+        Tools.ShushuData_track("1st", new JsonMap { ["x y"] = 1, ["ok"] = 2 });
+
+        Assert.Empty(Events);
+        Assert.Equal(
+            ["bad-key 无效", "9lives 无效", "事件名称 或 属性值的key 无效", "x y 无效", "事件名称 或 属性值的key 无效"],
+            sdk.Stage.Errors.Skip(earlier).Select(static line => line.Text.Split("] ", 2)[1].TrimEnd()));
+    });
+
+    [Fact]
     public void Results_become_steps_and_an_update_counts_once() => Isolated.Run(static () =>
     {
         using var sdk = Started();
