@@ -79,8 +79,12 @@ public partial class RemoteRuntimeExecute
             Directory.Delete(folder, recursive: true);
     });
 
+    /// <summary>Queues a record, unless it is a failure that the writer reported itself.</summary>
     public void WriteConsoleInFile(SmallLogInfoRecord record)
     {
+        if (FileWork.IsOwnReport(record.Message))
+            return;
+
         lock (logRecordList)
             logRecordList.Add(record);
     }
