@@ -40,6 +40,23 @@ public class LogFileTests
     });
 
     [Fact]
+    public void A_clock_set_back_keeps_today_s_log_among_later_days() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        string today = DateTime.Now.ToString("yyyy-MM-dd", DebuggerUtils.FormatInfo);
+        foreach (var day in (string[])[today, "2999-01-01", "2999-01-02", "2999-01-03", "2999-01-04"])
+            Directory.CreateDirectory(Path.Combine(RuntimeSaveToLocal.PhoneLogsPath, day));
+        var kept = File.CreateText(Path.Combine(RuntimeSaveToLocal.PhoneLogsPath, today, "Log_DefaultName.txt"));
+        kept.Dispose();
+
+        RuntimeSaveToLocal.InitSingleton(true);
+
+        var days = RuntimeSaveToLocal.Instance!.GetLocalSaveFileNames().ChildDirectorList;
+        Assert.Equal([today, "2999-01-02", "2999-01-03", "2999-01-04"], days.Select(day => day.DirectorName).Order());
+        Assert.Single(days.Single(day => day.DirectorName == today).ChildFileList);
+    });
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_once_and_not_saved_later() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
