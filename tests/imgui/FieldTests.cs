@@ -76,6 +76,27 @@ public class FieldTests
         Assert.Equal("System.Int64", Assert.Throws<NotImplementedException>(() => XGUI.ObjectField(Line, "", 1L)).Message);
     });
 
+    [Fact]
+    public void An_object_field_with_a_type_and_no_value_edits_the_type_s_empty_value() => Test(static stage =>
+    {
+        (Type? type, object? value) = (null, null);
+        stage.ShowGui(() => value = XGUI.ObjectField(Line, "Value", value, type, null));
+        (Type Type, object After)[] cases =
+            [(typeof(int), 7), (typeof(float), 7f), (typeof(string), "7"), (typeof(Vector2), new Vector2(7, 0))];
+        foreach (var (typed, after) in cases)
+        {
+            (type, value) = (typed, null);
+            stage.Step();
+            stage.Type(stage.GuiFieldAfter("Value"), "7");
+            stage.Press(Key.Enter);
+            Assert.Equal(after, value);
+        }
+
+        (type, value) = (typeof(bool), null);
+        stage.Step();
+        Assert.Equal(false, value);
+    });
+
     [Theory]
     [InlineData(true, false, "inner middle")]
     [InlineData(false, true, "inner middle outer")]

@@ -31,6 +31,30 @@ public class LayoutTests
     });
 
     [Fact]
+    public void A_scroll_bar_takes_its_width_from_the_children_that_can_give_it() => Test(static stage =>
+    {
+        int rows = 1;
+        stage.ShowWindow(overflow: LayoutOverflowMode.Scroll, draw: () =>
+        {
+            using (new XGUILayout.HorizontalScope())
+            {
+                XGUILayout.Box("Wide", LayoutOption.ExpandWidth(), LayoutOption.MinWidth(140));
+                XGUILayout.Box("Mid", LayoutOption.Width(20));
+                XGUILayout.Box("Rest", LayoutOption.ExpandWidth());
+            }
+            for (int row = 0; row < rows; row++)
+                XGUILayout.Box($"Row {row}", LayoutOption.Height(28));
+        });
+        var (wide, mid) = (stage.RectOf("Wide"), stage.RectOf("Mid"));
+
+        rows = 20;
+        stage.Step();
+        Assert.Equal((wide, mid), (stage.RectOf("Wide"), stage.RectOf("Mid")));
+        Assert.Equal(stage.RectOf("Row 0").XMax, stage.RectOf("Rest").XMax);
+        Assert.Equal(300 - 3 - 12, stage.RectOf("Rest").XMax);
+    });
+
+    [Fact]
     public void Hidden_overflow_never_scrolls_and_a_scroll_view_keeps_its_own_position() => Test(static stage =>
     {
         Vector2 position = default;

@@ -80,11 +80,28 @@ public class ViewTests
     });
 
     [Theory]
-    [InlineData(0, 9, 5 * 10 + 4 * 2)]
-    [InlineData(5, 2, 10)]
-    [InlineData(-3, 1, 10)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Spaces_are_counted_as_they_are_drawn_so_the_last_row_shows_whole(bool someAreHidden) => Test(stage =>
+    {
+        var list = ShowList(stage, someAreHidden ? 20 : 10);
+        (list.ElementSpace, list.OnGetElementHeight) = (5, index => someAreHidden && index % 2 == 0 ? 0 : 21);
+
+        list.MoveToTop(3);
+        stage.Step(2);
+        Assert.Equal(0, stage.RectOf("Row 3").Y);
+
+        list.ScrollPos.Y = 1000;
+        stage.Step(2);
+        Assert.Equal(100, stage.RectOf($"Row {list.Rows - 1}").YMax);
+    });
+
+    [Theory]
+    [InlineData(0, 9, 5 * 10 + 5 * 2)]
+    [InlineData(5, 2, 12)]
+    [InlineData(-3, 1, 12)]
     [InlineData(10, 12, 0)]
-    public void A_range_has_space_only_between_rows_that_have_a_height(int start, int end, float height)
+    public void A_range_has_a_space_before_each_row_that_has_a_height(int start, int end, float height)
     {
         var list = new ListView { Rows = 10, ElementSpace = 2, OnGetElementHeight = index => index % 2 * 10 };
         Assert.Equal(height, list.GetElementRangeHeight(start, end));

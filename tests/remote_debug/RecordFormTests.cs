@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stage;
 using static Kavor.TestSupport.TestBytes;
@@ -120,6 +121,26 @@ public sealed class RecordFormTests
                 new Dictionary<object, int?> { [1] = 5, [DayOfWeek.Friday] = null }, 1001,
                 Wire.Of(0, 0, 2, Text, "1", Int, 5, Text, "Friday", Null)
             ),
+        ];
+
+        Assert.All(cases, test => AssertForm(
+            new SerializeType { SerializeValue = SerializeTypeHelper.GetSerializeValue(test.Value, "Owner") },
+            Wire.Of("", "", false, test.Kind, test.Bytes)));
+    });
+
+    [Fact]
+    public void Values_that_travel_as_text_read_the_same_in_every_culture() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        const byte Text = 12;
+
+        (object Value, int Kind, byte[] Bytes)[] cases =
+        [
+            (-1.5m, 0, Wire.Of(Text, "-1.5")),
+            ((Half)2.5, 0, Wire.Of(Text, "2.5")),
+            (new DateTime(2024, 1, 2, 3, 4, 5), 0, Wire.Of(Text, "01/02/2024 03:04:05")),
+            (new List<object> { 0.5m, DayOfWeek.Friday }, 1000, Wire.Of(0, 2, Text, "0.5", Text, "Friday")),
         ];
 
         Assert.All(cases, test => AssertForm(

@@ -40,6 +40,21 @@ public class TypeTextTests
     });
 
     [Fact]
+    public void A_huge_pace_pauses_for_a_while_but_ends() => Run(stage =>
+    {
+        var (label, typist) = NewTypist();
+        bool ended = false;
+
+        typist.SetText("a[speed=1e30]bc", onComplete: () => ended = true);
+        stage.RunFor(5);
+        Assert.Equal("ab", label.Text);
+        stage.RunFor(20);
+
+        Assert.True(ended && typist.IsSkippable());
+        Assert.Equal("abc", label.Text);
+    });
+
+    [Fact]
     public void Every_way_to_the_end_shows_the_whole_text_and_calls_back() => Run(stage =>
     {
         var (label, typist) = NewTypist();

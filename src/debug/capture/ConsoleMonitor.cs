@@ -19,9 +19,6 @@ public sealed class ConsoleMonitor : LogStore<LogInfo>
 
     public static bool IsNotInitialization() => monitorData is null;
 
-    /// <summary>A copy of the list, which any thread may take.</summary>
-    public static List<LogInfo> Snapshot() => monitorData?.Copy() ?? [];
-
     /// <param name="handle">Called after each append.</param>
     /// <param name="removehandle">While it answers false, the store grows past its limit.</param>
     public static void SetUpdateHandle(Action<LogInfo>? handle, Func<bool>? removehandle) =>

@@ -1,11 +1,10 @@
 namespace Engine.Kavor.Debugging;
 
-/// <summary>The newest records of a log capture, oldest first. Only the main thread changes it.</summary>
+/// <summary>The newest records of a log capture, oldest first. Only the main thread uses it, the link's reads included.</summary>
 public abstract class LogStore<TRecord> where TRecord : LogRecord
 {
     const int Limit = 300;
 
-    readonly Lock gate = new();
     Action<TRecord>? updateHandle;
     Func<bool>? canRemoveLast;
 
@@ -15,27 +14,14 @@ public abstract class LogStore<TRecord> where TRecord : LogRecord
     public void OnAddRecored(TRecord record)
     {
         var mayTrim = canRemoveLast?.Invoke() ?? true;
-        lock (gate)
-        {
-            RecordList.AddLast(record);
-            while (mayTrim && RecordList.Count > Limit)
-                RecordList.RemoveFirst();
-        }
+        RecordList.AddLast(record);
+        while (mayTrim && RecordList.Count > Limit)
+            RecordList.RemoveFirst();
         updateHandle?.Invoke(record);
     }
 
     protected void SetHandles(Action<TRecord>? update, Func<bool>? canRemove) =>
         (updateHandle, canRemoveLast) = (update, canRemove);
 
-    protected List<TRecord> Copy()
-    {
-        lock (gate)
-            return [.. RecordList];
-    }
-
-    protected void Clear()
-    {
-        lock (gate)
-            RecordList.Clear();
-    }
+    protected void Clear() => RecordList.Clear();
 }

@@ -11,7 +11,7 @@ public partial class RemoteRuntimeExecute
 
         public string FullPath { get; }
 
-        /// <summary>Opens a file for appending, creating it if need be; null when that fails.</summary>
+        /// <summary>Opens a file for appending, creating it and its folder if need be; null when that fails.</summary>
         public static FileWriter? CreateFileWriter(string fullPath)
         {
             var writer = new FileWriter(fullPath);
@@ -43,7 +43,13 @@ public partial class RemoteRuntimeExecute
         void Open(FileMode mode)
         {
             Close();
-            FileWork.Try(() => streamWriter = FileWork.OpenText(FullPath, mode));
+            FileWork.Try(() =>
+            {
+                // The player may have removed the folders since the day began; what is logged later still has a place.
+                if (Path.GetDirectoryName(FullPath) is { Length: > 0 } folder)
+                    Directory.CreateDirectory(folder);
+                streamWriter = FileWork.OpenText(FullPath, mode);
+            });
         }
     }
 }

@@ -72,15 +72,25 @@ public partial class RemoteRuntimeExecute
     public string CreateFileFullName(string fileNameStart, string fileExtendName) =>
         IOHelper.Combine(PhoneLogsPath, $"{todayDicrectorName}/{fileNameStart}{saveFileName}{fileExtendName}");
 
-    /// <summary>Deletes all day folders but the newest.</summary>
+    /// <summary>
+    /// Deletes all day folders but the newest, and never today's: players set their clocks back, which sorts today's
+    /// folder before days that have yet to come.
+    /// </summary>
     public void CheckPhoneDirectorLimit() => FileWork.Try(() =>
     {
         foreach (var folder in Directory.GetDirectories(PhoneLogsPath).Order(StringComparer.Ordinal).SkipLast(DICRECTORCOUNTMAX))
-            Directory.Delete(folder, recursive: true);
+        {
+            if (Path.GetFileName(folder) != todayDicrectorName)
+                Directory.Delete(folder, recursive: true);
+        }
     });
 
+    /// <summary>Queues a record, unless it is a failure that the writer reported itself.</summary>
     public void WriteConsoleInFile(SmallLogInfoRecord record)
     {
+        if (FileWork.IsOwnReport(record.Message))
+            return;
+
         lock (logRecordList)
             logRecordList.Add(record);
     }

@@ -133,20 +133,22 @@ public static partial class XGUI
     public static object? ObjectField(Rect position, string? label, object? value, Type? type, GuiStyle? style) =>
         ObjectField(position, TrTempContent(label), value, type, style);
 
-    /// <summary>The field that suits the type: an int, bool, float, string, vector or rectangle.</summary>
+    /// <summary>The field that suits the type: int, bool, float, string, vector or rectangle. No value means empty.</summary>
     public static object? ObjectField(Rect position, GuiContent? label, object? value, Type? type, GuiStyle? style) => type switch
     {
         null => null,
-        _ when type == typeof(int) => IntField(position, label, (int)value!, style),
-        _ when type == typeof(bool) => ToggleField(position, label, (bool)value!),
-        _ when type == typeof(float) => FloatField(position, label, (float)value!, style),
+        _ when type == typeof(int) => IntField(position, label, Unbox<int>(value), style),
+        _ when type == typeof(bool) => ToggleField(position, label, Unbox<bool>(value)),
+        _ when type == typeof(float) => FloatField(position, label, Unbox<float>(value), style),
         _ when type == typeof(string) => TextField(position, label, (string?)value),
-        _ when type == typeof(Vector2) => Vector2Field(position, label, (Vector2)value!),
-        _ when type == typeof(Vector3) => Vector3Field(position, label, (Vector3)value!),
-        _ when type == typeof(Vector4) => Vector4Field(position, label, (Vector4)value!),
-        _ when type == typeof(Rect) => RectField(position, label, (Rect)value!),
+        _ when type == typeof(Vector2) => Vector2Field(position, label, Unbox<Vector2>(value)),
+        _ when type == typeof(Vector3) => Vector3Field(position, label, Unbox<Vector3>(value)),
+        _ when type == typeof(Vector4) => Vector4Field(position, label, Unbox<Vector4>(value)),
+        _ when type == typeof(Rect) => RectField(position, label, Unbox<Rect>(value)),
         _ => throw new NotImplementedException(type.FullName),
     };
+
+    static T Unbox<T>(object? value) where T : struct => value is null ? default : (T)value;
 
     /// <summary>Indents a field, draws its label if it has one, and returns the room for its editor.</summary>
     static Rect DrawLabelColumn(Rect position, GuiContent? label)

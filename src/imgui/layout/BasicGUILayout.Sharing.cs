@@ -115,9 +115,10 @@ public abstract partial class BasicGUILayout
                 continue;
             }
 
+            // Those that follow move by what this child really gave, not by what it was offered, or they would overlap it.
             float part = remaining / waiting--, grown = axis.Resize(child, axis.Size(child) + part);
             axis.AdjustContent(child, pushed, grown);
-            (remaining, pushed) = (remaining - grown, pushed + part);
+            (remaining, pushed) = (remaining - grown, pushed + grown);
         }
         axis.GrowContent(this, growth);
         return true;

@@ -48,7 +48,7 @@ public class ListView : GUIControl
     /// <summary>The height of a row, unless <see cref="OnGetElementHeight"/> is set.</summary>
     public float ElementHeight { get; set; } = 21;
 
-    /// <summary>The space before each row.</summary>
+    /// <summary>The space before each row that has a height.</summary>
     public float ElementSpace { get; set; }
 
     public bool CanSelect { get; set; } = true;
@@ -84,7 +84,10 @@ public class ListView : GUIControl
     /// <param name="obj">The row's object, in a subclass that has such.</param>
     public virtual float GetElementHeight(int index, object? obj = null) => OnGetElementHeight?.Invoke(index) ?? ElementHeight;
 
-    /// <summary>The height of the rows between two indices, both included. An end before the start measures the start.</summary>
+    /// <summary>
+    /// The height of the rows between two indices, both included, each with the space before it, as they are drawn. An end
+    /// before the start measures the start.
+    /// </summary>
     public float GetElementRangeHeight(int startIndex, int endIndex)
     {
         int start = Math.Max(0, startIndex), end = Math.Min(Math.Max(start, endIndex), Rows - 1), shown = 0;
@@ -95,10 +98,13 @@ public class ListView : GUIControl
             total += height;
             shown += height > 0 ? 1 : 0;
         }
-        return total + ElementSpace * Math.Max(0, shown - 1);
+        return total + ElementSpace * shown;
     }
 
-    public void MoveToTop(int index) => ScrollPos.Y = index > 0 ? GetElementRangeHeight(0, index - 1) : 0;
+    /// <summary>Scrolls so that the row's top is at the top of the view.</summary>
+    public void MoveToTop(int index) => ScrollPos.Y = index <= 0 ? 0
+        : index >= Rows ? GetElementsHeight()
+        : GetElementRangeHeight(0, index) - GetElementHeight(index);
 
     /// <summary>Whether a rectangle lies wholly in the visible range, or covers all of it.</summary>
     public bool IsVisibleRect(Rect rect) =>
@@ -155,7 +161,8 @@ public class ListView : GUIControl
         float y = rect.Y;
         ForeachChildren((index, obj) =>
         {
-            var row = new Rect(rect.X, y + ElementSpace, rect.Width, GetElementHeight(index, obj));
+            float height = GetElementHeight(index, obj);
+            var row = new Rect(rect.X, y + (height > 0 ? ElementSpace : 0), rect.Width, height);
             y = row.YMax;
             return VisitRow(row, index, obj, id);
         });

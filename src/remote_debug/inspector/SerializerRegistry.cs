@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Stage;
 
@@ -84,7 +85,7 @@ public class SerializerRegistry
         using var level = Nesting.Enter();
         return serializeRegistryDic.TryGetValue(FamilyOf(type), out var convert)
             ? convert(obj)
-            : new PrimitiveValue(SerializeTypeHelper.IsPrimitive(type) ? obj : obj.ToString());
+            : new PrimitiveValue(SerializeTypeHelper.IsPrimitive(type) ? obj : TextOf(obj));
     }
 
     /// <summary>A new, empty value of a kind; null for an unknown kind.</summary>
@@ -103,7 +104,7 @@ public class SerializerRegistry
         List<Element> keys = [], values = [];
         foreach (DictionaryEntry entry in (IDictionary)obj)
         {
-            if ((Convert(entry.Key) ?? Convert(entry.Key.ToString())) is { } key && Convert(entry.Value) is { } value)
+            if ((Convert(entry.Key) ?? Convert(TextOf(entry.Key))) is { } key && Convert(entry.Value) is { } value)
             {
                 keys.Add(key);
                 values.Add(value);
@@ -159,8 +160,12 @@ public class SerializerRegistry
             return elements.Select(element => element.Value);
         if (elements.TrueForAll(element => element.Value is PrimitiveValue or NullValue))
             return elements.Select(element => element.Value as PrimitiveValue ?? new PrimitiveValue());
-        return elements.Select(element => new PrimitiveValue(element.Source?.ToString() ?? NullValue.Caption));
+        return elements.Select(element => new PrimitiveValue(element.Source is { } source ? TextOf(source) : NullValue.Caption));
     }
+
+    // A tool elsewhere reads "-1.5" whatever the device's culture, which would have written "-1,5".
+    static string? TextOf(object obj) =>
+        obj is IFormattable formattable ? formattable.ToString(null, CultureInfo.InvariantCulture) : obj.ToString();
 
     SequenceValue? Fill(SequenceValue sequence, IEnumerable source)
     {

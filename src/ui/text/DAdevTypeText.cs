@@ -16,6 +16,9 @@ public class DAdevTypeText : UiComponent
     const int TokenLength = 8, ColorTagLength = 17;
     const float StandardSpeed = 0.05f;
 
+    // A marker such as "[speed=1e30]" is a slip in the text; waiting that long would leave the dialogue stuck for good.
+    const float LongestPause = 10;
+
     static readonly string[] m_Symbols = ["b", "i"];
     static readonly string[] m_CloseSymbols = ["b", "i", "size", "color"];
 
@@ -94,7 +97,7 @@ public class DAdevTypeText : UiComponent
             if (whole is null)
             {
                 Display.Text = openTag is null ? typed.ToString() : $"{typed}</{openTag}>";
-                yield return Wait.Seconds(speed);
+                yield return Wait.Seconds(Math.Min(speed, LongestPause));
             }
         }
 

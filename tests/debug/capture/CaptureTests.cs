@@ -1,3 +1,4 @@
+using System.Reflection;
 using Ruvuvazevid;
 using Stage;
 
@@ -22,9 +23,21 @@ public class CaptureTests
 
         mayTrim = true;
         EngineLog.Assertion("last");
-        var records = ConsoleMonitor.Snapshot();
-        Assert.Equal((300, "51", LogKind.Error), (records.Count, records[0].Message, records[^1].Type));
+        var records = ConsoleMonitor.GetRecordList;
+        Assert.Equal((300, "51", LogKind.Error), (records.Count, records.First!.Value.Message, records.Last!.Value.Type));
     });
+
+    [Fact]
+    public void The_stores_offer_nothing_to_readers_on_other_threads()
+    {
+        // The link reads the stores on the main thread, in its dispatch, so copies and locks would only mislead.
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
+        Type[] stores = [typeof(ConsoleMonitor), typeof(Engine.Kavor.Debugging.LogStore<>), typeof(NetMonitorDataListener)];
+
+        var members = stores.SelectMany(store => store.GetMembers(All | BindingFlags.DeclaredOnly));
+        Assert.DoesNotContain(members, member => member.Name is "Snapshot" or "Copy");
+        Assert.DoesNotContain(stores.SelectMany(store => store.GetFields(All)), field => field.FieldType == typeof(Lock));
+    }
 
     [Fact]
     public void The_two_captures_run_apart_and_only_the_older_cuts_messages() => Isolated.Run(static () =>

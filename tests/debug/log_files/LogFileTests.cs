@@ -40,6 +40,44 @@ public class LogFileTests
     });
 
     [Fact]
+    public void A_clock_set_back_keeps_today_s_log_among_later_days() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        string today = DateTime.Now.ToString("yyyy-MM-dd", DebuggerUtils.FormatInfo);
+        foreach (var day in (string[])[today, "2999-01-01", "2999-01-02", "2999-01-03", "2999-01-04"])
+            Directory.CreateDirectory(Path.Combine(RuntimeSaveToLocal.PhoneLogsPath, day));
+        var kept = File.CreateText(Path.Combine(RuntimeSaveToLocal.PhoneLogsPath, today, "Log_DefaultName.txt"));
+        kept.Dispose();
+
+        RuntimeSaveToLocal.InitSingleton(true);
+
+        var days = RuntimeSaveToLocal.Instance!.GetLocalSaveFileNames().ChildDirectorList;
+        Assert.Equal([today, "2999-01-02", "2999-01-03", "2999-01-04"], days.Select(day => day.DirectorName).Order());
+        Assert.Single(days.Single(day => day.DirectorName == today).ChildFileList);
+    });
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_once_and_not_saved_later() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        Preferences.SetInt(DebuggerUtils.SaveLogTimePlayerPrefs, 5);
+        RuntimeSaveToLocal.InitSingleton(true);
+        string today = DateTime.Now.ToString("yyyy-MM-dd", DebuggerUtils.FormatInfo);
+        var file = Path.Combine(RuntimeSaveToLocal.PhoneLogsPath, today, "Log_DefaultName.txt");
+        Directory.CreateDirectory(file);
+
+        EngineLog.Error("lost");
+        stage.WaitUntil(() => stage.Errors.Count() > 1);
+        Directory.Delete(file);
+        EngineLog.Error("kept");
+        stage.WaitUntil(() => File.Exists(file) && File.ReadAllText(file).Contains("kept"));
+
+        var lines = File.ReadAllText(file).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["kept"], lines.Select(line => JsonLine.Read<SmallLogInfoRecord>(line).Message));
+        Assert.Equal(3, stage.Errors.Count());
+    });
+
+    [Fact]
     public void Switching_off_acts_at_the_next_start()
     {
         using var device = new TempFolder();
@@ -82,11 +120,14 @@ public class LogFileTests
         Assert.Equal($"{Line}{Line}\n{Line}\n", Flush(1));
         Assert.Equal("", Flush(1));
 
-        // A batch that cannot be written is reported and dropped.
+        // A folder that was removed is made again; a batch that still cannot be written is reported and dropped.
         Directory.Delete(RuntimeSaveToLocal.PhoneLogsPath, recursive: true);
+        Assert.Equal($"{Line}\n", Flush(1));
+        File.Delete(file);
+        Directory.CreateDirectory(file);
         Assert.Null(Flush(2));
         Assert.Single(stage.Errors);
-        writer.Refresh();
+        Directory.Delete(file);
         Assert.Equal($"{Line}\n", Flush(1));
 
         string? Flush(int records)
