@@ -14,8 +14,8 @@ public class AudioTests
         studio.Manager.SetTrackVolume(Music, 1);
         studio.Play(Music, "0.5", volume: 0.4f);
 
-        // The fade-in takes hold one update after the start, and ends at 1 whatever was asked for.
-        Assert.Equal([0.2f, 0.02f, 0.04f, 0.06f], [studio.Hear(), studio.Hear(), studio.Hear(), studio.Hear()]);
+        // The fade-in starts from silence, and ends at 1 whatever was asked for.
+        Assert.Equal([0, 0.02f, 0.04f, 0.06f], [studio.Hear(), studio.Hear(), studio.Hear(), studio.Hear()]);
         Assert.Equal(0.5f, studio.Hear(FadeFrames));
 
         studio.Play(Music, "0");
