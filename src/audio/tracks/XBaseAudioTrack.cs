@@ -100,11 +100,14 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     public void Stop(int uid, bool immediately) => Stop(Find(uid), immediately);
 
-    /// <summary>Stops a sound, after the track's fade-out unless it is to stop immediately.</summary>
+    /// <summary>
+    /// Stops a sound, after the track's fade-out unless it is to stop immediately. A sound that has not started yet stops at
+    /// once: it has nothing to fade, and its clip may never come.
+    /// </summary>
     public void Stop(XBaseAudioPlayer? player, bool immediately)
     {
-        if (!immediately && FadeOut > 0)
-            player?.StartFadeOut(FadeOut, null);
+        if (!immediately && FadeOut > 0 && player is { IsPlaying: true } or { IsPaused: true })
+            player.StartFadeOut(FadeOut, null);
         else
             player?.Stop();
     }
@@ -113,14 +116,19 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     public void SetVolume(int uid, float volume) => Find(uid)?.SetVolume(volume);
 
-    // The track-wide operations below reach the started sounds only, not those that are still loading.
+    // The track-wide operations below but Stop reach the started sounds only.
 
     public void Pause() => ForEachStarted(static player => player.Pause());
 
     public void UnPause() => ForEachStarted(static player => player.UnPause());
 
-    /// <summary>Stops every started sound at once, without a fade.</summary>
-    public void Stop() => ForEachStarted(static player => player.Stop());
+    /// <summary>Stops every sound at once, without a fade, also those that are still loading.</summary>
+    public void Stop()
+    {
+        ForEachStarted(static player => player.Stop());
+        for (var i = 0; i < WaitLoadPlayerList.Count; i++)
+            WaitLoadPlayerList[i].Stop();
+    }
 
     public void SetMute(bool mute)
     {
