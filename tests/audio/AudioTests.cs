@@ -125,6 +125,21 @@ public class AudioTests
     });
 
     [Fact]
+    public void A_sound_that_starts_after_its_load_takes_the_volume_and_ducking_of_its_track() => Isolated.Run(static () =>
+    {
+        using var studio = new Studio(LoadingMusic);
+        studio.Play(Voice, "0.1");
+        studio.HoldsLoads = true;
+        studio.Play(Music, "0.5");
+        studio.Manager.SetTrackVolume(Music, 0.4f);
+
+        // The voice starts, and the music gives way to it before its clip is there.
+        Assert.Equal(0.1f, studio.Hear());
+        studio.Loads.Dequeue()();
+        Assert.Equal(0.1f + (0.5f * 0.4f * 0.5f), studio.Hear(), 0.001f);
+    });
+
+    [Fact]
     public void A_voice_ducks_the_music_from_its_start_to_its_end() => Isolated.Run(static () =>
     {
         using var studio = new Studio();

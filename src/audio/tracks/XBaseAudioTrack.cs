@@ -116,7 +116,8 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     public void SetVolume(int uid, float volume) => Find(uid)?.SetVolume(volume);
 
-    // The track-wide operations below but Stop reach the started sounds only.
+    // The track-wide operations below but Stop reach the started sounds only; those that are still loading take the track's
+    // mute and volumes when they start.
 
     public void Pause() => ForEachStarted(static player => player.Pause());
 
