@@ -270,7 +270,7 @@ public class AudioTests
         studio.Hear(2);
 
         // The old one goes only at the end of the frame, when the new one is playing already.
-        studio.Manager.Node.Destroy();
+        studio.Manager.Node.DestroyLater();
         studio.NewManager();
         Assert.Equal((0, 0), (studio.Hear(frames: 0), studio.References));
 

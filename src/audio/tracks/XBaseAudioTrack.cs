@@ -22,7 +22,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     public string Describe => _describe;
 
     /// <summary>Unique within the configuration.</summary>
-    public new int Id => _id;
+    public int Id => _id;
 
     /// <summary>Setting it only stores it; <see cref="SetVolume(float)"/> also applies it.</summary>
     public float Volume
@@ -72,7 +72,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     }
 
     /// <summary>Forgets the host, the rules and every player; the players are not stopped.</summary>
-    public new virtual void Release()
+    public virtual void Release()
     {
         Host = null;
         AudioCountPlaying = 0;
@@ -86,7 +86,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     }
 
     /// <summary>The same as <see cref="Release"/>; the asset itself lives on.</summary>
-    public new virtual void Destroy() => Release();
+    public virtual void Destroy() => Release();
 
     public int Play(XAudioSourceData data) => Play(data, Host);
 
