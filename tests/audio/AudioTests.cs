@@ -7,6 +7,23 @@ public class AudioTests
 {
     const int FadeFrames = 25;
 
+    /// <summary>Music that fades out but not in, one piece at a time, and gives way to a voice by half.</summary>
+    const string LoadingMusic = """
+        {
+          "$type": "XAudioSolution",
+          "_audioTracks": [
+            {
+              "$type": "XAudioTrackMultiple2D", "_id": 1, "_name": "Music", "_fadeOut": 0.5,
+              "_audioMixers": [
+                { "$type": "XAudioMixerBlockByCount", "_relateTrackIds": [1], "_count": 1 },
+                { "$type": "XAudioMixerVolumeDownByPlay", "_relateTrackIds": [2], "_percentages": 50 },
+              ],
+            },
+            { "$type": "XAudioTrackSingle2D", "_id": 2, "_name": "Voice" },
+          ],
+        }
+        """;
+
     [Fact]
     public void Music_fades_linearly_and_a_third_piece_cuts_off_the_first() => Isolated.Run(static () =>
     {
@@ -14,8 +31,8 @@ public class AudioTests
         studio.Manager.SetTrackVolume(Music, 1);
         studio.Play(Music, "0.5", volume: 0.4f);
 
-        // The fade-in takes hold one update after the start, and ends at 1 whatever was asked for.
-        Assert.Equal([0.2f, 0.02f, 0.04f, 0.06f], [studio.Hear(), studio.Hear(), studio.Hear(), studio.Hear()]);
+        // The fade-in starts from silence, and ends at 1 whatever was asked for.
+        Assert.Equal([0, 0.02f, 0.04f, 0.06f], [studio.Hear(), studio.Hear(), studio.Hear(), studio.Hear()]);
         Assert.Equal(0.5f, studio.Hear(FadeFrames));
 
         studio.Play(Music, "0");
@@ -69,6 +86,57 @@ public class AudioTests
         studio.Manager.Stop(uid);
         Assert.Equal(0, studio.Hear());
         Assert.Empty(studio.Manager.MapUid2TrackId);
+    });
+
+    [Fact]
+    public void A_sound_stopped_while_it_loads_is_let_go_at_once_and_never_heard() => Isolated.Run(static () =>
+    {
+        using var studio = new Studio(LoadingMusic) { HoldsLoads = true };
+        var stopped = studio.Play(Music, "0.5");
+        studio.Manager.Stop(stopped);
+        Assert.Empty(studio.Manager.MapUid2TrackId);
+
+        // The track admits one sound at a time, so the stopped one must not count any more.
+        var next = studio.Play(Music, "0.2");
+        Assert.True(next > 0);
+        studio.Manager.DicAudioTrack[Music].Stop();
+        Assert.Empty(studio.Manager.MapUid2TrackId);
+
+        var last = studio.Play(Music, "0.1");
+        while (studio.Loads.TryDequeue(out var answer))
+            answer();
+        Assert.Equal([0.1f, 0.1f], [studio.Hear(), studio.Hear(FadeFrames)]);
+        Assert.Equal([last], studio.Manager.MapUid2TrackId.Keys);
+        Assert.Equal(1, studio.References);
+    });
+
+    [Fact]
+    public void Music_replaced_while_it_loads_is_never_heard_over_the_next() => Isolated.Run(static () =>
+    {
+        using var studio = new Studio { HoldsLoads = true };
+        studio.Play(Music, "0.5");
+        studio.Play(Music, "0.25");
+        while (studio.Loads.TryDequeue(out var answer))
+            answer();
+
+        var heard = Enumerable.Range(0, 2 * FadeFrames).Select(_ => studio.Hear()).ToArray();
+        Assert.Equal(0.15f, heard[^1]);
+        Assert.InRange(heard.Max(), 0, 0.15f);
+    });
+
+    [Fact]
+    public void A_sound_that_starts_after_its_load_takes_the_volume_and_ducking_of_its_track() => Isolated.Run(static () =>
+    {
+        using var studio = new Studio(LoadingMusic);
+        studio.Play(Voice, "0.1");
+        studio.HoldsLoads = true;
+        studio.Play(Music, "0.5");
+        studio.Manager.SetTrackVolume(Music, 0.4f);
+
+        // The voice starts, and the music gives way to it before its clip is there.
+        Assert.Equal(0.1f, studio.Hear());
+        studio.Loads.Dequeue()();
+        Assert.Equal(0.1f + (0.5f * 0.4f * 0.5f), studio.Hear(), 0.001f);
     });
 
     [Fact]
@@ -202,7 +270,7 @@ public class AudioTests
         studio.Hear(2);
 
         // The old one goes only at the end of the frame, when the new one is playing already.
-        studio.Manager.Node.Destroy();
+        studio.Manager.Node.DestroyLater();
         studio.NewManager();
         Assert.Equal((0, 0), (studio.Hear(frames: 0), studio.References));
 

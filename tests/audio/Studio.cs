@@ -15,10 +15,19 @@ sealed class Studio : IDisposable
     public const int Effects = 3;
 
     readonly Dictionary<string, AudioClip> clips = [];
+    readonly TempFolder? ownContent;
 
-    public Studio()
+    /// <param name="solution">The text of an audio configuration to use in place of the sample's.</param>
+    public Studio(string? solution = null)
     {
-        Stage = TestStage.Start(configure: app => app with { BuiltinFolders = [Repository.PathOf("sample/content")] });
+        List<string> folders = [Repository.PathOf("sample/content")];
+        if (solution is not null)
+        {
+            ownContent = new TempFolder();
+            ownContent.Write($"{XAudioUtils.PathAudioSolution}/{XAudioUtils.NameAudioSolution}", solution);
+            folders.Insert(0, ownContent.Path);
+        }
+        Stage = TestStage.Start(configure: app => app with { BuiltinFolders = folders });
         ResourceManager.IS_BUNDLE = true;
         XAudioUtils.SetAddRefCountImpl((_, _) => References++);
         XAudioUtils.SetReduceRefCountImpl((_, _) => References--);
@@ -57,7 +66,11 @@ sealed class Studio : IDisposable
         return MathF.Round(next[0], 3);
     }
 
-    public void Dispose() => Stage.Dispose();
+    public void Dispose()
+    {
+        Stage.Dispose();
+        ownContent?.Dispose();
+    }
 
     AudioClip? Clip(string path)
     {

@@ -19,7 +19,7 @@ public sealed class InspectorTests
         var kept = new SceneNode("Inner", new SceneNode("Kept"));
         kept.KeepAcrossLoads();
         new SceneNode("Asleep") { Active = false }.KeepAcrossLoads();
-        Assert.Null(GetComponents(kept.Id));
+        Assert.Null(GetComponents(kept.ObjectId));
 
         var scenes = GetKavorSceneList().kavorSceneList;
 
@@ -27,13 +27,13 @@ public sealed class InspectorTests
             [(0, "Start"), (0, "Battle"), (int.MaxValue, "KeptAcrossLoads")],
             scenes.Select(scene => (scene.InstanceID, scene.Name)));
         var root = Assert.Single(scenes[0].sceneObjectList);
-        Assert.Equal((window.Id, false, 5, "Player"), (root.InstanceID, root.ActiveSelf, root.Layer, root.Tag));
+        Assert.Equal((window.ObjectId, false, 5, "Player"), (root.InstanceID, root.ActiveSelf, root.Layer, root.Tag));
         Assert.Equal(
             [("Flat", true, false, true), ("Thin", true, false, false)],
             root.ChildNodes.Select(child => (child.Name, child.ActiveSelf, child.ActiveInHierarchy, child.ScaleInZero)));
         Assert.Equal("Kept", Assert.Single(scenes[2].sceneObjectList).Name);
 
-        var rootId = kept.Root.Id;
+        var rootId = kept.Root.ObjectId;
         var reply = GetComponents(rootId)!;
         Assert.Equal((-1, rootId), (reply.SceneObjectInstanceID, reply.USceneObject.InstanceID));
         Assert.False(reply.USceneObject.HasChild);
@@ -50,7 +50,7 @@ public sealed class InspectorTests
         hero.Loop.Add(hero.Loop);
         string[] inherited = [nameof(Component.Node), nameof(Component.Transform)];
 
-        var normal = link.Inspect<Hero>(hero.Node.Id);
+        var normal = link.Inspect<Hero>(hero.Node.ObjectId);
 
         Assert.Equal(
             ["Level", "guarded", "stored", "Title", "Speed", "Mood", "Fragile", "Fixed", .. inherited], normal.MemberNames());
@@ -60,7 +60,7 @@ public sealed class InspectorTests
         Assert.Equal(["Hero    Loop访问异常", "Hero    Half访问异常", "Hero    Broken访问异常"], warnings.Select(pair => pair[0]));
         Assert.Contains("out of order", warnings[2][1]);
 
-        Assert.Contains("hidden", link.Inspect<Hero>(hero.Node.Id, InspectorMode.Debug).MemberNames());
+        Assert.Contains("hidden", link.Inspect<Hero>(hero.Node.ObjectId, InspectorMode.Debug).MemberNames());
         Assert.Contains("hidden", GetKavorComponent(hero).MemberNames());
     });
 
@@ -142,7 +142,7 @@ public sealed class InspectorTests
         (bool, int, string) After(Operation operation, string tag = "Player")
         {
             NetRemoteConnect.RemoteServerDataCenter.OnGetData(
-                CMD.OnUpdateSceneObjectProperties, Wire.Of(node.Id, false, 5, tag, (byte)operation));
+                CMD.OnUpdateSceneObjectProperties, Wire.Of(node.ObjectId, false, 5, tag, (byte)operation));
             return (node.Active, node.Layer, node.Tag);
         }
     });
@@ -163,8 +163,8 @@ public sealed class InspectorTests
     static void Edit(Component component, bool enable, params (string Name, SerializeValueBase Value)[] members) =>
         KavorSceneObjectHelper.UpdateComponentProperties(new()
         {
-            SceneObjectInstanceID = component.Node.Id,
-            ComponentInstanceID = component.Id,
+            SceneObjectInstanceID = component.Node.ObjectId,
+            ComponentInstanceID = component.ObjectId,
             Enable = enable,
             Component = new()
             {

@@ -56,7 +56,7 @@ sealed class Gallery
             if (badge.SpritePath == "Art/Blue/Gem")
             {
                 float destroyedAt = Clock.UnscaledTime;
-                badge.Node.Destroy();
+                badge.Node.DestroyLater();
                 claim.StartRoutine(WhenUnloaded(() => report($"Reward unloaded {(int)(Clock.UnscaledTime - destroyedAt)}")));
                 return;
             }

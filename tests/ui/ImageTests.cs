@@ -18,7 +18,7 @@ public class ImageTests
         Assert.Equal(["Blue"], heard.Distinct());
         Assert.Equal((new Vector2(60), 1, 0), (image.UiRect.SizeDelta, blue.RefCount, ArchiveOf("Art/Red").RefCount));
 
-        image.Node.Destroy();
+        image.Node.DestroyLater();
         stage.RunFor(2);
         Assert.True(sprite.IsAlive);
         stage.RunFor(2);
@@ -96,7 +96,7 @@ public class ImageTests
             Assert.Same(original, graphic.Material);
             setGray(true);
             var second = graphic.Material;
-            graphic.Destroy();
+            graphic.DestroyLater();
             stage.Step();
             Assert.Equal((false, false, true), (copy.IsAlive, second.IsAlive, original.IsAlive));
         }

@@ -37,7 +37,7 @@ public class ListTests
         stage.Step();
         heard.Were("+1Element_1 -0Element_0 -1Element_1");
 
-        list.Destroy();
+        list.DestroyLater();
         stage.Step();
         heard.Were("-0Stranger cleared");
         Assert.Equal("Row", Assert.Single(list.Node.Children).Name);

@@ -18,7 +18,7 @@ public sealed class ScreenHost : Component
         var screen = await Content.Place<T>($"UI/{name[..^"Screen".Length]}/{name}", Node);
         timings.OnLoadWindow(opening);
 
-        current?.Node.Destroy();
+        current?.Node.DestroyLater();
         current = screen;
         timings.OnOpenWindow(opening);
         return screen;

@@ -38,7 +38,7 @@ public sealed class VideoTab : Tab
     // The player stops when its node is hidden.
     protected override void OnDisable() => Show("已停止", button: "播放");
 
-    protected override void OnDestroy() => frames.Destroy();
+    protected override void OnDestroy() => frames.DestroyLater();
 
     void Toggle()
     {

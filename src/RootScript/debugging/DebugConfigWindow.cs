@@ -46,9 +46,9 @@ public class DebugConfigWindow : Component
     }
 
     /// <summary>Destroys the window, if there is one, with its whole node.</summary>
-    public static new void Destroy()
+    public static void Destroy()
     {
-        mInstance.IfAlive()?.Node.Destroy();
+        mInstance.IfAlive()?.Node.DestroyLater();
         mInstance = null;
     }
 

@@ -42,9 +42,9 @@ public class SimpleLoadingWindow : Component
     }
 
     /// <summary>Destroys the bar, if there is one, with its whole node.</summary>
-    public static new void Destroy()
+    public static void Destroy()
     {
-        mInstance.IfAlive()?.Node.Destroy();
+        mInstance.IfAlive()?.Node.DestroyLater();
         mInstance = null;
     }
 

@@ -86,5 +86,5 @@ public class XAudioPlayerNormal(XBaseAudioTrack track) : XBaseAudioPlayer(track)
         Path = null;
     }
 
-    protected override void OnDestroy() => Source?.Destroy();
+    protected override void OnDestroy() => Source?.DestroyLater();
 }

@@ -17,13 +17,17 @@ public abstract partial class XBaseAudioPlayer
 
     protected Action<XBaseAudioPlayer>? ActionTransitionEnd { get; private set; }
 
-    /// <summary>Moves the sound's own volume from one value to another, one step a frame, even while it is paused.</summary>
+    /// <summary>
+    /// Moves the sound's own volume from one value to another, one step a frame, even while it is paused. The output has the
+    /// start value at once, so that no frame is heard at the volume from before.
+    /// </summary>
     public void StartTransition(float duration, float start, float end, Action<XBaseAudioPlayer>? callback)
     {
         (TransStartValue, TransEndValue) = (start, end);
         (TransStartTime, TransDurationTime) = (XAudioUtils.CurTime, duration);
         ActionTransitionEnd = callback;
         IsTransitioning = true;
+        SetRealVolume(CalTransitionVolume(0) * TrackVolume);
     }
 
     public void StartTransition(float duration, float target, Action<XBaseAudioPlayer>? callback) =>

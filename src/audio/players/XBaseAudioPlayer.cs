@@ -173,9 +173,10 @@ public abstract partial class XBaseAudioPlayer(XBaseAudioTrack track)
 
     public void OnPlay()
     {
-        OnRealPlay();
+        // The fade's first level goes on the output before the sound starts: the output's thread may mix it at any moment.
         if (TransitionState == XAudioTransitionState.None && Track.FadeIn > 0)
             StartFadeIn(Track.FadeIn, null);
+        OnRealPlay();
     }
 
     public void OnPause() => OnRealPause();

@@ -103,8 +103,9 @@ public abstract partial class XBaseAudioTrack
     {
         CurAudioPlayerList.Add(player);
 
-        // The track may have been muted while the clip was loading.
+        // The track's mute, volume and ducking may have changed while the clip was loading.
         player.UpdateMute();
+        player.UpdateVolume();
         player.Play();
     }
 

@@ -22,7 +22,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     public string Describe => _describe;
 
     /// <summary>Unique within the configuration.</summary>
-    public new int Id => _id;
+    public int Id => _id;
 
     /// <summary>Setting it only stores it; <see cref="SetVolume(float)"/> also applies it.</summary>
     public float Volume
@@ -72,7 +72,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     }
 
     /// <summary>Forgets the host, the rules and every player; the players are not stopped.</summary>
-    public new virtual void Release()
+    public virtual void Release()
     {
         Host = null;
         AudioCountPlaying = 0;
@@ -86,7 +86,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     }
 
     /// <summary>The same as <see cref="Release"/>; the asset itself lives on.</summary>
-    public new virtual void Destroy() => Release();
+    public virtual void Destroy() => Release();
 
     public int Play(XAudioSourceData data) => Play(data, Host);
 
@@ -100,11 +100,14 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     public void Stop(int uid, bool immediately) => Stop(Find(uid), immediately);
 
-    /// <summary>Stops a sound, after the track's fade-out unless it is to stop immediately.</summary>
+    /// <summary>
+    /// Stops a sound, after the track's fade-out unless it is to stop immediately. A sound that has not started yet stops at
+    /// once: it has nothing to fade, and its clip may never come.
+    /// </summary>
     public void Stop(XBaseAudioPlayer? player, bool immediately)
     {
-        if (!immediately && FadeOut > 0)
-            player?.StartFadeOut(FadeOut, null);
+        if (!immediately && FadeOut > 0 && player is { IsPlaying: true } or { IsPaused: true })
+            player.StartFadeOut(FadeOut, null);
         else
             player?.Stop();
     }
@@ -113,14 +116,20 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     public void SetVolume(int uid, float volume) => Find(uid)?.SetVolume(volume);
 
-    // The track-wide operations below reach the started sounds only, not those that are still loading.
+    // The track-wide operations below but Stop reach the started sounds only; those that are still loading take the track's
+    // mute and volumes when they start.
 
     public void Pause() => ForEachStarted(static player => player.Pause());
 
     public void UnPause() => ForEachStarted(static player => player.UnPause());
 
-    /// <summary>Stops every started sound at once, without a fade.</summary>
-    public void Stop() => ForEachStarted(static player => player.Stop());
+    /// <summary>Stops every sound at once, without a fade, also those that are still loading.</summary>
+    public void Stop()
+    {
+        ForEachStarted(static player => player.Stop());
+        for (var i = 0; i < WaitLoadPlayerList.Count; i++)
+            WaitLoadPlayerList[i].Stop();
+    }
 
     public void SetMute(bool mute)
     {

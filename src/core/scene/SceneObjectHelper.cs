@@ -77,7 +77,7 @@ public static partial class SceneObjectHelper
     public static void Destroy(StageObject? obj)
     {
         if (Application.IsPlaying)
-            Destroyable(obj)?.Destroy();
+            Destroyable(obj)?.DestroyLater();
         else
             obj.IfAlive()?.DestroyNow();
     }

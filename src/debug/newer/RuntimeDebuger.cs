@@ -57,7 +57,7 @@ public class RuntimeDebuger() : DebuggerBase<DebuggerPanel, RuntimeDebuger>(new 
 
     protected override void OnDestroy()
     {
-        backTexture?.Destroy();
+        backTexture?.DestroyLater();
         backTexture = null;
         base.OnDestroy();
     }

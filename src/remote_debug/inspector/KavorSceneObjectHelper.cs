@@ -53,7 +53,7 @@ public static class KavorSceneObjectHelper
     /// <summary>The node of one object, without its children.</summary>
     public static KavorSceneObject CreateKavorSceneObject(SceneNode target) => new()
     {
-        InstanceID = target.Id,
+        InstanceID = target.ObjectId,
         Name = target.Name,
         ActiveSelf = target.Active,
         ActiveInHierarchy = target.IsActiveInScene,
@@ -83,7 +83,7 @@ public static class KavorSceneObjectHelper
         var type = component.GetType();
         var node = new KavorComponent
         {
-            InstanceID = component.Id,
+            InstanceID = component.ObjectId,
             Name = type.Name,
             Enable = !CanBeSwitched(component) || component.Enabled,
             IsActiveAndEnabled = CanBeSwitched(component) && component.IsRunning,
@@ -105,13 +105,13 @@ public static class KavorSceneObjectHelper
 
     /// <summary>Searches these objects and all below them.</summary>
     public static SceneNode? FindSceneObject(int instanceId, IEnumerable<SceneNode> roots) =>
-        roots.SelectMany(root => root.Subtree()).FirstOrDefault(node => node.Id == instanceId).IfAlive();
+        roots.SelectMany(root => root.Subtree()).FirstOrDefault(node => node.ObjectId == instanceId).IfAlive();
 
     /// <summary>Searches this object and all below it.</summary>
     public static SceneNode? FindSceneObject(int instanceId, SceneNode parent) => FindSceneObject(instanceId, [parent]);
 
     public static Component? FindComponent(SceneNode go, int componentInstanceID) =>
-        go.Components.FirstOrDefault(component => component.Id == componentInstanceID);
+        go.Components.FirstOrDefault(component => component.ObjectId == componentInstanceID);
 
     /// <summary>Applies an edit, unless its object is not found.</summary>
     /// <exception cref="ArgumentException">There is no such layer or tag.</exception>

@@ -11,7 +11,7 @@ static class SkippedMembers
     public static readonly string[] Everywhere =
     [
         "name", "tag", "enabled", nameof(Component.Name), nameof(SceneNode.Tag), nameof(Component.Enabled),
-        nameof(Component.Id), nameof(Component.IsRunning), nameof(Component.IsAsset), nameof(Component.ByteSize),
+        nameof(Component.ObjectId), nameof(Component.IsRunning), nameof(Component.IsAsset), nameof(Component.ByteSize),
         "IsDying", "IsDestroyed", "IsCreated", "IsStarted",
     ];
 

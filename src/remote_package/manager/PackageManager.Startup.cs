@@ -132,7 +132,7 @@ public partial class PackageManager
     }
 
     /// <summary>Lets go of the queues and the flags file. Destroying the component does this.</summary>
-    public new void Release()
+    public void Release()
     {
         notReadyAssetLoadingDict.Clear();
         LoadingAssetBundlesListener.Stop();

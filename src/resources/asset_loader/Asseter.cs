@@ -168,7 +168,7 @@ public static class Asseter
         if (target.IsAlive && PlayingLoader is { } loader)
             loader.Destroy(target);
         else
-            target?.Destroy();
+            target?.DestroyLater();
     }
 
     public static void DestroyImmediate(StageObject? target)

@@ -21,7 +21,7 @@ public class ResourcesLoader : IAssetLoader
         brige = node.Add<ResourcesLoaderBehaviourBrige>();
     }
 
-    public void Release() => brige.IfAlive()?.Node.Destroy();
+    public void Release() => brige.IfAlive()?.Node.DestroyLater();
 
     public StageObject? LoadAsset(string assetPath, string? subAssetName, object? referenceBinder, out long bindId)
     {
@@ -89,7 +89,7 @@ public class ResourcesLoader : IAssetLoader
 
     public T Instantiate<T>(T template) where T : StageObject => (T)Instances.Copy(template);
 
-    public void Destroy(StageObject target) => target.Destroy();
+    public void Destroy(StageObject target) => target.DestroyLater();
 
     public void DestroyImmediate(StageObject target) => target.DestroyNow();
 

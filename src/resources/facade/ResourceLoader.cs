@@ -131,7 +131,7 @@ public static class ResourceLoader
 
         // It has never woken, so no destruction callback will do this.
         reference.GiveBack();
-        instance.Destroy();
+        instance.DestroyLater();
         return null;
     }
 }

@@ -48,8 +48,8 @@ public abstract class PirelSingleton<T> : Component, ISingleton where T : PirelS
     /// <summary>Runs as the singleton is registered.</summary>
     public abstract void Init();
 
-    /// <summary>The singleton's own tear-down. It hides the engine's: to remove the component, destroy its node.</summary>
-    public new abstract void Destroy();
+    /// <summary>The singleton's own tear-down; it leaves the component in place. To remove that, destroy its node.</summary>
+    public abstract void Destroy();
 
     protected override void OnDestroy() => Manager.LIST.Remove(INSTANCE!);
 

@@ -32,8 +32,8 @@ public class ResourceRef : Component
     /// <summary>Takes a count of its own when the object is a copy. Whoever copies such an object must call this.</summary>
     public void CheckClone()
     {
-        bool isCopy = instanceID != 0 && instanceID != Node.Id;
-        instanceID = Node.Id;
+        bool isCopy = instanceID != 0 && instanceID != Node.ObjectId;
+        instanceID = Node.ObjectId;
         if (!isCopy)
             return;
 

@@ -72,7 +72,7 @@ public sealed class ResourceArchive : StageObject
         DestroyNow();
     }
 
-    protected override void Release()
+    protected override void TearDown()
     {
         Open.Remove(this);
         store.LetGo();

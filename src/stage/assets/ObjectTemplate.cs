@@ -10,5 +10,5 @@ public sealed class ObjectTemplate : Asset
     /// <summary>Places a copy under <paramref name="parent"/>, or among the roots of the scene.</summary>
     public SceneNode Instantiate(SceneNode? parent = null, bool keepWorldPose = false) => Root.Instantiate(parent, keepWorldPose);
 
-    protected override void Release() => Root.DestroyNow(allowAssets: true);
+    protected override void TearDown() => Root.DestroyNow(allowAssets: true);
 }

@@ -25,7 +25,7 @@ public static class Census
                     found.Add(target);
             }
         }
-        found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        found.Sort(static (a, b) => a.ObjectId.CompareTo(b.ObjectId));
         return found;
     }
 
@@ -56,14 +56,14 @@ public static class Census
         {
             if (objects.Count >= sweepAt)
                 ForgetCollected();
-            objects.Add(target.Id, new WeakReference<StageObject>(target));
+            objects.Add(target.ObjectId, new WeakReference<StageObject>(target));
         }
     }
 
     internal static void Remove(StageObject target)
     {
         lock (gate)
-            objects.Remove(target.Id);
+            objects.Remove(target.ObjectId);
     }
 
     static void ForgetCollected()

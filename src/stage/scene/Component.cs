@@ -128,7 +128,7 @@ public abstract class Component : StageObject
     {
     }
 
-    protected sealed override void Release()
+    protected sealed override void TearDown()
     {
         if (Node is null)
             return;

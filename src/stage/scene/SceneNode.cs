@@ -154,7 +154,7 @@ public sealed partial class SceneNode : StageObject
         return slash < 0 ? this : FollowChildren(path[(slash + 1)..], activeOnly);
     }
 
-    protected override void Release()
+    protected override void TearDown()
     {
         RefreshActivity();
         foreach (var component in components.ToArray())

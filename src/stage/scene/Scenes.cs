@@ -101,7 +101,7 @@ public static class Scenes
         const BindingFlags Declared =
             BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-        // The engine's own methods are no receivers: a message must not be able to call Destroy.
+        // The engine's own methods are no receivers: a message must not be able to destroy the object.
         for (; type is not null && type != typeof(Component); type = type.BaseType)
         {
             if ((type.GetMethod(name, Declared, [typeof(string)]) ?? type.GetMethod(name, Declared, [])) is { } method)

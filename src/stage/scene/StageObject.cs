@@ -11,12 +11,12 @@ public abstract class StageObject
 
     protected StageObject()
     {
-        Id = Interlocked.Increment(ref lastId);
+        ObjectId = Interlocked.Increment(ref lastId);
         Census.Add(this);
     }
 
     /// <summary>Never 0, and never given out twice in a run.</summary>
-    public int Id { get; }
+    public int ObjectId { get; }
 
     public virtual string Name { get; set; } = "";
 
@@ -34,7 +34,7 @@ public abstract class StageObject
     internal bool IsDestroyed { get; private set; }
 
     /// <summary>Destroys the object at the end of this frame. For an asset it only logs an error.</summary>
-    public void Destroy()
+    public void DestroyLater()
     {
         if (IsDying)
             return;
@@ -58,7 +58,7 @@ public abstract class StageObject
         IsDying = true;
         try
         {
-            Release();
+            TearDown();
         }
         finally
         {
@@ -70,7 +70,7 @@ public abstract class StageObject
     public override string ToString() => $"{Name} ({GetType().Name})";
 
     /// <summary>Gives up what the object holds. Runs once, while the object is still alive.</summary>
-    protected virtual void Release()
+    protected virtual void TearDown()
     {
     }
 

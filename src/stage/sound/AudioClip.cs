@@ -27,7 +27,7 @@ public sealed class AudioClip : Asset
     public static AudioClip? Decode(byte[] file) =>
         Waveform.Decode(file) is { } sound ? new AudioClip(sound.Samples, sound.Channels, sound.SampleRate) : null;
 
-    protected override void Release()
+    protected override void TearDown()
     {
         Mixer.StopAll(waveform);
         waveform = null;

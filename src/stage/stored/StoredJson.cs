@@ -15,7 +15,7 @@ public static class StoredJson
     const int MaxDepth = 48;
 
     public static string ToJson(object value, bool indented = false) =>
-        ToText(WriteValue(value, value.GetType(), referenced => referenced.Id, depth: 0), indented);
+        ToText(WriteValue(value, value.GetType(), referenced => referenced.ObjectId, depth: 0), indented);
 
     public static T? FromJson<T>(string json) => (T?)FromJson(json, typeof(T));
 

@@ -116,7 +116,7 @@ public sealed class VideoPlayer : Component
 
     protected override void OnDisable() => Stop();
 
-    protected override void OnDestroy() => ownTexture?.Destroy();
+    protected override void OnDestroy() => ownTexture?.DestroyLater();
 
     void BeginPass()
     {

@@ -25,7 +25,7 @@ sealed class GraySwitch
 
     public void Release()
     {
-        GrayMaterial?.Destroy();
+        GrayMaterial?.DestroyLater();
         OriginalMaterial = GrayMaterial = null;
     }
 

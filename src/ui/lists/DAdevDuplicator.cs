@@ -102,7 +102,7 @@ public class DAdevDuplicator
         {
             var clone = cloneObjects[index];
             onDuplicatorRemoveItem?.Invoke(index, clone);
-            clone.Destroy();
+            clone.DestroyLater();
         }
 
         if (kept < cloneObjects.Count)
@@ -121,7 +121,7 @@ public class DAdevDuplicator
             onDuplicatorRemoveItem?.Invoke(cloneObjects.Count - 1, child);
         }
 
-        cloneObjects.ForEach(child => child.Destroy());
+        cloneObjects.ForEach(child => child.DestroyLater());
         cloneObjects.Clear();
         onDuplicatorClearItem?.Invoke();
     }

@@ -70,7 +70,7 @@ public class OlderDebuggerTests
         Clock.Scale = 1;
         stage.Tap("Close");
         stage.RunFor(0.6);
-        extra.Destroy();
+        extra.DestroyLater();
         stage.RunFor(0.6);
         stage.Tap("50.00");
         Assert.True(stage.Shows("[2, 2, 3]\nScene Object"));

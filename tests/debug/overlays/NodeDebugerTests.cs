@@ -19,7 +19,7 @@ public sealed class NodeDebugerTests
         stage.Click(Open);
         Assert.Equal([Close, "Doomed", "NodeDebuger", "EventSystem"], stage.GuiTexts);
 
-        doomed.Destroy();
+        doomed.DestroyLater();
         _ = new SceneNode("Late");
         stage.Step(2);
         Assert.Equal([Close, "NodeDebuger", "EventSystem"], stage.GuiTexts);

@@ -86,7 +86,7 @@ public sealed class ProfileStatsTests
         stage.RunFor(1.2);
         Assert.Contains($"SceneNode{Gap}1{Gap}0 Bytes", Rows(stage));
 
-        node.Destroy();
+        node.DestroyLater();
         stage.RunFor(0.6);
         Assert.Empty(Rows(stage));
 

@@ -25,7 +25,7 @@ public sealed class SampleTests
         textures[4].Resize(10, 5);
         textures[4].Name = "renamed";
         sample.TakeSample();
-        sample.SampleDict[textures[2].Id].Highlight = true;
+        sample.SampleDict[textures[2].ObjectId].Highlight = true;
 
         Assert.Equal("StageObject\t\b3\t\b400 Bytes\n", sample.GetHeadStr());
         Assert.Equal(
@@ -40,7 +40,7 @@ public sealed class SampleTests
         var factory = SampleFactory.Instance;
         var texture = new Texture(1, 1) { Name = "dot" };
         var owner = Take(typeof(Texture));
-        var item = owner.SampleDict[texture.Id];
+        var item = owner.SampleDict[texture.ObjectId];
         var borrower = factory.GetSampleInfo();
         borrower.DisableReturnSampleItem = true;
         borrower.AddSample(item);

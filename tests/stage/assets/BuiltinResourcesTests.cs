@@ -104,5 +104,5 @@ public class BuiltinResourcesTests
     });
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static int IdOf(string path) => BuiltinResources.Load(path)!.Id;
+    static int IdOf(string path) => BuiltinResources.Load(path)!.ObjectId;
 }

@@ -21,8 +21,8 @@ public class CallbackTests
         b.Node.SetParent(a.Node);
         Assert.Equal("b.parent a.children", Probe.Take());
 
-        a.Node.Destroy();
-        never.Node.Destroy();
+        a.Node.DestroyLater();
+        never.Node.DestroyLater();
         Assert.True(b.IsAlive);
         stage.Step();
         Assert.Equal("a.frame a.disable a.destroy b.destroy", Probe.Take());

@@ -79,7 +79,7 @@ public class SceneTests
         Assert.Throws<InvalidOperationException>(() => templatePart.DestroyNow());
 
         templatePart.DestroyNow(allowAssets: true);
-        Assert.Null(Census.Find(templatePart.Id));
+        Assert.Null(Census.Find(templatePart.ObjectId));
     });
 
     [Fact]

@@ -59,7 +59,7 @@ public class RoutineTests
             "handle" => routine.Stop,
             "all" => runner.StopAllRoutines,
             "deactivate" => () => runner.Node.Active = false,
-            "destroy" => runner.Destroy,
+            "destroy" => runner.DestroyLater,
             _ => null,
         };
         end?.Invoke();
@@ -99,7 +99,7 @@ public class RoutineTests
         doomed.CallLater(1, () => fired.Add("orphan"));
         FrameTimer.After(1, () => fired.Add("unscaled"), unscaled: true);
         FrameTimer.After(1, () => fired.Add("cancelled")).Cancel();
-        doomed.Destroy();
+        doomed.DestroyLater();
 
         Clock.Scale = 0;
         stage.Step(4, secondsEach: 0.5);

@@ -119,7 +119,7 @@ public class GraphicTests
         Assert.Equal(new Vector3(3, -4, 0), first.Position - second.Position);
         Assert.Equal<Color>([Color.Red, Color.White], [first.Color, second.Color]);
 
-        shadow.Destroy();
+        shadow.DestroyLater();
         stage.Step();
         Assert.Equal(4, image.Mesh.VertexCount);
     });

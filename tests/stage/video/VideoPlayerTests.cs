@@ -109,7 +109,7 @@ public class VideoPlayerTests
     {
         // Long enough to fill the pipe, so that the decoder cannot end by itself.
         var file = player.Url = Media.Encode(player.Url + ".mp4", "testsrc=s=320x240:d=3");
-        foreach (var end in new Action[] { player.Stop, () => player.Enabled = false, player.Node.Destroy })
+        foreach (var end in new Action[] { player.Stop, () => player.Enabled = false, player.Node.DestroyLater })
         {
             player.Enabled = true;
             player.StartPreparing();

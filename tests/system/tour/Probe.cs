@@ -38,7 +38,7 @@ sealed class Probe : Component
         }
 
         if (answer.Task.IsCompleted)
-            Node.Destroy();
+            Node.DestroyLater();
     }
 
     /// <summary>Reads "token argument"; writes an empty line once it is watching, then "+JSON" or "-reason".</summary>

@@ -58,6 +58,13 @@ sealed class Tour(RunningSample game, bool onAndroid)
         game.Click("Tabs/Video", toSee: "正在播放");
     }
 
+    /// <summary>Enters a server and opens one tab.</summary>
+    public void Open(string tab)
+    {
+        Enter();
+        Choose(tab);
+    }
+
     public void AssertLoggedOnlyItsOwnErrors(string log)
     {
         var logged = log.Split('\n').Where(line => ErrorMarks.Any(line.StartsWith));

@@ -55,10 +55,10 @@ public class SampleInfo
         DirtySample();
         foreach (var target in found)
         {
-            if (!mSampleDict.TryGetValue(target.Id, out var item))
+            if (!mSampleDict.TryGetValue(target.ObjectId, out var item))
             {
-                mSampleDict[target.Id] = item = SampleFactory.Instance.GetSampleItem();
-                (item.HashCode, item.Name, item.Type) = (target.Id, target.Name, target.GetType().Name);
+                mSampleDict[target.ObjectId] = item = SampleFactory.Instance.GetSampleItem();
+                (item.HashCode, item.Name, item.Type) = (target.ObjectId, target.Name, target.GetType().Name);
             }
             item.Size = target.ByteSize;
             AddSampleSize(item);
@@ -126,7 +126,7 @@ public class SampleInfo
     {
         var ids = FastPool<HashSet<int>>.Shared.Spawn();
         ids.Clear();
-        ids.UnionWith(alive.Select(target => target.Id));
+        ids.UnionWith(alive.Select(target => target.ObjectId));
         foreach (var item in mSampleDict.Values)
         {
             if (!ids.Contains(item.HashCode))

@@ -65,14 +65,14 @@ static class LinkSpecimens
         AtomicFile.Write(log.FileFullName, "A line");
         return
         [
-            Encode(CMD.RuntimeComponents, new CSGetComponents { InstanceID = box.Node.Id }),
-            Encode(CMD.OnUpdateSceneObjectProperties, new UpdateSceneObjectProperties { InstanceID = box.Node.Id }),
+            Encode(CMD.RuntimeComponents, new CSGetComponents { InstanceID = box.Node.ObjectId }),
+            Encode(CMD.OnUpdateSceneObjectProperties, new UpdateSceneObjectProperties { InstanceID = box.Node.ObjectId }),
             Encode(CMD.LocalFile, log),
             Encode(CMD.DownLoadFiles, new DownLoadMultiFileName { DownLoadFileName = [log, log] }),
             .. box.Node.Components.Select(component => Encode(CMD.OnUpdateComponentProperties, new UpdateComponentProperties
             {
-                SceneObjectInstanceID = box.Node.Id,
-                ComponentInstanceID = component.Id,
+                SceneObjectInstanceID = box.Node.ObjectId,
+                ComponentInstanceID = component.ObjectId,
                 Enable = true,
                 Component = KavorSceneObjectHelper.GetKavorComponent(component),
             })),
@@ -85,7 +85,7 @@ static class LinkSpecimens
         Encode(CMD.UserInfomation, new UserInfoData { userUID = "7", serverName = "晨曦之地" }),
         Encode(CMD.LocalFileList, new LocalDirector("logs", "/logs") { ChildDirectorList = [new("old", "/logs/old")] }),
         Encode(CMD.RuntimeInSceneSceneObjects, KavorSceneObjectHelper.GetKavorSceneList()),
-        Encode(CMD.RuntimeComponents, KavorSceneObjectHelper.GetComponents(box.Node.Id)!),
+        Encode(CMD.RuntimeComponents, KavorSceneObjectHelper.GetComponents(box.Node.ObjectId)!),
         Encode(CMD.DownLoadFiles, new RuntimeLocalFile
         {
             FileName = RemoteNetHelper.LogStartNameWith + " of yesterday",
