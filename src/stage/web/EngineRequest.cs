@@ -91,7 +91,10 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <param name="url">An http, https or file URL, or a full path.</param>
     public static EngineRequest Get(string url) => new(url);
 
-    /// <summary>A GET into the file at <paramref name="path"/>, whose folder is created when missing.</summary>
+    /// <summary>
+    /// A GET into the file at <paramref name="path"/>, whose folder is created when missing. The file is replaced only once
+    /// the whole body has arrived.
+    /// </summary>
     public static EngineRequest GetFile(string url, string path) => new(url) { Receiver = new FileReceiver(path) };
 
     /// <summary>A GET of a PNG or JPEG, as <see cref="Texture"/>.</summary>

@@ -120,6 +120,23 @@ public class EngineRequestTests
     });
 
     [Fact]
+    public void A_failed_download_keeps_the_file_it_was_to_replace() => WithServer(static (stage, root) =>
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write("list", "the good list of last time");
+
+        var stalled = EngineRequest.GetFile($"{root}/stall", path).Send();
+        stage.WaitUntil(() => stalled.ReceivedBytes > 0);
+        Assert.Equal("the good list of last time", File.ReadAllText(path));
+        stalled.Abort();
+        stage.WaitUntil(() => stalled.IsDone);
+
+        Assert.Equal(RequestOutcome.ConnectionError, Finish(stage, EngineRequest.GetFile($"{root}/cut", path)).Outcome);
+        Assert.Equal("the good list of last time", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    });
+
+    [Fact]
     public void A_receive_handler_gets_the_body_and_may_refuse_it() => WithServer(static (stage, root) =>
     {
         foreach (var (limit, outcome) in new[] { (int.MaxValue, RequestOutcome.Success), (10, RequestOutcome.DataError) })
