@@ -137,6 +137,20 @@ public class EngineRequestTests
     });
 
     [Fact]
+    public void A_body_beyond_the_bound_fails_the_request() => Isolated.Run(static () =>
+    {
+        using var server = new LoopbackServer(static app => app.Run(Answer));
+        using var stage = TestStage.Start(configure: app => app with { MaxBodyBytes = Large.Length - 1 });
+
+        foreach (var path in new[] { "sized", "chunked" })
+        {
+            var request = Finish(stage, EngineRequest.Get($"{server.Url}/{path}"));
+            Assert.Equal((RequestOutcome.DataError, 0), (request.Outcome, request.Bytes.Length));
+        }
+        Assert.Equal("1", Finish(stage, EngineRequest.Post($"{server.Url}/echo", "1"u8.ToArray())).Text.Trim());
+    });
+
+    [Fact]
     public void A_receive_handler_gets_the_body_and_may_refuse_it() => WithServer(static (stage, root) =>
     {
         foreach (var (limit, outcome) in new[] { (int.MaxValue, RequestOutcome.Success), (10, RequestOutcome.DataError) })
