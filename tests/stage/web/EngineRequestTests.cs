@@ -29,6 +29,7 @@ public class EngineRequestTests
     [InlineData("{0}/missing?token=secret", RequestOutcome.ProtocolError, "404")]
     [InlineData("{0}/cut?token=secret", RequestOutcome.ConnectionError, "")]
     [InlineData("{0}/circle?token=secret", RequestOutcome.ConnectionError, "redirect")]
+    [InlineData("{0}/nowhere?token=secret", RequestOutcome.ProtocolError, "302")]
     [InlineData("http://127.0.0.1:1/?token=secret", RequestOutcome.ConnectionError, "refused")]
     [InlineData("/no/such/file", RequestOutcome.ConnectionError, "/no/such/file")]
     [InlineData("ftp://127.0.0.1/secret", RequestOutcome.ConnectionError, "Malformed")]
@@ -108,6 +109,7 @@ public class EngineRequestTests
 
         Finish(stage, EngineRequest.GetFile($"{root}/sized", path));
         Finish(stage, EngineRequest.GetFile($"{root}/missing", path));
+        Assert.True(Finish(stage, EngineRequest.GetFile($"{root}/nowhere", path)).Failed);
         Assert.Equal(Large, File.ReadAllBytes(path));
 
         var stopped = EngineRequest.GetFile($"{root}/stall", folder["part"]).Send();
@@ -213,6 +215,10 @@ public class EngineRequestTests
                 break;
             case "/moved" or "/circle":
                 reply.Redirect(request.Path == "/moved" ? "/sized" : "/circle");
+                break;
+            case "/nowhere":
+                reply.StatusCode = 302;
+                await reply.WriteAsync("moved, but not said where");
                 break;
             case "/cut" or "/stall":
                 reply.ContentLength = 1000;
