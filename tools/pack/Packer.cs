@@ -24,7 +24,7 @@ public static class Packer
         var key = options.CreatesKey ? CodeKey.ReadOrCreate(options.KeyFile) : CodeKey.Read(options.KeyFile);
         string shippedArchives = $"{Shipped}/{AbManager.AB_FOLDER}";
 
-        var signer = new CodeSigner(key, output.ReadEarlier($"{shippedArchives}/{ContentArchives.Code}_"));
+        var signer = new CodeSigner(key, output.ReadEarlier($"{shippedArchives}/{ContentArchives.Code}_"), TimeProvider.System);
         var archives = ContentArchives.Build(options, signer);
         byte[] manifest = WriteManifest(archives);
         byte[] table = WriteTable(archives, PackageGroups.Read(options.ContentFolder));
