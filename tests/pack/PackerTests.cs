@@ -171,6 +171,8 @@ public class PackerTests
         PackOptions[] wrong =
         [
             content.Options with { KeyFile = Path.Combine(content.SourceFolder, "key.pem") },
+            content.Options with { KeyFile = Path.Combine(content.Options.OutputFolder, "server", "code-key.pem") },
+            content.Options with { KeyFile = Path.Combine(content.Options.OutputFolder, "shipped", "code-key.pem") },
             content.Options with { OutputFolder = content.SourceFolder },
             content.Options with { ContentFolder = content.SourceFolder + "-typo" },
             content.Options with { Version = "../up" },
