@@ -8,6 +8,8 @@ namespace Stage.Tests;
 
 public class EngineRequestTests
 {
+    static byte[] Large16 => new byte[16 << 20];
+
     static byte[] Large => [.. Enumerable.Range(0, 700_000).Select(i => (byte)(i % 251))];
 
     [Fact]
@@ -183,6 +185,29 @@ public class EngineRequestTests
 
         EngineRequest[] misread = [EngineRequest.GetClip(text), EngineRequest.GetTexture(text), EngineRequest.GetArchive(text)];
         Assert.All(misread, request => Assert.Equal(RequestOutcome.DataError, Finish(stage, request).Outcome));
+    });
+
+    [Theory]
+    [InlineData("picture")]
+    [InlineData("archive")]
+    [InlineData("sound")]
+    public void A_large_body_is_decoded_off_the_main_thread(string kind) => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var request = kind switch
+        {
+            "picture" => EngineRequest.GetTexture(folder.Write("large.png", new Texture(2048, 2048).EncodePng())),
+            "archive" => EngineRequest.GetArchive(folder.Write("large", ArchiveFormat.Write(new ArchiveEntry("a", Large16)))),
+            _ => EngineRequest.GetClip(Media.Encode(folder["long.wav"], "sine=duration=200", "-ar", "44100", "-ac", "1")),
+        };
+
+        // Each decodes into 16 MiB or more, which the main thread must not have to allocate.
+        long onMainThread = Allocations.Of(() => Finish(stage, request));
+
+        Assert.Equal(RequestOutcome.Success, request.Outcome);
+        Assert.NotNull(request.Texture ?? request.Archive ?? (StageObject?)request.Clip);
+        Assert.InRange(onMainThread, 0, 2 << 20);
     });
 
     static EngineRequest Finish(TestStage stage, EngineRequest request)
