@@ -33,9 +33,10 @@ public class CodeLoaderTests
         byte[] earlierForm = [.. module, .. ecdsa.SignData(module, HashAlgorithmName.SHA256), .. "KAVORSIG"u8];
 
         List<byte[]> forgeries = [[], module, foreign, earlierForm, signed[..^1], signed[^40..], [0, .. signed]];
+
         // In the module, the name, the name's length, the version, the signature and the mark.
-        int[] places = [0, module.Length / 2, module.Length, module.Length + 4, signed.Length - 80, signed.Length - 40, signed.Length - 1];
-        foreach (var place in places)
+        int end = signed.Length;
+        foreach (var place in new[] { 0, module.Length / 2, module.Length, module.Length + 4, end - 80, end - 40, end - 1 })
             forgeries.Add([.. signed[..place], (byte)(signed[place] ^ 1), .. signed[(place + 1)..]]);
 
         Assert.All(forgeries, forgery =>
@@ -97,6 +98,18 @@ public class CodeLoaderTests
 
         Assert.Contains(error, Assert.ThrowsAny<Exception>(() => CodeLoader.Load("game", signed)).Message);
     });
+
+    [Fact]
+    public void A_key_of_the_right_size_on_another_curve_is_refused()
+    {
+        using var other = ECDsa.Create(ECCurve.NamedCurves.brainpoolP256r1);
+        Assert.Equal(256, other.KeySize);
+
+        var publicKey = Convert.ToBase64String(other.ExportSubjectPublicKeyInfo());
+        Assert.Throws<CryptographicException>(() => CodeSignature.CheckPublicKey(publicKey));
+        Assert.Throws<CryptographicException>(() => CodeSignature.PublicKeyOf(other.ExportPkcs8PrivateKeyPem()));
+        CodeSignature.CheckPublicKey(CodeSignature.PublicKeyOf(CodeSignature.CreatePrivateKey()));
+    }
 
     static TestStage StartWith(string privateKey, string? device = null) =>
         TestStage.Start(device, app => app with { PublicCodeKey = CodeSignature.PublicKeyOf(privateKey) });

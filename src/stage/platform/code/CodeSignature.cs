@@ -128,7 +128,12 @@ public static class CodeSignature
         try
         {
             import(key);
-            return key.KeySize == 256 ? key : throw new CryptographicException($"It has {key.KeySize} bits.");
+
+            // Other curves have keys of this size too, and a signature means nothing on a curve that was not agreed.
+            var curve = key.ExportParameters(includePrivateParameters: false).Curve;
+            return curve.IsNamed && curve.Oid.Value == ECCurve.NamedCurves.nistP256.Oid.Value
+                ? key
+                : throw new CryptographicException($"It lies on the curve {curve.Oid.FriendlyName ?? curve.Oid.Value}.");
         }
         catch (Exception error) when (error is CryptographicException or FormatException or ArgumentException)
         {
