@@ -75,10 +75,17 @@ public sealed class EngineRequest : IWaitable, IDisposable
         Outcome == RequestOutcome.Success ? 1 : ContentLength > 0 ? Math.Min(1, (float)ReceivedBytes / ContentLength) : 0;
 
     /// <summary>The body; empty unless the request has succeeded, and again once it is disposed.</summary>
-    public byte[] Bytes => Outcome == RequestOutcome.Success && !isDisposed ? Receiver.GetData() : [];
+    public byte[] Bytes => HasBody ? Receiver.GetData() : [];
 
-    /// <summary>The body as UTF-8, without a byte-order mark.</summary>
-    public string Text => Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.StartsWith(Encoding.UTF8.Preamble) ? 3 : 0));
+    /// <summary>The body as UTF-8, without a byte-order mark. A body in memory is read where it lies, uncopied.</summary>
+    public string Text
+    {
+        get
+        {
+            ReadOnlySpan<byte> body = HasBody && Receiver is MemoryReceiver memory ? memory.Body : Bytes;
+            return Encoding.UTF8.GetString(body[(body.StartsWith(Encoding.UTF8.Preamble) ? 3 : 0)..]);
+        }
+    }
 
     /// <summary>The result of <see cref="GetTexture"/>. Like the next two, it is the caller's and outlives the request.</summary>
     public Texture? Texture => decoded as Texture;
@@ -88,6 +95,8 @@ public sealed class EngineRequest : IWaitable, IDisposable
 
     /// <summary>The result of <see cref="GetClip"/>.</summary>
     public AudioClip? Clip => decoded as AudioClip;
+
+    bool HasBody => Outcome == RequestOutcome.Success && !isDisposed;
 
     /// <param name="url">An http, https or file URL, or a full path.</param>
     public static EngineRequest Get(string url) => new(url);

@@ -210,6 +210,23 @@ public class EngineRequestTests
         Assert.InRange(onMainThread, 0, 2 << 20);
     });
 
+    [Fact]
+    public void The_text_of_a_body_in_lent_memory_is_read_in_place() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var text = new string('a', 1 << 20);
+        var request = EngineRequest.Get(folder.Write("text.txt", "\uFEFF" + text));
+        request.Receiver = new MemoryReceiver(System.Buffers.ArrayPool<byte>.Shared);
+        Finish(stage, request);
+
+        string read = "";
+        long allocated = Allocations.Of(() => read = request.Text);
+
+        Assert.Equal(text, read);
+        Assert.InRange(allocated, 0, (2 * text.Length) + 1024);
+    });
+
     static EngineRequest Finish(TestStage stage, EngineRequest request)
     {
         request.Send();
