@@ -59,6 +59,8 @@ public static class SafePath
         if (Path.GetPathRoot(path) is { Length: > 0 } top)
             (current, path) = (top, path[top.Length..]);
 
+        bool hasLeftTheDisk = false;
+        string? target = null;
         foreach (string segment in path.Split(Separators, StringSplitOptions.RemoveEmptyEntries))
         {
             if (segment == ".")
@@ -72,15 +74,17 @@ public static class SafePath
             }
 
             string next = Path.Join(current, segment);
-            if (!TryReadLink(next, out string? target))
+            var kind = hasLeftTheDisk ? Kind.Missing : Look(next, out target);
+            if (kind == Kind.Unreadable)
                 return null;
-            if (target is null)
+            if (kind != Kind.Link)
             {
-                current = next;
+                // Below what does not exist, nothing can be a link, and nothing need be asked.
+                (current, hasLeftTheDisk) = (next, kind == Kind.Missing);
                 continue;
             }
 
-            if (++links > MaxLinks || Walk(current, target, ref links) is not { } followed)
+            if (++links > MaxLinks || Walk(current, target!, ref links) is not { } followed)
                 return null;
             current = followed;
         }
@@ -88,18 +92,34 @@ public static class SafePath
         return current;
     }
 
-    /// <summary>False when the system will not tell whether the path is a link, which leaves it unjudged.</summary>
-    static bool TryReadLink(string path, out string? target)
+    /// <summary>What the system says of a path, with one question for all but links.</summary>
+    static Kind Look(string path, out string? target)
     {
+        target = null;
         try
         {
-            target = new FileInfo(path).LinkTarget;
-            return true;
+            var entry = new FileInfo(path);
+            var attributes = entry.Attributes;
+            if ((int)attributes == -1)
+                return Kind.Missing;
+            if (!attributes.HasFlag(FileAttributes.ReparsePoint))
+                return Kind.Plain;
+
+            target = entry.LinkTarget;
+            return target is null ? Kind.Plain : Kind.Link;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            target = null;
-            return false;
+            // The system will not tell, which leaves the path unjudged.
+            return Kind.Unreadable;
         }
+    }
+
+    enum Kind
+    {
+        Unreadable,
+        Missing,
+        Plain,
+        Link,
     }
 }
