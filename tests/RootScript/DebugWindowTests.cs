@@ -67,7 +67,7 @@ public class DebugWindowTests : ShellTests
     {
         Release.PublishWithout(TestRelease.GameFile);
         var version = Release.Content.Packed.Version;
-        var codeServer = Release.ServeZip(("hotfixassembly", Release.Sign(TestRelease.GameModule)));
+        var codeServer = Release.ServeZip(("hotfixassembly", Release.Sign("hotfixassembly", TestRelease.GameModule)));
         var dynamicVersion = Release.Serve("latest", "withdrawn"u8);
 
         Play(remote: true, configure: launch => launch.DynamicAssetVersionUrl = dynamicVersion, play: game =>

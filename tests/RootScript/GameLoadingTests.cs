@@ -5,13 +5,17 @@ namespace Kavor.RootScript.Tests;
 
 public class GameLoadingTests : ShellTests
 {
-    byte[] SignedGame => Release.Sign(TestRelease.GameModule);
+    byte[] SignedGame => Release.Sign("hotfixassembly", TestRelease.GameModule);
 
     [Fact]
     public void A_code_zip_takes_the_place_of_the_code_archive()
     {
         Release.PublishWithout(TestRelease.GameFile);
-        var url = Release.ServeZip(("bin/", []), ("bin/B", SignedGame), ("bin/HotFixAssembly", SignedGame), ("A", SignedGame));
+        var url = Release.ServeZip(
+            ("bin/", []),
+            ("bin/B", Release.Sign("B", TestRelease.GameModule)),
+            ("bin/HotFixAssembly", SignedGame),
+            ("A", Release.Sign("A", TestRelease.GameModule)));
 
         Play(configure: launch => launch.RemoteDllURL = url + "//", play: game =>
         {
@@ -41,6 +45,30 @@ public class GameLoadingTests : ShellTests
         });
     }
 
+    [Theory]
+    [InlineData("an older game")]
+    [InlineData("another module")]
+    public void A_signed_module_runs_only_as_itself_and_never_after_a_newer_one(string fault)
+    {
+        var older = Release.Packed(TestRelease.GameFile);
+        Play(remote: true, play: game => game.RunToGame());
+        Release.Content
+            .With(TestRelease.GameFile, [.. TestRelease.GameModule, 0])
+            .With("Dll/Helper.bytes", [.. TestRelease.GameModule, 1]);
+        Release.Publish();
+        Play(remote: true, play: game => game.RunToGame());
+
+        var served = fault == "an older game" ? older : Release.Packed("Dll/Helper.bytes");
+        var url = Release.ServeZip(("hotfixassembly", served));
+        Play(remote: true, configure: launch => launch.RemoteDllURL = url, play: game =>
+        {
+            game.RunToStep(-10717).RunToStep(-10732);
+
+            Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
+            Assert.Empty(CodeLoader.Modules);
+        });
+    }
+
     [Fact]
     public void Rejected_metadata_opens_a_dialog_and_the_launch_goes_on()
     {
@@ -65,7 +93,8 @@ public class GameLoadingTests : ShellTests
         Release.PublishWithout(TestRelease.GameFile);
         var url = fault switch
         {
-            "no game module" => Release.ServeZip(("hotfixassembly.dll", SignedGame)),
+            "no game module" =>
+                Release.ServeZip(("hotfixassembly.dll", Release.Sign("hotfixassembly.dll", TestRelease.GameModule))),
             "no reply" => Release.Server.Roots[0] + "/missing",
             "no zip" => Release.Serve("code", "<html>"u8),
             "one name twice" => Release.ServeZip(("a/hotfixassembly", SignedGame), ("b/hotfixassembly", SignedGame)),

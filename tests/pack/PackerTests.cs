@@ -44,12 +44,33 @@ public class PackerTests
         var modules = stage.Await<StageObject?[]>(answer => ResourceLoader.LoadAllAsset("Dll", (assets, _) => answer(assets)))!;
 
         Assert.Equal(["hotfixassembly", "metadata"], modules.Select(module => module!.Name));
-        Assert.Equal([1, 2, 3], CodeSignature.Verify(((TextAsset)modules[0]!).Bytes, content.Packed.PublicKey));
+        Assert.Equal([1, 2, 3], CodeSignature.Verify(((TextAsset)modules[0]!).Bytes, content.Packed.PublicKey).Module);
         Assert.Equal("GameManager", stage.Place("ui/gamemanager/gamemanager").Name);
         Assert.Equal("top", stage.Load<TextAsset>("Notes").Text);
         Assert.Equal("你好", stage.Load<TextAsset>("文本 #1/问候").Text);
         Assert.False(ResourceManager.Instance.HasFile("groups"));
         Assert.Empty(stage.Logs);
+    });
+
+    [Fact]
+    public void Code_is_signed_with_its_name_and_a_version_that_grows_with_each_change() => Isolated.Run(static () =>
+    {
+        using var content = Game().With("Dll/Helper.dll", [7]);
+        Dictionary<string, (long Version, string Module)> Signed() => Directory
+            .GetFiles(Path.Combine(content.Pack().ShippedFolder, "StreamingResources"), "Dll_*")
+            .SelectMany(file => ArchiveFormat.Read(File.ReadAllBytes(file))!)
+            .Select(entry => CodeSignature.Verify(entry.Bytes, content.Packed.PublicKey))
+            .ToDictionary(module => module.Name, module => (module.Version, Convert.ToHexString(module.Module)));
+
+        var first = Signed();
+        Assert.Equal(["Helper", "hotfixassembly"], first.Keys.Order());
+        Assert.All(first.Values, module => Assert.True(module.Version > DateTimeOffset.UtcNow.AddDays(-1).ToUnixTimeSeconds()));
+        Assert.Equal(first, Signed());
+
+        content.With("Dll/hotfixassembly.dll", [4]);
+        var second = Signed();
+        Assert.True(second["hotfixassembly"].Version > first["hotfixassembly"].Version);
+        Assert.Equal(first["Helper"], second["Helper"]);
     });
 
     [Fact]
@@ -137,7 +158,7 @@ public class PackerTests
         string archive = Assert.Single(Directory.GetFiles(content.Options.OutputFolder + "/server/StreamingAssets"));
         var module = Assert.Single(ArchiveFormat.Read(File.ReadAllBytes(archive))!);
         Assert.Equal("Dll/game.bytes", module.Path);
-        Assert.Equal([5], CodeSignature.Verify(module.Bytes, File.ReadAllText(content.Options.KeyFile + ".pub")));
+        Assert.Equal([5], CodeSignature.Verify(module.Bytes, File.ReadAllText(content.Options.KeyFile + ".pub")).Module);
 
         content["Notes.txt"] = "new";
         Assert.Contains("will not see this change", Run(content, arguments).Errors);
@@ -150,6 +171,8 @@ public class PackerTests
         PackOptions[] wrong =
         [
             content.Options with { KeyFile = Path.Combine(content.SourceFolder, "key.pem") },
+            content.Options with { KeyFile = Path.Combine(content.Options.OutputFolder, "server", "code-key.pem") },
+            content.Options with { KeyFile = Path.Combine(content.Options.OutputFolder, "shipped", "code-key.pem") },
             content.Options with { OutputFolder = content.SourceFolder },
             content.Options with { ContentFolder = content.SourceFolder + "-typo" },
             content.Options with { Version = "../up" },

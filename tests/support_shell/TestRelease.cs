@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Kavor.Pack;
 using Kavor.Services;
 using Stage;
+using XKavorCore;
 
 namespace Kavor.TestSupport;
 
@@ -55,6 +56,10 @@ public sealed class TestRelease : IDisposable
 
     public string DeviceFolder => folder["device"];
 
+    IEnumerable<ArchiveEntry> PackedEntries =>
+        Directory.GetFiles(Path.Combine(Content.Packed.ShippedFolder, AbManager.AB_FOLDER))
+            .SelectMany(file => ArchiveFormat.Read(File.ReadAllBytes(file)) ?? []);
+
     /// <summary>Files here join the built-in resources.</summary>
     public string BuiltinFolder => Directory.CreateDirectory(folder["builtin"]).FullName;
 
@@ -79,7 +84,16 @@ public sealed class TestRelease : IDisposable
         Publish();
     }
 
-    public byte[] Sign(byte[] module) => CodeSignature.Sign(module, File.ReadAllText(Content.Options.KeyFile));
+    /// <summary>A file as the last packing left it in the shipped archives: a code module in its signed form, say.</summary>
+    public byte[] Packed(string path) => PackedEntries.Single(entry => entry.Path == path).Bytes;
+
+    /// <summary>Signs a module as the packer would, with the version that it gave the game last.</summary>
+    public byte[] Sign(string name, byte[] module)
+    {
+        var packed = PackedEntries.FirstOrDefault(entry => entry.Path == GameFile);
+        long version = packed is null ? 1 : CodeSignature.Verify(packed.Bytes, Content.Packed.PublicKey).Version;
+        return CodeSignature.Sign(module, name, version, File.ReadAllText(Content.Options.KeyFile));
+    }
 
     /// <summary>Puts a file on the content server, and gives its address.</summary>
     public string Serve(string name, ReadOnlySpan<byte> bytes)

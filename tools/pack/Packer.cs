@@ -24,7 +24,7 @@ public static class Packer
         var key = options.CreatesKey ? CodeKey.ReadOrCreate(options.KeyFile) : CodeKey.Read(options.KeyFile);
         string shippedArchives = $"{Shipped}/{AbManager.AB_FOLDER}";
 
-        var signer = new CodeSigner(key, output.ReadEarlier($"{shippedArchives}/{ContentArchives.Code}_"));
+        var signer = new CodeSigner(key, output.ReadEarlier($"{shippedArchives}/{ContentArchives.Code}_"), TimeProvider.System);
         var archives = ContentArchives.Build(options, signer);
         byte[] manifest = WriteManifest(archives);
         byte[] table = WriteTable(archives, PackageGroups.Read(options.ContentFolder));
@@ -55,6 +55,9 @@ public static class Packer
             throw new ArgumentException("The output folder lies in the content folder, and would be packed the next time.");
         if (SafePath.IsInside(options.ContentFolder, options.KeyFile))
             throw new ArgumentException("The private key lies in the content folder, and would be published with it.");
+        string[] published = [Path.Combine(options.OutputFolder, Server), Path.Combine(options.OutputFolder, Shipped)];
+        if (published.Any(part => SafePath.IsInside(part, options.KeyFile)))
+            throw new ArgumentException("The private key lies in a published part of the output, and would go out with it.");
         if (options.Version is { } version && !IsUsable(version))
             throw new ArgumentException($"The version \"{version}\" is no plain folder name of letters, digits and \"._-\".");
 

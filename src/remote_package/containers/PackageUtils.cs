@@ -52,11 +52,16 @@ public static partial class PackageUtils
             throw new InvalidDataException($"The name \"{name}\" leaves its folder.");
     }
 
-    /// <summary>Joins a downloaded name to a folder, and throws when it would leave it.</summary>
+    /// <summary>Joins a downloaded name to a folder, and throws when it would leave it, by its text or through a link.</summary>
     internal static string Confine(string folder, string name)
     {
         RequireConfined(name);
-        return $"{folder}/{name.Replace('\\', '/')}";
+        string path = $"{folder}/{name.Replace('\\', '/')}";
+
+        // Without a disk, as on the web, the folder is empty, and there are no links that could lead anywhere.
+        return folder.Length == 0 || SafePath.IsInside(folder, path)
+            ? path
+            : throw new InvalidDataException($"The name \"{name}\" leads out of its folder.");
     }
 
     internal static void CreateFolderOf(string file)

@@ -79,7 +79,8 @@ public sealed class ResourceArchive : StageObject
         entries.Clear();
     }
 
-    static ResourceArchive? Create(string name, IReadOnlyList<ArchiveEntry>? content) =>
+    /// <summary>Opens an archive from entries that were read on another thread.</summary>
+    internal static ResourceArchive? Create(string name, IReadOnlyList<ArchiveEntry>? content) =>
         content is null ? null : new ResourceArchive(name, content);
 
     static string? Locate(string path) =>

@@ -21,6 +21,13 @@ public sealed class Texture : Asset
     /// <summary>Creates a transparent texture.</summary>
     public Texture(int width, int height) => Resize(width, height);
 
+    /// <summary>Takes the decoded pixels as they are.</summary>
+    internal Texture(DecodedPicture picture)
+    {
+        (Width, Height, pixels) = (picture.Width, picture.Height, picture.Pixels);
+        MarkChanged();
+    }
+
     /// <summary>One white pixel, for whatever is drawn in a plain colour.</summary>
     public static Texture White
     {
@@ -57,7 +64,10 @@ public sealed class Texture : Asset
     SKImageInfo Layout => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
     /// <summary>Decodes a PNG or JPEG; null when the bytes are no whole picture or the picture is too large.</summary>
-    public static Texture? Decode(ReadOnlySpan<byte> encoded)
+    public static Texture? Decode(ReadOnlySpan<byte> encoded) => DecodePixels(encoded) is { } picture ? new(picture) : null;
+
+    /// <summary>The work of <see cref="Decode"/> that any thread may do; the texture is then made on the main thread.</summary>
+    internal static DecodedPicture? DecodePixels(ReadOnlySpan<byte> encoded)
     {
         if (encoded.IsEmpty)
             return null;
@@ -67,8 +77,14 @@ public sealed class Texture : Asset
         if (codec is not { Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info })
             return null;
 
-        using var bitmap = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        return codec.GetPixels(bitmap.Info, bitmap.GetPixels()) == SKCodecResult.Success ? FromBitmap(bitmap) : null;
+        var layout = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(layout);
+        if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success)
+            return null;
+
+        var picture = new DecodedPicture(info.Width, info.Height, new PackedColor[info.Width * info.Height]);
+        CopyFlipped(bitmap.GetPixelSpan(), MemoryMarshal.AsBytes(picture.Pixels.AsSpan()), layout.RowBytes, info.Height);
+        return picture;
     }
 
     public void MarkChanged() => MarkChanged(0, Height);
@@ -135,7 +151,7 @@ public sealed class Texture : Asset
     internal static Texture FromBitmap(SKBitmap bitmap)
     {
         var texture = new Texture(bitmap.Width, bitmap.Height);
-        texture.CopyFlipped(bitmap.GetPixelSpan(), texture.Bytes);
+        CopyFlipped(bitmap.GetPixelSpan(), texture.Bytes, texture.Layout.RowBytes, texture.Height);
         return texture;
     }
 
@@ -167,7 +183,7 @@ public sealed class Texture : Asset
     internal SKBitmap ToBitmap()
     {
         var bitmap = new SKBitmap(Layout);
-        CopyFlipped(Bytes, bitmap.GetPixelSpan());
+        CopyFlipped(Bytes, bitmap.GetPixelSpan(), Layout.RowBytes, Height);
         return bitmap;
     }
 
@@ -185,10 +201,12 @@ public sealed class Texture : Asset
     }
 
     // Picture files and Skia keep the top row first.
-    void CopyFlipped(ReadOnlySpan<byte> from, Span<byte> to)
+    static void CopyFlipped(ReadOnlySpan<byte> from, Span<byte> to, int stride, int height)
     {
-        int stride = Layout.RowBytes;
-        for (int row = 0; row < Height; row++)
-            from.Slice(row * stride, stride).CopyTo(to[((Height - 1 - row) * stride)..]);
+        for (int row = 0; row < height; row++)
+            from.Slice(row * stride, stride).CopyTo(to[((height - 1 - row) * stride)..]);
     }
 }
+
+/// <summary>Pixels as a texture keeps them, bottom row first, for one to be made on the main thread.</summary>
+sealed record DecodedPicture(int Width, int Height, PackedColor[] Pixels);

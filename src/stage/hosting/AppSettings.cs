@@ -3,6 +3,8 @@ namespace Stage;
 /// <summary>What the application is and where its files lie; fixed for a run.</summary>
 public sealed record AppSettings
 {
+    internal const long DefaultMaxBodyBytes = 512 << 20;
+
     /// <summary>The folder for everything that the player's device would keep.</summary>
     public required string DeviceFolder { get; init; }
 
@@ -28,6 +30,12 @@ public sealed record AppSettings
 
     /// <summary>False for a tool that works on content.</summary>
     public bool IsPlaying { get; init; } = true;
+
+    /// <summary>
+    /// The longest body that a web request keeps in memory; a longer one fails it as a data error. Resource archives come
+    /// this way, and the largest are some hundreds of megabytes.
+    /// </summary>
+    public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 
     /// <summary>Verifies code modules (see <see cref="CodeSignature.PublicKeyOf"/>); without it none loads.</summary>
     public string? PublicCodeKey { get; init; }

@@ -64,6 +64,7 @@ public static class Preferences
         Entries[key] = entry;
     }
 
+    /// <summary>A store that cannot be read gives the defaults, with a warning: the game goes on either way.</summary>
     static Dictionary<string, Entry> Read()
     {
         if (!File.Exists(FilePath))
@@ -76,10 +77,27 @@ public static class Preferences
         }
         catch (JsonException error)
         {
-            string aside = FilePath + ".damaged";
+            SetAside($"The preferences are damaged: {error.Message}");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The preferences could not be read, so they start from their defaults: {error.Message}");
+        }
+
+        return [];
+    }
+
+    static void SetAside(string reason)
+    {
+        string aside = FilePath + ".damaged";
+        try
+        {
             File.Move(FilePath, aside, overwrite: true);
-            EngineLog.Warning($"The preferences are damaged and were set aside as {aside}: {error.Message}");
-            return [];
+            EngineLog.Warning($"{reason} They were set aside as {aside}.");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"{reason} They could not be set aside: {error.Message}");
         }
     }
 

@@ -11,8 +11,6 @@ public struct Vertex
     public PackedColor Color;
     public Vector4 Uv0;
     public Vector4 Uv1;
-    public Vector4 Uv2;
-    public Vector4 Uv3;
 
     /// <summary>A corner in the plane z = 0; <paramref name="uv"/> counts from the texture's lower left.</summary>
     public Vertex(Vector2 position, PackedColor color, Vector2 uv = default)
@@ -29,8 +27,8 @@ public enum VertexChannels
 {
     None = 0,
     Uv1 = 1,
-    Uv2 = 2,
-    Uv3 = 4,
+
+    // 2 and 4 stood for channels that no shader read.
     Normal = 8,
     Tangent = 16,
 }

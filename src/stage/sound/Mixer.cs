@@ -18,7 +18,10 @@ public static class Mixer
     static bool? hasDevice;
     static double framesOwed;
 
-    /// <summary>Gets what is mixed while something plays, left and right interleaved, on the thread that mixed it.</summary>
+    /// <summary>
+    /// Gets what is mixed while something plays, left and right interleaved, on the thread that mixed it. That may be the
+    /// sound device's, where an exception would end the process, so a listener that throws is logged and dropped.
+    /// </summary>
     public static event Action<ReadOnlySpan<float>>? Mixed;
 
     /// <summary>Writes the next stretch of the signal, left and right interleaved. Any thread may call it.</summary>
@@ -39,7 +42,18 @@ public static class Mixer
 
         foreach (ref float sample in output)
             sample = Math.Clamp(sample, -1, 1);
-        Mixed?.Invoke(output);
+        foreach (var listener in Delegate.EnumerateInvocationList(Mixed))
+        {
+            try
+            {
+                listener(output);
+            }
+            catch (Exception error)
+            {
+                Mixed -= listener;
+                EngineLog.Error($"A listener to the mixed sound threw, and hears no more: {error}");
+            }
+        }
     }
 
     internal static bool IsPlaying(Voice voice)

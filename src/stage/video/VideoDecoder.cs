@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Stage;
 
@@ -9,13 +10,14 @@ namespace Stage;
 /// One pass through a video. The ffmpeg program decodes it into a pipe, and a thread of our own reads a few frames ahead.
 /// The pipe carries raw frames in AVI framing, the simplest that tells their size and rate.
 /// </summary>
-sealed class VideoDecoder : IDisposable
+sealed partial class VideoDecoder : IDisposable
 {
     const int FramesAhead = 4;
 
     static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
 
     readonly Process process;
+    readonly string input;
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentQueue<byte[]> ready = new();
     readonly BlockingCollection<byte[]> spare = [];
@@ -26,13 +28,14 @@ sealed class VideoDecoder : IDisposable
     public VideoDecoder(string? url, (int Width, int Height)? size, VideoAspect aspect)
     {
         var address = Address.Parse(url) ?? throw new IOException("The video's address is malformed.");
+        input = address.IsFile ? "file:" + address.Location : address.Location;
         string[] arguments =
         [
             "-nostdin", "-loglevel", "error", "-rw_timeout", $"{StallLimit.TotalMicroseconds:F0}",
 
             // A playlist can name further sources; one from the web must not reach local files.
             "-protocol_whitelist", address.IsFile ? "file" : "http,https,tcp,tls",
-            "-i", address.IsFile ? "file:" + address.Location : address.Location,
+            "-i", input,
             "-map", "0:v:0", "-vf", Filter(size, aspect), "-c:v", "rawvideo", "-pix_fmt", "rgba", "-f", "avi", "pipe:1",
         ];
 
@@ -112,7 +115,7 @@ sealed class VideoDecoder : IDisposable
     void Run()
     {
         string? complaint = null;
-        process.ErrorDataReceived += (_, line) => complaint ??= line.Data;
+        process.ErrorDataReceived += (_, line) => complaint ??= WithoutAddresses(line.Data);
         process.BeginErrorReadLine();
 
         using var pipe = process.StandardOutput.BaseStream;
@@ -134,6 +137,16 @@ sealed class VideoDecoder : IDisposable
             hasEnded = true;
         process.Dispose();
     }
+
+    /// <summary>
+    /// The program names its input before its complaint, and an address's query may hold a token, so the error leaves
+    /// every address out, as the web requests' errors do.
+    /// </summary>
+    string? WithoutAddresses(string? line) =>
+        line is null ? null : AnyAddress().Replace(line.Replace(input + ": ", "").Replace(input, "the video"), "an address");
+
+    [GeneratedRegex(@"[A-Za-z][A-Za-z0-9+.-]*://\S*")]
+    private static partial Regex AnyAddress();
 
     int ReadFrames(Stream pipe)
     {

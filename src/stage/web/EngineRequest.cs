@@ -12,8 +12,9 @@ public sealed class EngineRequest : IWaitable, IDisposable
     readonly CancellationTokenSource abort = new();
     readonly OrderedDictionary<string, string> headers = new(StringComparer.OrdinalIgnoreCase);
 
-    // For the kinds whose body is an engine object: makes it on the main thread, or gives null for bad data.
-    Func<byte[], StageObject?>? decode;
+    // For the kinds whose body is an engine object: decodes it on a worker, which is the slow part, into what makes the
+    // object on the main thread; null for bad data.
+    Func<byte[], Func<StageObject?>?>? decode;
     StageObject? decoded;
     Transfer? transfer;
     Action<EngineRequest>? completed;
@@ -74,10 +75,17 @@ public sealed class EngineRequest : IWaitable, IDisposable
         Outcome == RequestOutcome.Success ? 1 : ContentLength > 0 ? Math.Min(1, (float)ReceivedBytes / ContentLength) : 0;
 
     /// <summary>The body; empty unless the request has succeeded, and again once it is disposed.</summary>
-    public byte[] Bytes => Outcome == RequestOutcome.Success && !isDisposed ? Receiver.GetData() : [];
+    public byte[] Bytes => HasBody ? Receiver.GetData() : [];
 
-    /// <summary>The body as UTF-8, without a byte-order mark.</summary>
-    public string Text => Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.StartsWith(Encoding.UTF8.Preamble) ? 3 : 0));
+    /// <summary>The body as UTF-8, without a byte-order mark. A body in memory is read where it lies, uncopied.</summary>
+    public string Text
+    {
+        get
+        {
+            ReadOnlySpan<byte> body = HasBody && Receiver is MemoryReceiver memory ? memory.Body : Bytes;
+            return Encoding.UTF8.GetString(body[(body.StartsWith(Encoding.UTF8.Preamble) ? 3 : 0)..]);
+        }
+    }
 
     /// <summary>The result of <see cref="GetTexture"/>. Like the next two, it is the caller's and outlives the request.</summary>
     public Texture? Texture => decoded as Texture;
@@ -88,21 +96,38 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>The result of <see cref="GetClip"/>.</summary>
     public AudioClip? Clip => decoded as AudioClip;
 
+    bool HasBody => Outcome == RequestOutcome.Success && !isDisposed;
+
     /// <param name="url">An http, https or file URL, or a full path.</param>
     public static EngineRequest Get(string url) => new(url);
 
-    /// <summary>A GET into the file at <paramref name="path"/>, whose folder is created when missing.</summary>
+    /// <summary>
+    /// A GET into the file at <paramref name="path"/>, whose folder is created when missing. The file is replaced only once
+    /// the whole body has arrived.
+    /// </summary>
     public static EngineRequest GetFile(string url, string path) => new(url) { Receiver = new FileReceiver(path) };
 
     /// <summary>A GET of a PNG or JPEG, as <see cref="Texture"/>.</summary>
-    public static EngineRequest GetTexture(string url) => new(url) { decode = bytes => Texture.Decode(bytes) };
+    public static EngineRequest GetTexture(string url) => new(url)
+    {
+        decode = static bytes => Texture.DecodePixels(bytes) is { } picture ? () => new Texture(picture) : null,
+    };
 
     /// <summary>A GET of a resource archive, opened as <see cref="Archive"/>.</summary>
-    public static EngineRequest GetArchive(string url) =>
-        new(url) { decode = bytes => ResourceArchive.OpenBytes(bytes, Path.GetFileName(url.Split('?')[0])) };
+    public static EngineRequest GetArchive(string url) => new(url)
+    {
+        decode = bytes => ArchiveFormat.Read(bytes) is { } entries
+            ? () => ResourceArchive.Create(Path.GetFileName(url.Split('?')[0]), entries)
+            : null,
+    };
 
     /// <summary>A GET of a WAV, Ogg or MP3 file, as <see cref="Clip"/>.</summary>
-    public static EngineRequest GetClip(string url) => new(url) { decode = bytes => AudioClip.Decode(bytes) };
+    public static EngineRequest GetClip(string url) => new(url)
+    {
+        decode = static bytes => Waveform.Decode(bytes) is { } sound
+            ? () => new AudioClip(sound.Samples, sound.Channels, sound.SampleRate)
+            : null,
+    };
 
     public static EngineRequest Post(string url, byte[] body, string? contentType = null)
     {
@@ -124,7 +149,12 @@ public sealed class EngineRequest : IWaitable, IDisposable
         var running = transfer = new Transfer(Receiver, FrameLoop.HasHost ? FrameLoop.Host.RequestTime : TimeProvider.System);
         var order = new Transfer.Order(Url, body, [.. headers], TimeoutSeconds);
         var sentInFrame = Clock.FrameCount;
-        _ = Task.Run(async () => CompleteAfter(sentInFrame, await running.Run(order, abort.Token)));
+        _ = Task.Run(async () =>
+        {
+            var result = await running.Run(order, abort.Token);
+            var make = result.Outcome == RequestOutcome.Success ? Decode() : null;
+            CompleteAfter(sentInFrame, result, make);
+        });
         return this;
     }
 
@@ -145,19 +175,36 @@ public sealed class EngineRequest : IWaitable, IDisposable
             Receiver.Discard();
     }
 
-    void CompleteAfter(int frame, Transfer.Result result) => MainThread.Post(() =>
+    /// <summary>On the worker: what makes the engine object, or null when there is none to make or the data is bad.</summary>
+    Func<StageObject?>? Decode()
+    {
+        if (decode is null || abort.IsCancellationRequested)
+            return null;
+
+        try
+        {
+            return decode(Receiver.GetData());
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            // A decoder meets damaged data with whatever exception it happens to cause; it is bad data all the same.
+            return null;
+        }
+    }
+
+    void CompleteAfter(int frame, Transfer.Result result, Func<StageObject?>? make) => MainThread.Post(() =>
     {
         if (Clock.FrameCount > frame)
-            Complete(result);
+            Complete(result, make);
         else
-            CompleteAfter(frame, result);
+            CompleteAfter(frame, result, make);
     });
 
-    void Complete(Transfer.Result result)
+    void Complete(Transfer.Result result, Func<StageObject?>? make)
     {
         if (abort.IsCancellationRequested)
             result = Transfer.Result.Aborted;
-        else if (result.Outcome == RequestOutcome.Success && decode is not null && (decoded = decode(Receiver.GetData())) is null)
+        else if (result.Outcome == RequestOutcome.Success && decode is not null && (decoded = make?.Invoke()) is null)
             result = new(RequestOutcome.DataError, "The body could not be decoded");
 
         (Outcome, Error) = result;

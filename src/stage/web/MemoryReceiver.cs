@@ -2,12 +2,18 @@ using System.Buffers;
 
 namespace Stage;
 
-/// <summary>Keeps a body in memory. One of the announced size takes a single array, which is handed out uncopied.</summary>
+/// <summary>
+/// Keeps a body in memory, up to <see cref="AppSettings.MaxBodyBytes"/>. One of the announced size takes a single array,
+/// which is handed out uncopied.
+/// </summary>
 /// <param name="pool">Lends that array until <see cref="Discard"/>, for a caller who needs the body only for a moment.</param>
 public sealed class MemoryReceiver(ArrayPool<byte>? pool = null) : ReceiveHandler
 {
     // Beyond this size, memory is taken only for bytes that really arrive.
     const int MaxTrustedLength = 64 << 20;
+
+    readonly long limit =
+        Math.Min(FrameLoop.HasHost ? FrameLoop.Host.App.MaxBodyBytes : AppSettings.DefaultMaxBodyBytes, Array.MaxLength);
 
     byte[] buffer = [];
     int count;
@@ -15,15 +21,21 @@ public sealed class MemoryReceiver(ArrayPool<byte>? pool = null) : ReceiveHandle
     /// <summary>The bytes received, in place.</summary>
     public ArraySegment<byte> Body => new(buffer, 0, count);
 
-    public override void Begin(long length) => Reserve((int)Math.Clamp(length, 0, MaxTrustedLength));
+    /// <exception cref="InvalidDataException">The announced body is longer than the bound.</exception>
+    public override void Begin(long length)
+    {
+        if (length > limit)
+            throw new InvalidDataException($"The body of {length} bytes is longer than the bound of {limit}");
+        Reserve((int)Math.Clamp(length, 0, MaxTrustedLength));
+    }
 
     public override bool Receive(ReadOnlySpan<byte> chunk)
     {
         long needed = (long)count + chunk.Length;
-        if (needed > Array.MaxLength)
+        if (needed > limit)
             return false;
         if (needed > buffer.Length)
-            Reserve((int)Math.Clamp(2L * buffer.Length, needed, Array.MaxLength));
+            Reserve((int)Math.Clamp(2L * buffer.Length, needed, limit));
 
         chunk.CopyTo(buffer.AsSpan(count));
         count += chunk.Length;

@@ -76,10 +76,13 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
         using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
         statusCode = (int)reply.StatusCode;
 
-        if (reply.StatusCode >= HttpStatusCode.BadRequest)
-            return new(RequestOutcome.ProtocolError, $"HTTP {statusCode} {reply.ReasonPhrase}".TrimEnd());
-        if (reply.StatusCode >= HttpStatusCode.MultipleChoices && reply.Headers.Location is not null)
+        // The client follows redirects itself, so one that arrives here has no body of use: without a place to go, it
+        // is as much a refusal as an error status.
+        bool isRedirect = reply.StatusCode is >= HttpStatusCode.MultipleChoices and < HttpStatusCode.BadRequest;
+        if (isRedirect && reply.Headers.Location is not null)
             return new(RequestOutcome.ConnectionError, "The redirect could not be followed");
+        if (reply.StatusCode >= HttpStatusCode.MultipleChoices)
+            return new(RequestOutcome.ProtocolError, $"HTTP {statusCode} {reply.ReasonPhrase}".TrimEnd());
 
         await using var body = await reply.Content.ReadAsStreamAsync(token);
         return await Receive(body, reply.Content.Headers.ContentLength ?? -1, token);

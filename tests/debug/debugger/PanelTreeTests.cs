@@ -72,7 +72,7 @@ public class PanelTreeTests
         var second = new SceneNode().Add<RuntimeDebuger>();
         Assert.Null(first.GetPanel("Late"));
 
-        CodeLoader.Load(CodeSignature.Sign(ModuleWithPanel("Late"), key));
+        CodeLoader.Load("panels", CodeSignature.Sign(ModuleWithPanel("Late"), "panels", version: 1, key));
 
         Assert.Null(second.GetPanel("Late"));
         Assert.NotNull(new SceneNode().Add<RuntimeDebuger>().GetPanel("Late"));

@@ -62,7 +62,8 @@ public class HostileListTests
         {
             rig.Content.Break(new() { StallAfter = 10 }, kind.Served);
             kind.Ask();
-            sdk.Stage.WaitUntil(() => new FileInfo(kind.Saved) is { Exists: true, Length: 10 });
+            // The download fills a draft beside the list, which it replaces only once whole.
+            sdk.Stage.WaitUntil(() => new FileInfo(kind.Saved + ".part") is { Exists: true, Length: 10 });
 
             // The bytes must be seen before the clock moves.
             sdk.Stage.Step(2);

@@ -26,6 +26,21 @@ public sealed class ContainerTests : IDisposable
         Assert.False(input.CanRead);
     }
 
+    [Theory]
+    [InlineData(typeof(PackageDefaultPacker))]
+    [InlineData(typeof(PackageZIPPacker))]
+    public void An_entry_never_follows_a_link_out_of_the_folder(Type format)
+    {
+        var packer = (IPackagePacker)Activator.CreateInstance(format)!;
+        Directory.CreateDirectory(temp["out"]);
+        Directory.CreateSymbolicLink(temp["out/a"], Directory.CreateDirectory(temp["elsewhere"]).FullName);
+
+        var input = new MemoryStream(Content.Pack(packer, ("a/x.ab", [1])));
+
+        Assert.Throws<InvalidDataException>(() => packer.Unpack(input, temp["out"], []));
+        Assert.Empty(Directory.GetFiles(temp["elsewhere"]));
+    }
+
     [Fact]
     public void The_default_container_is_exact_and_must_be_whole()
     {

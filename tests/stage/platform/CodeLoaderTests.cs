@@ -12,8 +12,9 @@ public class CodeLoaderTests
         var key = CodeSignature.CreatePrivateKey();
         using var stage = StartWith(key);
 
-        var library = CodeLoader.Load(CodeSignature.Sign(Module("library", calls: typeof(Application).GetMethod("Quit")), key));
-        var game = CodeLoader.Load(CodeSignature.Sign(Module("game", calls: EntryOf(library)), key));
+        var quits = Module("library", calls: typeof(Application).GetMethod("Quit"));
+        var library = CodeLoader.Load("library", Sign(quits, "library", key));
+        var game = CodeLoader.Load("game", Sign(Module("game", calls: EntryOf(library)), "game", key));
         EntryOf(game).Invoke(null, null);
 
         Assert.True(Application.IsQuitting);
@@ -25,20 +26,55 @@ public class CodeLoaderTests
         var key = CodeSignature.CreatePrivateKey();
         using var stage = StartWith(key);
         var module = Module("game");
-        var signed = CodeSignature.Sign(module, key);
-        var foreign = CodeSignature.Sign(module, CodeSignature.CreatePrivateKey());
+        var signed = Sign(module, "game", key);
+        var foreign = Sign(module, "game", CodeSignature.CreatePrivateKey());
+        using var ecdsa = ECDsa.Create();
+        ecdsa.ImportFromPem(key);
+        byte[] earlierForm = [.. module, .. ecdsa.SignData(module, HashAlgorithmName.SHA256), .. "KAVORSIG"u8];
 
-        List<byte[]> forgeries = [[], module, foreign, signed[..^1], signed[^40..], [0, .. signed]];
-        foreach (var place in new[] { 0, module.Length / 2, module.Length - 1, module.Length, signed.Length - 1 })
+        List<byte[]> forgeries = [[], module, foreign, earlierForm, signed[..^1], signed[^40..], [0, .. signed]];
+
+        // In the module, the name, the name's length, the version, the signature and the mark.
+        int end = signed.Length;
+        foreach (var place in new[] { 0, module.Length / 2, module.Length, module.Length + 4, end - 80, end - 40, end - 1 })
             forgeries.Add([.. signed[..place], (byte)(signed[place] ^ 1), .. signed[(place + 1)..]]);
 
         Assert.All(forgeries, forgery =>
         {
-            Assert.Throws<CryptographicException>(() => CodeLoader.Load(forgery));
-            Assert.Throws<CryptographicException>(() => CodeLoader.LoadMetadata(forgery));
+            Assert.Throws<CryptographicException>(() => CodeLoader.Load("game", forgery));
+            Assert.Throws<CryptographicException>(() => CodeLoader.LoadMetadata("game", forgery));
         });
         Assert.Empty(CodeLoader.Modules);
     });
+
+    [Fact]
+    public void A_module_loads_only_under_its_signed_name_and_never_older_than_one_that_has_run()
+    {
+        using var device = new TempFolder();
+        var key = CodeSignature.CreatePrivateKey();
+        var (game, library) = (Module("game"), Module("library"));
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            CodeLoader.Load("Game", Sign(game, "game", key, version: 5));
+            CodeLoader.LoadMetadata("library", Sign(library, "library", key, version: 9));
+
+            Assert.Contains("signed as \"library\"", Refusal(() => CodeLoader.Load("game", Sign(library, "library", key, 9))));
+            Assert.Contains("signed as \"game\"", Refusal(() => CodeLoader.LoadMetadata("library", Sign(game, "game", key, 9))));
+            Assert.Contains("older than version 5", Refusal(() => CodeLoader.Load("game", Sign(game, "game", key, 4))));
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            var older = Sign(library, "library", key, 8);
+            Assert.Contains("older than version 9", Refusal(() => CodeLoader.LoadMetadata("library", older)));
+            Assert.Contains("older than version 5", Refusal(() => CodeLoader.Load("game", Sign(game, "game", key, 4))));
+            CodeLoader.Load("game", Sign(game, "game", key, version: 5));
+            stage.AssertNoErrors();
+        });
+
+        static string Refusal(Action load) => Assert.Throws<CryptographicException>(load).Message;
+    }
 
     [Fact]
     public void Metadata_must_be_a_managed_module_and_is_not_loaded() => Isolated.Run(static () =>
@@ -46,9 +82,9 @@ public class CodeLoaderTests
         var key = CodeSignature.CreatePrivateKey();
         using var stage = StartWith(key);
 
-        CodeLoader.LoadMetadata(CodeSignature.Sign(Module("library"), key));
-        Assert.Throws<BadImageFormatException>(() => CodeLoader.LoadMetadata(CodeSignature.Sign("no module"u8, key)));
-        Assert.Throws<BadImageFormatException>(() => CodeLoader.LoadMetadata(CodeSignature.Sign(new byte[4096], key)));
+        CodeLoader.LoadMetadata("library", Sign(Module("library"), "library", key));
+        Assert.Throws<BadImageFormatException>(() => CodeLoader.LoadMetadata("text", Sign("no module"u8, "text", key)));
+        Assert.Throws<BadImageFormatException>(() => CodeLoader.LoadMetadata("zeros", Sign(new byte[4096], "zeros", key)));
         Assert.Empty(CodeLoader.Modules);
     });
 
@@ -58,13 +94,28 @@ public class CodeLoaderTests
     public void A_missing_or_unreadable_key_is_named_as_the_fault(string? publicKey, string error) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start(configure: app => app with { PublicCodeKey = publicKey });
-        var signed = CodeSignature.Sign(Module("game"), CodeSignature.CreatePrivateKey());
+        var signed = Sign(Module("game"), "game", CodeSignature.CreatePrivateKey());
 
-        Assert.Contains(error, Assert.ThrowsAny<Exception>(() => CodeLoader.Load(signed)).Message);
+        Assert.Contains(error, Assert.ThrowsAny<Exception>(() => CodeLoader.Load("game", signed)).Message);
     });
 
-    static TestStage StartWith(string privateKey) =>
-        TestStage.Start(configure: app => app with { PublicCodeKey = CodeSignature.PublicKeyOf(privateKey) });
+    [Fact]
+    public void A_key_of_the_right_size_on_another_curve_is_refused()
+    {
+        using var other = ECDsa.Create(ECCurve.NamedCurves.brainpoolP256r1);
+        Assert.Equal(256, other.KeySize);
+
+        var publicKey = Convert.ToBase64String(other.ExportSubjectPublicKeyInfo());
+        Assert.Throws<CryptographicException>(() => CodeSignature.CheckPublicKey(publicKey));
+        Assert.Throws<CryptographicException>(() => CodeSignature.PublicKeyOf(other.ExportPkcs8PrivateKeyPem()));
+        CodeSignature.CheckPublicKey(CodeSignature.PublicKeyOf(CodeSignature.CreatePrivateKey()));
+    }
+
+    static TestStage StartWith(string privateKey, string? device = null) =>
+        TestStage.Start(device, app => app with { PublicCodeKey = CodeSignature.PublicKeyOf(privateKey) });
+
+    static byte[] Sign(ReadOnlySpan<byte> module, string name, string key, long version = 1) =>
+        CodeSignature.Sign(module, name, version, key);
 
     static MethodInfo EntryOf(Assembly module) => module.GetType("Entry")!.GetMethod("Run")!;
 

@@ -49,6 +49,26 @@ public class PreferencesTests
         Assert.Equal(content, File.ReadAllText(store + ".damaged"));
     });
 
+    [Theory]
+    [InlineData("held by another", "{}")]
+    [InlineData("no room to set it aside", "{ oops")]
+    public void A_store_that_cannot_be_read_gives_the_defaults_with_a_warning(string fault, string content) =>
+        Isolated.Run(() =>
+        {
+            using var device = new TempFolder();
+            var store = device.Write("stage/preferences.json", content);
+            device.Write("stage/preferences.json.damaged/in the way", "");
+            using var holder = fault == "held by another"
+                ? new FileStream(store, FileMode.Open, FileAccess.Read, FileShare.None)
+                : null;
+            using var stage = TestStage.Start(device.Path);
+
+            Assert.Equal(3, Preferences.GetInt("level", 3));
+            Preferences.SetInt("level", 7);
+            Assert.Equal(7, Preferences.GetInt("level"));
+            Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
+        });
+
     [Fact]
     public void A_refused_save_is_logged_and_made_up_for_when_the_focus_goes() => Isolated.Run(static () =>
     {

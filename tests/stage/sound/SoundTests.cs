@@ -167,6 +167,20 @@ public class SoundTests
     });
 
     [Fact]
+    public void A_listener_that_throws_is_dropped_with_an_error_and_the_others_go_on_hearing() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        Mixer.Mixed += _ => throw new InvalidOperationException("a faulty listener");
+        var heard = Capture();
+        Source(Level(0.5f)).Play();
+
+        stage.Step(3);
+
+        Assert.Contains(0.5f, heard);
+        Assert.Contains("a faulty listener", Assert.Single(stage.Errors).Text);
+    });
+
+    [Fact]
     public void Mixing_allocates_nothing() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

@@ -1,3 +1,6 @@
+using Kavor.Services;
+using Microsoft.AspNetCore.Builder;
+
 namespace Stage.Tests;
 
 public class VideoPlayerTests
@@ -85,6 +88,25 @@ public class VideoPlayerTests
             Assert.StartsWith("failed", Assert.Single(events));
             Assert.False(player.IsPlaying);
         }
+    });
+
+    [Fact]
+    public void A_failed_download_is_reported_without_its_address() => WithVideo(static (stage, player) =>
+    {
+        using var server = new LoopbackServer(static app => app.Run(static context =>
+        {
+            context.Response.StatusCode = 404;
+            return Task.CompletedTask;
+        }));
+        var events = Listen(player);
+        player.Url = $"{server.Url}/clip.mp4?token=SECRET123";
+        player.Play();
+        stage.WaitUntil(() => events.Count > 0);
+
+        var failure = Assert.Single(events);
+        Assert.Contains("404", failure);
+        Assert.DoesNotContain("SECRET123", failure);
+        Assert.DoesNotContain("127.0.0.1", failure);
     });
 
     [Fact]

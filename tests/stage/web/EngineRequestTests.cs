@@ -8,6 +8,8 @@ namespace Stage.Tests;
 
 public class EngineRequestTests
 {
+    static byte[] Large16 => new byte[16 << 20];
+
     static byte[] Large => [.. Enumerable.Range(0, 700_000).Select(i => (byte)(i % 251))];
 
     [Fact]
@@ -29,6 +31,7 @@ public class EngineRequestTests
     [InlineData("{0}/missing?token=secret", RequestOutcome.ProtocolError, "404")]
     [InlineData("{0}/cut?token=secret", RequestOutcome.ConnectionError, "")]
     [InlineData("{0}/circle?token=secret", RequestOutcome.ConnectionError, "redirect")]
+    [InlineData("{0}/nowhere?token=secret", RequestOutcome.ProtocolError, "302")]
     [InlineData("http://127.0.0.1:1/?token=secret", RequestOutcome.ConnectionError, "refused")]
     [InlineData("/no/such/file", RequestOutcome.ConnectionError, "/no/such/file")]
     [InlineData("ftp://127.0.0.1/secret", RequestOutcome.ConnectionError, "Malformed")]
@@ -108,6 +111,7 @@ public class EngineRequestTests
 
         Finish(stage, EngineRequest.GetFile($"{root}/sized", path));
         Finish(stage, EngineRequest.GetFile($"{root}/missing", path));
+        Assert.True(Finish(stage, EngineRequest.GetFile($"{root}/nowhere", path)).Failed);
         Assert.Equal(Large, File.ReadAllBytes(path));
 
         var stopped = EngineRequest.GetFile($"{root}/stall", folder["part"]).Send();
@@ -117,6 +121,37 @@ public class EngineRequestTests
         Assert.False(File.Exists(folder["part"]));
 
         Assert.Equal(RequestOutcome.DataError, Finish(stage, EngineRequest.GetFile($"{root}/sized", $"{path}/below")).Outcome);
+    });
+
+    [Fact]
+    public void A_failed_download_keeps_the_file_it_was_to_replace() => WithServer(static (stage, root) =>
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write("list", "the good list of last time");
+
+        var stalled = EngineRequest.GetFile($"{root}/stall", path).Send();
+        stage.WaitUntil(() => stalled.ReceivedBytes > 0);
+        Assert.Equal("the good list of last time", File.ReadAllText(path));
+        stalled.Abort();
+        stage.WaitUntil(() => stalled.IsDone);
+
+        Assert.Equal(RequestOutcome.ConnectionError, Finish(stage, EngineRequest.GetFile($"{root}/cut", path)).Outcome);
+        Assert.Equal("the good list of last time", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    });
+
+    [Fact]
+    public void A_body_beyond_the_bound_fails_the_request() => Isolated.Run(static () =>
+    {
+        using var server = new LoopbackServer(static app => app.Run(Answer));
+        using var stage = TestStage.Start(configure: app => app with { MaxBodyBytes = Large.Length - 1 });
+
+        foreach (var path in new[] { "sized", "chunked" })
+        {
+            var request = Finish(stage, EngineRequest.Get($"{server.Url}/{path}"));
+            Assert.Equal((RequestOutcome.DataError, 0), (request.Outcome, request.Bytes.Length));
+        }
+        Assert.Equal("1", Finish(stage, EngineRequest.Post($"{server.Url}/echo", "1"u8.ToArray())).Text.Trim());
     });
 
     [Fact]
@@ -152,6 +187,46 @@ public class EngineRequestTests
         Assert.All(misread, request => Assert.Equal(RequestOutcome.DataError, Finish(stage, request).Outcome));
     });
 
+    [Theory]
+    [InlineData("picture")]
+    [InlineData("archive")]
+    [InlineData("sound")]
+    public void A_large_body_is_decoded_off_the_main_thread(string kind) => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var request = kind switch
+        {
+            "picture" => EngineRequest.GetTexture(folder.Write("large.png", new Texture(2048, 2048).EncodePng())),
+            "archive" => EngineRequest.GetArchive(folder.Write("large", ArchiveFormat.Write(new ArchiveEntry("a", Large16)))),
+            _ => EngineRequest.GetClip(Media.Encode(folder["long.wav"], "sine=duration=200", "-ar", "44100", "-ac", "1")),
+        };
+
+        // Each decodes into 16 MiB or more, which the main thread must not have to allocate.
+        long onMainThread = Allocations.Of(() => Finish(stage, request));
+
+        Assert.Equal(RequestOutcome.Success, request.Outcome);
+        Assert.NotNull(request.Texture ?? request.Archive ?? (StageObject?)request.Clip);
+        Assert.InRange(onMainThread, 0, 2 << 20);
+    });
+
+    [Fact]
+    public void The_text_of_a_body_in_lent_memory_is_read_in_place() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var text = new string('a', 1 << 20);
+        var request = EngineRequest.Get(folder.Write("text.txt", "\uFEFF" + text));
+        request.Receiver = new MemoryReceiver(System.Buffers.ArrayPool<byte>.Shared);
+        Finish(stage, request);
+
+        string read = "";
+        long allocated = Allocations.Of(() => read = request.Text);
+
+        Assert.Equal(text, read);
+        Assert.InRange(allocated, 0, (2 * text.Length) + 1024);
+    });
+
     static EngineRequest Finish(TestStage stage, EngineRequest request)
     {
         request.Send();
@@ -182,6 +257,10 @@ public class EngineRequestTests
                 break;
             case "/moved" or "/circle":
                 reply.Redirect(request.Path == "/moved" ? "/sized" : "/circle");
+                break;
+            case "/nowhere":
+                reply.StatusCode = 302;
+                await reply.WriteAsync("moved, but not said where");
                 break;
             case "/cut" or "/stall":
                 reply.ContentLength = 1000;

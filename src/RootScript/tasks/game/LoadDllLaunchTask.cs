@@ -24,7 +24,7 @@ public class LoadDllLaunchTask : LaunchTask
     {
         try
         {
-            CodeLoader.LoadMetadata(bytes);
+            CodeLoader.LoadMetadata(name, bytes);
             EngineLog.Info("加载AOT成功 " + name);
         }
         catch (Exception error)
@@ -48,7 +48,7 @@ public class LoadDllLaunchTask : LaunchTask
 
         try
         {
-            CodeLoader.Load(hotBytes);
+            CodeLoader.Load(GameModuleName, hotBytes);
             return true;
         }
         catch (Exception error)
