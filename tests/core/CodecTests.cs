@@ -144,6 +144,27 @@ public class CodecTests
         Assert.Throws<FormatException>(() => StreamUtils.ReadVariableInt64(new Trickle([0x80])));
     }
 
+    /// <summary>A stream from the network or an inflater cannot tell its length, so only what arrives may be held.</summary>
+    [Theory]
+    [InlineData("C0FFFFFF07", 0)]
+    [InlineData("C0FFFFFF07", 100_000)]
+    [InlineData("C0843D", 999_999)]
+    public void A_forged_count_on_a_stream_that_cannot_seek_holds_no_more_than_has_arrived(string count, int arrived)
+    {
+        var packed = ZlibUtil.Compress([.. Hex(count), .. Noise(arrived)], isBuffer: false);
+        Action<Stream>[] readers = [stream => StreamUtils.ReadBytes(stream), stream => StreamUtils.ReadString(stream)];
+        foreach (var read in readers)
+        {
+            var stream = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+            var allocated = Allocations.Of(() => Assert.Throws<EndOfStreamException>(() => read(stream)));
+            Assert.InRange(allocated, 0, 4L * arrived + (256 << 10));
+        }
+
+        var whole = ZlibUtil.Compress([.. Hex("C0843D"), .. Noise(1_000_000)], isBuffer: false);
+        var inflating = new ZLibStream(new MemoryStream(whole), CompressionMode.Decompress);
+        Assert.Equal(Noise(1_000_000), StreamUtils.ReadBytes(inflating));
+    }
+
     [Fact]
     public void Checksums_and_byte_orders_give_the_published_values()
     {
