@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Stage;
 using XKavorCore;
 
@@ -104,7 +103,7 @@ public class GameLoadingTests : ShellTests
     [InlineData(false, -10717, "加载资源失败 : AssemblyLoadError,")]
     public void A_code_archive_that_unpacks_past_its_bound_is_refused_and_held_nowhere(bool truthful, int step, string dialog)
     {
-        var bomb = ZipOfZeros("hotfixassembly", 1 << 30, truthful);
+        var bomb = DenseBytes.ZipOfZeros("hotfixassembly", 1 << 30, declared: truthful ? 1 << 30 : 4096);
         Assert.InRange(bomb.Length, 1 << 19, 2 << 20);
         var url = Release.Serve("code", bomb);
 
@@ -117,53 +116,6 @@ public class GameLoadingTests : ShellTests
             Assert.StartsWith(dialog, Assert.Single(game.Dialogs), StringComparison.Ordinal);
             Assert.Empty(CodeLoader.Modules);
         });
-    }
-
-    /// <summary>A ZIP archive of one entry, written by hand, since a writer cannot be told to state a wrong size.</summary>
-    static byte[] ZipOfZeros(string name, int length, bool truthful)
-    {
-        // Sync-flushed pieces end on a byte and refer only to zeros, so they can follow each other; an empty last block ends them.
-        const int piece = 1 << 20;
-        var packed = new MemoryStream();
-        using (var deflater = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            deflater.Write(new byte[piece]);
-            deflater.Flush();
-        }
-        var once = packed.ToArray();
-        var flushed = once.AsSpan().LastIndexOf((ReadOnlySpan<byte>)[0x00, 0x00, 0xFF, 0xFF]) + 4;
-        byte[] data = [.. Enumerable.Repeat(once[..flushed], length / piece).SelectMany(bytes => bytes), 0x03, 0x00];
-
-        var (declared, nameBytes) = (truthful ? length : 4096, System.Text.Encoding.UTF8.GetBytes(name));
-        var zip = new MemoryStream();
-        var writer = new BinaryWriter(zip);
-        void Entry(uint signature, bool central)
-        {
-            writer.Write(signature);
-            if (central)
-                writer.Write((ushort)20);
-            writer.Write([20, 0, 0, 0, 8, 0, 0, 0, 0x21, 0]);
-            writer.Write(0u);
-            writer.Write(data.Length);
-            writer.Write(declared);
-            writer.Write((ushort)nameBytes.Length);
-            writer.Write((ushort)0);
-            if (central)
-                writer.Write(new byte[14]);
-            writer.Write(nameBytes);
-        }
-
-        Entry(0x04034B50, central: false);
-        writer.Write(data);
-        var directory = zip.Position;
-        Entry(0x02014B50, central: true);
-        var directoryLength = zip.Position - directory;
-        writer.Write(0x06054B50);
-        writer.Write([0, 0, 0, 0, 1, 0, 1, 0]);
-        writer.Write((uint)directoryLength);
-        writer.Write((uint)directory);
-        writer.Write((ushort)0);
-        return zip.ToArray();
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Kavor.Services;
 using static Kavor.TestSupport.TestBytes;
 
@@ -159,7 +158,7 @@ public class TcpChannelTests
         using var server = new GameServer();
         var player = Flagged(server).Connect();
         var session = server.Sessions[0];
-        byte[] bomb = [0, 0, 1, (byte)FrameFlags.Compressed, .. Packed(new byte[60 << 20])];
+        byte[] bomb = [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[60 << 20])];
         Assert.InRange(bomb.Length, 60_000, ushort.MaxValue);
 
         var before = GC.GetTotalAllocatedBytes(precise: true);
@@ -182,19 +181,11 @@ public class TcpChannelTests
         using var server = new GameServer();
         var player = Flagged(server).Connect();
         player.Channel.InflateLimit = limit;
-        server.Sessions[0].SendBody([0, 0, 1, (byte)FrameFlags.Compressed, .. Packed(new byte[1000])]);
+        server.Sessions[0].SendBody([0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[1000])]);
 
         player.UpdateUntil(() => player.Messages.Count + player.Complaints.Count > 0);
         Assert.Equal(delivered, player.Messages.Count);
     });
-
-    static byte[] Packed(byte[] plain)
-    {
-        var packed = new MemoryStream();
-        using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize))
-            zlib.Write(plain);
-        return packed.ToArray();
-    }
 
     [Fact]
     public void Refused_and_dropped_sends_leave_the_key_streams_in_step() => Isolated.Run(static () =>
