@@ -109,10 +109,10 @@ public class GameLoadingTests : ShellTests
 
         Play(configure: launch => launch.RemoteDllURL = url, play: game =>
         {
-            var before = GC.GetTotalAllocatedBytes(precise: true);
-            game.RunToStep(step);
+            // The archive is unpacked where the request completes, on the game's thread.
+            var allocated = Allocations.Of(() => game.RunToStep(step));
 
-            Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, (64 << 20) + 16L * bomb.Length);
+            Assert.InRange(allocated, 0, (64 << 20) + 16L * bomb.Length);
             Assert.StartsWith(dialog, Assert.Single(game.Dialogs), StringComparison.Ordinal);
             Assert.Empty(CodeLoader.Modules);
         });
