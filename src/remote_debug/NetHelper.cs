@@ -11,6 +11,9 @@ public static class NetHelper
     public const int NetMonitorPort = DebuggerUtils.NetMonitorPort;
     public const int SocketSize = 4096000;
 
+    /// <summary>The most bytes of frames that may wait for a peer which has stopped reading; then it is dropped.</summary>
+    public const int MostWaitingBytes = 64 << 20;
+
     /// <summary>The milliseconds that the link's threads sleep between two turns.</summary>
     public const int ThreadSleepTime = 40;
 

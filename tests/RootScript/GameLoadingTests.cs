@@ -88,6 +88,7 @@ public class GameLoadingTests : ShellTests
     [InlineData("no reply")]
     [InlineData("no zip")]
     [InlineData("one name twice")]
+    [InlineData("past the bound")]
     public void Without_a_game_module_confirming_clears_the_preferences_and_quits(string fault)
     {
         Release.PublishWithout(TestRelease.GameFile);
@@ -98,10 +99,11 @@ public class GameLoadingTests : ShellTests
             "no reply" => Release.Server.Roots[0] + "/missing",
             "no zip" => Release.Serve("code", "<html>"u8),
             "one name twice" => Release.ServeZip(("a/hotfixassembly", SignedGame), ("b/hotfixassembly", SignedGame)),
+            "past the bound" => Release.ServeZip(("A", new byte[600]), ("hotfixassembly", SignedGame)),
             _ => null,
         };
 
-        Play(configure: launch => launch.RemoteDllURL = url, play: game =>
+        Play(configure: Configure, play: game =>
         {
             PlayerPrefsUtils.SetGlobalInt("saved", 1);
             PlayerPrefsUtils.Save();
@@ -112,6 +114,37 @@ public class GameLoadingTests : ShellTests
             Assert.Equal(-10712, game.Steps[^1]);
         });
         Play(_ => Assert.False(PlayerPrefsUtils.HasUserKey("saved")));
+
+        void Configure(Launch launch)
+        {
+            launch.RemoteDllURL = url;
+            if (fault == "past the bound")
+                launch.RemoteDllMaxBytes = SignedGame.Length + 599;
+        }
+    }
+
+    /// <summary>
+    /// A megabyte that unpacks to a gigabyte. When its directory says so, it is refused whole; when that claims a few
+    /// kilobytes, no more than those are unpacked, and they make no module that loads.
+    /// </summary>
+    [Theory]
+    [InlineData(true, -10711, "加载资源失败 : LoadDllsHotBytesNullError")]
+    [InlineData(false, -10717, "加载资源失败 : AssemblyLoadError,")]
+    public void A_code_archive_that_unpacks_past_its_bound_is_refused_and_held_nowhere(bool truthful, int step, string dialog)
+    {
+        var bomb = DenseBytes.ZipOfZeros("hotfixassembly", 1 << 30, declared: truthful ? 1 << 30 : 4096);
+        Assert.InRange(bomb.Length, 1 << 19, 2 << 20);
+        var url = Release.Serve("code", bomb);
+
+        Play(configure: launch => launch.RemoteDllURL = url, play: game =>
+        {
+            // The archive is unpacked where the request completes, on the game's thread.
+            var allocated = Allocations.Of(() => game.RunToStep(step));
+
+            Assert.InRange(allocated, 0, (64 << 20) + 16L * bomb.Length);
+            Assert.StartsWith(dialog, Assert.Single(game.Dialogs), StringComparison.Ordinal);
+            Assert.Empty(CodeLoader.Modules);
+        });
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 using CsCheck;
 using DAdev.IO;
@@ -143,6 +144,27 @@ public class CodecTests
         Assert.Throws<FormatException>(() => StreamUtils.ReadVariableInt64(new Trickle([0x80])));
     }
 
+    /// <summary>A stream from the network or an inflater cannot tell its length, so only what arrives may be held.</summary>
+    [Theory]
+    [InlineData("C0FFFFFF07", 0)]
+    [InlineData("C0FFFFFF07", 100_000)]
+    [InlineData("C0843D", 999_999)]
+    public void A_forged_count_on_a_stream_that_cannot_seek_holds_no_more_than_has_arrived(string count, int arrived)
+    {
+        var packed = ZlibUtil.Compress([.. Hex(count), .. Noise(arrived)], isBuffer: false);
+        Action<Stream>[] readers = [stream => StreamUtils.ReadBytes(stream), stream => StreamUtils.ReadString(stream)];
+        foreach (var read in readers)
+        {
+            var stream = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+            var allocated = Allocations.Of(() => Assert.Throws<EndOfStreamException>(() => read(stream)));
+            Assert.InRange(allocated, 0, 4L * arrived + (256 << 10));
+        }
+
+        var whole = ZlibUtil.Compress([.. Hex("C0843D"), .. Noise(1_000_000)], isBuffer: false);
+        var inflating = new ZLibStream(new MemoryStream(whole), CompressionMode.Decompress);
+        Assert.Equal(Noise(1_000_000), StreamUtils.ReadBytes(inflating));
+    }
+
     [Fact]
     public void Checksums_and_byte_orders_give_the_published_values()
     {
@@ -196,11 +218,61 @@ public class CodecTests
     }
 
     [Fact]
-    public void Every_cut_of_a_stream_fails_and_leaves_the_shared_buffers_usable()
+    public void Every_cut_of_a_stream_fails_and_leaves_the_shared_buffers_usable() => CutsFail();
+
+    /// <summary>A game may host the library in a process whose runtime takes a cut stream for a whole one.</summary>
+    [Fact]
+    public void Every_cut_of_a_stream_fails_in_a_host_without_strict_validation()
     {
-        var packed = ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 50))), isBuffer: true);
-        for (var length = 0; length < packed.Length; length++)
-            Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(packed, 0, length, isBuffer: true));
+        using var child = ChildProcess.Start(static _ =>
+        {
+            AppContext.SetSwitch("System.IO.Compression.UseStrictValidation", false);
+
+            // The runtime alone now takes a cut stream, so this host is the one that the library must not trust.
+            var cut = ZlibUtil.Compress(Noise(100), isBuffer: false)[..^2];
+            using (var lenient = new ZLibStream(new MemoryStream(cut), CompressionMode.Decompress))
+                lenient.CopyTo(Stream.Null);
+            CutsFail();
+        });
+        child.AssertSucceeds();
+    }
+
+    [Theory]
+    [InlineData(1 << 20, 1 << 20, true)]
+    [InlineData(1 << 20, (1 << 20) - 1, false)]
+    [InlineData(64 << 20, 1 << 20, false)]
+    public void A_stream_inflates_no_further_than_its_callers_bound(int length, int mostBytes, bool accepted)
+    {
+        var packed = ZlibUtil.Compress(new byte[length], isBuffer: false);
+        Exception? refusal = null;
+        var allocated = Allocations.Of(() => refusal = Record.Exception(() =>
+            ZlibUtil.Decompress(new ArraySegment<byte>(packed), new MemoryStream(), mostBytes)));
+
+        Assert.Equal(accepted, refusal is null);
+        Assert.True(accepted || refusal is InvalidDataException, $"{refusal}");
+        Assert.InRange(allocated, 0, 4L * int.Min(length, mostBytes) + (1 << 20));
+    }
+
+    [Fact]
+    public void Bytes_after_the_checksum_are_refused()
+    {
+        var packed = ZlibUtil.Compress([1, 2, 3], isBuffer: false);
+        Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress([.. packed, 0], isBuffer: false));
+    }
+
+    static void CutsFail()
+    {
+        byte[][] streams =
+        [
+            ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 500))), isBuffer: true),
+            ZlibUtil.Compress(Noise(3000), isBuffer: true),
+            ZlibUtil.Compress([], isBuffer: true),
+        ];
+        foreach (var packed in streams)
+        {
+            for (var length = 0; length < packed.Length; length++)
+                Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(packed, 0, length, isBuffer: true));
+        }
 
         Assert.Equal([1, 2], ZlibUtil.Decompress(ZlibUtil.Compress([1, 2], isBuffer: true), isBuffer: true));
     }

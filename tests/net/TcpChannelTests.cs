@@ -190,6 +190,45 @@ public class TcpChannelTests
     });
 
     [Fact]
+    public void Frames_that_inflate_a_thousandfold_are_refused_before_they_fill_the_memory()
+    {
+        // In a process of its own, since the count of allocated bytes spans all threads.
+        using var process = ChildProcess.Start(static _ =>
+        {
+            using var server = new GameServer();
+            var player = Flagged(server).Connect();
+            var session = server.Sessions[0];
+            byte[] bomb = [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[60 << 20])];
+            Assert.InRange(bomb.Length, 60_000, ushort.MaxValue);
+
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            for (var i = 0; i < 5; i++)
+                session.SendBody(bomb);
+            player.UpdateUntil(() => !player.Complaints.IsEmpty || player.Messages.Count == 5);
+
+            Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 4 * ErlTcpConnect.defaultInflateLimit);
+            Assert.Contains("接收报文正文回调报错", Assert.Single(player.Complaints));
+            Assert.Empty(player.Messages);
+        });
+
+        process.AssertSucceeds();
+    }
+
+    [Theory]
+    [InlineData(1000, 1)]
+    [InlineData(999, 0)]
+    public void A_message_may_inflate_to_the_channels_limit_and_no_further(int limit, int delivered) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.InflateLimit = limit;
+        server.Sessions[0].SendBody([0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[1000])]);
+
+        player.UpdateUntil(() => player.Messages.Count + player.Complaints.Count > 0);
+        Assert.Equal(delivered, player.Messages.Count);
+    });
+
+    [Fact]
     public void Refused_and_dropped_sends_leave_the_key_streams_in_step() => Isolated.Run(static () =>
     {
         using var server = new GameServer { Stall = true };

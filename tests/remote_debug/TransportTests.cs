@@ -137,6 +137,26 @@ public sealed class TransportTests
     }
 
     [Fact]
+    public void A_device_that_stops_reading_is_dropped_before_the_waiting_frames_fill_the_memory()
+    {
+        using var process = ChildProcess.Start(static _ =>
+        {
+            using var link = new TestLink();
+            using var device = RawPeer.AcceptClient();
+            var script = new RunLuaCodeData { luaCode = new string('a', 1 << 20) };
+
+            for (var i = 0; i < 300 && NetRemoteConnect.HasClient; i++)
+                NetRemoteConnect.CSSend(CMD.RunLuaCode, script);
+
+            Assert.False(NetRemoteConnect.HasClient);
+            Assert.Equal("客户端连接已经断开", link.Stage.Logs[^1].Text);
+            Assert.InRange(GC.GetTotalMemory(forceFullCollection: true), 0, 2 * NetHelper.MostWaitingBytes);
+        });
+
+        process.AssertSucceeds();
+    }
+
+    [Fact]
     public void A_scan_probes_every_address_at_once_and_lists_those_that_answer() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

@@ -66,6 +66,9 @@ public partial class Launch
     /// <summary>When set, the game's code comes from the ZIP archive at this address instead of the archive "Dll".</summary>
     public string? RemoteDllURL;
 
+    /// <summary>The most bytes that the modules in the archive at <see cref="RemoteDllURL"/> may unpack to, together.</summary>
+    public long RemoteDllMaxBytes = 128 << 20;
+
     public LanguageEnum CurLanguage = LanguageEnum.Cn;
 
     /// <summary>The language codes, by <see cref="CurLanguage"/>.</summary>

@@ -11,6 +11,7 @@ public static class StreamUtils
 {
     const int GroupBits = 7;
     const int MoreGroups = 0x80;
+    const int FirstPiece = 1 << 16;
 
     public static void Write(Stream stream, sbyte value) => WriteFixed(stream, value);
 
@@ -112,8 +113,14 @@ public static class StreamUtils
         if (stream.CanSeek && count > stream.Length - stream.Position)
             throw new EndOfStreamException();
 
-        var bytes = new byte[count];
+        // A stream that cannot tell its length gets a buffer that grows with what has really arrived.
+        var bytes = new byte[stream.CanSeek ? count : int.Min(count, FirstPiece)];
         stream.ReadExactly(bytes);
+        for (var filled = bytes.Length; filled < count; filled = bytes.Length)
+        {
+            Array.Resize(ref bytes, (int)long.Min(count, 2L * filled));
+            stream.ReadExactly(bytes, filled, bytes.Length - filled);
+        }
         return bytes;
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.IO.Compression;
 
 namespace DAdev.Utils;
@@ -10,6 +12,8 @@ public static class ZlibUtil
 {
     static readonly MemoryStream COMPRESS_MEMORY_BUFFER = new();
     static readonly MemoryStream DE_COMPRESS_MEMORY_BUFFER = new();
+
+    const int HeaderSize = 2, TrailerSize = sizeof(uint), PieceSize = 1 << 16;
 
     // A header, one empty block and the checksum. The runtime's compressor may write nothing at all for no input.
     static ReadOnlySpan<byte> EmptyStream => [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
@@ -51,18 +55,44 @@ public static class ZlibUtil
         Decompress(new ArraySegment<byte>(inputBytes, offset, size), isBuffer ? DE_COMPRESS_MEMORY_BUFFER : new MemoryStream());
 
     /// <summary>Inflates one whole zlib stream in a buffer of the caller's own, which it may reuse.</summary>
-    /// <exception cref="InvalidDataException">The stream is damaged or cut short.</exception>
-    public static byte[] Decompress(ArraySegment<byte> input, MemoryStream buffer)
+    /// <param name="mostBytes">The most that the stream may inflate to; a larger one is refused as soon as it passes.</param>
+    /// <exception cref="InvalidDataException">The stream is damaged, cut short, followed by more bytes, or too large.</exception>
+    public static byte[] Decompress(ArraySegment<byte> input, MemoryStream buffer, int mostBytes = int.MaxValue)
     {
-        // Strict validation, which the build switches on, rejects every cut stream but one that is cut to nothing.
-        if (input.Count == 0)
-            throw new InvalidDataException("The zlib stream is empty.");
+        if (input.Count < HeaderSize + TrailerSize)
+            throw CutShort();
 
         var output = Emptied(buffer);
         var packed = new MemoryStream(input.Array!, input.Offset, input.Count);
-        using var inflater = new ZLibStream(packed, CompressionMode.Decompress);
-        inflater.CopyTo(output);
-        return output.ToArray();
+        using (var inflater = new ZLibStream(packed, CompressionMode.Decompress))
+            CopyAtMost(inflater, output, mostBytes);
+
+        // Unless its host switches strict validation on, the runtime stops quietly where a cut stream's bytes end. A whole
+        // stream ends with the Adler-32 of all that it inflates to, so one that ends otherwise is cut or followed by more.
+        var inflated = output.ToArray();
+        if (ChecksumUtil.Adler32(inflated) != BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(input.Count - TrailerSize)))
+            throw CutShort();
+        return inflated;
+    }
+
+    static InvalidDataException CutShort() => new("The zlib stream is cut short.");
+
+    static void CopyAtMost(Stream from, MemoryStream to, int mostBytes)
+    {
+        var piece = ArrayPool<byte>.Shared.Rent(PieceSize);
+        try
+        {
+            for (int read; (read = from.Read(piece)) > 0;)
+            {
+                if (to.Length + read > mostBytes)
+                    throw new InvalidDataException($"The zlib stream inflates to more than {mostBytes} bytes.");
+                to.Write(piece, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(piece);
+        }
     }
 
     static MemoryStream Emptied(MemoryStream buffer)

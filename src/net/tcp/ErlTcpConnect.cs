@@ -15,6 +15,9 @@ public class ErlTcpConnect(string address, int port) : CommandTcpConnect(address
     const int Compressed = 0x02;
     const int SmallestCompressed = 32;
 
+    /// <summary>The default of <see cref="InflateLimit"/>: far more than a message needs, far less than a phone has.</summary>
+    public const int defaultInflateLimit = 4 << 20;
+
     static int SERIAL_NUMBER = -1;
 
     readonly KeyStream mSendKeys = new();
@@ -47,6 +50,9 @@ public class ErlTcpConnect(string address, int port) : CommandTcpConnect(address
 
     /// <summary>Whether payloads of 32 bytes or more are compressed by default.</summary>
     public bool DefCompress { private get; set; } = true;
+
+    /// <summary>The most bytes that one received payload may inflate to; a larger one is a damaged frame.</summary>
+    public int InflateLimit { get; set; } = defaultInflateLimit;
 
     public override void Certify(byte[] bytes)
     {
@@ -138,13 +144,16 @@ public class ErlTcpConnect(string address, int port) : CommandTcpConnect(address
             return ZlibUtil.Compress(inputBytes.AsSpan(index, length), mCompressMemoryBuffer ??= new());
     }
 
-    /// <exception cref="InvalidDataException">The zlib stream is damaged or cut short.</exception>
+    /// <exception cref="InvalidDataException">
+    /// The zlib stream is damaged or cut short, or inflates past <see cref="InflateLimit"/>.
+    /// </exception>
     public byte[] Decompress(byte[] inputBytes, int index, int length)
     {
         if (LogsDebug)
             CoreLog.Debug("解压前数据", TextUtils.ToString(inputBytes, index, length), " length:", length);
+        var packed = new ArraySegment<byte>(inputBytes, index, length);
         lock (mDecompressLock)
-            return ZlibUtil.Decompress(new ArraySegment<byte>(inputBytes, index, length), mDeCompressMemoryBuffer ??= new());
+            return ZlibUtil.Decompress(packed, mDeCompressMemoryBuffer ??= new(), InflateLimit);
     }
 
     /// <summary>The keys of one direction. Both ends take one for each scrambled message, and so stay in step.</summary>

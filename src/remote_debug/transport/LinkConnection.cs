@@ -41,11 +41,21 @@ sealed class LinkConnection : IDisposable
 
     public int ReceivedLength => receivedLength;
 
-    /// <summary>Queues a frame for the send thread's next turn.</summary>
+    /// <summary>
+    /// Queues a frame for the send thread's next turn. A frame of any size may wait alone, but when those that wait would
+    /// pass <see cref="NetHelper.MostWaitingBytes"/>, the peer has stopped reading, and the connection is dropped instead.
+    /// </summary>
     public void Send(CMD cmd, byte[] bytes)
     {
         lock (netBuffer)
         {
+            if (netBuffer.Length > 0 && (long)netBuffer.Length + NetBuffer.HeaderSize + bytes.Length > NetHelper.MostWaitingBytes)
+            {
+                netBuffer.Clear();
+                Drop();
+                return;
+            }
+
             netBuffer.Reserve(NetBuffer.HeaderSize + bytes.Length);
             netBuffer.AddBytes(cmd, bytes);
         }

@@ -54,11 +54,11 @@ public sealed class NetClient : LinkEnd
         try
         {
             peer.Send(cmd, bytes);
-            return true;
+            return peer.IsOpen;
         }
         catch (Exception)
         {
-            // Such as when a device has stopped reading, and the waiting frames have outgrown the buffer.
+            // Such as when the socket has gone; a device that has stopped reading is dropped by the connection itself.
             return false;
         }
     }

@@ -12,6 +12,9 @@ public class MutationDrill
     /// <summary>For one input, on all threads. No specimen is larger than some ten kilobytes.</summary>
     const long MostAllocated = 64 << 20;
 
+    /// <summary>For each byte of a crafted input, on top of <see cref="MostAllocated"/>.</summary>
+    const long MostAllocatedPerByte = 16;
+
     /// <summary>For the whole process, which also counts what native code takes.</summary>
     const long MostResident = 1 << 30;
 
@@ -115,10 +118,47 @@ public class MutationDrill
             }
         }
 
+        // A run that is split between processes feeds them in its first share only.
+        var crafted = first == 0 ? FeedCrafted(specimens) : "";
+
         sandbox.AssertNothingEscaped();
         long resident = Process.GetCurrentProcess().PeakWorkingSet64;
         Assert.InRange(resident, 0, MostResident);
         Console.WriteLine($"{ReportLine}{end - first} inputs, {accepted} accepted, at most {mostAllocated >> 10} KiB for one, "
-            + $"{resident >> 20} MiB resident, {watch.Elapsed.TotalSeconds:F0} s");
+            + $"{crafted}{resident >> 20} MiB resident, {watch.Elapsed.TotalSeconds:F0} s");
+    }
+
+    /// <summary>Feeds the crafted inputs; each may take what a mutated one may, and more for each of its bytes.</summary>
+    static string FeedCrafted(Specimen[] specimens)
+    {
+        var (count, largest, mostAllocated, mostShare) = (0, 0, 0L, 0.0);
+        foreach (var specimen in specimens)
+        {
+            IEnumerable<byte[]> generic = specimen.Keeps > 0 ? []
+                : specimen.Bytes is [(byte)'{', ..] ? Crafted.Json() : Crafted.Largest(specimen.Bytes);
+            foreach (var (input, index) in specimen.Crafted.Concat(generic).Select((input, index) => (input, index)))
+            {
+                string Describe() => $"Crafted input {index} of {Convert.ToBase64String(specimen.Bytes)}";
+                using var watchdog = new Timer(_ => Environment.FailFast($"It hangs. {Describe()}"), null, Patience, Patience);
+                long bound = MostAllocated + (MostAllocatedPerByte * input.Length) + specimen.Keeps;
+                long before = GC.GetTotalAllocatedBytes();
+                try
+                {
+                    specimen.Read(input);
+                }
+                catch (Exception error)
+                {
+                    throw new InvalidOperationException(Describe(), error);
+                }
+
+                long allocated = GC.GetTotalAllocatedBytes() - before;
+                Assert.True(allocated <= bound, $"{Describe()} takes {allocated >> 10} KiB of {bound >> 10} KiB.");
+                (count, largest) = (count + 1, Math.Max(largest, input.Length));
+                (mostAllocated, mostShare) = (Math.Max(mostAllocated, allocated), Math.Max(mostShare, (double)allocated / bound));
+            }
+        }
+
+        return $"{count} crafted of up to {largest:N0} bytes, at most {mostAllocated >> 10} KiB for one "
+            + $"({mostShare:P0} of its bound), ";
     }
 }

@@ -11,14 +11,15 @@ public class RemoteDllLoader
     public void Initialize(string serverURL, Action<Dictionary<string, byte[]>> completed)
     {
         this.serverURL = serverURL.TrimEnd('/');
+        var mostBytes = Launch.Instance.RemoteDllMaxBytes;
         EngineRequest.Get(this.serverURL + "?code_zip=true").Send().Completed += request =>
         {
             using (request)
-                completed(ModulesOf(request));
+                completed(ModulesOf(request, mostBytes));
         };
     }
 
-    static Dictionary<string, byte[]> ModulesOf(EngineRequest request)
+    static Dictionary<string, byte[]> ModulesOf(EngineRequest request, long mostBytes)
     {
         if (request.Failed)
             return Fail(request.Error);
@@ -26,7 +27,7 @@ public class RemoteDllLoader
         EngineLog.Info("请求代码资源成功");
         try
         {
-            return Unpack(request.Bytes);
+            return Unpack(request.Bytes, mostBytes);
         }
         catch (Exception error)
         {
@@ -41,13 +42,19 @@ public class RemoteDllLoader
         }
     }
 
-    static Dictionary<string, byte[]> Unpack(byte[] bytes)
+    /// <exception cref="InvalidDataException">The modules take more than <paramref name="mostBytes"/> together.</exception>
+    static Dictionary<string, byte[]> Unpack(byte[] bytes, long mostBytes)
     {
         Dictionary<string, byte[]> modules = [];
         using var zipArchive = new ZipArchive(new MemoryStream(bytes), ZipArchiveMode.Read);
-        foreach (var entry in zipArchive.Entries.Where(entry => entry.Name.Length > 0))
+        var entries = zipArchive.Entries.Where(entry => entry.Name.Length > 0).ToList();
+
+        // The runtime unpacks no entry past the length that the directory declares, so these lengths bound it all.
+        if (entries.Sum(entry => entry.Length) is var total && total > mostBytes)
+            throw new InvalidDataException($"The code archive unpacks to {total} bytes, more than {mostBytes}.");
+
+        foreach (var entry in entries)
         {
-            // The length that an entry declares is the sender's word, so the buffer grows with what is really there.
             using var content = entry.Open();
             var module = new MemoryStream();
             content.CopyTo(module);

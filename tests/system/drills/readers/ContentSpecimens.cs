@@ -22,9 +22,23 @@ static class ContentSpecimens
             [new("Beep.wav", Wave(samples: 16))],
         ];
 
+        // A sound that announces the most, and a picture of the largest side, whole or cut after its first kilobytes. A
+        // texture keeps four bytes a pixel.
+        byte[] largest = Crafted.Png(Texture.MaxSide);
+        ArchiveEntry[][] dense =
+        [
+            [new("Long.wav", [.. Wave(samples: 16)[..40], .. BitConverter.GetBytes(int.MaxValue), .. new byte[32]])],
+            [new("Art/Dark.png", largest)],
+            [new("Art/Cut.png", largest[..4096])],
+        ];
+
         // A checksum is easily forged, and without the right one nothing behind it would be read.
-        return archives.Select(entries => new Specimen(ArchiveFormat.Write(entries)[..^sizeof(uint)], body =>
-            Use(stage, [.. body, .. BitConverter.GetBytes(XxHash32.HashToUInt32(body))], archive => archive.LoadAll())));
+        return archives.Append(archives[1]).Select((entries, index) => new Specimen(ArchiveFormat.Write(entries)[..^sizeof(uint)],
+            body => Use(stage, [.. body, .. BitConverter.GetBytes(XxHash32.HashToUInt32(body))], archive => archive.LoadAll()))
+        {
+            Crafted = index == archives.Length ? [.. dense.Select(entries => ArchiveFormat.Write(entries)[..^sizeof(uint)])] : [],
+            Keeps = index == archives.Length ? 4L * Texture.MaxSide * Texture.MaxSide : 0,
+        });
     }
 
     /// <summary>One template for each shared part of the UI. What loads is also placed and drawn.</summary>

@@ -15,6 +15,10 @@ static class DownloadSpecimens
         ["res/empty"] = [],
     };
 
+    /// <summary>An entry that inflates a thousandfold, whose directory tells its length, or claims a few kilobytes.</summary>
+    static byte[][] DenseZips =>
+        [DenseBytes.ZipOfZeros("a.txt", 64 << 20, declared: 64 << 20), DenseBytes.ZipOfZeros("a.txt", 64 << 20, declared: 4096)];
+
     public static IEnumerable<Specimen> Tables(Sandbox sandbox)
     {
         var table = new RemoteResConfig();
@@ -40,14 +44,17 @@ static class DownloadSpecimens
             var container = new MemoryStream();
             packer.Pack([.. Files.Select(file => KeyValuePair.Create(file.Key, sources.Write(file.Key, file.Value)))], container);
             yield return new(container.ToArray(), bytes =>
-                sandbox.WriteInto(folder => Specimen.Attempt(() => packer.Unpack(new MemoryStream(bytes), folder, []))));
+                sandbox.WriteInto(folder => Specimen.Attempt(() => packer.Unpack(new MemoryStream(bytes), folder, []))))
+            {
+                Crafted = packer is PackageZIPPacker ? DenseZips : [],
+            };
         }
     }
 
     public static IEnumerable<Specimen> ZipPacks(Sandbox sandbox)
     {
         var stage = TestSdk.OnDesktop(deviceFolder: sandbox.DeviceFolder).Init().Stage;
-        yield return new(UpdateService.Zip(Files), bytes => sandbox.WriteInto(folder =>
+        var specimen = new Specimen(UpdateService.Zip(Files), bytes => sandbox.WriteInto(folder =>
         {
             string pack = Path.Combine(folder, "pack.zip");
             File.WriteAllBytes(pack, bytes);
@@ -61,6 +68,7 @@ static class DownloadSpecimens
             stage.Logs.Clear();
             return succeeded.Value;
         }));
+        yield return specimen with { Crafted = DenseZips };
     }
 
     public static IEnumerable<Specimen> Lists(Sandbox sandbox)

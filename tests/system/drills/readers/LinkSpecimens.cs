@@ -32,6 +32,15 @@ static class LinkSpecimens
     {
         var (stage, box) = StartScene(sandbox);
         byte[] stream = [.. Requests(box).Take(2).SelectMany(frame => BitConverter.GetBytes(frame.Length).Concat(frame))];
+
+        // A frame that announces two gigabytes and brings a kilobyte, and a request for a snapshot, many times over. The
+        // device reads one frame a turn, so a few dozen take seconds.
+        byte[] snapshot = [.. BitConverter.GetBytes(1), (byte)CMD.RuntimeInSceneSceneObjects];
+        byte[][] crafted =
+        [
+            [.. BitConverter.GetBytes(int.MaxValue), .. new byte[1024]],
+            [.. Enumerable.Repeat(snapshot, 50).SelectMany(frame => frame)],
+        ];
         yield return new(stream, bytes =>
         {
             stage.Logs.Clear();
@@ -50,7 +59,10 @@ static class LinkSpecimens
             });
             NetRemoteConnect.CloseServer();
             return !stage.Errors.Any();
-        });
+        })
+        {
+            Crafted = crafted,
+        };
     }
 
     static (TestStage Stage, SpriteImage Box) StartScene(Sandbox sandbox)

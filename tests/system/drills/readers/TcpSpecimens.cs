@@ -19,8 +19,17 @@ static class TcpSpecimens
         Say(FrameFlags.None), Say(FrameFlags.Checksummed), Say(FrameFlags.Compressed | FrameFlags.Checksummed),
     ];
 
+    /// <summary>Bodies that fill a frame with zeros packed a thousandfold: once, and packed again inside.</summary>
+    static readonly byte[][] DenseBodies =
+    [
+        [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[60 << 20])],
+        [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(DenseBytes.Zlib(new byte[60 << 20]))],
+        [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[ErlTcpConnect.defaultInflateLimit])],
+    ];
+
     public static IEnumerable<Specimen> Frames(Sandbox sandbox) => Messages
         .Select(message => Frame(new GameCodec(flagged: true).Encode(message), body => new FlaggedChannel(body)))
+        .Select((specimen, index) => index == 2 ? specimen with { Crafted = DenseBodies } : specimen)
         .Append(Frame(new GameCodec(flagged: false).Encode(Messages[0]), body => new PlainChannel(body)));
 
     /// <summary>All of a connection, from the hello on, with the lengths between the frames.</summary>
@@ -37,8 +46,20 @@ static class TcpSpecimens
         {
             var codec = new GameCodec(flagged);
             var bodies = Messages.Select(message => codec.Encode(message with { Flags = message.Flags | FrameFlags.Scrambled }));
+            byte[] hello = GameCodec.Frame(codec.Hello);
+
+            // Five frames that each inflate past the limit, five just below it, and one that announces more than it sends.
+            byte[][] crafted =
+            [
+                [.. hello, .. Enumerable.Repeat(DenseBodies[0], 5).SelectMany(GameCodec.Frame)],
+                [.. hello, .. Enumerable.Repeat(DenseBodies[2], 5).SelectMany(GameCodec.Frame)],
+                [.. hello, 0xFF, 0xFF, .. new byte[1024]],
+            ];
             yield return new([.. bodies.Prepend(codec.Hello).SelectMany(GameCodec.Frame)], bytes =>
-                Receive(flagged ? new ErlTcpConnect("127.0.0.1", port) : new NormalErlTcpConnect("127.0.0.1", port), bytes));
+                Receive(flagged ? new ErlTcpConnect("127.0.0.1", port) : new NormalErlTcpConnect("127.0.0.1", port), bytes))
+            {
+                Crafted = flagged ? crafted : crafted[2..],
+            };
         }
 
         bool Receive(TcpConnect channel, byte[] bytes)
