@@ -14,7 +14,7 @@ static class Program
         Option<string> cdn = new("--cdn") { HelpName = "URL", Description = "The content root to announce, in place of its own" };
         Option<bool> debug = new("--debug") { Description = "Tells clients to start in debug mode" };
         Option<int?> parent = new("--parent") { HelpName = "PID", Description = "Ends when that process has ended" };
-        Option<int> port = new("--port") { HelpName = "PORT", Description = "The publisher's port; by default the system picks one" };
+        Option<int> port = new("--port") { HelpName = "PORT", Description = "The publisher's port; by default a free one" };
         port.Validators.Add(given =>
         {
             if (given.GetValueOrDefault<int>() is < 0 or > 65535)
