@@ -74,6 +74,25 @@ public class ArchiveLifeTests
     });
 
     [Fact]
+    public void An_archive_never_let_go_stays_open_and_known_when_unused_resources_are_released() => Isolated.Run(static () =>
+    {
+        using var content = Chain();
+        using var stage = content.Start();
+        string name = NameOf("Texts/One");
+        var archive = stage.Await<ResourceArchive>(answer => Facade.LoadAssetBundle(name, (loaded, _) => answer(loaded)));
+
+        Facade.ReleaseUnusedResources();
+        stage.RunFor(10);
+        Assert.True(archive.IsAlive);
+        Assert.Same(archive, stage.Await<ResourceArchive>(answer => Facade.LoadAssetBundle(name, (again, _) => answer(again))));
+
+        // Still known, so an unload reaches it.
+        Facade.Unload(name, true);
+        Assert.False(archive.IsAlive);
+        stage.AssertNoErrors();
+    });
+
+    [Fact]
     public void Releasing_unused_resources_frees_a_whole_chain_and_spares_a_load_in_flight() => Isolated.Run(static () =>
     {
         using var content = Chain();

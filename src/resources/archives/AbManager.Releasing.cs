@@ -42,16 +42,19 @@ public partial class AbManager
     /// </summary>
     public void ReleaseUnusedResources()
     {
+        Dictionary<string, double> waiting = new(mAbRecycleBin);
         ClearRecycleBin();
         foreach (var (name, record) in mAbDict)
             Log.Info("AbManager.ReleaseUnusedResources, AbInfo, Path=", name, "RefCount=" + record.RefCount);
 
         foreach (var record in mAbDict.Values.Where(record => record is { RefCount: <= 0, IsBusy: false }).ToArray())
         {
-            // A forgotten record that is open would never be unloaded, and the next load would open a second copy.
+            // A forgotten record that is open would never be unloaded, and the next load would open a second copy. It keeps
+            // its place in the bin, if it had one; one that nothing has let go stays open, as it would without this call.
             if (record.AbState != LoadState.Unloaded)
             {
-                record.TryRelease(false);
+                if (waiting.TryGetValue(record.Path, out double expiry))
+                    mAbRecycleBin.TryAdd(record.Path, expiry);
                 continue;
             }
 
