@@ -97,11 +97,11 @@ public class ViewTests
     });
 
     [Theory]
-    [InlineData(0, 9, 5 * 10 + 5 * 2)]
-    [InlineData(5, 2, 12)]
-    [InlineData(-3, 1, 12)]
+    [InlineData(0, 9, 5 * 10 + 4 * 2)]
+    [InlineData(5, 2, 10)]
+    [InlineData(-3, 1, 10)]
     [InlineData(10, 12, 0)]
-    public void A_range_has_a_space_before_each_row_that_has_a_height(int start, int end, float height)
+    public void A_range_has_space_only_between_rows_that_have_a_height(int start, int end, float height)
     {
         var list = new ListView { Rows = 10, ElementSpace = 2, OnGetElementHeight = index => index % 2 * 10 };
         Assert.Equal(height, list.GetElementRangeHeight(start, end));

@@ -20,10 +20,10 @@ public partial class RemoteRuntimeExecute
         }
 
         /// <summary>Writes a text and a line break.</summary>
-        public void WriteContent(string content) => FileWork.Try(() => streamWriter?.Write(content + "\n"));
+        public void WriteContent(string content) => Try(() => streamWriter?.Write(content + "\n"));
 
         /// <summary>Empties the file when it has reached the limit.</summary>
-        public void CheckFileSizeLimit(long limitSize) => FileWork.Try(() =>
+        public void CheckFileSizeLimit(long limitSize) => Try(() =>
         {
             if (streamWriter?.BaseStream.Length >= limitSize)
                 CreateFileStream();
@@ -36,14 +36,14 @@ public partial class RemoteRuntimeExecute
 
         public void Close()
         {
-            FileWork.Try(() => streamWriter?.Dispose());
+            Try(() => streamWriter?.Dispose());
             streamWriter = null;
         }
 
         void Open(FileMode mode)
         {
             Close();
-            FileWork.Try(() =>
+            Try(() =>
             {
                 // The player may have removed the folders since the day began; what is logged later still has a place.
                 if (Path.GetDirectoryName(FullPath) is { Length: > 0 } folder)

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Kavor;
+using Stage;
 
 namespace Ruvuvazevid;
 
@@ -19,6 +20,9 @@ public partial class RemoteRuntimeExecute
     volatile int saveDelayTime = RuntimeSaveToLocal.SAVE_DELAY_TIME;
     volatile int fileSizeLimit = RuntimeSaveToLocal.FILE_SIZE_LIMITE;
     Thread? workThread;
+
+    // Set on the main thread while it logs a failure of a log writer, which the log hooks hear inside that call.
+    [ThreadStatic] static bool reporting;
 
     /// <summary>The folder that holds the day folders.</summary>
     public string PhoneLogsPath { get; private set; } = "";
@@ -76,7 +80,7 @@ public partial class RemoteRuntimeExecute
     /// Deletes all day folders but the newest, and never today's: players set their clocks back, which sorts today's
     /// folder before days that have yet to come.
     /// </summary>
-    public void CheckPhoneDirectorLimit() => FileWork.Try(() =>
+    public void CheckPhoneDirectorLimit() => Try(() =>
     {
         foreach (var folder in Directory.GetDirectories(PhoneLogsPath).Order(StringComparer.Ordinal).SkipLast(DICRECTORCOUNTMAX))
         {
@@ -85,10 +89,10 @@ public partial class RemoteRuntimeExecute
         }
     });
 
-    /// <summary>Queues a record, unless it is a failure that the writer reported itself.</summary>
+    /// <summary>Queues a record, unless it is a failure that a log writer is reporting.</summary>
     public void WriteConsoleInFile(SmallLogInfoRecord record)
     {
-        if (FileWork.IsOwnReport(record.Message))
+        if (reporting)
             return;
 
         lock (logRecordList)
@@ -120,6 +124,41 @@ public partial class RemoteRuntimeExecute
         writer.WriteContent(content);
         writer.CheckFileSizeLimit(fileSizeLimit);
         writer.Close();
+    }
+
+    /// <summary>
+    /// Logs a failure as an error, but keeps it out of the log files: a writer that cannot write would otherwise fail again
+    /// on its own report, and again on that one, for as long as it runs.
+    /// </summary>
+    static void Try(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception error)
+        {
+            Report(error);
+        }
+    }
+
+    static void Report(Exception error)
+    {
+        if (!MainThread.IsCurrent)
+        {
+            MainThread.Post(() => Report(error));
+            return;
+        }
+
+        reporting = true;
+        try
+        {
+            EngineLog.Error(error);
+        }
+        finally
+        {
+            reporting = false;
+        }
     }
 
     void Work()

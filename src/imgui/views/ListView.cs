@@ -79,32 +79,38 @@ public class ListView : GUIControl
     /// <summary>Has the first look at a row's event. False keeps the row from taking it, so a drag can start there.</summary>
     public Func<Rect, int, bool>? OnItemCustomEvent { get; set; }
 
-    public virtual float GetElementsHeight() => GetElementRangeHeight(0, Rows - 1);
+    /// <summary>The height of all rows, each with the space before it, as they are drawn.</summary>
+    public virtual float GetElementsHeight()
+    {
+        var (height, shown) = Measure(0, Rows - 1);
+        return height + ElementSpace * shown;
+    }
 
     /// <param name="obj">The row's object, in a subclass that has such.</param>
     public virtual float GetElementHeight(int index, object? obj = null) => OnGetElementHeight?.Invoke(index) ?? ElementHeight;
 
     /// <summary>
-    /// The height of the rows between two indices, both included, each with the space before it, as they are drawn. An end
-    /// before the start measures the start.
+    /// The height from the top of the first row to the bottom of the last, both included. An end before the start measures
+    /// the start.
     /// </summary>
     public float GetElementRangeHeight(int startIndex, int endIndex)
     {
-        int start = Math.Max(0, startIndex), end = Math.Min(Math.Max(start, endIndex), Rows - 1), shown = 0;
-        float total = 0;
-        for (int index = start; index <= end; index++)
-        {
-            float height = GetElementHeight(index);
-            total += height;
-            shown += height > 0 ? 1 : 0;
-        }
-        return total + ElementSpace * shown;
+        var (height, shown) = Measure(startIndex, endIndex);
+        return height + ElementSpace * Math.Max(0, shown - 1);
     }
 
     /// <summary>Scrolls so that the row's top is at the top of the view.</summary>
-    public void MoveToTop(int index) => ScrollPos.Y = index <= 0 ? 0
-        : index >= Rows ? GetElementsHeight()
-        : GetElementRangeHeight(0, index) - GetElementHeight(index);
+    public void MoveToTop(int index)
+    {
+        if (index <= 0 || index >= Rows)
+        {
+            ScrollPos.Y = index <= 0 ? 0 : GetElementsHeight();
+            return;
+        }
+
+        var (above, shown) = Measure(0, index - 1);
+        ScrollPos.Y = above + ElementSpace * (shown + (GetElementHeight(index) > 0 ? 1 : 0));
+    }
 
     /// <summary>Whether a rectangle lies wholly in the visible range, or covers all of it.</summary>
     public bool IsVisibleRect(Rect rect) =>
@@ -173,6 +179,20 @@ public class ListView : GUIControl
             ResetControlID();
         else if (kind == GuiEventKind.KeyDown && focused && Rows > 0 && CanSelect)
             FollowArrow(GuiEvent.Current);
+    }
+
+    /// <summary>The sum of the rows' heights between two indices, and how many of them have a height.</summary>
+    (float Height, int Shown) Measure(int startIndex, int endIndex)
+    {
+        int start = Math.Max(0, startIndex), end = Math.Min(Math.Max(start, endIndex), Rows - 1), shown = 0;
+        float total = 0;
+        for (int index = start; index <= end; index++)
+        {
+            float height = GetElementHeight(index);
+            total += height;
+            shown += height > 0 ? 1 : 0;
+        }
+        return (total, shown);
     }
 
     /// <summary>Calls back with each row's index and object, until the callback returns true.</summary>

@@ -78,6 +78,49 @@ public class LogFileTests
     });
 
     [Fact]
+    public void Only_the_writers_own_failures_stay_out_of_its_file_however_many_come_at_once() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        using var elsewhere = new TempFolder();
+        Preferences.SetInt(DebuggerUtils.SaveLogTimePlayerPrefs, 5);
+        RuntimeSaveToLocal.InitSingleton(true);
+        string today = DateTime.Now.ToString("yyyy-MM-dd", DebuggerUtils.FormatInfo);
+        var file = Path.Combine(RuntimeSaveToLocal.PhoneLogsPath, today, "Log_DefaultName.txt");
+
+        // Another log writer, whose file is a folder, fails many times on its own thread before the next frame.
+        var broken = new RemoteRuntimeExecute();
+        broken.SetLogPath(elsewhere.Path);
+        broken.SetFileName("Broken");
+        broken.Refresh();
+        Directory.CreateDirectory(broken.CreateFileFullName("Log_", ".txt"));
+        Task.Run(() =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                broken.WriteConsoleInFile(new SmallLogInfoRecord { Message = "m", StackTrack = "" });
+                broken.RuntimeSaveLogToLocal();
+            }
+        }).Wait();
+
+        // The game's own buffered writer finds the disk full: that is an error like any other of the game.
+        var game = new AsyncStreamWriter<int>();
+        game.Create("/dev/full");
+        game.PushData(1);
+        game.Close();
+
+        stage.Step();
+        EngineLog.Error("kept");
+        stage.WaitUntil(() => File.Exists(file) && File.ReadAllText(file).Contains("kept"));
+
+        var messages = File.ReadAllText(file).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => JsonLine.Read<SmallLogInfoRecord>(line).Message).ToList();
+        Assert.Equal("kept", messages[^1]);
+        Assert.NotEmpty(messages[..^1]);
+        Assert.All(messages[..^1], message => Assert.Contains("/dev/full", message));
+        Assert.Equal(40, stage.Errors.Count(error => error.Text.Contains("Log_Broken.txt")));
+    });
+
+    [Fact]
     public void Switching_off_acts_at_the_next_start()
     {
         using var device = new TempFolder();
