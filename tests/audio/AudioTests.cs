@@ -88,6 +88,40 @@ public class AudioTests
         Assert.Empty(studio.Manager.MapUid2TrackId);
     });
 
+    /// <summary>
+    /// The output keeps to the fade at the new volume, with no frame at the full mixed volume in between. Ten frames in, the
+    /// music fades in at 0.108 and out at 0.18, a step of 0.012 a frame; a voice lowers it to 0.3 of that.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "own", 0.108f)]
+    [InlineData(false, "track", 0.054f)]
+    [InlineData(false, "voice", 0.12f * 0.3f)]
+    [InlineData(true, "own", 0.18f)]
+    [InlineData(true, "track", 0.09f)]
+    [InlineData(true, "voice", 0.168f * 0.3f)]
+    public void A_change_of_volume_during_a_fade_keeps_to_the_fade(bool fadingOut, string change, float expected) =>
+        Isolated.Run(() =>
+        {
+            using var studio = new Studio();
+            var uid = studio.Play(Music, "0.5");
+            if (fadingOut)
+            {
+                studio.Hear(2 * FadeFrames);
+                studio.Manager.Stop(uid);
+            }
+            studio.Hear(10);
+
+            switch (change)
+            {
+                case "own": studio.Manager.SetVolume(uid, 0.5f); break;
+                case "track": studio.Manager.SetTrackVolume(Music, 0.3f); break;
+                default: studio.Play(Voice, "0"); break;
+            }
+
+            // The voice starts in the next frame, after the music has taken its step of the fade.
+            Assert.Equal(expected, change == "voice" ? studio.Hear() : studio.Hear(frames: 0), 0.001f);
+        });
+
     [Fact]
     public void A_sound_stopped_while_it_loads_is_let_go_at_once_and_never_heard() => Isolated.Run(static () =>
     {

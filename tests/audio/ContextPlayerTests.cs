@@ -58,6 +58,24 @@ public class ContextPlayerTests
         Assert.Equal(["stop", "play"], context.Calls);
     });
 
+    [Fact]
+    public void A_context_unmuted_during_its_fade_in_goes_on_with_the_fade() => Isolated.Run(static () =>
+    {
+        using var studio = new Studio();
+        var platform = Platform.Install();
+        studio.Play(Music, "theme.mp3");
+        var context = Assert.Single(platform.Contexts);
+        context.FinishLoading();
+        studio.Hear(11);
+        var fading = context.Volume;
+
+        studio.Manager.SetTrackMute(Music, true);
+        Assert.Equal(0, context.Volume);
+        studio.Manager.SetTrackMute(Music, false);
+        Assert.InRange(fading, 0.1f, 0.5f);
+        Assert.Equal(fading, context.Volume);
+    });
+
     /// <summary>A back end that supplies audio contexts.</summary>
     sealed class Platform : Audio_Default
     {

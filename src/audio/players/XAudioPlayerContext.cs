@@ -73,7 +73,7 @@ public class XAudioPlayerContext(XBaseAudioTrack track) : XBaseAudioPlayer(track
         OnUpdateVolume();
     }
 
-    protected override void OnUpdateVolume() => SetRealVolume(MixVolume);
+    protected override void OnUpdateVolume() => SetRealVolume(OutputVolume);
 
     protected override void SetRealVolume(float volume) => AudioContext?.Volume = IsSilenced ? 0 : volume;
 

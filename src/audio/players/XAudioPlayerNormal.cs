@@ -76,7 +76,7 @@ public class XAudioPlayerNormal(XBaseAudioTrack track) : XBaseAudioPlayer(track)
 
     protected override void OnUpdateMute() => Source.Mute = IsSilenced;
 
-    protected override void OnUpdateVolume() => SetRealVolume(MixVolume);
+    protected override void OnUpdateVolume() => SetRealVolume(OutputVolume);
 
     protected override void SetRealVolume(float volume) => Source.Volume = volume;
 

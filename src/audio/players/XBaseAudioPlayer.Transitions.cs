@@ -71,6 +71,13 @@ public abstract partial class XBaseAudioPlayer
             Stop();
     }
 
+    /// <summary>
+    /// The volume for the output: <see cref="MixVolume"/>, or during a transition its present level at the track's volume, so
+    /// that a change of volume does not put the full volume on the output until the next frame.
+    /// </summary>
+    protected float OutputVolume =>
+        IsTransitioning ? CalTransitionVolume(XAudioUtils.CurTime - TransStartTime) * TrackVolume : MixVolume;
+
     /// <summary>The sound's own volume at a moment of the transition.</summary>
     protected virtual float CalTransitionVolume(float elapsed) =>
         float.Lerp(TransStartValue, TransEndValue, TransDurationTime > 0 ? Math.Clamp(elapsed / TransDurationTime, 0, 1) : 1);

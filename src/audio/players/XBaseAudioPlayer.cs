@@ -231,7 +231,7 @@ public abstract partial class XBaseAudioPlayer(XBaseAudioTrack track)
 
     protected abstract void SetRealVolume(float volume);
 
-    /// <summary>Puts <see cref="MixVolume"/> on the output.</summary>
+    /// <summary>Puts <see cref="OutputVolume"/> on the output.</summary>
     protected abstract void OnUpdateVolume();
 
     /// <summary>The loader's answer.</summary>
