@@ -12,6 +12,9 @@ public class EngineRequestTests
 
     static byte[] Large => [.. Enumerable.Range(0, 700_000).Select(i => (byte)(i % 251))];
 
+    // Holds the rest of "/gate" back until a test lets it through.
+    static readonly TaskCompletionSource Gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     [Fact]
     public void Headers_and_bodies_travel_both_ways() => WithServer(static (stage, root) =>
     {
@@ -141,6 +144,24 @@ public class EngineRequestTests
     });
 
     [Fact]
+    public void Two_downloads_into_one_file_leave_it_whole() => WithServer(static (stage, root) =>
+    {
+        using var folder = new TempFolder();
+        var path = folder["list"];
+
+        var slow = EngineRequest.GetFile($"{root}/gate", path).Send();
+        stage.WaitUntil(() => slow.ReceivedBytes > 0);
+        Assert.Equal(RequestOutcome.Success, Finish(stage, EngineRequest.GetFile($"{root}/sized", path)).Outcome);
+        Assert.Equal(Large, File.ReadAllBytes(path));
+        Gate.SetResult();
+        stage.WaitUntil(() => slow.IsDone);
+
+        Assert.Equal(RequestOutcome.Success, slow.Outcome);
+        Assert.Equal([.. new byte[250], .. Enumerable.Repeat((byte)1, 750)], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    });
+
+    [Fact]
     public void A_body_beyond_the_bound_fails_the_request() => Isolated.Run(static () =>
     {
         using var server = new LoopbackServer(static app => app.Run(Answer));
@@ -266,6 +287,13 @@ public class EngineRequestTests
                 reply.ContentLength = 1000;
                 await reply.Body.WriteAsync(new byte[250]);
                 await Task.Delay(request.Path == "/cut" ? 0 : Timeout.Infinite, context.RequestAborted);
+                break;
+            case "/gate":
+                reply.ContentLength = 1000;
+                await reply.Body.WriteAsync(new byte[250]);
+                await reply.Body.FlushAsync();
+                await Gate.Task.WaitAsync(context.RequestAborted);
+                await reply.Body.WriteAsync(Enumerable.Repeat((byte)1, 750).ToArray());
                 break;
             default:
                 reply.StatusCode = 404;
