@@ -66,7 +66,12 @@ public class GameLoadingTests : ShellTests
 
             Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
             Assert.Empty(CodeLoader.Modules);
+            Assert.False(game.LeaveKeepsPreferences("确定"));
+            Assert.Equal(-10718, game.Steps[^1]);
         });
+
+        // Once the server gives the right module again, the restart reaches the game.
+        Play(remote: true, play: game => game.RunToGame());
     }
 
     [Fact]
