@@ -165,9 +165,10 @@ public class EngineRequestTests
     public void A_body_beyond_the_bound_fails_the_request() => Isolated.Run(static () =>
     {
         using var server = new LoopbackServer(static app => app.Run(Answer));
-        using var stage = TestStage.Start(configure: app => app with { MaxBodyBytes = Large.Length - 1 });
+        using var stage = TestStage.Start(configure: app => app with { MaxBodyBytes = 999 });
 
-        foreach (var path in new[] { "sized", "chunked" })
+        // "cut" announces 1000 bytes and is refused for that alone, before the connection ends.
+        foreach (var path in new[] { "sized", "chunked", "cut" })
         {
             var request = Finish(stage, EngineRequest.Get($"{server.Url}/{path}"));
             Assert.Equal((RequestOutcome.DataError, 0), (request.Outcome, request.Bytes.Length));
