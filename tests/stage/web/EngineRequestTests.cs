@@ -121,7 +121,7 @@ public class EngineRequestTests
         stage.WaitUntil(() => stopped.ReceivedBytes > 0);
         stopped.Abort();
         stage.WaitUntil(() => stopped.IsDone);
-        Assert.False(File.Exists(folder["part"]));
+        Assert.Empty(Directory.GetFiles(folder.Path));
 
         Assert.Equal(RequestOutcome.DataError, Finish(stage, EngineRequest.GetFile($"{root}/sized", $"{path}/below")).Outcome);
     });
