@@ -65,8 +65,15 @@ public class GameLoadingTests : ShellTests
             game.RunToStep(-10717).RunToStep(-10732);
 
             Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
+            var reason = fault == "an older game" ? "older than version" : "signed as \"Helper\"";
+            Assert.Contains(game.Stage.Errors, line => line.Text.Contains(reason, StringComparison.Ordinal));
             Assert.Empty(CodeLoader.Modules);
+            Assert.False(game.LeaveKeepsPreferences("确定"));
+            Assert.Equal(-10718, game.Steps[^1]);
         });
+
+        // Once the server gives the right module again, the restart reaches the game.
+        Play(remote: true, play: game => game.RunToGame());
     }
 
     [Fact]
