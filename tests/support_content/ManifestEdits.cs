@@ -6,8 +6,8 @@ using XKavorCore;
 namespace Kavor.TestSupport;
 
 /// <summary>
-/// Edits of a packed manifest that leave it well formed but make it contradict itself, as a faulty server might send it. Each
-/// needs at least two archives and two assets.
+/// Edits of a packed manifest that leave it well formed but make it contradict itself, or list nothing, as a faulty server might
+/// send it. Each needs at least two archives and two assets.
 /// </summary>
 public static class ManifestEdits
 {
@@ -30,6 +30,7 @@ public static class ManifestEdits
         ["an archive without a name"] = manifest => Archive(manifest, 0)["Name"] = null,
         ["an asset with neither name nor hash"] = manifest => Asset(manifest, 0)["Name"] = null,
         ["an empty archive record"] = manifest => Archives(manifest)[1] = null,
+        ["no archives"] = manifest => (manifest["abInfos"], manifest["assets"]) = (new JsonArray(), new JsonArray()),
     };
 
     /// <summary>The archive "database" with one edit made to its manifest.</summary>

@@ -53,7 +53,7 @@ public partial class AbManager
     /// <summary>Null while there is none; every name is unknown then.</summary>
     internal ABManifest? Manifest => manifest.IfAlive();
 
-    /// <summary>Whether the last manifest supplied was adopted; not one that is missing, damaged or contradicts itself.</summary>
+    /// <summary>Whether the last manifest supplied was adopted; not one that is missing, damaged or unusable.</summary>
     public bool HasManifest => Manifest is not null;
 
     static bool IsAndroid => Application.Platform == PlatformKind.Android;
@@ -142,10 +142,10 @@ public partial class AbManager
         {
             Log.Error($"{TypeName}, the manifest is missing or damaged: {source}");
         }
-        else if (manifest.FindContradiction() is { } contradiction)
+        else if (manifest.FindFault() is { } fault)
         {
             // Such a manifest is as useless as a damaged one: every name is unknown, and no lookup fails.
-            Log.Error($"{TypeName}, the manifest contradicts itself: {source}: {contradiction}");
+            Log.Error($"{TypeName}, the manifest is unusable: {source}: {fault}");
             manifest = null;
         }
         else

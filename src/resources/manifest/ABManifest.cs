@@ -51,12 +51,14 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     }
 
     /// <summary>
-    /// What makes the manifest contradict itself, or null when nothing does. The build step never writes such a manifest, but
-    /// a server may send one; the lookups would then find the wrong archive, or none.
+    /// What makes the manifest unusable, or null when nothing does: it lists no archive, or contradicts itself. The build step
+    /// never writes such a manifest, but a server may send one; the lookups would then find the wrong archive, or none.
     /// </summary>
-    internal string? FindContradiction()
+    internal string? FindFault()
     {
-        var archives = abInfos ?? [];
+        if (abInfos is not { Count: > 0 } archives)
+            return "It lists no archive.";
+
         HashSet<string> names = new(this), origins = new(this);
         foreach (var (index, archive) in archives.Index())
         {
