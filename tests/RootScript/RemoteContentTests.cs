@@ -123,11 +123,11 @@ public class RemoteContentTests : ShellTests
         });
     }
 
-    public static TheoryData<string> Contradictions => [.. ManifestEdits.All.Keys];
+    public static TheoryData<string> UnusableManifests => [.. ManifestEdits.All.Keys];
 
     [Theory]
-    [MemberData(nameof(Contradictions))]
-    public void A_manifest_that_contradicts_itself_gets_its_dialog_and_is_not_kept_so_a_repaired_server_heals(string edit)
+    [MemberData(nameof(UnusableManifests))]
+    public void An_unusable_manifest_gets_its_dialog_and_is_not_kept_so_a_repaired_server_heals(string edit)
     {
         string served = Path.Combine(Release.Server.Folder, Version, "database");
         byte[] sound = File.ReadAllBytes(served);

@@ -66,11 +66,11 @@ public class ManifestTests
         Assert.Equal((bundle, file), (bundleName, fileName));
     }
 
-    public static TheoryData<string> Contradictions => [.. ManifestEdits.All.Keys];
+    public static TheoryData<string> UnusableManifests => [.. ManifestEdits.All.Keys];
 
     [Theory]
-    [MemberData(nameof(Contradictions))]
-    public void A_manifest_that_contradicts_itself_is_refused_and_the_facade_still_answers(string edit) => Isolated.Run(() =>
+    [MemberData(nameof(UnusableManifests))]
+    public void An_unusable_manifest_is_refused_and_the_facade_still_answers(string edit) => Isolated.Run(() =>
     {
         using var content = Chain();
         byte[] database = ManifestEdits.Apply(
