@@ -183,6 +183,25 @@ public class GameLoadingTests : ShellTests
         });
     }
 
+    [Theory]
+    [InlineData("Dll", -10700, -10711, "LoadDllsHotBytesNullError")]
+    [InlineData("Shader", -10731, -10733, "LoadShaderError")]
+    [InlineData("UI/GameManager/GameManager", -10741, -10743, "LoadGameManagerError")]
+    public void A_load_that_throws_at_once_gets_the_dialog_of_its_task(string path, int start, int errorStep, string error) =>
+        Play(game =>
+        {
+            Launch.StepReported += step =>
+            {
+                if (step == start)
+                    ResourceManager.Instance.GetAssetRawPath = asked => asked == path ? throw new IOException() : asked;
+            };
+
+            game.RunToStep(errorStep);
+
+            Assert.Equal([$"加载资源失败 : {error}"], game.Dialogs);
+            Assert.DoesNotContain(TestGame.HandOver, game.Steps);
+        });
+
     [Fact]
     public void The_shaders_stay_loaded_after_their_last_user_has_let_go() => Play(game =>
     {

@@ -58,7 +58,7 @@ public partial class PackageManager
         if (PackagePacker is not { } packer)
             return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
 
-        var tempFolder = PathToDiskPath(package.Path.Replace(".bytes", "_temp"));
+        var tempFolder = PathToDiskPath(TempFolderOf(package.Path));
         var entries = SimpleObjectPool<List<string>>.Global.Spwan();
         try
         {
@@ -90,6 +90,11 @@ public partial class PackageManager
             return (code, message);
         }
     }
+
+    /// <summary>Without a ".bytes" to replace, the folder would be the package file itself.</summary>
+    static string TempFolderOf(string path) => path.Contains(".bytes", StringComparison.Ordinal)
+        ? path.Replace(".bytes", "_temp", StringComparison.Ordinal)
+        : path + "_temp";
 
     static void MoveEntry(string source, string target)
     {

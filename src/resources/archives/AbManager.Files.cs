@@ -53,6 +53,9 @@ public partial class AbManager
     /// <summary>Null while there is none; every name is unknown then.</summary>
     internal ABManifest? Manifest => manifest.IfAlive();
 
+    /// <summary>Whether the last manifest supplied was adopted; not one that is missing, damaged or unusable.</summary>
+    public bool HasManifest => Manifest is not null;
+
     static bool IsAndroid => Application.Platform == PlatformKind.Android;
 
     string TypeName => GetType().FullName!;
@@ -134,9 +137,20 @@ public partial class AbManager
 
         manifest = archive?.Load<ABManifest>(ManifestAsset);
         archive?.Unload(destroyAssets: false);
+        string source = hasHotfix ? hotfix : originalPath;
         if (manifest is null)
-            Log.Error($"{TypeName}, the manifest is missing or damaged: {(hasHotfix ? hotfix : originalPath)}");
+        {
+            Log.Error($"{TypeName}, the manifest is missing or damaged: {source}");
+        }
+        else if (manifest.FindFault() is { } fault)
+        {
+            // Such a manifest is as useless as a damaged one: every name is unknown, and no lookup fails.
+            Log.Error($"{TypeName}, the manifest is unusable: {source}: {fault}");
+            manifest = null;
+        }
         else
+        {
             manifest.Initialize();
+        }
     }
 }

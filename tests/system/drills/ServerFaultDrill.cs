@@ -26,6 +26,16 @@ public class ServerFaultDrill
         ["ignoring ranges"] = at => new() { CutAfter = at, IgnoreRange = true },
     };
 
+    /// <summary>What each target's dialog says: its own trouble, not just any.</summary>
+    static string[] FittingDialogs(string target, string fault) => target switch
+    {
+        "ABConfig.bytes" when fault == "corrupting" => ["错误代码:101", "资源加载失败:"],
+        "ABConfig.bytes" => ["错误代码:101"],
+        "database" when fault == "corrupting" => ["manifest异常,请点击重试"],
+        "database" => ["错误代码:100"],
+        _ => ["资源加载失败:"],
+    };
+
     [Fact]
     public void The_shell_gets_through_or_says_so_and_recovers_with_the_server()
     {
@@ -48,6 +58,11 @@ public class ServerFaultDrill
             Assert.Contains(game.Server.Requests, request => request.Path.Contains(test.target));
             if (outcome == Outcome.Played)
                 return "got through";
+            if (outcome == Outcome.Dialog)
+            {
+                Assert.True(FittingDialogs(test.target, test.fault).Any(visit.Transcript.Contains),
+                    $"The dialog does not fit:\n{visit.Transcript}");
+            }
 
             game.Server.Repair();
             game.RequestTimeout = patience;

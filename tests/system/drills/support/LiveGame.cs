@@ -27,6 +27,8 @@ sealed class LiveGame : IDisposable
 
     public ContentServer Server => release.Server;
 
+    public PublisherService Publisher => release.Publisher;
+
     public string DeviceFolder { get; }
 
     /// <summary>How long a start waits for the table, the manifest or a package, in seconds.</summary>
@@ -60,8 +62,16 @@ sealed class LiveGame : IDisposable
             Array.ForEach(Directory.GetDirectories(DeviceFolder), folder => Directory.Delete(folder, recursive: true));
     }
 
-    public Visit Start() =>
-        new(new VisitPlan(release.Installation with { DeviceFolder = DeviceFolder }, edition, RequestTimeout), disk);
+    /// <summary>The launch settings' JSON, if any.</summary>
+    public string? LaunchJson { get; set; }
+
+    /// <summary>Where a start reads the content's version, in place of the publisher's word.</summary>
+    public string? VersionUrl { get; set; }
+
+    public Visit Start() => new(
+        new VisitPlan(
+            release.Installation with { DeviceFolder = DeviceFolder }, edition, RequestTimeout, LaunchJson, VersionUrl),
+        disk);
 
     /// <summary>One start, which must get to exact and current content without any trouble.</summary>
     public void Play()

@@ -28,8 +28,13 @@ sealed class Player(TestGame game, Edition edition) : OrvikSDKListener
     public static void Play(string[] args)
     {
         var plan = JsonSerializer.Deserialize<VisitPlan>(args[0])!;
-        using var game = TestGame.Start(
-            plan.Installation, remote: true, launch => launch.NetRequestTimeout = plan.RequestTimeout);
+        using var game = TestGame.Start(plan.Installation, remote: true, launch =>
+        {
+            launch.NetRequestTimeout = plan.RequestTimeout;
+            launch.DynamicAssetVersionUrl = plan.VersionUrl;
+            if (plan.LaunchJson is { } json)
+                launch.SDKInitConfig = new TextAsset(json);
+        });
         var player = new Player(game, plan.Edition);
         OrvikSDK.SetListener(player);
 
