@@ -156,6 +156,23 @@ public class VersionChangeTests : ServerTest
         });
     }
 
+    [Fact]
+    public void Clearing_the_cache_ends_a_download_that_waits_to_retry() => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+        Server.Break(new() { Dead = true }, "StreamingAssets/a");
+        _ = client.Load("a");
+        client.Stage.WaitUntil(() => client.Manager.GetDebugInfo().Contains("state:Completed"));
+
+        client.Manager.ClearCache();
+        Server.Repair();
+        client.Stage.RunFor(10);
+
+        Assert.Single(PackageRequests);
+        Assert.False(Directory.Exists(CacheDir));
+    });
+
     /// <summary>Holds the sweep up after it has listed the files.</summary>
     sealed class HeldCompare : VersionCompare
     {
