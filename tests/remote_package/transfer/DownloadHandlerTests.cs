@@ -51,9 +51,10 @@ public class DownloadHandlerTests
 
     [Theory]
     [InlineData(DownloadErrorCode.NetError, 1, false, "a/f b/f a/f", "failed:10:no stop")]
+    [InlineData(DownloadErrorCode.NetError, 0, false, "a/f b/f a/f", "failed:10:no stop")]
     [InlineData(DownloadErrorCode.WriteDiskDataException, 1, false, "a/f", "failed:62:no stop")]
     [InlineData(DownloadErrorCode.NetError, 1, true, "a/f", "stop")]
-    public void Retries_rotate_through_the_mirrors_until_a_stop(
+    public void Retries_rotate_through_the_mirrors_in_a_paused_game_until_a_stop(
         int code, float timeScale, bool stops, string urls, string end) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
