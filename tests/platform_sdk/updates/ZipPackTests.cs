@@ -91,6 +91,45 @@ public class ZipPackTests
     }
 
     [Fact]
+    public void A_kill_while_the_cache_is_cleared_leaves_every_file_to_be_restored()
+    {
+        using var rig = new UpdateRig();
+        var files = Files([.. Enumerable.Range(0, 5000).Select(i => ($"many/{i % 50}/{i}.bin", 16))]);
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]> { ["many.zip"] = UpdateService.Zip(files) });
+
+        var start = ChildProcess.Describe(static args =>
+        {
+            var sdk = StartInChild(args);
+            sdk.Ask(AskForPacks, 1801);
+            DownloadAndExtract(sdk);
+            Console.WriteLine("ready");
+            Console.ReadLine();
+            OrvikSDK.ClearCache();
+            AwaitKill();
+        }, rig.Device, rig.Publisher.Url);
+        start.RedirectStandardInput = true;
+        using (var child = new ChildProcess(start))
+        {
+            child.WaitForLine("ready");
+            var deleting = new TaskCompletionSource();
+            using var watcher = new FileSystemWatcher(rig.Device) { IncludeSubdirectories = true };
+            watcher.Deleted += (_, _) => deleting.TrySetResult();
+            watcher.EnableRaisingEvents = true;
+            child.WriteLine("go");
+            deleting.Task.Wait();
+            child.Kill();
+        }
+
+        Isolated.Run(() =>
+        {
+            using var sdk = rig.Start();
+            if (sdk.Needs(AskForPacks, 1801).Size > 0)
+                DownloadAndExtract(sdk);
+            AssertHolds(OrvikSDK.GetGameResCacheDir(), files);
+        });
+    }
+
+    [Fact]
     public void Each_step_has_its_own_failure() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();
@@ -156,6 +195,16 @@ public class ZipPackTests
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
 
     static string[] Extracted() => OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[1..];
+
+    static void DownloadAndExtract(TestSdk sdk)
+    {
+        OrvikSDK.StartDownloadGameRes();
+        OrvikResult result;
+        while ((result = sdk.Next()).code is 1901 or 1902 or 2102 or 2104)
+        {
+        }
+        Assert.True(result.code == 2101, $"The game heard {result}");
+    }
 
     static TestSdk StartWithoutDownload(TestSdk sdk)
     {
