@@ -130,6 +130,39 @@ public class ZipPackTests
     }
 
     [Fact]
+    public void A_damaged_entry_spoils_no_intact_file_and_its_pack_is_fetched_again() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 300_000));
+        var packs = new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(maps) };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        DownloadAndExtract(sdk);
+
+        // A newer pack replaces the file, and is published with a byte flipped and the MD5 of what was damaged.
+        var newer = Files(("maps/world.bin", 300_000));
+        byte[] damaged = UpdateService.Zip(newer);
+        damaged[damaged.Length / 2] ^= 0xFF;
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]>(packs) { ["newer.zip"] = damaged });
+        sdk.Ask(AskForPacks, 1801);
+        Assert.Equal("解压文件出错！", DownloadAndExtract(sdk, end: 2103).data);
+        AssertHolds(folder, maps);
+        Assert.Equal(["maps", "maps.zip", "zip_list_setting.txt"], Entries(folder));
+
+        packs["newer.zip"] = UpdateService.Zip(newer);
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        sdk.Ask(AskForPacks, 1801);
+        DownloadAndExtract(sdk);
+        AssertHolds(folder, newer);
+        Assert.Equal(["world.bin"], Entries(folder + "maps"));
+
+        static string[] Entries(string folder) =>
+            [.. Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+    });
+
+    [Fact]
     public void Each_step_has_its_own_failure() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();
@@ -196,14 +229,16 @@ public class ZipPackTests
 
     static string[] Extracted() => OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[1..];
 
-    static void DownloadAndExtract(TestSdk sdk)
+    /// <summary>Starts the download and hears its progress, down to the end of the extraction.</summary>
+    static OrvikResult DownloadAndExtract(TestSdk sdk, int end = 2101)
     {
         OrvikSDK.StartDownloadGameRes();
         OrvikResult result;
         while ((result = sdk.Next()).code is 1901 or 1902 or 2102 or 2104)
         {
         }
-        Assert.True(result.code == 2101, $"The game heard {result}");
+        Assert.True(result.code == end, $"Expected {end}, but the game heard: {result}");
+        return result;
     }
 
     static TestSdk StartWithoutDownload(TestSdk sdk)
