@@ -35,10 +35,18 @@ public class ZipPackTests
             AssertHolds(folder, maps);
             AssertHolds(folder, sounds);
 
+            // Other parts of the client sweep the folder, so a record counts only while its files are there.
             Directory.Delete(folder + "maps", recursive: true);
+            Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
+            StartWithoutDownload(sdk).Follow(2104, 2101);
+            AssertHolds(folder, maps);
             Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Expect(2101);
-            Assert.False(Directory.Exists(folder + "maps"));
+            Directory.Delete(folder + "maps", recursive: true);
+            File.Delete(folder + "maps.zip");
+            Assert.Equal((packs["maps.zip"].Length, 1), sdk.Needs(AskForPacks, 1801));
+            DownloadAndExtract(sdk);
+            AssertHolds(folder, maps);
 
             File.AppendAllText(rig.Served("1.0.0/p1/GameRes/list.settings"), "\n");
             Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
@@ -80,12 +88,12 @@ public class ZipPackTests
             using var sdk = rig.Start();
             string folder = OrvikSDK.GetGameResCacheDir();
             string done = Path.GetFileNameWithoutExtension(Assert.Single(Extracted()));
-            File.Delete(folder + done);
+            File.WriteAllText(folder + done, "not extracted again");
 
             Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Follow(2104, 2101);
 
-            Assert.False(File.Exists(folder + done));
+            Assert.Equal("not extracted again", File.ReadAllText(folder + done));
             AssertHolds(folder, Files([.. names.Except([done]).Select(name => (name, 2_000_000))]));
         });
     }

@@ -68,16 +68,26 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
         return Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
     }
 
-    IEnumerable<object?> Extract(ZipArchiveEntry entry)
+    /// <summary>Where an entry goes in the folder: null for the archive's own root, and a final slash for a folder.</summary>
+    public static string? TargetOf(string folder, ZipArchiveEntry entry)
     {
         // Some packers write an entry for the archive's own root.
         string name = OrvikUtils.ToLocalPath(entry.FullName);
         if (name is "" or "./")
+            return null;
+
+        return SafePath.Confine(folder, name) is { } target
+            ? target + (name.EndsWith('/') && !target.EndsWith('/') ? "/" : "")
+            : throw new InvalidDataException($"'{name}' leaves the folder.");
+    }
+
+    IEnumerable<object?> Extract(ZipArchiveEntry entry)
+    {
+        if (TargetOf(ExtractPath, entry) is not { } target)
             yield break;
 
-        string target = SafePath.Confine(ExtractPath, name) ?? throw new InvalidDataException($"'{name}' leaves the folder.");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        if (name.EndsWith('/'))
+        if (target.EndsWith('/'))
             yield break;
 
         // The entry is checked before it replaces what is there, which may be an intact copy. The runtime's reader checks
@@ -99,7 +109,7 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
             }
 
             if (new FileInfo(draft).Length != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
-                throw new InvalidDataException($"'{name}' is damaged.");
+                throw new InvalidDataException($"'{entry.FullName}' is damaged.");
             File.Move(draft, target, overwrite: true);
         }
         finally
