@@ -10,12 +10,13 @@ enum Outcome
     Dialog,
     LoadFailed,
     PatchFailed,
+    PacksFailed,
 
     /// <summary>A dialog's button has ended the application.</summary>
     Quit,
 }
 
-sealed record VisitPlan(Installation Installation, Edition Edition, int RequestTimeout);
+sealed record VisitPlan(Installation Installation, Edition Edition, int RequestTimeout, bool ClearsCaches);
 
 /// <summary>One start of the application in a process of its own, in which a <see cref="Player"/> plays.</summary>
 sealed class Visit : IDisposable
