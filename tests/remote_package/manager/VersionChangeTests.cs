@@ -74,6 +74,37 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void A_cache_folder_named_with_db_keeps_no_partial_download_and_no_old_table()
+    {
+        // The folder's own path holds "db", which spares other people's databases.
+        var cache = Temp["db"];
+        string[] Files() =>
+            [.. Directory.EnumerateFiles(cache).Select(Path.GetFileName).Order(StringComparer.Ordinal).OfType<string>()];
+        void Fill(Content content, string note)
+        {
+            content.AddArchive("same");
+            content.AddArchive("changed", note);
+        }
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "old"));
+            using var client = new Client(Server.RootList, cache, "1.0").Install(cache: true);
+            client.LoadAll("same", "changed");
+        });
+        Temp.Write("db/changed.cache", File.ReadAllBytes(Path.Join(cache, "changed"))[..^10]);
+        Temp.Write("db/notes.txt", "");
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "new"), "1.1");
+            using var client = new Client(Server.RootList, cache, "1.1").Install();
+            Assert.Equal(["ABConfig1_1.bytes", "downloaded_flags.bytes", "notes.txt", "same", "version.txt"], Files());
+            Assert.Equal(["same", "new"], client.LoadAll("same", "changed"));
+        });
+    }
+
+    [Fact]
     public void A_manifest_that_arrives_during_the_sweep_is_cached_only_after_it()
     {
         Isolated.Run(() =>
@@ -155,6 +186,23 @@ public class VersionChangeTests : ServerTest
             Assert.Equal(["new"], client.LoadAll("a"));
         });
     }
+
+    [Fact]
+    public void Clearing_the_cache_ends_a_download_that_waits_to_retry() => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+        Server.Break(new() { Dead = true }, "StreamingAssets/a");
+        _ = client.Load("a");
+        client.Stage.WaitUntil(() => client.Manager.GetDebugInfo().Contains("state:Completed"));
+
+        client.Manager.ClearCache();
+        Server.Repair();
+        client.Stage.RunFor(10);
+
+        Assert.Single(PackageRequests);
+        Assert.False(Directory.Exists(CacheDir));
+    });
 
     /// <summary>Holds the sweep up after it has listed the files.</summary>
     sealed class HeldCompare : VersionCompare
