@@ -53,7 +53,10 @@ public sealed class RealWindow : IDisposable
     {
         get
         {
-            var geometry = Xdotool("getwindowgeometry", "--shell", id).Split('\n').Select(line => line.Split('='))
+            string said = Xdotool("getwindowgeometry", "--shell", id);
+            if (said == "")
+                Assert.Fail($"The window is gone. The program printed:\n{Program.Transcript}");
+            var geometry = said.Split('\n').Select(line => line.Split('='))
                 .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
             return (geometry["WIDTH"], geometry["HEIGHT"]);
         }
