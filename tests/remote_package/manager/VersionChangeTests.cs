@@ -63,6 +63,8 @@ public class VersionChangeTests : ServerTest
             client.Manager.OnVersionChanged = () => throw new InvalidOperationException("from the hook");
             client.Install();
 
+            // The sweep's thread logs a damaged table for the next frame, which may come after the one that answered.
+            client.Stage.Step(1, secondsEach: 0);
             string[] always = ["ABConfig1_1.bytes", "downloaded_flags.bytes", "save.db", "version.txt"];
             Assert.Equal(kept, string.Join(' ', CachedFiles.Except(always)));
             Assert.Empty(always.Except(CachedFiles));

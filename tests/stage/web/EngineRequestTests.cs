@@ -177,15 +177,19 @@ public class EngineRequestTests
     });
 
     [Fact]
-    public void A_receive_handler_gets_the_body_and_may_refuse_it() => WithServer(static (stage, root) =>
+    public void A_receive_handler_gets_the_body_already_counted_and_may_refuse_it() => WithServer(static (stage, root) =>
     {
         foreach (var (limit, outcome) in new[] { (int.MaxValue, RequestOutcome.Success), (10, RequestOutcome.DataError) })
         {
             var request = EngineRequest.Get($"{root}/chunked");
-            request.Receiver = new LimitedReceiver(limit);
+            var receiver = new LimitedReceiver(limit, () => request.ReceivedBytes);
+            request.Receiver = receiver;
 
             Assert.Equal(outcome, Finish(stage, request).Outcome);
             Assert.Equal(request.Failed ? [] : Large, request.Bytes);
+
+            // Whoever watches the progress and what the receiver holds, such as a file's length, sees no byte uncounted.
+            Assert.False(receiver.HeldUncounted);
         }
     });
 
@@ -303,13 +307,16 @@ public class EngineRequestTests
         }
     }
 
-    sealed class LimitedReceiver(int limit) : ReceiveHandler
+    sealed class LimitedReceiver(int limit, Func<long> counted) : ReceiveHandler
     {
         readonly List<byte> data = [];
+
+        public bool HeldUncounted { get; private set; }
 
         public override bool Receive(ReadOnlySpan<byte> chunk)
         {
             data.AddRange(chunk);
+            HeldUncounted |= counted() < data.Count;
             return data.Count <= limit;
         }
 
