@@ -51,7 +51,11 @@ public sealed class DefaultSDKImp : OrvikSingleUI<DefaultSDKImp>
     public void Pay(OrvikPayInfo payInfo, IDictionary<string, object?> productDic)
     {
         if (TakeUnanswered())
+        {
+            // Its question goes with it, lest it be answered after its result; the new order asks its own below.
+            Scenes.First<OrvikConfirmDialog>()?.DestroySelf();
             Fail(OrvikSDKCode.Pay_Fail, OrvikTextCode.PAY_CANCEL);
+        }
 
         cachePayInfo = payInfo;
         if (OrvikSDK.IsDebug)

@@ -115,6 +115,22 @@ public sealed class DefaultChannelTests
     });
 
     [Fact]
+    public void A_cancelled_order_asks_nothing_more_when_the_next_fails_at_once() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnDesktop().Init();
+        var channel = new OrvikSDKDefault();
+
+        channel.Pay(new OrvikPayInfo { OrderId = "first" }, new JsonMap { ["price"] = 1, ["name"] = "A" });
+        channel.Pay(new OrvikPayInfo { OrderId = "second" }, new JsonMap { ["price"] = "6.5", ["name"] = "B" });
+        Assert.Equal(new Error(5000, TestSdk.Text("PAY_CANCEL")), sdk.Expect(122).errRes);
+        Assert.Equal(new Error(5000, TestSdk.Text("PAY_FAIL")), sdk.Expect(122).errRes);
+
+        // The first order has had its one result: its question must not stay to be answered a second time.
+        Assert.False(sdk.Stage.Shows("确定花费0.01元购买A？"));
+        sdk.ExpectNothingMore();
+    });
+
+    [Fact]
     public void Extension_calls_and_role_reports_are_answered_in_the_process() => Isolated.Run(static () =>
     {
         using var sdk = TestSdk.OnDesktop().Init();
