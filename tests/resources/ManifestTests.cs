@@ -98,6 +98,11 @@ public class ManifestTests
         Assert.False(Facade.HasFile("Texts/One"));
         Assert.Null(stage.Await<object>(answer => Facade.LoadObject("Texts/One", (loaded, _) => answer(loaded))));
         Assert.Equal(1, stage.CountLogs("No manifest today"));
+
+        // Each unload asks the hook again.
+        Facade.Unload(null, true);
+        Assert.Null(stage.Await<object>(answer => Facade.LoadAllObject("A", (loaded, _) => answer(loaded))));
+        Assert.Equal(2, stage.CountLogs("No manifest today"));
     });
 
     [Fact]

@@ -91,10 +91,13 @@ public partial class PackageManager
         }
     }
 
-    /// <summary>Without a ".bytes" to replace, the folder would be the package file itself.</summary>
+    /// <summary>
+    /// Without a ".bytes" to replace, the folder would be the package file itself, and any fixed name made from the path could
+    /// be another package's file or folder, or the folder of a container named with ".bytes". Such a path gets a name of its own.
+    /// </summary>
     static string TempFolderOf(string path) => path.Contains(".bytes", StringComparison.Ordinal)
         ? path.Replace(".bytes", "_temp", StringComparison.Ordinal)
-        : path + "_temp";
+        : $"{path}_{Guid.NewGuid():N}_temp";
 
     static void MoveEntry(string source, string target)
     {

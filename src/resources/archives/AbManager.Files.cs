@@ -106,10 +106,21 @@ public partial class AbManager
 
         Log.Info($"{TypeName}, Init");
         string originalPath = ToOriginalFinalPath(MANIFEST_NAME);
-        if (LoadManifaestImpl is { } hook)
-            hook(MANIFEST_NAME, archive => AdoptManifest(archive.IfAlive(), originalPath));
-        else
+        if (LoadManifaestImpl is not { } hook)
+        {
             AdoptManifest(ResourceArchive.OpenFile(originalPath), originalPath);
+            return;
+        }
+
+        try
+        {
+            hook(MANIFEST_NAME, archive => AdoptManifest(archive.IfAlive(), originalPath));
+        }
+        catch (Exception error)
+        {
+            // The hook is asked at the start and after every unload: neither may fail for it. Every name is unknown then.
+            Log.Error($"{TypeName}, the manifest hook failed: {error}");
+        }
     }
 
     /// <summary>Loads the manifest again, which lets a hotfix take effect.</summary>

@@ -96,6 +96,20 @@ public class LoadingTests : ServerTest
     });
 
     [Fact]
+    public void A_container_without_bytes_in_its_path_unpacks_without_touching_what_lies_beside_it() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab"]));
+        using var client = Start().Install();
+        client.Manager.PackagePacker = Packer(zip: true);
+        // Another package's archive, in the folder that a name made from the container's path could mean.
+        Temp.Write("cache/p/box_temp/z.ab", "of a neighbour");
+
+        Assert.Equal(["a/x.ab"], client.Await(client.Load("a/x.ab")));
+        Assert.Equal("of a neighbour", File.ReadAllText(Cached("p/box_temp/z.ab")));
+        Assert.Equal(["box", "box_temp"], Directory.GetFileSystemEntries(Cached("p")).Select(Path.GetFileName).Order());
+    });
+
+    [Fact]
     public void An_unpacking_that_outlives_a_stop_never_meets_the_next_one() => Isolated.Run(() =>
     {
         Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x", "y"]));
