@@ -131,7 +131,7 @@ public class MutationDrill
     /// <summary>Feeds the crafted inputs; each may take what a mutated one may, and more for each of its bytes.</summary>
     static string FeedCrafted(Specimen[] specimens)
     {
-        var (count, largest, mostAllocated, mostShare) = (0, 0, 0L, 0.0);
+        var (count, accepted, largest, mostAllocated, mostShare) = (0, 0, 0, 0L, 0.0);
         foreach (var specimen in specimens)
         {
             IEnumerable<byte[]> generic = specimen.Keeps > 0 ? []
@@ -144,7 +144,7 @@ public class MutationDrill
                 long before = GC.GetTotalAllocatedBytes();
                 try
                 {
-                    specimen.Read(input);
+                    accepted += specimen.Read(input) ? 1 : 0;
                 }
                 catch (Exception error)
                 {
@@ -158,7 +158,7 @@ public class MutationDrill
             }
         }
 
-        return $"{count} crafted of up to {largest:N0} bytes, at most {mostAllocated >> 10} KiB for one "
+        return $"{count} crafted ({accepted} accepted) of up to {largest:N0} bytes, at most {mostAllocated >> 10} KiB for one "
             + $"({mostShare:P0} of its bound), ";
     }
 }

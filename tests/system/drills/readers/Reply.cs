@@ -65,14 +65,28 @@ sealed class Reply
     /// </summary>
     /// <param name="act">What the game and its player do, up to an outcome, such as the code of the result that follows.</param>
     /// <param name="after">Brings the game back to where the act starts, while the service answers as usual again.</param>
-    public Specimen Replay<T>(Func<T> act, Action? after = null) => Replay(Catch(() => act()), act, after);
+    /// <param name="heals">
+    /// Whether, once the service answers as usual again, the act must come to the sound reply's outcome before
+    /// <paramref name="after"/> runs: whatever the input left behind must not spoil the next call.
+    /// </param>
+    public Specimen Replay<T>(Func<T> act, Action? after = null, bool heals = false) =>
+        Replay(Catch(() => act()), act, after, heals);
 
-    /// <inheritdoc cref="Replay{T}(Func{T}, Action?)"/>
+    /// <inheritdoc cref="Replay{T}(Func{T}, Action?, bool)"/>
     /// <param name="sound">A reply that the service has given, perhaps to another act.</param>
-    public Specimen Replay<T>(byte[] sound, Func<T> act, Action? after = null)
+    public Specimen Replay<T>(byte[] sound, Func<T> act, Action? after = null, bool heals = false)
     {
+        var comparer = EqualityComparer<T>.Default;
         var expected = Read(sound);
-        return new(sound, bytes => EqualityComparer<T>.Default.Equals(Read(bytes), expected));
+        after?.Invoke();
+        return new(sound, bytes =>
+        {
+            T outcome = Read(bytes);
+            if (heals && act() is var again && !comparer.Equals(again, expected))
+                throw new InvalidOperationException($"Once the service is repaired, the act gives {again}, not {expected}.");
+            after?.Invoke();
+            return comparer.Equals(outcome, expected);
+        });
 
         T Read(byte[] bytes)
         {
@@ -84,7 +98,6 @@ sealed class Reply
             finally
             {
                 answer(pinned);
-                after?.Invoke();
             }
         }
     }

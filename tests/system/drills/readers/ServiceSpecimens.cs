@@ -6,8 +6,9 @@ using static OrvikSpace.OrvikSDKCode;
 namespace Kavor.SystemTests.Drills;
 
 /// <summary>
-/// The publisher's replies, over HTTP. Whatever a reply holds, the game must hear a result; but of a role report, whose reply
-/// is only read, it hears nothing.
+/// The publisher's replies, over HTTP. Whatever a reply holds, the game must hear a result, and once the service answers as
+/// usual again, the same call, or after a login's reply a new login, must succeed; but of a role report, whose reply is only
+/// read, it hears nothing.
 /// </summary>
 static class ServiceSpecimens
 {
@@ -38,8 +39,13 @@ static class ServiceSpecimens
         // The calls that follow need a session, and the mutated one may be good for nothing: the player starts afresh.
         var (logOut, logIn) = (Heard(sdk, OrvikSDK.Logout), Heard(sdk, OrvikSDK.LoginChannel));
         Action relogin = () => Assert.Equal((Logout_Suc, Login_Suc), (logOut(), logIn()));
-        return Calls.Select(call => Reply.Of(sdk.Publisher, call.Service)
-            .Replay(Heard(sdk, call.Call), after: Logins.Contains(call.Service) ? relogin : null));
+        return Calls.Select(call =>
+        {
+            bool isLogin = Logins.Contains(call.Service);
+            var specimen = Reply.Of(sdk.Publisher, call.Service)
+                .Replay(Heard(sdk, call.Call), after: isLogin ? relogin : null, heals: !isLogin);
+            return specimen with { Crafted = InconsistentReplies.Of(call.Service, specimen.Bytes) };
+        });
     }
 
     /// <summary>The order that a purchase creates, and that the phone's store then pays.</summary>
