@@ -44,8 +44,7 @@ public static partial class SDKManager
     public static Text Text { get; set; } = null!;
 
     /// <summary>Creates every module with the packaged factory. Until <see cref="Release"/>, further calls do nothing.</summary>
-    /// <param name="jsonConfig">The launch JSON, if there is any.</param>
-    /// <exception cref="FormatException">The launch JSON is not a JSON object.</exception>
+    /// <param name="jsonConfig">The launch JSON, if any. One that is no JSON object is logged, and counts as none.</param>
     public static void Initialize(string? jsonConfig)
     {
         if (sdkInitConfig is not null)
@@ -60,7 +59,7 @@ public static partial class SDKManager
         }
 
         interfaceRegiseter = new InterfaceRegiseter();
-        InitConfig = string.IsNullOrEmpty(jsonConfig) ? [] : OrvikJson.ParseMap(jsonConfig);
+        InitConfig = ReadLaunchJson(jsonConfig);
 
         var node = new SceneNode(NodeName);
         node.Add<SDKMessageListener>();
@@ -119,6 +118,19 @@ public static partial class SDKManager
         if (sdkInitConfig is null && showError)
             EngineLog.Error("没有对应的SDKInitConfig");
         return sdkInitConfig is not null;
+    }
+
+    static JsonMap ReadLaunchJson(string? text)
+    {
+        try
+        {
+            return string.IsNullOrEmpty(text) ? [] : OrvikJson.ParseMap(text);
+        }
+        catch (FormatException error)
+        {
+            EngineLog.Error("The launch JSON is not a JSON object, and the modules start with their defaults: " + error.Message);
+            return [];
+        }
     }
 
     // A module may rely on those above it, and on its own property.

@@ -154,7 +154,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             // Work for the next frame, such as a web answer or a file that has been read, brings it forward, though to no
             // less than half a frame after this one began: a stream of such work at most doubles the rate.
             Sleep(began + (FrameLength / 2));
-            if (due > Now && MainThread.WaitForWork(due - Now))
+            if (MainThread.WaitForWork(due - Now))
                 due = Now;
         }
     }

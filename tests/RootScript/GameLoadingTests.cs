@@ -65,8 +65,15 @@ public class GameLoadingTests : ShellTests
             game.RunToStep(-10717).RunToStep(-10732);
 
             Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
+            var reason = fault == "an older game" ? "older than version" : "signed as \"Helper\"";
+            Assert.Contains(game.Stage.Errors, line => line.Text.Contains(reason, StringComparison.Ordinal));
             Assert.Empty(CodeLoader.Modules);
+            Assert.False(game.LeaveKeepsPreferences("确定"));
+            Assert.Equal(-10718, game.Steps[^1]);
         });
+
+        // Once the server gives the right module again, the restart reaches the game.
+        Play(remote: true, play: game => game.RunToGame());
     }
 
     [Fact]
@@ -124,16 +131,25 @@ public class GameLoadingTests : ShellTests
     }
 
     /// <summary>
-    /// A megabyte that unpacks to a gigabyte. When its directory says so, it is refused whole; when that claims a few
-    /// kilobytes, no more than those are unpacked, and they make no module that loads.
+    /// Archives of a megabyte or less that unpack to hundreds of megabytes. When the directory says so, the archive is refused
+    /// whole; when it claims a few kilobytes, no more than those are unpacked, and they make no module that loads. A length
+    /// past all bounds, or stored entries that share their data, are refused before they are held.
     /// </summary>
     [Theory]
-    [InlineData(true, -10711, "加载资源失败 : LoadDllsHotBytesNullError")]
-    [InlineData(false, -10717, "加载资源失败 : AssemblyLoadError,")]
-    public void A_code_archive_that_unpacks_past_its_bound_is_refused_and_held_nowhere(bool truthful, int step, string dialog)
+    [InlineData("tells its length", -10711, "加载资源失败 : LoadDllsHotBytesNullError")]
+    [InlineData("claims a few kilobytes", -10717, "加载资源失败 : AssemblyLoadError,")]
+    [InlineData("claims a length past all bounds", -10711, "加载资源失败 : LoadDllsHotBytesNullError")]
+    [InlineData("shares its data", -10711, "加载资源失败 : LoadDllsHotBytesNullError")]
+    public void A_code_archive_that_unpacks_past_its_bound_is_refused_and_held_nowhere(string directory, int step, string dialog)
     {
-        var bomb = DenseBytes.ZipOfZeros("hotfixassembly", 1 << 30, declared: truthful ? 1 << 30 : 4096);
-        Assert.InRange(bomb.Length, 1 << 19, 2 << 20);
+        var bomb = directory switch
+        {
+            "tells its length" => DenseBytes.ZipOfZeros("hotfixassembly", 1 << 30, declared: 1 << 30),
+            "claims a few kilobytes" => DenseBytes.ZipOfZeros("hotfixassembly", 1 << 30, declared: 4096),
+            "claims a length past all bounds" => DenseBytes.ZipOfZeros("hotfixassembly", 1 << 27, declared: -1),
+            _ => DenseBytes.ZipOfSharedData(entries: 200, length: 512 << 10),
+        };
+        Assert.InRange(bomb.Length, 1 << 17, 2 << 20);
         var url = Release.Serve("code", bomb);
 
         Play(configure: launch => launch.RemoteDllURL = url, play: game =>
@@ -166,6 +182,25 @@ public class GameLoadingTests : ShellTests
             Assert.DoesNotContain(TestGame.HandOver, game.Steps);
         });
     }
+
+    [Theory]
+    [InlineData("Dll", -10700, -10711, "LoadDllsHotBytesNullError")]
+    [InlineData("Shader", -10731, -10733, "LoadShaderError")]
+    [InlineData("UI/GameManager/GameManager", -10741, -10743, "LoadGameManagerError")]
+    public void A_load_that_throws_at_once_gets_the_dialog_of_its_task(string path, int start, int errorStep, string error) =>
+        Play(game =>
+        {
+            Launch.StepReported += step =>
+            {
+                if (step == start)
+                    ResourceManager.Instance.GetAssetRawPath = asked => asked == path ? throw new IOException() : asked;
+            };
+
+            game.RunToStep(errorStep);
+
+            Assert.Equal([$"加载资源失败 : {error}"], game.Dialogs);
+            Assert.DoesNotContain(TestGame.HandOver, game.Steps);
+        });
 
     [Fact]
     public void The_shaders_stay_loaded_after_their_last_user_has_let_go() => Play(game =>

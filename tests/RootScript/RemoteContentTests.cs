@@ -123,6 +123,39 @@ public class RemoteContentTests : ShellTests
         });
     }
 
+    public static TheoryData<string> UnusableManifests => [.. ManifestEdits.All.Keys];
+
+    [Theory]
+    [MemberData(nameof(UnusableManifests))]
+    public void An_unusable_manifest_gets_its_dialog_and_is_not_kept_so_a_repaired_server_heals(string edit)
+    {
+        string served = Path.Combine(Release.Server.Folder, Version, "database");
+        byte[] sound = File.ReadAllBytes(served);
+        byte[] spoiled = ManifestEdits.Apply(edit, sound);
+        File.WriteAllBytes(served, spoiled);
+
+        // A fresh device, then one whose cache holds the manifest from an earlier start.
+        foreach (bool cached in (bool[])[false, true])
+        {
+            Release.Server.ClearLog();
+            Play(remote: true, play: game =>
+            {
+                game.RunToText("manifest异常,请点击重试");
+                Assert.Equal(["manifest异常,请点击重试"], game.Dialogs);
+                string copy = PackageManager.Instance.GetVersionConfigDeskPath("database");
+                Assert.False(File.Exists(copy));
+                Assert.False(ResourceManager.Instance.HasFile("Texts/Story"));
+                // As a shell before this one would have kept it.
+                if (!cached)
+                    File.WriteAllBytes(copy, spoiled);
+            });
+            Assert.Equal(cached, !Release.Fetched.Contains($"{Version}/database"));
+        }
+
+        File.WriteAllBytes(served, sound);
+        Play(remote: true, play: game => Assert.Equal("Launch: hello", game.RunToGame().Report));
+    }
+
     [Fact]
     public void The_dynamic_version_wins_over_the_sdks_and_the_scenes_values_do_not_count()
     {

@@ -233,6 +233,7 @@ public class CodecTests
             using (var lenient = new ZLibStream(new MemoryStream(cut), CompressionMode.Decompress))
                 lenient.CopyTo(Stream.Null);
             CutsFail();
+            FollowedStreamsFail();
         });
         child.AssertSucceeds();
     }
@@ -253,11 +254,16 @@ public class CodecTests
         Assert.InRange(allocated, 0, 4L * int.Min(length, mostBytes) + (1 << 20));
     }
 
+    /// <summary>Also those that end as the stream does, with the checksum of what it inflates to.</summary>
     [Fact]
-    public void Bytes_after_the_checksum_are_refused()
+    public void Bytes_after_the_checksum_are_refused() => FollowedStreamsFail();
+
+    static void FollowedStreamsFail()
     {
         var packed = ZlibUtil.Compress([1, 2, 3], isBuffer: false);
-        Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress([.. packed, 0], isBuffer: false));
+        byte[][] followed = [[.. packed, 0], [.. packed, .. packed], [.. packed, .. packed[^4..]]];
+        foreach (var bytes in followed)
+            Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(bytes, isBuffer: false));
     }
 
     static void CutsFail()

@@ -41,6 +41,35 @@ public sealed class LoginTests
     }
 
     [Theory]
+    [InlineData("orvik_uid")]
+    [InlineData("info")]
+    public void An_auto_login_reply_that_cannot_be_handled_falls_back_to_the_channels_login(string missing)
+    {
+        using var device = new TempFolder();
+        using var publisher = new PublisherService();
+        Isolated.Run(() => TestSdk.OnAndroid(publisher, device.Path).LogIn().Dispose());
+        publisher.Faults["auto_login"] = Fault.Altered(data => data.Remove(missing));
+
+        // Each start tries the token that the last one kept, and still gets in.
+        for (var start = 0; start < 2; start++)
+        {
+            int earlier = publisher.Requests.Count;
+            Isolated.Run(() =>
+            {
+                using var sdk = TestSdk.OnAndroid(publisher, device.Path);
+                sdk.Phone.Parameters["isAutoLogin"] = "1";
+
+                sdk.LogIn().ExpectNothingMore();
+
+                var services = publisher.Requests.Skip(earlier).Select(request => request.Service).Distinct();
+                Assert.Equal("auto_login login_three", string.Join(' ', services));
+                Assert.Single(sdk.Phone.CallsTo("login"));
+                Assert.Contains("自动登录失败2，将尝试常规登录。", sdk.LogText);
+            });
+        }
+    }
+
+    [Theory]
     [InlineData("one part", true)]
     [InlineData("a.W10.c", true)]
     [InlineData("a.!!.c", false)]

@@ -65,4 +65,62 @@ public class ManifestTests
 
         Assert.Equal((bundle, file), (bundleName, fileName));
     }
+
+    public static TheoryData<string> UnusableManifests => [.. ManifestEdits.All.Keys];
+
+    [Theory]
+    [MemberData(nameof(UnusableManifests))]
+    public void An_unusable_manifest_is_refused_and_the_facade_still_answers(string edit) => Isolated.Run(() =>
+    {
+        using var content = Chain();
+        byte[] database = ManifestEdits.Apply(
+            edit, File.ReadAllBytes(Path.Combine(content.Packed.ShippedFolder, AbManager.AB_FOLDER, AbManager.MANIFEST_NAME)));
+        AbManager.LoadManifaestImpl = (_, answer) => answer(ResourceArchive.OpenBytes(database));
+        using var stage = content.Start();
+
+        Assert.False(Facade.getAbManager()!.HasManifest);
+        foreach (string asset in (string[])["Texts/One", "A/Window"])
+        {
+            Assert.Null(stage.Await<object>(answer => Facade.LoadObject(asset, (loaded, _) => answer(loaded))));
+            Assert.Equal(1, stage.CountLogs("Can't find asset:" + asset));
+        }
+        Facade.Unload(null, true);
+        Assert.False(Facade.HasFile("Texts/One"));
+    });
+
+    [Fact]
+    public void A_manifest_hook_that_throws_leaves_a_facade_that_finds_nothing() => Isolated.Run(static () =>
+    {
+        using var content = Chain();
+        AbManager.LoadManifaestImpl = (_, _) => throw new InvalidOperationException("No manifest today");
+        using var stage = content.Start();
+
+        Assert.False(Facade.HasFile("Texts/One"));
+        Assert.Null(stage.Await<object>(answer => Facade.LoadObject("Texts/One", (loaded, _) => answer(loaded))));
+        Assert.Equal(1, stage.CountLogs("No manifest today"));
+
+        // Each unload asks the hook again.
+        Facade.Unload(null, true);
+        Assert.Null(stage.Await<object>(answer => Facade.LoadAllObject("A", (loaded, _) => answer(loaded))));
+        Assert.Equal(2, stage.CountLogs("No manifest today"));
+    });
+
+    [Fact]
+    public void An_asset_whose_archive_is_not_listed_is_not_found() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var manifest = new ABManifest();
+        StoredJson.OverwriteStrictly(manifest, System.Text.Json.JsonDocument.Parse("""
+            {
+              "abInfos": [{ "Name": "only", "OriginName": "only" }],
+              "assets": [{ "Name": "here", "ABIndex": 0 }, { "Name": "lost", "ABIndex": 1 }, { "Name": "under", "ABIndex": -1 }]
+            }
+            """).RootElement);
+
+        manifest.Initialize();
+
+        Assert.Equal("only", manifest.GetABInfoByIndex(manifest.GetAssetData("here")!.ABIndex).Name);
+        Assert.Null(manifest.GetAssetData("lost"));
+        Assert.Null(manifest.GetAssetData("under"));
+    });
 }

@@ -22,6 +22,20 @@ public sealed class ManagerTests
         Assert.Equal("test", SDKManager.InitConfig["mode"]);
     });
 
+    [Theory]
+    [InlineData("""{"shareApp":{"lost":7,"kept":{"Title":"t"},"empty":null}}""", "kept")]
+    [InlineData("""["shareApp"]""", "")]
+    [InlineData("""{"shareApp":""", "")]
+    public void A_launch_json_that_does_not_fit_is_logged_and_every_module_is_made(string json, string shares) =>
+        Isolated.Run(() =>
+        {
+            using var layer = TestLayer.Bare(launchJson: json);
+
+            Assert.NotNull(SDKManager.Text);
+            Assert.Equal(shares, string.Join(',', SDKManager.Community.ShareDatas.Keys));
+            Assert.NotEmpty(layer.Stage.Errors);
+        });
+
     [Fact]
     public void Without_a_factory_nothing_is_made_and_calls_do_nothing() => Isolated.Run(static () =>
     {

@@ -17,41 +17,62 @@ public static class DenseBytes
 
     /// <summary>
     /// A ZIP archive of one entry of zeros, written by hand so that its directory may state a false length; its CRC is that
-    /// of nothing, so an honest reader refuses it at the end.
+    /// of nothing, so an honest reader refuses it at the end. A length that 32 bits cannot hold goes in a field of 64 bits,
+    /// where a negative one reads as a length past all bounds.
     /// </summary>
-    public static byte[] ZipOfZeros(string name, int length, int declared)
+    public static byte[] ZipOfZeros(string name, int length, long declared) =>
+        Zip([name], Deflated(length), deflated: true, declared);
+
+    /// <summary>
+    /// A ZIP archive of stored entries that all point at the same data, each declaring it a few bytes long. A reader that
+    /// takes a stored entry's data whole, whatever its length says, unpacks the data once for each entry.
+    /// </summary>
+    public static byte[] ZipOfSharedData(int entries, int length) =>
+        Zip([.. Enumerable.Range(0, entries).Select(index => $"shared{index}")], new byte[length], deflated: false, declared: 16);
+
+    static byte[] Zip(string[] names, byte[] data, bool deflated, long declared)
     {
-        byte[] data = Deflated(length);
-        byte[] nameBytes = Encoding.UTF8.GetBytes(name);
+        bool wide = declared is < 0 or >= uint.MaxValue;
         var zip = new MemoryStream();
         var writer = new BinaryWriter(zip);
 
-        Header(central: false);
+        Header(names[0], central: false);
         writer.Write(data);
         long directory = zip.Position;
-        Header(central: true);
+        foreach (string name in names)
+            Header(name, central: true);
         long directoryLength = zip.Position - directory;
         writer.Write(0x06054B50);
-        writer.Write([0, 0, 0, 0, 1, 0, 1, 0]);
+        writer.Write(0u);
+        writer.Write((ushort)names.Length);
+        writer.Write((ushort)names.Length);
         writer.Write((uint)directoryLength);
         writer.Write((uint)directory);
         writer.Write((ushort)0);
         return zip.ToArray();
 
-        void Header(bool central)
+        void Header(string name, bool central)
         {
+            byte[] nameBytes = Encoding.UTF8.GetBytes(name);
             writer.Write(central ? 0x02014B50 : 0x04034B50);
             if (central)
-                writer.Write((ushort)20);
-            writer.Write([20, 0, 0, 0, 8, 0, 0, 0, 0x21, 0]);
+                writer.Write((ushort)45);
+            writer.Write([45, 0, 0, 0, deflated ? (byte)8 : (byte)0, 0, 0, 0, 0x21, 0]);
             writer.Write(0u);
-            writer.Write(data.Length);
-            writer.Write(declared);
+            writer.Write(wide ? uint.MaxValue : (uint)data.Length);
+            writer.Write(wide ? uint.MaxValue : (uint)declared);
             writer.Write((ushort)nameBytes.Length);
-            writer.Write((ushort)0);
+            writer.Write((ushort)(wide ? 20 : 0));
             if (central)
                 writer.Write(new byte[14]);
             writer.Write(nameBytes);
+            if (wide)
+            {
+                writer.Write((ushort)1);
+                writer.Write((ushort)16);
+                writer.Write(declared);
+                writer.Write((long)data.Length);
+            }
         }
     }
 

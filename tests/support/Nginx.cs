@@ -13,7 +13,8 @@ public sealed class Nginx : IDisposable
 
     public Nginx(string folder)
     {
-        int port = FreePort();
+        using var reserved = ReservePort();
+        int port = ((IPEndPoint)reserved.LocalEndPoint!).Port;
         Root = $"http://127.0.0.1:{port}";
 
         var config = own.Write("nginx.conf", $$"""
@@ -26,7 +27,7 @@ public sealed class Nginx : IDisposable
                 sendfile on;
                 client_body_temp_path work; proxy_temp_path work;
                 fastcgi_temp_path work; uwsgi_temp_path work; scgi_temp_path work;
-                server { listen 127.0.0.1:{{port}}; root "{{folder}}"; }
+                server { listen 127.0.0.1:{{port}} reuseport; root "{{folder}}"; }
             }
             """);
         var program = File.Exists("/usr/sbin/nginx") ? "/usr/sbin/nginx" : "nginx";
@@ -45,10 +46,17 @@ public sealed class Nginx : IDisposable
         own.Dispose();
     }
 
-    static int FreePort()
+    /// <summary>
+    /// A free loopback port that stays free for nginx alone: a socket that is bound to it, and does not listen, keeps every
+    /// other program from binding it but one that asks to share it, as nginx does. A port that was only found free could
+    /// be taken by another program before nginx binds it.
+    /// </summary>
+    static Socket ReservePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        const int SocketLevel = 1, ReusePort = 15;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.SetRawSocketOption(SocketLevel, ReusePort, BitConverter.GetBytes(1));
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 }

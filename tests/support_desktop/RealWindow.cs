@@ -14,7 +14,6 @@ public sealed class RealWindow : IDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    readonly TempFolder folder = new();
     readonly ChildProcess server;
     readonly string display;
     readonly string id;
@@ -24,7 +23,7 @@ public sealed class RealWindow : IDisposable
     {
         // Without -noreset the server restarts whenever its last client leaves, and turns the next one away meanwhile.
         server = new ChildProcess(new ProcessStartInfo("Xvfb",
-            ["-displayfd", "1", "-screen", "0", "1600x1600x24", "-fbdir", folder.Path, "-nolisten", "tcp", "-noreset"]));
+            ["-displayfd", "1", "-screen", "0", "1600x1600x24", "-nolisten", "tcp", "-noreset"]));
         try
         {
             display = ":" + server.WaitForLine("");
@@ -53,7 +52,10 @@ public sealed class RealWindow : IDisposable
     {
         get
         {
-            var geometry = Xdotool("getwindowgeometry", "--shell", id).Split('\n').Select(line => line.Split('='))
+            string said = Xdotool("getwindowgeometry", "--shell", id);
+            if (said == "")
+                FailAsGone();
+            var geometry = said.Split('\n').Select(line => line.Split('='))
                 .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
             return (geometry["WIDTH"], geometry["HEIGHT"]);
         }
@@ -97,21 +99,25 @@ public sealed class RealWindow : IDisposable
     public void Resize(int width, int height) => Xdotool("windowsize", "--sync", id, $"{width}", $"{height}");
 
     /// <summary>What the display shows of the window right now.</summary>
+    /// <remarks>
+    /// The X server answers between two of its requests, so the picture never holds half of a frame that the program is
+    /// still presenting, as the server's memory may when it is read from outside.
+    /// </remarks>
     public Picture Look()
     {
-        // An XWD file: a header of big-endian words, a colour table, then rows of BGRx from the top.
-        byte[] file = File.ReadAllBytes(Path.Combine(folder.Path, "Xvfb_screen0"));
-        int Word(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(4 * index));
-        int firstRow = Word(0) + 12 * Word(19), stride = Word(12);
-
-        (int width, int height) = Size;
-        var pixels = new PackedColor[width * height];
-        for (int i = 0; i < pixels.Length; i++)
+        using var dump = Process.Start(new ProcessStartInfo("xwd", ["-silent", "-id", id])
         {
-            int at = firstRow + (height - 1 - i / width) * stride + 4 * (i % width);
-            pixels[i] = new PackedColor(file[at + 2], file[at + 1], file[at]);
-        }
-        return new Picture(width, height, pixels);
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = display },
+        })!;
+        var file = new MemoryStream();
+        var complaint = dump.StandardError.ReadToEndAsync();
+        dump.StandardOutput.BaseStream.CopyTo(file);
+        dump.WaitForExit();
+        if (dump.ExitCode != 0)
+            FailAsGone(complaint.Result);
+        return Decode(file.GetBuffer());
     }
 
     /// <summary>Looks until the window shows what is expected, and returns that picture.</summary>
@@ -126,8 +132,25 @@ public sealed class RealWindow : IDisposable
     {
         Program?.Dispose();
         server.Dispose();
-        folder.Dispose();
     }
+
+    /// <summary>Reads an XWD file: a header of big-endian words, a colour table, then rows of BGRx from the top.</summary>
+    static Picture Decode(byte[] file)
+    {
+        int Word(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(4 * index));
+        int firstRow = Word(0) + 12 * Word(19), stride = Word(12), width = Word(4), height = Word(5);
+
+        var pixels = new PackedColor[width * height];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            int at = firstRow + (height - 1 - i / width) * stride + 4 * (i % width);
+            pixels[i] = new PackedColor(file[at + 2], file[at + 1], file[at]);
+        }
+        return new Picture(width, height, pixels);
+    }
+
+    void FailAsGone(string complaint = "") =>
+        Assert.Fail($"The window is gone. {complaint}The program printed:\n{Program.Transcript}");
 
     string[] MoveTo(Vector2 point) => ["mousemove", $"{(int)point.X}", $"{Size.Height - 1 - (int)point.Y}"];
 

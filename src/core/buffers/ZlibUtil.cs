@@ -63,12 +63,16 @@ public static class ZlibUtil
             throw CutShort();
 
         var output = Emptied(buffer);
-        var packed = new MemoryStream(input.Array!, input.Offset, input.Count);
+        var packed = new LastByteApart(input);
         using (var inflater = new ZLibStream(packed, CompressionMode.Decompress))
             CopyAtMost(inflater, output, mostBytes);
 
+        // The runtime ignores what follows a stream's end.
+        if (!packed.Drained)
+            throw new InvalidDataException("The zlib stream is followed by more bytes.");
+
         // Unless its host switches strict validation on, the runtime stops quietly where a cut stream's bytes end. A whole
-        // stream ends with the Adler-32 of all that it inflates to, so one that ends otherwise is cut or followed by more.
+        // stream ends with the Adler-32 of all that it inflates to, so one that ends otherwise is cut.
         var inflated = output.ToArray();
         if (ChecksumUtil.Adler32(inflated) != BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(input.Count - TrailerSize)))
             throw CutShort();
@@ -99,5 +103,51 @@ public static class ZlibUtil
     {
         buffer.SetLength(0);
         return buffer;
+    }
+
+    /// <summary>
+    /// Reads the bytes of a stream, but the last one on its own. The inflater asks for that only when its stream needs it, so
+    /// one that leaves it has met the stream's end with more bytes behind.
+    /// </summary>
+    sealed class LastByteApart(ArraySegment<byte> bytes) : Stream
+    {
+        int position;
+
+        public bool Drained => position == bytes.Count;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            var left = bytes.Count - position;
+            var count = int.Min(buffer.Length, left > 1 ? left - 1 : left);
+            bytes.AsSpan(position, count).CopyTo(buffer);
+            position += count;
+            return count;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -105,10 +105,11 @@ public sealed class UserAuthHandler : IUserAuth
 
             try
             {
-                OnChannelLoginSuc(reply);
+                HandleLoginReply(reply);
             }
-            catch (Exception)
+            catch (Exception e)
             {
+                Log.e(e);
                 FallBack(2);
             }
         }
@@ -143,29 +144,35 @@ public sealed class UserAuthHandler : IUserAuth
 
     void OnChannelLoginSuc(OrvikNetworkBean reply)
     {
-        const int channelCheckFailed = 1300;
         try
         {
-            if (reply.IsSuccess())
-            {
-                var data = reply.RequireData();
-                TakeSession(data);
-                channel.SetLoginExtension(OrvikJson.Write(LoginExtension(data)));
-                CheckRealName(data, reply);
-            }
-            else if (reply.Status == channelCheckFailed)
-            {
-                Report.Failure(Login_Three_Server_Check_Fail, LOGIN_CHANNEL_FAIL, reply.Msg);
-            }
-            else
-            {
-                Report.Failure(Login_Three_Fail, LOGIN_FAIL, reply.Msg);
-            }
+            HandleLoginReply(reply);
         }
         catch (Exception e)
         {
             Log.e(e);
             Report.Failure(Login_Three_Fail, LOGIN_FAIL);
+        }
+    }
+
+    /// <summary>Throws when a reply of success cannot be handled, which its caller reports or falls back from.</summary>
+    void HandleLoginReply(OrvikNetworkBean reply)
+    {
+        const int channelCheckFailed = 1300;
+        if (reply.IsSuccess())
+        {
+            var data = reply.RequireData();
+            TakeSession(data);
+            channel.SetLoginExtension(OrvikJson.Write(LoginExtension(data)));
+            CheckRealName(data, reply);
+        }
+        else if (reply.Status == channelCheckFailed)
+        {
+            Report.Failure(Login_Three_Server_Check_Fail, LOGIN_CHANNEL_FAIL, reply.Msg);
+        }
+        else
+        {
+            Report.Failure(Login_Three_Fail, LOGIN_FAIL, reply.Msg);
         }
     }
 

@@ -37,9 +37,6 @@ public sealed class PaymentHandler : IPayment
 
     public void Pay(OrvikPayInfo payInfo)
     {
-        if (channel is null)
-            return;
-
         if (FindProduct(payInfo.Id) is not { } product)
         {
             Report.Failure(Pay_Fail, PRODUCT_INVALID);

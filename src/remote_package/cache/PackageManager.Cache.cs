@@ -85,10 +85,7 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
-        isCacheCleared = true;
-        foreach (var file in ListCacheForDeletion())
-            PackageUtils.DeleteFile(file);
-        PackageUtils.DeleteFolder(CacheDir);
+        CacheFolder.Clear(CacheDir, forget: () => isCacheCleared = true, DeletionRank);
     }
 
     /// <summary>Sweeps the cache for a new version on a pool thread, and then runs the action on the main thread.</summary>
@@ -116,9 +113,7 @@ public partial class PackageManager
     }
 
     /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>
-    internal string[] ListCacheForDeletion() => Directory.Exists(CacheDir)
-        ? [.. Directory.EnumerateFiles(CacheDir, "*", SearchOption.AllDirectories).OrderBy(DeletionRank)]
-        : [];
+    internal string[] ListCacheForDeletion() => CacheFolder.Files(CacheDir, DeletionRank);
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     internal void AdmitPackageFile(PackageInfo package, Action moveIntoPlace)

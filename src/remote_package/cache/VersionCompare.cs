@@ -72,13 +72,15 @@ public class VersionCompare
 
     int Sweep(string[] files, HashSet<string> keptFiles, RemoteResConfig newResConfig)
     {
+        // "db" in the path spares the databases that others keep here, but never what the cache itself would later trust:
+        // a package, the start of a download that would be resumed, or the copy of an old table.
         var packageFiles = (newResConfig.PackageList ?? []).SelectMany(FilesOf).ToHashSet();
         var deleted = 0;
         foreach (var file in files)
         {
-            // "db" in the path spares the databases that others keep here, but a stale package must never be served.
             var key = Path.GetRelativePath(packageManager.CacheDir, file).Replace('\\', '/');
-            if (keptFiles.Contains(key) || !File.Exists(file) || (file.Contains("db") && !packageFiles.Contains(key)))
+            var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key);
+            if (keptFiles.Contains(key) || !File.Exists(file) || isSpared)
                 continue;
 
             // Without its version file, a start after a kill would look like a first one and trust what is left.
@@ -88,6 +90,14 @@ public class VersionCompare
         }
         return deleted;
     }
+
+    static bool IsPartialDownload(string key) => key.EndsWith(DiskFileSaver.PartialSuffix, StringComparison.Ordinal);
+
+    /// <summary>Whether the file is the copy of some version's table, which lies directly in the cache folder.</summary>
+    static bool IsTableCopy(string key) =>
+        !key.Contains('/')
+        && key.StartsWith(Path.GetFileNameWithoutExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal)
+        && key.EndsWith(Path.GetExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal);
 
     static void RemoveEmptyFoldersIn(string parent)
     {

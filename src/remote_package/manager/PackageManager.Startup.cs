@@ -111,17 +111,21 @@ public partial class PackageManager
                 return;
             }
 
+            ResourceArchive? archive;
             try
             {
                 if (rwCache)
                     CustomWriteFileImpl(cachePath, bytes);
-                var archive = rwCache ? CustomReadLocalAssetBundleImpl(cachePath) : ResourceArchive.OpenBytes(bytes, configName);
-                onSuccess?.Invoke(archive);
+                archive = rwCache ? CustomReadLocalAssetBundleImpl(cachePath) : ResourceArchive.OpenBytes(bytes, configName);
             }
             catch (Exception exception) when (rwCache)
             {
                 Fail(exception.ToString());
+                return;
             }
+
+            // Outside the catch: a fault in what the archive sets going is no failure to fetch it.
+            onSuccess?.Invoke(archive);
         }
 
         void Fail(string message)

@@ -123,7 +123,8 @@ public partial class PackageManager : Component
             Guarded.Run(static tick => tick.Tick(), ticks[i]);
         mainthreadCallback.Drain();
         CheckLoadTimeout();
-        QueueManager?.Tick(Clock.Delta);
+        // The limiter's windows must go on in a paused game.
+        QueueManager?.Tick(Clock.UnscaledDelta);
     }
 
     protected override void OnDestroy()

@@ -3,13 +3,16 @@ namespace RemotePackage;
 /// <summary>Writes to a ".cache" file beside the final path and moves it into place on success.</summary>
 public class DiskFileSaver : DownloadFileSaver
 {
+    /// <summary>What the name of a file being downloaded adds to its final name.</summary>
+    public const string PartialSuffix = ".cache";
+
     FileStream? fileStream;
 
     public DiskFileSaver(string finalFilePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(finalFilePath);
         FinalFilePath = finalFilePath;
-        TempFilePath = finalFilePath + ".cache";
+        TempFilePath = finalFilePath + PartialSuffix;
     }
 
     public string FinalFilePath { get; }

@@ -19,7 +19,7 @@ public class SpeedInvoker
     /// <param name="force">Has no effect.</param>
     public void Tick(Action<int>? onSpeedChanged, bool force = false)
     {
-        timeCache += Clock.Delta;
+        timeCache += Clock.UnscaledDelta;
         var count = Interlocked.Read(ref currentSecondSpeed);
         if (timeCache >= 1)
         {

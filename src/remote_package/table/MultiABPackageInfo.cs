@@ -3,7 +3,7 @@ using System.Text;
 
 namespace RemotePackage;
 
-/// <summary>A container of several resource archives. Its own path, which must hold ".bytes", names no archive.</summary>
+/// <summary>A container of several resource archives. Its own path names no archive.</summary>
 public class MultiABPackageInfo : PackageInfo
 {
     string[] ablist = [];

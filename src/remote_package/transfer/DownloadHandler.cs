@@ -167,7 +167,7 @@ public abstract partial class DownloadHandler : ISpeedRestricted
         }
     }
 
-    /// <summary>Ends the download. It has no effect during a retry delay.</summary>
+    /// <summary>Ends the download in any state, a retry delay included.</summary>
     public void Stop()
     {
         lock (locker)
@@ -183,8 +183,10 @@ public abstract partial class DownloadHandler : ISpeedRestricted
             {
                 Cancel(then: NextOperate.Stop);
             }
-            else if (state == DownloadState.Paused)
+            else if (state == DownloadState.Paused || (state == DownloadState.Completed && retryDelay > 0))
             {
+                // A retry that nobody waits for would write into a cache that may have been cleared meanwhile.
+                retryDelay = 0;
                 isStateHanding = true;
                 EnterStopped();
                 isStateHanding = false;

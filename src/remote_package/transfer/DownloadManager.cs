@@ -239,7 +239,8 @@ public static class DownloadManager
 
     sealed class Updater : Component
     {
-        protected override void OnFrame() => Tick(Clock.Delta);
+        // Unscaled, since a paused game must not stop the network.
+        protected override void OnFrame() => Tick(Clock.UnscaledDelta);
 
         protected override void OnDestroy() => StopAll();
     }

@@ -53,6 +53,9 @@ public partial class AbManager
     /// <summary>Null while there is none; every name is unknown then.</summary>
     internal ABManifest? Manifest => manifest.IfAlive();
 
+    /// <summary>Whether the last manifest supplied was adopted; not one that is missing, damaged or unusable.</summary>
+    public bool HasManifest => Manifest is not null;
+
     static bool IsAndroid => Application.Platform == PlatformKind.Android;
 
     string TypeName => GetType().FullName!;
@@ -103,10 +106,21 @@ public partial class AbManager
 
         Log.Info($"{TypeName}, Init");
         string originalPath = ToOriginalFinalPath(MANIFEST_NAME);
-        if (LoadManifaestImpl is { } hook)
-            hook(MANIFEST_NAME, archive => AdoptManifest(archive.IfAlive(), originalPath));
-        else
+        if (LoadManifaestImpl is not { } hook)
+        {
             AdoptManifest(ResourceArchive.OpenFile(originalPath), originalPath);
+            return;
+        }
+
+        try
+        {
+            hook(MANIFEST_NAME, archive => AdoptManifest(archive.IfAlive(), originalPath));
+        }
+        catch (Exception error)
+        {
+            // The hook is asked at the start and after every unload: neither may fail for it. Every name is unknown then.
+            Log.Error($"{TypeName}, the manifest hook failed: {error}");
+        }
     }
 
     /// <summary>Loads the manifest again, which lets a hotfix take effect.</summary>
@@ -134,9 +148,20 @@ public partial class AbManager
 
         manifest = archive?.Load<ABManifest>(ManifestAsset);
         archive?.Unload(destroyAssets: false);
+        string source = hasHotfix ? hotfix : originalPath;
         if (manifest is null)
-            Log.Error($"{TypeName}, the manifest is missing or damaged: {(hasHotfix ? hotfix : originalPath)}");
+        {
+            Log.Error($"{TypeName}, the manifest is missing or damaged: {source}");
+        }
+        else if (manifest.FindFault() is { } fault)
+        {
+            // Such a manifest is as useless as a damaged one: every name is unknown, and no lookup fails.
+            Log.Error($"{TypeName}, the manifest is unusable: {source}: {fault}");
+            manifest = null;
+        }
         else
+        {
             manifest.Initialize();
+        }
     }
 }

@@ -186,7 +186,16 @@ public class ResourceManager : IManageResource
 
     static T CreateLoader<T>() where T : PirelSingleton<T>
     {
-        PirelSingleton<T>.InitSingleton(true);
+        try
+        {
+            PirelSingleton<T>.InitSingleton(true);
+        }
+        catch (Exception error)
+        {
+            // The loader is stored before its own start, and answers without what that failed to bring.
+            Log.Error($"The {typeof(T).Name} failed to start: {error}");
+        }
+
         return PirelSingleton<T>.Instance!;
     }
 

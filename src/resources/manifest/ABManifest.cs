@@ -15,12 +15,11 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     [Stored] List<ABData>? abInfos;
     [Stored] List<AssetData>? assets;
 
-    /// <summary>The archives by <see cref="ABData.Name"/>.</summary>
-    public Dictionary<string, ABData> ABDataMap => abDataMap ??= (abInfos ?? []).ToDictionary(info => info.Name, this);
+    /// <summary>The archives by <see cref="ABData.Name"/>; of two with one name, the first.</summary>
+    public Dictionary<string, ABData> ABDataMap => abDataMap ??= Map(info => info.Name, info => info);
 
-    /// <summary>The <see cref="ABData.Name"/> of each <see cref="ABData.OriginName"/>.</summary>
-    public Dictionary<string, string> ABHashNameMap =>
-        abHashNameMap ??= (abInfos ?? []).ToDictionary(info => info.OriginName, info => info.Name, this);
+    /// <summary>The <see cref="ABData.Name"/> of each <see cref="ABData.OriginName"/>; of two with one, the first's.</summary>
+    public Dictionary<string, string> ABHashNameMap => abHashNameMap ??= Map(info => info.OriginName, info => info.Name);
 
     /// <summary>The hash under which names are stored, so it must never change.</summary>
     public static int IHashCode(string str)
@@ -41,11 +40,53 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
         assetNameMap = new(Math.Clamp(assetNameCount, 0, assets.Count), this);
         foreach (var asset in assets)
         {
-            if (asset.NameHash != 0)
-                assetHashMap.Add(asset.NameHash, asset);
-            else if (!assetNameMap.TryAdd(asset.Name!, asset))
+            // An asset that no archive holds is not found, as if it were not listed.
+            if (asset is null || !IsArchiveIndex(asset.ABIndex))
+                EngineLog.Error($"An asset lies in no archive: {asset?.Name ?? asset?.NameHash.ToString()}");
+            else if (asset.NameHash != 0)
+                assetHashMap.TryAdd(asset.NameHash, asset);
+            else if (asset.Name is not null && !assetNameMap.TryAdd(asset.Name, asset))
                 EngineLog.Error("同名文件：" + asset.Name);
         }
+    }
+
+    /// <summary>
+    /// What makes the manifest unusable, or null when nothing does: it lists no archive, or contradicts itself. The build step
+    /// never writes such a manifest, but a server may send one; the lookups would then find the wrong archive, or none.
+    /// </summary>
+    internal string? FindFault()
+    {
+        if (abInfos is not { Count: > 0 } archives)
+            return "It lists no archive.";
+
+        HashSet<string> names = new(this), origins = new(this);
+        foreach (var (index, archive) in archives.Index())
+        {
+            if (archive?.Name is null || archive.OriginName is null)
+                return $"The archive at {index} lacks a name.";
+            if (!names.Add(archive.Name))
+                return "Two archives are named " + archive.Name;
+            if (!origins.Add(archive.OriginName))
+                return "Two archives come from " + archive.OriginName;
+            foreach (int depend in archive.DependIndexs ?? [])
+            {
+                if (!IsArchiveIndex(depend))
+                    return $"The archive {archive.Name} needs the archive at {depend}, which is not listed.";
+            }
+        }
+
+        HashSet<int> hashes = [];
+        foreach (var (index, asset) in (assets ?? []).Index())
+        {
+            if (asset is null || (asset.NameHash == 0 && asset.Name is null))
+                return $"The asset at {index} has no name.";
+            if (!IsArchiveIndex(asset.ABIndex))
+                return $"The asset at {index} lies in the archive at {asset.ABIndex}, which is not listed.";
+            if (asset.NameHash != 0 && !hashes.Add(asset.NameHash))
+                return $"Two assets share the name hash {asset.NameHash}.";
+        }
+
+        return null;
     }
 
     public AssetData? GetAssetData(string? name) =>
@@ -60,4 +101,18 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     public bool Equals(string? x, string? y) => string.Equals(x, y, StringComparison.OrdinalIgnoreCase);
 
     public int GetHashCode(string obj) => IHashCode(obj);
+
+    bool IsArchiveIndex(int index) => (uint)index < (uint)(abInfos?.Count ?? 0);
+
+    Dictionary<string, T> Map<T>(Func<ABData, string?> key, Func<ABData, T> value)
+    {
+        Dictionary<string, T> map = new(this);
+        foreach (var info in abInfos ?? [])
+        {
+            if (info is not null && key(info) is { } name)
+                map.TryAdd(name, value(info));
+        }
+
+        return map;
+    }
 }

@@ -33,11 +33,12 @@ public static class MainThread
     /// <summary>
     /// Sleeps until another thread posts work for the next frame, or until the time is up. Returns whether work came.
     /// Work that the main thread posts itself does not count, unless it asks to: that is how a frame leaves something for
-    /// the next one.
+    /// the next one. A time-out below zero, which a late frame may compute, is up already.
     /// </summary>
     public static bool WaitForWork(TimeSpan timeout)
     {
-        bool came = arrived.Wait(timeout);
+        // The event would take a millisecond below zero for no time-out at all, and throw at any other.
+        bool came = arrived.Wait(timeout > TimeSpan.Zero ? timeout : TimeSpan.Zero);
         arrived.Reset();
         return came;
     }

@@ -6,15 +6,16 @@ namespace Stage;
 /// </summary>
 sealed class FileReceiver(string path) : ReceiveHandler
 {
-    // A fixed name, so that what a kill leaves behind is overwritten by the next download.
-    readonly string draft = path + ".part";
+    // Downloads into one file at once each take a draft of their own; more than this many at once is a fault.
+    const int MaxDrafts = 8;
 
+    string? draft;
     FileStream? file;
 
     public override void Begin(long length)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        file = new FileStream(draft, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        (draft, file) = OpenDraft();
     }
 
     public override bool Receive(ReadOnlySpan<byte> chunk)
@@ -27,7 +28,7 @@ sealed class FileReceiver(string path) : ReceiveHandler
     {
         file!.Flush(flushToDisk: true);
         file.Dispose();
-        File.Move(draft, path, overwrite: true);
+        File.Move(draft!, path, overwrite: true);
     }
 
     public override void Discard()
@@ -36,6 +37,26 @@ sealed class FileReceiver(string path) : ReceiveHandler
             return;
 
         file.Dispose();
-        File.Delete(draft);
+        File.Delete(draft!);
+    }
+
+    /// <summary>
+    /// The first draft that no other download holds. The names are fixed, so that what a kill leaves behind is overwritten
+    /// by a later download, and each is held alone, so that two downloads never write into one.
+    /// </summary>
+    (string, FileStream) OpenDraft()
+    {
+        for (int number = 1; ; number++)
+        {
+            string name = number == 1 ? $"{path}.part" : $"{path}.{number}.part";
+            try
+            {
+                return (name, new FileStream(name, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0));
+            }
+            catch (IOException) when (number < MaxDrafts && File.Exists(name))
+            {
+                // Another download is writing it.
+            }
+        }
     }
 }

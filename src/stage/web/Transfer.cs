@@ -122,12 +122,14 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
             Hand(announced, static (receiver, announced) => receiver.Begin(announced));
             for (int count; (count = await body.ReadAsync(buffer, token)) > 0;)
             {
+                // Counted before the receiver takes them, so whatever it shows of them, such as a file's length, is
+                // counted already by the time anyone sees it.
+                Interlocked.Add(ref received, count);
                 Hand(buffer.AsMemory(0, count), static (receiver, chunk) =>
                 {
                     if (!receiver.Receive(chunk.Span))
                         throw new InvalidDataException("The body was refused");
                 });
-                Interlocked.Add(ref received, count);
             }
 
             Hand(0, static (receiver, _) => receiver.End());

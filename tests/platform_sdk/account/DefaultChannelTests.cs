@@ -79,7 +79,7 @@ public sealed class DefaultChannelTests
     });
 
     [Fact]
-    public void An_unfit_product_fails_and_one_click_pays_only_the_order_that_is_shown() => Isolated.Run(static () =>
+    public void An_unfit_product_fails() => Isolated.Run(static () =>
     {
         using var sdk = TestSdk.OnDesktop().Init();
         var channel = new OrvikSDKDefault();
@@ -89,17 +89,45 @@ public sealed class DefaultChannelTests
             Assert.Equal(new Error(5000, TestSdk.Text("PAY_FAIL")), sdk.Expect(122).errRes);
             Assert.Null(Scenes.First<OrvikConfirmDialog>());
         }
+    });
+
+    [Theory]
+    [InlineData(false, "确定花费0.01元购买A？", "确定花费6.5元购买B？", "确定")]
+    [InlineData(true, "OrderId=first", "OrderId=second", "支付")]
+    public void A_second_payment_cancels_the_first_and_one_click_pays_only_the_second(
+        bool isDebug, string first, string second, string pay) => Isolated.Run(() =>
+    {
+        using var sdk = TestSdk.OnDesktop().Init();
+        OrvikSDK.IsDebug = isDebug;
+        var channel = new OrvikSDKDefault();
 
         channel.Pay(new OrvikPayInfo { OrderId = "first" }, new JsonMap { ["price"] = 1, ["name"] = "A" });
-        Assert.True(sdk.Stage.Shows("确定花费0.01元购买A？"));
+        Assert.True(sdk.Stage.Shows(first));
         channel.Pay(new OrvikPayInfo { OrderId = "second" }, new JsonMap { ["price"] = "650", ["name"] = "B" });
-        Assert.True(sdk.Stage.Shows("确定花费6.5元购买B？"));
-        sdk.Stage.Click("确定");
+        Assert.Equal(new Error(5000, TestSdk.Text("PAY_CANCEL")), sdk.Expect(122).errRes);
+        Assert.True(sdk.Stage.Shows(second));
+        sdk.Stage.Click(pay);
 
         sdk.Expect(121);
         sdk.Stage.WaitUntil(() => !sdk.ShowsSpinner);
         sdk.ExpectNothingMore();
         Assert.Equal("second", sdk.Publisher.RequestsTo("payback").Single()["order_id"]);
+    });
+
+    [Fact]
+    public void A_cancelled_order_asks_nothing_more_when_the_next_fails_at_once() => Isolated.Run(static () =>
+    {
+        using var sdk = TestSdk.OnDesktop().Init();
+        var channel = new OrvikSDKDefault();
+
+        channel.Pay(new OrvikPayInfo { OrderId = "first" }, new JsonMap { ["price"] = 1, ["name"] = "A" });
+        channel.Pay(new OrvikPayInfo { OrderId = "second" }, new JsonMap { ["price"] = "6.5", ["name"] = "B" });
+        Assert.Equal(new Error(5000, TestSdk.Text("PAY_CANCEL")), sdk.Expect(122).errRes);
+        Assert.Equal(new Error(5000, TestSdk.Text("PAY_FAIL")), sdk.Expect(122).errRes);
+
+        // The first order has had its one result: its question must not stay to be answered a second time.
+        Assert.False(sdk.Stage.Shows("确定花费0.01元购买A？"));
+        sdk.ExpectNothingMore();
     });
 
     [Fact]

@@ -10,6 +10,17 @@ namespace Kavor.PlatformSdk.Tests;
 public class HotUpdate2Tests
 {
     [Fact]
+    public void Each_version_keeps_its_own_roots_and_hot_version() => Isolated.Run(static () =>
+    {
+        GamePatchCache.Init(["http://one/", "http://two"], "1");
+        GamePatchCache2.Init(["http://three"], "2");
+
+        Assert.Equal(("1", 2), (GamePatchCache.GetHotVer(), GamePatchCache.GetCDNCount()));
+        Assert.Equal(("2", 1), (GamePatchCache2.GetHotVer(), GamePatchCache2.GetCDNCount()));
+        Assert.Equal(("http://one", "http://three"), (GamePatchCache.GetBaseCdn(), GamePatchCache2.GetBaseCdn()));
+    });
+
+    [Fact]
     public void Shipped_names_are_never_fetched_and_dropped_patches_are_deleted() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();

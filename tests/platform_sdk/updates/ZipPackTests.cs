@@ -35,10 +35,18 @@ public class ZipPackTests
             AssertHolds(folder, maps);
             AssertHolds(folder, sounds);
 
+            // Other parts of the client sweep the folder, so a record counts only while its files are there.
             Directory.Delete(folder + "maps", recursive: true);
+            Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
+            StartWithoutDownload(sdk).Follow(2104, 2101);
+            AssertHolds(folder, maps);
             Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Expect(2101);
-            Assert.False(Directory.Exists(folder + "maps"));
+            Directory.Delete(folder + "maps", recursive: true);
+            File.Delete(folder + "maps.zip");
+            Assert.Equal((packs["maps.zip"].Length, 1), sdk.Needs(AskForPacks, 1801));
+            DownloadAndExtract(sdk);
+            AssertHolds(folder, maps);
 
             File.AppendAllText(rig.Served("1.0.0/p1/GameRes/list.settings"), "\n");
             Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
@@ -80,15 +88,87 @@ public class ZipPackTests
             using var sdk = rig.Start();
             string folder = OrvikSDK.GetGameResCacheDir();
             string done = Path.GetFileNameWithoutExtension(Assert.Single(Extracted()));
-            File.Delete(folder + done);
+            File.WriteAllText(folder + done, "not extracted again");
 
             Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Follow(2104, 2101);
 
-            Assert.False(File.Exists(folder + done));
+            Assert.Equal("not extracted again", File.ReadAllText(folder + done));
             AssertHolds(folder, Files([.. names.Except([done]).Select(name => (name, 2_000_000))]));
         });
     }
+
+    [Fact]
+    public void A_kill_while_the_cache_is_cleared_leaves_every_file_to_be_restored()
+    {
+        using var rig = new UpdateRig();
+        var files = Files([.. Enumerable.Range(0, 5000).Select(i => ($"many/{i % 50}/{i}.bin", 16))]);
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]> { ["many.zip"] = UpdateService.Zip(files) });
+
+        var start = ChildProcess.Describe(static args =>
+        {
+            var sdk = StartInChild(args);
+            sdk.Ask(AskForPacks, 1801);
+            DownloadAndExtract(sdk);
+            Console.WriteLine("ready");
+            Console.ReadLine();
+            OrvikSDK.ClearCache();
+            AwaitKill();
+        }, rig.Device, rig.Publisher.Url);
+        start.RedirectStandardInput = true;
+        using (var child = new ChildProcess(start))
+        {
+            child.WaitForLine("ready");
+            var deleting = new TaskCompletionSource();
+            using var watcher = new FileSystemWatcher(rig.Device) { IncludeSubdirectories = true };
+            watcher.Deleted += (_, _) => deleting.TrySetResult();
+            watcher.EnableRaisingEvents = true;
+            child.WriteLine("go");
+            deleting.Task.Wait();
+            child.Kill();
+        }
+
+        Isolated.Run(() =>
+        {
+            using var sdk = rig.Start();
+            if (sdk.Needs(AskForPacks, 1801).Size > 0)
+                DownloadAndExtract(sdk);
+            AssertHolds(OrvikSDK.GetGameResCacheDir(), files);
+        });
+    }
+
+    [Fact]
+    public void A_damaged_entry_spoils_no_intact_file_and_its_pack_is_fetched_again() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 300_000));
+        var packs = new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(maps) };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        DownloadAndExtract(sdk);
+
+        // A newer pack replaces the file, and is published with a byte flipped and the MD5 of what was damaged.
+        var newer = Files(("maps/world.bin", 300_000));
+        byte[] damaged = UpdateService.Zip(newer);
+        damaged[damaged.Length / 2] ^= 0xFF;
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]>(packs) { ["newer.zip"] = damaged });
+        sdk.Ask(AskForPacks, 1801);
+        Assert.Equal("解压文件出错！", DownloadAndExtract(sdk, end: 2103).data);
+        AssertHolds(folder, maps);
+        Assert.Equal(["maps", "maps.zip", "zip_list_setting.txt"], Entries(folder));
+
+        packs["newer.zip"] = UpdateService.Zip(newer);
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        sdk.Ask(AskForPacks, 1801);
+        DownloadAndExtract(sdk);
+        AssertHolds(folder, newer);
+        Assert.Equal(["world.bin"], Entries(folder + "maps"));
+
+        static string[] Entries(string folder) =>
+            [.. Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+    });
 
     [Fact]
     public void Each_step_has_its_own_failure() => Isolated.Run(static () =>
@@ -156,6 +236,18 @@ public class ZipPackTests
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
 
     static string[] Extracted() => OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[1..];
+
+    /// <summary>Starts the download and hears its progress, down to the end of the extraction.</summary>
+    static OrvikResult DownloadAndExtract(TestSdk sdk, int end = 2101)
+    {
+        OrvikSDK.StartDownloadGameRes();
+        OrvikResult result;
+        while ((result = sdk.Next()).code is 1901 or 1902 or 2102 or 2104)
+        {
+        }
+        Assert.True(result.code == end, $"Expected {end}, but the game heard: {result}");
+        return result;
+    }
 
     static TestSdk StartWithoutDownload(TestSdk sdk)
     {

@@ -71,11 +71,13 @@ public class LoadingTests : ServerTest
     });
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_archives_of_a_container_share_one_download_and_wait_for_its_unpacking(bool zip) => Isolated.Run(() =>
+    [InlineData(false, "p/box.bytes")]
+    [InlineData(true, "p/box.bytes")]
+    [InlineData(true, "p/box")]
+    public void The_archives_of_a_container_share_one_download_and_wait_for_its_unpacking(bool zip, string box) =>
+        Isolated.Run(() =>
     {
-        Publish(content => content.AddContainer("p/box.bytes", Packer(zip), ["a/x.ab", "y.ab"]));
+        Publish(content => content.AddContainer(box, Packer(zip), ["a/x.ab", "y.ab"]));
         using var client = Start().Install();
         Temp.Write("cache/y.ab", "of an earlier version");
         var packer = new HeldPacker(Packer(zip));
@@ -87,10 +89,24 @@ public class LoadingTests : ServerTest
         packer.Release();
 
         Assert.Equal(["a/x.ab", "y.ab"], client.Await(first, second));
-        Assert.Equal(["p/box.bytes"], PackageRequests);
-        Assert.Equal(["a/x.ab", "downloaded_flags.bytes", "p/box.bytes", "version.txt", "y.ab"], CachedFiles);
-        Assert.Empty(File.ReadAllBytes(Cached("p/box.bytes")));
+        Assert.Equal([box], PackageRequests);
+        Assert.Equal(["a/x.ab", "downloaded_flags.bytes", box, "version.txt", "y.ab"], CachedFiles);
+        Assert.Empty(File.ReadAllBytes(Cached(box)));
         Assert.Empty(Directory.GetDirectories(Cached("p")));
+    });
+
+    [Fact]
+    public void A_container_without_bytes_in_its_path_unpacks_without_touching_what_lies_beside_it() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab"]));
+        using var client = Start().Install();
+        client.Manager.PackagePacker = Packer(zip: true);
+        // Another package's archive, in the folder that a name made from the container's path could mean.
+        Temp.Write("cache/p/box_temp/z.ab", "of a neighbour");
+
+        Assert.Equal(["a/x.ab"], client.Await(client.Load("a/x.ab")));
+        Assert.Equal("of a neighbour", File.ReadAllText(Cached("p/box_temp/z.ab")));
+        Assert.Equal(["box", "box_temp"], Directory.GetFileSystemEntries(Cached("p")).Select(Path.GetFileName).Order());
     });
 
     [Fact]

@@ -1,3 +1,4 @@
+using Stage;
 using static Kavor.TestSupport.TestBytes;
 using static RemotePackage.DownloadQueue;
 
@@ -128,7 +129,9 @@ public class QueueTests : ServerTest
         client.Install();
         var requests = paths.Select(path => client.Request(path)).ToArray();
 
-        // The limiter runs on the engine's clock, so each step of a second opens exactly one window.
+        // The limiter runs on the engine's unscaled clock, so each step of a second opens exactly one window, even in a
+        // paused game.
+        Clock.Scale = 0;
         for (var windows = 1; windows <= 20; windows++)
         {
             client.Stage.WaitUntil(() => requests.Sum(request => request.Proxy.DownloadedLength) > (windows * Limit) - 10);

@@ -119,6 +119,25 @@ public class StartupTests : ServerTest
         Assert.Contains("database1_0", CachedFiles);
     });
 
+    [Fact]
+    public void A_fault_in_what_a_fetched_archive_sets_going_is_not_taken_for_a_failed_fetch() => Isolated.Run(() =>
+    {
+        Temp.Write("content/1.0/database", Content.Archive("manifest"));
+        using var client = Start();
+        var (arrived, failed) = (0, 0);
+
+        client.Manager.RequestVersionConfigAb("database", _ =>
+        {
+            arrived++;
+            throw new InvalidOperationException("The next task broke");
+        }, (_, _) => failed++);
+        client.Stage.RunUntil(() => arrived > 0);
+        client.Stage.Step(3);
+
+        Assert.Equal((1, 0), (arrived, failed));
+        Assert.Contains(client.Stage.Errors, error => error.Text.Contains("The next task broke"));
+    });
+
     [Theory]
     [InlineData("", new[] { 1, 0 })]
     [InlineData("01000000 07000000", new[] { 2, 7, 0 })]

@@ -63,6 +63,8 @@ public class VersionChangeTests : ServerTest
             client.Manager.OnVersionChanged = () => throw new InvalidOperationException("from the hook");
             client.Install();
 
+            // The sweep's thread logs a damaged table for the next frame, which may come after the one that answered.
+            client.Stage.Step(1, secondsEach: 0);
             string[] always = ["ABConfig1_1.bytes", "downloaded_flags.bytes", "save.db", "version.txt"];
             Assert.Equal(kept, string.Join(' ', CachedFiles.Except(always)));
             Assert.Empty(always.Except(CachedFiles));
@@ -70,6 +72,37 @@ public class VersionChangeTests : ServerTest
             Assert.Contains(client.Stage.Logs, line => line.Text == $"版本变化，共计删除本地文件个数:{(kept == "" ? 9 : 6)}");
             Assert.Equal(how.Contains("from a"), client.Stage.Logs.Any(line => line.Text.Contains("本地RemoteResConfig解析失败")));
             Assert.Contains("from the hook", Assert.Single(client.Stage.Errors).Text);
+        });
+    }
+
+    [Fact]
+    public void A_cache_folder_named_with_db_keeps_no_partial_download_and_no_old_table()
+    {
+        // The folder's own path holds "db", which spares other people's databases.
+        var cache = Temp["db"];
+        string[] Files() =>
+            [.. Directory.EnumerateFiles(cache).Select(Path.GetFileName).Order(StringComparer.Ordinal).OfType<string>()];
+        void Fill(Content content, string note)
+        {
+            content.AddArchive("same");
+            content.AddArchive("changed", note);
+        }
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "old"));
+            using var client = new Client(Server.RootList, cache, "1.0").Install(cache: true);
+            client.LoadAll("same", "changed");
+        });
+        Temp.Write("db/changed.cache", File.ReadAllBytes(Path.Join(cache, "changed"))[..^10]);
+        Temp.Write("db/notes.txt", "");
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "new"), "1.1");
+            using var client = new Client(Server.RootList, cache, "1.1").Install();
+            Assert.Equal(["ABConfig1_1.bytes", "downloaded_flags.bytes", "notes.txt", "same", "version.txt"], Files());
+            Assert.Equal(["same", "new"], client.LoadAll("same", "changed"));
         });
     }
 
@@ -155,6 +188,23 @@ public class VersionChangeTests : ServerTest
             Assert.Equal(["new"], client.LoadAll("a"));
         });
     }
+
+    [Fact]
+    public void Clearing_the_cache_ends_a_download_that_waits_to_retry() => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+        Server.Break(new() { Dead = true }, "StreamingAssets/a");
+        _ = client.Load("a");
+        client.Stage.WaitUntil(() => client.Manager.GetDebugInfo().Contains("state:Completed"));
+
+        client.Manager.ClearCache();
+        Server.Repair();
+        client.Stage.RunFor(10);
+
+        Assert.Single(PackageRequests);
+        Assert.False(Directory.Exists(CacheDir));
+    });
 
     /// <summary>Holds the sweep up after it has listed the files.</summary>
     sealed class HeldCompare : VersionCompare

@@ -1,3 +1,4 @@
+using Stage;
 using static RemotePackage.DownloadHandler;
 
 namespace RemotePackage.Tests;
@@ -49,21 +50,27 @@ public class DownloadHandlerTests
     });
 
     [Theory]
-    [InlineData(DownloadErrorCode.NetError, "a/f b/f a/f")]
-    [InlineData(DownloadErrorCode.WriteDiskDataException, "a/f")]
-    public void Retries_rotate_through_the_mirrors_and_ignore_a_stop(int code, string urls) => Isolated.Run(() =>
+    [InlineData(DownloadErrorCode.NetError, 1, false, "a/f b/f a/f", "failed:10:no stop")]
+    [InlineData(DownloadErrorCode.NetError, 0, false, "a/f b/f a/f", "failed:10:no stop")]
+    [InlineData(DownloadErrorCode.WriteDiskDataException, 1, false, "a/f", "failed:62:no stop")]
+    [InlineData(DownloadErrorCode.NetError, 1, true, "a/f", "stop")]
+    public void Retries_rotate_through_the_mirrors_in_a_paused_game_until_a_stop(
+        int code, float timeScale, bool stops, string urls, string end) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
+        Clock.Scale = timeScale;
         var download = new Scripted { RetryTimes = 2, Attempt = () => Task.FromResult(Failure(code)) };
 
         download.Start();
         stage.RunFor(0.9);
         Assert.Single(download.Urls);
-        download.Stop();
+        if (stops)
+            download.Stop();
         stage.RunFor(5);
 
         Assert.Equal(urls.Split(' '), download.Urls);
-        Assert.Equal(($"start failed:{code}:no stop", download.Urls.Count), (download.Events, download.LastRetryTimes));
+        Assert.Equal(("start " + end, stops ? 0 : download.Urls.Count), (download.Events, download.LastRetryTimes));
+        Assert.Null(DownloadManager.Get(download.Id));
     });
 
     [Theory]

@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage.Tests;
 
 public class SpeedTests
@@ -34,7 +36,9 @@ public class SpeedTests
     [Fact]
     public void The_meter_rises_within_a_second_and_reports_only_changes() => Isolated.Run(() =>
     {
+        // A paused game must not stop the meter.
         using var stage = TestStage.Start();
+        Clock.Scale = 0;
         stage.Step(1, 0.5);
         var meter = new SpeedInvoker();
         List<int> reports = [];

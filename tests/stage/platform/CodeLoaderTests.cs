@@ -76,6 +76,31 @@ public class CodeLoaderTests
         static string Refusal(Action load) => Assert.Throws<CryptographicException>(load).Message;
     }
 
+    [Theory]
+    [InlineData("{ \"game\": 3, \"GAME\": 4 }")]
+    [InlineData("{ \"g\u00FFme\": 3 }")]
+    [InlineData("{ \"game\": \"three\" }")]
+    [InlineData("{ \"game\": 3")]
+    [InlineData("null")]
+    public void A_damaged_record_of_versions_locks_no_one_out(string record)
+    {
+        using var device = new TempFolder();
+        device.Write("stage/code-versions.json", System.Text.Encoding.Latin1.GetBytes(record));
+        var key = CodeSignature.CreatePrivateKey();
+        var game = Module("game");
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            CodeLoader.Load("game", Sign(game, "game", key, version: 5));
+            stage.AssertNoErrors();
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            Assert.Throws<CryptographicException>(() => CodeLoader.Load("game", Sign(game, "game", key, 4)));
+        });
+    }
+
     [Fact]
     public void Metadata_must_be_a_managed_module_and_is_not_loaded() => Isolated.Run(static () =>
     {

@@ -150,6 +150,10 @@ public class RoutineTests
         MainThread.BringNextFrameForward();
         Assert.True(MainThread.WaitForWork(TimeSpan.Zero));
 
+        // A frame that runs late finds its time up before it waits.
+        Assert.False(MainThread.WaitForWork(TimeSpan.FromMilliseconds(-5)));
+        Assert.False(MainThread.WaitForWork(TimeSpan.FromMilliseconds(-1)));
+
         static async Task ResumeAfter(Task work) => await work;
     });
 

@@ -12,6 +12,9 @@ public class EngineRequestTests
 
     static byte[] Large => [.. Enumerable.Range(0, 700_000).Select(i => (byte)(i % 251))];
 
+    // Holds the rest of "/gate" back until a test lets it through.
+    static readonly TaskCompletionSource Gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     [Fact]
     public void Headers_and_bodies_travel_both_ways() => WithServer(static (stage, root) =>
     {
@@ -118,7 +121,7 @@ public class EngineRequestTests
         stage.WaitUntil(() => stopped.ReceivedBytes > 0);
         stopped.Abort();
         stage.WaitUntil(() => stopped.IsDone);
-        Assert.False(File.Exists(folder["part"]));
+        Assert.Empty(Directory.GetFiles(folder.Path));
 
         Assert.Equal(RequestOutcome.DataError, Finish(stage, EngineRequest.GetFile($"{root}/sized", $"{path}/below")).Outcome);
     });
@@ -141,12 +144,31 @@ public class EngineRequestTests
     });
 
     [Fact]
+    public void Two_downloads_into_one_file_leave_it_whole() => WithServer(static (stage, root) =>
+    {
+        using var folder = new TempFolder();
+        var path = folder["list"];
+
+        var slow = EngineRequest.GetFile($"{root}/gate", path).Send();
+        stage.WaitUntil(() => slow.ReceivedBytes > 0);
+        Assert.Equal(RequestOutcome.Success, Finish(stage, EngineRequest.GetFile($"{root}/sized", path)).Outcome);
+        Assert.Equal(Large, File.ReadAllBytes(path));
+        Gate.SetResult();
+        stage.WaitUntil(() => slow.IsDone);
+
+        Assert.Equal(RequestOutcome.Success, slow.Outcome);
+        Assert.Equal([.. new byte[250], .. Enumerable.Repeat((byte)1, 750)], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    });
+
+    [Fact]
     public void A_body_beyond_the_bound_fails_the_request() => Isolated.Run(static () =>
     {
         using var server = new LoopbackServer(static app => app.Run(Answer));
-        using var stage = TestStage.Start(configure: app => app with { MaxBodyBytes = Large.Length - 1 });
+        using var stage = TestStage.Start(configure: app => app with { MaxBodyBytes = 999 });
 
-        foreach (var path in new[] { "sized", "chunked" })
+        // "cut" announces 1000 bytes and is refused for that alone, before the connection ends.
+        foreach (var path in new[] { "sized", "chunked", "cut" })
         {
             var request = Finish(stage, EngineRequest.Get($"{server.Url}/{path}"));
             Assert.Equal((RequestOutcome.DataError, 0), (request.Outcome, request.Bytes.Length));
@@ -155,15 +177,19 @@ public class EngineRequestTests
     });
 
     [Fact]
-    public void A_receive_handler_gets_the_body_and_may_refuse_it() => WithServer(static (stage, root) =>
+    public void A_receive_handler_gets_the_body_already_counted_and_may_refuse_it() => WithServer(static (stage, root) =>
     {
         foreach (var (limit, outcome) in new[] { (int.MaxValue, RequestOutcome.Success), (10, RequestOutcome.DataError) })
         {
             var request = EngineRequest.Get($"{root}/chunked");
-            request.Receiver = new LimitedReceiver(limit);
+            var receiver = new LimitedReceiver(limit, () => request.ReceivedBytes);
+            request.Receiver = receiver;
 
             Assert.Equal(outcome, Finish(stage, request).Outcome);
             Assert.Equal(request.Failed ? [] : Large, request.Bytes);
+
+            // Whoever watches the progress and what the receiver holds, such as a file's length, sees no byte uncounted.
+            Assert.False(receiver.HeldUncounted);
         }
     });
 
@@ -267,6 +293,13 @@ public class EngineRequestTests
                 await reply.Body.WriteAsync(new byte[250]);
                 await Task.Delay(request.Path == "/cut" ? 0 : Timeout.Infinite, context.RequestAborted);
                 break;
+            case "/gate":
+                reply.ContentLength = 1000;
+                await reply.Body.WriteAsync(new byte[250]);
+                await reply.Body.FlushAsync();
+                await Gate.Task.WaitAsync(context.RequestAborted);
+                await reply.Body.WriteAsync(Enumerable.Repeat((byte)1, 750).ToArray());
+                break;
             default:
                 reply.StatusCode = 404;
                 await reply.WriteAsync("an error page");
@@ -274,13 +307,16 @@ public class EngineRequestTests
         }
     }
 
-    sealed class LimitedReceiver(int limit) : ReceiveHandler
+    sealed class LimitedReceiver(int limit, Func<long> counted) : ReceiveHandler
     {
         readonly List<byte> data = [];
+
+        public bool HeldUncounted { get; private set; }
 
         public override bool Receive(ReadOnlySpan<byte> chunk)
         {
             data.AddRange(chunk);
+            HeldUncounted |= counted() < data.Count;
             return data.Count <= limit;
         }
 

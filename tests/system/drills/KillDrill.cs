@@ -2,23 +2,45 @@ namespace Kavor.SystemTests.Drills;
 
 public class KillDrill
 {
+    /// <summary>Two stretches in which the shell deletes or replaces many files at once.</summary>
+    enum Chore
+    {
+        ClearingCaches,
+        PackUpdate,
+    }
+
     [Fact]
     public void The_start_after_a_kill_has_current_content_and_whole_stores() => Drill.Run(Enum.GetValues<Occasion>(), occasion =>
     {
         using var game = new LiveGame();
-        var random = new Random((int)occasion);
         if (occasion != Occasion.ColdStart)
             game.Play();
+        return KillAndStartAgain(game, new Random((int)occasion), () => game.Prepare(occasion), clearsCaches: false);
+    });
 
+    [Fact]
+    public void The_start_after_a_kill_among_many_files_restores_every_one() => Drill.Run(Enum.GetValues<Chore>(), chore =>
+    {
+        using var game = new LiveGame(withPacks: true);
+        game.Play();
+        var isClearing = chore == Chore.ClearingCaches;
+        Action prepare = isClearing ? () => { } : () => game.PublishPacks();
+        return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, isClearing);
+    });
+
+    /// <summary>Kills starts at random changes of the disk; the start after each must play with exact content.</summary>
+    /// <param name="prepare">Makes the next start the occasion.</param>
+    static string KillAndStartAgain(LiveGame game, Random random, Action prepare, bool clearsCaches)
+    {
         // A run to the end shows how many changes there are to choose from.
-        game.Prepare(occasion);
-        int changes = RunAndKill(game, atChange: int.MaxValue).Changes;
+        prepare();
+        int changes = RunAndKill(game, atChange: int.MaxValue, clearsCaches).Changes;
 
         int kills = 0;
         while (kills < Drill.Size(brief: 2, full: 67))
         {
-            game.Prepare(occasion);
-            var killed = RunAndKill(game, atChange: random.Next(changes) + 1);
+            prepare();
+            var killed = RunAndKill(game, atChange: random.Next(changes) + 1, clearsCaches);
             if (killed.WasTooLate)
             {
                 changes = killed.Changes;
@@ -30,15 +52,17 @@ public class KillDrill
             if (random.Next(4) == 0)
                 game.PublishVersion();
 
+            // Clearing the caches deletes the SDK's store, and with it the score kept there.
             using var next = game.Start();
             next.Expect(Outcome.Played);
-            Assert.InRange(next.Numbers(Player.FoundLine).Single(), killed.SavedScore, int.MaxValue);
+            if (!clearsCaches)
+                Assert.InRange(next.Numbers(Player.FoundLine).Single(), killed.SavedScore, int.MaxValue);
         }
         return $"{kills} kills among some {changes} changes of the disk";
-    });
+    }
 
     /// <summary>Counts disk changes, not time, so that kills fall where they can do harm, however busy the machine.</summary>
-    static (int Changes, bool WasTooLate, int SavedScore) RunAndKill(LiveGame game, int atChange)
+    static (int Changes, bool WasTooLate, int SavedScore) RunAndKill(LiveGame game, int atChange, bool clearsCaches)
     {
         int changes = 0;
         var due = new TaskCompletionSource();
@@ -49,7 +73,7 @@ public class KillDrill
         watcher.Deleted += Count;
         watcher.EnableRaisingEvents = true;
 
-        using var visit = game.Start();
+        using var visit = game.Start(clearsCaches);
         var played = Task.Factory.StartNew(() => visit.Expect(Outcome.Played), TaskCreationOptions.LongRunning);
         if (Task.WaitAny(played, due.Task) == 0)
             played.GetAwaiter().GetResult();

@@ -4,7 +4,7 @@ namespace Kavor.SystemTests.Drills;
 
 public class ServerFaultDrill
 {
-    const string PatchList = "list.settings";
+    const string PatchList = "list.settings", DamagedEntry = "damaging an entry", StallInRetry = "stalling in a retry";
 
     /// <summary>What is served, and the byte of it at which things go wrong.</summary>
     static readonly Dictionary<string, int> Targets = new()
@@ -15,15 +15,28 @@ public class ServerFaultDrill
         [Edition.LargeArchive] = 30_000,
         [PatchList] = 10,
         [Edition.LargePatchFile] = 30_000,
+        [Edition.LargePack] = 3000,
     };
 
-    static readonly Dictionary<string, Func<int, ContentFault>> Faults = new()
+    /// <summary>The rules that the server follows, each for so many requests, in order.</summary>
+    static readonly Dictionary<string, Func<int, (ContentFault Fault, int Times)[]>> Faults = new()
     {
-        ["dead"] = _ => new() { Dead = true },
-        ["stalling"] = at => new() { StallAfter = at },
-        ["cutting"] = at => new() { CutAfter = at },
-        ["corrupting"] = at => new() { CorruptAt = at },
-        ["ignoring ranges"] = at => new() { CutAfter = at, IgnoreRange = true },
+        ["dead"] = _ => [(new() { Dead = true }, int.MaxValue)],
+        ["stalling"] = at => [(new() { StallAfter = at }, int.MaxValue)],
+        ["cutting"] = at => [(new() { CutAfter = at }, int.MaxValue)],
+        ["corrupting"] = at => [(new() { CorruptAt = at }, int.MaxValue)],
+        ["ignoring ranges"] = at => [(new() { CutAfter = at, IgnoreRange = true }, int.MaxValue)],
+        [StallInRetry] = at => [(new() { Dead = true }, 1), (new() { StallAfter = at }, int.MaxValue)],
+    };
+
+    /// <summary>What each target's dialog says: its own trouble, not just any.</summary>
+    static string[] FittingDialogs(string target, string fault) => target switch
+    {
+        "ABConfig.bytes" when fault == "corrupting" => ["错误代码:101", "资源加载失败:"],
+        "ABConfig.bytes" => ["错误代码:101"],
+        "database" when fault == "corrupting" => ["manifest异常,请点击重试"],
+        "database" => ["错误代码:100"],
+        _ => ["资源加载失败:"],
     };
 
     [Fact]
@@ -31,25 +44,44 @@ public class ServerFaultDrill
     {
         var cases =
             from target in Targets.Keys
-            from fault in Faults.Keys
+            from fault in Faults.Keys.Append(DamagedEntry)
+            where fault != DamagedEntry || target == Edition.LargePack
             from restarts in (bool[])[false, true]
             select (target, fault, restarts);
 
-        Drill.Run(Drill.Choose(brief: 3, cases), test =>
+        // The short form always has a pack published damaged, and a stall after a first failure.
+        (string target, string fault, bool restarts)[] always =
+            [(Edition.LargePack, DamagedEntry, false), (Edition.LargeArchive, StallInRetry, true)];
+        Drill.Run(Drill.Choose(brief: 3, cases).Union(always), test =>
         {
-            using var game = new LiveGame();
+            using var game = new LiveGame(withPacks: test.target == Edition.LargePack);
             int patience = game.RequestTimeout;
-            if (test.fault == "stalling")
+            if (test.fault.Contains("stalling"))
                 game.RequestTimeout = 5;
-            game.Server.Break(Faults[test.fault](Targets[test.target]), test.target);
+            if (test.fault == DamagedEntry)
+            {
+                game.RepublishPacks(damaged: true);
+            }
+            else
+            {
+                foreach (var (fault, times) in Faults[test.fault](Targets[test.target]))
+                    game.Server.Break(fault, test.target, times: times);
+            }
 
             using var visit = game.Start();
             var outcome = visit.Await();
             Assert.Contains(game.Server.Requests, request => request.Path.Contains(test.target));
             if (outcome == Outcome.Played)
                 return "got through";
+            if (outcome == Outcome.Dialog)
+            {
+                Assert.True(FittingDialogs(test.target, test.fault).Any(visit.Transcript.Contains),
+                    $"The dialog does not fit:\n{visit.Transcript}");
+            }
 
             game.Server.Repair();
+            if (test.fault == DamagedEntry)
+                game.RepublishPacks(damaged: false);
             game.RequestTimeout = patience;
             if (!test.restarts)
                 return $"{outcome}, then {game.Recover(visit)}";

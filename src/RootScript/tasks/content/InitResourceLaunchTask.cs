@@ -1,3 +1,4 @@
+using RemotePackage;
 using Stage;
 using XKavorCore;
 using static LaunchDefine.StepInfoKit;
@@ -46,7 +47,12 @@ public class InitResourceLaunchTask : LaunchTask
         if (manifestAb.IsAlive)
         {
             callback(manifestAb);
-            return;
+            if (AbManager.Instance?.HasManifest is not false)
+                return;
+
+            // The archive opened, but what it holds is unusable: the next start must fetch it anew.
+            (manifestAb, manifestBytes) = (null, null);
+            EngineLog.Guard(File.Delete, PackageManager.Instance.GetVersionConfigDeskPath(name), LogKind.Error);
         }
 
         manifestMissing = true;

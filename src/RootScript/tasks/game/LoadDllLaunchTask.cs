@@ -10,13 +10,24 @@ public class LoadDllLaunchTask : LaunchTask
 {
     const string GameModuleName = "hotfixassembly";
 
+    bool answered;
+
     public override void Run()
     {
         Launch.gameStepInfo(STEP_LoadDlls);
-        if (Launch.Instance.RemoteDllURL is { Length: > 0 } url)
-            new RemoteDllLoader().Initialize(url, LoadModules);
-        else
-            ResourceLoader.LoadAllAsset("Dll", (assets, _) => OnGroupLoaded(assets), sync: false);
+        try
+        {
+            if (Launch.Instance.RemoteDllURL is { Length: > 0 } url)
+                new RemoteDllLoader().Initialize(url, LoadModules);
+            else
+                ResourceLoader.LoadAllAsset("Dll", (assets, _) => OnGroupLoaded(assets), sync: false);
+        }
+        catch (Exception error) when (!answered)
+        {
+            // As if the source had nothing.
+            EngineLog.Error($"加载热更代码失败 : {error}");
+            LoadModules([]);
+        }
     }
 
     /// <summary>A rejected module opens a dialog, but does not hold the launch up.</summary>
@@ -69,6 +80,7 @@ public class LoadDllLaunchTask : LaunchTask
 
     void LoadModules(IEnumerable<KeyValuePair<string, byte[]>> modules)
     {
+        answered = true;
         byte[]? hotBytes = null;
         foreach (var (name, bytes) in modules)
         {

@@ -5,14 +5,27 @@ using static LaunchDefine.StepInfoKit;
 /// <summary>Loads the archive "Shader", and keeps it for the whole process.</summary>
 public class LoadShaderLaunchTask : LaunchTask
 {
+    const string GroupName = "Shader";
+
+    bool answered;
+
     public override void Run()
     {
         Launch.gameStepInfo(STEP_LoadShader);
-        ResourceManager.Instance.LoadAllObject("Shader", OnLoaded, sync: false);
+        try
+        {
+            ResourceManager.Instance.LoadAllObject(GroupName, OnLoaded, sync: false);
+        }
+        catch (Exception error) when (!answered)
+        {
+            EngineLog.Error($"{GroupName} : {error}");
+            OnLoaded(null, GroupName);
+        }
     }
 
     void OnLoaded(StageObject?[]? assets, string path)
     {
+        answered = true;
         if (assets is not { Length: > 0 })
         {
             Launch.gameStepInfo(STEP_LoadShader_Fail);

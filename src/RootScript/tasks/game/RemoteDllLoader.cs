@@ -1,9 +1,12 @@
+using System.Buffers;
 using System.IO.Compression;
 using Stage;
 
 /// <summary>Fetches the game's code modules from a code server, as one ZIP archive.</summary>
 public class RemoteDllLoader
 {
+    const int PieceSize = 1 << 16;
+
     /// <summary>The code server's address, without a final "/".</summary>
     public string serverURL = "";
 
@@ -42,25 +45,52 @@ public class RemoteDllLoader
         }
     }
 
-    /// <exception cref="InvalidDataException">The modules take more than <paramref name="mostBytes"/> together.</exception>
+    /// <exception cref="InvalidDataException">
+    /// The modules take more than <paramref name="mostBytes"/> together, or one unpacks past the length that it declares.
+    /// </exception>
     static Dictionary<string, byte[]> Unpack(byte[] bytes, long mostBytes)
     {
         Dictionary<string, byte[]> modules = [];
         using var zipArchive = new ZipArchive(new MemoryStream(bytes), ZipArchiveMode.Read);
         var entries = zipArchive.Entries.Where(entry => entry.Name.Length > 0).ToList();
 
-        // The runtime unpacks no entry past the length that the directory declares, so these lengths bound it all.
-        if (entries.Sum(entry => entry.Length) is var total && total > mostBytes)
-            throw new InvalidDataException($"The code archive unpacks to {total} bytes, more than {mostBytes}.");
-
+        // A length of 64 bits may read as negative, and the runtime then unpacks such an entry without end.
+        var total = 0L;
         foreach (var entry in entries)
         {
-            using var content = entry.Open();
-            var module = new MemoryStream();
-            content.CopyTo(module);
-            if (!modules.TryAdd(entry.Name, module.ToArray()))
-                throw new InvalidDataException($"The archive holds \"{entry.Name}\" twice.");
+            if (entry.Length < 0 || entry.Length > mostBytes - total)
+                throw new InvalidDataException($"The code archive unpacks to more than {mostBytes} bytes.");
+            total += entry.Length;
+        }
+
+        var piece = ArrayPool<byte>.Shared.Rent(PieceSize);
+        try
+        {
+            foreach (var entry in entries)
+            {
+                if (!modules.TryAdd(entry.Name, Unpacked(entry, piece)))
+                    throw new InvalidDataException($"The archive holds \"{entry.Name}\" twice.");
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(piece);
         }
         return modules;
+    }
+
+    // The runtime reads a stored entry to the end of its data whatever length the directory gives, and entries may share
+    // their data, so each is held to the length that it declares.
+    static byte[] Unpacked(ZipArchiveEntry entry, byte[] piece)
+    {
+        using var content = entry.Open();
+        var module = new MemoryStream();
+        for (int read; (read = content.Read(piece)) > 0;)
+        {
+            if (module.Length + read > entry.Length)
+                throw new InvalidDataException($"\"{entry.FullName}\" unpacks past the {entry.Length} bytes that it declares.");
+            module.Write(piece, 0, read);
+        }
+        return module.ToArray();
     }
 }

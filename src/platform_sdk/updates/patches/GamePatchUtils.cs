@@ -1,3 +1,5 @@
+using Stage;
+
 namespace OrvikSpace;
 
 /// <summary>The folder, the addresses and the list of hot update version 1.</summary>
@@ -34,10 +36,21 @@ public static class GamePatchUtils
     }
 
     /// <summary>Forgets every patch and deletes the patch folder, zip packs included.</summary>
-    public static void ClearCache()
+    public static void ClearCache() => ClearFolder(ForgetPatches);
+
+    internal static void ForgetPatches()
     {
         OrvikPrefs.Instance.DeleteKey(LOCAL_HOT_VERSION);
         OrvikHotUpdateDBUtl.Instance.DeleteAll();
-        Directory.Delete(GetCacheDir(), recursive: true);
     }
+
+    /// <summary>
+    /// Deletes the patch folder once the caller's records are forgotten, and those of the packs extracted into it, which no
+    /// deletion of the folder leaves true.
+    /// </summary>
+    internal static void ClearFolder(Action forget) => CacheFolder.Clear(GetCacheDir(), () =>
+    {
+        forget();
+        GameZipCache.ForgetPacks();
+    });
 }

@@ -111,11 +111,11 @@ public static class GamePatchUtils2
     }
 
     /// <inheritdoc cref="GamePatchUtils.ClearCache"/>
-    public static void ClearCache()
+    public static void ClearCache() => GamePatchUtils.ClearFolder(static () =>
     {
         OrvikPrefs.Instance.DeleteKey(GamePatchSDK2.LIST_FILE_MD5_TAG);
-        GamePatchUtils.ClearCache();
-    }
+        GamePatchUtils.ForgetPatches();
+    });
 
     static FilesByName ByName(IEnumerable<DownloadBean> files)
     {

@@ -56,9 +56,12 @@ public sealed class GameZipCache
     public List<DownloadBean>? GetNeedDownloadZip() => ParseListSetting() is { } listed ? MissingOf(listed) : null;
 
     /// <summary>Deletes the patch folder, hot-update files included, and forgets the list and what was extracted.</summary>
-    public void ClearCache()
+    public void ClearCache() => GamePatchUtils.ClearFolder(static () => { });
+
+    /// <summary>Makes the next assessment see a new list, and so extract every archive again.</summary>
+    internal static void ForgetPacks()
     {
-        Directory.Delete(GetCacheDir(), recursive: true);
+        // The MD5 goes first: an empty record beside the old MD5 would report nothing to extract.
         OrvikPrefs.Instance.SetString(ListMd5Key, "");
         ExtractionRecord.Clear();
     }

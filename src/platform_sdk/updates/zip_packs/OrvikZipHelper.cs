@@ -1,4 +1,5 @@
 using System.Collections;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -7,7 +8,10 @@ namespace OrvikSpace;
 [OrvikResTypeAttr(OrvikResType.SceneObject)]
 public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 {
-    /// <summary>Extracts the archives in order and records each as done. It ends in one of the last two callbacks.</summary>
+    /// <summary>
+    /// Extracts the archives in order and records each as done. It ends in one of the last two callbacks. A damaged archive
+    /// is deleted, so that the next update downloads it again, and leaves the files that it would have replaced intact.
+    /// </summary>
     /// <param name="unzipToTopDir">Whether each archive gets a folder of its own name, instead of the one it lies in.</param>
     /// <param name="onIng">Gets the bytes written and the bytes in all.</param>
     /// <param name="onCompleted">Gets the last archive's extraction folder.</param>
@@ -42,6 +46,8 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
             catch (Exception e)
             {
                 Log.e(e.ToString());
+                if (e is InvalidDataException)
+                    EngineLog.Guard(extraction.DropDamagedArchive);
                 failed = true;
                 return false;
             }

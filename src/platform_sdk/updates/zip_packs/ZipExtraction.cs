@@ -19,6 +19,9 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
     float percent;
     int writtenInSlice;
 
+    // The archive being read, if it is one of those given.
+    string? current;
+
     /// <summary>The current archive's extraction folder, with a final separator.</summary>
     public string ExtractPath { get; private set; } = "";
 
@@ -26,21 +29,35 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
     public IEnumerable<object?> Slices()
     {
         totalSize = archivePaths.Sum(ExtractedSizeOf);
+        current = null;
         foreach (string path in archivePaths)
         {
             ExtractPath = CreateFolderFor(path);
             writtenInSlice = 0;
-            using var archive = ZipFile.OpenRead(path);
+            using var archive = Open(path);
             foreach (object? pause in archive.Entries.SelectMany(Extract))
                 yield return pause;
             ExtractionRecord.Add(path);
         }
     }
 
-    static long ExtractedSizeOf(string path)
+    /// <summary>Deletes the archive that was being read, so that the next update downloads it again.</summary>
+    public void DropDamagedArchive()
     {
-        using var archive = ZipFile.OpenRead(path);
+        if (current is not null)
+            File.Delete(current);
+    }
+
+    long ExtractedSizeOf(string path)
+    {
+        using var archive = Open(path);
         return archive.Entries.Sum(entry => entry.Length);
+    }
+
+    ZipArchive Open(string path)
+    {
+        current = path;
+        return ZipFile.OpenRead(path);
     }
 
     string CreateFolderFor(string archivePath)
@@ -51,34 +68,54 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
         return Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
     }
 
-    IEnumerable<object?> Extract(ZipArchiveEntry entry)
+    /// <summary>Where an entry goes in the folder: null for the archive's own root, and a final slash for a folder.</summary>
+    public static string? TargetOf(string folder, ZipArchiveEntry entry)
     {
         // Some packers write an entry for the archive's own root.
         string name = OrvikUtils.ToLocalPath(entry.FullName);
         if (name is "" or "./")
+            return null;
+
+        return SafePath.Confine(folder, name) is { } target
+            ? target + (name.EndsWith('/') && !target.EndsWith('/') ? "/" : "")
+            : throw new InvalidDataException($"'{name}' leaves the folder.");
+    }
+
+    IEnumerable<object?> Extract(ZipArchiveEntry entry)
+    {
+        if (TargetOf(ExtractPath, entry) is not { } target)
             yield break;
 
-        string target = SafePath.Confine(ExtractPath, name) ?? throw new InvalidDataException($"'{name}' leaves the folder.");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        if (name.EndsWith('/'))
+        if (target.EndsWith('/'))
             yield break;
 
-        // The runtime's reader checks no CRC.
-        var crc = new Crc32();
-        using (var source = entry.Open())
-        using (var file = File.Create(target))
+        // The entry is checked before it replaces what is there, which may be an intact copy. The runtime's reader checks
+        // no CRC.
+        string draft = target + DownloadManager.DownTempString;
+        try
         {
-            while (source.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false) is > 0 and var length)
+            var crc = new Crc32();
+            using (var source = entry.Open())
+            using (var file = File.Create(draft))
             {
-                file.Write(buffer, 0, length);
-                crc.Append(buffer.AsSpan(0, length));
-                if (EndsSlice(length))
-                    yield return null;
+                while (source.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false) is > 0 and var length)
+                {
+                    file.Write(buffer, 0, length);
+                    crc.Append(buffer.AsSpan(0, length));
+                    if (EndsSlice(length))
+                        yield return null;
+                }
             }
-        }
 
-        if (new FileInfo(target).Length != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
-            throw new InvalidDataException($"'{name}' is damaged.");
+            if (new FileInfo(draft).Length != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
+                throw new InvalidDataException($"'{entry.FullName}' is damaged.");
+            File.Move(draft, target, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(draft);
+        }
     }
 
     /// <summary>Counts a chunk, and reports progress when the chunk has filled the slice.</summary>

@@ -36,7 +36,13 @@ public abstract partial class Community : SdkModudle
         var shares = SDKManager.InitConfig.GetValueOrDefault("shareApp") as JsonMap ?? [];
         foreach (string id in shares.Keys)
         {
-            var share = shares.Map(id);
+            // One entry that does not fit must not cost the others, nor the modules that come after this one.
+            if (shares[id] is not JsonMap share)
+            {
+                Log.e($"shareApp.{id} is not an object, and is left out");
+                continue;
+            }
+
             shareDatas[id] = new ShareData
             {
                 shareId = id,

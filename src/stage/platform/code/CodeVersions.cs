@@ -51,7 +51,12 @@ static class CodeVersions
             var stored = File.Exists(FilePath)
                 ? JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), CodeVersionsJson.Default.Store)
                 : null;
-            return new(stored ?? [], StringComparer.OrdinalIgnoreCase);
+
+            // Names count without regard to case, and a file that holds one name twice keeps the newer version.
+            Dictionary<string, long> versions = new(StringComparer.OrdinalIgnoreCase);
+            foreach (var (name, version) in stored ?? [])
+                versions[name] = Math.Max(version, versions.GetValueOrDefault(name, -1));
+            return versions;
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

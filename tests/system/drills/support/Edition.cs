@@ -1,26 +1,59 @@
 namespace Kavor.SystemTests.Drills;
 
 /// <summary>
-/// What a player must end up with, worked out from two numbers. With each step of a number a third of its files change,
-/// and keep their names and sizes.
+/// What a player must end up with, worked out from three numbers. With each step of a number a third of its files change,
+/// and keep their names and sizes. Packs are optional: with a number of 0 there are none.
 /// </summary>
-sealed record Edition(int Content, int Patch)
+sealed record Edition(int Content, int Patch, int Packs = 0)
 {
     /// <summary>The archive and the patch file that faults are aimed at. Each holds 64 KiB.</summary>
     public const string LargeArchive = "Pack07", LargePatchFile = "file07.bin";
 
-    const int FileCount = 24;
+    /// <summary>The resource pack that faults are aimed at, and a file in it.</summary>
+    public const string LargePack = "packs07.zip", LargePackFile = "packs/07/03.bin";
+
+    const int FileCount = 24, FilesInPack = 40;
+
+    /// <summary>The version under which the packs are published.</summary>
+    public string PackVersion => $"z{Packs}";
 
     /// <summary>By the path that loads them. Each lies in an archive of its own.</summary>
     public Dictionary<string, byte[]> Assets() => Files(i => $"Pack{i:00}/Data", Content, seed: 1_000_000);
 
     public Dictionary<string, byte[]> PatchFiles() => Files(i => $"folder{i % 3}/file{i:00}.bin", Patch, seed: 2_000_000);
 
-    static Dictionary<string, byte[]> Files(Func<int, string> name, int step, int seed) =>
-        Enumerable.Range(0, FileCount).ToDictionary(name, i =>
+    /// <summary>
+    /// The files that the packs extract to, by their place in the patch folder. The packs keep their names; since the shell
+    /// compares them by size alone, each pack holds a file whose length grows a kilobyte with its step, more than compression
+    /// could make up.
+    /// </summary>
+    public Dictionary<string, byte[]> PackFiles() => Enumerable.Range(0, Packs == 0 ? 0 : FileCount)
+        .SelectMany(PackFilesOf)
+        .ToDictionary();
+
+    /// <summary>The archives, by their names on the server.</summary>
+    public Dictionary<string, byte[]> PackArchives() => Enumerable.Range(0, Packs == 0 ? 0 : FileCount).ToDictionary(
+        pack => $"packs{pack:00}.zip", pack => Kavor.Services.UpdateService.Zip(PackFilesOf(pack).ToDictionary()));
+
+    IEnumerable<KeyValuePair<string, byte[]>> PackFilesOf(int pack)
+    {
+        int step = (Packs + pack) / 3;
+        for (var i = 0; i < FilesInPack; i++)
         {
-            var bytes = new byte[(1 + (i % 8)) * 8192];
-            new Random(seed + ((step + i) / 3 * FileCount) + i).NextBytes(bytes);
-            return bytes;
-        });
+            int seed = 3_000_000 + (step * 10_000) + (pack * 100) + i;
+            yield return new($"packs/{pack:00}/{i:00}.bin", Bytes(256 * (1 + (i % 4)), seed));
+        }
+        yield return new($"packs/{pack:00}/step", Bytes(1024 * (step + 1), 4_000_000 + (step * 100) + pack));
+    }
+
+    static Dictionary<string, byte[]> Files(Func<int, string> name, int step, int seed) =>
+        Enumerable.Range(0, FileCount)
+            .ToDictionary(name, i => Bytes((1 + (i % 8)) * 8192, seed + ((step + i) / 3 * FileCount) + i));
+
+    static byte[] Bytes(int length, int seed)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
 }

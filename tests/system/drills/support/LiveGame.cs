@@ -1,3 +1,4 @@
+using System.Text;
 using Kavor.Services;
 
 namespace Kavor.SystemTests.Drills;
@@ -18,14 +19,19 @@ sealed class LiveGame : IDisposable
     Edition edition = new(Content: 0, Patch: 0);
 
     /// <param name="disk">Where the device keeps its files; by default in a temporary folder.</param>
-    public LiveGame(SmallDisk? disk = null)
+    /// <param name="withPacks">Whether the game has resource packs, which each start then updates.</param>
+    public LiveGame(SmallDisk? disk = null, bool withPacks = false)
     {
         this.disk = disk;
         DeviceFolder = disk?.Folder ?? Directory.CreateDirectory(release.DeviceFolder).FullName;
         PublishVersion();
+        if (withPacks)
+            PublishPacks();
     }
 
     public ContentServer Server => release.Server;
+
+    public PublisherService Publisher => release.Publisher;
 
     public string DeviceFolder { get; }
 
@@ -49,6 +55,29 @@ sealed class LiveGame : IDisposable
         release.Publisher.Updates!.PublishPatch("1.0.0", $"{edition.Patch}", edition.PatchFiles());
     }
 
+    /// <summary>New resource packs, in which a third of the files change.</summary>
+    /// <param name="damaged">The one that faults aim at has a byte of an entry flipped, and is listed as it is.</param>
+    public void PublishPacks(bool damaged = false)
+    {
+        edition = edition with { Packs = edition.Packs + 1 };
+        RepublishPacks(damaged);
+    }
+
+    /// <summary>Publishes the current packs again, whole or with the one damaged.</summary>
+    public void RepublishPacks(bool damaged)
+    {
+        var packs = edition.PackArchives();
+        if (damaged)
+        {
+            // The first place of the name is in the entry's local header, whose data follow the name and the extra field.
+            var archive = packs[Edition.LargePack];
+            var name = Encoding.UTF8.GetBytes(Edition.LargePackFile);
+            int at = archive.AsSpan().IndexOf(name);
+            archive[at + name.Length + BitConverter.ToUInt16(archive, at - 2) + 10] ^= 0xFF;
+        }
+        release.Publisher.Updates!.PublishZipPacks("1.0.0", edition.PackVersion, packs);
+    }
+
     /// <summary>Makes the next start the occasion. For any but a cold start, the game must have been played.</summary>
     public void Prepare(Occasion occasion)
     {
@@ -60,8 +89,18 @@ sealed class LiveGame : IDisposable
             Array.ForEach(Directory.GetDirectories(DeviceFolder), folder => Directory.Delete(folder, recursive: true));
     }
 
-    public Visit Start() =>
-        new(new VisitPlan(release.Installation with { DeviceFolder = DeviceFolder }, edition, RequestTimeout), disk);
+    /// <summary>The launch settings' JSON, if any.</summary>
+    public string? LaunchJson { get; set; }
+
+    /// <summary>Where a start reads the content's version, in place of the publisher's word.</summary>
+    public string? VersionUrl { get; set; }
+
+    /// <param name="clearsCaches">Whether the player clears every cache once all is played.</param>
+    public Visit Start(bool clearsCaches = false)
+    {
+        var installation = release.Installation with { DeviceFolder = DeviceFolder };
+        return new(new VisitPlan(installation, edition, RequestTimeout, clearsCaches, LaunchJson, VersionUrl), disk);
+    }
 
     /// <summary>One start, which must get to exact and current content without any trouble.</summary>
     public void Play()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using OrvikSpace;
+using RemotePackage;
 using Stage;
 using XKavorCore;
 
@@ -10,17 +11,29 @@ namespace Kavor.SystemTests.Drills;
 /// The inside of a <see cref="Visit"/>: starts the shell, loads every asset and downloads the patch. It prints each outcome, and
 /// waits for a line before it tries again. Meanwhile it keeps a score in the preferences and in SQLite.
 /// </summary>
-sealed class Player(TestGame game, Edition edition) : OrvikSDKListener
+sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
 {
     public const string OutcomeLine = "Outcome: ", FoundLine = "Found the score ", SavedLine = "Saved the score ";
 
     const string ScoreKey = "score";
     const int FramesBetweenSaves = 10;
 
-    readonly Dictionary<string, byte[]> assets = edition.Assets();
+    // The results that end a call of the hot update or of the packs.
+    static readonly int[] Ends =
+    [
+        OrvikSDKCode.Get_Hot_Update_Info_Suc, OrvikSDKCode.Get_Hot_Update_Info_Fail,
+        OrvikSDKCode.Get_Hot_Update_Download_List_Fail, OrvikSDKCode.Hot_Update_Suc, OrvikSDKCode.Hot_Update_Fail,
+        OrvikSDKCode.Get_Game_Res_Info_Suc, OrvikSDKCode.Get_Game_Res_Info_Fail,
+        OrvikSDKCode.Get_Game_Res_Download_List_Fail, OrvikSDKCode.Game_Res_Download_Fail,
+        OrvikSDKCode.Game_Res_Unzip_Suc, OrvikSDKCode.Game_Res_Unzip_Fail,
+    ];
+
+    readonly Edition edition = plan.Edition;
+    readonly Dictionary<string, byte[]> assets = plan.Edition.Assets();
     readonly Dictionary<string, TextAsset?> loaded = [];
     readonly HashSet<string> requested = [];
     int? sdkResult;
+    string? sdkData;
     int? score;
 
     static bool ShowsDialog => Census.Of<SimpleDialogWindow>().Any(window => window.Node.IsActiveInScene);
@@ -28,9 +41,14 @@ sealed class Player(TestGame game, Edition edition) : OrvikSDKListener
     public static void Play(string[] args)
     {
         var plan = JsonSerializer.Deserialize<VisitPlan>(args[0])!;
-        using var game = TestGame.Start(
-            plan.Installation, remote: true, launch => launch.NetRequestTimeout = plan.RequestTimeout);
-        var player = new Player(game, plan.Edition);
+        using var game = TestGame.Start(plan.Installation, remote: true, launch =>
+        {
+            launch.NetRequestTimeout = plan.RequestTimeout;
+            launch.DynamicAssetVersionUrl = plan.VersionUrl;
+            if (plan.LaunchJson is { } json)
+                launch.SDKInitConfig = new TextAsset(json);
+        });
+        var player = new Player(game, plan);
         OrvikSDK.SetListener(player);
 
         Outcome outcome;
@@ -47,8 +65,8 @@ sealed class Player(TestGame game, Edition edition) : OrvikSDKListener
 
     void OrvikSDKListener.OnResult(OrvikResult result)
     {
-        if (result.code is >= OrvikSDKCode.Get_Hot_Update_Info_Suc and <= OrvikSDKCode.Hot_Update_Fail and not 1102)
-            sdkResult = result.code;
+        if (Ends.Contains(result.code))
+            (sdkResult, sdkData) = (result.code, result.data);
     }
 
     void OrvikSDKListener.OnResult(int code, string? data)
@@ -86,9 +104,31 @@ sealed class Player(TestGame game, Edition edition) : OrvikSDKListener
         }
         foreach (var (name, bytes) in edition.PatchFiles())
             Assert.True(bytes.SequenceEqual(File.ReadAllBytes(OrvikSDK.GetHotCacheDir() + name)), name);
+        if (edition.Packs > 0 && !UpdatePacks())
+            return Outcome.PacksFailed;
 
         AssertDatabaseIsWhole();
+        if (plan.ClearsCaches)
+        {
+            // The package cache is the whole persistent folder, the SDK's database included, so it goes last.
+            OrvikSDK.ClearCache();
+            PackageManager.Instance.ClearCache();
+        }
         return Outcome.Played;
+    }
+
+    /// <summary>Downloads and extracts the packs when there is work, as a game does, and checks what is there.</summary>
+    bool UpdatePacks()
+    {
+        if (Ask(() => OrvikSDK.GetGameResUpdataInfo(edition.PackVersion)) != OrvikSDKCode.Get_Game_Res_Info_Suc)
+            return false;
+        bool hasWork = JsonDocument.Parse(sdkData!).RootElement.GetProperty("totalSize").GetInt64() > 0;
+        if (hasWork && Ask(OrvikSDK.StartDownloadGameRes) != OrvikSDKCode.Game_Res_Unzip_Suc)
+            return false;
+
+        foreach (var (name, bytes) in edition.PackFiles())
+            Assert.True(bytes.SequenceEqual(File.ReadAllBytes(OrvikSDK.GetGameResCacheDir() + name)), name);
+        return true;
     }
 
     int? Ask(Action call)

@@ -10,12 +10,21 @@ enum Outcome
     Dialog,
     LoadFailed,
     PatchFailed,
+    PacksFailed,
 
     /// <summary>A dialog's button has ended the application.</summary>
     Quit,
 }
 
-sealed record VisitPlan(Installation Installation, Edition Edition, int RequestTimeout);
+/// <param name="LaunchJson">The launch settings' JSON, if any.</param>
+/// <param name="VersionUrl">Where the start reads the content's version, in place of the publisher's word.</param>
+sealed record VisitPlan(
+    Installation Installation,
+    Edition Edition,
+    int RequestTimeout,
+    bool ClearsCaches = false,
+    string? LaunchJson = null,
+    string? VersionUrl = null);
 
 /// <summary>One start of the application in a process of its own, in which a <see cref="Player"/> plays.</summary>
 sealed class Visit : IDisposable
