@@ -20,27 +20,34 @@ static class WarmStart
     public static Row[] Measure(Runner runner)
     {
         using var sample = new Sample();
-        string[]? stretches = null;
+        string[]? names = null;
         double[] seconds = runner.Medians(() =>
         {
-            var (whole, moments) = Time(HandOver);
-            string[] names = [.. moments.Select(moment => moment.Name), "exit"];
-            if (stretches is not null && !names.SequenceEqual(stretches))
-                throw new InvalidOperationException($"The steps have changed: {string.Join(' ', names)}");
-            stretches = names;
+            var (whole, all) = Time(HandOver);
+            var moments = all.DistinctBy(moment => moment.Name).ToArray();
+            string[] reached = [.. moments.Select(moment => moment.Name).Order(StringComparer.Ordinal)];
+            if (names is not null && !reached.SequenceEqual(names))
+                throw new InvalidOperationException($"The steps have changed: {string.Join(' ', reached)}");
+            names = reached;
 
             var (empty, window) = Time(EmptyWindow);
             double shown = window.Single(moment => moment.Name == FirstFrame).Seconds;
-            double[] ends = [.. moments.Select(moment => moment.Seconds), whole];
-            return [whole, empty, shown, empty - shown, .. ends.Select((end, i) => end - (i == 0 ? 0 : ends[i - 1]))];
+            var at = moments.ToDictionary(moment => moment.Name, moment => moment.Seconds);
+            return [whole, empty, shown, empty - shown, .. names.Select(name => at[name])];
         });
 
+        // Parallel tasks may report in either order, so the stretches lie between the medians of the moments.
+        var reachedAt = names!
+            .Select((name, i) => (Name: name, Seconds: seconds[i + 4]))
+            .Append((Name: "exit", Seconds: seconds[0]));
+        (string Name, double Seconds)[] ends = [.. reachedAt.OrderBy(end => end.Seconds)];
         return
         [
             new("warm start to the hand-over", seconds[0], Unit.Seconds, Goal.AtMost(2), new("empty window", seconds[1])),
             new("empty window: up to its first frame", seconds[2], Unit.Seconds),
             new("empty window: then up to its exit", seconds[3], Unit.Seconds),
-            .. stretches!.Select((name, i) => new Row($"… up to {Describe(name)}", seconds[i + 4], Unit.Seconds)),
+            .. ends.Select((end, i) =>
+                new Row($"… up to {Describe(end.Name)}", end.Seconds - (i == 0 ? 0 : ends[i - 1].Seconds), Unit.Seconds)),
         ];
 
         (double Seconds, (string Name, double Seconds)[] Moments) Time(string exitAt)
