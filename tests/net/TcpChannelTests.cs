@@ -289,7 +289,9 @@ public class TcpChannelTests
 
         player.UpdateUntil(() => player.Messages.Count == names.Length);
 
-        Assert.Equal(names.Select((name, i) => (name, i, i)), player.Messages.Select(m => (m.Command, m.Number, (int)m.Payload[0])));
+        Assert.Equal(
+            names.Select((name, i) => (name, i, i)),
+            player.Messages.Select(message => (message.Command, message.Number, (int)message.Payload[0])));
     });
 
     [Fact]

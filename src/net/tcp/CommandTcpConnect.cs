@@ -53,7 +53,7 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     protected static (int Send, int Receive) ReadSeeds(byte[] hello) =>
         (BytesUtils.ReadInt(hello, 0, isLittleEndian: false), BytesUtils.ReadInt(hello, sizeof(int), isLittleEndian: false));
 
-    /// <summary>Reads the command name. Called by the receive chain only: servers repeat a few names, so the last is kept.</summary>
+    /// <summary>Reads the command name. For the receive chain only: servers repeat a few names, so it keeps the last.</summary>
     protected string ReadCommand(ByteBuffer body)
     {
         var (length, start) = (body.ReadUnsignedByte(), body.Position);
