@@ -26,6 +26,6 @@ static class ManyPackages
         using var few = new PackageServer(Enumerable.Repeat(SmallSize, 2000));
         double[] seconds = runner.Medians(() =>
             [many.Fetch(Transport.EngineRequest).Seconds, few.Fetch(Transport.EngineRequest).Seconds]);
-        return [new("20,000 packages of 2 KiB", seconds[0], Unit.Seconds, Goal.AtMost(12), new("2,000 of them", seconds[1]))];
+        return [new("20,000 packages of 2 KiB", seconds[0], Unit.Seconds, Goal.AtMost(10), new("2,000 of them", seconds[1]))];
     }
 }

@@ -22,7 +22,8 @@ static class TcpEcho
         using var server = new EchoServer();
         double[] rates = runner.Medians(() =>
             [.. Runner.InNewProcess(WithChannel, $"{server.Port}"), .. Runner.InNewProcess(WithSocket, $"{server.Port}")]);
-        return [new("TCP echo of plain frames", rates[0], new Unit("frames/s"), Goal.AtLeast(0.7), new("bare Socket", rates[1]))];
+        var socket = new Reference("bare Socket", rates[1]);
+        return [new("TCP echo of plain frames", rates[0], new Unit("frames/s"), Goal.AtLeast(0.95), socket)];
     }
 
     static void WithChannel(string[] port)

@@ -2,12 +2,15 @@ using System.Globalization;
 
 namespace Kavor.Benchmarks;
 
-/// <summary>One line of the table. The goal is for the ratio to the reference, or without one for our figure itself.</summary>
-sealed record Row(string Work, double Ours, Unit Unit, Goal Goal, Reference? Reference = null)
+/// <summary>
+/// One line of the table. The goal is for the ratio to the reference, or without one for our figure itself; a line
+/// without a goal only shows where a figure above it comes from.
+/// </summary>
+sealed record Row(string Work, double Ours, Unit Unit, Goal? Goal = null, Reference? Reference = null)
 {
     public double? Ratio => Ours / Reference?.Figure;
 
-    public bool IsMet => Goal.IsMetBy(Ratio ?? Ours);
+    public bool IsMet => Goal?.IsMetBy(Ratio ?? Ours) ?? true;
 }
 
 /// <summary>What else did the same work, and its figure in the row's unit.</summary>

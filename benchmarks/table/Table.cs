@@ -24,9 +24,9 @@ static class Table
         row.Unit.Show(row.Ours),
         row.Reference is { } reference ? $"{row.Unit.Show(reference.Figure)}, {reference.Name}" : "",
         Invariant($"{row.Ratio:F2}"),
-        $"{(row.Goal.IsUpperLimit ? '≤' : '≥')} {LimitOf(row)}",
-        row.IsMet ? "yes" : "NO",
+        row.Goal is { } goal ? $"{(goal.IsUpperLimit ? '≤' : '≥')} {LimitOf(row, goal)}" : "",
+        row.Goal is null ? "" : row.IsMet ? "yes" : "NO",
     ];
 
-    static string LimitOf(Row row) => row.Ratio is null ? row.Unit.Show(row.Goal.Limit) : Invariant($"{row.Goal.Limit}");
+    static string LimitOf(Row row, Goal goal) => row.Ratio is null ? row.Unit.Show(goal.Limit) : Invariant($"{goal.Limit}");
 }

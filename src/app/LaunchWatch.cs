@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using DAdev.Events;
 using Stage;
@@ -22,6 +23,8 @@ sealed class LaunchWatch(Options options, bool isUnattended)
     {
         if (options.Check)
             Launch.StepReported += step => Console.WriteLine(step.ToString(CultureInfo.InvariantCulture));
+        if (options.ExitAt is not null)
+            StampMoments();
 
         if (options.ExitAt == Milestone.EmptyWindow)
             MainThread.Post(() => End(failure: null));
@@ -35,6 +38,19 @@ sealed class LaunchWatch(Options options, bool isUnattended)
         Failure = "The application quit before it got that far.";
         if (isUnattended)
             GiveUpWhenStuck();
+    }
+
+    /// <summary>
+    /// For a timed start: prints when the first frame runs and when each step is reported, as "moment", the name and the
+    /// monotonic clock's count, which a timing process can read on its own clock.
+    /// </summary>
+    static void StampMoments()
+    {
+        MainThread.Post(() => Stamp("first-frame"));
+        Launch.StepReported += step => Stamp(step.ToString(CultureInfo.InvariantCulture));
+
+        static void Stamp(string moment) =>
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"moment {moment} {Stopwatch.GetTimestamp()}"));
     }
 
     void EndAtHandOver(int step)

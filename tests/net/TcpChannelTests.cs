@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using DAdev.Events;
 using Kavor.Services;
 using static Kavor.TestSupport.TestBytes;
 
@@ -272,6 +273,28 @@ public class TcpChannelTests
     });
 
     [Fact]
+    public void A_handler_that_updates_again_gets_the_rest_in_order_each_with_its_own_name() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var channel = new ErlTcpConnect(Loopback, server.Port) { PingIntervalTime = 0, BcSize = 3 };
+        channel.AddEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, message =>
+        {
+            // Handlers run last registered first: this one after the player has noted the message.
+            if ((int)message![1]! == 0)
+                channel.Update();
+        });
+        var player = new Player<ErlTcpConnect>(channel).Connect();
+        string[] names = ["登录", "登录", "move", "登录", "", "move", "movf"];
+        server.Sessions[0].Send(names.Select((name, i) => new GameMessage(name, (short)i, [(byte)i])));
+
+        player.UpdateUntil(() => player.Messages.Count == names.Length);
+
+        Assert.Equal(
+            names.Select((name, i) => (name, i, i)),
+            player.Messages.Select(message => (message.Command, message.Number, (int)message.Payload[0])));
+    });
+
+    [Fact]
     public void Ping_numbers_wrap_within_sixteen_bits() => Isolated.Run(static () =>
     {
         Assert.Equal([-32768, -2], Enumerable.Range(0, 32768).Select(_ => ErlTcpConnect.SerialNumber).ToArray()[^2..]);
@@ -289,7 +312,7 @@ public class TcpChannelTests
         Assert.NotSame(plain, newest);
 
         var players = new TcpConnect[] { plain, flagged, newest }.Select(channel => new Player<TcpConnect>(channel)).ToArray();
-        plain.AddEventSingle(DAdev.Events.EventNumberUtils.CONNECT_CLOSE, _ => TcpConnectFactory.Close(plain));
+        plain.AddEventSingle(EventNumberUtils.CONNECT_CLOSE, _ => TcpConnectFactory.Close(plain));
         TcpConnectFactory.CloseAll();
 
         Assert.All(players, player => Assert.Equal(["close"], player.Events));

@@ -10,6 +10,9 @@ sealed class DeferredEvents<TArg>
     readonly Queue<int> waitList = new();
     readonly Dictionary<int, TArg?> arguments = [];
 
+    // Written under the gate and read without it, so that an update with nothing waiting takes no lock.
+    volatile int waiting;
+
     public void Raise(int id, TArg? arg)
     {
         lock (gate)
@@ -18,14 +21,22 @@ sealed class DeferredEvents<TArg>
                 waitList.Enqueue(id);
             else
                 arguments[id] = arg;
+            waiting = waitList.Count;
         }
     }
 
     public bool TryTake(out int id, out TArg? arg)
     {
-        arg = default;
+        (id, arg) = (0, default);
+        if (waiting == 0)
+            return false;
+
         lock (gate)
-            return waitList.TryDequeue(out id) && arguments.Remove(id, out arg);
+        {
+            var isTaken = waitList.TryDequeue(out id) && arguments.Remove(id, out arg);
+            waiting = waitList.Count;
+            return isTaken;
+        }
     }
 
     public void Clear()
@@ -34,6 +45,7 @@ sealed class DeferredEvents<TArg>
         {
             waitList.Clear();
             arguments.Clear();
+            waiting = 0;
         }
     }
 }

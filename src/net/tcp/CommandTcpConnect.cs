@@ -18,7 +18,15 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     protected readonly ByteBuffer mSendBuffer = new();
 
     readonly Lock mWaitBcQueueLock = new();
-    Queue<(WaitBcStruct Header, byte[] Payload)>? mWaitBcQueue;
+    Queue<Message>? mWaitBcQueue;
+
+    // Counts the queue's messages without its lock, so that an update with nothing waiting takes none. It is raised once
+    // the lock is left, so the update that it wakes does not find the lock still held; and may dip below 0 for a moment.
+    int mWaiting;
+
+    // The name of the last message received, for the next one that has the same bytes. Only the receive chain uses it.
+    byte[] mLastCommandBytes = [];
+    string mLastCommand = "";
 
     /// <summary>The first capacity of the receive queue, which grows without limit.</summary>
     public int WaitBcSize { get; set; } = defaultWaitBcQueueSize;
@@ -37,18 +45,23 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     public void AddWaitBcQueue(string cmd, int number, byte[] bytes)
     {
         lock (mWaitBcQueueLock)
-            (mWaitBcQueue ??= new(WaitBcSize)).Enqueue((new WaitBcStruct(cmd, number), bytes));
+            (mWaitBcQueue ??= new(WaitBcSize)).Enqueue(new(new WaitBcStruct(cmd, number), bytes));
+        Interlocked.Increment(ref mWaiting);
     }
 
     /// <summary>The two seeds of a hello: that of the client's sends, then that of its receives.</summary>
     protected static (int Send, int Receive) ReadSeeds(byte[] hello) =>
         (BytesUtils.ReadInt(hello, 0, isLittleEndian: false), BytesUtils.ReadInt(hello, sizeof(int), isLittleEndian: false));
 
-    protected static string ReadCommand(ByteBuffer body)
+    /// <summary>Reads the command name. For the receive chain only: servers repeat a few names, so it keeps the last.</summary>
+    protected string ReadCommand(ByteBuffer body)
     {
         var (length, start) = (body.ReadUnsignedByte(), body.Position);
         body.Position += length;
-        return BytesUtils.ReadUtf(body.GetArray(), start, length);
+        var bytes = body.GetArray().AsSpan(start, length);
+        if (!bytes.SequenceEqual(mLastCommandBytes))
+            (mLastCommand, mLastCommandBytes) = (BytesUtils.ReadUtf(body.GetArray(), start, length), bytes.ToArray());
+        return mLastCommand;
     }
 
     /// <summary>Starts a frame in the send buffer; the caller appends the last <paramref name="rest"/> bytes.</summary>
@@ -74,18 +87,22 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     protected void SendPackedFrame() => Send(mSendBuffer.GetArray(), 0, mSendBuffer.Top);
 
     /// <summary>Counted once an update, so that a flood from the server cannot keep it from ending.</summary>
-    int CountDue()
-    {
-        lock (mWaitBcQueueLock)
-            return int.Min(mWaitBcQueue?.Count ?? 0, BcSize < 0 ? int.MaxValue : BcSize);
-    }
+    int CountDue() => int.Min(Volatile.Read(ref mWaiting), BcSize < 0 ? int.MaxValue : BcSize);
 
     // The handlers run outside the lock: one that closes the channel waits for the socket thread, which may be queueing.
-    (WaitBcStruct Header, byte[] Payload)? TakeNext()
+    Message? TakeNext()
     {
+        Message message;
         lock (mWaitBcQueueLock)
-            return mWaitBcQueue!.TryDequeue(out var message) ? message : null;
+        {
+            if (!mWaitBcQueue!.TryDequeue(out message))
+                return null;
+        }
+        Interlocked.Decrement(ref mWaiting);
+        return message;
     }
+
+    readonly record struct Message(WaitBcStruct Header, byte[] Payload);
 
     /// <summary>The command and the number of a waiting message.</summary>
     public readonly struct WaitBcStruct(string cmd, int number)
