@@ -28,6 +28,6 @@ public sealed record ContentFault
     /// <summary>Sends no content length.</summary>
     public bool Chunked { get; init; }
 
-    /// <summary>Throttles the body.</summary>
+    /// <summary>Throttles the body until the server is repaired.</summary>
     public int? BytesPerSecond { get; init; }
 }

@@ -61,7 +61,7 @@ public sealed class ContentServer : IDisposable
             rules.Add(new Rule(fault, path, root) { TimesLeft = times });
     }
 
-    /// <summary>Removes every fault and lets the stalled requests go on.</summary>
+    /// <summary>Removes every fault and lets the stalled and throttled requests go on at full speed.</summary>
     public void Repair()
     {
         lock (gate)

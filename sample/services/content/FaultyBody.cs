@@ -35,7 +35,7 @@ sealed class FaultyBody(Stream body, ContentFault fault, Task repaired, Cancella
             var piece = buffer[..NextPieceLength(buffer.Length)].ToArray();
             if (fault.CorruptAt - sent is >= 0 and var index && index < piece.Length)
                 piece[index] ^= 0xFF;
-            if (fault.BytesPerSecond is { } rate)
+            if (Throttle is { } rate)
                 await Task.Delay(TimeSpan.FromSeconds((double)piece.Length / rate), aborted);
 
             await body.WriteAsync(piece, aborted);
@@ -59,11 +59,12 @@ sealed class FaultyBody(Stream body, ContentFault fault, Task repaired, Cancella
 
     public override void SetLength(long value) => throw new NotSupportedException();
 
+    int? Throttle => repaired.IsCompleted ? null : fault.BytesPerSecond;
+
     /// <summary>As much as can go out before the next switch takes effect.</summary>
     int NextPieceLength(int available)
     {
-        long?[] limits =
-            [available, fault.StallAfter - sent, fault.CutAfter - sent, (fault.BytesPerSecond / ThrottledPiecesPerSecond) + 1];
+        long?[] limits = [available, fault.StallAfter - sent, fault.CutAfter - sent, (Throttle / ThrottledPiecesPerSecond) + 1];
         return (int)limits.Where(limit => limit > 0).Min()!;
     }
 }

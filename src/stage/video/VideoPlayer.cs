@@ -98,12 +98,15 @@ public sealed class VideoPlayer : Component
         if (Clock.FrameCount == askedInFrame)
             return;
 
-        if ((decoder is { IsDrained: true } ? decoder.Error : startError) is { } error)
+        // Looked at once: the decoding thread may end between two looks, and a video that ended in an error between them
+        // would have been prepared before it failed.
+        bool isDrained = decoder is { IsDrained: true };
+        if ((isDrained ? decoder!.Error : startError) is { } error)
         {
             Stop();
             Failed?.Invoke(this, error);
         }
-        else if (!IsPrepared && decoder is ({ HasFrame: true } or { IsDrained: true }))
+        else if (!IsPrepared && (isDrained || decoder is { HasFrame: true }))
         {
             IsPrepared = true;
             Prepared?.Invoke(this);

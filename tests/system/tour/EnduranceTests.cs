@@ -49,10 +49,12 @@ public sealed class EnduranceTests(ITestOutputHelper output)
 
         // Besides what is kept by design, the slack is for idle connections, the runtime's own doings, tables and buffers
         // that grow to their largest use once, and the debugger's console, which keeps its last 300 lines of a few
-        // kilobytes each. It does not grow with the rounds.
+        // kilobytes each. It does not grow with the rounds. The sound tracks keep a source for each sound that ever played
+        // at once with others, and how many did depends on how fast the clicks came: the audio tests see that sources
+        // are reused, and here they are left out.
         Assert.Multiple(
             () => AssertLevel(held => held.Archives, slack: 0),
-            () => AssertLevel(held => held.Objects, slack: 0),
+            () => AssertLevel(held => held.Objects - held.SoundSources, slack: 0),
             () => AssertLevel(held => held.TextureBytes, slack: skinBytes),
             () => AssertLevel(held => held.Threads, slack: 2),
             () => AssertLevel(held => held.Handles, slack: 6),
@@ -83,6 +85,7 @@ public sealed class EnduranceTests(ITestOutputHelper output)
         int Handles,
         int Archives,
         int Objects,
+        int SoundSources,
         int PendingCallbacks,
         int AnalyticsRecords)
     {
@@ -104,7 +107,7 @@ public sealed class EnduranceTests(ITestOutputHelper output)
             // The pool's threads come and go with the machine's load.
             int threads = process.Threads.Count - ThreadPool.ThreadCount;
             return new(managed, process.WorkingSet64, FrameLoop.Host.GraphicsMemory!.Value, threads, process.HandleCount,
-                LoadedArchives().Count(), Census.Of<StageObject>().Count, PendingCallbackCount(),
+                LoadedArchives().Count(), Census.Of<StageObject>().Count, Census.Of<AudioSource>().Count, PendingCallbackCount(),
                 Census.Of<AnalyticsClient>().Sum(client => client.Records.Count));
         }
 

@@ -50,11 +50,12 @@ public sealed class TourTests
         using var game = new RunningSample("--device", "android");
         var tour = new Tour(game, onAndroid: true);
 
-        // The downloads are still open when the player leaves, and end with nobody there to be told.
+        // The downloads are still open when the player leaves, and end with nobody there to be told. The patch only
+        // crawls, since one that goes five seconds without a byte fails, and a busy machine may take longer to leave.
         game.Services.Content.Repair();
         game.Services.Patches.Repair();
         game.Services.Content.Break(new ContentFault { StallAfter = 1 }, path: "Chapter2");
-        game.Services.Patches.Break(new ContentFault { StallAfter = 1000 }, path: "levels");
+        game.Services.Patches.Break(new ContentFault { BytesPerSecond = 1000 }, path: "levels");
         tour.StartEverything();
         game.Click("切换区服", toSee: "1服");
 
