@@ -9,7 +9,8 @@ public static partial class PackageUtils
     static readonly SimpleObjectPool<Crc32> crcPool = new(1, () => new Crc32());
 
     // Stands in for any folder. Its name cannot be guessed, so no path can climb out of it and back in.
-    static readonly string anyFolder = Path.Combine(AppContext.BaseDirectory, Guid.NewGuid().ToString());
+    // At the top of the disk, so that judging a name below it asks the system one question: the folder does not exist.
+    static readonly string anyFolder = Path.Combine(Path.GetPathRoot(AppContext.BaseDirectory)!, Guid.NewGuid().ToString());
 
     /// <summary>The CRC-32 of the rest of a stream with its bytes reversed, the form that the package table stores.</summary>
     public static uint StreamCrc(Stream stream)

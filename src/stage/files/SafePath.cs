@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Stage;
 
 /// <summary>The one way in which a name from outside becomes a path.</summary>
@@ -7,6 +9,8 @@ public static class SafePath
     const int MaxLinks = 40;
 
     static readonly char[] Separators = [Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar];
+
+    static readonly ConcurrentDictionary<string, string> RealRoots = new();
 
     /// <summary>
     /// Resolves a downloaded name inside <paramref name="root"/>; null when it is absolute, would leave the folder or names the
@@ -35,9 +39,31 @@ public static class SafePath
         if (path.Length == 0 || root.Length == 0 || path.Contains('\0') || root.Contains('\0'))
             return false;
 
-        return Resolve(Path.GetFullPath(root)) is { } realRoot
-            && Resolve(Path.GetFullPath(path)) is { } realPath
-            && IsBelow(realRoot, realPath);
+        string fullRoot = Path.GetFullPath(root), fullPath = Path.GetFullPath(path);
+        if (RealFolder(fullRoot) is not { } realRoot)
+            return false;
+
+        // A path that begins with the root's own text resolves as the root does up to there, so only what lies below it
+        // needs asking: a download's path is judged in a few questions to the system, not one for every folder above it.
+        int links = 0;
+        var realPath = IsBelow(fullRoot, fullPath)
+            ? Walk(realRoot, Path.GetRelativePath(fullRoot, fullPath), ref links)
+            : Resolve(fullPath);
+        return realPath is not null && IsBelow(realRoot, realPath);
+    }
+
+    /// <summary>
+    /// A root resolved, remembered once it exists: roots are the application's own few folders, judged again and again.
+    /// </summary>
+    static string? RealFolder(string fullRoot)
+    {
+        if (RealRoots.TryGetValue(fullRoot, out var known))
+            return known;
+
+        var real = Resolve(fullRoot);
+        if (real is not null && Directory.Exists(real))
+            RealRoots.TryAdd(fullRoot, real);
+        return real;
     }
 
     static bool IsBelow(string root, string path)
