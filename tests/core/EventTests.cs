@@ -29,6 +29,28 @@ public class EventTests
     });
 
     [Fact]
+    public void A_lone_handler_runs_once_whether_it_throws_or_puts_another_in_its_place() => Isolated.Run(static () =>
+    {
+        var (lines, calls, table) = (LogLines.Install(), "", new BaseEvent());
+        EventHandle? replaced = null;
+        replaced = _ =>
+        {
+            calls += "A";
+            table.RemoveEvent(7, replaced!);
+            table.AddEvent(7, _ => calls += "B");
+        };
+        table.AddEvent(7, replaced);
+        table.AddEventSingle(7, _ => throw new Exception("boom"));
+
+        table.DispatchEvent(7, null);
+        table.DispatchEvent(7, null);
+        table.DispatchEventSingle(7, null);
+
+        Assert.Equal("AB", calls);
+        Assert.StartsWith("Error:派发事件错误:7\nboom\n", Assert.Single(lines));
+    });
+
+    [Fact]
     public void Deferred_raises_collapse_and_an_array_event_raised_by_the_single_side_waits()
     {
         var (table, calls) = (new BaseEvent(), new List<object?>());

@@ -294,6 +294,34 @@ public class TcpChannelTests
             player.Messages.Select(message => (message.Command, message.Number, (int)message.Payload[0])));
     });
 
+    [Theory]
+    [InlineData("throws", new[] { 0, 1, 2, 3, 4, 5 }, new[] { "ok", "certified" }, "派发事件错误")]
+    [InlineData("closes", new[] { 0, 1, 2 }, new[] { "ok", "certified", "close" }, null)]
+    public void A_handler_that_throws_or_closes_leaves_the_hand_over_sound(
+        string fault, int[] delivered, string[] events, string? complaint) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.AddEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, message =>
+        {
+            // Runs before the player's own handler, which still notes this message.
+            if ((int)message![1]! != 2)
+                return;
+            if (fault == "throws")
+                throw new InvalidOperationException("The game failed.");
+            player.Channel.Close();
+        });
+        server.Sessions[0].Send(Enumerable.Range(0, 6).Select(i => new GameMessage("move", (short)i, [(byte)i])));
+
+        player.UpdateUntil(() => player.Messages.Count == delivered.Length);
+        player.Pass(1);
+
+        Assert.Equal(delivered, player.Messages.Select(message => message.Number));
+        Assert.Equal(events, player.Events);
+        Assert.Equal(complaint is null ? 0 : 1, player.Complaints.Count);
+        Assert.All(player.Complaints, line => Assert.Contains(complaint!, line));
+    });
+
     [Fact]
     public void Ping_numbers_wrap_within_sixteen_bits() => Isolated.Run(static () =>
     {

@@ -112,20 +112,29 @@ public class BaseEvent
     static void Dispatch<THandler, TArg>(HandlerLists<int, THandler> lists, int id, TArg arg, Action<THandler, TArg> call)
         where THandler : Delegate
     {
-        if (!lists.TryGetValue(id, out var handlers))
+        if (!lists.TryGetValue(id, out var handlers) || handlers.Count == 0)
             return;
 
-        foreach (var handler in new HandlerWalk<THandler>(handlers))
+        // A lone handler needs no copy of the list to walk: whatever it edits, no other is left to visit.
+        if (handlers.Count == 1)
         {
-            try
-            {
-                call(handler, arg);
-            }
-            catch (Exception error)
-            {
-                OnEventError?.Invoke(id);
-                CoreLog.Error($"派发事件错误:{id}", error);
-            }
+            Call(handlers[0], id, arg, call);
+            return;
+        }
+        foreach (var handler in new HandlerWalk<THandler>(handlers))
+            Call(handler, id, arg, call);
+    }
+
+    static void Call<THandler, TArg>(THandler handler, int id, TArg arg, Action<THandler, TArg> call)
+    {
+        try
+        {
+            call(handler, arg);
+        }
+        catch (Exception error)
+        {
+            OnEventError?.Invoke(id);
+            CoreLog.Error($"派发事件错误:{id}", error);
         }
     }
 }

@@ -20,8 +20,13 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     readonly Lock mWaitBcQueueLock = new();
     Queue<Message>? mWaitBcQueue;
 
-    // Counts the queue's messages without its lock, so that an update with nothing waiting takes none. It is raised once
-    // the lock is left, so the update that it wakes does not find the lock still held; and may dip below 0 for a moment.
+    // The messages that an update has taken from the receive queue, oldest first, and not yet handed over. Only the
+    // game's thread touches it, so an update takes the lock once for a whole batch rather than once a message.
+    Queue<Message>? mHandOverQueue;
+
+    // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. It is
+    // raised once the lock is left, so the update that it wakes does not find the lock still held; and may dip below 0
+    // for a moment.
     int mWaiting;
 
     // The name of the last message received, for the next one that has the same bytes. Only the receive chain uses it.
@@ -87,19 +92,33 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     protected void SendPackedFrame() => Send(mSendBuffer.GetArray(), 0, mSendBuffer.Top);
 
     /// <summary>Counted once an update, so that a flood from the server cannot keep it from ending.</summary>
-    int CountDue() => int.Min(Volatile.Read(ref mWaiting), BcSize < 0 ? int.MaxValue : BcSize);
+    int CountDue()
+    {
+        var waiting = (mHandOverQueue?.Count ?? 0) + Volatile.Read(ref mWaiting);
+        return int.Min(waiting, BcSize < 0 ? int.MaxValue : BcSize);
+    }
 
     // The handlers run outside the lock: one that closes the channel waits for the socket thread, which may be queueing.
+    // A handler that updates again takes the next message from the same hand-over queue, so the order holds.
     Message? TakeNext()
     {
-        Message message;
+        if (mHandOverQueue is not { Count: > 0 } handOver && !TakeWaiting(out handOver))
+            return null;
+        return handOver.Dequeue();
+    }
+
+    /// <summary>Moves every received message to the hand-over queue, which is empty: the two queues change places.</summary>
+    bool TakeWaiting(out Queue<Message> handOver)
+    {
+        int taken;
         lock (mWaitBcQueueLock)
         {
-            if (!mWaitBcQueue!.TryDequeue(out message))
-                return null;
+            handOver = mWaitBcQueue ?? new(WaitBcSize);
+            (mWaitBcQueue, mHandOverQueue) = (mHandOverQueue ?? new(WaitBcSize), handOver);
+            taken = handOver.Count;
         }
-        Interlocked.Decrement(ref mWaiting);
-        return message;
+        Interlocked.Add(ref mWaiting, -taken);
+        return taken > 0;
     }
 
     readonly record struct Message(WaitBcStruct Header, byte[] Payload);

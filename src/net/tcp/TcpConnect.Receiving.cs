@@ -89,7 +89,9 @@ public partial class TcpConnect
             if (socket != mSocket)
                 return;
 
-            bodyBuffer = body;
+            // The same buffer serves every frame, so the field is written only after a close has dropped it.
+            if (bodyBuffer != body)
+                bodyBuffer = body;
             if (IsCertify)
                 UnPack();
             else

@@ -134,10 +134,12 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         if (!IsCertify)
             return;
 
+        // The fields are written only when they change: the socket thread reads those beside them at every frame.
         var now = TimeUtil.LocalTimeMsec() / 1000;
         if (PingIntervalTime == 0)
         {
-            lastPingTime = now;
+            if (lastPingTime != now)
+                lastPingTime = now;
         }
         else if (now - lastPingTime >= PingIntervalTime)
         {
