@@ -64,11 +64,7 @@ public partial class PackageManager
     public PackageInfo? GetPackageByPath(string path) => Config?.GetRemotePackageByABName(path);
 
     /// <summary>Whether the package's file is in the cache and is not waiting for its check.</summary>
-    public bool IsDownloaded(PackageInfo? package)
-    {
-        // The marker comes first, because a failed check removes the file and then the marker.
-        return FindDiskPath(package?.Path) is { } file && !File.Exists(file + UncheckedSuffix) && File.Exists(file);
-    }
+    public bool IsDownloaded(PackageInfo? package) => FindDiskPath(package?.Path) is { } file && IsCachedFile(file);
 
     /// <summary>Answers before it returns.</summary>
     public void IsDownloadedAsync(PackageInfo? package, Action<bool>? callback) => callback?.Invoke(IsDownloaded(package));
@@ -115,14 +111,19 @@ public partial class PackageManager
     /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>
     internal string[] ListCacheForDeletion() => CacheFolder.Files(CacheDir, DeletionRank);
 
+    /// <summary>Whether a package's file, confined to the cache already, is there and is not waiting for its check.</summary>
+    internal static bool IsCachedFile(string file) =>
+        // The marker comes first, because a failed check removes the file and then the marker.
+        !File.Exists(file + UncheckedSuffix) && File.Exists(file);
+
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
-    internal void AdmitPackageFile(PackageInfo package, Action moveIntoPlace)
+    /// <param name="file">The package's place in the cache, as its download has confined it.</param>
+    internal void AdmitPackageFile(PackageInfo package, string file, Action moveIntoPlace)
     {
         // Packages without a recorded version would be trusted by whichever version starts next.
         if (isCacheCleared)
             LocalVersion = Version;
 
-        var file = PathToDiskPath(package.Path);
         var isCheckDue = IsCheckDue(package);
         if (isCheckDue)
             MarkUnchecked(file);
@@ -131,8 +132,8 @@ public partial class PackageManager
             ClearUncheckedMark(file);
     }
 
-    /// <summary>As <see cref="PathToDiskPath"/>, but null for a path that would leave the cache folder.</summary>
-    string? FindDiskPath(string? path) => path is not null && PackageUtils.IsConfined(path) ? PathToDiskPath(path) : null;
+    /// <summary>As <see cref="PathToDiskPath"/>, but null for a path that leaves the cache, by its text or a link.</summary>
+    string? FindDiskPath(string? path) => PackageUtils.TryConfine(CacheDir, path);
 
     // A container's empty file vouches for its archives, so it goes before them; what warns of a file goes after it.
     static int DeletionRank(string file)

@@ -12,21 +12,24 @@ public partial class PackageManager
     /// <summary>Checks a downloaded package and unpacks a container, leaving an empty file in its place. Never throws.</summary>
     /// <param name="errorCode">A <see cref="DownloadErrorCode"/> when the result is false.</param>
     /// <returns>True when the package is ready for use.</returns>
-    public bool HandleSeparatPackage(PackageInfo package, out int errorCode, out string? error)
+    public bool HandleSeparatPackage(PackageInfo package, out int errorCode, out string? error) =>
+        HandleSeparatPackage(package, file: null, out errorCode, out error);
+
+    /// <param name="file">The package's place in the cache as its download has confined it; by default it is judged here.</param>
+    internal bool HandleSeparatPackage(PackageInfo package, string? file, out int errorCode, out string? error)
     {
         // A check outlives StopAll, and so could meet that of the package's next download in the same temporary folder.
         lock (package)
-            return CheckAndMark(package, out errorCode, out error);
+            return CheckAndMark(package, file, out errorCode, out error);
     }
 
     internal bool IsCheckDue(PackageInfo package) => SaveToLocalDisk && (package.Packed || CRCValidate);
 
-    bool CheckAndMark(PackageInfo package, out int errorCode, out string? error)
+    bool CheckAndMark(PackageInfo package, string? file, out int errorCode, out string? error)
     {
-        string? file = null;
         try
         {
-            file = PathToDiskPath(package.Path);
+            file ??= PathToDiskPath(package.Path);
             (errorCode, error) = CheckAndUnpack(package, file);
             if (errorCode == 0)
             {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using Stage;
 
 namespace RemotePackage;
@@ -7,10 +8,6 @@ namespace RemotePackage;
 public static partial class PackageUtils
 {
     static readonly SimpleObjectPool<Crc32> crcPool = new(1, () => new Crc32());
-
-    // Stands in for any folder. Its name cannot be guessed, so no path can climb out of it and back in.
-    // At the top of the disk, so that judging a name below it asks the system one question: the folder does not exist.
-    static readonly string anyFolder = Path.Combine(Path.GetPathRoot(AppContext.BaseDirectory)!, Guid.NewGuid().ToString());
 
     /// <summary>The CRC-32 of the rest of a stream with its bytes reversed, the form that the package table stores.</summary>
     public static uint StreamCrc(Stream stream)
@@ -44,8 +41,32 @@ public static partial class PackageUtils
         _ => false,
     };
 
-    /// <summary>Whether a downloaded name stays inside whichever folder it is joined to.</summary>
-    internal static bool IsConfined(string name) => SafePath.Confine(anyFolder, name) is not null;
+    /// <summary>
+    /// Whether a downloaded name stays inside whichever folder it is joined to, by its text. It asks the system nothing: the
+    /// links in a folder are judged where the name is joined to it.
+    /// </summary>
+    internal static bool IsConfined([NotNullWhen(true)] string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains('\0'))
+            return false;
+
+        name = name.Replace('\\', '/');
+        if (Path.IsPathRooted(name))
+            return false;
+
+        // Stricter than resolving the name against a folder, which could climb out of it and back in.
+        int depth = 0;
+        foreach (var range in name.AsSpan().Split('/'))
+        {
+            var segment = name.AsSpan()[range];
+            if (segment is "" or ".")
+                continue;
+            depth += segment is ".." ? -1 : 1;
+            if (depth < 0)
+                return false;
+        }
+        return depth > 0;
+    }
 
     internal static void RequireConfined(string name)
     {
@@ -57,12 +78,18 @@ public static partial class PackageUtils
     internal static string Confine(string folder, string name)
     {
         RequireConfined(name);
+        return JoinInside(folder, name) ?? throw new InvalidDataException($"The name \"{name}\" leads out of its folder.");
+    }
+
+    /// <summary>As <see cref="Confine"/>, but null when the name would leave the folder.</summary>
+    internal static string? TryConfine(string folder, string? name) => IsConfined(name) ? JoinInside(folder, name) : null;
+
+    static string? JoinInside(string folder, string name)
+    {
         string path = $"{folder}/{name.Replace('\\', '/')}";
 
         // Without a disk, as on the web, the folder is empty, and there are no links that could lead anywhere.
-        return folder.Length == 0 || SafePath.IsInside(folder, path)
-            ? path
-            : throw new InvalidDataException($"The name \"{name}\" leads out of its folder.");
+        return folder.Length == 0 || SafePath.IsInside(folder, path) ? path : null;
     }
 
     internal static void CreateFolderOf(string file)

@@ -15,6 +15,9 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
     readonly SafeOperateList<PackageDownloadHandlerProxy> proxys = [];
     DownloadHandler? downloadHandler;
     PackageInfo? package;
+
+    // The package's place in the cache, judged at each start and carried through the transfer and its check.
+    string? diskPath;
     SpeedLimiter? speedLimt;
     int retryTimes = MostChecks;
 
@@ -101,15 +104,14 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         if (IsStopping)
             return;
 
-        if (packageManager.SaveToLocalDisk && packageManager.IsDownloaded(Package))
-        {
-            CompleteFromCache();
-            return;
-        }
-
+        bool isCached;
         try
         {
-            downloadHandler ??= CreateTransfer();
+            // A link made in the cache since the last start is refused here.
+            diskPath = packageManager.SaveToLocalDisk ? packageManager.PathToDiskPath(Package.Path) : null;
+            isCached = diskPath is not null && PackageManager.IsCachedFile(diskPath);
+            if (!isCached)
+                downloadHandler ??= CreateTransfer(diskPath);
         }
         catch (Exception exception) when (exception is ArgumentException or InvalidDataException)
         {
@@ -118,7 +120,13 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
             Deliver(succeeded: false, DownloadErrorCode.InnerError, exception.ToString());
             return;
         }
-        downloadHandler.TryAddReceiver(this);
+
+        if (isCached)
+        {
+            CompleteFromCache();
+            return;
+        }
+        downloadHandler!.TryAddReceiver(this);
         downloadHandler.Start();
     }
 
@@ -211,7 +219,8 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         if (handler.IsSuccessed && packageManager.IsCheckDue(Package))
         {
             IsUnpacking = true;
-            ThreadPool.QueueUserWorkItem(_ => Check());
+            var file = diskPath;
+            ThreadPool.QueueUserWorkItem(_ => Check(file));
         }
         else
         {
@@ -226,15 +235,16 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         proxys.Clear();
         downloadHandler?.RemoveReceiver(this);
         downloadHandler = null;
+        diskPath = null;
         currentDownloadQueue = null;
         Package = null;
         IsPuased = IsStopping = IsUnpacking = false;
     }
 
-    DownloadHandler CreateTransfer()
+    DownloadHandler CreateTransfer(string? file)
     {
-        var toDisk = packageManager.SaveToLocalDisk;
-        DownloadFileSaver saver = toDisk ? new PackageFileSaver(packageManager, Package) : new EmptySaver();
+        var toDisk = file is not null;
+        DownloadFileSaver saver = toDisk ? new PackageFileSaver(packageManager, Package, file!) : new EmptySaver();
         var roots = packageManager.GetAssetRootUrls();
         DownloadHandler transfer = (isWebGL || packageManager.UseWWWRequest, toDisk) switch
         {
@@ -277,9 +287,9 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
     }
 
     /// <summary>Runs on a pool thread, and leaves every change of the handler to the main thread.</summary>
-    void Check()
+    void Check(string? file)
     {
-        var passed = packageManager.HandleSeparatPackage(Package, out var errorCode, out var message);
+        var passed = packageManager.HandleSeparatPackage(Package, file, out var errorCode, out var message);
         packageManager.MainThreadDelayInvoke(() =>
         {
             IsUnpacking = false;

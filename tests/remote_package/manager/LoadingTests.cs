@@ -148,6 +148,29 @@ public class LoadingTests : ServerTest
         Assert.Equal(["downloaded_flags.bytes", "version.txt"], CachedFiles);
     });
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_made_in_the_cache_between_downloads_is_refused_and_holds_no_queue_back(bool engineTransport) =>
+        Isolated.Run(() =>
+        {
+            PublishArchives("p/a", "p/b", "q/c");
+            var outside = Directory.CreateDirectory(Temp["outside"]).FullName;
+            using var client = Start().Install();
+            client.Manager.UseWWWRequest = engineTransport;
+            Assert.Equal(["p/a"], client.LoadAll("p/a"));
+
+            Directory.Delete(Cached("p"), recursive: true);
+            Directory.CreateSymbolicLink(Cached("p"), outside);
+            File.WriteAllText(Path.Combine(outside, "a"), "mine");
+
+            Assert.False(client.Manager.IsABDownloaed("p/a"));
+            Assert.Equal([null, null, "q/c"], client.LoadAll("p/a", "p/b", "q/c"));
+            Assert.Equal(["a"], Directory.GetFiles(outside).Select(Path.GetFileName));
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(outside, "a")));
+            Assert.Equal(["p/a", "q/c"], PackageRequests);
+        });
+
     [Fact]
     public void A_container_without_a_packer_keeps_failing_until_one_is_set() => Isolated.Run(() =>
     {
