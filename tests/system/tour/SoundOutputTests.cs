@@ -8,18 +8,18 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
     const string MusicHost = "AudioTrack_1";
     const float MusicLevel = 0.6f;
 
-    /// <summary>
-    /// Well below the music's level, where a jump starts: a fade of half a second makes such a step only in a frame of a fifth
-    /// of a second.
-    /// </summary>
-    const float LargestStep = 0.25f;
+    /// <summary>How fast the music's fades change its gain: to its level or from it in half a second.</summary>
+    const float GainPerSecond = MusicLevel / 0.5f;
+
+    /// <summary>What a gain may differ from the fade's, for the rounding of times and volumes.</summary>
+    const float Slack = 0.01f;
 
     // These live in the game's process. The output's thread fills the blocks.
     static readonly Lock Gate = new();
     static readonly List<float[]> blocks = [];
-    static readonly List<float> fadeIn = [], fadeOut = [];
+    static readonly List<float[]> fadeIn = [], fadeOut = [];
     static AudioSource? music;
-    static float startedAt = -1;
+    static float startedAt = -1, quietAt, stoppedAt;
 
     [Fact]
     public void The_music_fades_in_from_silence_and_out_from_where_it_is()
@@ -36,7 +36,8 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
 
         game.Click("Music/Button", until: HasPlayedForASecond);
         game.Click("Music/Button", until: HasFadedOut);
-        var heard = game.Read<float[][]>(static _ => new[] { fadeIn.ToArray(), fadeOut.ToArray() });
+        var heard = game.Read<float[][][]>(static _ => new[] { fadeIn.ToArray(), fadeOut.ToArray() });
+        var times = game.Read<float[]>(static _ => new[] { quietAt, stoppedAt });
         var mixed = game.Read<float[][]>(static _ =>
         {
             lock (Gate)
@@ -44,18 +45,25 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
         });
         tour.AssertLoggedOnlyItsOwnErrors(game.Quit());
 
-        var fading = heard[1].SkipWhile(static level => level >= MusicLevel - 0.001f);
-        output.WriteLine($"The music's gain in the first frames of its fade-in: {Show(heard[0])}; of its fade-out: " +
+        var fading = heard[1].SkipWhile(static frame => frame[1] >= MusicLevel - 0.001f);
+        output.WriteLine($"The music's time and gain in the first frames of its fade-in: {Show(heard[0])}; of its fade-out: " +
             $"{Show(fading)}.");
         output.WriteLine($"The gain and the output's peak in its first blocks: {string.Join(", ", mixed.Take(5).Select(Show))}.");
-        Assert.InRange(heard[0][0], 0, LargestStep);
-        Assert.Equal(MusicLevel, heard[0][^1], 0.001f);
-        Assert.InRange(heard[1][^1], 0, LargestStep);
-        float[] gains = [.. heard[0], .. heard[1]];
-        Assert.All(gains.Zip(gains[1..]), pair => Assert.InRange(MathF.Abs(pair.Second - pair.First), 0, LargestStep));
+
+        // Frames take as long as the machine lets them, so each step is held to what the fade makes of the time that passed:
+        // that of its frame, or of the one before, as the probe may look before the sound's update or after it.
+        float[][] frames = [[times[0], 0], .. heard[0], .. heard[1], [times[1], 0]];
+        Assert.Equal(MusicLevel, heard[0][^1][1], 0.001f);
+        Assert.All(Enumerable.Range(1, frames.Length - 1), i =>
+        {
+            float passed = MathF.Max(frames[i][0] - frames[i - 1][0], i > 1 ? frames[i - 1][0] - frames[i - 2][0] : 0);
+            Assert.InRange(MathF.Abs(frames[i][1] - frames[i - 1][1]), 0, (GainPerSecond * passed) + Slack);
+        });
     }
 
-    static string Show(IEnumerable<float> levels) => string.Join('/', levels.Take(5).Select(static level => $"{level:0.000}"));
+    static string Show(IEnumerable<float[]> frames) => string.Join(", ", frames.Take(5).Select(Show));
+
+    static string Show(float[] levels) => string.Join('/', levels.Select(static level => $"{level:0.000}"));
 
     /// <summary>The music's source exists from the click on, before its clip has loaded.</summary>
     static AudioSource? MusicSource()
@@ -68,18 +76,24 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
     static bool HasPlayedForASecond(string _)
     {
         if (MusicSource() is not { IsPlaying: true } source)
+        {
+            quietAt = Clock.Time;
             return false;
+        }
         if (startedAt < 0)
             startedAt = Clock.Time;
-        fadeIn.Add(source.Volume);
+        fadeIn.Add([Clock.Time, source.Volume]);
         return Clock.Time - startedAt > 1;
     }
 
     static bool HasFadedOut(string _)
     {
         if (MusicSource() is not { IsPlaying: true } source)
+        {
+            stoppedAt = Clock.Time;
             return true;
-        fadeOut.Add(source.Volume);
+        }
+        fadeOut.Add([Clock.Time, source.Volume]);
         return false;
     }
 
