@@ -17,6 +17,11 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     SoundOutput? sound;
     int sleepTimeout = Stage.Screen.SystemSleepSetting;
 
+    // A frame that work has brought forward leaves its picture to a later frame when the last one shown is less than a
+    // frame length old: the display could not show both, and the next frame on schedule comes within a frame length.
+    TimeSpan frameBegan, shownAt = TimeSpan.MinValue;
+    bool isEarlyFrame;
+
     /// <summary>Opens the window. <see cref="Run"/> does that and all the rest.</summary>
     /// <exception cref="DisplayException">There is no display, or it has no OpenGL 3.3.</exception>
     public DesktopHost(AppSettings app, WindowSettings settings) : base(app)
@@ -28,6 +33,9 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     }
 
     public override TimeSpan Now => Stopwatch.GetElapsedTime(startedAt);
+
+    /// <summary>The frames handed to the window to be shown.</summary>
+    internal int ShownFrames { get; private set; }
 
     public override GraphicsDevice Graphics => window.Device;
 
@@ -118,7 +126,18 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     /// <summary>The last frame's picture; <see cref="Texture.EncodePng"/> makes a file of it.</summary>
     public Texture Screenshot() => window.Capture(Renderer.DrawList);
 
-    public override void Present(DrawList frame) => window.Show(frame);
+    public override void Present(DrawList frame)
+    {
+        if (isEarlyFrame && frameBegan - shownAt < FrameLength)
+        {
+            window.Skip();
+            return;
+        }
+
+        shownAt = frameBegan;
+        ShownFrames++;
+        window.Show(frame);
+    }
 
     public override void OpenUrl(string url)
     {
@@ -140,8 +159,9 @@ public sealed unsafe class DesktopHost : Host, IDisposable
         TimeSpan due = Now;
         while (!Application.IsQuitting)
         {
-            TimeSpan began = Now;
+            TimeSpan began = frameBegan = Now;
             Step();
+            isEarlyFrame = false;
 
             // A late frame moves the schedule instead of being caught up with a burst.
             due += FrameLength;
@@ -155,7 +175,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             // less than half a frame after this one began: a stream of such work at most doubles the rate.
             Sleep(began + (FrameLength / 2));
             if (MainThread.WaitForWork(due - Now))
-                due = Now;
+                (due, isEarlyFrame) = (Now, true);
         }
     }
 

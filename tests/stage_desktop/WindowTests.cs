@@ -59,6 +59,16 @@ public class WindowTests
         child.AssertSucceeds();
     }
 
+    [Fact]
+    public void A_frame_that_work_brings_forward_leaves_its_picture_to_the_next_frame_on_schedule()
+    {
+        using var child = ChildProcess.Start(BringFrameForward);
+
+        Assert.Equal("shown 0", child.WaitForLine("Brought forward, then "));
+        Assert.Equal("shown 1", child.WaitForLine("On schedule, then "));
+        child.AssertSucceeds();
+    }
+
     [Theory]
     [InlineData(null, "there is no display")]
     [InlineData("dummy", "it needs OpenGL 3.3")]
@@ -99,6 +109,33 @@ public class WindowTests
         {
             yield return Wait.Until(() => !source.IsPlaying);
             Console.WriteLine($"Ended on {(mixingThread == mainThread ? "no" : "a")} device");
+            Application.Quit();
+        }
+    });
+
+    // At one frame a second, work that another thread posts brings the next frame half a second forward.
+    static void BringFrameForward(string[] arguments) => Run(offscreen: true, () =>
+    {
+        Clock.TargetFrameRate = 1;
+        var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
+        image.Texture = new Texture(1, 1);
+        image.StartRoutine(ChangeInAnEarlyFrame());
+
+        IEnumerator ChangeInAnEarlyFrame()
+        {
+            yield return null;
+            var host = (DesktopHost)FrameLoop.Host;
+            int shown = 0;
+            Task.Run(() => MainThread.Post(() =>
+            {
+                image.Texture.SetPixel(0, 0, Green);
+                shown = host.ShownFrames;
+            }));
+            yield return Wait.Until(() => shown > 0);
+            yield return null;
+            Console.WriteLine($"Brought forward, then shown {host.ShownFrames - shown}");
+            yield return null;
+            Console.WriteLine($"On schedule, then shown {host.ShownFrames - shown}");
             Application.Quit();
         }
     });

@@ -12,6 +12,10 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
     [ThreadStatic]
     static HashSet<(AssetStore Store, string Path)>? broken;
 
+    // Set while a file is loaded ahead of its use, which reports nothing: a broken file is left for that use to find.
+    [ThreadStatic]
+    static bool isAhead;
+
     readonly Dictionary<string, WeakReference<AssetFile>> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<AssetFile> held = [];
 
@@ -55,6 +59,8 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
             var failure = error as ContentException ?? new ContentException(path, error.Message, error);
             if (IsTrial)
                 throw failure;
+            if (isAhead)
+                return null;
 
             broken.Add((this, path));
             EngineLog.Error($"Cannot load {failure.Message}");
@@ -64,6 +70,33 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
         {
             if (isOutermost)
                 broken = null;
+        }
+    }
+
+    /// <summary>Loads a file before it is needed, on any thread while no other uses the store. Reports nothing.</summary>
+    public void LoadAhead(string path)
+    {
+        isAhead = true;
+        try
+        {
+            Load(path);
+        }
+        finally
+        {
+            isAhead = false;
+        }
+    }
+
+    /// <summary>Destroys files that have turned out to be of no use, so that the next load reads them anew.</summary>
+    public void Forget(IEnumerable<string> paths)
+    {
+        foreach (string path in paths)
+        {
+            if (loaded.Remove(path, out var known) && known.TryGetTarget(out var file))
+            {
+                held.Remove(file);
+                file.Destroy();
+            }
         }
     }
 

@@ -16,13 +16,20 @@ public static class BuiltinResources
     static bool isPreparedFolder;
     static LoadRequest? unloading;
 
-    static ContentFolder Folder => field ??= PreparedFolder() ?? new ContentFolder([.. FrameLoop.Host.App.BuiltinFolders]);
+    // The files that the pool thread of Prepare has decoded, and the folder that it works with meanwhile.
+    static readonly List<string> decodedAhead = [];
+    [ThreadStatic]
+    static ContentFolder? aheadFolder;
+
+    static ContentFolder Folder =>
+        aheadFolder ?? (field ??= PreparedFolder() ?? new ContentFolder([.. FrameLoop.Host.App.BuiltinFolders]));
 
     /// <summary>
     /// Looks through the built-in folders of <paramref name="app"/> and packs the files of <paramref name="paths"/> and
-    /// those that they refer to, on a pool thread, so that their first load only has to decode them. A start calls it
-    /// before the engine starts, to have that done while the window opens. Only the first call counts; the task ends when
-    /// all is packed.
+    /// those that they refer to, on a pool thread, so that their first load only has to decode them. Pictures and atlases
+    /// among them are decoded there too, since that runs none of the game's code. A start calls it before the engine
+    /// starts, to have that done while the window opens; the first load waits for it. Only the first call counts; the
+    /// task ends when all is done.
     /// </summary>
     public static Task Prepare(AppSettings app, params string[] paths)
     {
@@ -45,8 +52,15 @@ public static class BuiltinResources
                 return;
             }
 
-            folder.SetResult(found);
-            PackAhead(found, paths);
+            try
+            {
+                PackAhead(found, paths);
+                DecodeAhead(found);
+            }
+            finally
+            {
+                folder.SetResult(found);
+            }
         });
     }
 
@@ -79,6 +93,8 @@ public static class BuiltinResources
         var request = unloading = new LoadRequest();
         MainThread.Post(() =>
         {
+            // Not while Prepare still decodes into the store.
+            _ = Folder;
             Store.LetGo();
             GC.Collect();
             request.Complete();
@@ -87,18 +103,44 @@ public static class BuiltinResources
     }
 
     static byte[] Read(string file) =>
-        (isPreparedFolder && packedAhead.TryRemove(file, out var ahead) ? ahead.GetAwaiter().GetResult() : Folder.Pack(file))
-        .Entry.Bytes;
+        ((isPreparedFolder || aheadFolder is not null) && packedAhead.TryRemove(file, out var ahead)
+            ? ahead.GetAwaiter().GetResult()
+            : Folder.Pack(file)).Entry.Bytes;
 
     /// <summary>The folder that <see cref="Prepare"/> looked through, if it is the application's.</summary>
     static ContentFolder? PreparedFolder()
     {
-        if (prepared is not var (roots, folder) || !roots.SequenceEqual(FrameLoop.Host.App.BuiltinFolders))
+        if (prepared is not var (roots, folder))
             return null;
+
+        if (!roots.SequenceEqual(FrameLoop.Host.App.BuiltinFolders))
+        {
+            // What the pool thread decoded came from other folders, and it may still be at it.
+            ((IAsyncResult)folder).AsyncWaitHandle.WaitOne();
+            Store.Forget(decodedAhead);
+            return null;
+        }
 
         var found = folder.GetAwaiter().GetResult();
         isPreparedFolder = true;
         return found;
+    }
+
+    static void DecodeAhead(ContentFolder folder)
+    {
+        aheadFolder = folder;
+        try
+        {
+            foreach (string file in packedAhead.Keys.Where(file => AssetKinds.Of(file) is AssetKind.Picture or AssetKind.Atlas))
+            {
+                decodedAhead.Add(file);
+                Store.LoadAhead(file);
+            }
+        }
+        finally
+        {
+            aheadFolder = null;
+        }
     }
 
     static void PackAhead(ContentFolder folder, string[] paths)

@@ -102,6 +102,9 @@ public sealed unsafe class Window : IDisposable
         SDL_GL_SwapWindow(window);
     }
 
+    /// <summary>For a frame that is not shown: frees the textures that it has destroyed.</summary>
+    internal void Skip() => renderer.Skip();
+
     /// <summary>Has the next frame drawn even if it looks like the last, because the system has lost that.</summary>
     internal void Repaint() => needsRepaint = true;
 

@@ -60,6 +60,24 @@ public class BuiltinResourcesTests
     });
 
     [Fact]
+    public void Atlases_packed_ahead_are_decoded_ahead_and_a_broken_picture_is_reported_once_by_its_load() =>
+        Isolated.Run(static () =>
+        {
+            using var files = new TempFolder();
+            files.Write("Icons.atlas", """{ "Play": { "size": 2 } }""");
+            files.Write("Broken.png", "no picture");
+            var app = new AppSettings { DeviceFolder = "", BuiltinFolders = [files.Path] };
+
+            BuiltinResources.Prepare(app, "Icons", "Broken").Wait();
+            var decoded = Assert.Single(Census.Of<SpriteAtlas>());
+            using var stage = TestStage.Start(configure: given => given with { BuiltinFolders = [files.Path] });
+
+            Assert.Same(decoded, BuiltinResources.Load<SpriteAtlas>("Icons"));
+            Assert.Null(BuiltinResources.Load("Broken"));
+            Assert.Contains("Broken.png", Assert.Single(stage.Errors).Text);
+        });
+
+    [Fact]
     public void Materials_shaders_and_fonts_fit_together() => Isolated.Run(static () =>
     {
         using var content = new Content(
