@@ -6,11 +6,14 @@ namespace Kavor.Benchmarks;
 
 /// <summary>
 /// The published executable in a real window, from its start to its end, on a device that has all the content. Below the
-/// whole, what each stretch of it costs: to the first frame, up to each step that the launch reports, and on to the end.
+/// whole, what each stretch of it costs: to the first frame, up to each step that the launch reports, up to the close of
+/// the window, and on to the end, which is the runtime's own exit.
 /// </summary>
 static class WarmStart
 {
-    const string MomentPrefix = "moment ", FirstFrame = "first-frame", HandOver = "hand-over", EmptyWindow = "empty-window";
+    const string MomentPrefix = "moment ", FirstFrame = "first-frame", Closed = "closed";
+    const string HandOver = "hand-over", EmptyWindow = "empty-window";
+    const int FirstMoment = 5;
 
     static readonly Dictionary<int, string> StepNames = typeof(LaunchDefine.StepInfoKit)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -32,20 +35,22 @@ static class WarmStart
 
             var (empty, window) = Time(EmptyWindow);
             double shown = window.Single(moment => moment.Name == FirstFrame).Seconds;
+            double closed = window.Single(moment => moment.Name == Closed).Seconds;
             var at = moments.ToDictionary(moment => moment.Name, moment => moment.Seconds);
-            return [whole, empty, shown, empty - shown, .. names.Select(name => at[name])];
+            return [whole, empty, shown, closed - shown, empty - closed, .. names.Select(name => at[name])];
         });
 
         // Parallel tasks may report in either order, so the stretches lie between the medians of the moments.
         var reachedAt = names!
-            .Select((name, i) => (Name: name, Seconds: seconds[i + 4]))
+            .Select((name, i) => (Name: name, Seconds: seconds[i + FirstMoment]))
             .Append((Name: "exit", Seconds: seconds[0]));
         (string Name, double Seconds)[] ends = [.. reachedAt.OrderBy(end => end.Seconds)];
         return
         [
             new("warm start to the hand-over", seconds[0], Unit.Seconds, Goal.AtMost(2), new("empty window", seconds[1])),
             new("empty window: up to its first frame", seconds[2], Unit.Seconds),
-            new("empty window: then up to its exit", seconds[3], Unit.Seconds),
+            new("empty window: then up to the close of the window", seconds[3], Unit.Seconds),
+            new("empty window: then up to its exit", seconds[4], Unit.Seconds),
             .. ends.Select((end, i) =>
                 new Row($"… up to {Describe(end.Name)}", end.Seconds - (i == 0 ? 0 : ends[i - 1].Seconds), Unit.Seconds)),
         ];
@@ -72,6 +77,7 @@ static class WarmStart
     static string Describe(string moment) => moment switch
     {
         FirstFrame => "the first frame",
+        Closed => "the close of the window",
         "exit" => "the exit",
         _ when int.TryParse(moment, CultureInfo.InvariantCulture, out int step) && StepNames.TryGetValue(step, out var name) =>
             $"{name} ({step})",

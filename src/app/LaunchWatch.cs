@@ -48,10 +48,17 @@ sealed class LaunchWatch(Options options, bool isUnattended)
     {
         MainThread.Post(() => Stamp("first-frame"));
         Launch.StepReported += step => Stamp(step.ToString(CultureInfo.InvariantCulture));
-
-        static void Stamp(string moment) =>
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"moment {moment} {Stopwatch.GetTimestamp()}"));
     }
+
+    /// <summary>Call it once the frames have stopped and the window is gone: what follows is the runtime's own exit.</summary>
+    public void Closed()
+    {
+        if (options.ExitAt is not null)
+            Stamp("closed");
+    }
+
+    static void Stamp(string moment) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"moment {moment} {Stopwatch.GetTimestamp()}"));
 
     void EndAtHandOver(int step)
     {

@@ -49,6 +49,7 @@ static class Program
             RunHeadless(app, options.Size, Start);
         else
             exitCode = DesktopHost.Run(app, window, Start);
+        watch.Closed();
 
         if (exitCode != 0 || watch.Failure is not { } reason)
             return exitCode;
