@@ -48,7 +48,7 @@ static class Program
         if (options is { Check: true, ScreenshotFile: null })
             RunHeadless(app, options.Size, Start);
         else
-            exitCode = DesktopHost.Run(app, window, Start);
+            exitCode = DesktopHost.Run(app, window, Start, stopped: WriteProfile);
         watch.Closed();
 
         if (exitCode != 0 || watch.Failure is not { } reason)
@@ -96,6 +96,14 @@ static class Program
         ProfileOptimization.SetProfileRoot(options.DataFolder);
         ProfileOptimization.StartProfile(options.ExitAt == Milestone.EmptyWindow ? "empty-window.profile" : "start.profile");
     }
+
+    /// <summary>
+    /// Has the runtime write down what it noted while the window closes, rather than in its exit, which would wait for it.
+    /// Not sooner: while it writes, the runtime compiles nothing on any other thread.
+    /// </summary>
+    static void WriteProfile() =>
+        // Without a name, the runtime stops noting and writes what it has.
+        Task.Run(static () => ProfileOptimization.StartProfile(null));
 
     /// <summary>Runs frames in real time without drawing them, which needs neither a display nor OpenGL.</summary>
     static void RunHeadless(AppSettings app, (int Width, int Height)? size, Action<Host> start)

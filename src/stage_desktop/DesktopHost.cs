@@ -76,7 +76,8 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     /// Opens the window, starts Stage, lets <paramref name="start"/> build the scene, and runs frames until the application
     /// quits, the window is closed or the process is told to end. Returns the exit code: 1 when nothing can be shown.
     /// </summary>
-    public static int Run(AppSettings app, WindowSettings settings, Action<DesktopHost> start)
+    /// <param name="stopped">Runs once Stage has stopped, before the window closes.</param>
+    public static int Run(AppSettings app, WindowSettings settings, Action<DesktopHost> start, Action? stopped = null)
     {
         try
         {
@@ -92,6 +93,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             finally
             {
                 FrameLoop.Stop();
+                stopped?.Invoke();
             }
             return 0;
         }
