@@ -27,9 +27,10 @@ public static class BuiltinResources
     /// <summary>
     /// Looks through the built-in folders of <paramref name="app"/> and packs the files of <paramref name="paths"/> and
     /// those that they refer to, on a pool thread, so that their first load only has to decode them. Pictures and atlases
-    /// among them are decoded there too, since that runs none of the game's code. A start calls it before the engine
-    /// starts, to have that done while the window opens; the first load waits for it. Only the first call counts; the
-    /// task ends when all is done.
+    /// among them are decoded there too, since that runs none of the game's code, and another pool thread meanwhile
+    /// looks up the types that the templates and configuration assets among them name. A start calls it before the
+    /// engine starts, to have that done while the window opens; the first load waits for the packing and the pictures.
+    /// Only the first call counts; the task ends when all is done.
     /// </summary>
     public static Task Prepare(AppSettings app, params string[] paths)
     {
@@ -49,13 +50,15 @@ public static class BuiltinResources
             catch (Exception error)
             {
                 folder.SetException(error);
-                return;
+                return Task.CompletedTask;
             }
 
             try
             {
                 PackAhead(found, paths);
+                var lookingAhead = Task.Run(LookAhead);
                 DecodeAhead(found);
+                return lookingAhead;
             }
             finally
             {
@@ -124,6 +127,16 @@ public static class BuiltinResources
         var found = folder.GetAwaiter().GetResult();
         isPreparedFolder = true;
         return found;
+    }
+
+    // A file that a load has taken meanwhile is left to it.
+    static void LookAhead()
+    {
+        foreach (var (file, packing) in packedAhead)
+        {
+            if (packing.IsCompletedSuccessfully)
+                StoredLookAhead.Run(file, packing.Result.Entry.Bytes);
+        }
     }
 
     static void DecodeAhead(ContentFolder folder)

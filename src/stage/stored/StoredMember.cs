@@ -17,6 +17,9 @@ sealed record StoredMember(string Name, string[] Aliases, Type Type, Func<object
     /// <summary>The stored members of a type, those of its base types first.</summary>
     public static StoredMember[] AllOf(Type? type) => type is null ? [] : Known.GetOrAdd(type, Discover);
 
+    /// <summary>Whether the members of a type have been found already.</summary>
+    public static bool IsKnown(Type type) => Known.ContainsKey(type);
+
     /// <summary>Finds a member by its name or an old one. Case is ignored unless it tells two members apart.</summary>
     public static StoredMember? Find(Type type, string name)
     {

@@ -5,6 +5,9 @@ namespace Stage;
 /// <summary>Builds the nodes of a template from its JSON, which docs/content.md describes.</summary>
 sealed class TemplateReader(AssetFile file) : AssetReader(file)
 {
+    /// <summary>The key of a node's children; any other key but the node's own values names a component.</summary>
+    public const string ChildrenKey = "children";
+
     readonly List<(string Place, Component Component, JsonElement Json)> unfilled = [];
     readonly Dictionary<(SceneNode Parent, string Key), SceneNode> children = [];
     readonly Dictionary<(SceneNode Node, string Key), Component> components = [];
@@ -41,7 +44,7 @@ sealed class TemplateReader(AssetFile file) : AssetReader(file)
     }
 
     // Keys must differ, so a second child of one name, or component of one type, is written "Item#2".
-    static string WithoutNumber(string key) =>
+    public static string WithoutNumber(string key) =>
         key.LastIndexOf('#') is > 0 and var mark && uint.TryParse(key.AsSpan(mark + 1), out _) ? key[..mark] : key;
 
     SceneNode? Step(SceneNode? node, string step) => node is null ? null : step switch
@@ -59,7 +62,7 @@ sealed class TemplateReader(AssetFile file) : AssetReader(file)
             // Null takes away what a shared part brought along.
             foreach (var entry in MembersOf(json).Where(entry => entry.Value.ValueKind != JsonValueKind.Null))
             {
-                if (entry.Name == "children")
+                if (entry.Name == ChildrenKey)
                     childEntries.AddRange(MembersOf(entry.Value).Where(child => child.Value.ValueKind != JsonValueKind.Null));
                 else if (!SetOwnValue(node, entry))
                     AddComponent(node, entry, $"{path}:{entry.Name}".TrimStart(':'));

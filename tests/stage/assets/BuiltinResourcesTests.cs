@@ -77,6 +77,46 @@ public class BuiltinResourcesTests
             Assert.Contains("Broken.png", Assert.Single(stage.Errors).Text);
         });
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Types_that_packed_files_name_are_looked_up_ahead_and_change_no_load(bool isPrepared) => Isolated.Run(() =>
+    {
+        using var files = new TempFolder();
+        files.Write("Machine.template", """
+            {
+              "Gadget": { "limits": { "most": 5 }, "rules": [{ "$type": "WordRule", "joined": "b,a" }], "settings": "@Setup" },
+              "children": { "Arm": { "Gadget#2": { "label": "手" } } },
+            }
+            """);
+        files.Write("Setup.asset", """{ "$type": "GadgetSettings", "nested": [{ "seed": 4 }] }""");
+        files.Write("Twins.template", """{ "Gadget": { "rules": [{ "$type": "TwinRule" }] } }""");
+        files.Write("Unknown.template", """{ "Gizmo": {} }""");
+        using var stage = TestStage.Start(configure: app => app with { BuiltinFolders = [files.Path] });
+
+        Type[] named = [typeof(Gadget), typeof(Limits), typeof(WordRule), typeof(GadgetSettings)];
+        if (isPrepared)
+        {
+            BuiltinResources.Prepare(stage.Host.App, "Machine", "Twins", "Unknown").Wait();
+            Assert.All(named, type => Assert.True(StoredMember.IsKnown(type), type.Name));
+            stage.AssertNoErrors();
+        }
+
+        var machine = BuiltinResources.Load<SceneNode>("Machine")!;
+        var gadget = machine.Get<Gadget>()!;
+        Assert.Equal(["a", "b"], Assert.IsType<WordRule>(Assert.Single(gadget.Rules)).Words);
+        Assert.Equal((5, 4), (gadget.Limits.Most, Assert.Single(gadget.Settings!.Nested).Seed));
+        Assert.Equal("手", machine.FindChild("Arm")!.Get<Gadget>()!.Label);
+
+        // What names two types, or none, is reported once, by the load that wants it.
+        stage.AssertNoErrors();
+        Assert.Null(BuiltinResources.Load("Twins"));
+        Assert.Null(BuiltinResources.Load("Unknown"));
+        Assert.Equal(2, stage.Errors.Count());
+        Assert.Contains("may mean", stage.Errors.First().Text);
+        Assert.Contains("Gizmo", stage.Errors.Last().Text);
+    });
+
     [Fact]
     public void Materials_shaders_and_fonts_fit_together() => Isolated.Run(static () =>
     {
