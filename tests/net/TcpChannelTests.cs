@@ -322,6 +322,31 @@ public class TcpChannelTests
         Assert.All(player.Complaints, line => Assert.Contains(complaint!, line));
     });
 
+    [Theory]
+    [InlineData("waits inside a body", new byte[] { 0, 9, 4 }, false, null)]
+    [InlineData("waits inside a head", new byte[] { 0 }, false, null)]
+    [InlineData("ends at an empty body", new byte[] { 0, 0 }, false, "接收报文正文回调报错")]
+    [InlineData("ends as the server hangs up", new byte[0], true, "接收报文头回调报错")]
+    public void Messages_read_before_the_receiving_waits_or_ends_all_reach_the_game(
+        string moment, byte[] rest, bool hangsUp, string? warning) => Isolated.Run(() =>
+    {
+        // More messages than are held back at a time, in one write with what follows them.
+        var codec = new GameCodec(flagged: false);
+        var frames = Enumerable.Range(0, 40).SelectMany(i => GameCodec.Frame(codec.Encode(new("move", (short)i, [(byte)i]))));
+        using var server = new OneWrite([.. GameCodec.Frame(codec.Hello), .. frames, .. rest], hangsUp);
+        var channel = new NormalErlTcpConnect(Loopback, server.Port) { PingIntervalTime = 0, BcSize = -1 };
+        var player = new Player<NormalErlTcpConnect>(channel).Connect();
+
+        // Once the receiving has ended, a single update hands over all that was read before it.
+        player.UpdateUntil(() => warning is null ? player.Messages.Count == 40 : !player.Complaints.IsEmpty);
+        player.Channel.Update();
+        Assert.Equal(Enumerable.Range(0, 40), player.Messages.Select(message => message.Number));
+
+        player.Pass(1);
+        Assert.True(player.Complaints.Count == (warning is null ? 0 : 1), moment);
+        Assert.All(player.Complaints, line => Assert.Contains(warning!, line));
+    });
+
     [Fact]
     public void Ping_numbers_wrap_within_sixteen_bits() => Isolated.Run(static () =>
     {
@@ -346,6 +371,28 @@ public class TcpChannelTests
         Assert.All(players, player => Assert.Equal(["close"], player.Events));
         Assert.Null(TcpConnectFactory.Get(Loopback, 1));
     });
+
+    /// <summary>A server that writes the same bytes at once to each client, then holds the line open or hangs up.</summary>
+    sealed class OneWrite : IDisposable
+    {
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
+
+        public OneWrite(byte[] bytes, bool hangsUp)
+        {
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                using var client = await listener.AcceptSocketAsync();
+                client.Send(bytes);
+                if (!hangsUp)
+                    await Task.Delay(Timeout.Infinite);
+            });
+        }
+
+        public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void Dispose() => listener.Dispose();
+    }
 
     /// <summary>A channel whose socket is disposed behind its back at the hello, so that the next receive cannot start.</summary>
     sealed class LosesItsSocketAtTheHello(string address, int port) : TcpConnect(address, port)

@@ -24,10 +24,18 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     // game's thread touches it, so an update takes the lock once for a whole batch rather than once a message.
     Queue<Message>? mHandOverQueue;
 
+    /// <summary>The most messages that the receive chain holds back while the socket has more at hand.</summary>
+    const int MostHeldBack = 16;
+
     // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. It is
     // raised once the lock is left, so the update that it wakes does not find the lock still held; and may dip below 0
     // for a moment.
     int mWaiting;
+
+    // The messages that the receive chain has queued but not yet counted in mWaiting; written under the queue's lock.
+    // The game answers a message at once, and its sends hold the socket that the chain reads next: counting a batch
+    // when the socket has run dry lets the two take turns in bursts instead of contending for every message.
+    int mHeldBack;
 
     // The name of the last message received, for the next one that has the same bytes. Only the receive chain uses it.
     byte[] mLastCommandBytes = [];
@@ -46,12 +54,37 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
             DispatchEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, [header.Cmd, header.Number, payload]);
     }
 
-    /// <summary>Queues a received message for <see cref="Update"/>. Any thread may call it.</summary>
+    /// <summary>
+    /// Queues a received message for <see cref="Update"/>. Any thread may call it. The receive chain's own messages are
+    /// seen by the next update once the chain waits for the socket, or has held back as many as it may.
+    /// </summary>
     public void AddWaitBcQueue(string cmd, int number, byte[] bytes)
     {
+        int counted;
         lock (mWaitBcQueueLock)
+        {
             (mWaitBcQueue ??= new(WaitBcSize)).Enqueue(new(new WaitBcStruct(cmd, number), bytes));
-        Interlocked.Increment(ref mWaiting);
+            if (!IsReceiveChain)
+                counted = 1;
+            else if (++mHeldBack < MostHeldBack)
+                counted = 0;
+            else
+                (counted, mHeldBack) = (mHeldBack, 0);
+        }
+        if (counted > 0)
+            Interlocked.Add(ref mWaiting, counted);
+    }
+
+    private protected override void ReceiveWaits()
+    {
+        // Only a receive chain raises the count, and only this one is running, unless a close has just started another.
+        if (mHeldBack == 0)
+            return;
+
+        int counted;
+        lock (mWaitBcQueueLock)
+            (counted, mHeldBack) = (mHeldBack, 0);
+        Interlocked.Add(ref mWaiting, counted);
     }
 
     /// <summary>The two seeds of a hello: that of the client's sends, then that of its receives.</summary>

@@ -11,6 +11,9 @@ public partial class TcpConnect
     /// <summary>The body that has just been received, while <see cref="UnPack"/> runs. It is reused for the next frame.</summary>
     protected ByteBuffer? bodyBuffer;
 
+    // The thread on which the receive chain runs UnPack at this moment; 0 outside it.
+    int mUnpackingThread;
+
     /// <summary>Decodes <see cref="bodyBuffer"/>. Called on a socket thread; an exception ends all receiving.</summary>
     public virtual void UnPack()
     {
@@ -32,7 +35,11 @@ public partial class TcpConnect
                     (failure, headWanted) = (HeadReceiveFailure, HeadSize - received);
                     var pending = socket.ReceiveAsync(head.AsMemory(received));
                     failure = "接收报文头回调报错";
+                    if (!pending.IsCompleted)
+                        ReceiveWaits();
                     received += RequireBytes(await pending.ConfigureAwait(false));
+                    if (RECIVE_BREAK)
+                        ReceiveWaits();
                     while (RECIVE_BREAK && socket == mSocket)
                         await Task.Delay(1).ConfigureAwait(false);
                 }
@@ -53,6 +60,8 @@ public partial class TcpConnect
                     failure = "接收报文正文报错";
                     var pending = socket.ReceiveAsync(body.GetArray().AsMemory(body.Top, length - body.Top));
                     failure = "接收报文正文回调报错";
+                    if (!pending.IsCompleted)
+                        ReceiveWaits();
                     var count = RequireBytes(await pending.ConfigureAwait(false));
                     body.Top += count;
                     if (LogsDebug)
@@ -62,9 +71,13 @@ public partial class TcpConnect
                 failure = "接收报文正文回调报错";
                 Accept(socket, body);
             }
+            ReceiveWaits();
         }
         catch (Exception error)
         {
+            // What was decoded before the failure reaches the game before the failure is heard of.
+            ReceiveWaits();
+
             // Closing the channel fails the receive that is pending, which is no news.
             if (socket == mSocket)
             {
@@ -73,6 +86,17 @@ public partial class TcpConnect
             }
         }
     }
+
+    /// <summary>
+    /// Called on the receive chain before it waits for the socket, and when it ends: what it has decoded by then must reach
+    /// the game. Until then a variant may hold its messages back, so that they reach the game's thread together.
+    /// </summary>
+    private protected virtual void ReceiveWaits()
+    {
+    }
+
+    /// <summary>Whether the caller is the receive chain, inside <see cref="UnPack"/>.</summary>
+    private protected bool IsReceiveChain => mUnpackingThread == Environment.CurrentManagedThreadId;
 
     static int RequireBytes(int count) => count > 0 ? count : throw new EndOfStreamException("The server closed the connection.");
 
@@ -92,10 +116,21 @@ public partial class TcpConnect
             // The same buffer serves every frame, so the field is written only after a close has dropped it.
             if (bodyBuffer != body)
                 bodyBuffer = body;
-            if (IsCertify)
-                UnPack();
-            else
+            if (!IsCertify)
+            {
                 Certify(body.GetArray());
+                return;
+            }
+
+            mUnpackingThread = Environment.CurrentManagedThreadId;
+            try
+            {
+                UnPack();
+            }
+            finally
+            {
+                mUnpackingThread = 0;
+            }
         }
     }
 }
