@@ -19,6 +19,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     // A frame that work has brought forward leaves its picture to a later frame when the last one shown is less than a
     // frame length old: the display could not show both, and the next frame on schedule comes within a frame length.
+    // The frame in which the application quits has no later frame, and is shown.
     TimeSpan frameBegan, shownAt = TimeSpan.MinValue;
     bool isEarlyFrame;
 
@@ -130,7 +131,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     public override void Present(DrawList frame)
     {
-        if (isEarlyFrame && frameBegan - shownAt < FrameLength)
+        if (isEarlyFrame && frameBegan - shownAt < FrameLength && !Application.IsQuitting)
         {
             window.Skip();
             return;

@@ -69,6 +69,15 @@ public class WindowTests
         child.AssertSucceeds();
     }
 
+    [Fact]
+    public void The_frame_that_quits_is_shown_though_work_brought_it_forward()
+    {
+        using var child = ChildProcess.Start(QuitInAnEarlyFrame);
+
+        Assert.Equal("1", child.WaitForLine("Shown after quitting: "));
+        child.AssertSucceeds();
+    }
+
     [Theory]
     [InlineData(null, "there is no display")]
     [InlineData("dummy", "it needs OpenGL 3.3")]
@@ -139,6 +148,33 @@ public class WindowTests
             Application.Quit();
         }
     });
+
+    // At one frame a second, work that another thread posts right after a frame was shown quits in the next frame.
+    static void QuitInAnEarlyFrame(string[] arguments)
+    {
+        int shown = 0;
+        Run(offscreen: true, () =>
+        {
+            Clock.TargetFrameRate = 1;
+            var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
+            image.Texture = new Texture(1, 1);
+            image.StartRoutine(QuitSoon());
+
+            IEnumerator QuitSoon()
+            {
+                yield return null;
+                var host = (DesktopHost)FrameLoop.Host;
+                yield return Wait.Until(() => host.ShownFrames > 0);
+                Task.Run(() => MainThread.Post(() =>
+                {
+                    image.Texture.SetPixel(0, 0, Green);
+                    shown = host.ShownFrames;
+                    Application.Quit();
+                }));
+            }
+        });
+        Console.WriteLine($"Shown after quitting: {((DesktopHost)FrameLoop.Host).ShownFrames - shown}");
+    }
 
     static void ShowProbe(string[] arguments) => Run(arguments is ["offscreen"], () =>
     {
