@@ -70,6 +70,15 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_burst_of_work_has_its_frames_at_once_and_a_stream_half_a_frame_apart()
+    {
+        using var child = ChildProcess.Start(ChainFramesOfWork);
+
+        Assert.Equal("16 at once, then 3 half a frame apart", child.WaitForLine("Frames: "));
+        child.AssertSucceeds();
+    }
+
+    [Fact]
     public void The_frame_that_quits_is_shown_though_work_brought_it_forward()
     {
         using var child = ChildProcess.Start(QuitInAnEarlyFrame);
@@ -145,6 +154,33 @@ public class WindowTests
             Console.WriteLine($"Brought forward, then shown {host.ShownFrames - shown}");
             yield return null;
             Console.WriteLine($"On schedule, then shown {host.ShownFrames - shown}");
+            Application.Quit();
+        }
+    });
+
+    // At one frame a second, each frame has another thread post work for the next, which brings that one forward.
+    static void ChainFramesOfWork(string[] arguments) => Run(offscreen: true, () =>
+    {
+        const int Frames = 19;
+        Clock.TargetFrameRate = 1;
+        new SceneNode("Chain").Add<Canvas>().StartRoutine(Chain());
+
+        static IEnumerator Chain()
+        {
+            yield return null;
+            List<long> began = [Stopwatch.GetTimestamp()];
+            while (began.Count <= Frames)
+            {
+                Task.Run(() => MainThread.Post(() => { }));
+                yield return null;
+                began.Add(Stopwatch.GetTimestamp());
+            }
+
+            // Measured where the routine resumes, which moves a little within each frame.
+            var gaps = began.Zip(began.Skip(1), (from, to) => Stopwatch.GetElapsedTime(from, to).TotalSeconds).ToArray();
+            int atOnce = gaps.TakeWhile(gap => gap < 0.25).Count();
+            int apart = gaps.Skip(atOnce).Count(gap => gap > 0.4);
+            Console.WriteLine($"Frames: {atOnce} at once, then {apart} half a frame apart");
             Application.Quit();
         }
     });
