@@ -131,22 +131,19 @@ public class WindowTests
         }
     });
 
-    // At one frame a second, work that another thread posts brings the next frame half a second forward.
+    // At one frame a second, work that another thread posts brings the next frame forward.
     static void BringFrameForward(string[] arguments) => Run(offscreen: true, () =>
     {
-        Clock.TargetFrameRate = 1;
-        var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
-        image.Texture = new Texture(1, 1);
-        image.StartRoutine(ChangeInAnEarlyFrame());
+        ShowAtOneFrameASecond(ChangeInAnEarlyFrame);
 
-        IEnumerator ChangeInAnEarlyFrame()
+        static IEnumerator ChangeInAnEarlyFrame(TextureImage image)
         {
             yield return null;
             var host = (DesktopHost)FrameLoop.Host;
             int shown = 0;
             Task.Run(() => MainThread.Post(() =>
             {
-                image.Texture.SetPixel(0, 0, Green);
+                image.Texture!.SetPixel(0, 0, Green);
                 shown = host.ShownFrames;
             }));
             yield return Wait.Until(() => shown > 0);
@@ -191,25 +188,31 @@ public class WindowTests
         int shown = 0;
         Run(offscreen: true, () =>
         {
-            Clock.TargetFrameRate = 1;
-            var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
-            image.Texture = new Texture(1, 1);
-            image.StartRoutine(QuitSoon());
+            ShowAtOneFrameASecond(QuitSoon);
 
-            IEnumerator QuitSoon()
+            IEnumerator QuitSoon(TextureImage image)
             {
                 yield return null;
                 var host = (DesktopHost)FrameLoop.Host;
                 yield return Wait.Until(() => host.ShownFrames > 0);
                 Task.Run(() => MainThread.Post(() =>
                 {
-                    image.Texture.SetPixel(0, 0, Green);
+                    image.Texture!.SetPixel(0, 0, Green);
                     shown = host.ShownFrames;
                     Application.Quit();
                 }));
             }
         });
         Console.WriteLine($"Shown after quitting: {((DesktopHost)FrameLoop.Host).ShownFrames - shown}");
+    }
+
+    /// <summary>Shows an image at one frame a second, and runs the routine on it.</summary>
+    static void ShowAtOneFrameASecond(Func<TextureImage, IEnumerator> routine)
+    {
+        Clock.TargetFrameRate = 1;
+        var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
+        image.Texture = new Texture(1, 1);
+        image.StartRoutine(routine(image));
     }
 
     static void ShowProbe(string[] arguments) => Run(arguments is ["offscreen"], () =>
