@@ -50,8 +50,9 @@ public sealed class ResourceArchive : StageObject
 
     /// <summary>
     /// Has a pool thread read and check an archive file that is about to be opened, and decode the pictures and drawings in
-    /// it that refer to no other file, since they run no game code; the next open of that file takes them, unless the file
-    /// has changed meanwhile. Their flaws are left for their loads to report. The task ends when that is done.
+    /// it, which run no game code, except those that refer to another file. The next open of the file takes them, unless
+    /// its bytes have changed meanwhile; until then they stay in memory. Their flaws are left for their loads to report.
+    /// The task ends when all is done.
     /// </summary>
     public static Task Prepare(string path)
     {
@@ -145,7 +146,6 @@ public sealed class ResourceArchive : StageObject
         taken.Stale?.Store.DestroyAll();
         return taken.Prepared is { } content ? new ResourceArchive(name, content) : Create(name, taken.Read);
     }
-
 
     static string? Locate(string path) =>
         path.StartsWith("jar:file://", StringComparison.Ordinal) && path.Split("!assets/", 2) is [_, var shipped]
