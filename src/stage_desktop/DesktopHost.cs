@@ -11,6 +11,9 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 {
     const int UsualFrameRate = 60;
 
+    // Work brings this many frames in a row forward at once, such as a chain of answers each of which asks for the next.
+    const int FramesBroughtForwardAtOnce = 16;
+
     readonly long startedAt = Stopwatch.GetTimestamp();
     readonly Window window;
     readonly InputTranslator input;
@@ -19,8 +22,10 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     // A frame that work has brought forward leaves its picture to a later frame when the last one shown is less than a
     // frame length old: the display could not show both, and the next frame on schedule comes within a frame length.
+    // The frame in which the application quits has no later frame, and is shown.
     TimeSpan frameBegan, shownAt = TimeSpan.MinValue;
     bool isEarlyFrame;
+    int earlyFramesInARow;
 
     /// <summary>Opens the window. <see cref="Run"/> does that and all the rest.</summary>
     /// <exception cref="DisplayException">There is no display, or it has no OpenGL 3.3.</exception>
@@ -130,7 +135,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     public override void Present(DrawList frame)
     {
-        if (isEarlyFrame && frameBegan - shownAt < FrameLength)
+        if (isEarlyFrame && frameBegan - shownAt < FrameLength && !Application.IsQuitting)
         {
             window.Skip();
             return;
@@ -169,15 +174,19 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             due += FrameLength;
             if (due <= Now)
             {
-                due = Now;
+                (due, earlyFramesInARow) = (Now, 0);
                 continue;
             }
 
-            // Work for the next frame, such as a web answer or a file that has been read, brings it forward, though to no
-            // less than half a frame after this one began: a stream of such work at most doubles the rate.
-            Sleep(began + (FrameLength / 2));
+            // Work for the next frame, such as a web answer or a file that has been read, brings it forward. A burst of such
+            // work has its frames at once; once it has gone on for more of them, they come no less than half a frame after
+            // the last one began: a stream of work at most doubles the rate.
+            if (earlyFramesInARow >= FramesBroughtForwardAtOnce)
+                Sleep(began + (FrameLength / 2));
             if (MainThread.WaitForWork(due - Now))
-                (due, isEarlyFrame) = (Now, true);
+                (due, isEarlyFrame, earlyFramesInARow) = (Now, true, earlyFramesInARow + 1);
+            else
+                earlyFramesInARow = 0;
         }
     }
 

@@ -1,6 +1,7 @@
 using Kavor.Services;
 using RemotePackage;
 using Stage;
+using Stage.UI;
 using XKavorCore;
 
 namespace Kavor.RootScript.Tests;
@@ -34,6 +35,31 @@ public class RemoteContentTests : ShellTests
             Play(remote: true, play: game => Assert.Equal($"Launch: {greeting}", game.RunToGame().Report));
         }
         Assert.Contains("GameManager", Assert.Single(Release.Fetched, path => path.Contains("StreamingAssets/")));
+    }
+
+    [Fact]
+    public void The_background_of_the_hand_over_is_drawn_ahead_once_its_archive_is_in_the_cache()
+    {
+        Release.Content["Art/Dawn.sprite"] = """{ "size": 32, "gradient": ["#102030", "#FFD9B0"] }""";
+        Release.Content[TestRelease.ManagerFile] = """
+            { "TinyGame": { "greeting": "hello" }, "children": { "Backdrop": { "SpriteImage": { "sprite": "@Art/Dawn" } } } }
+            """;
+        Release.Publish();
+
+        // Only the second start finds the archive in the cache before the hand-over asks for it.
+        foreach (bool isCached in (bool[])[false, true])
+        {
+            Play(remote: true, play: game =>
+            {
+                game.RunToGame();
+                var image = Census.Of<SpriteImage>().Single(image => image.Node is { Name: "Backdrop", IsActiveInScene: true });
+                var archive = Census.Of<ResourceArchive>().Single(archive => archive.AssetPaths.Contains("Art/Dawn.sprite"));
+
+                Assert.Equal("Dawn", image.Sprite!.Name);
+                Assert.Equal(isCached, image.Sprite.ObjectId < archive.ObjectId);
+                game.AssertNoErrors();
+            });
+        }
     }
 
     [Fact]

@@ -69,6 +69,24 @@ public class WindowTests
         child.AssertSucceeds();
     }
 
+    [Fact]
+    public void A_burst_of_work_has_its_frames_at_once_and_a_stream_half_a_frame_apart()
+    {
+        using var child = ChildProcess.Start(ChainFramesOfWork);
+
+        Assert.Equal("16 at once, then 3 half a frame apart", child.WaitForLine("Frames: "));
+        child.AssertSucceeds();
+    }
+
+    [Fact]
+    public void The_frame_that_quits_is_shown_though_work_brought_it_forward()
+    {
+        using var child = ChildProcess.Start(QuitInAnEarlyFrame);
+
+        Assert.Equal("1", child.WaitForLine("Shown after quitting: "));
+        child.AssertSucceeds();
+    }
+
     [Theory]
     [InlineData(null, "there is no display")]
     [InlineData("dummy", "it needs OpenGL 3.3")]
@@ -113,22 +131,19 @@ public class WindowTests
         }
     });
 
-    // At one frame a second, work that another thread posts brings the next frame half a second forward.
+    // At one frame a second, work that another thread posts brings the next frame forward.
     static void BringFrameForward(string[] arguments) => Run(offscreen: true, () =>
     {
-        Clock.TargetFrameRate = 1;
-        var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
-        image.Texture = new Texture(1, 1);
-        image.StartRoutine(ChangeInAnEarlyFrame());
+        ShowAtOneFrameASecond(ChangeInAnEarlyFrame);
 
-        IEnumerator ChangeInAnEarlyFrame()
+        static IEnumerator ChangeInAnEarlyFrame(TextureImage image)
         {
             yield return null;
             var host = (DesktopHost)FrameLoop.Host;
             int shown = 0;
             Task.Run(() => MainThread.Post(() =>
             {
-                image.Texture.SetPixel(0, 0, Green);
+                image.Texture!.SetPixel(0, 0, Green);
                 shown = host.ShownFrames;
             }));
             yield return Wait.Until(() => shown > 0);
@@ -139,6 +154,66 @@ public class WindowTests
             Application.Quit();
         }
     });
+
+    // At one frame a second, each frame has another thread post work for the next, which brings that one forward.
+    static void ChainFramesOfWork(string[] arguments) => Run(offscreen: true, () =>
+    {
+        const int Frames = 19;
+        Clock.TargetFrameRate = 1;
+        new SceneNode("Chain").Add<Canvas>().StartRoutine(Chain());
+
+        static IEnumerator Chain()
+        {
+            yield return null;
+            List<long> began = [Stopwatch.GetTimestamp()];
+            while (began.Count <= Frames)
+            {
+                Task.Run(() => MainThread.Post(() => { }));
+                yield return null;
+                began.Add(Stopwatch.GetTimestamp());
+            }
+
+            // Measured where the routine resumes, which moves a little within each frame.
+            var gaps = began.Zip(began.Skip(1), (from, to) => Stopwatch.GetElapsedTime(from, to).TotalSeconds).ToArray();
+            int atOnce = gaps.TakeWhile(gap => gap < 0.25).Count();
+            int apart = gaps.Skip(atOnce).Count(gap => gap > 0.4);
+            Console.WriteLine($"Frames: {atOnce} at once, then {apart} half a frame apart");
+            Application.Quit();
+        }
+    });
+
+    // At one frame a second, work that another thread posts right after a frame was shown quits in the next frame.
+    static void QuitInAnEarlyFrame(string[] arguments)
+    {
+        int shown = 0;
+        Run(offscreen: true, () =>
+        {
+            ShowAtOneFrameASecond(QuitSoon);
+
+            IEnumerator QuitSoon(TextureImage image)
+            {
+                yield return null;
+                var host = (DesktopHost)FrameLoop.Host;
+                yield return Wait.Until(() => host.ShownFrames > 0);
+                Task.Run(() => MainThread.Post(() =>
+                {
+                    image.Texture!.SetPixel(0, 0, Green);
+                    shown = host.ShownFrames;
+                    Application.Quit();
+                }));
+            }
+        });
+        Console.WriteLine($"Shown after quitting: {((DesktopHost)FrameLoop.Host).ShownFrames - shown}");
+    }
+
+    /// <summary>Shows an image at one frame a second, and runs the routine on it.</summary>
+    static void ShowAtOneFrameASecond(Func<TextureImage, IEnumerator> routine)
+    {
+        Clock.TargetFrameRate = 1;
+        var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
+        image.Texture = new Texture(1, 1);
+        image.StartRoutine(routine(image));
+    }
 
     static void ShowProbe(string[] arguments) => Run(arguments is ["offscreen"], () =>
     {

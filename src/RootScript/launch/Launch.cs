@@ -124,9 +124,14 @@ public partial class Launch : Component
         DeveloperTools.AddOverlay(overlay, node, skin);
     }
 
-    SequenceLaunchTask BuildTasks() => new(
-        new InitSDKLaunchTask(),
-        new ParallelLaunchTask(LoadsRemoteArchives ? [new InitResourceLaunchTask()] : []),
-        new ParallelLaunchTask(new LoadDllLaunchTask(), new LoadShaderLaunchTask()),
-        new ParallelLaunchTask(new LoadGameManagerLaunchTask()));
+    SequenceLaunchTask BuildTasks()
+    {
+        var resources = new ParallelLaunchTask(LoadsRemoteArchives ? [new InitResourceLaunchTask()] : []);
+        resources.finishBack += LoadGameManagerLaunchTask.PrepareAhead;
+        return new(
+            new InitSDKLaunchTask(),
+            resources,
+            new ParallelLaunchTask(new LoadDllLaunchTask(), new LoadShaderLaunchTask()),
+            new ParallelLaunchTask(new LoadGameManagerLaunchTask()));
+    }
 }

@@ -72,6 +72,16 @@ public partial class PackageManager
         return true;
     }
 
+    /// <summary>
+    /// For an archive that a load will open from the cache: has its file read and its drawings decoded on a pool thread
+    /// meanwhile (<see cref="ResourceArchive.Prepare"/>). Others are left alone.
+    /// </summary>
+    public void PrepareAssetBundle(string abPath)
+    {
+        if (SaveToLocalDisk && OnLoadImpl is null && IsDownloaded(GetPackageByPath(abPath)) && FindDiskPath(abPath) is { } file)
+            ResourceArchive.Prepare(file);
+    }
+
     /// <summary>Gives a path's pending loads the archive passed, or else one opened from the cache or a server.</summary>
     public void LoadAssetBundle(string path, bool downloadSuccess, ResourceArchive? archive = null)
     {

@@ -125,6 +125,10 @@ public class ResourceManager : IManageResource
 
     public bool HasFile(string filePath) => mIMgr.HasFile(Rewrite(filePath));
 
+    /// <summary>The archives that a load of the asset opens, in archive mode; none otherwise.</summary>
+    public IReadOnlyList<string> ArchivesFor(string path) =>
+        mIMgr is AbManager archives ? archives.ArchivesFor(Rewrite(path)) : [];
+
     public void AddRefCount(string path, string? assetName = null)
     {
         if (SHOW_LOG)

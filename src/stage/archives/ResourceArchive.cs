@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Stage;
 
 /// <summary>
@@ -8,16 +10,20 @@ public sealed class ResourceArchive : StageObject
 {
     static readonly List<ResourceArchive> Open = [];
 
+    // By file: what Prepare has read and decoded, for the open that comes next.
+    static readonly ConcurrentDictionary<string, Task<Contents?>> prepared = new(StringComparer.Ordinal);
+
     readonly Dictionary<string, ArchiveEntry> entries;
     readonly AssetStore store;
     ILookup<string, string>? byFileName;
 
-    ResourceArchive(string name, IReadOnlyList<ArchiveEntry> content)
+    ResourceArchive(string name, Contents content)
     {
         Name = name;
-        AssetPaths = [.. content.Select(entry => entry.Path)];
-        entries = content.ToDictionary(entry => entry.Path, StringComparer.OrdinalIgnoreCase);
-        store = new AssetStore(path => entries[path].Bytes, Follow);
+        AssetPaths = content.Paths;
+        entries = content.Entries;
+        store = content.Store;
+        content.Owner = this;
         Open.Add(this);
     }
 
@@ -30,16 +36,49 @@ public sealed class ResourceArchive : StageObject
 
     /// <summary>Opens an archive file, which is not kept open; null when it is missing or damaged.</summary>
     /// <param name="path">A file's path, or the "jar:file://...!assets/..." address of a shipped file.</param>
-    public static ResourceArchive? OpenFile(string path) => Create(Path.GetFileName(path), ReadFile(Locate(path)));
+    public static ResourceArchive? OpenFile(string path) => Create(Path.GetFileName(path), TakePrepared(Locate(path)));
 
     /// <summary>As <see cref="OpenFile"/>, reading and checking the file on a worker thread.</summary>
     public static LoadRequest<ResourceArchive> OpenFileAsync(string path)
     {
         var request = new LoadRequest<ResourceArchive>();
         var file = Locate(path);
-        Task.Run(() => ReadFile(file)).ContinueWith(
-            read => request.CompleteWith(() => Create(Path.GetFileName(path), read.Result)), TaskScheduler.Default);
+        Task.Run(() => TakePrepared(file)).ContinueWith(
+            taken => request.CompleteWith(() => Create(Path.GetFileName(path), taken.Result)), TaskScheduler.Default);
         return request;
+    }
+
+    /// <summary>
+    /// Has a pool thread read and check an archive file that is about to be opened, and decode the pictures and drawings in
+    /// it, which run no game code, except those that refer to another file. The next open of the file takes them, unless
+    /// its bytes have changed meanwhile; until then they stay in memory. Their flaws are left for their loads to report.
+    /// The task ends when all is done.
+    /// </summary>
+    public static Task Prepare(string path)
+    {
+        if (Locate(path) is not { } file || prepared.ContainsKey(file))
+            return Task.CompletedTask;
+
+        return prepared.GetOrAdd(file, file => Task.Run(() =>
+        {
+            if (ReadBytes(file) is not { } bytes || ArchiveFormat.Read(bytes) is not { } read)
+                return null;
+
+            Contents content;
+            try
+            {
+                content = new Contents(read, bytes);
+            }
+            catch (ArgumentException)
+            {
+                // Two entries under one name: the open says so, as it would have without this.
+                return null;
+            }
+
+            foreach (string asset in content.Paths.Where(asset => AssetKinds.Of(asset).HasSprites()))
+                content.Store.LoadAhead(asset, alone: true);
+            return (Contents?)content;
+        }));
     }
 
     /// <summary>Opens an archive from its bytes, which are not kept; null when they are damaged.</summary>
@@ -81,18 +120,43 @@ public sealed class ResourceArchive : StageObject
 
     /// <summary>Opens an archive from entries that were read on another thread.</summary>
     internal static ResourceArchive? Create(string name, IReadOnlyList<ArchiveEntry>? content) =>
-        content is null ? null : new ResourceArchive(name, content);
+        content is null ? null : new ResourceArchive(name, new Contents(content, null));
+
+    /// <summary>
+    /// Reads the file, on a thread that may wait for what was prepared for it. That is taken when the file still has the
+    /// bytes that were prepared; otherwise what was decoded goes.
+    /// </summary>
+    static Taken TakePrepared(string? file)
+    {
+        var bytes = ReadBytes(file);
+        if (file is null || !prepared.TryRemove(file, out var preparing))
+            return new(null, Parse(bytes), null);
+
+        var content = preparing.GetAwaiter().GetResult();
+        return content?.FileBytes is { } before && bytes is not null && before.AsSpan().SequenceEqual(bytes)
+            ? new(content, null, null)
+            : new(null, Parse(bytes), content);
+
+        static IReadOnlyList<ArchiveEntry>? Parse(byte[]? bytes) => bytes is null ? null : ArchiveFormat.Read(bytes);
+    }
+
+    /// <summary>On the main thread, where the assets of a stale preparation can be destroyed.</summary>
+    static ResourceArchive? Create(string name, Taken taken)
+    {
+        taken.Stale?.Store.DestroyAll();
+        return taken.Prepared is { } content ? new ResourceArchive(name, content) : Create(name, taken.Read);
+    }
 
     static string? Locate(string path) =>
         path.StartsWith("jar:file://", StringComparison.Ordinal) && path.Split("!assets/", 2) is [_, var shipped]
             ? SafePath.Confine(Application.ShippedFolder, shipped)
             : path;
 
-    static IReadOnlyList<ArchiveEntry>? ReadFile(string? path)
+    static byte[]? ReadBytes(string? path)
     {
         try
         {
-            return File.Exists(path) ? ArchiveFormat.Read(File.ReadAllBytes(path)) : null;
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -125,5 +189,35 @@ public sealed class ResourceArchive : StageObject
     {
         var holder = entries.ContainsKey(path) ? this : Open.FindLast(archive => archive.entries.ContainsKey(path));
         return holder?.store.Load(holder.entries[path].Path);
+    }
+
+    /// <summary>What an open takes: a preparation, or else entries read anew and any preparation that has gone stale.</summary>
+    readonly record struct Taken(Contents? Prepared, IReadOnlyList<ArchiveEntry>? Read, Contents? Stale);
+
+    /// <summary>An archive's entries and its store of assets, which may be made before the archive, on any thread.</summary>
+    sealed class Contents
+    {
+        public Contents(IReadOnlyList<ArchiveEntry> content, byte[]? fileBytes)
+        {
+            Paths = [.. content.Select(entry => entry.Path)];
+            Entries = content.ToDictionary(entry => entry.Path, StringComparer.OrdinalIgnoreCase);
+            Store = new AssetStore(path => Entries[path].Bytes, Follow);
+            FileBytes = fileBytes;
+        }
+
+        public IReadOnlyList<string> Paths { get; }
+
+        public Dictionary<string, ArchiveEntry> Entries { get; }
+
+        public AssetStore Store { get; }
+
+        /// <summary>The file that was read, for a preparation.</summary>
+        public byte[]? FileBytes { get; }
+
+        /// <summary>The archive opened with these; until then nothing can be followed from them.</summary>
+        public ResourceArchive? Owner { get; set; }
+
+        AssetFile? Follow(string path) =>
+            (Owner ?? throw new InvalidOperationException($"{path} is in an archive that is not open yet.")).Follow(path);
     }
 }

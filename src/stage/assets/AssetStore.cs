@@ -16,6 +16,10 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
     [ThreadStatic]
     static bool isAhead;
 
+    // Set while a file is loaded ahead on its own: what it refers to belongs to the main thread meanwhile.
+    [ThreadStatic]
+    static bool isAlone;
+
     readonly Dictionary<string, WeakReference<AssetFile>> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<AssetFile> held = [];
 
@@ -74,16 +78,17 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
     }
 
     /// <summary>Loads a file before it is needed, on any thread while no other uses the store. Reports nothing.</summary>
-    public void LoadAhead(string path)
+    /// <param name="alone">Leaves a file that refers to another to its use, since other files may be in use meanwhile.</param>
+    public void LoadAhead(string path, bool alone = false)
     {
-        isAhead = true;
+        (isAhead, isAlone) = (true, alone);
         try
         {
             Load(path);
         }
         finally
         {
-            isAhead = false;
+            (isAhead, isAlone) = (false, false);
         }
     }
 
@@ -109,8 +114,13 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
     public Sprite[] LoadSprites(IEnumerable<string> paths) =>
         [.. LoadAll(paths.Where(path => AssetKinds.Of(path).HasSprites())).OfType<Sprite>()];
 
-    public AssetFile? Follow(AssetReference reference) =>
-        reference.IsBuiltin ? BuiltinResources.LoadFile(reference.Path) : follow(reference.Path);
+    public AssetFile? Follow(AssetReference reference)
+    {
+        if (isAlone)
+            throw new InvalidOperationException($"{reference.Path} is not followed ahead of its use.");
+
+        return reference.IsBuiltin ? BuiltinResources.LoadFile(reference.Path) : follow(reference.Path);
+    }
 
     /// <summary>Leaves the files to the garbage collector; one that is still in use is found again by the next load.</summary>
     public void LetGo() => held.Clear();

@@ -113,32 +113,43 @@ sealed class GlTextures(GL gl)
     }
 
     // Otherwise filtering would blend the colour of invisible pixels into the edges of what is visible. Most pixels are
-    // opaque or clear and are only copied, as whole words. The loop reads bytes and words rather than colours: code compiled
-    // ahead of time calls the members of a colour, which another assembly defines, instead of inlining them.
-    static void Premultiply(ReadOnlySpan<PackedColor> straight, Span<PackedColor> result)
+    // opaque or clear and are only copied, two at a time where two in a row are alike. The loop reads words rather than
+    // colours: code compiled ahead of time calls the members of a colour, which another assembly defines, instead of
+    // inlining them; and it would not take vectors at all.
+    internal static void Premultiply(ReadOnlySpan<PackedColor> straight, Span<PackedColor> result)
     {
-        var pixels = MemoryMarshal.Cast<PackedColor, uint>(straight);
-        var channels = MemoryMarshal.AsBytes(straight);
-        var premultiplied = MemoryMarshal.Cast<PackedColor, uint>(result);
-        var scaled = MemoryMarshal.AsBytes(result);
-        for (int i = 0; i < pixels.Length; i++)
+        const ulong Opaque = 0xFF000000_FF000000;
+        var pairs = MemoryMarshal.Cast<PackedColor, ulong>(straight);
+        var premultiplied = MemoryMarshal.Cast<PackedColor, ulong>(result);
+        for (int i = 0; i < pairs.Length; i++)
         {
-            int at = 4 * i, alpha = channels[at + 3];
-            if (alpha == byte.MaxValue)
+            ulong pair = pairs[i];
+            premultiplied[i] = (pair & Opaque) switch
             {
-                premultiplied[i] = pixels[i];
-            }
-            else if (alpha == 0)
-            {
-                premultiplied[i] = 0;
-            }
-            else
-            {
-                for (int channel = at; channel < at + 3; channel++)
-                    scaled[channel] = (byte)((channels[channel] * alpha + 127) / 255);
-                scaled[at + 3] = (byte)alpha;
-            }
+                Opaque => pair,
+                0 => 0,
+                _ => Premultiply((uint)pair) | ((ulong)Premultiply((uint)(pair >> 32)) << 32),
+            };
         }
+
+        if (straight.Length % 2 != 0)
+        {
+            var last = MemoryMarshal.Cast<PackedColor, uint>(straight[^1..]);
+            MemoryMarshal.Cast<PackedColor, uint>(result[(straight.Length - 1)..])[0] = Premultiply(last[0]);
+        }
+    }
+
+    /// <summary>A pixel as a little-endian word: red in the lowest byte, alpha in the highest.</summary>
+    static uint Premultiply(uint pixel)
+    {
+        uint alpha = pixel >> 24;
+        if (alpha is 0 or byte.MaxValue)
+            return alpha == 0 ? 0 : pixel;
+
+        uint red = pixel & 0xFF, green = (pixel >> 8) & 0xFF, blue = (pixel >> 16) & 0xFF;
+        return Scale(red) | (Scale(green) << 8) | (Scale(blue) << 16) | (alpha << 24);
+
+        uint Scale(uint channel) => ((channel * alpha) + 127) / 255;
     }
 
     sealed class Copy(uint handle)

@@ -132,6 +132,61 @@ public class ArchiveTests
         stage.AssertNoErrors();
     });
 
+    [Fact]
+    public void A_prepared_archive_has_drawn_what_its_loads_would_draw_and_leaves_flaws_to_them() => Isolated.Run(static () =>
+    {
+        using var folder = new TempFolder();
+        using var stage = TestStage.Start();
+        byte[] bytes = ArchiveFormat.Write(
+            Text("Art/Dawn.sprite", """
+                {
+                  "size": 64, "gradient": ["#102030", "#FFD9B0"],
+                  "shapes": [{ "circle": [32, 40, 12], "fill": "#FFFFFF80", "blur": 4 }]
+                }
+                """),
+            Text("Art/Framed.sprite", """{ "size": 16, "picture": "@Art/Dawn.sprite" }"""),
+            Text("Art/Broken.sprite", """{ "size": 0 }"""),
+            Text("UI/Note.txt", "note"));
+        var (early, late) = (folder.Write("early", bytes), folder.Write("late", bytes));
+
+        ResourceArchive.Prepare(early).Wait();
+        var opening = new[] { ResourceArchive.OpenFileAsync(early), ResourceArchive.OpenFileAsync(late) };
+        stage.WaitUntil(() => opening.All(request => request.IsDone));
+        var (ahead, anew) = (opening[0].Result!, opening[1].Result!);
+        stage.AssertNoErrors();
+
+        var dawn = ahead.Load<Sprite>("Dawn")!;
+        Assert.True(dawn.ObjectId < ahead.ObjectId, "drawn before the archive was open");
+        foreach (string name in (string[])["Dawn", "Framed"])
+            Assert.Equal(anew.Load<Sprite>(name)!.Texture.Pixels.ToArray(), ahead.Load<Sprite>(name)!.Texture.Pixels.ToArray());
+        Assert.Equal("note", ahead.Load<TextAsset>("Note")!.Text);
+
+        Assert.Null(ahead.Load("Broken"));
+        Assert.Single(stage.Errors);
+        Assert.Null(anew.Load("Broken"));
+        Assert.Equal(2, stage.Errors.Count());
+    });
+
+    [Fact]
+    public void A_file_that_changes_after_its_preparation_is_read_anew() => Isolated.Run(static () =>
+    {
+        using var folder = new TempFolder();
+        using var stage = TestStage.Start();
+        static byte[] Pack(string sprite) => ArchiveFormat.Write(Text("Art/Dawn.sprite", sprite));
+        string file = folder.Write("pack", Pack("""{ "size": 8, "density": 1, "fill": "#FF0000" }"""));
+        ResourceArchive.Prepare(file).Wait();
+        var drawnAhead = Census.Of<Texture>().Single(texture => texture.Name == "Dawn");
+
+        File.WriteAllBytes(file, Pack("""{ "size": 4, "density": 1, "fill": "#00FF00" }"""));
+        var archive = ResourceArchive.OpenFile(file)!;
+
+        Assert.Equal(4, archive.Load<Sprite>("Dawn")!.Texture.Width);
+        Assert.False(drawnAhead.IsAlive);
+        stage.AssertNoErrors();
+    });
+
+    static ArchiveEntry Text(string path, string text) => new(path, Encoding.UTF8.GetBytes(text));
+
     static byte[] Sample() =>
         ArchiveFormat.Write([.. Paths.Select(path => new ArchiveEntry(path, Encoding.UTF8.GetBytes(path)))]);
 }

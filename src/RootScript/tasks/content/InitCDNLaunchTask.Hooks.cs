@@ -14,11 +14,27 @@ public partial class InitCDNLaunchTask
     /// <summary>The bytes from which the latest cached configuration archive was opened.</summary>
     internal byte[]? LastArchiveBytes { get; private set; }
 
+    // The archives that ship with the application, once the archive hook is installed.
+    static HashSet<string>? builtInArchives;
+
     static FileSystem Files => SDKManager.FileSystem;
+
+    /// <summary>
+    /// Has the archives named, which a load is about to open, read and their drawings decoded on a pool thread meanwhile,
+    /// where the hook has them come from the package manager's cache. Without the hook, nothing is done.
+    /// </summary>
+    internal static void PrepareArchives(IEnumerable<string> paths)
+    {
+        foreach (string path in paths)
+        {
+            if (builtInArchives?.Contains(path) == false)
+                PackageManager.Instance.PrepareAssetBundle(path);
+        }
+    }
 
     static void InstallArchiveHook()
     {
-        var builtIn = (BuiltinResources.Load<TextAsset>("BuildinAssetbundles")?.Text ?? "")
+        var builtIn = builtInArchives = (BuiltinResources.Load<TextAsset>("BuildinAssetbundles")?.Text ?? "")
             .Split("\r\n", StringSplitOptions.RemoveEmptyEntries)
             .ToHashSet();
 

@@ -9,6 +9,16 @@ public class LoadGameManagerLaunchTask : LaunchTask
 
     bool answered;
 
+    /// <summary>
+    /// Once the resources are set up, the archives of the game's manager are known: their files are read and their
+    /// drawings decoded on a pool thread while the code and the shaders load, so that the hand-over does not wait for it.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        if (AbManager.Instance is { IsAlive: true, HasManifest: true })
+            InitCDNLaunchTask.PrepareArchives(ResourceManager.Instance.ArchivesFor(ManagerPath));
+    }
+
     public override void Run()
     {
         Launch.gameStepInfo(STEP_LoadGameManager);
