@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
@@ -12,6 +13,7 @@ static class TypeNames
     static readonly Assembly StageAssembly = typeof(TypeNames).Assembly;
     static readonly ConditionalWeakTable<Assembly, StrongBox<bool>> UsesStage = [];
     static readonly ConditionalWeakTable<Assembly, TypeIndex> ShortNames = [];
+    static Answers? latest;
 
     // The runtime loads an assembly when code first needs it, but a template may name its components before that.
     static TypeNames()
@@ -39,16 +41,25 @@ static class TypeNames
         if (name.Length == 0 || name.AsSpan().ContainsAny("[],&*\\"))
             return null;
 
-        Assembly[] modules = [.. AppDomain.CurrentDomain.GetAssemblies().Where(IsModule).Union([baseType.Assembly])];
+        // The answer depends only on the assemblies loaded, so it holds until that list changes.
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        var answers = Answers.For(loaded);
+        var answer = answers.GetOrAdd((name, baseType), static (key, loaded) => Look(key.Name, key.BaseType, loaded), loaded);
+        return answer.Ambiguity is { } ambiguity ? throw new InvalidDataException(ambiguity) : answer.Type;
+    }
+
+    static Answer Look(string name, Type baseType, Assembly[] loaded)
+    {
+        Assembly[] modules = [.. loaded.Where(IsModule).Union([baseType.Assembly])];
         var found = modules.Select(module => module.GetType(name)).LastOrDefault(Fits)
             ?? ByShortName(StageAssembly).FirstOrDefault();
         if (found is not null)
-            return found;
+            return new(found, null);
 
         Type[] candidates = [.. modules.SelectMany(ByShortName)];
         return candidates.Length <= 1
-            ? candidates.FirstOrDefault()
-            : throw new InvalidDataException($"\"{name}\" may mean {string.Join(" or ", candidates.AsEnumerable())}");
+            ? new(candidates.FirstOrDefault(), null)
+            : new(null, $"\"{name}\" may mean {string.Join(" or ", candidates.AsEnumerable())}");
 
         bool Fits(Type? type) => type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsAssignableTo(baseType);
 
@@ -116,6 +127,38 @@ static class TypeNames
         }
 
         return types.OfType<Type>().Select(type => (type.Name, type.MetadataToken));
+    }
+
+    /// <summary>A type found, or why a name finds none that it may stand for.</summary>
+    readonly record struct Answer(Type? Type, string? Ambiguity);
+
+    /// <summary>
+    /// The answers for one list of loaded assemblies. The list is held weakly, so that a context can still be unloaded.
+    /// </summary>
+    sealed class Answers(Assembly[] loaded, ConcurrentDictionary<(string Name, Type BaseType), Answer> found)
+    {
+        readonly ConcurrentDictionary<(string Name, Type BaseType), Answer> found = found;
+        readonly WeakReference<Assembly>[] assemblies = [.. loaded.Select(assembly => new WeakReference<Assembly>(assembly))];
+
+        /// <summary>
+        /// The latest answers if they were made for this list, or for the start of it when the rest holds no module;
+        /// otherwise new ones, which become the latest.
+        /// </summary>
+        public static ConcurrentDictionary<(string Name, Type BaseType), Answer> For(Assembly[] loaded)
+        {
+            var last = Volatile.Read(ref latest);
+            if (last is not null && last.assemblies.Length == loaded.Length && last.Begins(loaded))
+                return last.found;
+
+            var kept = last is not null && last.Begins(loaded) && !loaded.Skip(last.assemblies.Length).Any(IsModule);
+            var made = new Answers(loaded, kept ? last!.found : []);
+            Volatile.Write(ref latest, made);
+            return made.found;
+        }
+
+        bool Begins(Assembly[] loaded) =>
+            assemblies.Length <= loaded.Length
+            && assemblies.Index().All(entry => entry.Item.TryGetTarget(out var assembly) && assembly == loaded[entry.Index]);
     }
 
     /// <summary>The types of one module by their short names.</summary>

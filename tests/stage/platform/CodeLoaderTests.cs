@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Security.Cryptography;
+using System.Text.Json;
 
 namespace Stage.Tests;
 
@@ -102,6 +103,25 @@ public class CodeLoaderTests
     }
 
     [Fact]
+    public void Stored_data_finds_the_types_of_a_module_loaded_after_it_first_looked() => Isolated.Run(static () =>
+    {
+        var key = CodeSignature.CreatePrivateKey();
+        using var stage = StartWith(key);
+        Assert.IsType<GadgetSettings>(Read("GadgetSettings"));
+        Assert.Contains("no loaded module", Assert.Throws<JsonException>(() => Read("LateSettings")).Message);
+
+        var module = Module("game", configs: ["Game.LateSettings", "Game.GadgetSettings"]);
+        var game = CodeLoader.Load("game", Sign(module, "game", key));
+
+        Assert.Same(game, Read("LateSettings")!.GetType().Assembly);
+        Assert.Same(game, Read("Game.GadgetSettings")!.GetType().Assembly);
+        for (int again = 0; again < 2; again++)
+            Assert.Contains("may mean", Assert.Throws<JsonException>(() => Read("GadgetSettings")).Message);
+
+        static ConfigAsset? Read(string name) => StoredJson.FromJson<ConfigAsset>($$"""{ "$type": "{{name}}" }""");
+    });
+
+    [Fact]
     public void Metadata_must_be_a_managed_module_and_is_not_loaded() => Isolated.Run(static () =>
     {
         var key = CodeSignature.CreatePrivateKey();
@@ -144,10 +164,19 @@ public class CodeLoaderTests
 
     static MethodInfo EntryOf(Assembly module) => module.GetType("Entry")!.GetMethod("Run")!;
 
-    static byte[] Module(string name, MethodInfo? calls = null)
+    /// <summary>A module whose entry may call one method, with a configuration type of each of those full names.</summary>
+    static byte[] Module(string name, MethodInfo? calls = null, string[]? configs = null)
     {
         var assembly = new PersistedAssemblyBuilder(new AssemblyName(name), typeof(object).Assembly);
-        var entry = assembly.DefineDynamicModule(name).DefineType("Entry", TypeAttributes.Public);
+        var module = assembly.DefineDynamicModule(name);
+        foreach (string config in configs ?? [])
+        {
+            var type = module.DefineType(config, TypeAttributes.Public | TypeAttributes.Sealed, typeof(ConfigAsset));
+            type.DefineDefaultConstructor(MethodAttributes.Public);
+            type.CreateType();
+        }
+
+        var entry = module.DefineType("Entry", TypeAttributes.Public);
         var code = entry.DefineMethod("Run", MethodAttributes.Public | MethodAttributes.Static).GetILGenerator();
         if (calls is not null)
             code.Emit(OpCodes.Call, calls);
