@@ -58,6 +58,7 @@ public static partial class SDKManager
             return;
         }
 
+        RecordJson.Prepare();
         interfaceRegiseter = new InterfaceRegiseter();
         InitConfig = ReadLaunchJson(jsonConfig);
 
