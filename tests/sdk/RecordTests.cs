@@ -98,6 +98,10 @@ public sealed class RecordTests
         for (int round = 0; round < 2; round++)
         {
             Assert.Equal("""{"errorCode":3,"errorMessage":"甲&+<"}""", RecordJson.Write(new SDKResponse(3, "甲&+<")));
+            Assert.Equal(
+                """{"errorCode":0,"errorMessage":null,"res_cdn":"a|b","res_version":null,"res_pre_list":null,"debug":"""
+                + """null,"query":null,"is_arraign_mode":"1"}""",
+                RecordJson.Write(new Basic.InitResponse { res_cdn = "a|b", is_arraign_mode = "1" }));
             Assert.Equal("""{"eventId":0,"vibrateTimeMs":0.25,"vibrateType":1}""",
                 RecordJson.Write(new Basic.VibrateRequest { vibrateTimeMs = 0.25f, vibrateType = EVibrateType.Medium }));
             Assert.Equal("""{"a":[7,0.5,true,"乙\"",null,{}]}""",
