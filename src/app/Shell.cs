@@ -2,6 +2,7 @@ using Kavor.Devices;
 using Microsoft.Data.Sqlite;
 using OrvikSpace;
 using Stage;
+using Wendo.Kavor.SDK;
 using XKavorCore;
 
 namespace Kavor.App;
@@ -9,9 +10,14 @@ namespace Kavor.App;
 /// <summary>Does what the engine and the phone do before a game starts: the native side, the settings, the start scene.</summary>
 static class Shell
 {
-    /// <summary>Has the built-in files that a start loads first packed while the window opens.</summary>
-    public static void Prepare(AppSettings app) =>
+    /// <summary>
+    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers set up, while the window opens.
+    /// </summary>
+    public static void Prepare(AppSettings app)
+    {
         BuiltinResources.Prepare(app, nameof(OrvikConfigScriptable), StartScene.TemplatePath);
+        SDKManager.PrepareJson();
+    }
 
     public static void Start(Host host, Options options, Settings settings)
     {

@@ -68,6 +68,12 @@ public static partial class SDKManager
         CreateModules(sdkInitConfig);
     }
 
+    /// <summary>
+    /// Has a pool thread set up the JSON writers that the first answers use. Best begun while the window opens: begun beside
+    /// the first frames, it holds them up by more than it saves.
+    /// </summary>
+    public static Task PrepareJson() => RecordJson.Prepare();
+
     /// <summary>Releases the modules. What they bound, and the calls that wait for an answer, stay.</summary>
     public static void Release()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using OrvikSpace;
 
 namespace Kavor.Sdk.Tests;
 
@@ -88,6 +89,32 @@ public sealed class RecordTests
     [InlineData("""{"data":"[]"}""")]
     public void A_payload_in_another_form_is_an_error(string answer) =>
         Assert.Throws<FormatException>(() => new CommonParamSDKResponse().Analysis(0, answer));
+
+    [Fact]
+    public void Writing_beside_the_preparation_and_after_it_gives_the_same_texts_and_errors() => Isolated.Run(static () =>
+    {
+        var prepared = RecordJson.Prepare();
+        string? refusal = null;
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal("""{"errorCode":3,"errorMessage":"甲&+<"}""", RecordJson.Write(new SDKResponse(3, "甲&+<")));
+            Assert.Equal(
+                """{"errorCode":0,"errorMessage":null,"res_cdn":"a|b","res_version":null,"res_pre_list":null,"debug":"""
+                + """null,"query":null,"is_arraign_mode":"1"}""",
+                RecordJson.Write(new Basic.InitResponse { res_cdn = "a|b", is_arraign_mode = "1" }));
+            Assert.Equal("""{"eventId":0,"vibrateTimeMs":0.25,"vibrateType":1}""",
+                RecordJson.Write(new Basic.VibrateRequest { vibrateTimeMs = 0.25f, vibrateType = EVibrateType.Medium }));
+            Assert.Equal("""{"a":[7,0.5,true,"乙\"",null,{}]}""",
+                OrvikJson.Write(new JsonMap { ["a"] = new List<object?> { 7L, 0.5, true, "乙\"", null, new JsonMap() } }));
+
+            var error = Assert.ThrowsAny<ArgumentException>(() => OrvikJson.Write(new JsonMap { ["a"] = double.NaN }));
+            Assert.Equal(refusal ??= error.Message, error.Message);
+            if (round == 0)
+                prepared.Wait();
+        }
+
+        Assert.True(prepared.IsCompletedSuccessfully);
+    });
 
     sealed class GameRecord
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using Stage;
 
 namespace RemotePackage;
@@ -40,9 +41,24 @@ public partial class PackageManager
         get => SaveToLocalDisk && File.Exists(VersionFilePath) ? File.ReadAllText(VersionFilePath) : "";
         set
         {
-            if (SaveToLocalDisk)
-                AtomicFile.Write(VersionFilePath, Version ?? "");
+            // Each start sets it, and mostly finds the same version there: rewriting it would only wait for the disk.
+            if (SaveToLocalDisk && Encoding.UTF8.GetBytes(Version ?? "") is var text && !Holds(VersionFilePath, text))
+                AtomicFile.Write(VersionFilePath, text);
             isCacheCleared = false;
+        }
+    }
+
+    /// <summary>Whether the file is there and holds exactly these bytes. A file that cannot be read does not.</summary>
+    static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            return new FileInfo(path) is { Exists: true } file && file.Length == bytes.Length
+                && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

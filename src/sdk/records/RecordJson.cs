@@ -24,6 +24,17 @@ static class RecordJson
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepOnlyDataFields } },
     };
 
+    /// <summary>
+    /// Has a pool thread pay for what the serializer sets up on its first use of each set of options, some tens of
+    /// milliseconds that the first answers would otherwise cost the main thread. It writes sample values, here and in the
+    /// SDK's own writer, and keeps nothing of them. The record is the first answer's, which every start logs.
+    /// </summary>
+    public static Task Prepare() => Task.Run(static () =>
+    {
+        OrvikJson.Write(new JsonMap { ["list"] = new List<object?> { 1L, 0.5, true, "text", null, new JsonMap() } });
+        Write(new Modules.Basic.InitResponse());
+    });
+
     /// <summary>Writes the fields of the record's runtime type, those of its base classes first.</summary>
     public static string Write(object? record) => JsonSerializer.Serialize(record, WriteOptions);
 

@@ -63,8 +63,15 @@ static class PlainValues
         (TypeCode.Boolean, _) => json.GetBoolean(),
         (TypeCode.Int32, _) => json.GetInt32(),
         (TypeCode.Single, JsonValueKind.Number) => json.GetSingle(),
+        (TypeCode.Object, JsonValueKind.Number) when type == typeof(UInt128) => ReadUInt128(json),
         _ => json.Deserialize(type, Scalars),
     };
+
+    // Archive digests, in every record of a manifest. Parsed as the serializer parses them.
+    static UInt128 ReadUInt128(JsonElement json) =>
+        UInt128.TryParse(json.GetRawText(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException("The number is no UInt128.");
 
     static object ReadEnum(JsonElement json, Type type)
     {

@@ -79,6 +79,30 @@ public class StartupTests : ServerTest
         Assert.Equal(["a"], client.LoadAll("a"));
     });
 
+    [Theory]
+    [InlineData("1.0", true)]
+    [InlineData("1.0\n", false)]
+    [InlineData("\ufeff1.0", false)]
+    [InlineData(null, false)]
+    public void A_version_file_that_holds_the_version_is_left_as_it_is(string? content, bool isKept) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        var versionFile = Cached("version.txt");
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        if (content is not null)
+        {
+            Temp.Write("cache/version.txt", content);
+            File.SetLastWriteTimeUtc(versionFile, old);
+        }
+
+        using var client = Start().Install();
+
+        var file = new FileInfo(versionFile);
+        Assert.Equal(isKept, file.LastWriteTimeUtc == old);
+        Assert.Equal("1.0"u8, File.ReadAllBytes(versionFile));
+        Assert.Equal(["a"], client.LoadAll("a"));
+    });
+
     [Fact]
     public void A_cached_table_answers_only_when_it_can_be_read()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Stage.Tests;
 
@@ -40,6 +41,30 @@ public class StoredJsonTests
 
         var error = Assert.ThrowsAny<JsonException>(() => StoredJson.FromJson<Rule>("""{ "$type": "TwinRule" }"""));
         Assert.Contains("may mean", error.Message);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("340282366920938463463374607431768211455")]
+    [InlineData("340282366920938463463374607431768211456")]
+    [InlineData("-1")]
+    [InlineData("1.0")]
+    [InlineData("1e3")]
+    [InlineData("\"5\"")]
+    [InlineData("null")]
+    public void A_digest_reads_as_the_serializer_reads_it(string text)
+    {
+        var serializer = new JsonSerializerOptions { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+        var expected = Record.Exception(() => JsonSerializer.Deserialize<UInt128>(text, serializer)) is null
+            ? JsonSerializer.Deserialize<UInt128>(text, serializer)
+            : (UInt128?)null;
+
+        var json = JsonElement.Parse(text);
+        if (expected is { } value)
+            Assert.Equal(value, PlainValues.Read(json, typeof(UInt128)));
+        else
+            Assert.Throws<InvalidDataException>(() => PlainValues.Read(json, typeof(UInt128)));
     }
 
     [Fact]
