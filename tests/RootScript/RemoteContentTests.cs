@@ -63,6 +63,32 @@ public class RemoteContentTests : ShellTests
     }
 
     [Fact]
+    public void The_background_of_the_hand_over_is_drawn_from_the_cache_before_the_package_table_comes()
+    {
+        Release.Content["Art/Dawn.sprite"] = """{ "size": 32, "gradient": ["#102030", "#FFD9B0"] }""";
+        Release.Content[TestRelease.ManagerFile] = """
+            { "TinyGame": { "greeting": "hello" }, "children": { "Backdrop": { "SpriteImage": { "sprite": "@Art/Dawn" } } } }
+            """;
+        Release.Publish();
+        Play(remote: true, play: game => game.RunToGame());
+
+        Release.Server.Break(ContentFault.ServerError, "ABConfig");
+        Play(remote: true, play: game =>
+        {
+            game.RunToStep(-10007);
+            game.Stage.WaitUntil(() => Census.Of<Texture>().Any(texture => texture.Name == "Dawn"));
+
+            Release.Server.Repair();
+            game.Stage.Click("重试");
+            game.RunToGame();
+            var image = Census.Of<SpriteImage>().Single(image => image.Node is { Name: "Backdrop", IsActiveInScene: true });
+            var archive = Census.Of<ResourceArchive>().Single(archive => archive.AssetPaths.Contains("Art/Dawn.sprite"));
+            Assert.True(image.Sprite!.ObjectId < archive.ObjectId, "drawn before the archive was open");
+            Assert.Single(Census.Of<Texture>(), texture => texture.Name == "Dawn");
+        });
+    }
+
+    [Fact]
     public void Loading_works_after_an_unload_even_without_the_cached_manifest() => Play(remote: true, play: game =>
     {
         game.RunToGame();
