@@ -40,11 +40,7 @@ public class RemoteContentTests : ShellTests
     [Fact]
     public void The_background_of_the_hand_over_is_drawn_ahead_once_its_archive_is_in_the_cache()
     {
-        Release.Content["Art/Dawn.sprite"] = """{ "size": 32, "gradient": ["#102030", "#FFD9B0"] }""";
-        Release.Content[TestRelease.ManagerFile] = """
-            { "TinyGame": { "greeting": "hello" }, "children": { "Backdrop": { "SpriteImage": { "sprite": "@Art/Dawn" } } } }
-            """;
-        Release.Publish();
+        PublishBackdrop();
 
         // Only the second start finds the archive in the cache before the hand-over asks for it.
         foreach (bool isCached in (bool[])[false, true])
@@ -52,8 +48,7 @@ public class RemoteContentTests : ShellTests
             Play(remote: true, play: game =>
             {
                 game.RunToGame();
-                var image = Census.Of<SpriteImage>().Single(image => image.Node is { Name: "Backdrop", IsActiveInScene: true });
-                var archive = Census.Of<ResourceArchive>().Single(archive => archive.AssetPaths.Contains("Art/Dawn.sprite"));
+                var (image, archive) = Backdrop();
 
                 Assert.Equal("Dawn", image.Sprite!.Name);
                 Assert.Equal(isCached, image.Sprite.ObjectId < archive.ObjectId);
@@ -61,6 +56,41 @@ public class RemoteContentTests : ShellTests
             });
         }
     }
+
+    [Fact]
+    public void The_background_of_the_hand_over_is_drawn_from_the_cache_before_the_package_table_comes()
+    {
+        PublishBackdrop();
+        Play(remote: true, play: game => game.RunToGame());
+
+        Release.Server.Break(ContentFault.ServerError, "ABConfig");
+        Play(remote: true, play: game =>
+        {
+            game.RunToStep(-10007);
+            game.Stage.WaitUntil(() => Census.Of<Texture>().Any(texture => texture.Name == "Dawn"));
+
+            Release.Server.Repair();
+            game.Stage.Click("重试");
+            game.RunToGame();
+            var (image, archive) = Backdrop();
+            Assert.True(image.Sprite!.ObjectId < archive.ObjectId, "drawn before the archive was open");
+            Assert.Single(Census.Of<Texture>(), texture => texture.Name == "Dawn");
+        });
+    }
+
+    // The hand-over's template shows a drawing of an archive of its own.
+    void PublishBackdrop()
+    {
+        Release.Content["Art/Dawn.sprite"] = """{ "size": 32, "gradient": ["#102030", "#FFD9B0"] }""";
+        Release.Content[TestRelease.ManagerFile] = """
+            { "TinyGame": { "greeting": "hello" }, "children": { "Backdrop": { "SpriteImage": { "sprite": "@Art/Dawn" } } } }
+            """;
+        Release.Publish();
+    }
+
+    static (SpriteImage Image, ResourceArchive Archive) Backdrop() => (
+        Census.Of<SpriteImage>().Single(image => image.Node is { Name: "Backdrop", IsActiveInScene: true }),
+        Census.Of<ResourceArchive>().Single(archive => archive.AssetPaths.Contains("Art/Dawn.sprite")));
 
     [Fact]
     public void Loading_works_after_an_unload_even_without_the_cached_manifest() => Play(remote: true, play: game =>

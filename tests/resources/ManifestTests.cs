@@ -43,6 +43,41 @@ public class ManifestTests
         Assert.Null(manifest.GetAssetData("ui/twin"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_archives_of_a_load_are_found_alike_before_and_after_the_lookups_are_made(bool hashMode)
+    {
+        var manifest = new ABManifest();
+        manifest.AddABInfo(
+            new ABData { Name = "top_1", OriginName = "top", Depends = ["mid_2"], Assets = ["Assets/Res/UI/Top.png"] });
+        manifest.AddABInfo(new ABData { Name = "mid_2", OriginName = "mid", Depends = ["low_3", "top_1"] });
+        manifest.AddABInfo(new ABData { Name = "low_3", OriginName = "low", Assets = ["Assets/Res/Low.txt"] });
+        manifest.OptimizeDada("Assets/Res/", hashMode);
+        string[] names = ["ui/top", "UI/TOP", "low", "ui/none"];
+
+        var before = names.Select(manifest.ArchivesFor).ToArray();
+        manifest.Initialize();
+
+        Assert.Equal(names.Select(manifest.ArchivesFor), before);
+        Assert.Equal(["top_1", "mid_2", "low_3"], before[0]);
+        Assert.Equal(["low_3"], before[2]);
+        Assert.Empty(before[3]);
+    }
+
+    [Fact]
+    public void A_manifest_at_fault_names_no_archive_before_its_lookups_are_made()
+    {
+        var manifest = new ABManifest();
+        foreach (string origin in (string[])["a", "b"])
+            manifest.AddABInfo(new ABData { Name = "same", OriginName = origin, Assets = [$"Assets/Res/{origin}.txt"] });
+        manifest.OptimizeDada("Assets/Res/", true);
+
+        Assert.Empty(manifest.ArchivesFor("a"));
+        manifest.Initialize();
+        Assert.Equal(["same"], manifest.ArchivesFor("a"));
+    }
+
     [Fact]
     public void Building_refuses_an_unknown_dependency_and_a_playing_game() => Isolated.Run(static () =>
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine.Kavor;
 using Stage;
@@ -9,6 +10,8 @@ public partial class RemoteRuntimeExecute
 {
     /// <summary>How many day folders a pruning leaves; today's may come on top.</summary>
     public const int DICRECTORCOUNTMAX = 3;
+
+    internal const string DayFolderFormat = "yyyy-MM-dd";
 
     readonly List<SmallLogInfoRecord> logRecordList = [];
     readonly StringBuilder stringBuilder = new();
@@ -65,7 +68,9 @@ public partial class RemoteRuntimeExecute
     /// <summary>Prunes the day folders, then creates today's.</summary>
     public void OnDicrectorChange()
     {
-        todayDicrectorName = DateTime.Now.ToString("yyyy-MM-dd", DebuggerUtils.FormatInfo);
+        // The invariant culture spells this date as the log's own culture does (the Gregorian calendar, ASCII digits), and
+        // needs no culture data, which the first use of a culture waits milliseconds for.
+        todayDicrectorName = DateTime.Now.ToString(DayFolderFormat, CultureInfo.InvariantCulture);
         Directory.CreateDirectory(PhoneLogsPath);
         CheckPhoneDirectorLimit();
         Directory.CreateDirectory(IOHelper.Combine(PhoneLogsPath, todayDicrectorName));

@@ -34,6 +34,9 @@ public partial class PackageManager
     readonly Dictionary<string, PackageInfo> notReadyAssetLoadingDict = [];
 
     readonly Dictionary<string, BatchDownloadPackageListener> loadSampleDic = [];
+    // The files prepared before the package table was in.
+    readonly HashSet<string> preparedEarly = [];
+
     int waitLoadCount;
     float? firstTriggerLoadTime;
 
@@ -73,13 +76,33 @@ public partial class PackageManager
     }
 
     /// <summary>
-    /// For an archive that a load will open from the cache: has its file read and its drawings decoded on a pool thread
-    /// meanwhile (<see cref="ResourceArchive.Prepare"/>). Others are left alone.
+    /// Before the package table is in: has the cache's copy of an archive read and its drawings decoded on a pool thread
+    /// (<see cref="ResourceArchive.Prepare"/>), where a load may open it from there. Once the table is in,
+    /// <see cref="PrepareAssetBundles"/> drops it unless a load will open it.
     /// </summary>
-    public void PrepareAssetBundle(string abPath)
+    public void PrepareCachedAssetBundle(string abPath)
     {
-        if (SaveToLocalDisk && OnLoadImpl is null && IsDownloaded(GetPackageByPath(abPath)) && FindDiskPath(abPath) is { } file)
+        if (SaveToLocalDisk && OnLoadImpl is null && FindDiskPath(abPath) is { } file && IsCachedFile(file)
+            && preparedEarly.Add(file))
+        {
             ResourceArchive.Prepare(file);
+        }
+    }
+
+    /// <summary>
+    /// For the archives that loads will open from the cache: has their files read and their drawings decoded on a pool
+    /// thread meanwhile. Others are left alone, and what was prepared for them before the table came is dropped.
+    /// </summary>
+    public void PrepareAssetBundles(IEnumerable<string> abPaths)
+    {
+        List<string> due = [.. abPaths.Where(path => IsDownloaded(GetPackageByPath(path))).Select(FindDiskPath).OfType<string>()];
+        preparedEarly.ExceptWith(due);
+        foreach (string file in preparedEarly)
+            ResourceArchive.Discard(file);
+        preparedEarly.Clear();
+
+        if (SaveToLocalDisk && OnLoadImpl is null)
+            due.ForEach(file => ResourceArchive.Prepare(file));
     }
 
     /// <summary>Gives a path's pending loads the archive passed, or else one opened from the cache or a server.</summary>

@@ -181,23 +181,7 @@ public partial class AbManager : PirelSingleton<AbManager>, IManageResource
     static void LogUnknownAsset(string path) => Log.Error("Can't find asset:" + path);
 
     /// <summary>The archives that a load of the asset opens: its own, and those that it depends on, all the way down.</summary>
-    public IReadOnlyList<string> ArchivesFor(string assetPath)
-    {
-        List<string> names = [];
-        if (ArchiveOf(assetPath) is { } archive)
-            Collect(archive);
-        return names;
-
-        void Collect(ABData archive)
-        {
-            if (names.Contains(archive.Name))
-                return;
-
-            names.Add(archive.Name);
-            foreach (int index in archive.DependIndexs ?? [])
-                Collect(Manifest!.GetABInfoByIndex(index));
-        }
-    }
+    public IReadOnlyList<string> ArchivesFor(string assetPath) => Manifest?.ArchivesFor(assetPath) ?? [];
 
     ABData? ArchiveOf(string assetPath) =>
         Manifest?.GetAssetData(assetPath) is { } asset ? Manifest.GetABInfoByIndex(asset.ABIndex) : null;

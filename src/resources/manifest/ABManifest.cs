@@ -89,6 +89,29 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
         return null;
     }
 
+    /// <summary>
+    /// The archives that a load of the asset opens: its own, and those that it depends on, all the way down. It may be
+    /// asked before <see cref="Initialize"/> and reports nothing: a manifest that <see cref="FindFault"/> rejects and an
+    /// asset that it does not list give none.
+    /// </summary>
+    public IReadOnlyList<string> ArchivesFor(string assetPath)
+    {
+        List<string> names = [];
+        if ((assetHashMap is not null || FindFault() is null) && (GetAssetData(assetPath) ?? FindAsset(assetPath)) is { } asset)
+            Collect(GetABInfoByIndex(asset.ABIndex));
+        return names;
+
+        void Collect(ABData archive)
+        {
+            if (names.Contains(archive.Name))
+                return;
+
+            names.Add(archive.Name);
+            foreach (int index in archive.DependIndexs ?? [])
+                Collect(GetABInfoByIndex(index));
+        }
+    }
+
     public AssetData? GetAssetData(string? name) =>
         name is null ? null : assetNameMap?.GetValueOrDefault(name) ?? assetHashMap?.GetValueOrDefault(IHashCode(name));
 
@@ -101,6 +124,18 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     public bool Equals(string? x, string? y) => string.Equals(x, y, StringComparison.OrdinalIgnoreCase);
 
     public int GetHashCode(string obj) => IHashCode(obj);
+
+    // What GetAssetData finds once the maps are made, for a manifest that has no fault.
+    AssetData? FindAsset(string name)
+    {
+        if (assetHashMap is not null)
+            return null;
+
+        int hash = IHashCode(name);
+        var all = assets ?? [];
+        return all.FirstOrDefault(asset => asset!.NameHash == 0 && Equals(asset.Name, name))
+            ?? all.FirstOrDefault(asset => asset!.NameHash == hash);
+    }
 
     bool IsArchiveIndex(int index) => (uint)index < (uint)(abInfos?.Count ?? 0);
 

@@ -81,6 +81,27 @@ public sealed class ResourceArchive : StageObject
         }));
     }
 
+    /// <summary>
+    /// Drops what <see cref="Prepare"/> has made for a file that is not going to be opened after all. What was decoded
+    /// is destroyed on the main thread, now or once the pool thread is done with it.
+    /// </summary>
+    public static void Discard(string path)
+    {
+        if (Locate(path) is not { } file || !prepared.TryRemove(file, out var preparing))
+            return;
+
+        if (preparing.IsCompleted)
+            DestroyPrepared(preparing);
+        else
+            preparing.ContinueWith(done => MainThread.Post(() => DestroyPrepared(done)), TaskScheduler.Default);
+
+        static void DestroyPrepared(Task<Contents?> done)
+        {
+            if (done.IsCompletedSuccessfully)
+                done.Result?.Store.DestroyAll();
+        }
+    }
+
     /// <summary>Opens an archive from its bytes, which are not kept; null when they are damaged.</summary>
     public static ResourceArchive? OpenBytes(ReadOnlySpan<byte> bytes, string name = "") =>
         Create(name, ArchiveFormat.Read(bytes));
@@ -92,6 +113,10 @@ public sealed class ResourceArchive : StageObject
 
     /// <summary>The asset of a type under a name: the sprite of a picture, say, or the root node of a template.</summary>
     public T? Load<T>(string name) where T : StageObject => (T?)store.LoadFirst(PathsOf(name), typeof(T));
+
+    /// <summary>As <see cref="Load{T}"/>, ahead of its use: a broken file gives null and is left to that use.</summary>
+    public T? LoadAhead<T>(string name) where T : StageObject =>
+        (T?)PathsOf(name).Select(path => store.LoadAhead(path)?.Pick(typeof(T))).FirstOrDefault(asset => asset is not null);
 
     /// <summary>Every asset: for each file its main asset, then those that come with it.</summary>
     public Asset[] LoadAll() => store.LoadAll(LoadablePaths);

@@ -79,12 +79,12 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
 
     /// <summary>Loads a file before it is needed, on any thread while no other uses the store. Reports nothing.</summary>
     /// <param name="alone">Leaves a file that refers to another to its use, since other files may be in use meanwhile.</param>
-    public void LoadAhead(string path, bool alone = false)
+    public AssetFile? LoadAhead(string path, bool alone = false)
     {
         (isAhead, isAlone) = (true, alone);
         try
         {
-            Load(path);
+            return Load(path);
         }
         finally
         {

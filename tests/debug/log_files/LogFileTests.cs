@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Ruvuvazevid;
 using Stage;
@@ -37,6 +39,26 @@ public class LogFileTests
         saver.SetFileName("Battle");
         EngineLog.Error("later");
         stage.WaitUntil(() => Directory.GetFiles(root, "Log_Battle.txt", SearchOption.AllDirectories).Length == 1);
+    });
+
+    [Fact]
+    public void Today_s_folder_is_named_as_the_log_s_culture_would_without_loading_that_culture() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var writer = new RemoteRuntimeExecute();
+        writer.SetLogPath(RuntimeSaveToLocal.PhoneLogsPath);
+        writer.Refresh();
+
+        var cultureFormat =
+            typeof(DebuggerUtils).GetField("<FormatInfo>k__BackingField", BindingFlags.NonPublic | BindingFlags.Static)!;
+        Assert.Null(cultureFormat.GetValue(null));
+        string folder = Path.GetFileName(Assert.Single(Directory.GetDirectories(RuntimeSaveToLocal.PhoneLogsPath)));
+        Assert.Equal(DateTime.Now.ToString(RemoteRuntimeExecute.DayFolderFormat, DebuggerUtils.FormatInfo), folder);
+
+        DateTime[] days = [DateTime.MinValue, new(999, 12, 31), new(2024, 2, 29), new(2026, 7, 4), DateTime.MaxValue];
+        Assert.Equal(
+            days.Select(day => day.ToString(RemoteRuntimeExecute.DayFolderFormat, DebuggerUtils.FormatInfo)),
+            days.Select(day => day.ToString(RemoteRuntimeExecute.DayFolderFormat, CultureInfo.InvariantCulture)));
     });
 
     [Fact]

@@ -185,6 +185,23 @@ public class ArchiveTests
         stage.AssertNoErrors();
     });
 
+    [Fact]
+    public void A_discarded_preparation_is_destroyed_and_the_next_open_reads_anew() => Isolated.Run(static () =>
+    {
+        using var folder = new TempFolder();
+        using var stage = TestStage.Start();
+        string file = folder.Write("pack", ArchiveFormat.Write(Text("Art/Dawn.sprite", """{ "size": 8, "fill": "#FF0000" }""")));
+        ResourceArchive.Prepare(file).Wait();
+        var drawnAhead = Census.Of<Texture>().Single(texture => texture.Name == "Dawn");
+
+        ResourceArchive.Discard(file);
+        var archive = ResourceArchive.OpenFile(file)!;
+
+        Assert.False(drawnAhead.IsAlive);
+        Assert.True(archive.Load<Sprite>("Dawn")!.ObjectId > archive.ObjectId, "drawn after the archive was open");
+        stage.AssertNoErrors();
+    });
+
     static ArchiveEntry Text(string path, string text) => new(path, Encoding.UTF8.GetBytes(text));
 
     static byte[] Sample() =>

@@ -23,14 +23,18 @@ public partial class InitCDNLaunchTask
     /// Has the archives named, which a load is about to open, read and their drawings decoded on a pool thread meanwhile,
     /// where the hook has them come from the package manager's cache. Without the hook, nothing is done.
     /// </summary>
-    internal static void PrepareArchives(IEnumerable<string> paths)
+    internal static void PrepareArchives(IEnumerable<string> paths) =>
+        PackageManager.Instance.PrepareAssetBundles(FromPackages(paths));
+
+    /// <summary>As <see cref="PrepareArchives"/>, for archives that the cache has, before the package table is in.</summary>
+    internal static void PrepareCachedArchives(IEnumerable<string> paths)
     {
-        foreach (string path in paths)
-        {
-            if (builtInArchives?.Contains(path) == false)
-                PackageManager.Instance.PrepareAssetBundle(path);
-        }
+        foreach (string path in FromPackages(paths))
+            PackageManager.Instance.PrepareCachedAssetBundle(path);
     }
+
+    static IEnumerable<string> FromPackages(IEnumerable<string> paths) =>
+        builtInArchives is { } builtIn ? paths.Where(path => !builtIn.Contains(path)) : [];
 
     static void InstallArchiveHook()
     {

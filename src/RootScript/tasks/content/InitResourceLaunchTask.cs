@@ -16,6 +16,7 @@ public class InitResourceLaunchTask : LaunchTask
         var setUp = new InitCDNLaunchTask();
         var manifest = new PreloadManifestLaunchTask();
         manifest.finishBack += () => (manifestAb, manifestBytes) = (manifest.manifestAb, setUp.LastArchiveBytes);
+        manifest.finishBack += () => LoadGameManagerLaunchTask.PrepareEarly(manifest.manifestAb);
 
         totalTask = new SequenceLaunchTask(setUp, new ParallelLaunchTask(manifest, new PreloadABConfigLaunchTask()));
         totalTask.finishBack += OnPrepared;

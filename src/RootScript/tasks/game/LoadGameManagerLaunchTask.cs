@@ -10,14 +10,22 @@ public class LoadGameManagerLaunchTask : LaunchTask
     bool answered;
 
     /// <summary>
+    /// As soon as the manifest has come, and before the package table does: the archives that it names for the game's
+    /// manager, where the cache has them, are read and their drawings decoded on a pool thread.
+    /// </summary>
+    public static void PrepareEarly(ResourceArchive? manifest)
+    {
+        if (manifest.IsAlive && manifest.LoadAhead<ABManifest>(AbManager.ManifestAsset) is { } read)
+            InitCDNLaunchTask.PrepareCachedArchives(read.ArchivesFor(ManagerPath));
+    }
+
+    /// <summary>
     /// Once the resources are set up, the archives of the game's manager are known: their files are read and their
     /// drawings decoded on a pool thread while the code and the shaders load, so that the hand-over does not wait for it.
+    /// What was prepared earlier for other archives, or for those that loads will not open from the cache, is dropped.
     /// </summary>
-    public static void PrepareAhead()
-    {
-        if (AbManager.Instance is { IsAlive: true, HasManifest: true })
-            InitCDNLaunchTask.PrepareArchives(ResourceManager.Instance.ArchivesFor(ManagerPath));
-    }
+    public static void PrepareAhead() => InitCDNLaunchTask.PrepareArchives(
+        AbManager.Instance is { IsAlive: true, HasManifest: true } ? ResourceManager.Instance.ArchivesFor(ManagerPath) : []);
 
     public override void Run()
     {
