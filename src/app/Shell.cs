@@ -24,6 +24,7 @@ static class Shell
         // The SDK opens its database in a moment, and the launch loads the game's code module a few hundred milliseconds
         // later. The first time of each costs the runtime some milliseconds, which a pool thread can spend meanwhile.
         Task.Run(OpenFirstDatabase);
+        Font.PrepareDrawing();
         CodeLoader.Prepare();
         KavorLogger.Initialize();
 

@@ -32,7 +32,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     public DesktopHost(AppSettings app, WindowSettings settings) : base(app)
     {
         Font.Preload();
-        window = new Window(settings);
+        window = new Window(settings, Path.Combine(app.DeviceFolder, "stage", "programs"));
         input = new InputTranslator(window, this);
         Screen = window.DescribeScreen();
     }

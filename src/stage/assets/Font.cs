@@ -37,5 +37,8 @@ public sealed class Font(string? family = null, bool isDistanceField = false) : 
     /// <summary>Starts the search for the default typeface on another thread, so the first text need not wait.</summary>
     public static void Preload() => Typeface.Preload();
 
+    /// <summary>Readies the drawing of glyphs on another thread, for a process that is about to show text.</summary>
+    public static void PrepareDrawing() => Typeface.PrepareDrawing();
+
     internal void AnnounceRebuild() => AtlasRebuilt?.Invoke(this);
 }

@@ -37,6 +37,13 @@ sealed class Typeface
 
     public static void Preload() => Task.Run(() => Chinese.Value);
 
+    /// <summary>
+    /// Draws a glyph aside on a pool thread, so that the first text need not pay for what the process's first glyph costs.
+    /// Its typeface is a copy of the default one, whose own table of characters the main thread never sees.
+    /// </summary>
+    public static Task PrepareDrawing() =>
+        Task.Run(() => GlyphPicture.Draw(new Typeface(""), new GlyphKey(new Rune('0'), 32, default, 0), margin: 2));
+
     public float AdvanceOf(Rune character) => Find(character).Advance;
 
     /// <summary>A font that draws the character; the caller disposes of it.</summary>

@@ -3,7 +3,7 @@ using Silk.NET.OpenGL;
 
 namespace Stage.Desktop;
 
-/// <summary>One of the fixed programs, compiled.</summary>
+/// <summary>One of the fixed programs, compiled, or loaded from the binary that the driver made of it before.</summary>
 sealed class GlProgram
 {
     static readonly Rect Unclipped = new(-1e6f, -1e6f, 2e6f, 2e6f);
@@ -14,15 +14,23 @@ sealed class GlProgram
     // A uniform that the program lacks is at -1, and setting it there does nothing.
     readonly int screenSize, clip, softEdge, faceColor, outlineColor, outlineWidth;
 
-    public GlProgram(GL gl, ShaderProgram program)
+    public GlProgram(GL gl, ShaderProgram program, ProgramBinaries? binaries = null)
     {
         this.gl = gl;
+        string vertex = SourceOf("mesh.vert", program), fragment = SourceOf("mesh.frag", program);
+        string sources = $"{vertex}\n{fragment}";
         handle = gl.CreateProgram();
-        Attach(ShaderType.VertexShader, "mesh.vert", program);
-        Attach(ShaderType.FragmentShader, "mesh.frag", program);
-        gl.LinkProgram(handle);
-        if (gl.GetProgram(handle, ProgramPropertyARB.LinkStatus) == 0)
-            throw new DisplayException($"The graphics driver cannot link the {program} shader: {gl.GetProgramInfoLog(handle)}");
+        if (binaries?.TryLoad(gl, handle, sources) != true)
+        {
+            // A program that the driver has refused a binary for starts afresh.
+            if (binaries is not null)
+            {
+                gl.DeleteProgram(handle);
+                handle = gl.CreateProgram();
+            }
+            Link(program, vertex, fragment);
+            binaries?.Keep(gl, handle, sources);
+        }
 
         screenSize = gl.GetUniformLocation(handle, nameof(screenSize));
         clip = gl.GetUniformLocation(handle, nameof(clip));
@@ -53,11 +61,26 @@ sealed class GlProgram
         _ => "",
     };
 
-    void Attach(ShaderType type, string file, ShaderProgram program)
+    static string SourceOf(string file, ShaderProgram program)
     {
         using var source = new StreamReader(typeof(GlProgram).Assembly.GetManifestResourceStream(file)!);
+        return $"#version 330 core\n{DefinesOf(program)}\n#line 1\n{source.ReadToEnd()}";
+    }
+
+    void Link(ShaderProgram program, string vertex, string fragment)
+    {
+        Attach(ShaderType.VertexShader, "mesh.vert", program, vertex);
+        Attach(ShaderType.FragmentShader, "mesh.frag", program, fragment);
+        gl.ProgramParameter(handle, ProgramParameterPName.BinaryRetrievableHint, 1);
+        gl.LinkProgram(handle);
+        if (gl.GetProgram(handle, ProgramPropertyARB.LinkStatus) == 0)
+            throw new DisplayException($"The graphics driver cannot link the {program} shader: {gl.GetProgramInfoLog(handle)}");
+    }
+
+    void Attach(ShaderType type, string file, ShaderProgram program, string source)
+    {
         uint shader = gl.CreateShader(type);
-        gl.ShaderSource(shader, $"#version 330 core\n{DefinesOf(program)}\n#line 1\n{source.ReadToEnd()}");
+        gl.ShaderSource(shader, source);
         gl.CompileShader(shader);
         if (gl.GetShader(shader, ShaderParameterName.CompileStatus) == 0)
             throw new DisplayException($"The graphics driver cannot compile {file} for {program}: {gl.GetShaderInfoLog(shader)}");

@@ -9,6 +9,7 @@ sealed unsafe class GlRenderer
 {
     readonly GL gl;
     readonly GlTextures textures;
+    readonly ProgramBinaries? binaries;
 
     // Compiled on first use: most runs start with the default one alone.
     readonly Dictionary<ShaderProgram, GlProgram> programs = [];
@@ -18,10 +19,13 @@ sealed unsafe class GlRenderer
     readonly List<DrawBatch> drawnBatches = [];
     Vector2 drawnSize;
 
-    public GlRenderer(GL gl)
+    /// <param name="programFolder">Where the programs' binaries are kept from one start to the next; none for no keeping.</param>
+    public GlRenderer(GL gl, string? programFolder = null)
     {
         this.gl = gl;
         textures = new GlTextures(gl);
+        if (programFolder is not null)
+            binaries = new ProgramBinaries(programFolder, ProgramBinaries.DriverOf(gl));
 
         gl.BindVertexArray(gl.GenVertexArray());
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, gl.GenBuffer());
@@ -71,7 +75,7 @@ sealed unsafe class GlRenderer
         foreach ((Paint paint, int firstIndex, int indexCount) in list.Batches)
         {
             if (!programs.TryGetValue(paint.Program, out GlProgram? program))
-                programs[paint.Program] = program = new GlProgram(gl, paint.Program);
+                programs[paint.Program] = program = new GlProgram(gl, paint.Program, binaries);
 
             program.Use(paint, list.Size);
             textures.Bind(paint.Texture);

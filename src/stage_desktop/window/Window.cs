@@ -22,14 +22,19 @@ public sealed unsafe class Window : IDisposable
     bool needsRepaint = true;
 
     /// <exception cref="DisplayException">There is no display, or it has no OpenGL 3.3.</exception>
-    public Window(WindowSettings settings)
+    public Window(WindowSettings settings) : this(settings, programFolder: null)
+    {
+    }
+
+    /// <param name="programFolder">Where the driver's binaries of the shaders are kept for the next start.</param>
+    internal Window(WindowSettings settings, string? programFolder)
     {
         try
         {
             StartVideo(settings.Offscreen);
             Open(settings);
             gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
-            renderer = new GlRenderer(gl);
+            renderer = new GlRenderer(gl, programFolder);
         }
         catch
         {

@@ -1,0 +1,96 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Text;
+using Silk.NET.OpenGL;
+
+namespace Stage.Desktop;
+
+/// <summary>
+/// The driver's own binaries of linked programs, kept in a folder so that a later start need not compile them again. A
+/// binary is found by its program's sources and the driver's identity, both of which it holds in full to be checked;
+/// the driver may still refuse it, after an update say, and then the program is compiled as if none were kept.
+/// </summary>
+sealed class ProgramBinaries(string folder, string driver)
+{
+    const string Extension = ".program";
+
+    /// <summary>The driver's identity as the context reports it: when any of it changes, earlier binaries are ignored.</summary>
+    public static string DriverOf(GL gl) =>
+        $"{gl.GetStringS(StringName.Vendor)}\n{gl.GetStringS(StringName.Renderer)}\n{gl.GetStringS(StringName.Version)}";
+
+    /// <summary>Links the program from the binary kept for its sources; false if none is, or the driver refuses it.</summary>
+    public unsafe bool TryLoad(GL gl, uint handle, string sources)
+    {
+        byte[] key = KeyOf(sources);
+        string path = PathOf(key);
+        byte[] kept;
+        try
+        {
+            if (!File.Exists(path))
+                return false;
+            kept = File.ReadAllBytes(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        // The key's length, the key, the binary's format, the binary.
+        ReadOnlySpan<byte> rest = kept;
+        if (rest.Length < sizeof(int) || BinaryPrimitives.ReadInt32LittleEndian(rest) != key.Length)
+            return false;
+        rest = rest[sizeof(int)..];
+        if (rest.Length < key.Length + sizeof(int) || !rest[..key.Length].SequenceEqual(key))
+            return false;
+        rest = rest[key.Length..];
+        var format = (GLEnum)BinaryPrimitives.ReadInt32LittleEndian(rest);
+        rest = rest[sizeof(int)..];
+
+        fixed (byte* binary = rest)
+            gl.ProgramBinary(handle, format, binary, (uint)rest.Length);
+
+        // A format that the driver does not know is an error of the call, which must not linger for a later one to find.
+        while (gl.GetError() != GLEnum.NoError)
+        {
+        }
+        return gl.GetProgram(handle, ProgramPropertyARB.LinkStatus) != 0;
+    }
+
+    /// <summary>Keeps the binary of a program that has been linked from its sources, if the driver hands one out.</summary>
+    public unsafe void Keep(GL gl, uint handle, string sources)
+    {
+        int length = gl.GetProgram(handle, GLEnum.ProgramBinaryLength);
+        if (length <= 0)
+            return;
+
+        byte[] key = KeyOf(sources);
+        var kept = new byte[sizeof(int) + key.Length + sizeof(int) + length];
+        BinaryPrimitives.WriteInt32LittleEndian(kept, key.Length);
+        key.CopyTo(kept, sizeof(int));
+        Span<byte> binary = kept.AsSpan(sizeof(int) + key.Length + sizeof(int));
+        uint written;
+        GLEnum format;
+        fixed (byte* start = binary)
+            gl.GetProgramBinary(handle, (uint)length, &written, &format, start);
+        if (gl.GetError() != GLEnum.NoError || written != length)
+            return;
+        BinaryPrimitives.WriteInt32LittleEndian(kept.AsSpan(sizeof(int) + key.Length), (int)format);
+
+        try
+        {
+            // A kill leaves the draft, never a torn binary under the key's name; one that is damaged anyway is refused.
+            string path = PathOf(key), draft = path + ".tmp";
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(draft, kept);
+            File.Move(draft, path, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"A compiled shader cannot be kept for the next start: {error.Message}");
+        }
+    }
+
+    byte[] KeyOf(string sources) => Encoding.UTF8.GetBytes($"{driver}\n\n{sources}");
+
+    string PathOf(byte[] key) => Path.Combine(folder, $"{XxHash64.HashToUInt64(key):x16}{Extension}");
+}
