@@ -72,6 +72,30 @@ public class ProgramBinaryTests
         Assert.False(Compiles(binaries));
     });
 
+    [Fact]
+    public void A_kept_file_gives_back_its_binary_only_while_every_byte_of_it_is_as_written()
+    {
+        byte[] key = [.. "driver\n\nsources"u8], binary = [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 7))];
+        byte[] whole = ProgramBinaries.Pack(key, GLEnum.Rgba, binary);
+        Assert.True(ProgramBinaries.TryUnpack(whole, key, out var format, out var unpacked));
+        Assert.Equal(GLEnum.Rgba, format);
+        Assert.Equal(binary, unpacked.ToArray());
+
+        // The driver is handed none of these: a binary it takes on trust must be the one it made.
+        (string Case, byte[] Bytes)[] damaged =
+        [
+            ("a byte of the binary", [.. whole.Select((value, i) => i == whole.Length - 100 ? (byte)(value ^ 4) : value)]),
+            ("its last byte", [.. whole.Select((value, i) => i == whole.Length - 1 ? (byte)~value : value)]),
+            ("cut short", whole[..^1]),
+            ("a byte more", [.. whole, 0]),
+            ("cut inside the header", whole[..(FormatAt(whole) + 2)]),
+            ("another key", [.. whole.Select((value, i) => i == 5 ? (byte)(value ^ 1) : value)]),
+        ];
+        foreach ((string name, byte[] bytes) in damaged)
+            Assert.False(ProgramBinaries.TryUnpack(bytes, key, out _, out _), name);
+        Assert.False(ProgramBinaries.TryUnpack(whole, [.. key, 1], out _, out _), "a longer key");
+    }
+
     static int FormatAt(byte[] kept) => sizeof(int) + BitConverter.ToInt32(kept, 0);
 
     static PackedColor[] Capture(string? programFolder)

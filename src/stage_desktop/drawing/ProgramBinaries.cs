@@ -35,16 +35,8 @@ sealed class ProgramBinaries(string folder, string driver)
             return false;
         }
 
-        // The key's length, the key, the binary's format, the binary.
-        ReadOnlySpan<byte> rest = kept;
-        if (rest.Length < sizeof(int) || BinaryPrimitives.ReadInt32LittleEndian(rest) != key.Length)
+        if (!TryUnpack(kept, key, out var format, out var rest))
             return false;
-        rest = rest[sizeof(int)..];
-        if (rest.Length < key.Length + sizeof(int) || !rest[..key.Length].SequenceEqual(key))
-            return false;
-        rest = rest[key.Length..];
-        var format = (GLEnum)BinaryPrimitives.ReadInt32LittleEndian(rest);
-        rest = rest[sizeof(int)..];
 
         fixed (byte* binary = rest)
             gl.ProgramBinary(handle, format, binary, (uint)rest.Length);
@@ -63,18 +55,15 @@ sealed class ProgramBinaries(string folder, string driver)
         if (length <= 0)
             return;
 
-        byte[] key = KeyOf(sources);
-        var kept = new byte[sizeof(int) + key.Length + sizeof(int) + length];
-        BinaryPrimitives.WriteInt32LittleEndian(kept, key.Length);
-        key.CopyTo(kept, sizeof(int));
-        Span<byte> binary = kept.AsSpan(sizeof(int) + key.Length + sizeof(int));
+        var binary = new byte[length];
         uint written;
         GLEnum format;
         fixed (byte* start = binary)
             gl.GetProgramBinary(handle, (uint)length, &written, &format, start);
         if (gl.GetError() != GLEnum.NoError || written != length)
             return;
-        BinaryPrimitives.WriteInt32LittleEndian(kept.AsSpan(sizeof(int) + key.Length), (int)format);
+        byte[] key = KeyOf(sources);
+        byte[] kept = Pack(key, format, binary);
 
         try
         {
@@ -88,6 +77,40 @@ sealed class ProgramBinaries(string folder, string driver)
         {
             EngineLog.Warning($"A compiled shader cannot be kept for the next start: {error.Message}");
         }
+    }
+
+    /// <summary>
+    /// A kept file: the key's length, the key, the binary's format, the binary's digest, the binary. The driver may take a
+    /// binary on trust, so one that the disk has damaged must be refused before it is handed over.
+    /// </summary>
+    internal static byte[] Pack(byte[] key, GLEnum format, ReadOnlySpan<byte> binary)
+    {
+        int formatAt = sizeof(int) + key.Length, digestAt = formatAt + sizeof(int), binaryAt = digestAt + sizeof(ulong);
+        var kept = new byte[binaryAt + binary.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(kept, key.Length);
+        key.CopyTo(kept, sizeof(int));
+        BinaryPrimitives.WriteInt32LittleEndian(kept.AsSpan(formatAt), (int)format);
+        BinaryPrimitives.WriteUInt64LittleEndian(kept.AsSpan(digestAt), XxHash64.HashToUInt64(binary));
+        binary.CopyTo(kept.AsSpan(binaryAt));
+        return kept;
+    }
+
+    /// <summary>The format and binary of a kept file made for this key; false for one that is not.</summary>
+    internal static bool TryUnpack(ReadOnlySpan<byte> kept, byte[] key, out GLEnum format, out ReadOnlySpan<byte> binary)
+    {
+        format = default;
+        binary = default;
+        ReadOnlySpan<byte> rest = kept;
+        if (rest.Length < sizeof(int) || BinaryPrimitives.ReadInt32LittleEndian(rest) != key.Length)
+            return false;
+        rest = rest[sizeof(int)..];
+        if (rest.Length < key.Length + sizeof(int) + sizeof(ulong) || !rest[..key.Length].SequenceEqual(key))
+            return false;
+        rest = rest[key.Length..];
+        format = (GLEnum)BinaryPrimitives.ReadInt32LittleEndian(rest);
+        ulong digest = BinaryPrimitives.ReadUInt64LittleEndian(rest[sizeof(int)..]);
+        binary = rest[(sizeof(int) + sizeof(ulong))..];
+        return XxHash64.HashToUInt64(binary) == digest;
     }
 
     byte[] KeyOf(string sources) => Encoding.UTF8.GetBytes($"{driver}\n\n{sources}");
