@@ -22,12 +22,9 @@ public class DiskFileSaver : DownloadFileSaver
 
     public override void Initialize(bool readCache, ref long cacheLength)
     {
-        PackageUtils.CreateFolderOf(TempFilePath);
         if (!readCache)
-            Discard();
-
-        // Unbuffered: chunks are large, and a full disk must fail the write rather than the close.
-        fileStream ??= new FileStream(TempFilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            CloseFileStream();
+        fileStream ??= TryOpenDirectly(readCache) ?? OpenAfterPreparing(readCache);
         cacheLength = fileStream.Seek(0, SeekOrigin.End);
     }
 
@@ -53,6 +50,34 @@ public class DiskFileSaver : DownloadFileSaver
         fileStream?.Dispose();
         fileStream = null;
     }
+
+    /// <summary>
+    /// Nearly every attempt finds its folder in place and, when it starts afresh, no old file, so opening at once spares the
+    /// questions for both. In a folder that holds many packages each question to the file system costs more.
+    /// </summary>
+    FileStream? TryOpenDirectly(bool readCache)
+    {
+        try
+        {
+            return Open(readCache ? FileMode.OpenOrCreate : FileMode.CreateNew);
+        }
+        catch (IOException)
+        {
+            // No folder, an old file, or something in the way, which the careful way reports as it finds it.
+            return null;
+        }
+    }
+
+    FileStream OpenAfterPreparing(bool readCache)
+    {
+        PackageUtils.CreateFolderOf(TempFilePath);
+        if (!readCache)
+            Discard();
+        return Open(FileMode.OpenOrCreate);
+    }
+
+    // Unbuffered: chunks are large, and a full disk must fail the write rather than the close.
+    FileStream Open(FileMode mode) => new(TempFilePath, mode, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
 
     void Discard()
     {
