@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using SkiaSharp;
 
 namespace Stage.Tests;
@@ -72,6 +73,62 @@ public class PictureTests
         PackedColor At(string name, int x, int y) =>
             atlas.Texture.GetPixel((int)atlas.Find(name)!.Rect.X + x, (int)atlas.Find(name)!.Rect.Y + y);
     });
+
+    [Fact]
+    public void A_drawn_sprite_is_unpremultiplied_and_its_clear_pixels_take_the_strongest_neighbours_colour()
+    {
+        // Runs of opaque, clear and translucent pixels, as drawings have, in rows of any width: runs fill whole groups of
+        // four or not, and clear pixels sit beside translucent ones as often as beside opaque ones.
+        var alpha = Gen.OneOf(Gen.Const((byte)0), Gen.Const(byte.MaxValue), Gen.Byte);
+        var run = Gen.Select(alpha, Gen.Int[1, 9], (a, length) =>
+            Gen.Select(Gen.Byte, Gen.Byte, Gen.Byte, (r, g, b) => new PackedColor(r, g, b, a)).Array[length]);
+        var pixels = run.SelectMany(static runs => runs).Array[1, 12].Select(runs => runs.SelectMany(pixel => pixel).ToArray());
+
+        Gen.Select(pixels, Gen.Int[1, 13]).Sample((drawn, width) =>
+        {
+            var texture = new Texture(width, (drawn.Length + width - 1) / width);
+            drawn.CopyTo(texture.Pixels);
+            var premultiplied = texture.Pixels.ToArray();
+
+            Drawing.Unpremultiply(texture.Pixels);
+            var unpremultiplied = texture.Pixels.ToArray();
+            Assert.Equal([.. premultiplied.Select(Unpremultiplied)], unpremultiplied);
+
+            Drawing.SpreadEdgeColors(texture);
+            for (int y = 0; y < texture.Height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    var before = unpremultiplied[(y * width) + x];
+                    var expected = before.A != 0
+                        ? before
+                        : Strongest(unpremultiplied, width, texture.Height, x, y) with { A = 0 };
+                    Assert.Equal(expected, texture.GetPixel(x, y));
+                }
+            }
+        });
+
+        static PackedColor Unpremultiplied(PackedColor pixel) => pixel.A is 0 or byte.MaxValue ? pixel
+            : new PackedColor(Divide(pixel.R, pixel.A), Divide(pixel.G, pixel.A), Divide(pixel.B, pixel.A), pixel.A);
+
+        static byte Divide(byte channel, byte alpha) => (byte)Math.Min(255, ((channel * 255) + (alpha / 2)) / alpha);
+
+        // The most opaque of the nine around, the first of them in rows from the top on a tie; past an edge, the edge counts.
+        static PackedColor Strongest(PackedColor[] pixels, int width, int height, int x, int y)
+        {
+            PackedColor strongest = default;
+            foreach (int row in (int[])[y - 1, y, y + 1])
+            {
+                foreach (int column in (int[])[x - 1, x, x + 1])
+                {
+                    var neighbour = pixels[(Math.Clamp(row, 0, height - 1) * width) + Math.Clamp(column, 0, width - 1)];
+                    if (neighbour.A > strongest.A)
+                        strongest = neighbour;
+                }
+            }
+            return strongest;
+        }
+    }
 
     static Texture TwoByTwo()
     {

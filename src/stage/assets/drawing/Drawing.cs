@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Stage;
@@ -6,6 +8,8 @@ namespace Stage;
 /// <summary>The editable form of a sprite: a figure of its own, and any number of others drawn over it.</summary>
 sealed class Drawing : Shape
 {
+    const uint AlphaBits = 0xFF000000;
+
     /// <summary>Width and height in UI units; a drawing of a picture has the picture's by default.</summary>
     [Stored] public Vector2? Size { get; set; }
 
@@ -54,8 +58,26 @@ sealed class Drawing : Shape
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
     }
 
-    // Skia would convert every pixel, which for an opaque background takes longer than drawing it.
-    static void Unpremultiply(Span<PackedColor> pixels)
+    // Skia would convert every pixel, which for an opaque background takes longer than drawing it. Four pixels at a time
+    // that are all opaque or clear are passed over.
+    internal static void Unpremultiply(Span<PackedColor> pixels)
+    {
+        var opaque = Vector128.Create(AlphaBits);
+        int i = 0;
+        for (; i <= pixels.Length - Vector128<uint>.Count; i += Vector128<uint>.Count)
+        {
+            var alphas = AlphasAt(pixels, i);
+            if (!Vector128.EqualsAll(Vector128.Equals(alphas, Vector128<uint>.Zero) | Vector128.Equals(alphas, opaque),
+                Vector128<uint>.AllBitsSet))
+            {
+                UnpremultiplyEach(pixels.Slice(i, Vector128<uint>.Count));
+            }
+        }
+
+        UnpremultiplyEach(pixels[i..]);
+    }
+
+    static void UnpremultiplyEach(Span<PackedColor> pixels)
     {
         foreach (ref var pixel in pixels)
         {
@@ -66,10 +88,18 @@ sealed class Drawing : Shape
         static byte Divide(byte channel, byte alpha) => byte.CreateSaturating((channel * byte.MaxValue + alpha / 2) / alpha);
     }
 
+    /// <summary>The alpha bytes of four pixels, each in its place in the pixel's little-endian word.</summary>
+    static Vector128<uint> AlphasAt(ReadOnlySpan<PackedColor> pixels, int at)
+    {
+        ref uint first = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<PackedColor, uint>(pixels));
+        return Vector128.LoadUnsafe(ref first, (nuint)at) & Vector128.Create(AlphaBits);
+    }
+
     // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam. A clear pixel
     // takes the colour of the most opaque of the nine around it, the first of them on a tie; past an edge, the edge counts.
-    // What it writes stays clear, so the pixels can be taken in any order.
-    static void SpreadEdgeColors(Texture texture)
+    // What it writes stays clear, so the pixels can be taken in any order, and four at a time that have none clear among
+    // them are passed over.
+    internal static void SpreadEdgeColors(Texture texture)
     {
         var pixels = texture.Pixels;
         int width = texture.Width, height = texture.Height;
@@ -80,6 +110,12 @@ sealed class Drawing : Shape
             var after = pixels.Slice(Math.Min(y + 1, height - 1) * width, width);
             for (int x = 0; x < width; x++)
             {
+                if (x % Vector128<uint>.Count == 0 && x + Vector128<uint>.Count <= width
+                    && !Vector128.EqualsAny(AlphasAt(row, x), Vector128<uint>.Zero))
+                {
+                    x += Vector128<uint>.Count - 1;
+                    continue;
+                }
                 if (row[x].A != 0)
                     continue;
 
