@@ -130,6 +130,40 @@ public class PictureTests
         }
     }
 
+    [Fact]
+    public void A_gradient_from_the_top_down_over_the_whole_drawing_gives_the_pixels_of_the_same_gradient_as_a_shape()
+    {
+        // Opaque and translucent stops, the gradient's ends anywhere and either way up, scales that do and do not put the
+        // edges on whole pixels, and a figure painted over it.
+        var colour = Gen.Select(Gen.Float[0, 1], Gen.Float[0, 1], Gen.Float[0, 1], Gen.OneOf(Gen.Const(1f), Gen.Float[0, 1]),
+            (r, g, b, a) => new Color(r, g, b, a));
+        var side = Gen.OneOf(Gen.Int[1, 60].Select(whole => (float)whole), Gen.Float[1, 60]);
+        var drawing = Gen.Select(side, side, Gen.OneOf(Gen.Const(1f), Gen.Const(2f), Gen.Float[0.3f, 3]),
+            colour.Array[2, 6], Gen.Float[-20, 100], Gen.Float[-20, 100], Gen.Bool);
+
+        drawing.Sample((width, height, density, stops, top, bottom, withCircle) =>
+        {
+            var size = new Vector2(width, height);
+            if (Vector2.Round(size * density) is { X: < 1 } or { Y: < 1 })
+                return;
+            // Equal ends stand for the default ones, from the top down the middle.
+            Vector2? from = top == bottom ? null : new Vector2(width / 3f, top);
+            Vector2? to = top == bottom ? null : new Vector2(width / 3f, bottom);
+            var circle = new Shape { Circle = new Vector3(width / 2f, height / 2f, width / 3f), Fill = Color.Red };
+            Shape?[] over = withCircle ? [circle] : [];
+
+            var byRows = new Drawing { Size = size, Density = density, Gradient = stops, From = from, To = to, Shapes = over };
+            var whole = new Drawing
+            {
+                Size = size,
+                Density = density,
+                Shapes = [new Shape { Gradient = stops, From = from, To = to }, .. over],
+            };
+
+            Assert.Equal(whole.Draw().Texture.Pixels, byRows.Draw().Texture.Pixels);
+        });
+    }
+
     static Texture TwoByTwo()
     {
         var texture = new Texture(2, 2);

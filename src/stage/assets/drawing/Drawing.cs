@@ -46,9 +46,11 @@ sealed class Drawing : Shape
             if (!bitmap.InstallPixels(layout, (IntPtr)memory, layout.RowBytes))
                 throw new InvalidOperationException("Skia cannot draw on the texture's pixels.");
 
+            var scale = pixels / size;
             using var canvas = new SKCanvas(bitmap);
-            canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
-            foreach (var shape in Shapes.Prepend(this))
+            canvas.Scale(scale.X, scale.Y);
+            var shapes = TryPaintByRows(texture, size, scale) ? Shapes : Shapes.Prepend(this);
+            foreach (var shape in shapes)
                 shape?.Paint(canvas, size);
         }
 
@@ -56,6 +58,44 @@ sealed class Drawing : Shape
         Unpremultiply(texture.Pixels);
         SpreadEdgeColors(texture);
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
+    }
+
+    /// <summary>
+    /// Paints the drawing's own figure on the clear texture when it is a gradient from the top down over the whole of it.
+    /// Each row then has one colour, and Skia paints one column, which the rows repeat: a large backdrop takes Skia twenty
+    /// times as long to paint whole, for the same pixels. False, with nothing painted, for any other figure.
+    /// </summary>
+    bool TryPaintByRows(Texture texture, Vector2 size, Vector2 scale)
+    {
+        var whole = new Rect(0, 0, size.X, size.Y);
+        if (Gradient is null || Radial || Picture is not null || Stroke is not null || Blur > 0 || Path is not null
+            || Circle is not null || Inset != 0 || Radius != Vector4.Zero || (Rect ?? whole) != whole)
+        {
+            return false;
+        }
+
+        // Only where the edges fall on whole pixels does every pixel of a row get the figure's full coverage.
+        var toPixels = SKMatrix.CreateScale(scale.X, scale.Y);
+        Vector2 from = From ?? new Vector2(size.X / 2, 0), to = To ?? new Vector2(size.X / 2, size.Y);
+        if (from.X != to.X || from.Y == to.Y
+            || toPixels.MapRect(SKRect.Create(0, 0, size.X, size.Y)) != SKRect.Create(0, 0, texture.Width, texture.Height))
+        {
+            return false;
+        }
+
+        using var column = new SKBitmap(new SKImageInfo(1, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        column.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(column))
+        {
+            canvas.SetMatrix(toPixels);
+            Paint(canvas, size);
+        }
+
+        var colours = MemoryMarshal.Cast<byte, PackedColor>(column.GetPixelSpan());
+        int stride = column.RowBytes / sizeof(uint);
+        for (int y = 0; y < texture.Height; y++)
+            texture.Pixels.Slice(y * texture.Width, texture.Width).Fill(colours[y * stride]);
+        return true;
     }
 
     // Skia would convert every pixel, which for an opaque background takes longer than drawing it. Four pixels at a time
