@@ -7,14 +7,8 @@ public class TextureUploadTests
     [Fact]
     public void Pixels_are_premultiplied_channel_by_channel_whatever_their_neighbours()
     {
-        // Runs of opaque and clear pixels, as pictures have, long enough to fill whole groups of four or not, broken by
-        // translucent ones at any place. Clear pixels keep a colour, which the result must not.
-        var alpha = Gen.OneOf(Gen.Const((byte)0), Gen.Const(byte.MaxValue), Gen.Byte);
-        var run = Gen.Select(alpha, Gen.Int[1, 9], (a, length) =>
-            Gen.Select(Gen.Byte, Gen.Byte, Gen.Byte, (r, g, b) => new PackedColor(r, g, b, a)).Array[length]);
-        var pixels = run.SelectMany(static runs => runs).Array[0, 12].Select(runs => runs.SelectMany(pixel => pixel).ToArray());
-
-        Gen.Select(pixels, Gen.Int[0, 3]).Sample((straight, offset) =>
+        // Clear pixels keep a colour, which the result must not.
+        Gen.Select(PixelRuns.Of(0, 12), Gen.Int[0, 3]).Sample((straight, offset) =>
         {
             // The source need not start on a boundary of four, and the strip is longer than what it receives.
             var source = straight.AsSpan(Math.Min(offset, straight.Length));

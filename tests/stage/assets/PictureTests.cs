@@ -77,14 +77,8 @@ public class PictureTests
     [Fact]
     public void A_drawn_sprite_is_unpremultiplied_and_its_clear_pixels_take_the_strongest_neighbours_colour()
     {
-        // Runs of opaque, clear and translucent pixels, as drawings have, in rows of any width: runs fill whole groups of
-        // four or not, and clear pixels sit beside translucent ones as often as beside opaque ones.
-        var alpha = Gen.OneOf(Gen.Const((byte)0), Gen.Const(byte.MaxValue), Gen.Byte);
-        var run = Gen.Select(alpha, Gen.Int[1, 9], (a, length) =>
-            Gen.Select(Gen.Byte, Gen.Byte, Gen.Byte, (r, g, b) => new PackedColor(r, g, b, a)).Array[length]);
-        var pixels = run.SelectMany(static runs => runs).Array[1, 12].Select(runs => runs.SelectMany(pixel => pixel).ToArray());
-
-        Gen.Select(pixels, Gen.Int[1, 13]).Sample((drawn, width) =>
+        // In rows of any width, so that clear pixels sit beside translucent ones as often as beside opaque ones.
+        Gen.Select(PixelRuns.Of(1, 12), Gen.Int[1, 13]).Sample((drawn, width) =>
         {
             var texture = new Texture(width, (drawn.Length + width - 1) / width);
             drawn.CopyTo(texture.Pixels);
