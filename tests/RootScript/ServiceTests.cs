@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using DAdev.Events;
 using Stage;
 using Wendo.Kavor.SDK;
@@ -26,6 +27,24 @@ public class ServiceTests : ShellTests
         Assert.Equal("aa", Runtime.Instance("System.String", false, ['a', 2]));
         Assert.Null(Runtime.Instance<object>("audioid", false));
         Assert.Contains("audioid is null", Assert.Single(game.Stage.Logs, line => line.Text.Contains(" is null")).Text);
+    });
+
+    [Fact]
+    public void The_registry_keeps_the_order_of_registration_and_lets_go_of_the_first_of_twins() => Isolated.Run(static () =>
+    {
+        Assembly shell = typeof(AudioId).Assembly, engine = typeof(SceneNode).Assembly, core = typeof(GlobalEvent).Assembly;
+        Runtime.Add(shell);
+        var seen = Runtime.AssemblyList;
+        Runtime.SetAssemblyList([engine, shell, core]);
+
+        // A reader keeps the list that it took, and no reader can change the registry through it.
+        Assert.Equal([shell], seen);
+        Assert.Equal([shell, engine, shell, core], Runtime.AssemblyList);
+        Assert.Throws<NotSupportedException>(() => ((IList<Assembly>)Runtime.AssemblyList).Add(core));
+
+        Runtime.Remove(shell);
+        Runtime.Remove(typeof(FactAttribute).Assembly);
+        Assert.Equal([engine, shell, core], Runtime.AssemblyList);
     });
 
     [Fact]

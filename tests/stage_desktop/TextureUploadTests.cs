@@ -7,20 +7,20 @@ public class TextureUploadTests
     [Fact]
     public void Pixels_are_premultiplied_channel_by_channel_whatever_their_neighbours()
     {
-        // Runs of opaque and clear pixels, as pictures have, broken by translucent ones at even and odd places.
-        var alpha = Gen.OneOf(Gen.Const((byte)0), Gen.Const(byte.MaxValue), Gen.Byte);
-        var pixel = Gen.Select(Gen.Byte, Gen.Byte, Gen.Byte, alpha, (r, g, b, a) => new PackedColor(r, g, b, a));
-
-        pixel.Array[0, 40].Sample(straight =>
+        // Clear pixels keep a colour, which the result must not.
+        Gen.Select(PixelRuns.Of(0, 12), Gen.Int[0, 3]).Sample((straight, offset) =>
         {
-            var result = new PackedColor[straight.Length];
-            GlTextures.Premultiply(straight, result);
+            // The source need not start on a boundary of four, and the strip is longer than what it receives.
+            var source = straight.AsSpan(Math.Min(offset, straight.Length));
+            var result = Enumerable.Repeat(new PackedColor(1, 2, 3, 4), source.Length + 5).ToArray();
+            GlTextures.Premultiply(source, result);
 
-            for (int i = 0; i < straight.Length; i++)
+            for (int i = 0; i < source.Length; i++)
             {
-                var (r, g, b, a) = straight[i];
+                var (r, g, b, a) = source[i];
                 Assert.Equal(new PackedColor(Scale(r, a), Scale(g, a), Scale(b, a), a), result[i]);
             }
+            Assert.All(result[source.Length..], untouched => Assert.Equal(new PackedColor(1, 2, 3, 4), untouched));
         });
 
         static byte Scale(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);

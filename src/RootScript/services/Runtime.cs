@@ -1,4 +1,4 @@
-using System.Collections.Immutable;
+using System.Collections.ObjectModel;
 using System.Reflection;
 
 /// <summary>Finds and creates types by name, in the code modules that the game has registered.</summary>
@@ -6,8 +6,9 @@ public static class Runtime
 {
     static readonly Lock mLoader = new();
 
-    // Each change makes a new list, so readers need no lock.
-    static ImmutableList<Assembly> registered = [];
+    // Each change makes a new list, so readers need no lock. A plain list, since the game's first registration comes in
+    // the hand-over frame, and the first use of an immutable list of modules would cost it half a millisecond.
+    static ReadOnlyCollection<Assembly> registered = ReadOnlyCollection<Assembly>.Empty;
 
     /// <summary>The modules, in the order of their registration.</summary>
     public static IReadOnlyList<Assembly> AssemblyList => registered;
@@ -17,14 +18,18 @@ public static class Runtime
     public static void Remove(Assembly asm)
     {
         lock (mLoader)
-            registered = registered.Remove(asm);
+        {
+            List<Assembly> rest = [.. registered];
+            if (rest.Remove(asm))
+                registered = rest.AsReadOnly();
+        }
     }
 
     /// <summary>Appends the modules; those registered before stay.</summary>
     public static void SetAssemblyList(List<Assembly> asm)
     {
         lock (mLoader)
-            registered = registered.AddRange(asm);
+            registered = new List<Assembly>([.. registered, .. asm]).AsReadOnly();
     }
 
     /// <summary>Asks each registered module in turn, and then the runtime, which always minds case.</summary>
@@ -33,7 +38,7 @@ public static class Runtime
         var modules = registered;
         var answers = modules.Select(module => module.GetType(name, throwOnError: false, ignoreCase));
         var type = answers.OfType<Type>().FirstOrDefault() ?? Type.GetType(name);
-        if (type is null && !modules.IsEmpty)
+        if (type is null && modules.Count > 0)
             Log.warning(name + " is null");
         return type;
     }

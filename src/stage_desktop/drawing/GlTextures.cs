@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Silk.NET.OpenGL;
 
 namespace Stage.Desktop;
@@ -113,30 +114,35 @@ sealed class GlTextures(GL gl)
     }
 
     // Otherwise filtering would blend the colour of invisible pixels into the edges of what is visible. Most pixels are
-    // opaque or clear and are only copied, two at a time where two in a row are alike. The loop reads words rather than
-    // colours: code compiled ahead of time calls the members of a colour, which another assembly defines, instead of
-    // inlining them; and it would not take vectors at all.
+    // opaque or clear, and come in runs: four at a time that are all opaque or all clear are only copied. The loop reads
+    // words rather than colours, since code compiled ahead of time calls the members of a colour, which another assembly
+    // defines, instead of inlining them.
     internal static void Premultiply(ReadOnlySpan<PackedColor> straight, Span<PackedColor> result)
     {
-        const ulong Opaque = 0xFF000000_FF000000;
-        var pairs = MemoryMarshal.Cast<PackedColor, ulong>(straight);
-        var premultiplied = MemoryMarshal.Cast<PackedColor, ulong>(result);
-        for (int i = 0; i < pairs.Length; i++)
+        var words = MemoryMarshal.Cast<PackedColor, uint>(straight);
+        var premultiplied = MemoryMarshal.Cast<PackedColor, uint>(result)[..words.Length];
+        ref uint from = ref MemoryMarshal.GetReference(words), to = ref MemoryMarshal.GetReference(premultiplied);
+        var opaque = Vector128.Create(0xFF000000u);
+        int i = 0;
+        for (; i <= words.Length - Vector128<uint>.Count; i += Vector128<uint>.Count)
         {
-            ulong pair = pairs[i];
-            premultiplied[i] = (pair & Opaque) switch
-            {
-                Opaque => pair,
-                0 => 0,
-                _ => Premultiply((uint)pair) | ((ulong)Premultiply((uint)(pair >> 32)) << 32),
-            };
+            var four = Vector128.LoadUnsafe(ref from, (nuint)i);
+            var alphas = four & opaque;
+            if (alphas == opaque)
+                four.StoreUnsafe(ref to, (nuint)i);
+            else if (alphas == Vector128<uint>.Zero)
+                Vector128<uint>.Zero.StoreUnsafe(ref to, (nuint)i);
+            else
+                PremultiplyEach(words.Slice(i, Vector128<uint>.Count), premultiplied.Slice(i, Vector128<uint>.Count));
         }
 
-        if (straight.Length % 2 != 0)
-        {
-            var last = MemoryMarshal.Cast<PackedColor, uint>(straight[^1..]);
-            MemoryMarshal.Cast<PackedColor, uint>(result[(straight.Length - 1)..])[0] = Premultiply(last[0]);
-        }
+        PremultiplyEach(words[i..], premultiplied[i..]);
+    }
+
+    static void PremultiplyEach(ReadOnlySpan<uint> straight, Span<uint> result)
+    {
+        for (int i = 0; i < straight.Length; i++)
+            result[i] = Premultiply(straight[i]);
     }
 
     /// <summary>A pixel as a little-endian word: red in the lowest byte, alpha in the highest.</summary>

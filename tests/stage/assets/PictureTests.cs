@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using SkiaSharp;
 
 namespace Stage.Tests;
@@ -72,6 +73,90 @@ public class PictureTests
         PackedColor At(string name, int x, int y) =>
             atlas.Texture.GetPixel((int)atlas.Find(name)!.Rect.X + x, (int)atlas.Find(name)!.Rect.Y + y);
     });
+
+    [Fact]
+    public void A_drawn_sprite_is_unpremultiplied_and_its_clear_pixels_take_the_strongest_neighbours_colour()
+    {
+        // In rows of any width, so that clear pixels sit beside translucent ones as often as beside opaque ones.
+        Gen.Select(PixelRuns.Of(1, 12), Gen.Int[1, 13]).Sample((drawn, width) =>
+        {
+            var texture = new Texture(width, (drawn.Length + width - 1) / width);
+            drawn.CopyTo(texture.Pixels);
+            var premultiplied = texture.Pixels.ToArray();
+
+            Drawing.Unpremultiply(texture.Pixels);
+            var unpremultiplied = texture.Pixels.ToArray();
+            Assert.Equal([.. premultiplied.Select(Unpremultiplied)], unpremultiplied);
+
+            Drawing.SpreadEdgeColors(texture);
+            for (int y = 0; y < texture.Height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    var before = unpremultiplied[(y * width) + x];
+                    var expected = before.A != 0
+                        ? before
+                        : Strongest(unpremultiplied, width, texture.Height, x, y) with { A = 0 };
+                    Assert.Equal(expected, texture.GetPixel(x, y));
+                }
+            }
+        });
+
+        static PackedColor Unpremultiplied(PackedColor pixel) => pixel.A is 0 or byte.MaxValue ? pixel
+            : new PackedColor(Divide(pixel.R, pixel.A), Divide(pixel.G, pixel.A), Divide(pixel.B, pixel.A), pixel.A);
+
+        static byte Divide(byte channel, byte alpha) => (byte)Math.Min(255, ((channel * 255) + (alpha / 2)) / alpha);
+
+        // The most opaque of the nine around, the first of them in rows from the top on a tie; past an edge, the edge counts.
+        static PackedColor Strongest(PackedColor[] pixels, int width, int height, int x, int y)
+        {
+            PackedColor strongest = default;
+            foreach (int row in (int[])[y - 1, y, y + 1])
+            {
+                foreach (int column in (int[])[x - 1, x, x + 1])
+                {
+                    var neighbour = pixels[(Math.Clamp(row, 0, height - 1) * width) + Math.Clamp(column, 0, width - 1)];
+                    if (neighbour.A > strongest.A)
+                        strongest = neighbour;
+                }
+            }
+            return strongest;
+        }
+    }
+
+    [Fact]
+    public void A_gradient_from_the_top_down_over_the_whole_drawing_gives_the_pixels_of_the_same_gradient_as_a_shape()
+    {
+        // Opaque and translucent stops, the gradient's ends anywhere and either way up, scales that do and do not put the
+        // edges on whole pixels, and a figure painted over it.
+        var colour = Gen.Select(Gen.Float[0, 1], Gen.Float[0, 1], Gen.Float[0, 1], Gen.OneOf(Gen.Const(1f), Gen.Float[0, 1]),
+            (r, g, b, a) => new Color(r, g, b, a));
+        var side = Gen.OneOf(Gen.Int[1, 60].Select(whole => (float)whole), Gen.Float[1, 60]);
+        var drawing = Gen.Select(side, side, Gen.OneOf(Gen.Const(1f), Gen.Const(2f), Gen.Float[0.3f, 3]),
+            colour.Array[2, 6], Gen.Float[-20, 100], Gen.Float[-20, 100], Gen.Bool);
+
+        drawing.Sample((width, height, density, stops, top, bottom, withCircle) =>
+        {
+            var size = new Vector2(width, height);
+            if (Vector2.Round(size * density) is { X: < 1 } or { Y: < 1 })
+                return;
+            // Equal ends stand for the default ones, from the top down the middle.
+            Vector2? from = top == bottom ? null : new Vector2(width / 3f, top);
+            Vector2? to = top == bottom ? null : new Vector2(width / 3f, bottom);
+            var circle = new Shape { Circle = new Vector3(width / 2f, height / 2f, width / 3f), Fill = Color.Red };
+            Shape?[] over = withCircle ? [circle] : [];
+
+            var byRows = new Drawing { Size = size, Density = density, Gradient = stops, From = from, To = to, Shapes = over };
+            var whole = new Drawing
+            {
+                Size = size,
+                Density = density,
+                Shapes = [new Shape { Gradient = stops, From = from, To = to }, .. over],
+            };
+
+            Assert.Equal(whole.Draw().Texture.Pixels, byRows.Draw().Texture.Pixels);
+        });
+    }
 
     static Texture TwoByTwo()
     {

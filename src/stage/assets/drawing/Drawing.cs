@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Stage;
@@ -6,6 +8,8 @@ namespace Stage;
 /// <summary>The editable form of a sprite: a figure of its own, and any number of others drawn over it.</summary>
 sealed class Drawing : Shape
 {
+    const uint AlphaBits = 0xFF000000;
+
     /// <summary>Width and height in UI units; a drawing of a picture has the picture's by default.</summary>
     [Stored] public Vector2? Size { get; set; }
 
@@ -42,9 +46,11 @@ sealed class Drawing : Shape
             if (!bitmap.InstallPixels(layout, (IntPtr)memory, layout.RowBytes))
                 throw new InvalidOperationException("Skia cannot draw on the texture's pixels.");
 
+            var scale = pixels / size;
             using var canvas = new SKCanvas(bitmap);
-            canvas.Scale(pixels.X / size.X, pixels.Y / size.Y);
-            foreach (var shape in Shapes.Prepend(this))
+            canvas.Scale(scale.X, scale.Y);
+            var shapes = TryPaintByRows(texture, size, scale) ? Shapes : Shapes.Prepend(this);
+            foreach (var shape in shapes)
                 shape?.Paint(canvas, size);
         }
 
@@ -54,8 +60,64 @@ sealed class Drawing : Shape
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
     }
 
-    // Skia would convert every pixel, which for an opaque background takes longer than drawing it.
-    static void Unpremultiply(Span<PackedColor> pixels)
+    /// <summary>
+    /// Paints the drawing's own figure on the clear texture when it is a gradient from the top down over the whole of it.
+    /// Each row then has one colour, and Skia paints one column, which the rows repeat: a large backdrop takes Skia twenty
+    /// times as long to paint whole, for the same pixels. False, with nothing painted, for any other figure.
+    /// </summary>
+    bool TryPaintByRows(Texture texture, Vector2 size, Vector2 scale)
+    {
+        var whole = new Rect(0, 0, size.X, size.Y);
+        if (Gradient is null || Radial || Picture is not null || Stroke is not null || Blur > 0 || Path is not null
+            || Circle is not null || Inset != 0 || Radius != Vector4.Zero || (Rect ?? whole) != whole)
+        {
+            return false;
+        }
+
+        // Only where the edges fall on whole pixels does every pixel of a row get the figure's full coverage.
+        var toPixels = SKMatrix.CreateScale(scale.X, scale.Y);
+        Vector2 from = From ?? new Vector2(size.X / 2, 0), to = To ?? new Vector2(size.X / 2, size.Y);
+        if (from.X != to.X || from.Y == to.Y
+            || toPixels.MapRect(SKRect.Create(0, 0, size.X, size.Y)) != SKRect.Create(0, 0, texture.Width, texture.Height))
+        {
+            return false;
+        }
+
+        using var column = new SKBitmap(new SKImageInfo(1, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        column.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(column))
+        {
+            canvas.SetMatrix(toPixels);
+            Paint(canvas, size);
+        }
+
+        var colours = MemoryMarshal.Cast<byte, PackedColor>(column.GetPixelSpan());
+        int stride = column.RowBytes / sizeof(uint);
+        for (int y = 0; y < texture.Height; y++)
+            texture.Pixels.Slice(y * texture.Width, texture.Width).Fill(colours[y * stride]);
+        return true;
+    }
+
+    // Skia would convert every pixel, which for an opaque background takes longer than drawing it. Four pixels at a time
+    // that are all opaque or clear are passed over.
+    internal static void Unpremultiply(Span<PackedColor> pixels)
+    {
+        var opaque = Vector128.Create(AlphaBits);
+        int i = 0;
+        for (; i <= pixels.Length - Vector128<uint>.Count; i += Vector128<uint>.Count)
+        {
+            var alphas = AlphasAt(pixels, i);
+            if (!Vector128.EqualsAll(Vector128.Equals(alphas, Vector128<uint>.Zero) | Vector128.Equals(alphas, opaque),
+                Vector128<uint>.AllBitsSet))
+            {
+                UnpremultiplyEach(pixels.Slice(i, Vector128<uint>.Count));
+            }
+        }
+
+        UnpremultiplyEach(pixels[i..]);
+    }
+
+    static void UnpremultiplyEach(Span<PackedColor> pixels)
     {
         foreach (ref var pixel in pixels)
         {
@@ -66,10 +128,18 @@ sealed class Drawing : Shape
         static byte Divide(byte channel, byte alpha) => byte.CreateSaturating((channel * byte.MaxValue + alpha / 2) / alpha);
     }
 
+    /// <summary>The alpha bytes of four pixels, each in its place in the pixel's little-endian word.</summary>
+    static Vector128<uint> AlphasAt(ReadOnlySpan<PackedColor> pixels, int at)
+    {
+        ref uint first = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<PackedColor, uint>(pixels));
+        return Vector128.LoadUnsafe(ref first, (nuint)at) & Vector128.Create(AlphaBits);
+    }
+
     // Filtering blends in the colour of clear pixels too, and their black would give every edge a dark seam. A clear pixel
     // takes the colour of the most opaque of the nine around it, the first of them on a tie; past an edge, the edge counts.
-    // What it writes stays clear, so the pixels can be taken in any order.
-    static void SpreadEdgeColors(Texture texture)
+    // What it writes stays clear, so the pixels can be taken in any order, and four at a time that have none clear among
+    // them are passed over.
+    internal static void SpreadEdgeColors(Texture texture)
     {
         var pixels = texture.Pixels;
         int width = texture.Width, height = texture.Height;
@@ -80,6 +150,12 @@ sealed class Drawing : Shape
             var after = pixels.Slice(Math.Min(y + 1, height - 1) * width, width);
             for (int x = 0; x < width; x++)
             {
+                if (x % Vector128<uint>.Count == 0 && x + Vector128<uint>.Count <= width
+                    && !Vector128.EqualsAny(AlphasAt(row, x), Vector128<uint>.Zero))
+                {
+                    x += Vector128<uint>.Count - 1;
+                    continue;
+                }
                 if (row[x].A != 0)
                     continue;
 
