@@ -11,13 +11,22 @@ namespace Kavor.App;
 static class Shell
 {
     /// <summary>
+    /// The built-in files that a start loads before its first frame: the SDK's settings and modules, the start scene, and
+    /// what the SDK's first use loads, its texts and the panels that it builds at once, the account panels' canvas in
+    /// either orientation among them. What they refer to comes with them.
+    /// </summary>
+    static readonly string[] FirstFiles =
+    [
+        nameof(OrvikConfigScriptable), nameof(SDKInitConfig_Default), StartScene.TemplatePath,
+        "OrvikSDK/Localization/Localization", "OrvikSDK/Templates/OrvikShushu", "OrvikSDK/Templates/OrvikTipsView",
+        "OrvikSDK/Templates/OrvikLoadingView", "KeltoSDK/Templates/KeltoPorCanvas", "KeltoSDK/Templates/KeltoCanvas",
+    ];
+
+    /// <summary>
     /// Has the built-in files that a start loads first packed, and the SDK's JSON writers set up, while the window opens.
     /// </summary>
-    public static void Prepare(AppSettings app)
-    {
-        BuiltinResources.Prepare(app, nameof(OrvikConfigScriptable), StartScene.TemplatePath);
-        SDKManager.PrepareJson();
-    }
+    public static Task Prepare(AppSettings app) =>
+        Task.WhenAll(BuiltinResources.Prepare(app, FirstFiles), SDKManager.PrepareJson());
 
     public static void Start(Host host, Options options, Settings settings)
     {
