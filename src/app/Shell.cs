@@ -23,10 +23,11 @@ static class Shell
     ];
 
     /// <summary>
-    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers set up, while the window opens.
+    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers and the log's walks of the stack
+    /// set up, while the window opens.
     /// </summary>
     public static Task Prepare(AppSettings app) =>
-        Task.WhenAll(BuiltinResources.Prepare(app, FirstFiles), SDKManager.PrepareJson());
+        Task.WhenAll(BuiltinResources.Prepare(app, FirstFiles), SDKManager.PrepareJson(), EngineLog.Prepare());
 
     public static void Start(Host host, Options options, Settings settings)
     {
