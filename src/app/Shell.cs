@@ -56,14 +56,30 @@ static class Shell
         });
     }
 
-    /// <summary>Loads the database's native library and its provider, with a database in memory that leaves no file.</summary>
-    static void OpenFirstDatabase()
+    /// <summary>
+    /// Loads the database's native library and its provider, and goes the way of the SDK's first use of its store: a
+    /// table is made, and a row written and read back by parameters. The database lives in memory and leaves no file.
+    /// </summary>
+    internal static void OpenFirstDatabase()
     {
-        using var connection = new SqliteConnection("Data Source=:memory:");
+        var source = new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false };
+        using var connection = new SqliteConnection(source.ToString());
         connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT 1";
-        command.ExecuteScalar();
+        using var write = connection.CreateCommand();
+        write.CommandText = """
+            CREATE TABLE Prepared ("key" varchar PRIMARY KEY NOT NULL, value varchar);
+            INSERT INTO Prepared ("key", value) VALUES ($1, $2)
+            """;
+        write.Parameters.AddWithValue("$1", "key");
+        write.Parameters.AddWithValue("$2", "value");
+        write.ExecuteNonQuery();
+
+        using var read = connection.CreateCommand();
+        read.CommandText = """SELECT value FROM Prepared WHERE "key" = $1""";
+        read.Parameters.AddWithValue("$1", "key");
+        using var row = read.ExecuteReader();
+        while (row.Read())
+            _ = row.IsDBNull(0) ? null : row.GetString(0);
     }
 
     static void InstallDevice(DeviceKind kind, OrvikConfigScriptable sdk, string appKey)
