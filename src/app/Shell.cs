@@ -11,13 +11,23 @@ namespace Kavor.App;
 static class Shell
 {
     /// <summary>
-    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers set up, while the window opens.
+    /// The built-in files that a start loads before its first frame: the SDK's settings and modules, the start scene, and
+    /// what the SDK's first use loads, its texts and the panels that it builds at once, the account panels' canvas in
+    /// either orientation among them. What they refer to comes with them.
     /// </summary>
-    public static void Prepare(AppSettings app)
-    {
-        BuiltinResources.Prepare(app, nameof(OrvikConfigScriptable), StartScene.TemplatePath);
-        SDKManager.PrepareJson();
-    }
+    static readonly string[] FirstFiles =
+    [
+        nameof(OrvikConfigScriptable), nameof(SDKInitConfig_Default), StartScene.TemplatePath,
+        "OrvikSDK/Localization/Localization", "OrvikSDK/Templates/OrvikShushu", "OrvikSDK/Templates/OrvikTipsView",
+        "OrvikSDK/Templates/OrvikLoadingView", "KeltoSDK/Templates/KeltoPorCanvas", "KeltoSDK/Templates/KeltoCanvas",
+    ];
+
+    /// <summary>
+    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers and the log's walks of the stack
+    /// set up, while the window opens.
+    /// </summary>
+    public static Task Prepare(AppSettings app) =>
+        Task.WhenAll(BuiltinResources.Prepare(app, FirstFiles), SDKManager.PrepareJson(), EngineLog.Prepare());
 
     public static void Start(Host host, Options options, Settings settings)
     {
@@ -46,14 +56,30 @@ static class Shell
         });
     }
 
-    /// <summary>Loads the database's native library and its provider, with a database in memory that leaves no file.</summary>
-    static void OpenFirstDatabase()
+    /// <summary>
+    /// Loads the database's native library and its provider, and goes the way of the SDK's first use of its store: a
+    /// table is made, and a row written and read back by parameters. The database lives in memory and leaves no file.
+    /// </summary>
+    internal static void OpenFirstDatabase()
     {
-        using var connection = new SqliteConnection("Data Source=:memory:");
+        var source = new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false };
+        using var connection = new SqliteConnection(source.ToString());
         connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT 1";
-        command.ExecuteScalar();
+        using var write = connection.CreateCommand();
+        write.CommandText = """
+            CREATE TABLE Prepared ("key" varchar PRIMARY KEY NOT NULL, value varchar);
+            INSERT INTO Prepared ("key", value) VALUES ($1, $2)
+            """;
+        write.Parameters.AddWithValue("$1", "key");
+        write.Parameters.AddWithValue("$2", "value");
+        write.ExecuteNonQuery();
+
+        using var read = connection.CreateCommand();
+        read.CommandText = """SELECT value FROM Prepared WHERE "key" = $1""";
+        read.Parameters.AddWithValue("$1", "key");
+        using var row = read.ExecuteReader();
+        while (row.Read())
+            _ = row.IsDBNull(0) ? null : row.GetString(0);
     }
 
     static void InstallDevice(DeviceKind kind, OrvikConfigScriptable sdk, string appKey)

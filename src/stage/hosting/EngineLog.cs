@@ -54,6 +54,17 @@ public static partial class EngineLog
         Raise($"{error.GetType().Name}: {error.Message}", error.StackTrace + cause, LogKind.Exception);
     }
 
+    /// <summary>
+    /// Has a pool thread do what the first messages would pay for: the colour markup's matcher and the first walks of the
+    /// stack, with file names and without, which load the readers of the symbol files. It writes and raises nothing.
+    /// </summary>
+    public static Task Prepare() => Task.Run(static () =>
+    {
+        _ = ColorMarkup().Replace("<color=#fff></color>", "");
+        _ = new StackTrace(0, fNeedFileInfo: false).ToString();
+        _ = new StackTrace(0, fNeedFileInfo: true).ToString();
+    });
+
     public static void Write(LogKind kind, object? message)
     {
         var text = message?.ToString() ?? "Null";

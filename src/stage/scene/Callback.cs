@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Stage;
@@ -23,7 +24,8 @@ enum Callback
 /// <summary>Who gets the recurring callbacks. A component is listed only for those that its type overrides.</summary>
 static class Callbacks
 {
-    static readonly Dictionary<Type, Callback> overridden = [];
+    // The look-ahead of the built-in files fills it on a pool thread too.
+    static readonly ConcurrentDictionary<Type, Callback> overridden = [];
     static readonly Queue<Component> unstarted = new();
     static readonly (Callback Callback, Roster<Component> Members)[] recurring =
         [(Callback.Frame, new()), (Callback.PhysicsStep, new()), (Callback.Gui, new()), (Callback.Focus, new())];
@@ -86,17 +88,21 @@ static class Callbacks
             members.Remove(component);
     }
 
-    static Callback Overridden(Type type)
-    {
-        if (overridden.TryGetValue(type, out var found))
-            return found;
+    /// <summary>Finds the callbacks that a component type overrides, ahead of its first component; any thread may.</summary>
+    public static void LookAhead(Type type) => Overridden(type);
 
+    /// <summary>Whether the callbacks that a type overrides have been found already.</summary>
+    public static bool IsKnown(Type type) => overridden.ContainsKey(type);
+
+    static Callback Overridden(Type type) => overridden.GetOrAdd(type, static type =>
+    {
+        var found = Callback.None;
         foreach (var callback in recurring.Select(static entry => entry.Callback).Append(Callback.Start))
         {
             var methods = type.GetMember($"On{callback}", MemberTypes.Method, BindingFlags.Instance | BindingFlags.NonPublic);
             if (Array.Exists(methods, static method => method.DeclaringType != typeof(Component)))
                 found |= callback;
         }
-        return overridden[type] = found;
-    }
+        return found;
+    });
 }

@@ -4,8 +4,9 @@ namespace Stage;
 
 /// <summary>
 /// Finds, on any thread, the types that a template or a configuration asset names and the stored members of each, as
-/// its decoding will: those first lookups are much of what a start's decoding costs, and the modules' type names and
-/// the members are kept once found. It creates nothing and reports nothing; what is wrong is for the decoding to say.
+/// its decoding will, and the callbacks that each component type overrides: those first lookups are much of what a
+/// start's decoding costs, and the modules' type names, the members and the callbacks are kept once found. It creates
+/// nothing and reports nothing; what is wrong is for the decoding to say.
 /// </summary>
 static class StoredLookAhead
 {
@@ -45,6 +46,7 @@ static class StoredLookAhead
             }
             else if (Find(TemplateReader.WithoutNumber(entry.Name), typeof(Component)) is { } component)
             {
+                Callbacks.LookAhead(component);
                 Members(component, entry.Value);
             }
         }

@@ -99,6 +99,7 @@ public class BuiltinResourcesTests
         {
             BuiltinResources.Prepare(stage.Host.App, "Machine", "Twins", "Unknown").Wait();
             Assert.All(named, type => Assert.True(StoredMember.IsKnown(type), type.Name));
+            Assert.True(Callbacks.IsKnown(typeof(Gadget)));
             stage.AssertNoErrors();
         }
 

@@ -27,6 +27,28 @@ public class EngineLogTests
     });
 
     [Fact]
+    public void Preparing_writes_and_raises_nothing_and_the_messages_after_it_are_as_ever() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var console = new StringWriter();
+        EngineLog.Output = TextWriter.Synchronized(console);
+        List<(string Text, string Stack)> heard = [];
+        EngineLog.Received += (text, stack, _) => heard.Add((text, stack));
+
+        EngineLog.Prepare().Wait();
+        stage.Step(2);
+        Assert.Empty(heard);
+        Assert.Empty(console.ToString());
+
+        EngineLog.Info("<color=#0f0>plain</color>");
+        EngineLog.Error("broken");
+        Assert.Equal("[Log] plain\n[Error] broken\n", console.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(["<color=#0f0>plain</color>", "broken"], heard.Select(message => message.Text));
+        Assert.DoesNotContain(".cs:line", heard[0].Stack);
+        Assert.Contains($"{nameof(EngineLogTests)}.cs:line", heard[1].Stack);
+    });
+
+    [Fact]
     public void An_error_that_ends_the_process_is_announced_first()
     {
         using var child = ChildProcess.Start(static _ =>
