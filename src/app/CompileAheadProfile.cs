@@ -48,8 +48,8 @@ sealed class CompileAheadProfile
     }
 
     /// <summary>
-    /// Has the runtime write what it has recorded, on a pool thread, so that the caller can go on. Not while there is
-    /// compiling left to do: while it writes, the runtime compiles nothing on any other thread.
+    /// Has the runtime write what it has recorded, on a pool thread, so that the caller can go on. Call it once the work
+    /// is done, not sooner: while it writes, the runtime compiles nothing on any other thread.
     /// </summary>
     public void Stop() => writing ??= starting.ContinueWith(static started =>
     {
@@ -111,7 +111,7 @@ sealed class CompileAheadProfile
     // Without a name, the runtime stops recording and writes what it has.
     static void StopRecording() => ProfileOptimization.StartProfile(null);
 
-    /// <summary>A build that cannot be named is taken for a new one, which records.</summary>
+    /// <summary>A build that cannot be named counts as one more build, named empty.</summary>
     static string BuildOrNothing(Func<string> buildOf)
     {
         try
