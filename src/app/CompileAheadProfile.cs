@@ -75,7 +75,7 @@ sealed class CompileAheadProfile
         {
             // Keeping nothing only has the next run record again.
         }
-        DeleteFolder(recording.Folder);
+        Delete(recording.Folder);
     }
 
     /// <summary>Starts the runtime's profile; returns where it records, or null when it only plays.</summary>
@@ -95,14 +95,16 @@ sealed class CompileAheadProfile
             return null;
         }
 
-        // The runtime has read the whole file by the time this returns.
+        // The runtime has read the whole file by the time this returns, and creates it anew only when it stops. Until
+        // then a kill would leave the copy behind.
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(RuntimeFileName);
+        Delete(Path.Combine(folder, RuntimeFileName));
 
         string build = BuildOrNothing(buildOf);
         if (kept is { IsSettled: true } && kept.Build == build)
         {
-            DeleteFolder(folder);
+            Delete(folder);
             return null;
         }
         return new Recording(folder, build, IsSettled: kept?.Build == build);
@@ -124,15 +126,19 @@ sealed class CompileAheadProfile
         }
     }
 
-    static void DeleteFolder(string folder)
+    /// <summary>Deletes a file, or a folder with all that it holds.</summary>
+    static void Delete(string path)
     {
         try
         {
-            Directory.Delete(folder, recursive: true);
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+            else
+                File.Delete(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            // A folder left among the system's temporary files costs only its room.
+            // What is left among the system's temporary files costs only its room.
         }
     }
 

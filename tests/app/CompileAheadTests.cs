@@ -15,6 +15,8 @@ public sealed class CompileAheadTests : IDisposable
 
     string Kept => folder["start.profile"];
 
+    string Temporary => Directory.CreateDirectory(folder["temporary"]).FullName;
+
     public void Dispose() => folder.Dispose();
 
     [Theory]
@@ -64,12 +66,13 @@ public sealed class CompileAheadTests : IDisposable
         Run(ThisBuild);
         byte[] first = File.ReadAllBytes(Kept);
 
-        using (var killed = ChildProcess.Start(RunOnce, Kept, ThisBuild, "0", "killed"))
+        using (var killed = Child(Kept, ThisBuild, "0", "killed"))
         {
             killed.WaitForLine("compiled ");
             killed.Kill();
         }
         Assert.Equal(first, File.ReadAllBytes(Kept));
+        Assert.Empty(Directory.EnumerateFiles(Temporary, "*", SearchOption.AllDirectories));
 
         Run(ThisBuild);
         Assert.True(KeptProfile.Read(Kept)?.IsSettled);
@@ -99,14 +102,27 @@ public sealed class CompileAheadTests : IDisposable
         }
     }
 
-    /// <summary>Runs a process that compiles the same methods each time; returns how many its main thread compiled.</summary>
+    /// <summary>
+    /// Runs a process that compiles the same methods each time, and checks that it leaves no temporary file; returns how
+    /// many methods its main thread compiled.
+    /// </summary>
     int Run(string build, int waitForOthersToCompile = 0)
     {
-        using var child = ChildProcess.Start(
-            RunOnce, Kept, build, waitForOthersToCompile.ToString(CultureInfo.InvariantCulture), "finished");
+        string[] before = Directory.GetFileSystemEntries(Temporary);
+        using var child = Child(Kept, build, waitForOthersToCompile.ToString(CultureInfo.InvariantCulture), "finished");
         int compiled = int.Parse(child.WaitForLine("compiled "), CultureInfo.InvariantCulture);
         child.AssertSucceeds();
+        Assert.Equal(before, Directory.GetFileSystemEntries(Temporary));
         return compiled;
+    }
+
+    // Temporary files of its own, and no diagnostics socket among them, show what a run leaves behind.
+    ChildProcess Child(params string[] arguments)
+    {
+        var child = ChildProcess.Describe(RunOnce, arguments);
+        child.Environment["TMPDIR"] = Temporary;
+        child.Environment["DOTNET_EnableDiagnostics"] = "0";
+        return new ChildProcess(child);
     }
 
     void Repack(bool isSettled)
