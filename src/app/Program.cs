@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
 using Stage;
 using Stage.Desktop;
 
@@ -36,7 +35,7 @@ static class Program
         var app = DescribeApp(options, settings);
         if (options.ExitAt != Milestone.EmptyWindow)
             Shell.Prepare(app);
-        CompileAhead(options);
+        var profile = CompileAhead(options);
         var window = new WindowSettings
         {
             Size = options.Size,
@@ -48,8 +47,9 @@ static class Program
         if (options is { Check: true, ScreenshotFile: null })
             RunHeadless(app, options.Size, Start);
         else
-            exitCode = DesktopHost.Run(app, window, Start, stopped: WriteProfile);
+            exitCode = DesktopHost.Run(app, window, Start, stopped: profile.Stop);
         watch.Closed();
+        profile.Finish();
 
         if (exitCode != 0 || watch.Failure is not { } reason)
             return exitCode;
@@ -91,19 +91,9 @@ static class Program
     /// Publishing cannot precompile generic code that spans libraries, and a start needs over a thousand such methods.
     /// The runtime notes which, and at the next start compiles them on another thread while the window opens.
     /// </summary>
-    static void CompileAhead(Options options)
-    {
-        ProfileOptimization.SetProfileRoot(options.DataFolder);
-        ProfileOptimization.StartProfile(options.ExitAt == Milestone.EmptyWindow ? "empty-window.profile" : "start.profile");
-    }
-
-    /// <summary>
-    /// Has the runtime write down what it noted while the window closes, rather than in its exit, which would wait for it.
-    /// Not sooner: while it writes, the runtime compiles nothing on any other thread.
-    /// </summary>
-    static void WriteProfile() =>
-        // Without a name, the runtime stops noting and writes what it has.
-        Task.Run(static () => ProfileOptimization.StartProfile(null));
+    static CompileAheadProfile CompileAhead(Options options) => CompileAheadProfile.Start(
+        Path.Combine(options.DataFolder, options.ExitAt == Milestone.EmptyWindow ? "empty-window.profile" : "start.profile"),
+        static () => CompileAheadProfile.BuildOf(AppContext.BaseDirectory));
 
     /// <summary>Runs frames in real time without drawing them, which needs neither a display nor OpenGL.</summary>
     static void RunHeadless(AppSettings app, (int Width, int Height)? size, Action<Host> start)

@@ -76,6 +76,27 @@ public sealed class UsageTests : IDisposable
         Assert.Contains("kavor: A launch dialog opened: 初始化SDK失败", kavor.Transcript);
     }
 
+    [Fact]
+    public void Later_starts_play_the_kept_compile_ahead_profile_without_writing_it()
+    {
+        // The first start records one, and the second records it again while playing it.
+        string[] emptyWindow = ["--check", "--exit-at", "empty-window", "--data", "device"];
+        for (int start = 0; start < 2; start++)
+        {
+            using var recording = Start(emptyWindow);
+            recording.AssertSucceeds();
+        }
+        string kept = folder["device/empty-window.profile"];
+        byte[] settled = File.ReadAllBytes(kept);
+        var written = File.GetLastWriteTimeUtc(kept);
+
+        using var kavor = Start(emptyWindow);
+
+        kavor.AssertSucceeds();
+        Assert.Equal(written, File.GetLastWriteTimeUtc(kept));
+        Assert.Equal(settled, File.ReadAllBytes(kept));
+    }
+
     void AssertRefused(string message, params string[] arguments)
     {
         using var kavor = Start(arguments);

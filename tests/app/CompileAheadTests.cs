@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Runtime;
+
+namespace Kavor.App.Tests;
+
+/// <summary>
+/// The compile-ahead profile across runs of a process, each a child of the test, since the runtime allows one profile in
+/// a process. What a run keeps is read back from the file.
+/// </summary>
+public sealed class CompileAheadTests : IDisposable
+{
+    const string ThisBuild = "this build", AnotherBuild = "another build";
+
+    readonly TempFolder folder = new();
+
+    string Kept => folder["start.profile"];
+
+    string Temporary => Directory.CreateDirectory(folder["temporary"]).FullName;
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("another build's", false)]
+    [InlineData("damaged", false)]
+    [InlineData("this build's first", true)]
+    public void A_run_records_unless_it_finds_a_settled_profile_of_its_build(string found, bool isSettledAfter)
+    {
+        if (found != "none")
+            Run(found == "another build's" ? AnotherBuild : ThisBuild);
+        if (found == "another build's")
+            Repack(isSettled: true);
+        if (found == "damaged")
+        {
+            byte[] bytes = File.ReadAllBytes(Kept);
+            bytes[bytes.Length / 2] ^= 1;
+            File.WriteAllBytes(Kept, bytes);
+        }
+
+        Run(ThisBuild);
+
+        var kept = KeptProfile.Read(Kept);
+        Assert.NotNull(kept);
+        Assert.Equal((ThisBuild, isSettledAfter), (kept.Build, kept.IsSettled));
+        Assert.NotEmpty(kept.Methods);
+    }
+
+    [Fact]
+    public void A_settled_profile_is_played_and_left_as_it_is()
+    {
+        int unplayed = Run(ThisBuild);
+        Run(ThisBuild);
+        byte[] settled = File.ReadAllBytes(Kept);
+        var written = File.GetLastWriteTimeUtc(Kept);
+
+        int played = Run(ThisBuild, waitForOthersToCompile: unplayed / 2);
+
+        Assert.True(played < unplayed / 2, $"The main thread compiled {played} methods, and {unplayed} with nothing to play.");
+        Assert.Equal(settled, File.ReadAllBytes(Kept));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Kept));
+    }
+
+    [Fact]
+    public void A_run_killed_while_recording_keeps_what_was_there()
+    {
+        Run(ThisBuild);
+        byte[] first = File.ReadAllBytes(Kept);
+
+        using (var killed = Child(Kept, ThisBuild, "0", "killed"))
+        {
+            killed.WaitForLine("compiled ");
+            killed.Kill();
+        }
+        Assert.Equal(first, File.ReadAllBytes(Kept));
+        Assert.Empty(Directory.EnumerateFiles(Temporary, "*", SearchOption.AllDirectories));
+
+        Run(ThisBuild);
+        Assert.True(KeptProfile.Read(Kept)?.IsSettled);
+    }
+
+    [Fact]
+    public void The_build_changes_with_each_library_and_with_nothing_else()
+    {
+        string library = folder.Write("program/Game.dll", "code"), notes = folder.Write("program/notes.txt", "notes");
+        string build = CompileAheadProfile.BuildOf(folder["program"]);
+
+        File.WriteAllText(notes, "other notes");
+        Assert.Equal(build, CompileAheadProfile.BuildOf(folder["program"]));
+
+        Action[] changes =
+        [
+            () => File.SetLastWriteTimeUtc(library, File.GetLastWriteTimeUtc(library).AddSeconds(1)),
+            () => File.AppendAllText(library, "more code"),
+            () => folder.Write("program/Another.dll", "code"),
+        ];
+        foreach (var change in changes)
+        {
+            change();
+            string changed = CompileAheadProfile.BuildOf(folder["program"]);
+            Assert.NotEqual(build, changed);
+            build = changed;
+        }
+    }
+
+    /// <summary>
+    /// Runs a process that compiles the same methods each time, and checks that it leaves no temporary file; returns how
+    /// many methods its main thread compiled.
+    /// </summary>
+    int Run(string build, int waitForOthersToCompile = 0)
+    {
+        string[] before = Directory.GetFileSystemEntries(Temporary);
+        using var child = Child(Kept, build, waitForOthersToCompile.ToString(CultureInfo.InvariantCulture), "finished");
+        int compiled = int.Parse(child.WaitForLine("compiled "), CultureInfo.InvariantCulture);
+        child.AssertSucceeds();
+        Assert.Equal(before, Directory.GetFileSystemEntries(Temporary));
+        return compiled;
+    }
+
+    // Temporary files of its own, and no diagnostics socket among them, show what a run leaves behind.
+    ChildProcess Child(params string[] arguments)
+    {
+        var child = ChildProcess.Describe(RunOnce, arguments);
+        child.Environment["TMPDIR"] = Temporary;
+        child.Environment["DOTNET_EnableDiagnostics"] = "0";
+        return new ChildProcess(child);
+    }
+
+    void Repack(bool isSettled)
+    {
+        var kept = KeptProfile.Read(Kept)!;
+        File.WriteAllBytes(Kept, (kept with { IsSettled = isSettled }).Pack());
+    }
+
+    /// <summary>
+    /// The child: starts the profile, waits until other threads have compiled as many methods as it is told, compiles
+    /// its own share and says how many that took, then ends as told: finished, or stopped to be killed.
+    /// </summary>
+    static void RunOnce(string[] args)
+    {
+        var profile = CompileAheadProfile.Start(args[0], () => args[1]);
+        int others = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var patience = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (OtherThreadsCompiled() < others && DateTime.UtcNow < patience)
+            Thread.Sleep(10);
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Nest<int>(depth: 12);
+        Console.WriteLine($"compiled {JitInfo.GetCompiledMethodCount(currentThread: true) - before}");
+        if (args[3] == "killed")
+            Thread.Sleep(Timeout.Infinite);
+
+        profile.Stop();
+        profile.Finish();
+
+        static long OtherThreadsCompiled() =>
+            JitInfo.GetCompiledMethodCount(currentThread: false) - JitInfo.GetCompiledMethodCount(currentThread: true);
+    }
+
+    /// <summary>Generic code for value types that no library was compiled with, which only the JIT can make.</summary>
+    static int Nest<T>(int depth)
+        where T : struct
+    {
+        List<Cell<T>> cells = [default, new(default, depth)];
+        cells.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        var byCell = cells.Distinct().ToDictionary(static cell => cell, static cell => cell.Depth);
+        return byCell.Count + (depth > 0 ? Nest<Cell<T>>(depth - 1) : 0);
+    }
+
+    readonly record struct Cell<T>(T Value, int Depth);
+}
