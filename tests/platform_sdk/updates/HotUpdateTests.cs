@@ -16,7 +16,8 @@ public class HotUpdateTests
     public void Two_hundred_files_arrive_five_at_a_time_and_are_current_after_a_restart()
     {
         using var rig = new UpdateRig();
-        var files = Files([.. Enumerable.Range(0, 200).Select(i => ($"res/{i % 7}/文件 {i}.bin", i * 100))]);
+        // No file is empty: an empty body has nothing to stall, and its request would end while the others wait.
+        var files = Files([.. Enumerable.Range(0, 200).Select(i => ($"res/{i % 7}/文件 {i}.bin", (i + 1) * 100))]);
         long total = files.Values.Sum(bytes => bytes.Length);
         rig.Updates.PublishPatch("0.9.0", "3", Files(("old.bin", 1)));
         rig.Updates.PublishPatch(AppVersion, "7", files);
