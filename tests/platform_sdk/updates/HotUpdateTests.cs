@@ -35,6 +35,7 @@ public class HotUpdateTests
             sdk.Stage.WaitUntil(() => rig.Content.OpenRequests >= 5);
             Thread.Sleep(100);
             Assert.Equal(5, rig.Content.OpenRequests);
+            Assert.Equal(5, rig.Content.Requests.Count(request => request.Path.EndsWith(".bin", StringComparison.Ordinal)));
             rig.Content.Repair();
 
             var (progress, end) = sdk.Follow(1102, 1101);
