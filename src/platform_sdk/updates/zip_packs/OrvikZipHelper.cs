@@ -23,6 +23,14 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
         Action<string>? onException) =>
         StartRoutine(Run(new ZipExtraction([.. filePaths], unzipToTopDir, onIng), onCompleted, onException));
 
+    /// <summary>
+    /// Extracts the archives of a plan into their folder, each writing only the files that no later one replaces. A clear of
+    /// the cache ends it in <paramref name="onException"/>.
+    /// </summary>
+    internal void UnZipFiles(
+        ExtractionPlan plan, Action<long, long>? onIng, Action<string>? onCompleted, Action<string>? onException) =>
+        StartRoutine(Run(new ZipExtraction(plan.Archives, unzipToTopDir: false, onIng, plan), onCompleted, onException));
+
     static IEnumerator Run(ZipExtraction extraction, Action<string>? onCompleted, Action<string>? onException)
     {
         bool failed = false;
@@ -42,6 +50,12 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
             try
             {
                 return slices.MoveNext();
+            }
+            catch (OperationCanceledException e)
+            {
+                Log.i(e.Message);
+                failed = true;
+                return false;
             }
             catch (Exception e)
             {
