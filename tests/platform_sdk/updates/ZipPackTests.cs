@@ -135,8 +135,10 @@ public class ZipPackTests
             Assert.Equal(["a.zip", "b.zip"], Extracted().Order(StringComparer.Ordinal));
         });
 
-    [Fact]
-    public void A_clear_during_the_extraction_is_final() => Isolated.Run(static () =>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clear_during_the_extraction_is_final(bool whileTheFolderIsLookedAt) => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
         var files = Files(("maps/world.bin", 3_000_000), ("maps/sky.bin", 3_000_000));
@@ -145,17 +147,33 @@ public class ZipPackTests
         using var sdk = rig.Start();
         string folder = OrvikSDK.GetGameResCacheDir();
         sdk.Ask(AskForPacks, 1801);
-        OrvikSDK.StartDownloadGameRes();
-        while (sdk.Next().code != 2104)
+        OrvikResult result;
+        if (whileTheFolderIsLookedAt)
         {
+            // The clear comes in the same frame, while the folder is looked at for what to extract.
+            DownloadAndExtract(sdk);
+            File.Delete(folder + "maps/sky.bin");
+            sdk.Ask(AskForPacks, 1801);
+            OrvikSDK.StartDownloadGameRes();
+            OrvikSDK.ClearCache();
+            sdk.Expect(1901);
+            sdk.Expect(2102);
+            result = sdk.Next();
+        }
+        else
+        {
+            OrvikSDK.StartDownloadGameRes();
+            while (sdk.Next().code != 2104)
+            {
+            }
+
+            // Reports sent before the clear may still be on their way.
+            OrvikSDK.ClearCache();
+            while ((result = sdk.Next()).code == 2104)
+            {
+            }
         }
 
-        // Reports sent before the clear may still be on their way.
-        OrvikSDK.ClearCache();
-        OrvikResult result;
-        while ((result = sdk.Next()).code == 2104)
-        {
-        }
         Assert.Equal((2103, "解压文件出错！"), (result.code, result.data));
         sdk.Rest();
         Assert.False(Directory.Exists(folder), "The extraction wrote after the clear.");

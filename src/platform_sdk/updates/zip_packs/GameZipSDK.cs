@@ -52,13 +52,18 @@ public sealed class GameZipSDK : GameZipListener
     {
         OnResStartDecompress();
         var listed = cache.ParseListSetting() ?? [];
-        Plan(resDir, listed, ExtractionRecord.Names, Extract, OnUnplanned);
+        Plan(resDir, listed, ExtractionRecord.Names, Extract, error =>
+        {
+            Log.e(error.ToString());
+            OnResDecompressFail(OrvikZipHelper.Failure);
+        });
 
         void Extract(ExtractionPlan? plan)
         {
             if (plan is null)
             {
-                OnUnplanned(null);
+                Log.i("The cache was cleared before the extraction began.");
+                OnResDecompressFail(OrvikZipHelper.Failure);
             }
             else if (plan.Archives.Count == 0)
             {
@@ -69,12 +74,6 @@ public sealed class GameZipSDK : GameZipListener
             {
                 OrvikZipHelper.Instance.UnZipFiles(plan, OnResDecompressIng, OnResDecompressSuc, OnResDecompressFail);
             }
-        }
-
-        void OnUnplanned(Exception? error)
-        {
-            Log.e(error?.ToString() ?? "The cache was cleared.");
-            OnResDecompressFail("解压文件出错！");
         }
     }
 
@@ -161,11 +160,15 @@ public sealed class GameZipSDK : GameZipListener
             return;
         }
 
-        Plan(GetCacheDir(), listed, done, plan => OnGameZipGetInfoSuc(GetCacheDir(), plan?.Size ?? 0, needed.Count), error =>
+        Plan(GetCacheDir(), listed, done, plan => Guarded(() => Report(plan)), error =>
         {
             Log.e(error.ToString());
             OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
         });
+
+        // A clear in the meantime has deleted every archive.
+        void Report(ExtractionPlan? plan) => OnGameZipGetInfoSuc(
+            GetCacheDir(), plan?.Size ?? listed.TotalSize(), plan is null ? listed.Count : needed.Count);
     }
 
     /// <summary>

@@ -8,6 +8,9 @@ namespace OrvikSpace;
 [OrvikResTypeAttr(OrvikResType.SceneObject)]
 public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 {
+    /// <summary>What a failed extraction tells, whatever the cause.</summary>
+    internal const string Failure = "解压文件出错！";
+
     /// <summary>
     /// Extracts the archives in order and records each as done. It ends in one of the last two callbacks. A damaged archive
     /// is deleted, so that the next update downloads it again, and leaves the files that it would have replaced intact.
@@ -41,7 +44,7 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
         }
 
         if (failed)
-            onException?.Invoke("解压文件出错！");
+            onException?.Invoke(Failure);
         else
             onCompleted?.Invoke(extraction.ExtractPath);
 

@@ -5,7 +5,7 @@ using Stage;
 namespace OrvikSpace;
 
 /// <summary>One run of <see cref="OrvikZipHelper"/>, as slices of work. A damaged or unsafe archive raises.</summary>
-/// <param name="plan">Which files each archive leaves to a later one; with a plan, a clear of the cache also ends the run.</param>
+/// <param name="plan">Which files each archive leaves to a later one; with a plan, a clear of the cache ends the run.</param>
 sealed class ZipExtraction(
     List<string> archivePaths, bool unzipToTopDir, Action<long, long>? onIng, ExtractionPlan? plan = null)
 {
