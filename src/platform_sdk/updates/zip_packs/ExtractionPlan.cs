@@ -103,7 +103,9 @@ sealed class ExtractionPlan
         }
     }
 
-    /// <summary>A file's path below the folder, as the entry names it with its segments tidied; null for a folder.</summary>
+    /// <summary>
+    /// A file's path below the folder, as the entry names it with its segments resolved by their text alone; null for a folder.
+    /// </summary>
     static string? NameOf(string entryName)
     {
         string name = OrvikUtils.ToLocalPath(entryName);
@@ -112,8 +114,21 @@ sealed class ExtractionPlan
         if (Path.IsPathRooted(name))
             return Unsafe;
 
-        var segments = name.Split('/', StringSplitOptions.RemoveEmptyEntries).Where(segment => segment != ".").ToArray();
-        return segments.Contains("..") ? Unsafe : segments.Length == 0 ? null : string.Join('/', segments);
+        var segments = new List<string>();
+        foreach (string segment in name.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (segment == "..")
+            {
+                if (segments.Count == 0)
+                    return Unsafe;
+                segments.RemoveAt(segments.Count - 1);
+            }
+            else if (segment != ".")
+            {
+                segments.Add(segment);
+            }
+        }
+        return segments.Count == 0 ? null : string.Join('/', segments);
     }
 
     static string KeyOf(string folder, string file) => OrvikUtils.ToLocalPath(Path.GetRelativePath(folder, file));
