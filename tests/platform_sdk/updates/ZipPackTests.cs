@@ -37,7 +37,7 @@ public class ZipPackTests
 
             // Other parts of the client sweep the folder, so a record counts only while its files are there.
             Directory.Delete(folder + "maps", recursive: true);
-            Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
+            Assert.Equal((packs["maps.zip"].Length, 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Follow(2104, 2101);
             AssertHolds(folder, maps);
             Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
@@ -90,13 +90,99 @@ public class ZipPackTests
             string done = Path.GetFileNameWithoutExtension(Assert.Single(Extracted()));
             File.WriteAllText(folder + done, "not extracted again");
 
-            Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 0), sdk.Needs(AskForPacks, 1801));
+            long rest = packs.Where(pack => pack.Key != done + ".zip").Sum(pack => pack.Value.Length);
+            Assert.Equal((rest, 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Follow(2104, 2101);
 
             Assert.Equal("not extracted again", File.ReadAllText(folder + done));
             AssertHolds(folder, Files([.. names.Except([done]).Select(name => (name, 2_000_000))]));
         });
     }
+
+    [Theory]
+    [InlineData("b/own.bin", "b.zip")]
+    [InlineData("shared.bin", "a.zip")]
+    public void A_file_deleted_by_hand_comes_back_as_a_clean_extraction_of_the_list_leaves_it(string deleted, string pack) =>
+        Isolated.Run(() =>
+        {
+            using var rig = new UpdateRig();
+            var b = Files(("shared.bin", 1000), ("b/own.bin", 2000));
+            var a = Files(("shared.bin", 1001), ("a/own.bin", 3000));
+
+            // The list names b first, so a clean extraction leaves a's copy of the shared file.
+            var packs = new Dictionary<string, byte[]> { ["b.zip"] = UpdateService.Zip(b), ["a.zip"] = UpdateService.Zip(a) };
+            var clean = new Dictionary<string, byte[]>(b);
+            foreach (var (name, bytes) in a)
+                clean[name] = bytes;
+            rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+            using var sdk = rig.Start();
+            string folder = OrvikSDK.GetGameResCacheDir();
+            sdk.Ask(AskForPacks, 1801);
+            DownloadAndExtract(sdk);
+            AssertHolds(folder, clean);
+
+            // Earlier versions named a pack again at each extraction; such a record still counts each pack as done.
+            string record = OrvikPrefs.Instance.GetString("decompressed_files")!;
+            OrvikPrefs.Instance.SetString("decompressed_files", record + "|b.zip|a.zip|b.zip");
+            Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
+            for (int round = 0; round < 2; round++)
+            {
+                File.Delete(folder + deleted);
+                Assert.Equal((packs[pack].Length, 0), sdk.Needs(AskForPacks, 1801));
+                StartWithoutDownload(sdk).Expect(2101);
+                AssertHolds(folder, clean);
+            }
+            Assert.Equal(["a.zip", "b.zip"], Extracted().Order(StringComparer.Ordinal));
+        });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clear_during_the_extraction_is_final(bool whileTheFolderIsLookedAt) => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var files = Files(("maps/world.bin", 3_000_000), ("maps/sky.bin", 3_000_000));
+        var packs = new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(files) };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        OrvikResult result;
+        if (whileTheFolderIsLookedAt)
+        {
+            // The clear comes in the same frame, while the folder is looked at for what to extract.
+            DownloadAndExtract(sdk);
+            File.Delete(folder + "maps/sky.bin");
+            sdk.Ask(AskForPacks, 1801);
+            OrvikSDK.StartDownloadGameRes();
+            OrvikSDK.ClearCache();
+            sdk.Expect(1901);
+            sdk.Expect(2102);
+            result = sdk.Next();
+        }
+        else
+        {
+            OrvikSDK.StartDownloadGameRes();
+            while (sdk.Next().code != 2104)
+            {
+            }
+
+            // Reports sent before the clear may still be on their way.
+            OrvikSDK.ClearCache();
+            while ((result = sdk.Next()).code == 2104)
+            {
+            }
+        }
+
+        Assert.Equal((2103, "解压文件出错！"), (result.code, result.data));
+        sdk.Rest();
+        Assert.False(Directory.Exists(folder), "The extraction wrote after the clear.");
+        Assert.Empty(Extracted());
+
+        Assert.Equal((packs["maps.zip"].Length, 1), sdk.Needs(AskForPacks, 1801));
+        DownloadAndExtract(sdk);
+        AssertHolds(folder, files);
+    });
 
     [Fact]
     public void A_kill_while_the_cache_is_cleared_leaves_every_file_to_be_restored()
@@ -235,7 +321,7 @@ public class ZipPackTests
 
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
 
-    static string[] Extracted() => OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[1..];
+    static string[] Extracted() => (OrvikPrefs.Instance.GetString("decompressed_files") ?? "").Split('|')[1..];
 
     /// <summary>Starts the download and hears its progress, down to the end of the extraction.</summary>
     static OrvikResult DownloadAndExtract(TestSdk sdk, int end = 2101)

@@ -49,6 +49,32 @@ public class DamagedFileDrill
         });
     }
 
+    [Fact]
+    public void Pack_files_deleted_by_hand_come_back_as_the_whole_list_leaves_them()
+    {
+        // A file of a pack that the next pack overlaps, the file that both hold, and a pack's whole folder.
+        string[] deletions = ["packs/06/01.bin", Edition.SharedPackFile(6), "packs/09"];
+        Drill.Run(deletions, deleted =>
+        {
+            using var game = new LiveGame(withPacks: true);
+            game.Play();
+            string path = Path.Join(Find(game, "OrvikGamePatch", folders: true).Single(), deleted);
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            else
+            {
+                Assert.True(File.Exists(path), path);
+                File.Delete(path);
+            }
+
+            // The start checks every pack file as the list leaves it.
+            game.Play();
+            return "played";
+        });
+    }
+
     /// <summary>Plays until the device has the file.</summary>
     static void Bring(LiveGame game, string file)
     {
@@ -78,8 +104,9 @@ public class DamagedFileDrill
         }
     }
 
-    static IEnumerable<string> Find(LiveGame game, string file) =>
-        Directory.EnumerateFiles(game.DeviceFolder, file, SearchOption.AllDirectories);
+    static IEnumerable<string> Find(LiveGame game, string file, bool folders = false) => folders
+        ? Directory.EnumerateDirectories(game.DeviceFolder, file, SearchOption.AllDirectories)
+        : Directory.EnumerateFiles(game.DeviceFolder, file, SearchOption.AllDirectories);
 
     static byte[] Damaged(byte[] bytes, Damage damage) => damage switch
     {

@@ -2,11 +2,12 @@ namespace Kavor.SystemTests.Drills;
 
 public class KillDrill
 {
-    /// <summary>Two stretches in which the shell deletes or replaces many files at once.</summary>
+    /// <summary>Stretches in which the shell deletes or replaces many files at once.</summary>
     enum Chore
     {
         ClearingCaches,
         PackUpdate,
+        ClearingDuringExtraction,
     }
 
     [Fact]
@@ -15,7 +16,7 @@ public class KillDrill
         using var game = new LiveGame();
         if (occasion != Occasion.ColdStart)
             game.Play();
-        return KillAndStartAgain(game, new Random((int)occasion), () => game.Prepare(occasion), clearsCaches: false);
+        return KillAndStartAgain(game, new Random((int)occasion), () => game.Prepare(occasion), Clearing.Never);
     });
 
     [Fact]
@@ -23,24 +24,29 @@ public class KillDrill
     {
         using var game = new LiveGame(withPacks: true);
         game.Play();
-        var isClearing = chore == Chore.ClearingCaches;
-        Action prepare = isClearing ? () => { } : () => game.PublishPacks();
-        return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, isClearing);
+        var clearing = chore switch
+        {
+            Chore.ClearingCaches => Clearing.OncePlayed,
+            Chore.ClearingDuringExtraction => Clearing.DuringExtraction,
+            _ => Clearing.Never,
+        };
+        Action prepare = chore == Chore.ClearingCaches ? () => { } : () => game.PublishPacks();
+        return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, clearing);
     });
 
     /// <summary>Kills starts at random changes of the disk; the start after each must play with exact content.</summary>
     /// <param name="prepare">Makes the next start the occasion.</param>
-    static string KillAndStartAgain(LiveGame game, Random random, Action prepare, bool clearsCaches)
+    static string KillAndStartAgain(LiveGame game, Random random, Action prepare, Clearing clearing)
     {
         // A run to the end shows how many changes there are to choose from.
         prepare();
-        int changes = RunAndKill(game, atChange: int.MaxValue, clearsCaches).Changes;
+        int changes = RunAndKill(game, atChange: int.MaxValue, clearing).Changes;
 
         int kills = 0;
         while (kills < Drill.Size(brief: 2, full: 67))
         {
             prepare();
-            var killed = RunAndKill(game, atChange: random.Next(changes) + 1, clearsCaches);
+            var killed = RunAndKill(game, atChange: random.Next(changes) + 1, clearing);
             if (killed.WasTooLate)
             {
                 changes = killed.Changes;
@@ -55,14 +61,14 @@ public class KillDrill
             // Clearing the caches deletes the SDK's store, and with it the score kept there.
             using var next = game.Start();
             next.Expect(Outcome.Played);
-            if (!clearsCaches)
+            if (clearing != Clearing.OncePlayed)
                 Assert.InRange(next.Numbers(Player.FoundLine).Single(), killed.SavedScore, int.MaxValue);
         }
         return $"{kills} kills among some {changes} changes of the disk";
     }
 
     /// <summary>Counts disk changes, not time, so that kills fall where they can do harm, however busy the machine.</summary>
-    static (int Changes, bool WasTooLate, int SavedScore) RunAndKill(LiveGame game, int atChange, bool clearsCaches)
+    static (int Changes, bool WasTooLate, int SavedScore) RunAndKill(LiveGame game, int atChange, Clearing clearing)
     {
         int changes = 0;
         var due = new TaskCompletionSource();
@@ -73,7 +79,7 @@ public class KillDrill
         watcher.Deleted += Count;
         watcher.EnableRaisingEvents = true;
 
-        using var visit = game.Start(clearsCaches);
+        using var visit = game.Start(clearing);
         var played = Task.Factory.StartNew(() => visit.Expect(Outcome.Played), TaskCreationOptions.LongRunning);
         if (Task.WaitAny(played, due.Task) == 0)
             played.GetAwaiter().GetResult();

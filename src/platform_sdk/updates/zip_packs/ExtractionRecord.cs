@@ -1,5 +1,3 @@
-using System.IO.Compression;
-
 namespace OrvikSpace;
 
 /// <summary>The archives that are extracted already. It survives restarts, so after a kill only the rest is extracted.</summary>
@@ -7,8 +5,16 @@ static class ExtractionRecord
 {
     const string Key = "decompressed_files";
 
+    static int clears;
+
     /// <summary>False before any list was seen. A record that names no archive still exists.</summary>
     public static bool Exists => Text != "";
+
+    /// <summary>The archives named, each once, also where an earlier version named some again; null without a record.</summary>
+    public static IReadOnlySet<string>? Names => Exists ? Parse(Text).Names.ToHashSet() : null;
+
+    /// <summary>Grows at each clear, so that work begun before one can tell that it must not go on.</summary>
+    public static int Clears => Volatile.Read(ref clears);
 
     static string Text
     {
@@ -19,42 +25,27 @@ static class ExtractionRecord
     /// <summary>Makes every archive count as not yet extracted.</summary>
     public static void Restart(string listMd5) => Text = listMd5;
 
-    public static void Clear() => Text = "";
+    public static void Clear()
+    {
+        Interlocked.Increment(ref clears);
+        Text = "";
+    }
 
+    /// <summary>Names the archive, unless the record does already; a record that names some twice is written afresh.</summary>
     public static void Add(string archivePath)
     {
         string text = Text;
-        Text = text + (text.EndsWith('|') ? "" : "|") + Path.GetFileName(archivePath);
+        var (head, names) = Parse(text);
+        string name = Path.GetFileName(archivePath);
+        string added = string.Join('|', [head, .. names.Append(name).Distinct()]);
+        if (added != text)
+            Text = added;
     }
 
-    /// <summary>
-    /// The paths of the archives directly in the folder that are not extracted: those that the record does not name, and
-    /// those of which a file is missing, since other parts of the client may sweep the folder.
-    /// </summary>
-    public static List<string> PendingIn(string folder)
+    /// <summary>The text before the first bar, which is empty or the list's MD5, and the names after it in their order.</summary>
+    static (string Head, string[] Names) Parse(string text)
     {
-        var done = Text.Split('|').ToHashSet();
-        return
-        [
-            .. Directory.EnumerateFiles(folder)
-                .Where(path => IsArchive(path) && !(done.Contains(Path.GetFileName(path)) && HasFilesIn(folder, path))),
-        ];
-    }
-
-    static bool IsArchive(string path) => path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>Whether every file of the archive is in the folder; a damaged archive has none, and is extracted again.</summary>
-    static bool HasFilesIn(string folder, string archivePath)
-    {
-        try
-        {
-            using var archive = ZipFile.OpenRead(archivePath);
-            return archive.Entries.All(entry =>
-                ZipExtraction.TargetOf(folder, entry) is not { } target || target.EndsWith('/') || File.Exists(target));
-        }
-        catch (InvalidDataException)
-        {
-            return false;
-        }
+        string[] parts = text.Split('|');
+        return (parts[0], [.. parts.Skip(1).Where(name => name != "")]);
     }
 }

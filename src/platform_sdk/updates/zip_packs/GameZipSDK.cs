@@ -44,20 +44,37 @@ public sealed class GameZipSDK : GameZipListener
             OrvikNetwork.Instance.MultiDownload(NewTask(needed));
     }
 
-    /// <summary>Extracts the archives directly in the folder that have not been extracted yet.</summary>
+    /// <summary>
+    /// Extracts the archives directly in the folder that have not been extracted yet, or of which a file is missing, in the
+    /// order of the list. The folder is looked at off the main thread.
+    /// </summary>
     public void DoUnZip(string resDir)
     {
         OnResStartDecompress();
-        var archives = ExtractionRecord.PendingIn(resDir);
-        if (archives.Count == 0)
+        var listed = cache.ParseListSetting() ?? [];
+        Plan(resDir, listed, ExtractionRecord.Names, Extract, error =>
         {
-            Log.i("没有文件需要解压");
-            OnResDecompressSuc(resDir);
-            return;
-        }
+            Log.e(error.ToString());
+            OnResDecompressFail(OrvikZipHelper.Failure);
+        });
 
-        OrvikZipHelper.Instance.UnZipFiles(
-            archives, unzipToTopDir: false, OnResDecompressIng, OnResDecompressSuc, OnResDecompressFail);
+        void Extract(ExtractionPlan? plan)
+        {
+            if (plan is null)
+            {
+                Log.i("The cache was cleared before the extraction began.");
+                OnResDecompressFail(OrvikZipHelper.Failure);
+            }
+            else if (plan.Archives.Count == 0)
+            {
+                Log.i("没有文件需要解压");
+                OnResDecompressSuc(resDir);
+            }
+            else
+            {
+                OrvikZipHelper.Instance.UnZipFiles(plan, OnResDecompressIng, OnResDecompressSuc, OnResDecompressFail);
+            }
+        }
     }
 
     public void OnGameZipGetInfoSuc(string path, long totalSize, long totalCount) =>
@@ -135,10 +152,48 @@ public sealed class GameZipSDK : GameZipListener
         long size = needed.TotalSize();
         Log.i($"需下载zip包大小={size}  存储路径：{GetCacheDir()}");
 
-        // Games start the download only for a size above 0, and an unfinished extraction needs that start too.
-        if (size <= 0 && ExtractionRecord.Exists && ExtractionRecord.PendingIn(GetCacheDir()).Count > 0)
-            size = listed.TotalSize();
-        OnGameZipGetInfoSuc(GetCacheDir(), size, needed.Count);
+        // Games start the download only for a size above 0, and an unfinished extraction needs that start too: its size is
+        // that of the archives to extract.
+        if (size > 0 || ExtractionRecord.Names is not { } done)
+        {
+            OnGameZipGetInfoSuc(GetCacheDir(), size, needed.Count);
+            return;
+        }
+
+        Plan(GetCacheDir(), listed, done, plan => Guarded(() => Report(plan)), error =>
+        {
+            Log.e(error.ToString());
+            OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
+        });
+
+        // A clear in the meantime has deleted every archive.
+        void Report(ExtractionPlan? plan) => OnGameZipGetInfoSuc(
+            GetCacheDir(), plan?.Size ?? listed.TotalSize(), plan is null ? listed.Count : needed.Count);
+    }
+
+    /// <summary>
+    /// Works out off the main thread what to extract, and goes on with it there; with null when the cache was cleared
+    /// meanwhile.
+    /// </summary>
+    static void Plan(
+        string folder,
+        List<DownloadBean> listed,
+        IReadOnlySet<string>? done,
+        Action<ExtractionPlan?> then,
+        Action<Exception> failed)
+    {
+        int clears = ExtractionRecord.Clears;
+        var loom = OrvikLoom.Instance;
+        List<string> names = [.. listed.Select(archive => archive.name)];
+        Task.Run(() => ExtractionPlan.For(folder, names, done)).ContinueWith(
+            planned => loom.QueueOnMainThread(_ =>
+            {
+                if (planned.Exception is { } error)
+                    failed(error.InnerException ?? error);
+                else
+                    then(ExtractionRecord.Clears == clears ? planned.Result : null);
+            }, null),
+            TaskScheduler.Default);
     }
 
     DownloadTask NewTask(List<DownloadBean> archives) =>

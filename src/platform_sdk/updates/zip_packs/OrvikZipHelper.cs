@@ -8,6 +8,9 @@ namespace OrvikSpace;
 [OrvikResTypeAttr(OrvikResType.SceneObject)]
 public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 {
+    /// <summary>What a failed extraction tells, whatever the cause.</summary>
+    internal const string Failure = "解压文件出错！";
+
     /// <summary>
     /// Extracts the archives in order and records each as done. It ends in one of the last two callbacks. A damaged archive
     /// is deleted, so that the next update downloads it again, and leaves the files that it would have replaced intact.
@@ -23,6 +26,14 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
         Action<string>? onException) =>
         StartRoutine(Run(new ZipExtraction([.. filePaths], unzipToTopDir, onIng), onCompleted, onException));
 
+    /// <summary>
+    /// Extracts the archives of a plan into their folder, each writing only the files that no later one replaces. A clear of
+    /// the cache ends it in <paramref name="onException"/>.
+    /// </summary>
+    internal void UnZipFiles(
+        ExtractionPlan plan, Action<long, long>? onIng, Action<string>? onCompleted, Action<string>? onException) =>
+        StartRoutine(Run(new ZipExtraction(plan.Archives, unzipToTopDir: false, onIng, plan), onCompleted, onException));
+
     static IEnumerator Run(ZipExtraction extraction, Action<string>? onCompleted, Action<string>? onException)
     {
         bool failed = false;
@@ -33,7 +44,7 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
         }
 
         if (failed)
-            onException?.Invoke("解压文件出错！");
+            onException?.Invoke(Failure);
         else
             onCompleted?.Invoke(extraction.ExtractPath);
 
@@ -42,6 +53,12 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
             try
             {
                 return slices.MoveNext();
+            }
+            catch (OperationCanceledException e)
+            {
+                Log.i(e.Message);
+                failed = true;
+                return false;
             }
             catch (Exception e)
             {

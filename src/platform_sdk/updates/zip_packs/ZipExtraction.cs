@@ -5,7 +5,9 @@ using Stage;
 namespace OrvikSpace;
 
 /// <summary>One run of <see cref="OrvikZipHelper"/>, as slices of work. A damaged or unsafe archive raises.</summary>
-sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action<long, long>? onIng)
+/// <param name="plan">Which files each archive leaves to a later one; with a plan, a clear of the cache ends the run.</param>
+sealed class ZipExtraction(
+    List<string> archivePaths, bool unzipToTopDir, Action<long, long>? onIng, ExtractionPlan? plan = null)
 {
     /// <summary>A slice ends with the chunk that takes it past this many bytes.</summary>
     const int SliceSize = 260_000;
@@ -14,31 +16,45 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
     const float ReportShare = 0.01f;
 
     readonly byte[] buffer = new byte[256 << 10];
+    readonly int clears = ExtractionRecord.Clears;
     long totalSize;
     long decomSize;
     float percent;
     int writtenInSlice;
 
-    // The archive being read, if it is one of those given.
+    // The archive being read, the one that a damage found now lies in.
     string? current;
 
     /// <summary>The current archive's extraction folder, with a final separator.</summary>
     public string ExtractPath { get; private set; } = "";
 
-    /// <summary>Does the work while it is enumerated, and pauses after each slice. Disposal closes the open files.</summary>
+    /// <summary>
+    /// Does the work while it is enumerated, and pauses after each slice. Disposal closes the open files. A clear of the
+    /// cache during a pause ends it with <see cref="OperationCanceledException"/>: nothing begun before a clear writes after.
+    /// </summary>
     public IEnumerable<object?> Slices()
     {
-        totalSize = archivePaths.Sum(ExtractedSizeOf);
-        current = null;
         foreach (string path in archivePaths)
         {
+            current = path;
+            totalSize += ExtractedSizeOf(path);
+        }
+
+        foreach (string path in archivePaths)
+        {
+            current = path;
             ExtractPath = CreateFolderFor(path);
             writtenInSlice = 0;
-            using var archive = Open(path);
-            foreach (object? pause in archive.Entries.SelectMany(Extract))
+            using var archive = ZipFile.OpenRead(path);
+            foreach (object? pause in archive.Entries.Where(entry => plan?.Skips(path, entry) != true).SelectMany(Extract))
+            {
                 yield return pause;
+                if (plan is not null && ExtractionRecord.Clears != clears)
+                    throw new OperationCanceledException("The cache was cleared.");
+            }
             ExtractionRecord.Add(path);
         }
+        current = null;
     }
 
     /// <summary>Deletes the archive that was being read, so that the next update downloads it again.</summary>
@@ -50,14 +66,8 @@ sealed class ZipExtraction(List<string> archivePaths, bool unzipToTopDir, Action
 
     long ExtractedSizeOf(string path)
     {
-        using var archive = Open(path);
-        return archive.Entries.Sum(entry => entry.Length);
-    }
-
-    ZipArchive Open(string path)
-    {
-        current = path;
-        return ZipFile.OpenRead(path);
+        using var archive = ZipFile.OpenRead(path);
+        return archive.Entries.Where(entry => plan?.Skips(path, entry) != true).Sum(entry => entry.Length);
     }
 
     string CreateFolderFor(string archivePath)

@@ -9,10 +9,13 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
     /// <summary>The archive and the patch file that faults are aimed at. Each holds 64 KiB.</summary>
     public const string LargeArchive = "Pack07", LargePatchFile = "file07.bin";
 
-    /// <summary>The resource pack that faults are aimed at, and a file in it.</summary>
+    /// <summary>The resource pack that faults are aimed at, and a file in it. The pack alone takes frames to extract.</summary>
     public const string LargePack = "packs07.zip", LargePackFile = "packs/07/03.bin";
 
     const int FileCount = 24, FilesInPack = 40;
+
+    /// <summary>The file that a pack holds with the pack beside it in the list.</summary>
+    public static string SharedPackFile(int pack) => $"packs/shared/{pack / 2:00}.bin";
 
     /// <summary>The version under which the packs are published.</summary>
     public string PackVersion => $"z{Packs}";
@@ -25,11 +28,15 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
     /// <summary>
     /// The files that the packs extract to, by their place in the patch folder. The packs keep their names; since the shell
     /// compares them by size alone, each pack holds a file whose length grows a kilobyte with its step, more than compression
-    /// could make up.
+    /// could make up. Each two packs also hold a file of the same name, which the later of the two in the list must leave.
     /// </summary>
-    public Dictionary<string, byte[]> PackFiles() => Enumerable.Range(0, Packs == 0 ? 0 : FileCount)
-        .SelectMany(PackFilesOf)
-        .ToDictionary();
+    public Dictionary<string, byte[]> PackFiles()
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var (name, bytes) in Enumerable.Range(0, Packs == 0 ? 0 : FileCount).SelectMany(PackFilesOf))
+            files[name] = bytes;
+        return files;
+    }
 
     /// <summary>The archives, by their names on the server.</summary>
     public Dictionary<string, byte[]> PackArchives() => Enumerable.Range(0, Packs == 0 ? 0 : FileCount).ToDictionary(
@@ -44,6 +51,9 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
             yield return new($"packs/{pack:00}/{i:00}.bin", Bytes(256 * (1 + (i % 4)), seed));
         }
         yield return new($"packs/{pack:00}/step", Bytes(1024 * (step + 1), 4_000_000 + (step * 100) + pack));
+        yield return new(SharedPackFile(pack), Bytes(512, 5_000_000 + (step * 100) + pack));
+        if ($"packs{pack:00}.zip" == LargePack)
+            yield return new($"packs/{pack:00}/large.bin", Bytes(600 << 10, 6_000_000 + step));
     }
 
     static Dictionary<string, byte[]> Files(Func<int, string> name, int step, int seed) =>

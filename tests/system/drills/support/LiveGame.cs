@@ -95,11 +95,10 @@ sealed class LiveGame : IDisposable
     /// <summary>Where a start reads the content's version, in place of the publisher's word.</summary>
     public string? VersionUrl { get; set; }
 
-    /// <param name="clearsCaches">Whether the player clears every cache once all is played.</param>
-    public Visit Start(bool clearsCaches = false)
+    public Visit Start(Clearing clearing = Clearing.Never)
     {
         var installation = release.Installation with { DeviceFolder = DeviceFolder };
-        return new(new VisitPlan(installation, edition, RequestTimeout, clearsCaches, LaunchJson, VersionUrl), disk);
+        return new(new VisitPlan(installation, edition, RequestTimeout, clearing, LaunchJson, VersionUrl), disk);
     }
 
     /// <summary>One start, which must get to exact and current content without any trouble.</summary>

@@ -108,7 +108,7 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
             return Outcome.PacksFailed;
 
         AssertDatabaseIsWhole();
-        if (plan.ClearsCaches)
+        if (plan.Clearing == Clearing.OncePlayed)
         {
             // The package cache is the whole persistent folder, the SDK's database included, so it goes last.
             OrvikSDK.ClearCache();
@@ -123,12 +123,36 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         if (Ask(() => OrvikSDK.GetGameResUpdataInfo(edition.PackVersion)) != OrvikSDKCode.Get_Game_Res_Info_Suc)
             return false;
         bool hasWork = JsonDocument.Parse(sdkData!).RootElement.GetProperty("totalSize").GetInt64() > 0;
+        if (hasWork && plan.Clearing == Clearing.DuringExtraction)
+        {
+            ClearDuringExtraction();
+            return true;
+        }
         if (hasWork && Ask(OrvikSDK.StartDownloadGameRes) != OrvikSDKCode.Game_Res_Unzip_Suc)
             return false;
 
         foreach (var (name, bytes) in edition.PackFiles())
             Assert.True(bytes.SequenceEqual(File.ReadAllBytes(OrvikSDK.GetGameResCacheDir() + name)), name);
         return true;
+    }
+
+    /// <summary>Clears the SDK's caches once the first pack is extracted: then nothing of it may be written any more.</summary>
+    void ClearDuringExtraction()
+    {
+        string folder = OrvikSDK.GetGameResCacheDir();
+        game.Stage.Step(32, secondsEach: 0.1);
+        sdkResult = null;
+        OrvikSDK.StartDownloadGameRes();
+
+        // Progress is heard a few frames late, when the packs may all be done; the record tells at once.
+        Reach(() => OrvikPrefs.Instance.GetString("decompressed_files")!.Contains(".zip") || sdkResult is not null);
+        OrvikSDK.ClearCache();
+
+        // The large pack takes frames, so the clear comes in the middle, and the game hears that the extraction failed.
+        Reach(() => sdkResult is not null);
+        Assert.Equal(OrvikSDKCode.Game_Res_Unzip_Fail, sdkResult);
+        game.Stage.Step(32, secondsEach: 0.1);
+        Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
     }
 
     int? Ask(Action call)

@@ -16,13 +16,25 @@ enum Outcome
     Quit,
 }
 
+/// <summary>When the player clears the SDK's caches in a visit.</summary>
+enum Clearing
+{
+    Never,
+
+    /// <summary>Every cache, once all is played.</summary>
+    OncePlayed,
+
+    /// <summary>The SDK's caches, once the packs' extraction is under way; the game then goes on.</summary>
+    DuringExtraction,
+}
+
 /// <param name="LaunchJson">The launch settings' JSON, if any.</param>
 /// <param name="VersionUrl">Where the start reads the content's version, in place of the publisher's word.</param>
 sealed record VisitPlan(
     Installation Installation,
     Edition Edition,
     int RequestTimeout,
-    bool ClearsCaches = false,
+    Clearing Clearing = Clearing.Never,
     string? LaunchJson = null,
     string? VersionUrl = null);
 
