@@ -145,6 +145,38 @@ public class ServiceTests : ShellTests
     });
 
     [Fact]
+    public void A_pause_before_a_replay_has_its_first_picture_holds_it() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var bridge = new VideoBridge(new SceneNode("Cinema"));
+        var screen = new Texture(16, 16);
+        List<string> heard = [];
+        bridge.PlayVideo(Media.Encode(folder["red.mp4"], "color=red:s=16x16:d=0.5"), new PlayVideoParam
+        {
+            RenderTexture = screen,
+            OnPrepareCompleted = _ => heard.Add("prepared"),
+            OnLoopPointReached = _ => heard.Add("ended"),
+        });
+        bridge.ContinueCurVideo();
+        stage.RunUntil(() => heard.Contains("ended"));
+        screen.SetPixel(8, 8, Color.Black);
+
+        // Within one frame, so that the decoder has not even begun.
+        bridge.ContinueCurVideo();
+        Assert.True(bridge.IsPlaying());
+        bridge.PauseCurVideo();
+        stage.RunUntil(() => heard.Count == 3);
+        stage.RunFor(1);
+
+        Assert.Equal(["prepared", "ended", "prepared"], heard);
+        Assert.Equal((false, (PackedColor)Color.Black), (bridge.IsPlaying(), screen.GetPixel(8, 8)));
+        bridge.ContinueCurVideo();
+        stage.RunUntil(() => heard.Count == 4);
+        Assert.Equal("ended", heard[^1]);
+    });
+
+    [Fact]
     public void Sounds_go_through_the_sdk_only_where_its_back_end_can_play_them() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavor.Services;
 using Stage;
 using Stage.UI;
+using XKavorCore;
 
 namespace Kavor.SystemTests;
 
@@ -163,6 +164,19 @@ sealed class Tour(RunningSample game, bool onAndroid)
     {
         game.Sees("播放完毕");
         game.Window.WaitToSee(picture => picture.Count(Sun, tolerance: 8) > 2000);
+
+        // Replay and pause within one frame: the pause comes before the decoder has even begun, and holds all the same.
+        game.Until(static _ =>
+        {
+            var button = Scenes.Find("VideoTab/Controls/Button")!.Get<DAdevButton>()!;
+            button.Clicked.Raise();
+            button.Clicked.Raise();
+            return true;
+        });
+        game.Until(static _ => Scenes.Find("VideoTab")!.Get<VideoPlayer>()!.IsPrepared);
+        Assert.Equal("已暂停, still", game.Read<string>(static _ =>
+            $"{Scenes.Find("VideoTab/Controls/Status")!.Get<Label>()!.Text}, "
+            + (Scenes.Find("VideoTab")!.Get<VideoPlayer>()!.IsPlaying ? "playing" : "still")));
     }
 
     void Debug()
