@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Kavor.DebugGUIRun;
 using Kavor.Services;
 using Stage;
 using Stage.UI;
@@ -181,10 +182,19 @@ sealed class Tour(RunningSample game, bool onAndroid)
 
     void Debug()
     {
+        // What the tab says an error does, with no debugger; with one, it only turns the frame-rate button red.
+        game.Sees("没有调试器时，错误会唤出它");
         expectedErrors.Add(ProvokedError);
         game.Click("记录", toSee: ProvokedError);
         game.Click("Information");
         game.Click("Close");
-        game.Click("开 / 关", until: static _ => Scenes.Find("GestureDoor/Debugger") is null);
+        game.Click("开 / 关", until: static _ => Debugger() is null);
+
+        game.Click("开 / 关", until: static _ => Debugger() is not null);
+        expectedErrors.Add(ProvokedError);
+        game.Click("记录", until: static _ => Debugger() is { ShowPanels: false } closed && closed.FPSLabelColor != Color.White);
+        game.Click("开 / 关", until: static _ => Debugger() is null);
     }
+
+    static RuntimeDebuger? Debugger() => Scenes.Find("GestureDoor/Debugger")?.Get<RuntimeDebuger>();
 }
