@@ -26,7 +26,8 @@ public abstract class OrvikDBBase
         {
             // Statement after statement would fail on it, and nothing that it holds cannot be fetched or asked for again.
             DBConnection.Dispose();
-            foreach (string suffix in (string[])["", "-journal", "-wal", "-shm"])
+            // Its journal first: one left beside a new file would be played into it.
+            foreach (string suffix in (string[])["-journal", "-wal", "-shm", ""])
                 File.Delete(path + suffix);
             Log.w($"{DatabaseName} cannot be read ({damage}), so the SDK begins it anew: its saved login and preferences "
                 + "and its records of downloaded and updated files are gone.");
