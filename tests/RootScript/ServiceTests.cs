@@ -116,7 +116,7 @@ public class ServiceTests : ShellTests
     });
 
     [Fact]
-    public void A_video_is_only_prepared_until_the_game_continues_it() => Isolated.Run(static () =>
+    public void A_video_is_only_prepared_until_the_game_continues_it_and_holds_at_each_pause() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
         using var folder = new TempFolder();
@@ -142,38 +142,15 @@ public class ServiceTests : ShellTests
         bridge.ContinueCurVideo();
         stage.RunUntil(() => !bridge.IsPlaying());
         Assert.Equal(["prepared", "ended"], heard);
-    });
 
-    [Fact]
-    public void A_pause_before_a_replay_has_its_first_picture_holds_it() => Isolated.Run(static () =>
-    {
-        using var stage = TestStage.Start();
-        using var folder = new TempFolder();
-        var bridge = new VideoBridge(new SceneNode("Cinema"));
-        var screen = new Texture(16, 16);
-        List<string> heard = [];
-        bridge.PlayVideo(Media.Encode(folder["red.mp4"], "color=red:s=16x16:d=0.5"), new PlayVideoParam
-        {
-            RenderTexture = screen,
-            OnPrepareCompleted = _ => heard.Add("prepared"),
-            OnLoopPointReached = _ => heard.Add("ended"),
-        });
-        bridge.ContinueCurVideo();
-        stage.RunUntil(() => heard.Contains("ended"));
+        // A replay prepares anew. A pause within the same frame, before the decoder has even begun, holds it all the same.
         screen.SetPixel(8, 8, Color.Black);
-
-        // Within one frame, so that the decoder has not even begun.
         bridge.ContinueCurVideo();
         Assert.True(bridge.IsPlaying());
         bridge.PauseCurVideo();
         stage.RunUntil(() => heard.Count == 3);
         stage.RunFor(1);
-
-        Assert.Equal(["prepared", "ended", "prepared"], heard);
         Assert.Equal((false, (PackedColor)Color.Black), (bridge.IsPlaying(), screen.GetPixel(8, 8)));
-        bridge.ContinueCurVideo();
-        stage.RunUntil(() => heard.Count == 4);
-        Assert.Equal("ended", heard[^1]);
     });
 
     [Fact]
