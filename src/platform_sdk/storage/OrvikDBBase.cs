@@ -83,7 +83,7 @@ public abstract class OrvikDBBase
         }
         catch (SqliteException error) when (error.SqliteErrorCode is Corrupt or NotADatabase)
         {
-            return error.Message;
+            return error.Message.TrimEnd('.');
         }
     }
 
