@@ -116,7 +116,7 @@ public class ServiceTests : ShellTests
     });
 
     [Fact]
-    public void A_video_is_only_prepared_until_the_game_continues_it() => Isolated.Run(static () =>
+    public void A_video_is_only_prepared_until_the_game_continues_it_and_holds_at_each_pause() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();
         using var folder = new TempFolder();
@@ -142,6 +142,15 @@ public class ServiceTests : ShellTests
         bridge.ContinueCurVideo();
         stage.RunUntil(() => !bridge.IsPlaying());
         Assert.Equal(["prepared", "ended"], heard);
+
+        // A replay prepares anew. A pause within the same frame, before the decoder has even begun, holds it all the same.
+        screen.SetPixel(8, 8, Color.Black);
+        bridge.ContinueCurVideo();
+        Assert.True(bridge.IsPlaying());
+        bridge.PauseCurVideo();
+        stage.RunUntil(() => heard.Count == 3);
+        stage.RunFor(1);
+        Assert.Equal((false, (PackedColor)Color.Black), (bridge.IsPlaying(), screen.GetPixel(8, 8)));
     });
 
     [Fact]

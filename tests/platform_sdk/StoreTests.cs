@@ -57,6 +57,48 @@ public sealed class StoreTests
         });
     }
 
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("pages overwritten")]
+    public void A_damaged_file_is_begun_anew_with_one_warning_and_no_record_of_it_survives(string damage)
+    {
+        using var device = new TempFolder();
+        string path = Path.Combine(device.Path, "persistent", "OrvikGameDB", "orvikDB.db");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            OrvikPrefs.Instance.SetString("Kelto_AUTO_LOGIN", "token");
+            OrvikGameDownloadDB.Instance.Insert("a.bin", "m", 1, "levels", "");
+        });
+
+        byte[] bytes = File.ReadAllBytes(path);
+        var garbage = new Random(7).GetItems<byte>([.. Enumerable.Range(0, 256).Select(value => (byte)value)], bytes.Length);
+        int kept = damage == "garbage" ? 0 : 100;
+        File.WriteAllBytes(path, [.. bytes.Take(kept), .. garbage.Skip(kept)]);
+        File.WriteAllText(path + "-journal", "left by a power cut");
+
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.Equal("none", OrvikPrefs.Instance.GetString("Kelto_AUTO_LOGIN", "none"));
+            Assert.Empty(OrvikGameDownloadDB.Instance.QueryAll());
+            Assert.Empty(OrvikHotUpdateDBUtl.Instance.QueryAll());
+            OrvikPrefs.Instance.SetString("Kelto_AUTO_LOGIN", "new token");
+
+            var warning = Assert.Single(stage.Logs, line => line.Kind != LogKind.Log);
+            Assert.Equal(LogKind.Warning, warning.Kind);
+            Assert.Contains("orvikDB.db", warning.Text);
+            Assert.DoesNotContain("   at ", warning.Text);
+        });
+
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.Equal("new token", OrvikPrefs.Instance.GetString("Kelto_AUTO_LOGIN"));
+            Assert.DoesNotContain(stage.Logs, line => line.Kind != LogKind.Log);
+        });
+    }
+
     [Fact]
     public void The_file_has_the_format_of_earlier_versions_and_only_its_owner_reads_it() => Isolated.Run(static () =>
     {

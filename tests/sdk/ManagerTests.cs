@@ -80,7 +80,7 @@ public sealed class ManagerTests
 
         SDKManager.OnPlatformCall("""2:{"param":"a:b"}""");
         SDKManager.OnPlatformCall("""2:{"errorCode":102,"errorMessage":"坏"}""");
-        SDKManager.OnPlatformCall("1:paid");
+        SDKManager.OnPlatformCall("1:支付成功");
         SDKManager.OnPlatformCall("99:{}");
         Assert.Equal(
         [
@@ -88,7 +88,8 @@ public sealed class ManagerTests
             """{"errorCode":102,"errorMessage":"坏","param":null}""",
             """{"errorCode":0,"errorMessage":null,"param":null}""",
         ], heard);
-        Assert.Single(layer.Stage.Logs, line => line.Kind == LogKind.Warning);
+        var warning = Assert.Single(layer.Stage.Logs, line => line.Kind == LogKind.Warning);
+        Assert.Equal("A text that is not JSON cannot be read as CommonParamSDKResponse.", warning.Text);
         layer.Stage.AssertNoErrors();
     });
 

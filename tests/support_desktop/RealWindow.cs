@@ -19,11 +19,13 @@ public sealed class RealWindow : IDisposable
     readonly string id;
 
     /// <summary>Starts the program and waits for a window with this title.</summary>
-    public RealWindow(ProcessStartInfo program, string title = "Kavor")
+    /// <param name="screen">The display's size; by default one that holds a window of 720 x 1280 whole.</param>
+    public RealWindow(ProcessStartInfo program, string title = "Kavor", (int Width, int Height)? screen = null)
     {
+        var (width, height) = screen ?? (1600, 1600);
         // Without -noreset the server restarts whenever its last client leaves, and turns the next one away meanwhile.
         server = new ChildProcess(new ProcessStartInfo("Xvfb",
-            ["-displayfd", "1", "-screen", "0", "1600x1600x24", "-nolisten", "tcp", "-noreset"]));
+            ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset"]));
         try
         {
             display = ":" + server.WaitForLine("");
@@ -77,15 +79,12 @@ public sealed class RealWindow : IDisposable
         Xdotool("mouseup", "1");
     }
 
-    public void Drag(Vector2 from, Vector2 to)
+    /// <summary>Drags with the primary button in even steps; a hand's are many and short.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8) => Hold(from, () =>
     {
-        const int Steps = 8;
-        Hold(from, () =>
-        {
-            for (int step = 1; step <= Steps; step++)
-                Xdotool(MoveTo(Vector2.Lerp(from, to, (float)step / Steps)));
-        });
-    }
+        for (int step = 1; step <= steps; step++)
+            Xdotool(MoveTo(Vector2.Lerp(from, to, (float)step / steps)));
+    });
 
     /// <summary>Turns the wheel; positive notches are away from the player.</summary>
     public void Scroll(Vector2 point, int notches) =>

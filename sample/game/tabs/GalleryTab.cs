@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Stage;
 using Stage.UI;
 using XKavorCore;
@@ -9,6 +11,7 @@ namespace SampleGame;
 public sealed class GalleryTab : Tab
 {
     int count;
+    Vector2 home;
 
     [Stored] DAdevText Terms { get; set; } = null!;
     [Stored] DAdevRepeatButton MoreButton { get; set; } = null!;
@@ -29,8 +32,10 @@ public sealed class GalleryTab : Tab
             Say("gallery.claimed");
         });
 
-        var home = Gem.UiRect.AnchoredPosition;
-        Gem.EndDrag.Add((_, _, _, _) => Gem.UiRect.AnchoredPosition = home);
+        // The drag tells of its end before it hands on the drop, to what lies behind the gem under the pointer: the gem
+        // springs back only once the slot has had its chance.
+        home = Gem.UiRect.AnchoredPosition;
+        Gem.EndDrag.Add((_, _, _, _) => StartRoutine(SpringBack()));
         Slot.Drop.Add(dropped =>
         {
             if (dropped != Gem.Node)
@@ -40,6 +45,12 @@ public sealed class GalleryTab : Tab
             Say("gallery.dropped");
         });
         Say("gallery.welcome");
+    }
+
+    IEnumerator SpringBack()
+    {
+        yield return null;
+        Gem.UiRect.AnchoredPosition = home;
     }
 
     void Say(string languageId) => Speech.SetText(LanguageTextUtils.GetLanguageText(languageId));

@@ -10,6 +10,7 @@ public sealed class VideoTab : Tab
 {
     readonly Texture frames = new(960, 540);
     VideoBridge video = null!;
+    bool isStarted;
 
     [Stored] TextureImage Picture { get; set; } = null!;
     [Stored] DAdevButton PlayButton { get; set; } = null!;
@@ -28,7 +29,12 @@ public sealed class VideoTab : Tab
         video.PlayVideo(file, new PlayVideoParam
         {
             RenderTexture = frames,
-            OnPrepareCompleted = _ => Play(),
+            // Only the first time: a replay prepares again, and a pause in the meantime must hold.
+            OnPrepareCompleted = _ =>
+            {
+                if (!isStarted)
+                    Play();
+            },
             OnLoopPointReached = _ => Show("播放完毕", button: "重播"),
             OnErrorReceived = (_, reason) => Show(reason, button: "重试"),
         });
@@ -54,6 +60,7 @@ public sealed class VideoTab : Tab
 
     void Play()
     {
+        isStarted = true;
         video.ContinueCurVideo();
         Show("正在播放", button: "暂停");
     }

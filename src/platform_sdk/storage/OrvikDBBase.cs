@@ -12,11 +12,29 @@ public abstract class OrvikDBBase
 
     const string DatabaseName = "orvikDB.db";
 
+    // SQLite's codes for a file whose pages are damaged and for one that is no database at all.
+    const int Corrupt = 11, NotADatabase = 26;
+
+    // The first store of the process looks the file over; the others share what it found or made.
+    static bool isLookedOver;
+
     protected OrvikDBBase()
     {
         string path = GetCacheDir() + DatabaseName;
-        DBConnection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        DBConnection.Open();
+        DBConnection = Open(path);
+        if (!isLookedOver && DamageOf(DBConnection) is { } damage)
+        {
+            // Statement after statement would fail on it, and nothing that it holds cannot be fetched or asked for again.
+            DBConnection.Dispose();
+            // Its journal first: one left beside a new file would be played into it.
+            foreach (string suffix in (string[])["-journal", "-wal", "-shm", ""])
+                File.Delete(path + suffix);
+            Log.w($"{DatabaseName} cannot be read ({damage}), so the SDK begins it anew: its saved login and preferences "
+                + "and its records of downloaded and updated files are gone.");
+            DBConnection = Open(path);
+        }
+
+        isLookedOver = true;
 
         // The file holds the auto-login token. Its journal takes the same mode.
         if (!OperatingSystem.IsWindows())
@@ -44,6 +62,29 @@ public abstract class OrvikDBBase
         while (row.Read())
             rows.Add(read(row));
         return rows;
+    }
+
+    static SqliteConnection Open(string path)
+    {
+        var settings = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
+        var connection = new SqliteConnection(settings.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>What is wrong with the file, when it is damaged; null when it is sound, or new.</summary>
+    static string? DamageOf(SqliteConnection connection)
+    {
+        try
+        {
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check(1)";
+            return check.ExecuteScalar() is "ok" ? null : "its pages do not fit together";
+        }
+        catch (SqliteException error) when (error.SqliteErrorCode is Corrupt or NotADatabase)
+        {
+            return error.Message.TrimEnd('.');
+        }
     }
 
     protected static string? Text(SqliteDataReader row, int column) => row.IsDBNull(column) ? null : row.GetString(column);

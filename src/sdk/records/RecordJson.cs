@@ -48,12 +48,25 @@ static class RecordJson
         if (string.IsNullOrWhiteSpace(json))
             return null;
 
-        // Encoding replaces half a surrogate pair, over which the parser would refuse the whole text.
-        using var document = JsonDocument.Parse(Encoding.UTF8.GetBytes(json));
+        using var document = Parse(json, type);
         var root = document.RootElement;
         return root.ValueKind == JsonValueKind.Null
             ? null
             : ValueOf(root, type) ?? throw new JsonException($"A JSON {root.ValueKind} cannot be read as {type.Name}.");
+    }
+
+    // The parser's own message tells where, in bytes, and not what: platforms answer some calls with plain words.
+    static JsonDocument Parse(string json, Type type)
+    {
+        try
+        {
+            // Encoding replaces half a surrogate pair, over which the parser would refuse the whole text.
+            return JsonDocument.Parse(Encoding.UTF8.GetBytes(json));
+        }
+        catch (JsonException error)
+        {
+            throw new JsonException($"A text that is not JSON cannot be read as {type.Name}.", error);
+        }
     }
 
     static void KeepOnlyDataFields(JsonTypeInfo type)

@@ -61,13 +61,19 @@ public sealed class VideoPlayer : Component
 
     public bool IsPrepared { get; private set; }
 
-    public bool IsPlaying => IsPrepared && wantsToPlay;
+    /// <summary>
+    /// Asked to play, and neither paused nor stopped since. A player that is still preparing counts: it starts with its first
+    /// picture, and a pause in the meantime holds it, as it would a moment later.
+    /// </summary>
+    public bool IsPlaying => wantsToPlay;
+
+    bool IsShowing => IsPrepared && wantsToPlay;
 
     /// <summary>Starts decoding, which leads to <see cref="Prepared"/> or <see cref="Failed"/> in a later frame.</summary>
     public void StartPreparing()
     {
         // Asked again, a player that is ready says so again: its caller is waiting for the event.
-        (IsPrepared, askedInFrame) = (IsPlaying, Clock.FrameCount);
+        (IsPrepared, askedInFrame) = (IsShowing, Clock.FrameCount);
 
         // Left to the frame callback, so that only a player that will hear of its own end ever has a process.
         mustBegin = decoder is null;
@@ -111,7 +117,7 @@ public sealed class VideoPlayer : Component
             IsPrepared = true;
             Prepared?.Invoke(this);
         }
-        else if (decoder is not null && IsPlaying)
+        else if (decoder is not null && IsShowing)
         {
             Advance(decoder);
         }

@@ -7,7 +7,10 @@ public class DamagedFileDrill
     const string TableCopy = "ABConfig*.bytes", PartialPackage = "*.cache", PartialPatch = "*.orvikTemp_";
 
     static readonly string[] Files =
-        ["downloaded_flags.bytes", "version.txt", TableCopy, "database*", PartialPackage, PartialPatch, "preferences.json"];
+    [
+        "downloaded_flags.bytes", "version.txt", TableCopy, "database*", PartialPackage, PartialPatch, "preferences.json",
+        "orvikDB.db",
+    ];
 
     enum Damage
     {

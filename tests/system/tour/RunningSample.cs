@@ -27,8 +27,19 @@ sealed class RunningSample : IDisposable
     {
     }
 
+    /// <summary>The sample on a display of this size, in a window of the size that the shell picks for it.</summary>
+    public RunningSample((int Width, int Height) screen, params string[] options)
+        : this(new Dictionary<string, string>(), screen, options)
+    {
+    }
+
     /// <param name="environment">Variables for the game's process, besides those that every run of ./run gets.</param>
     public RunningSample(IReadOnlyDictionary<string, string> environment, params string[] options)
+        : this(environment, screen: null, options)
+    {
+    }
+
+    RunningSample(IReadOnlyDictionary<string, string> environment, (int Width, int Height)? screen, string[] options)
     {
         // The services need the packed content, which even a run that starts no game leaves behind.
         workplace.Run(["--check", "--exit-at", "empty-window"]);
@@ -45,12 +56,13 @@ sealed class RunningSample : IDisposable
 
         string pipeName = $"kavor-{Guid.NewGuid():N}";
         pipe = new NamedPipeServerStream(pipeName);
-        var command = workplace.Command(["--settings", "settings.json", "--size", "720x1280", .. options]);
+        string[] size = screen is null ? ["--size", "720x1280"] : [];
+        var command = workplace.Command(["--settings", "settings.json", .. size, .. options]);
         command.Environment["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
         command.Environment[Probe.PipeVariable] = pipeName;
         foreach (var (name, value) in environment)
             command.Environment[name] = value;
-        Window = new RealWindow(command);
+        Window = new RealWindow(command, screen: screen);
         Assert.True(pipe.WaitForConnectionAsync().Wait(Patience), "The probe is not in the game.");
         (answers, questions) = (new StreamReader(pipe), new StreamWriter(pipe) { AutoFlush = true });
     }

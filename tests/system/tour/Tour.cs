@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Kavor.DebugGUIRun;
 using Kavor.Services;
 using Stage;
 using Stage.UI;
+using XKavorCore;
 
 namespace Kavor.SystemTests;
 
@@ -163,14 +165,36 @@ sealed class Tour(RunningSample game, bool onAndroid)
     {
         game.Sees("播放完毕");
         game.Window.WaitToSee(picture => picture.Count(Sun, tolerance: 8) > 2000);
+
+        // Replay and pause within one frame: the pause comes before the decoder has even begun, and holds all the same.
+        game.Until(static _ =>
+        {
+            var button = Scenes.Find("VideoTab/Controls/Button")!.Get<DAdevButton>()!;
+            button.Clicked.Raise();
+            button.Clicked.Raise();
+            return true;
+        });
+        game.Until(static _ => Scenes.Find("VideoTab")!.Get<VideoPlayer>()!.IsPrepared);
+        Assert.Equal("已暂停, still", game.Read<string>(static _ =>
+            $"{Scenes.Find("VideoTab/Controls/Status")!.Get<Label>()!.Text}, "
+            + (Scenes.Find("VideoTab")!.Get<VideoPlayer>()!.IsPlaying ? "playing" : "still")));
     }
 
     void Debug()
     {
+        // What the tab says an error does, with no debugger; with one, it only turns the frame-rate button red.
+        game.Sees("没有调试器时，错误会唤出它");
         expectedErrors.Add(ProvokedError);
         game.Click("记录", toSee: ProvokedError);
         game.Click("Information");
         game.Click("Close");
-        game.Click("开 / 关", until: static _ => Scenes.Find("GestureDoor/Debugger") is null);
+        game.Click("开 / 关", until: static _ => Debugger() is null);
+
+        game.Click("开 / 关", until: static _ => Debugger() is not null);
+        expectedErrors.Add(ProvokedError);
+        game.Click("记录", until: static _ => Debugger() is { ShowPanels: false } closed && closed.FPSLabelColor != Color.White);
+        game.Click("开 / 关", until: static _ => Debugger() is null);
     }
+
+    static RuntimeDebuger? Debugger() => Scenes.Find("GestureDoor/Debugger")?.Get<RuntimeDebuger>();
 }

@@ -68,6 +68,18 @@ public sealed class TourTests
         tour.AssertLoggedOnlyItsOwnErrors(game.Quit());
     }
 
+    [Fact]
+    public void A_gem_dragged_by_hand_in_a_window_shrunk_to_fit_a_low_screen_fills_its_slot()
+    {
+        using var game = new RunningSample((1280, 900), "--device", "android");
+        Assert.Equal((465, 828), game.Window.Size);
+        new Tour(game, onAndroid: true).Open("Gallery");
+
+        // A hand moves in short steps, so the pointer is still on the gem when it lets go.
+        game.Window.Drag(game.PointOf("Forge/Gem"), game.PointOf("Forge/Slot"), steps: 30);
+        game.Sees("宝石镶嵌成功！");
+    }
+
     static bool HasLongAllocatedNothing(string _)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
