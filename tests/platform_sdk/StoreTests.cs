@@ -90,6 +90,8 @@ public sealed class StoreTests
             Assert.Contains("orvikDB.db", warning.Text);
             Assert.DoesNotContain("   at ", warning.Text);
         });
+        // The damaged file is kept aside, not deleted.
+        Assert.Equal([.. bytes.Take(kept), .. garbage.Skip(kept)], File.ReadAllBytes(path + ".damaged"));
 
         Isolated.Run(() =>
         {

@@ -12,6 +12,9 @@ public abstract class OrvikDBBase
 
     const string DatabaseName = "orvikDB.db";
 
+    // What a damaged database is renamed to, beside the new one.
+    const string Damaged = ".damaged";
+
     // SQLite's codes for a file whose pages are damaged and for one that is no database at all.
     const int Corrupt = 11, NotADatabase = 26;
 
@@ -24,13 +27,17 @@ public abstract class OrvikDBBase
         DBConnection = Open(path);
         if (!isLookedOver && DamageOf(DBConnection) is { } damage)
         {
-            // Statement after statement would fail on it, and nothing that it holds cannot be fetched or asked for again.
+            // Statement after statement would fail on it. It is kept aside, the last damaged one only, for whoever wants to
+            // look into it; its journal goes with it, since one left beside a new file would be played into that.
             DBConnection.Dispose();
-            // Its journal first: one left beside a new file would be played into it.
             foreach (string suffix in (string[])["-journal", "-wal", "-shm", ""])
-                File.Delete(path + suffix);
-            Log.w($"{DatabaseName} cannot be read ({damage}), so the SDK begins it anew: its saved login and preferences "
-                + "and its records of downloaded and updated files are gone.");
+            {
+                if (File.Exists(path + suffix))
+                    File.Move(path + suffix, path + Damaged + suffix, overwrite: true);
+            }
+            Log.w($"{DatabaseName} cannot be read ({damage}), so the SDK begins it anew and keeps the old file as "
+                + $"{DatabaseName}{Damaged}: its saved login and preferences and its records of downloaded and updated files "
+                + "are gone.");
             DBConnection = Open(path);
         }
 
