@@ -31,6 +31,10 @@ public partial class PackageManager
 
     bool isCacheCleared;
 
+    // Every stop and clear ends the cache's work: what began before it writes nothing into the cache after it.
+    readonly Lock cacheWorkLock = new();
+    int cacheWorkEpoch;
+
     /// <summary>The work of the latest version change, on its pool thread.</summary>
     Task sweep = Task.CompletedTask;
 
@@ -100,12 +104,42 @@ public partial class PackageManager
         CacheFolder.Clear(CacheDir, forget: () => isCacheCleared = true, DeletionRank);
     }
 
+    /// <summary>The count of stops and clears, which work that writes into the cache takes when it begins.</summary>
+    internal int CacheWorkEpoch
+    {
+        get
+        {
+            lock (cacheWorkLock)
+                return cacheWorkEpoch;
+        }
+    }
+
+    /// <summary>Writes for work begun at <paramref name="epoch"/>; after a stop or clear since, it writes nothing and is false.</summary>
+    internal bool WriteIntoCache(int epoch, Action write)
+    {
+        // Under the lock that a stop takes, so that no write is half done when a clear begins to delete.
+        lock (cacheWorkLock)
+        {
+            if (epoch != cacheWorkEpoch)
+                return false;
+            write();
+            return true;
+        }
+    }
+
+    void EndCacheWork()
+    {
+        lock (cacheWorkLock)
+            cacheWorkEpoch++;
+    }
+
     /// <summary>Sweeps the cache for a new version on a pool thread, and then runs the action on the main thread.</summary>
     /// <param name="onFailed">Runs instead when the change fails; by default the error is logged.</param>
     public void HandleVersionChanged(RemoteResConfig newResConfig, Action? action, Action<Exception>? onFailed = null)
     {
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
+        compare.epoch = CacheWorkEpoch;
         sweep = Task.Run(() =>
         {
             try
@@ -134,7 +168,10 @@ public partial class PackageManager
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
-    internal void AdmitPackageFile(PackageInfo package, string file, Action moveIntoPlace)
+    /// <param name="epoch">When the download began; after a stop or clear since, nothing is admitted.</param>
+    /// <returns>False when the download was stopped or the cache cleared meanwhile.</returns>
+    internal bool AdmitPackageFile(PackageInfo package, string file, int epoch, Action moveIntoPlace) =>
+        WriteIntoCache(epoch, () =>
     {
         // Packages without a recorded version would be trusted by whichever version starts next.
         if (isCacheCleared)
@@ -146,7 +183,7 @@ public partial class PackageManager
         moveIntoPlace();
         if (!isCheckDue)
             ClearUncheckedMark(file);
-    }
+    });
 
     /// <summary>As <see cref="PathToDiskPath"/>, but null for a path that leaves the cache, by its text or a link.</summary>
     string? FindDiskPath(string? path) => PackageUtils.TryConfine(CacheDir, path);

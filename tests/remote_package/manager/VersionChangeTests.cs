@@ -190,6 +190,64 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void A_container_checked_across_a_clear_is_not_trusted_by_the_next_version()
+    {
+        void Fill(Content content, string note) => content.AddContainer("box.bytes", Packer(zip: false), ["in/box/x"], note);
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, " old"));
+            using var client = Start().Install();
+            var packer = new HeldPacker(Packer(zip: false));
+            client.Manager.PackagePacker = packer;
+            _ = client.Load("in/box/x");
+            client.Stage.RunUntil(() => packer.IsWaiting);
+
+            client.Manager.ClearCache();
+            packer.Release();
+
+            // The check holds its package until it has ended.
+            lock (client.Manager.GetPackageByPath("in/box/x")!)
+                client.Stage.Step(2);
+        });
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, " new"), "2.0");
+            using var client = Start("2.0").Install();
+            client.Manager.PackagePacker = Packer(zip: false);
+            Assert.Equal(["in/box/x new"], client.LoadAll("in/box/x"));
+        });
+    }
+
+    [Fact]
+    public void A_version_change_cut_across_by_a_clear_writes_nothing_after_it()
+    {
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a"), "0.9");
+            using var client = Start("0.9").Install(cache: true);
+            client.LoadAll("a");
+        });
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            using var client = Start();
+            var compare = new HeldCompare();
+            client.Manager.VersionCompare = compare;
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => compare.IsWaiting);
+
+            client.Manager.ClearCache();
+            compare.GoOn.SetResult();
+
+            Assert.True(answer().Ok);
+            Assert.False(Directory.Exists(CacheDir), string.Join(' ', Directory.Exists(CacheDir) ? CachedFiles : []));
+            Assert.Equal(["a"], client.LoadAll("a"));
+            Assert.Equal("1.0", File.ReadAllText(Cached("version.txt")));
+        });
+    }
+
+    [Fact]
     public void Clearing_the_cache_ends_a_download_that_waits_to_retry() => Isolated.Run(() =>
     {
         PublishArchives("a");
