@@ -38,6 +38,9 @@ public partial class PackageManager
     /// <summary>The work of the latest version change, on its pool thread.</summary>
     Task sweep = Task.CompletedTask;
 
+    // The copies of this version's files that this run has taken or written, by their place in the cache.
+    readonly HashSet<string> versionFilesInUse = [];
+
     /// <summary>The version that the cached files belong to. Setting it, to any value, records <see cref="Version"/>.</summary>
     [AllowNull]
     public string LocalVersion
@@ -101,7 +104,12 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
-        CacheFolder.Clear(CacheDir, forget: () => isCacheCleared = true, DeletionRank);
+        CacheFolder.Clear(CacheDir, forget: () =>
+        {
+            isCacheCleared = true;
+            lock (versionFilesInUse)
+                versionFilesInUse.Clear();
+        }, DeletionRank);
     }
 
     /// <summary>The count of stops and clears, which work that writes into the cache takes when it begins.</summary>
@@ -156,6 +164,23 @@ public partial class PackageManager
                 MainThreadDelayInvoke(() => (onFailed ?? Guarded.Log)(exception));
             }
         });
+    }
+
+    /// <summary>A file's key in the cache: its path below the cache folder, with "/" between the folders.</summary>
+    internal string CacheKey(string file) => Path.GetRelativePath(CacheDir, file).Replace('\\', '/');
+
+    /// <summary>Whether this run has taken or written the file as a copy of one of its version's files.</summary>
+    internal bool IsVersionFileInUse(string key)
+    {
+        lock (versionFilesInUse)
+            return versionFilesInUse.Contains(key);
+    }
+
+    // A version change that follows keeps it: the start that used it has no other copy, and the next would fetch it again.
+    void UseVersionFile(string file)
+    {
+        lock (versionFilesInUse)
+            versionFilesInUse.Add(CacheKey(file));
     }
 
     /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>

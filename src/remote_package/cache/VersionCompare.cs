@@ -84,9 +84,9 @@ public class VersionCompare
         var deleted = 0;
         foreach (var file in files)
         {
-            var key = Path.GetRelativePath(packageManager.CacheDir, file).Replace('\\', '/');
+            var key = packageManager.CacheKey(file);
             var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key);
-            if (keptFiles.Contains(key) || !File.Exists(file) || isSpared)
+            if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !File.Exists(file) || isSpared)
                 continue;
 
             // Without its version file, a start after a kill would look like a first one and trust what is left.

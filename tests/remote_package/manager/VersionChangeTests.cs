@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage.Tests;
 
 public class VersionChangeTests : ServerTest
@@ -134,6 +136,40 @@ public class VersionChangeTests : ServerTest
             client.Stage.WaitUntil(() => writtenUnder is not null);
             Assert.Equal("2", writtenUnder);
         });
+    }
+
+    [Fact]
+    public void The_manifest_that_a_start_takes_from_the_cache_outlives_the_version_change_of_that_start()
+    {
+        static void FetchManifest(Client client)
+        {
+            ResourceArchive? manifest = null;
+            client.Manager.RequestVersionConfigAb("database", archive => manifest = archive, null);
+            client.Stage.RunUntil(() => manifest is not null);
+        }
+
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            using var client = Start().Install();
+        });
+        Publish(content => content.AddArchive("a"), "2.0");
+        File.WriteAllBytes(Path.Combine(Server.Folder, "2.0/database"), Content.Archive("manifest"));
+
+        // The first start of the new version ends before its table has come.
+        foreach (var installs in (bool[])[false, true, true])
+        {
+            Server.ClearLog();
+            Isolated.Run(() =>
+            {
+                using var client = Start("2.0");
+                FetchManifest(client);
+                if (installs)
+                    client.Install();
+            });
+        }
+
+        Assert.DoesNotContain("2.0/database", Server.Requests.Select(request => request.Path));
     }
 
     [Fact]
