@@ -60,6 +60,11 @@ public partial class PackageManager
             return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
 
         var tempFolder = PathToDiskPath(TempFolderOf(package.Path));
+        FileStream? claim = null;
+        if (HasOwnTempFolder(package.Path) && !WriteIntoCache(epoch, () => claim = ClaimTempFolder(tempFolder)))
+            return Stopped();
+        using var claimed = claim;
+
         var entries = SimpleObjectPool<List<string>>.Global.Spwan();
         try
         {
@@ -115,14 +120,6 @@ public partial class PackageManager
         File.WriteAllBytes(file, []);
         ClearUncheckedMark(file);
     }
-
-    /// <summary>
-    /// Without a ".bytes" to replace, the folder would be the package file itself, and any fixed name made from the path could
-    /// be another package's file or folder, or the folder of a container named with ".bytes". Such a path gets a name of its own.
-    /// </summary>
-    static string TempFolderOf(string path) => path.Contains(".bytes", StringComparison.Ordinal)
-        ? path.Replace(".bytes", "_temp", StringComparison.Ordinal)
-        : $"{path}_{Guid.NewGuid():N}_temp";
 
     static void MoveEntry(string source, string target)
     {

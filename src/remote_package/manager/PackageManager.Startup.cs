@@ -188,6 +188,8 @@ public partial class PackageManager
                 if (!versionChanged)
                     LocalVersion = Version;
                 Initialize(table, policy);
+                if (SaveToLocalDisk)
+                    Guarded.Run(SweepUnpackingLeftovers, table);
             }
             catch (Exception exception)
             {
