@@ -127,9 +127,8 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
             CompleteFromCache();
             return;
         }
-        fileSaver?.Epoch = packageManager.CacheWorkEpoch;
         downloadHandler!.TryAddReceiver(this);
-        downloadHandler.Start();
+        StartTransfer(downloadHandler);
     }
 
     /// <summary>Stops the transfer, of which the requesters hear nothing more.</summary>
@@ -305,9 +304,16 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
 
             // A handler that was paused or stopped during the check downloads again only when a queue next starts it.
             IsStopping = false;
-            if (currentDownloadQueue is not null)
-                downloadHandler?.Start();
+            if (currentDownloadQueue is not null && downloadHandler is not null)
+                StartTransfer(downloadHandler);
         });
+    }
+
+    // What a stop or clear before this start kept out of the cache, this start may put there.
+    void StartTransfer(DownloadHandler transfer)
+    {
+        fileSaver?.Epoch = packageManager.CacheWorkEpoch;
+        transfer.Start();
     }
 
     void Deliver(bool succeeded, int errorCode, string? message) => packageManager.MainThreadDelayInvoke(() =>
