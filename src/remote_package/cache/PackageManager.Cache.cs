@@ -122,7 +122,8 @@ public partial class PackageManager
         }
     }
 
-    /// <summary>Writes for work begun at <paramref name="epoch"/>; after a stop or clear since, it writes nothing and is false.</summary>
+    /// <summary>Writes for work begun at <paramref name="epoch"/>; after a stop or clear since, it writes nothing.</summary>
+    /// <returns>Whether it wrote.</returns>
     internal bool WriteIntoCache(int epoch, Action write)
     {
         // Under the lock that a stop takes, so that no write is half done when a clear begins to delete.

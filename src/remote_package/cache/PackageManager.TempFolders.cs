@@ -25,8 +25,9 @@ public partial class PackageManager
     static FileStream ClaimTempFolder(string tempFolder)
     {
         PackageUtils.CreateFolderOf(tempFolder);
-        return new FileStream(
-            tempFolder + ClaimSuffix, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
+        // Deleted when it is closed, which a kill never does.
+        const FileOptions options = FileOptions.DeleteOnClose;
+        return new FileStream(tempFolder + ClaimSuffix, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, options);
     }
 
     /// <summary>Deletes the own folders, and their claims, that killed unpackings of the table's containers left.</summary>

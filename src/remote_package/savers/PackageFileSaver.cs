@@ -17,7 +17,9 @@ sealed class PackageFileSaver(PackageManager manager, PackageInfo package, strin
 
     public override void DownloadCompleted(bool isSuccess)
     {
-        if (!isSuccess || !manager.AdmitPackageFile(package, FinalFilePath, Epoch, moveIntoPlace: () => base.DownloadCompleted(true)))
+        var isAdmitted = isSuccess
+            && manager.AdmitPackageFile(package, FinalFilePath, Epoch, moveIntoPlace: () => base.DownloadCompleted(true));
+        if (!isAdmitted)
             base.DownloadCompleted(false);
     }
 }
