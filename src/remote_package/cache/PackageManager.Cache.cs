@@ -196,20 +196,24 @@ public partial class PackageManager
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
     /// <param name="epoch">When the download began; after a stop or clear since, nothing is admitted.</param>
     /// <returns>False when the download was stopped or the cache cleared meanwhile.</returns>
-    internal bool AdmitPackageFile(PackageInfo package, string file, int epoch, Action moveIntoPlace) =>
-        WriteIntoCache(epoch, () =>
+    internal bool AdmitPackageFile(PackageInfo package, string file, int epoch, Action moveIntoPlace)
     {
-        // Packages without a recorded version would be trusted by whichever version starts next.
-        if (isCacheCleared)
-            LocalVersion = Version;
+        return WriteIntoCache(epoch, Admit);
 
-        var isCheckDue = IsCheckDue(package);
-        if (isCheckDue)
-            MarkUnchecked(file);
-        moveIntoPlace();
-        if (!isCheckDue)
-            ClearUncheckedMark(file);
-    });
+        void Admit()
+        {
+            // Packages without a recorded version would be trusted by whichever version starts next.
+            if (isCacheCleared)
+                LocalVersion = Version;
+
+            var isCheckDue = IsCheckDue(package);
+            if (isCheckDue)
+                MarkUnchecked(file);
+            moveIntoPlace();
+            if (!isCheckDue)
+                ClearUncheckedMark(file);
+        }
+    }
 
     /// <summary>As <see cref="PathToDiskPath"/>, but null for a path that leaves the cache, by its text or a link.</summary>
     string? FindDiskPath(string? path) => PackageUtils.TryConfine(CacheDir, path);

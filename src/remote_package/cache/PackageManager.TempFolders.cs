@@ -24,9 +24,9 @@ public partial class PackageManager
     /// </summary>
     static FileStream ClaimTempFolder(string tempFolder)
     {
-        PackageUtils.CreateFolderOf(tempFolder);
         // Deleted when it is closed, which a kill never does.
         const FileOptions options = FileOptions.DeleteOnClose;
+        PackageUtils.CreateFolderOf(tempFolder);
         return new FileStream(tempFolder + ClaimSuffix, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, options);
     }
 
