@@ -165,6 +165,34 @@ public class RemoteContentTests : ShellTests
         });
     }
 
+    [Theory]
+    [InlineData("empty", "本地database缓存异常，请重启")]
+    [InlineData("of the version before", "加载资源失败 : LoadGameManagerError")]
+    public void A_faulty_manifest_from_the_server_gets_its_dialog_and_the_start_after_the_repair_reaches_the_game(
+        string fault, string dialog)
+    {
+        string Served() => Path.Combine(Release.Server.Folder, Version, "database");
+        byte[] earlier = File.ReadAllBytes(Served());
+        Release.SetGreeting("edited");
+        Release.Publish();
+        byte[] sound = File.ReadAllBytes(Served());
+        File.WriteAllBytes(Served(), fault == "empty" ? [] : earlier);
+
+        Play(remote: true, play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0);
+            Assert.Equal(dialog, game.Dialogs[0]);
+        });
+
+        File.WriteAllBytes(Served(), sound);
+        Play(remote: true, play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+            Assert.Empty(game.Dialogs);
+            Assert.Equal("Launch: edited", game.Report);
+        });
+    }
+
     [Fact]
     public void A_served_manifest_that_does_not_open_stops_the_launch()
     {

@@ -31,8 +31,15 @@ public partial class PackageManager
 
     bool isCacheCleared;
 
+    // Every stop and clear ends the cache's work: what began before it writes nothing into the cache after it.
+    readonly Lock cacheWorkLock = new();
+    int cacheWorkEpoch;
+
     /// <summary>The work of the latest version change, on its pool thread.</summary>
     Task sweep = Task.CompletedTask;
+
+    // The copies of this version's files that this run has taken or written, by their place in the cache.
+    readonly HashSet<string> versionFilesInUse = [];
 
     /// <summary>The version that the cached files belong to. Setting it, to any value, records <see cref="Version"/>.</summary>
     [AllowNull]
@@ -97,7 +104,42 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
-        CacheFolder.Clear(CacheDir, forget: () => isCacheCleared = true, DeletionRank);
+        CacheFolder.Clear(CacheDir, forget: () =>
+        {
+            isCacheCleared = true;
+            lock (versionFilesInUse)
+                versionFilesInUse.Clear();
+        }, DeletionRank);
+    }
+
+    /// <summary>The count of stops and clears, which work that writes into the cache takes when it begins.</summary>
+    internal int CacheWorkEpoch
+    {
+        get
+        {
+            lock (cacheWorkLock)
+                return cacheWorkEpoch;
+        }
+    }
+
+    /// <summary>Writes for work begun at <paramref name="epoch"/>; after a stop or clear since, it writes nothing.</summary>
+    /// <returns>Whether it wrote.</returns>
+    internal bool WriteIntoCache(int epoch, Action write)
+    {
+        // Under the lock that a stop takes, so that no write is half done when a clear begins to delete.
+        lock (cacheWorkLock)
+        {
+            if (epoch != cacheWorkEpoch)
+                return false;
+            write();
+            return true;
+        }
+    }
+
+    void EndCacheWork()
+    {
+        lock (cacheWorkLock)
+            cacheWorkEpoch++;
     }
 
     /// <summary>Sweeps the cache for a new version on a pool thread, and then runs the action on the main thread.</summary>
@@ -106,6 +148,7 @@ public partial class PackageManager
     {
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
+        compare.epoch = CacheWorkEpoch;
         sweep = Task.Run(() =>
         {
             try
@@ -124,6 +167,23 @@ public partial class PackageManager
         });
     }
 
+    /// <summary>A file's key in the cache: its path below the cache folder, with "/" between the folders.</summary>
+    internal string CacheKey(string file) => Path.GetRelativePath(CacheDir, file).Replace('\\', '/');
+
+    /// <summary>Whether this run has taken or written the file as a copy of one of its version's files.</summary>
+    internal bool IsVersionFileInUse(string key)
+    {
+        lock (versionFilesInUse)
+            return versionFilesInUse.Contains(key);
+    }
+
+    // A version change that follows keeps it: the start that used it has no other copy, and the next would fetch it again.
+    void UseVersionFile(string file)
+    {
+        lock (versionFilesInUse)
+            versionFilesInUse.Add(CacheKey(file));
+    }
+
     /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>
     internal string[] ListCacheForDeletion() => CacheFolder.Files(CacheDir, DeletionRank);
 
@@ -134,18 +194,25 @@ public partial class PackageManager
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
-    internal void AdmitPackageFile(PackageInfo package, string file, Action moveIntoPlace)
+    /// <param name="epoch">When the download began; after a stop or clear since, nothing is admitted.</param>
+    /// <returns>False when the download was stopped or the cache cleared meanwhile.</returns>
+    internal bool AdmitPackageFile(PackageInfo package, string file, int epoch, Action moveIntoPlace)
     {
-        // Packages without a recorded version would be trusted by whichever version starts next.
-        if (isCacheCleared)
-            LocalVersion = Version;
+        return WriteIntoCache(epoch, Admit);
 
-        var isCheckDue = IsCheckDue(package);
-        if (isCheckDue)
-            MarkUnchecked(file);
-        moveIntoPlace();
-        if (!isCheckDue)
-            ClearUncheckedMark(file);
+        void Admit()
+        {
+            // Packages without a recorded version would be trusted by whichever version starts next.
+            if (isCacheCleared)
+                LocalVersion = Version;
+
+            var isCheckDue = IsCheckDue(package);
+            if (isCheckDue)
+                MarkUnchecked(file);
+            moveIntoPlace();
+            if (!isCheckDue)
+                ClearUncheckedMark(file);
+        }
     }
 
     /// <summary>As <see cref="PathToDiskPath"/>, but null for a path that leaves the cache, by its text or a link.</summary>

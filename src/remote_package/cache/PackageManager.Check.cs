@@ -13,29 +13,27 @@ public partial class PackageManager
     /// <param name="errorCode">A <see cref="DownloadErrorCode"/> when the result is false.</param>
     /// <returns>True when the package is ready for use.</returns>
     public bool HandleSeparatPackage(PackageInfo package, out int errorCode, out string? error) =>
-        HandleSeparatPackage(package, file: null, out errorCode, out error);
+        HandleSeparatPackage(package, file: null, CacheWorkEpoch, out errorCode, out error);
 
     /// <param name="file">The package's place in the cache as its download has confined it; by default it is judged here.</param>
-    internal bool HandleSeparatPackage(PackageInfo package, string? file, out int errorCode, out string? error)
+    /// <param name="epoch">When the check was due: after a stop or clear since, it puts nothing into the cache.</param>
+    internal bool HandleSeparatPackage(PackageInfo package, string? file, int epoch, out int errorCode, out string? error)
     {
         // A check outlives StopAll, and so could meet that of the package's next download in the same temporary folder.
         lock (package)
-            return CheckAndMark(package, file, out errorCode, out error);
+            return CheckAndMark(package, file, epoch, out errorCode, out error);
     }
 
     internal bool IsCheckDue(PackageInfo package) => SaveToLocalDisk && (package.Packed || CRCValidate);
 
-    bool CheckAndMark(PackageInfo package, string? file, out int errorCode, out string? error)
+    bool CheckAndMark(PackageInfo package, string? file, int epoch, out int errorCode, out string? error)
     {
         try
         {
             file ??= PathToDiskPath(package.Path);
-            (errorCode, error) = CheckAndUnpack(package, file);
+            (errorCode, error) = CheckAndUnpack(package, file, epoch);
             if (errorCode == 0)
-            {
-                ClearUncheckedMark(file);
                 return true;
-            }
         }
         catch (Exception exception)
         {
@@ -44,11 +42,11 @@ public partial class PackageManager
         }
 
         if (file is not null)
-            Guarded.Run(File.Exists(file) ? MarkUnchecked : ClearUncheckedMark, file);
+            Guarded.Run(() => WriteIntoCache(epoch, () => LeaveUnchecked(file)));
         return false;
     }
 
-    (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file)
+    (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file, int epoch)
     {
         if (!File.Exists(file))
             return (DownloadErrorCode.LocalPackageNotExist, "远程包下载成功但是本地资源不存在:" + file);
@@ -57,21 +55,26 @@ public partial class PackageManager
         if (CRCValidate && PackageUtils.StreamCrc(stream) != package.Crc)
             return Reject(DownloadErrorCode.CRCFaield, "crc validate failed");
         if (!package.Packed)
-            return (0, null);
+            return WriteIntoCache(epoch, () => ClearUncheckedMark(file)) ? (0, null) : Stopped();
         if (PackagePacker is not { } packer)
             return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
 
         var tempFolder = PathToDiskPath(TempFolderOf(package.Path));
+        FileStream? claim = null;
+        if (HasOwnTempFolder(package.Path) && !WriteIntoCache(epoch, () => claim = ClaimTempFolder(tempFolder)))
+            return Stopped();
+        using var claimed = claim;
+
         var entries = SimpleObjectPool<List<string>>.Global.Spwan();
         try
         {
             stream.Position = 0;
             packer.Unpack(stream, tempFolder, entries);
-            foreach (var name in entries)
-                MoveEntry(PackageUtils.Confine(tempFolder, name), PathToDiskPath(name));
-            PackageUtils.DeleteFolder(tempFolder);
-            stream.Close();
-            File.WriteAllBytes(file, []);
+            if (!WriteIntoCache(epoch, () => MoveIntoPlace(entries, tempFolder, stream, file)))
+            {
+                PackageUtils.DeleteFolder(tempFolder);
+                return Stopped();
+            }
             return (0, null);
         }
         catch (Exception exception)
@@ -92,15 +95,31 @@ public partial class PackageManager
             Guarded.Run(PackageUtils.DeleteFile, file);
             return (code, message);
         }
+
+        // What a clear left, or what a stop left unchecked, is downloaded again by the next request.
+        (int, string) Stopped() =>
+            (DownloadErrorCode.LocalPackageNotExist, "The cache was cleared or stopped during the check: " + file);
     }
 
-    /// <summary>
-    /// Without a ".bytes" to replace, the folder would be the package file itself, and any fixed name made from the path could
-    /// be another package's file or folder, or the folder of a container named with ".bytes". Such a path gets a name of its own.
-    /// </summary>
-    static string TempFolderOf(string path) => path.Contains(".bytes", StringComparison.Ordinal)
-        ? path.Replace(".bytes", "_temp", StringComparison.Ordinal)
-        : $"{path}_{Guid.NewGuid():N}_temp";
+    // A file that failed its check stays until the next download replaces it, and must not look checked meanwhile.
+    static void LeaveUnchecked(string file)
+    {
+        if (File.Exists(file))
+            MarkUnchecked(file);
+        else
+            ClearUncheckedMark(file);
+    }
+
+    /// <summary>Moves the unpacked archives to their places, and leaves the container's empty file to vouch for them.</summary>
+    void MoveIntoPlace(List<string> entries, string tempFolder, Stream container, string file)
+    {
+        foreach (var name in entries)
+            MoveEntry(PackageUtils.Confine(tempFolder, name), PathToDiskPath(name));
+        PackageUtils.DeleteFolder(tempFolder);
+        container.Close();
+        File.WriteAllBytes(file, []);
+        ClearUncheckedMark(file);
+    }
 
     static void MoveEntry(string source, string target)
     {

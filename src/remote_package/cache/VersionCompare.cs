@@ -8,6 +8,9 @@ public class VersionCompare
     /// <summary>The manager sets it before each change.</summary>
     public PackageManager packageManager = null!;
 
+    /// <summary>The cache's work count when the change was due: after a stop or clear since, it records nothing.</summary>
+    internal int epoch;
+
     /// <summary>Whether a package of the previous table is unchanged in the new one, where it has the same path.</summary>
     public virtual bool ComparePackage(PackageInfo remote, PackageInfo local) => remote.Crc == local.Crc;
 
@@ -27,9 +30,12 @@ public class VersionCompare
         if (Directory.Exists(packageManager.CacheDir))
             RemoveEmptyFoldersIn(packageManager.CacheDir);
 
-        packageManager.ReplaceDownloadedFlags(keptIds);
-        AtomicFile.Write(packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME), newResConfig.ToBytes());
-        packageManager.LocalVersion = packageManager.Version;
+        packageManager.WriteIntoCache(epoch, () =>
+        {
+            packageManager.ReplaceDownloadedFlags(keptIds);
+            AtomicFile.Write(packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME), newResConfig.ToBytes());
+            packageManager.LocalVersion = packageManager.Version;
+        });
     }
 
     static IEnumerable<string> FilesOf(PackageInfo package) => package.AbPaths.Append(package.Path);
@@ -78,9 +84,9 @@ public class VersionCompare
         var deleted = 0;
         foreach (var file in files)
         {
-            var key = Path.GetRelativePath(packageManager.CacheDir, file).Replace('\\', '/');
+            var key = packageManager.CacheKey(file);
             var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key);
-            if (keptFiles.Contains(key) || !File.Exists(file) || isSpared)
+            if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !File.Exists(file) || isSpared)
                 continue;
 
             // Without its version file, a start after a kill would look like a first one and trust what is left.

@@ -55,6 +55,7 @@ public partial class PackageManager
     /// <summary>Stops every download and empties the tick list. The callbacks of pending loads are never called.</summary>
     public void StopAll()
     {
+        EndCacheWork();
         ticks.Clear();
         ForgetLoads();
         foreach (var group in groupMap.Values.ToArray())

@@ -90,10 +90,24 @@ public partial class PackageManager
     {
         var cachePath = GetVersionConfigDeskPath(configName);
         var requestIndex = 0;
-        if (rwCache && CustomReadLocalAssetBundleImpl(cachePath) is { IsAlive: true } cached)
+        if (rwCache && ReadCached() is { } cached)
+        {
             onSuccess?.Invoke(cached);
+        }
         else
+        {
+            if (rwCache)
+                Guarded.Run(PackageUtils.DeleteFile, cachePath);
             Request();
+        }
+
+        ResourceArchive? ReadCached()
+        {
+            var archive = CustomReadLocalAssetBundleImpl(cachePath).IfAlive();
+            if (archive is not null)
+                UseVersionFile(cachePath);
+            return archive;
+        }
 
         void Request()
         {
@@ -116,13 +130,18 @@ public partial class PackageManager
             {
                 if (rwCache)
                     CustomWriteFileImpl(cachePath, bytes);
-                archive = rwCache ? CustomReadLocalAssetBundleImpl(cachePath) : ResourceArchive.OpenBytes(bytes, configName);
+                archive = rwCache ? ReadCached() : ResourceArchive.OpenBytes(bytes, configName);
             }
             catch (Exception exception) when (rwCache)
             {
+                Guarded.Run(PackageUtils.DeleteFile, cachePath);
                 Fail(exception.ToString());
                 return;
             }
+
+            // Bytes that do not open are reported once, and not kept to be answered from at every later start.
+            if (rwCache && archive is null)
+                Guarded.Run(PackageUtils.DeleteFile, cachePath);
 
             // Outside the catch: a fault in what the archive sets going is no failure to fetch it.
             onSuccess?.Invoke(archive);
@@ -169,6 +188,8 @@ public partial class PackageManager
                 if (!versionChanged)
                     LocalVersion = Version;
                 Initialize(table, policy);
+                if (SaveToLocalDisk)
+                    Guarded.Run(SweepUnpackingLeftovers, table);
             }
             catch (Exception exception)
             {
@@ -194,7 +215,11 @@ public partial class PackageManager
         {
             try
             {
-                return CustomReadFileImpl(cachePath) is { } bytes ? parse(bytes) : null;
+                if (CustomReadFileImpl(cachePath) is not { } bytes)
+                    return null;
+                var parsed = parse(bytes);
+                UseVersionFile(cachePath);
+                return parsed;
             }
             catch (Exception exception)
             {
@@ -211,7 +236,10 @@ public partial class PackageManager
             {
                 parsed = parse(bytes);
                 if (rwCache)
+                {
                     CustomWriteFileImpl(cachePath, bytes);
+                    UseVersionFile(cachePath);
+                }
             }
             catch (Exception exception)
             {

@@ -14,6 +14,7 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
     readonly PackageManager packageManager;
     readonly SafeOperateList<PackageDownloadHandlerProxy> proxys = [];
     DownloadHandler? downloadHandler;
+    PackageFileSaver? fileSaver;
     PackageInfo? package;
 
     // The package's place in the cache, judged at each start and carried through the transfer and its check.
@@ -127,7 +128,7 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
             return;
         }
         downloadHandler!.TryAddReceiver(this);
-        downloadHandler.Start();
+        StartTransfer(downloadHandler);
     }
 
     /// <summary>Stops the transfer, of which the requesters hear nothing more.</summary>
@@ -219,8 +220,8 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         if (handler.IsSuccessed && packageManager.IsCheckDue(Package))
         {
             IsUnpacking = true;
-            var file = diskPath;
-            ThreadPool.QueueUserWorkItem(_ => Check(file));
+            var (file, epoch) = (diskPath, packageManager.CacheWorkEpoch);
+            ThreadPool.QueueUserWorkItem(_ => Check(file, epoch));
         }
         else
         {
@@ -235,6 +236,7 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         proxys.Clear();
         downloadHandler?.RemoveReceiver(this);
         downloadHandler = null;
+        fileSaver = null;
         diskPath = null;
         currentDownloadQueue = null;
         Package = null;
@@ -244,7 +246,8 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
     DownloadHandler CreateTransfer(string? file)
     {
         var toDisk = file is not null;
-        DownloadFileSaver saver = toDisk ? new PackageFileSaver(packageManager, Package, file!) : new EmptySaver();
+        fileSaver = toDisk ? new PackageFileSaver(packageManager, Package, file!) : null;
+        DownloadFileSaver saver = fileSaver is null ? new EmptySaver() : fileSaver;
         var roots = packageManager.GetAssetRootUrls();
         DownloadHandler transfer = (isWebGL || packageManager.UseWWWRequest, toDisk) switch
         {
@@ -287,9 +290,9 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
     }
 
     /// <summary>Runs on a pool thread, and leaves every change of the handler to the main thread.</summary>
-    void Check(string? file)
+    void Check(string? file, int epoch)
     {
-        var passed = packageManager.HandleSeparatPackage(Package, file, out var errorCode, out var message);
+        var passed = packageManager.HandleSeparatPackage(Package, file, epoch, out var errorCode, out var message);
         packageManager.MainThreadDelayInvoke(() =>
         {
             IsUnpacking = false;
@@ -301,9 +304,16 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
 
             // A handler that was paused or stopped during the check downloads again only when a queue next starts it.
             IsStopping = false;
-            if (currentDownloadQueue is not null)
-                downloadHandler?.Start();
+            if (currentDownloadQueue is not null && downloadHandler is not null)
+                StartTransfer(downloadHandler);
         });
+    }
+
+    // What a stop or clear before this start kept out of the cache, this start may put there.
+    void StartTransfer(DownloadHandler transfer)
+    {
+        fileSaver?.Epoch = packageManager.CacheWorkEpoch;
+        transfer.Start();
     }
 
     void Deliver(bool succeeded, int errorCode, string? message) => packageManager.MainThreadDelayInvoke(() =>

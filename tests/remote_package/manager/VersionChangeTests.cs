@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage.Tests;
 
 public class VersionChangeTests : ServerTest
@@ -137,6 +139,40 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void The_manifest_that_a_start_takes_from_the_cache_outlives_the_version_change_of_that_start()
+    {
+        static void FetchManifest(Client client)
+        {
+            ResourceArchive? manifest = null;
+            client.Manager.RequestVersionConfigAb("database", archive => manifest = archive, null);
+            client.Stage.RunUntil(() => manifest is not null);
+        }
+
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            using var client = Start().Install();
+        });
+        Publish(content => content.AddArchive("a"), "2.0");
+        File.WriteAllBytes(Path.Combine(Server.Folder, "2.0/database"), Content.Archive("manifest"));
+
+        // The first start of the new version ends before its table has come.
+        foreach (var installs in (bool[])[false, true, true])
+        {
+            Server.ClearLog();
+            Isolated.Run(() =>
+            {
+                using var client = Start("2.0");
+                FetchManifest(client);
+                if (installs)
+                    client.Install();
+            });
+        }
+
+        Assert.DoesNotContain("2.0/database", Server.Requests.Select(request => request.Path));
+    }
+
+    [Fact]
     public void A_package_that_never_passed_its_check_is_not_downloaded_after_a_version_change()
     {
         foreach (var version in new[] { "1", "2" })
@@ -186,6 +222,64 @@ public class VersionChangeTests : ServerTest
             Publish(content => content.AddArchive("a", "new"), "2.0");
             using var client = Start("2.0").Install();
             Assert.Equal(["new"], client.LoadAll("a"));
+        });
+    }
+
+    [Fact]
+    public void A_container_checked_across_a_clear_is_not_trusted_by_the_next_version()
+    {
+        void Fill(Content content, string note) => content.AddContainer("box.bytes", Packer(zip: false), ["in/box/x"], note);
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, " old"));
+            using var client = Start().Install();
+            var packer = new HeldPacker(Packer(zip: false));
+            client.Manager.PackagePacker = packer;
+            _ = client.Load("in/box/x");
+            client.Stage.RunUntil(() => packer.IsWaiting);
+
+            client.Manager.ClearCache();
+            packer.Release();
+
+            // The check holds its package until it has ended.
+            lock (client.Manager.GetPackageByPath("in/box/x")!)
+                client.Stage.Step(2);
+        });
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, " new"), "2.0");
+            using var client = Start("2.0").Install();
+            client.Manager.PackagePacker = Packer(zip: false);
+            Assert.Equal(["in/box/x new"], client.LoadAll("in/box/x"));
+        });
+    }
+
+    [Fact]
+    public void A_version_change_cut_across_by_a_clear_writes_nothing_after_it()
+    {
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a"), "0.9");
+            using var client = Start("0.9").Install(cache: true);
+            client.LoadAll("a");
+        });
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            using var client = Start();
+            var compare = new HeldCompare();
+            client.Manager.VersionCompare = compare;
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => compare.IsWaiting);
+
+            client.Manager.ClearCache();
+            compare.GoOn.SetResult();
+
+            Assert.True(answer().Ok);
+            Assert.False(Directory.Exists(CacheDir), string.Join(' ', Directory.Exists(CacheDir) ? CachedFiles : []));
+            Assert.Equal(["a"], client.LoadAll("a"));
+            Assert.Equal("1.0", File.ReadAllText(Cached("version.txt")));
         });
     }
 

@@ -61,10 +61,48 @@ public class RestartTests : ServerTest
         }
     });
 
+    [Fact]
+    public void A_start_sweeps_what_a_killed_unpacking_left_and_nothing_that_a_live_one_holds()
+    {
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab", "b/y.ab"]));
+        string[] Folders() => [.. Directory.GetDirectories(Cached("p")).Select(Path.GetFileName).OfType<string>()];
+
+        using (var killed = ChildProcess.Start(UnpackAndHang, Server.RootList, CacheDir))
+            killed.WaitForLine("unpacked");
+        string[] killedLeft = Folders();
+        using var live = ChildProcess.Start(UnpackAndHang, Server.RootList, CacheDir);
+        live.WaitForLine("unpacked");
+        var held = Assert.Single(Folders().Except(killedLeft));
+
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Equal([held], Folders());
+        });
+        live.Kill();
+
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            string[] left = [.. Directory.EnumerateFileSystemEntries(Cached("p")).Select(Path.GetFileName).OfType<string>()];
+            Assert.Equal(["box", "box" + PackageManager.UncheckedSuffix], left.Order(StringComparer.Ordinal));
+            client.Manager.PackagePacker = Packer(zip: true);
+            Assert.Equal(["a/x.ab", "b/y.ab"], client.LoadAll("a/x.ab", "b/y.ab"));
+        });
+    }
+
     static string[] ArchivesOf(string box) => [.. Enumerable.Range(0, ArchivesPerContainer).Select(i => $"{box[..^6]}/{i}")];
 
     /// <summary>Every third package changes in each version; this is the version in which one last did.</summary>
     static int Edition(int index, int version) => version - ((version + index) % 3);
+
+    /// <summary>Unpacks a container whole into its temporary folder, and then waits to be killed.</summary>
+    static void UnpackAndHang(string[] args)
+    {
+        using var client = new Client(args[0], args[1], "1.0").Install();
+        client.Manager.PackagePacker = new HangingPacker();
+        client.LoadAll("a/x.ab");
+    }
 
     static void LoadBig(string[] args)
     {
@@ -105,6 +143,16 @@ public class RestartTests : ServerTest
         {
             Console.WriteLine("unpacking");
             Unpack(input, outputDir, outputFiles);
+        }
+    }
+
+    sealed class HangingPacker : PackageZIPPacker, IPackagePacker
+    {
+        void IPackagePacker.Unpack(Stream input, string outputDir, List<string> outputFiles)
+        {
+            Unpack(input, outputDir, outputFiles);
+            Console.WriteLine("unpacked");
+            Thread.Sleep(Timeout.Infinite);
         }
     }
 

@@ -2,7 +2,7 @@ namespace Kavor.SystemTests.Drills;
 
 public class KillDrill
 {
-    /// <summary>Stretches in which the shell deletes or replaces many files at once.</summary>
+    /// <summary>Stretches in which the shell deletes or replaces many files at once; a clear meets a check.</summary>
     enum Chore
     {
         ClearingCaches,
@@ -22,7 +22,7 @@ public class KillDrill
     [Fact]
     public void The_start_after_a_kill_among_many_files_restores_every_one() => Drill.Run(Enum.GetValues<Chore>(), chore =>
     {
-        using var game = new LiveGame(withPacks: true);
+        using var game = new LiveGame(withPacks: true, withBox: true);
         game.Play();
         var clearing = chore switch
         {
@@ -38,9 +38,15 @@ public class KillDrill
     /// <param name="prepare">Makes the next start the occasion.</param>
     static string KillAndStartAgain(LiveGame game, Random random, Action prepare, Clearing clearing)
     {
-        // A run to the end shows how many changes there are to choose from.
+        // A run to the end shows how many changes there are to choose from. What a clear leaves must not be trusted by the
+        // next version.
         prepare();
         int changes = RunAndKill(game, atChange: int.MaxValue, clearing).Changes;
+        if (clearing == Clearing.OncePlayed)
+        {
+            game.PublishVersion();
+            game.Play();
+        }
 
         int kills = 0;
         while (kills < Drill.Size(brief: 2, full: 67))

@@ -6,11 +6,14 @@ public class ServerFaultDrill
 {
     const string PatchList = "list.settings", DamagedEntry = "damaging an entry", StallInRetry = "stalling in a retry";
 
+    /// <summary>The manifest, and its own faults: an empty answer, and the version before's under the current path.</summary>
+    const string Manifest = "database", Empty = "answering empty", OtherVersion = "serving another version's";
+
     /// <summary>What is served, and the byte of it at which things go wrong.</summary>
     static readonly Dictionary<string, int> Targets = new()
     {
         ["ABConfig.bytes"] = 100,
-        ["database"] = 100,
+        [Manifest] = 100,
         ["StreamingAssets/Dll"] = 2000,
         [Edition.LargeArchive] = 30_000,
         [PatchList] = 10,
@@ -27,6 +30,15 @@ public class ServerFaultDrill
         ["corrupting"] = at => [(new() { CorruptAt = at }, int.MaxValue)],
         ["ignoring ranges"] = at => [(new() { CutAfter = at, IgnoreRange = true }, int.MaxValue)],
         [StallInRetry] = at => [(new() { Dead = true }, 1), (new() { StallAfter = at }, int.MaxValue)],
+        [Empty] = _ => [(new() { Status = 200 }, int.MaxValue)],
+    };
+
+    /// <summary>Faults that only one target meets.</summary>
+    static readonly Dictionary<string, string> OnlyFor = new()
+    {
+        [DamagedEntry] = Edition.LargePack,
+        [Empty] = Manifest,
+        [OtherVersion] = Manifest,
     };
 
     /// <summary>What each target's dialog says: its own trouble, not just any.</summary>
@@ -34,8 +46,10 @@ public class ServerFaultDrill
     {
         "ABConfig.bytes" when fault == "corrupting" => ["错误代码:101", "资源加载失败:"],
         "ABConfig.bytes" => ["错误代码:101"],
-        "database" when fault == "corrupting" => ["manifest异常,请点击重试"],
-        "database" => ["错误代码:100"],
+        Manifest when fault == "corrupting" => ["manifest异常,请点击重试"],
+        Manifest when fault == Empty => ["本地database缓存异常，请重启"],
+        Manifest when fault == OtherVersion => ["加载资源失败 : "],
+        Manifest => ["错误代码:100"],
         _ => ["资源加载失败:"],
     };
 
@@ -44,23 +58,36 @@ public class ServerFaultDrill
     {
         var cases =
             from target in Targets.Keys
-            from fault in Faults.Keys.Append(DamagedEntry)
-            where fault != DamagedEntry || target == Edition.LargePack
+            from fault in Faults.Keys.Append(DamagedEntry).Append(OtherVersion)
+            where !OnlyFor.TryGetValue(fault, out var only) || target == only
             from restarts in (bool[])[false, true]
             select (target, fault, restarts);
 
-        // The short form always has a pack published damaged, and a stall after a first failure.
+        // The short form always has a pack published damaged, a stall after a first failure, and manifests that must not
+        // be kept: the start after the repair must reach the game with no button pressed.
         (string target, string fault, bool restarts)[] always =
-            [(Edition.LargePack, DamagedEntry, false), (Edition.LargeArchive, StallInRetry, true)];
+        [
+            (Edition.LargePack, DamagedEntry, false), (Edition.LargeArchive, StallInRetry, true),
+            (Manifest, Empty, true), (Manifest, OtherVersion, true),
+        ];
         Drill.Run(Drill.Choose(brief: 3, cases).Union(always), test =>
         {
             using var game = new LiveGame(withPacks: test.target == Edition.LargePack);
             int patience = game.RequestTimeout;
             if (test.fault.Contains("stalling"))
                 game.RequestTimeout = 5;
+            byte[] earlierManifest = File.ReadAllBytes(Path.Combine(game.VersionFolder, Manifest));
+            if (test.fault == OtherVersion)
+                game.PublishVersion();
+            string servedManifest = Path.Combine(game.VersionFolder, Manifest);
+            byte[] soundManifest = File.ReadAllBytes(servedManifest);
             if (test.fault == DamagedEntry)
             {
                 game.RepublishPacks(damaged: true);
+            }
+            else if (test.fault == OtherVersion)
+            {
+                File.WriteAllBytes(servedManifest, earlierManifest);
             }
             else
             {
@@ -82,6 +109,7 @@ public class ServerFaultDrill
             game.Server.Repair();
             if (test.fault == DamagedEntry)
                 game.RepublishPacks(damaged: false);
+            File.WriteAllBytes(servedManifest, soundManifest);
             game.RequestTimeout = patience;
             if (!test.restarts)
                 return $"{outcome}, then {game.Recover(visit)}";

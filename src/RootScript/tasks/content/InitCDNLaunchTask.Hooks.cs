@@ -45,9 +45,32 @@ public partial class InitCDNLaunchTask
         // Given no archive, the archive manager loads the shipped file.
         AbManager.LoadImpl = (path, _, callback) =>
         {
-            if (builtIn.Contains(path) || !PackageManager.Instance.TryLoadAssetBundle(path, callback))
+            if (builtIn.Contains(path))
+            {
                 callback(null);
+            }
+            else if (!PackageManager.Instance.TryLoadAssetBundle(path, callback))
+            {
+                // A manifest that names what neither the package table nor the files at hand have belongs to another
+                // version, and the next start must not answer from its copy.
+                if (PackageManager.Instance.Config is not null && !HasOwnFile(path))
+                    ForgetCachedManifest(AbManager.MANIFEST_NAME);
+                callback(null);
+            }
         };
+    }
+
+    static bool HasOwnFile(string path) =>
+        AbManager.Instance?.GetFilePath(path) is { } file && (!Path.IsPathRooted(file) || File.Exists(file));
+
+    /// <summary>Deletes the cached copy of the manifest, which the next start then fetches anew.</summary>
+    internal static void ForgetCachedManifest(string name)
+    {
+        var copy = PackageManager.Instance.GetVersionConfigDeskPath(name);
+        if (!File.Exists(copy))
+            return;
+        EngineLog.Warning($"The manifest does not fit the package table or is unusable, and is fetched again next time: {copy}");
+        EngineLog.Guard(File.Delete, copy, LogKind.Error);
     }
 
     static void LoadImage(string path, Action<byte[]?> callback)

@@ -1,4 +1,3 @@
-using RemotePackage;
 using Stage;
 using XKavorCore;
 using static LaunchDefine.StepInfoKit;
@@ -53,7 +52,7 @@ public class InitResourceLaunchTask : LaunchTask
 
             // The archive opened, but what it holds is unusable: the next start must fetch it anew.
             (manifestAb, manifestBytes) = (null, null);
-            EngineLog.Guard(File.Delete, PackageManager.Instance.GetVersionConfigDeskPath(name), LogKind.Error);
+            InitCDNLaunchTask.ForgetCachedManifest(name);
         }
 
         manifestMissing = true;

@@ -12,6 +12,9 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
     /// <summary>The resource pack that faults are aimed at, and a file in it. The pack alone takes frames to extract.</summary>
     public const string LargePack = "packs07.zip", LargePackFile = "packs/07/03.bin";
 
+    /// <summary>A container package, which the game fetches by its archives' paths, outside the manifest.</summary>
+    public const string Box = "boxes/box";
+
     const int FileCount = 24, FilesInPack = 40;
 
     /// <summary>The file that a pack holds with the pack beside it in the list.</summary>
@@ -22,6 +25,10 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
 
     /// <summary>By the path that loads them. Each lies in an archive of its own.</summary>
     public Dictionary<string, byte[]> Assets() => Files(i => $"Pack{i:00}/Data", Content, seed: 1_000_000);
+
+    /// <summary>The bytes of the one asset in each archive of the <see cref="Box"/>, by the archive's path.</summary>
+    public Dictionary<string, byte[]> BoxedAssets() =>
+        Enumerable.Range(0, 3).ToDictionary(i => $"boxed/{i}", i => Bytes(4096 * (i + 1), 5_000_000 + (Content * 10) + i));
 
     public Dictionary<string, byte[]> PatchFiles() => Files(i => $"folder{i % 3}/file{i:00}.bin", Patch, seed: 2_000_000);
 

@@ -1,5 +1,9 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using Kavor.Services;
+using RemotePackage;
+using Stage;
 
 namespace Kavor.SystemTests.Drills;
 
@@ -16,13 +20,16 @@ sealed class LiveGame : IDisposable
 {
     readonly TestRelease release = new();
     readonly SmallDisk? disk;
+    readonly bool withBox;
     Edition edition = new(Content: 0, Patch: 0);
 
     /// <param name="disk">Where the device keeps its files; by default in a temporary folder.</param>
     /// <param name="withPacks">Whether the game has resource packs, which each start then updates.</param>
-    public LiveGame(SmallDisk? disk = null, bool withPacks = false)
+    /// <param name="withBox">Whether the content has the container <see cref="Edition.Box"/>, which each start loads.</param>
+    public LiveGame(SmallDisk? disk = null, bool withPacks = false, bool withBox = false)
     {
         this.disk = disk;
+        this.withBox = withBox;
         DeviceFolder = disk?.Folder ?? Directory.CreateDirectory(release.DeviceFolder).FullName;
         PublishVersion();
         if (withPacks)
@@ -46,7 +53,30 @@ sealed class LiveGame : IDisposable
             release.Content.With(path + ".bytes", bytes);
         release.SetGreeting($"edition {edition.Content}");
         release.Publish();
+        if (withBox)
+            PublishBox();
         PublishPatch();
+    }
+
+    /// <summary>The folder of the current version on the content server, where its table and manifest lie.</summary>
+    public string VersionFolder => Path.Combine(Server.Folder, release.Content.Packed.Version);
+
+    /// <summary>Zips the box's archives, and adds the container to the current version's table.</summary>
+    void PublishBox()
+    {
+        var archives = edition.BoxedAssets().ToDictionary(
+            asset => asset.Key, asset => ArchiveFormat.Write(new ArchiveEntry("data.bytes", asset.Value)));
+        byte[] box = UpdateService.Zip(archives);
+        string served = Path.Combine(Server.Folder, "StreamingAssets", Edition.Box);
+        Directory.CreateDirectory(Path.GetDirectoryName(served)!);
+        File.WriteAllBytes(served, box);
+
+        string tablePath = Path.Combine(VersionFolder, "ABConfig.bytes");
+        var table = RemoteResConfig.From(File.ReadAllBytes(tablePath));
+        uint crc = BinaryPrimitives.ReverseEndianness(Crc32.HashToUInt32(box));
+        table.AddRemotePackage(
+            new MultiABPackageInfo { Path = Edition.Box, AbList = [.. archives.Keys], Size = box.Length, Crc = crc });
+        File.WriteAllBytes(tablePath, table.ToBytes());
     }
 
     public void PublishPatch()
@@ -98,7 +128,7 @@ sealed class LiveGame : IDisposable
     public Visit Start(Clearing clearing = Clearing.Never)
     {
         var installation = release.Installation with { DeviceFolder = DeviceFolder };
-        return new(new VisitPlan(installation, edition, RequestTimeout, clearing, LaunchJson, VersionUrl), disk);
+        return new(new VisitPlan(installation, edition, RequestTimeout, clearing, LaunchJson, VersionUrl, withBox), disk);
     }
 
     /// <summary>One start, which must get to exact and current content without any trouble.</summary>

@@ -32,6 +32,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
     readonly Dictionary<string, byte[]> assets = plan.Edition.Assets();
     readonly Dictionary<string, TextAsset?> loaded = [];
     readonly HashSet<string> requested = [];
+    readonly Dictionary<string, byte[]?> unboxed = [];
+    readonly HoldingPacker packer = new();
     int? sdkResult;
     string? sdkData;
     int? score;
@@ -96,6 +98,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         if (loaded.ContainsValue(null))
             return Outcome.LoadFailed;
         Assert.All(assets, asset => Assert.True(asset.Value.SequenceEqual(loaded[asset.Key]!.Bytes), asset.Key));
+        if (plan.HasBox && LoadBox() is { } boxOutcome)
+            return boxOutcome;
 
         if (Ask(OrvikSDK.GetHotUpdateInfo) != OrvikSDKCode.Get_Hot_Update_Info_Suc
             || Ask(OrvikSDK.StartHotUpdate) != OrvikSDKCode.Hot_Update_Suc)
@@ -113,8 +117,49 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
             // The package cache is the whole persistent folder, the SDK's database included, so it goes last.
             OrvikSDK.ClearCache();
             PackageManager.Instance.ClearCache();
+            if (plan.HasBox)
+                ClearWhileTheBoxIsChecked();
         }
         return Outcome.Played;
+    }
+
+    /// <summary>Loads the box's archives as a game does, and checks what they hold and what the check leaves beside it.</summary>
+    /// <returns>Null when all is exact.</returns>
+    Outcome? LoadBox()
+    {
+        var packages = PackageManager.Instance;
+        packages.PackagePacker = packer;
+        var boxed = edition.BoxedAssets();
+        foreach (var path in boxed.Keys.Where(path => !unboxed.ContainsKey(path) && requested.Add(path)))
+            Assert.True(packages.TryLoadAssetBundle(path, archive => unboxed[path] = archive?.Load<TextAsset>("data")?.Bytes));
+        if (!Reach(() => unboxed.Count == boxed.Count))
+            return Outcome.Dialog;
+        if (unboxed.ContainsValue(null))
+            return Outcome.LoadFailed;
+        Assert.All(boxed, asset => Assert.True(asset.Value.SequenceEqual(unboxed[asset.Key]!), asset.Key));
+
+        // What a killed unpacking left is gone once the box is in: beside it lies nothing else.
+        string box = packages.PathToDiskPath(Edition.Box);
+        var beside = Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(box)!).Select(Path.GetFileName);
+        Assert.Equal([Path.GetFileName(box)], beside);
+        return null;
+    }
+
+    /// <summary>Fetches the box again into the cleared cache, and clears it once more while the box is unpacked.</summary>
+    void ClearWhileTheBoxIsChecked()
+    {
+        var packages = PackageManager.Instance;
+        packer.Hold();
+        foreach (var path in edition.BoxedAssets().Keys)
+            packages.TryLoadAssetBundle(path, _ => { });
+        game.RunUntil(() => ShowsDialog || packer.IsHolding);
+
+        packages.ClearCache();
+        packer.Release();
+
+        // The check has the package to itself until it ends.
+        lock (packages.GetPackageByPath(edition.BoxedAssets().Keys.First())!)
+            Console.WriteLine("Cleared the cache while the box was checked");
     }
 
     /// <summary>Downloads and extracts the packs when there is work, as a game does, and checks what is there.</summary>
@@ -175,6 +220,27 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
             return ShowsDialog || condition();
         });
         return !ShowsDialog;
+    }
+
+    /// <summary>Unpacks ZIP containers, and can hold an unpacking back until it is released.</summary>
+    sealed class HoldingPacker : PackageZIPPacker, IPackagePacker
+    {
+        readonly ManualResetEventSlim goOn = new(initialState: true);
+        volatile bool isHolding;
+
+        /// <summary>An unpacking has begun and waits.</summary>
+        public bool IsHolding => isHolding;
+
+        public void Hold() => goOn.Reset();
+
+        public void Release() => goOn.Set();
+
+        void IPackagePacker.Unpack(Stream input, string outputDir, List<string> outputFiles)
+        {
+            isHolding = !goOn.IsSet;
+            goOn.Wait();
+            Unpack(input, outputDir, outputFiles);
+        }
     }
 
     void SaveScore()

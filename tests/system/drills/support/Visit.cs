@@ -30,13 +30,15 @@ enum Clearing
 
 /// <param name="LaunchJson">The launch settings' JSON, if any.</param>
 /// <param name="VersionUrl">Where the start reads the content's version, in place of the publisher's word.</param>
+/// <param name="HasBox">Whether the content has the container <see cref="Edition.Box"/>.</param>
 sealed record VisitPlan(
     Installation Installation,
     Edition Edition,
     int RequestTimeout,
     Clearing Clearing = Clearing.Never,
     string? LaunchJson = null,
-    string? VersionUrl = null);
+    string? VersionUrl = null,
+    bool HasBox = false);
 
 /// <summary>One start of the application in a process of its own, in which a <see cref="Player"/> plays.</summary>
 sealed class Visit : IDisposable

@@ -1,0 +1,76 @@
+namespace RemotePackage;
+
+// The temporary folders into which containers are unpacked before their archives move into place.
+public partial class PackageManager
+{
+    const string TempSuffix = "_temp", ClaimSuffix = ".lock";
+
+    // Of an own folder's name: "_" and the 32 hexadecimal digits of a unique id, before the suffix.
+    const int UniquePartLength = 33;
+
+    /// <summary>
+    /// Without a ".bytes" to replace, the folder would be the package file itself, and any fixed name made from the path could
+    /// be another package's file or folder, or the folder of a container named with ".bytes". Such a path gets a name of its own.
+    /// </summary>
+    static bool HasOwnTempFolder(string path) => !path.Contains(".bytes", StringComparison.Ordinal);
+
+    static string TempFolderOf(string path) => HasOwnTempFolder(path)
+        ? $"{path}_{Guid.NewGuid():N}{TempSuffix}"
+        : path.Replace(".bytes", TempSuffix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Claims a folder of its own for one unpacking, by a file beside it that stays locked while the unpacking lasts, and
+    /// that a kill leaves unlocked. A name of its own is never used again, so what a kill leaves there would stay for good.
+    /// </summary>
+    static FileStream ClaimTempFolder(string tempFolder)
+    {
+        // Deleted when it is closed, which a kill never does.
+        const FileOptions options = FileOptions.DeleteOnClose;
+        PackageUtils.CreateFolderOf(tempFolder);
+        return new FileStream(tempFolder + ClaimSuffix, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, options);
+    }
+
+    /// <summary>Deletes the own folders, and their claims, that killed unpackings of the table's containers left.</summary>
+    void SweepUnpackingLeftovers(RemoteResConfig table)
+    {
+        var containersByFolder = (table.PackageList ?? [])
+            .Where(package => package.Packed && HasOwnTempFolder(package.Path))
+            .Select(package => FindDiskPath(package.Path))
+            .OfType<string>()
+            .ToLookup(Path.GetDirectoryName, Path.GetFileName);
+        foreach (var containers in containersByFolder)
+        {
+            if (containers.Key is not { } folder || !Directory.Exists(folder))
+                continue;
+            var names = containers.ToHashSet();
+            foreach (var claim in Directory.EnumerateFiles(folder, "*" + TempSuffix + ClaimSuffix))
+            {
+                var tempName = Path.GetFileName(claim)[..^(TempSuffix.Length + ClaimSuffix.Length)];
+                if (tempName.Length > UniquePartLength && tempName[^UniquePartLength] == '_'
+                    && Guid.TryParseExact(tempName[^(UniquePartLength - 1)..], "N", out _)
+                    && names.Contains(tempName[..^UniquePartLength]))
+                {
+                    Guarded.Run(RemoveLeftover, claim);
+                }
+            }
+        }
+    }
+
+    static void RemoveLeftover(string claim)
+    {
+        FileStream hold;
+        try
+        {
+            hold = new FileStream(claim, FileMode.Open, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException)
+        {
+            // Another start on the same folder is unpacking there.
+            return;
+        }
+
+        using (hold)
+            PackageUtils.DeleteFolder(claim[..^ClaimSuffix.Length]);
+        File.Delete(claim);
+    }
+}
