@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Collections;
+using System.IO.Hashing;
 using System.Text;
 using Kavor.Services;
 using Microsoft.AspNetCore.Builder;
@@ -11,6 +13,22 @@ public class EngineRequestTests
     static byte[] Large16 => new byte[16 << 20];
 
     static byte[] Large => [.. Enumerable.Range(0, 700_000).Select(i => (byte)(i % 251))];
+
+    /// <summary>A square PNG of clear black pixels, whose rows of zeros pack into a few hundred kilobytes.</summary>
+    static byte[] BlackPng(int side)
+    {
+        byte[] header = [.. BigEndian((uint)side), .. BigEndian((uint)side), 8, 6, 0, 0, 0];
+        byte[] rows = DenseBytes.ZlibOfZeros((1L + (4L * side)) * side);
+        return [0x89, .. "PNG\r\n\x1A\n"u8, .. Chunk("IHDR"u8, header), .. Chunk("IDAT"u8, rows), .. Chunk("IEND"u8, [])];
+
+        static byte[] Chunk(ReadOnlySpan<byte> type, byte[] data)
+        {
+            byte[] typed = [.. type, .. data];
+            return [.. BigEndian((uint)data.Length), .. typed, .. BigEndian(Crc32.HashToUInt32(typed))];
+        }
+
+        static byte[] BigEndian(uint value) => BitConverter.GetBytes(BinaryPrimitives.ReverseEndianness(value));
+    }
 
     // Holds the rest of "/gate" back until a test lets it through.
     static readonly TaskCompletionSource Gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -212,6 +230,24 @@ public class EngineRequestTests
         EngineRequest[] misread = [EngineRequest.GetClip(text), EngineRequest.GetTexture(text), EngineRequest.GetArchive(text)];
         Assert.All(misread, request => Assert.Equal(RequestOutcome.DataError, Finish(stage, request).Outcome));
     });
+
+    [Fact]
+    public void A_picture_too_large_for_the_memory_is_a_data_error()
+    {
+        using var folder = new TempFolder();
+        var start = ChildProcess.Describe(static arguments =>
+        {
+            using var stage = TestStage.Start();
+            var request = EngineRequest.GetTexture(arguments[0]).Send();
+            stage.RunUntil(() => request.IsDone);
+            Assert.Equal(RequestOutcome.DataError, request.Outcome);
+        }, folder.Write("huge.png", BlackPng(Texture.MaxSide)));
+
+        // Its pixels take 256 MiB, more than the whole heap may.
+        start.Environment["DOTNET_GCHeapHardLimit"] = $"0x{192 << 20:X}";
+        using var child = new ChildProcess(start);
+        child.AssertSucceeds();
+    }
 
     [Theory]
     [InlineData("picture")]
