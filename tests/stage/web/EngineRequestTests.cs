@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Collections;
-using System.IO.Hashing;
 using System.Text;
 using Kavor.Services;
 using Microsoft.AspNetCore.Builder;
@@ -13,22 +11,6 @@ public class EngineRequestTests
     static byte[] Large16 => new byte[16 << 20];
 
     static byte[] Large => [.. Enumerable.Range(0, 700_000).Select(i => (byte)(i % 251))];
-
-    /// <summary>A square PNG of clear black pixels, whose rows of zeros pack into a few hundred kilobytes.</summary>
-    static byte[] BlackPng(int side)
-    {
-        byte[] header = [.. BigEndian((uint)side), .. BigEndian((uint)side), 8, 6, 0, 0, 0];
-        byte[] rows = DenseBytes.ZlibOfZeros((1L + (4L * side)) * side);
-        return [0x89, .. "PNG\r\n\x1A\n"u8, .. Chunk("IHDR"u8, header), .. Chunk("IDAT"u8, rows), .. Chunk("IEND"u8, [])];
-
-        static byte[] Chunk(ReadOnlySpan<byte> type, byte[] data)
-        {
-            byte[] typed = [.. type, .. data];
-            return [.. BigEndian((uint)data.Length), .. typed, .. BigEndian(Crc32.HashToUInt32(typed))];
-        }
-
-        static byte[] BigEndian(uint value) => BitConverter.GetBytes(BinaryPrimitives.ReverseEndianness(value));
-    }
 
     // Holds the rest of "/gate" back until a test lets it through.
     static readonly TaskCompletionSource Gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -241,7 +223,7 @@ public class EngineRequestTests
             var request = EngineRequest.GetTexture(arguments[0]).Send();
             stage.RunUntil(() => request.IsDone);
             Assert.Equal(RequestOutcome.DataError, request.Outcome);
-        }, folder.Write("huge.png", BlackPng(Texture.MaxSide)));
+        }, folder.Write("huge.png", DenseBytes.Png(Texture.MaxSide)));
 
         // Its pixels take 256 MiB, more than the whole heap may.
         start.Environment["DOTNET_GCHeapHardLimit"] = $"0x{192 << 20:X}";
