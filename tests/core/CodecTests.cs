@@ -280,13 +280,7 @@ public class CodecTests
     /// <summary>Each byte in turn, turned to its complement: the header, every byte of the blocks, and the checksum.</summary>
     static void DamageFails()
     {
-        byte[][] streams =
-        [
-            ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 500))), isBuffer: false),
-            ZlibUtil.Compress(Noise(300), isBuffer: false),
-            ZlibUtil.Compress([], isBuffer: false),
-        ];
-        foreach (var packed in streams)
+        foreach (var packed in Streams(isBuffer: false))
         {
             for (var at = 0; at < packed.Length; at++)
             {
@@ -298,15 +292,17 @@ public class CodecTests
         }
     }
 
+    /// <summary>A stream of text, one of noise and one of nothing.</summary>
+    static byte[][] Streams(bool isBuffer) =>
+    [
+        ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 500))), isBuffer),
+        ZlibUtil.Compress(Noise(3000), isBuffer),
+        ZlibUtil.Compress([], isBuffer),
+    ];
+
     static void CutsFail()
     {
-        byte[][] streams =
-        [
-            ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 500))), isBuffer: true),
-            ZlibUtil.Compress(Noise(3000), isBuffer: true),
-            ZlibUtil.Compress([], isBuffer: true),
-        ];
-        foreach (var packed in streams)
+        foreach (var packed in Streams(isBuffer: true))
         {
             for (var length = 0; length < packed.Length; length++)
                 Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(packed, 0, length, isBuffer: true));

@@ -187,23 +187,6 @@ public class ArchiveTests
     });
 
     [Fact]
-    public void A_discarded_preparation_is_destroyed_and_the_next_open_reads_anew() => Isolated.Run(static () =>
-    {
-        using var folder = new TempFolder();
-        using var stage = TestStage.Start();
-        string file = folder.Write("pack", ArchiveFormat.Write(Text("Art/Dawn.sprite", """{ "size": 8, "fill": "#FF0000" }""")));
-        ResourceArchive.Prepare(file).Wait();
-        var drawnAhead = Census.Of<Texture>().Single(texture => texture.Name == "Dawn");
-
-        ResourceArchive.Discard(file);
-        var archive = ResourceArchive.OpenFile(file)!;
-
-        Assert.False(drawnAhead.IsAlive);
-        Assert.True(archive.Load<Sprite>("Dawn")!.ObjectId > archive.ObjectId, "drawn after the archive was open");
-        stage.AssertNoErrors();
-    });
-
-    [Fact]
     public void An_archive_opened_from_its_preparation_holds_what_a_plain_open_holds()
     {
         // In a process of its own, since what is held is measured over the whole heap.
@@ -236,8 +219,11 @@ public class ArchiveTests
         child.AssertSucceeds();
     }
 
-    [Fact]
-    public void A_preparation_that_no_open_takes_within_a_minute_is_destroyed() => Isolated.Run(static () =>
+    [Theory]
+    [InlineData("discarded")]
+    [InlineData("left for a minute")]
+    public void A_preparation_discarded_or_left_for_a_minute_is_destroyed_and_the_next_open_reads_anew(string fate) =>
+        Isolated.Run(() =>
     {
         using var folder = new TempFolder();
         using var stage = TestStage.Start();
@@ -245,12 +231,19 @@ public class ArchiveTests
         ResourceArchive.Prepare(file).Wait();
         var drawnAhead = Census.Of<Texture>().Single(texture => texture.Name == "Dawn");
 
-        stage.Step(frames: 2, secondsEach: 29);
-        Assert.True(drawnAhead.IsAlive);
-        stage.Step(frames: 2, secondsEach: 2);
-        Assert.False(drawnAhead.IsAlive);
-
+        if (fate == "discarded")
+        {
+            ResourceArchive.Discard(file);
+        }
+        else
+        {
+            stage.Step(frames: 2, secondsEach: 29);
+            Assert.True(drawnAhead.IsAlive);
+            stage.Step(frames: 2, secondsEach: 2);
+        }
         var archive = ResourceArchive.OpenFile(file)!;
+
+        Assert.False(drawnAhead.IsAlive);
         Assert.True(archive.Load<Sprite>("Dawn")!.ObjectId > archive.ObjectId, "drawn after the archive was open");
         stage.AssertNoErrors();
     });
