@@ -58,7 +58,7 @@ static class ManifestSpecimens
         };
     }
 
-    /// <summary>As a start does once the manifest has come: adopts it, and walks it for the archives of the game's manager.</summary>
+    /// <summary>As a start does once the manifest has come: adopts it, and walks it for the archives of the manager.</summary>
     static bool Walk(AbManager archives)
     {
         archives.ResetManifestData();
