@@ -33,9 +33,10 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// <summary>The most messages that the receive chain holds back while the socket has more at hand.</summary>
     const int MostHeldBack = 16;
 
-    // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. It is
-    // raised once the lock is left, so the update that it wakes does not find the lock still held; and may dip below 0
-    // for a moment.
+    // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. A message
+    // queued on its own raises it once the lock is left, so that the update that it wakes does not find the lock still
+    // held; what the receive chain has held back is counted under the lock, so that a close that empties the queues
+    // meanwhile leaves no count behind. It may dip below 0 for a moment.
     int mWaiting;
 
     // The messages that the receive chain has queued but not yet counted in mWaiting; written under the queue's lock.
@@ -106,7 +107,6 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
         if (mHeldBack == 0)
             return;
 
-        // Counted under the lock, so that a close that empties the queues meanwhile leaves no count behind.
         lock (mWaitBcQueueLock)
         {
             Interlocked.Add(ref mWaiting, mHeldBack);

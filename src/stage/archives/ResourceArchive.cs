@@ -11,7 +11,7 @@ public sealed class ResourceArchive : StageObject
 {
     static readonly List<ResourceArchive> Open = [];
 
-    /// <summary>A start opens what it has prepared within seconds; what it has not opened by then, it never needed.</summary>
+    /// <summary>A start opens what it has prepared within seconds; what it leaves for a minute, it does not need.</summary>
     const float PreparedLifetime = 60;
 
     // By file: what Prepare has read and decoded, for the open that comes next.
