@@ -207,6 +207,31 @@ public class RemoteContentTests : ShellTests
         });
     }
 
+    [Fact]
+    public void A_manifest_with_a_chain_of_eighty_thousand_archives_gets_the_game_or_a_dialog_on_a_players_stack()
+    {
+        // A child of its own, since a stack that overflows takes its whole process with it.
+        using var child = ChildProcess.Start(static _ =>
+        {
+            using var release = new TestRelease();
+            string served = Path.Combine(release.Server.Folder, release.Content.Packed.Version, "database");
+            File.WriteAllBytes(served, ManifestEdits.Chain(File.ReadAllBytes(served), "UI/GameManager/GameManager", 80_000));
+            bool? played = null;
+
+            var player = new Thread(() =>
+            {
+                using var game = TestGame.Start(release, remote: true);
+                game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+                played = game.Dialogs.Count == 0;
+            }, maxStackSize: 8 << 20);
+            player.Start();
+            player.Join();
+
+            Assert.NotNull(played);
+        });
+        child.AssertSucceeds();
+    }
+
     public static TheoryData<string> UnusableManifests => [.. ManifestEdits.All.Keys];
 
     [Theory]

@@ -233,7 +233,8 @@ public class CodecTests
             using (var lenient = new ZLibStream(new MemoryStream(cut), CompressionMode.Decompress))
                 lenient.CopyTo(Stream.Null);
             CutsFail();
-            FollowedStreamsFail();
+            DamageFails();
+            FollowedStreamsDecode();
         });
         child.AssertSucceeds();
     }
@@ -256,25 +257,52 @@ public class CodecTests
 
     /// <summary>Also those that end as the stream does, with the checksum of what it inflates to.</summary>
     [Fact]
-    public void Bytes_after_the_checksum_are_refused() => FollowedStreamsFail();
+    public void A_whole_stream_decodes_whatever_bytes_follow_it() => FollowedStreamsDecode();
 
-    static void FollowedStreamsFail()
+    [Fact]
+    public void A_stream_with_any_byte_damaged_fails_alone_or_followed_by_more() => DamageFails();
+
+    static void FollowedStreamsDecode()
     {
-        var packed = ZlibUtil.Compress([1, 2, 3], isBuffer: false);
-        byte[][] followed = [[.. packed, 0], [.. packed, .. packed], [.. packed, .. packed[^4..]]];
-        foreach (var bytes in followed)
-            Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(bytes, isBuffer: false));
+        foreach (byte[] plain in (byte[][])[[1, 2, 3], [], Noise(100_000)])
+        {
+            var packed = ZlibUtil.Compress(plain, isBuffer: false);
+            byte[][] followed =
+                [[.. packed, 0], [.. packed, .. packed], [.. packed, .. packed[^4..]], [.. packed, .. Noise(70_000)]];
+            foreach (var bytes in followed)
+            {
+                Assert.Equal(plain, ZlibUtil.Decompress(bytes, isBuffer: false));
+                Assert.Equal(plain, ZlibUtil.Decompress(new ArraySegment<byte>(bytes), new MemoryStream(), plain.Length));
+            }
+        }
     }
+
+    /// <summary>Each byte in turn, turned to its complement: the header, every byte of the blocks, and the checksum.</summary>
+    static void DamageFails()
+    {
+        foreach (var packed in Streams(isBuffer: false))
+        {
+            for (var at = 0; at < packed.Length; at++)
+            {
+                byte[] damaged = [.. packed];
+                damaged[at] ^= 0xFF;
+                foreach (byte[] bytes in (byte[][])[damaged, [.. damaged, .. packed]])
+                    Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(bytes, isBuffer: false));
+            }
+        }
+    }
+
+    /// <summary>A stream of text, one of noise and one of nothing.</summary>
+    static byte[][] Streams(bool isBuffer) =>
+    [
+        ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 500))), isBuffer),
+        ZlibUtil.Compress(Noise(3000), isBuffer),
+        ZlibUtil.Compress([], isBuffer),
+    ];
 
     static void CutsFail()
     {
-        byte[][] streams =
-        [
-            ZlibUtil.Compress(Encoding.UTF8.GetBytes(string.Join(',', Enumerable.Range(0, 500))), isBuffer: true),
-            ZlibUtil.Compress(Noise(3000), isBuffer: true),
-            ZlibUtil.Compress([], isBuffer: true),
-        ];
-        foreach (var packed in streams)
+        foreach (var packed in Streams(isBuffer: true))
         {
             for (var length = 0; length < packed.Length; length++)
                 Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(packed, 0, length, isBuffer: true));

@@ -57,13 +57,18 @@ sealed class Player<TChannel> : ILogger, IGetTime where TChannel : BaseEvent, IC
     }
 
     /// <param name="pause">The milliseconds after each update.</param>
-    public void UpdateUntil(Func<bool> condition, int pause = 1)
+    public void UpdateUntil(Func<bool> condition, int pause = 1) => Until(condition, pause, Channel.Update);
+
+    /// <summary>Waits as a game that is busy elsewhere would: without updating the channel.</summary>
+    public void WaitUntil(Func<bool> condition) => Until(condition, 1, static () => { });
+
+    void Until(Func<bool> condition, int pause, Action turn)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(watch.Elapsed.TotalSeconds < 60, $"Events: {string.Join(' ', Events)}\n{string.Join('\n', Complaints)}");
-            Channel.Update();
+            turn();
             Thread.Sleep(pause);
         }
     }

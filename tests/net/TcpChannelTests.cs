@@ -215,18 +215,77 @@ public class TcpChannelTests
         process.AssertSucceeds();
     }
 
+    /// <summary>Bytes after the end of the zlib stream are left, as zlib leaves them.</summary>
     [Theory]
-    [InlineData(1000, 1)]
-    [InlineData(999, 0)]
-    public void A_message_may_inflate_to_the_channels_limit_and_no_further(int limit, int delivered) => Isolated.Run(() =>
+    [InlineData(1000, 0, 1)]
+    [InlineData(999, 0, 0)]
+    [InlineData(1000, 5, 1)]
+    public void A_message_may_inflate_to_the_limit_and_no_further(int limit, int after, int delivered) => Isolated.Run(() =>
     {
         using var server = new GameServer();
         var player = Flagged(server).Connect();
         player.Channel.InflateLimit = limit;
-        server.Sessions[0].SendBody([0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[1000])]);
+        byte[] payload = [.. DenseBytes.Zlib(new byte[1000]), .. new byte[after]];
+        server.Sessions[0].SendBody([0, 0, 1, (byte)FrameFlags.Compressed, .. payload]);
 
         player.UpdateUntil(() => player.Messages.Count + player.Complaints.Count > 0);
         Assert.Equal(delivered, player.Messages.Count);
+        Assert.All(player.Messages, message => Assert.Equal(new byte[1000], message.Payload));
+    });
+
+    [Fact]
+    public void Frames_that_wait_for_an_update_hold_no_more_than_the_bound_and_past_it_receiving_ends()
+    {
+        // In a process of its own, since what is held is measured over the whole heap.
+        using var process = ChildProcess.Start(static _ =>
+        {
+            using var server = new GameServer();
+            var player = Flagged(server).Connect();
+            const int Inflated = ErlTcpConnect.defaultInflateLimit - 1024;
+            byte[] nearlyFull = [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[Inflated])];
+            for (var i = 0; i < 200; i++)
+                server.Sessions[0].SendBody(nearlyFull);
+
+            // The game is loading, say, and does not update.
+            player.WaitUntil(() => !player.Complaints.IsEmpty);
+            var held = GC.GetTotalMemory(forceFullCollection: true);
+            Assert.InRange(held, 0, CommandTcpConnect.defaultWaitBcLimit + (16 << 20));
+
+            // What waited reaches the game, in full; the frame that would have passed the bound ended the receiving.
+            player.UpdateUntil(() => player.Messages.Count > 0);
+            player.Pass(2);
+            Assert.InRange(player.Messages.Count * (long)Inflated, CommandTcpConnect.defaultWaitBcLimit - Inflated,
+                CommandTcpConnect.defaultWaitBcLimit);
+            Assert.All(player.Messages, message => Assert.Equal(Inflated, message.Payload.Length));
+            Assert.Contains("接收报文正文回调报错", Assert.Single(player.Complaints));
+            Console.WriteLine($"Held: {held >> 20} MiB");
+        });
+
+        process.AssertSucceeds();
+    }
+
+    [Fact]
+    public void After_a_close_nothing_of_that_connection_reaches_the_next_one() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.BcSize = 2;
+        for (var i = 0; i < 6; i++)
+            player.Channel.AddWaitBcQueue("old", i, []);
+        player.Channel.Update();
+
+        // More of the old connection arrive while it closes.
+        server.Sessions[0].Send(Enumerable.Range(0, 2000).Select(i => new GameMessage("old", (short)i, [])));
+        player.Channel.Close();
+        player.Messages.Clear();
+        player.Events.Clear();
+        player.Listen();
+        player.Connect();
+        server.Sessions[^1].Send(new GameMessage("new", 100, []));
+        player.UpdateUntil(() => player.Messages.Count > 0);
+        player.Pass(1);
+
+        Assert.Equal([("new", 100)], player.Messages.Select(message => (message.Command, message.Number)));
     });
 
     [Fact]

@@ -149,12 +149,29 @@ public sealed class TransportTests
                 NetRemoteConnect.CSSend(CMD.RunLuaCode, script);
 
             Assert.False(NetRemoteConnect.HasClient);
+            Assert.StartsWith("The debugging link drops the device", Assert.Single(link.Stage.Logs, IsWarning).Text);
             Assert.Equal("客户端连接已经断开", link.Stage.Logs[^1].Text);
             Assert.InRange(GC.GetTotalMemory(forceFullCollection: true), 0, 2 * NetHelper.MostWaitingBytes);
         });
 
         process.AssertSucceeds();
     }
+
+    [Fact]
+    public void A_tool_that_stops_reading_is_dropped_with_a_warning() => Isolated.Run(static () =>
+    {
+        using var link = new TestLink();
+        using var tool = RawPeer.Connect(link.Listen());
+        link.Stage.WaitUntil(() => tool.HasNews);
+        var script = new RunLuaCodeData { luaCode = new string('a', 1 << 20) };
+
+        for (var i = 0; i < 300 && !link.Stage.Logs.Exists(IsWarning); i++)
+            NetRemoteConnect.SCend(CMD.RunLuaCode, script);
+
+        Assert.StartsWith("The debugging link drops the tool", Assert.Single(link.Stage.Logs, IsWarning).Text);
+        NetRemoteConnect.SCend(CMD.RunLuaCode, script);
+        Assert.Single(link.Stage.Logs, IsWarning);
+    });
 
     [Fact]
     public void A_scan_probes_every_address_at_once_and_lists_those_that_answer() => Isolated.Run(static () =>
@@ -192,4 +209,6 @@ public sealed class TransportTests
 
         Assert.Equal((10, LogKind.Exception), (probed, Assert.Single(stage.Errors).Kind));
     });
+
+    static bool IsWarning(LogLine line) => line.Kind == LogKind.Warning;
 }

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Kavor.Resources.Tests;
 
 public class ManifestTests
@@ -158,4 +161,109 @@ public class ManifestTests
         Assert.Null(manifest.GetAssetData("lost"));
         Assert.Null(manifest.GetAssetData("under"));
     });
+
+    /// <summary>Small graphs of archives by index: for each archive, those that it depends on, in order.</summary>
+    public static TheoryData<string, int[][]> Graphs => new()
+    {
+        { "a chain", [[1], [2], []] },
+        { "a diamond", [[1, 2], [3], [3], []] },
+        { "a diamond whose second side lies below its first", [[1, 2], [2], [3], []] },
+        { "a cycle through the first", [[1], [2], [0]] },
+        { "an archive that needs itself", [[0, 1], [1]] },
+        { "shared tails in a cycle", [[1, 2, 3], [4], [4, 1], [0, 4], [2]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Graphs))]
+    public void Both_walks_go_depth_first_in_the_listed_order_and_enter_each_archive_once(string graph, int[][] needs) =>
+        Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        var manifest = Graph(needs);
+        var manager = WithManifest(manifest);
+
+        Assert.Equal(DepthFirst(needs, [0]).Select(index => $"a{index}"), manifest.ArchivesFor("top"));
+        var record = manager.GetAbInfo(manifest.GetABInfoByIndex(0), create: true)!;
+        Assert.Equal(DepthFirst(needs, needs[0]), record.GetDepends(new OrderedDictionary<int, ABData>()).Keys);
+        Assert.True(stage.Errors.Count() == 0, graph);
+    });
+
+    [Fact]
+    public void A_chain_of_eighty_thousand_archives_is_walked_on_a_players_stack()
+    {
+        // A child of its own, since a stack that overflows takes its whole process with it.
+        using var child = ChildProcess.Start(static _ => Isolated.Run(static () =>
+        {
+            const int Length = 80_000;
+            using var stage = TestStage.Start();
+            var manifest = Graph([.. Enumerable.Range(1, Length).Select(next => next < Length ? new[] { next } : [])]);
+            var record = WithManifest(manifest).GetAbInfo(manifest.GetABInfoByIndex(0), create: true)!;
+            (IReadOnlyList<string>? names, ICollection<int>? depends) = (null, null);
+
+            var walker = new Thread(() =>
+            {
+                names = manifest.ArchivesFor("top");
+                depends = record.GetDepends(new OrderedDictionary<int, ABData>()).Keys;
+            }, maxStackSize: 8 << 20);
+            walker.Start();
+            walker.Join();
+
+            Assert.Equal(Enumerable.Range(0, Length).Select(index => $"a{index}"), names);
+            Assert.Equal(Enumerable.Range(1, Length - 1), depends);
+        }));
+        child.AssertSucceeds();
+    }
+
+
+    /// <summary>
+    /// The archives "a0", "a1" and so on, each needing those listed for it, and the asset "top" in the first. Its indexes are
+    /// written as they are, since the build step would look up each name among all the archives.
+    /// </summary>
+    static ABManifest Graph(int[][] needs)
+    {
+        var archives = needs.Select((indexes, index) => new JsonObject
+        {
+            ["Name"] = $"a{index}",
+            ["OriginName"] = $"a{index}",
+            ["DependIndexs"] = new JsonArray([.. indexes.Select(next => (JsonNode)next)]),
+        });
+        var stored = new JsonObject
+        {
+            ["abInfos"] = new JsonArray([.. archives]),
+            ["assets"] = new JsonArray(new JsonObject { ["Name"] = "top", ["ABIndex"] = 0 }),
+        };
+        var manifest = new ABManifest();
+        StoredJson.OverwriteStrictly(manifest, JsonDocument.Parse(stored.ToJsonString()).RootElement);
+        return manifest;
+    }
+
+    /// <summary>The archive manager of a started stage, with this manifest adopted.</summary>
+    static AbManager WithManifest(ABManifest manifest)
+    {
+        byte[] database = ArchiveFormat.Write(ArchiveEntry.FromConfig(AbManager.ManifestAsset + ".asset", manifest));
+        AbManager.LoadManifaestImpl = (_, answer) => answer(ResourceArchive.OpenBytes(database));
+        ResourceManager.IS_BUNDLE = true;
+        var manager = Facade.getAbManager()!;
+        manager.ResetManifestData();
+        Assert.True(manager.HasManifest);
+        return manager;
+    }
+
+    /// <summary>The order of the walk as a recursion makes it: each archive once, what it needs right after it.</summary>
+    static List<int> DepthFirst(int[][] needs, int[] from)
+    {
+        List<int> order = [];
+        foreach (int index in from)
+            Visit(index);
+        return order;
+
+        void Visit(int index)
+        {
+            if (order.Contains(index))
+                return;
+            order.Add(index);
+            foreach (int next in needs[index])
+                Visit(next);
+        }
+    }
 }

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Kavor.TestSupport;
@@ -102,4 +104,30 @@ public static class DenseBytes
     /// <summary>A zlib stream of zeros. Its checksum is easy: the sum of bytes stays 1, the sum of sums is the count.</summary>
     public static byte[] ZlibOfZeros(long length) =>
         [0x78, 0xDA, .. Deflated(length), .. BitConverter.GetBytes((uint)(length % 65521) << 16 | 1).Reverse()];
+
+    /// <summary>A square PNG picture, transparent black, which packs a thousandfold.</summary>
+    public static byte[] Png(int side)
+    {
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, side);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
+        (header[8], header[9]) = (8, 6);
+
+        // Each row is its filter byte, 0, and four zeros a pixel.
+        return [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Chunk("IHDR", header),
+            .. Chunk("IDAT", ZlibOfZeros((long)side * (1 + (4L * side)))), .. Chunk("IEND", [])];
+
+        static byte[] Chunk(string type, byte[] data)
+        {
+            byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+            return [.. BigEndian(data.Length), .. typed, .. BigEndian((int)Crc32.HashToUInt32(typed))];
+        }
+
+        static byte[] BigEndian(int value)
+        {
+            var bytes = new byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(bytes, value);
+            return bytes;
+        }
+    }
 }

@@ -42,6 +42,35 @@ public static class ManifestEdits
         return ArchiveFormat.Write(new ArchiveEntry(entry.Path, Encoding.UTF8.GetBytes(manifest.ToJsonString())));
     }
 
+    /// <summary>
+    /// The archive "database" with a chain of new archives below the one that holds an asset: that one needs the first, and
+    /// each the next. The manifest stays consistent, but the new archives exist nowhere.
+    /// </summary>
+    public static byte[] Chain(ReadOnlySpan<byte> database, string assetPath, int length)
+    {
+        var entry = ArchiveFormat.Read(database)!.Single();
+        var manifest = JsonNode.Parse(entry.Bytes)!.AsObject();
+        int hash = ABManifest.IHashCode(assetPath);
+        var asset = manifest["assets"]!.AsArray().Select(node => node!.AsObject()).First(asset => asset["Name"] is { } name
+            ? string.Equals(name.GetValue<string>(), assetPath, StringComparison.OrdinalIgnoreCase)
+            : asset["NameHash"]!.GetValue<int>() == hash);
+
+        var archives = Archives(manifest);
+        int first = archives.Count;
+        var holder = Archive(manifest, asset["ABIndex"]!.GetValue<int>());
+        ((JsonArray)(holder["DependIndexs"] ??= new JsonArray())).Add(first);
+        for (int link = 0; link < length; link++)
+        {
+            archives.Add(new JsonObject
+            {
+                ["Name"] = $"chain/{link}",
+                ["OriginName"] = $"chain/{link}.kavor3d",
+                ["DependIndexs"] = link + 1 < length ? new JsonArray(first + link + 1) : new JsonArray(),
+            });
+        }
+        return ArchiveFormat.Write(new ArchiveEntry(entry.Path, Encoding.UTF8.GetBytes(manifest.ToJsonString())));
+    }
+
     static JsonArray Archives(JsonObject manifest) => manifest["abInfos"]!.AsArray();
 
     static JsonObject Archive(JsonObject manifest, int index) => Archives(manifest)[index]!.AsObject();

@@ -49,14 +49,17 @@ public static class ZlibUtil
         return Decompress(inputBytes, 0, inputBytes.Length, isBuffer);
     }
 
-    /// <summary>Inflates one whole zlib stream.</summary>
+    /// <summary>Inflates the zlib stream at the start of the range; bytes after its end are left alone.</summary>
     /// <exception cref="InvalidDataException">The stream is damaged or cut short.</exception>
     public static byte[] Decompress(byte[] inputBytes, int offset, int size, bool isBuffer) =>
         Decompress(new ArraySegment<byte>(inputBytes, offset, size), isBuffer ? DE_COMPRESS_MEMORY_BUFFER : new MemoryStream());
 
-    /// <summary>Inflates one whole zlib stream in a buffer of the caller's own, which it may reuse.</summary>
+    /// <summary>
+    /// Inflates the zlib stream at the start of the bytes, in a buffer of the caller's own, which it may reuse. As zlib
+    /// itself does, it stops at the stream's end and leaves what follows.
+    /// </summary>
     /// <param name="mostBytes">The most that the stream may inflate to; a larger one is refused as soon as it passes.</param>
-    /// <exception cref="InvalidDataException">The stream is damaged, cut short, followed by more bytes, or too large.</exception>
+    /// <exception cref="InvalidDataException">The stream is damaged, cut short, or too large.</exception>
     public static byte[] Decompress(ArraySegment<byte> input, MemoryStream buffer, int mostBytes = int.MaxValue)
     {
         if (input.Count < HeaderSize + TrailerSize)
@@ -67,13 +70,13 @@ public static class ZlibUtil
         using (var inflater = new ZLibStream(packed, CompressionMode.Decompress))
             CopyAtMost(inflater, output, mostBytes);
 
-        // The runtime ignores what follows a stream's end.
+        // An inflater that never asked for the last byte has met the stream's end, and checked its Adler-32, before it.
+        var inflated = output.ToArray();
         if (!packed.Drained)
-            throw new InvalidDataException("The zlib stream is followed by more bytes.");
+            return inflated;
 
         // Unless its host switches strict validation on, the runtime stops quietly where a cut stream's bytes end. A whole
         // stream ends with the Adler-32 of all that it inflates to, so one that ends otherwise is cut.
-        var inflated = output.ToArray();
         if (ChecksumUtil.Adler32(inflated) != BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(input.Count - TrailerSize)))
             throw CutShort();
         return inflated;
@@ -107,7 +110,7 @@ public static class ZlibUtil
 
     /// <summary>
     /// Reads the bytes of a stream, but the last one on its own. The inflater asks for that only when its stream needs it, so
-    /// one that leaves it has met the stream's end with more bytes behind.
+    /// one that leaves it has met the stream's end with more bytes behind, and one that takes it may have run out of bytes.
     /// </summary>
     sealed class LastByteApart(ArraySegment<byte> bytes) : Stream
     {

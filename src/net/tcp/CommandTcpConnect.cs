@@ -14,6 +14,12 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     public const int defaultBcSize = 10;
     public const string pingCmd = "myping";
 
+    /// <summary>The default of <see cref="WaitBcLimit"/>: many times the largest message, a small share of a phone.</summary>
+    public const int defaultWaitBcLimit = 32 << 20;
+
+    /// <summary>What a waiting message costs besides its payload: its place in the queue and its array.</summary>
+    const int MessageCost = 64;
+
     /// <summary>The frame that was packed last. Sends share it, so only one thread may send at a time.</summary>
     protected readonly ByteBuffer mSendBuffer = new();
 
@@ -27,15 +33,20 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// <summary>The most messages that the receive chain holds back while the socket has more at hand.</summary>
     const int MostHeldBack = 16;
 
-    // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. It is
-    // raised once the lock is left, so the update that it wakes does not find the lock still held; and may dip below 0
-    // for a moment.
+    // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. A message
+    // queued on its own raises it once the lock is left, so that the update that it wakes does not find the lock still
+    // held; what the receive chain has held back is counted under the lock, so that a close that empties the queues
+    // meanwhile leaves no count behind. It may dip below 0 for a moment.
     int mWaiting;
 
     // The messages that the receive chain has queued but not yet counted in mWaiting; written under the queue's lock.
     // The game answers a message at once, and its sends hold the socket that the chain reads next: counting a batch
     // when the socket has run dry lets the two take turns in bursts instead of contending for every message.
     int mHeldBack;
+
+    // The bytes of the messages in both queues, each with its MessageCost. Raised under the queue's lock, lowered as
+    // messages are handed over.
+    long mWaitingBytes;
 
     // The name of the last message received, for the next one that has the same bytes. Only the receive chain uses it.
     byte[] mLastCommandBytes = [];
@@ -46,6 +57,13 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
 
     /// <summary>The most messages that one update hands over; negative for all that wait.</summary>
     public int BcSize { get; set; } = defaultBcSize;
+
+    /// <summary>
+    /// The most bytes that received messages may take while they wait for <see cref="Update"/>, which a game that loads or
+    /// is paused does not call. A message that would pass it ends the receiving, as a damaged frame does; one alone always
+    /// fits.
+    /// </summary>
+    public int WaitBcLimit { get; set; } = defaultWaitBcLimit;
 
     public override void Update()
     {
@@ -58,11 +76,19 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// Queues a received message for <see cref="Update"/>. Any thread may call it. The receive chain's own messages are
     /// seen by the next update once the chain waits for the socket, or has held back as many as it may.
     /// </summary>
+    /// <exception cref="InvalidDataException">The message would pass <see cref="WaitBcLimit"/>; it is not queued.</exception>
     public void AddWaitBcQueue(string cmd, int number, byte[] bytes)
     {
         int counted;
         lock (mWaitBcQueueLock)
         {
+            long waiting = Volatile.Read(ref mWaitingBytes);
+            if (waiting > 0 && waiting + MessageCost + bytes.Length > WaitBcLimit)
+            {
+                throw new InvalidDataException($"The message '{cmd}' of {bytes.Length} bytes would pass the "
+                    + $"{WaitBcLimit} bytes that may wait for an update.");
+            }
+            Interlocked.Add(ref mWaitingBytes, MessageCost + bytes.Length);
             (mWaitBcQueue ??= new(WaitBcSize)).Enqueue(new(new WaitBcStruct(cmd, number), bytes));
             if (!IsReceiveChain)
                 counted = 1;
@@ -81,10 +107,25 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
         if (mHeldBack == 0)
             return;
 
-        int counted;
         lock (mWaitBcQueueLock)
-            (counted, mHeldBack) = (mHeldBack, 0);
-        Interlocked.Add(ref mWaiting, counted);
+        {
+            Interlocked.Add(ref mWaiting, mHeldBack);
+            mHeldBack = 0;
+        }
+    }
+
+    /// <summary>Ends the connection; what it has received and the game has not been given yet goes with it.</summary>
+    public override void Close()
+    {
+        base.Close();
+
+        // The receive chain of this connection queues nothing more, since its socket is no longer the channel's.
+        lock (mWaitBcQueueLock)
+        {
+            mWaitBcQueue?.Clear();
+            mHandOverQueue?.Clear();
+            (mHeldBack, mWaiting, mWaitingBytes) = (0, 0, 0);
+        }
     }
 
     /// <summary>The two seeds of a hello: that of the client's sends, then that of its receives.</summary>
@@ -137,7 +178,9 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     {
         if (mHandOverQueue is not { Count: > 0 } handOver && !TakeWaiting(out handOver))
             return null;
-        return handOver.Dequeue();
+        var message = handOver.Dequeue();
+        Interlocked.Add(ref mWaitingBytes, -(MessageCost + message.Payload.Length));
+        return message;
     }
 
     /// <summary>Moves every received message to the hand-over queue, which is empty: the two queues change places.</summary>

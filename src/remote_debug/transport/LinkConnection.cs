@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
+using Stage;
 
 namespace Ruvuvazevid;
 
@@ -13,6 +14,7 @@ sealed class LinkConnection : IDisposable
 
     readonly Socket socket;
     readonly Action<ProtoData> deliver;
+    readonly string slowPeer;
     readonly NetBuffer netBuffer = new();
     readonly NetBuffer netReciveBuffer = new();
     readonly byte[] piece = new byte[LargestRead];
@@ -25,10 +27,12 @@ sealed class LinkConnection : IDisposable
     volatile int receivedLength;
 
     /// <param name="deliver">Called on the receive thread with each whole frame.</param>
-    public LinkConnection(Socket socket, Action<ProtoData> deliver)
+    /// <param name="slowPeer">The warning for a peer that has stopped reading, and what becomes of it.</param>
+    public LinkConnection(Socket socket, Action<ProtoData> deliver, string slowPeer)
     {
         this.socket = socket;
         this.deliver = deliver;
+        this.slowPeer = slowPeer;
         receiveThread = Repeat("Link receive", ReceiveFrame);
         sendThread = Repeat("Link send", SendFrames);
     }
@@ -43,22 +47,30 @@ sealed class LinkConnection : IDisposable
 
     /// <summary>
     /// Queues a frame for the send thread's next turn. A frame of any size may wait alone, but when those that wait would
-    /// pass <see cref="NetHelper.MostWaitingBytes"/>, the peer has stopped reading, and the connection is dropped instead.
+    /// pass <see cref="NetHelper.MostWaitingBytes"/>, the peer has stopped reading, and the connection is dropped instead,
+    /// with a warning. Once it is dropped, frames are let go.
     /// </summary>
     public void Send(CMD cmd, byte[] bytes)
     {
         lock (netBuffer)
         {
-            if (netBuffer.Length > 0 && (long)netBuffer.Length + NetBuffer.HeaderSize + bytes.Length > NetHelper.MostWaitingBytes)
+            if (dropped.IsSet)
+                return;
+
+            long waiting = (long)netBuffer.Length + NetBuffer.HeaderSize + bytes.Length;
+            if (netBuffer.Length <= 0 || waiting <= NetHelper.MostWaitingBytes)
             {
-                netBuffer.Clear();
-                Drop();
+                netBuffer.Reserve(NetBuffer.HeaderSize + bytes.Length);
+                netBuffer.AddBytes(cmd, bytes);
                 return;
             }
 
-            netBuffer.Reserve(NetBuffer.HeaderSize + bytes.Length);
-            netBuffer.AddBytes(cmd, bytes);
+            netBuffer.Clear();
+            Drop();
         }
+
+        // Outside the lock, since what watches the log may send it on.
+        EngineLog.Warning($"{slowPeer} More than {NetHelper.MostWaitingBytes >> 20} MiB would have waited for it.");
     }
 
     /// <summary>Drops the connection and waits until both threads have ended.</summary>

@@ -31,7 +31,11 @@ public abstract class LinkEnd
     /// <summary>Ends the connection and its threads. Frames that have not left yet are lost.</summary>
     public virtual void Close() => Interlocked.Exchange(ref connection, null)?.Dispose();
 
-    private protected void Attach(Socket peer) => Volatile.Write(ref connection, new LinkConnection(peer, dataQueue.Enqueue));
+    /// <summary>The warning for a peer that has stopped reading, which the connection drops, and what becomes of it.</summary>
+    private protected abstract string SlowPeer { get; }
+
+    private protected void Attach(Socket peer) =>
+        Volatile.Write(ref connection, new LinkConnection(peer, dataQueue.Enqueue, SlowPeer));
 
     private protected void DiscardReceived() => dataQueue.Clear();
 }

@@ -31,6 +31,8 @@ public sealed class NetClient : LinkEnd
         Attach(socket);
     }
 
+    private protected override string SlowPeer => "The debugging link drops the device, which reads too slowly.";
+
     /// <summary>From any thread: queues a frame. When that fails or the device has gone, the client closes and says so.</summary>
     public override void Send(CMD cmd, byte[] bytes)
     {

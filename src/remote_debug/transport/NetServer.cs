@@ -40,6 +40,9 @@ public sealed class NetServer : LinkEnd
         }
     }
 
+    private protected override string SlowPeer =>
+        "The debugging link drops the tool, which reads too slowly; another may connect only once the link restarts.";
+
     public override void Send(CMD cmd, byte[] bytes)
     {
         lock (sendGate)

@@ -48,22 +48,13 @@ public partial class AbInfo
     /// <summary>Gathers all that the archive needs, depth first, by its index in the manifest.</summary>
     public IDictionary<int, ABData> GetDepends(IDictionary<int, ABData> collector)
     {
-        foreach (int index in Data.DependIndexs ?? [])
-            GetDepends(collector, index);
-
+        mAbManager.Manifest?.WalkDependencies(Data.DependIndexs ?? [], collector.TryAdd);
         return collector;
     }
 
     /// <summary>Gathers one archive and all that it needs.</summary>
-    public void GetDepends(IDictionary<int, ABData> collector, int abIndex)
-    {
-        if (collector.ContainsKey(abIndex) || mAbManager.Manifest is not { } manifest)
-            return;
-
-        var data = collector[abIndex] = manifest.GetABInfoByIndex(abIndex);
-        foreach (int index in data.DependIndexs ?? [])
-            GetDepends(collector, index);
-    }
+    public void GetDepends(IDictionary<int, ABData> collector, int abIndex) =>
+        mAbManager.Manifest?.WalkDependencies([abIndex], collector.TryAdd);
 
     /// <summary>Counts a dependency when it is loaded, and else waits for it.</summary>
     public void AddDependency(AbInfo depInfo)

@@ -98,17 +98,38 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     {
         List<string> names = [];
         if ((assetHashMap is not null || FindFault() is null) && (GetAssetData(assetPath) ?? FindAsset(assetPath)) is { } asset)
-            Collect(GetABInfoByIndex(asset.ABIndex));
-        return names;
-
-        void Collect(ABData archive)
         {
-            if (names.Contains(archive.Name))
-                return;
+            HashSet<string> seen = [];
+            WalkDependencies([asset.ABIndex], (_, archive) =>
+            {
+                if (!seen.Add(archive.Name))
+                    return false;
+                names.Add(archive.Name);
+                return true;
+            });
+        }
+        return names;
+    }
 
-            names.Add(archive.Name);
-            foreach (int index in archive.DependIndexs ?? [])
-                Collect(GetABInfoByIndex(index));
+    /// <summary>
+    /// Walks the archives at these indexes and all that they need, depth first in the order listed, as a recursion would; but
+    /// on a stack of its own, since a chain of archives may be longer than a thread's stack is deep. Where
+    /// <paramref name="enter"/> says that an archive is met for the first time, what it needs is walked next.
+    /// </summary>
+    internal void WalkDependencies(int[] indexes, Func<int, ABData, bool> enter)
+    {
+        Stack<(int[] Indexes, int Next)> pending = [];
+        pending.Push((indexes, 0));
+        while (pending.TryPop(out var walking))
+        {
+            var (listed, next) = walking;
+            if (next == listed.Length)
+                continue;
+
+            pending.Push((listed, next + 1));
+            var archive = GetABInfoByIndex(listed[next]);
+            if (enter(listed[next], archive))
+                pending.Push((archive.DependIndexs ?? [], 0));
         }
     }
 

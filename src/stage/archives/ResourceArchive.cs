@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.Hashing;
 
 namespace Stage;
 
@@ -9,6 +10,9 @@ namespace Stage;
 public sealed class ResourceArchive : StageObject
 {
     static readonly List<ResourceArchive> Open = [];
+
+    /// <summary>A start opens what it has prepared within seconds; what it leaves for a minute, it does not need.</summary>
+    const float PreparedLifetime = 60;
 
     // By file: what Prepare has read and decoded, for the open that comes next.
     static readonly ConcurrentDictionary<string, Task<Contents?>> prepared = new(StringComparer.Ordinal);
@@ -51,15 +55,22 @@ public sealed class ResourceArchive : StageObject
     /// <summary>
     /// Has a pool thread read and check an archive file that is about to be opened, and decode the pictures and drawings in
     /// it, which run no game code, except those that refer to another file. The next open of the file takes them, unless
-    /// its bytes have changed meanwhile; until then they stay in memory. Their flaws are left for their loads to report.
-    /// The task ends when all is done.
+    /// its bytes have changed meanwhile; until then they stay in memory, for a minute at most. Their flaws are left for
+    /// their loads to report. The task ends when all is done.
     /// </summary>
     public static Task Prepare(string path)
     {
         if (Locate(path) is not { } file || prepared.ContainsKey(file))
             return Task.CompletedTask;
 
-        return prepared.GetOrAdd(file, file => Task.Run(() =>
+        var preparing = prepared.GetOrAdd(file, Read);
+        if (MainThread.IsCurrent)
+            Expire(file, preparing);
+        else
+            MainThread.Post(() => Expire(file, preparing));
+        return preparing;
+
+        static Task<Contents?> Read(string file) => Task.Run(() =>
         {
             if (ReadBytes(file) is not { } bytes || ArchiveFormat.Read(bytes) is not { } read)
                 return null;
@@ -78,7 +89,14 @@ public sealed class ResourceArchive : StageObject
             foreach (string asset in content.Paths.Where(asset => AssetKinds.Of(asset).HasSprites()))
                 content.Store.LoadAhead(asset, alone: true);
             return (Contents?)content;
-        }));
+        });
+
+        static void Expire(string file, Task<Contents?> preparing) => FrameTimer.After(PreparedLifetime, () =>
+        {
+            // Unless an open has taken it, or it has been dropped, and perhaps prepared anew, meanwhile.
+            if (prepared.TryRemove(new(file, preparing)))
+                Drop(preparing);
+        }, unscaled: true);
     }
 
     /// <summary>
@@ -90,16 +108,7 @@ public sealed class ResourceArchive : StageObject
         if (Locate(path) is not { } file || !prepared.TryRemove(file, out var preparing))
             return;
 
-        if (preparing.IsCompleted)
-            DestroyPrepared(preparing);
-        else
-            preparing.ContinueWith(done => MainThread.Post(() => DestroyPrepared(done)), TaskScheduler.Default);
-
-        static void DestroyPrepared(Task<Contents?> done)
-        {
-            if (done.IsCompletedSuccessfully)
-                done.Result?.Store.DestroyAll();
-        }
+        Drop(preparing);
     }
 
     /// <summary>Opens an archive from its bytes, which are not kept; null when they are damaged.</summary>
@@ -147,6 +156,21 @@ public sealed class ResourceArchive : StageObject
     internal static ResourceArchive? Create(string name, IReadOnlyList<ArchiveEntry>? content) =>
         content is null ? null : new ResourceArchive(name, new Contents(content, null));
 
+    /// <summary>Destroys what was decoded for a file on the main thread, now or once the pool thread is done with it.</summary>
+    static void Drop(Task<Contents?> preparing)
+    {
+        if (preparing.IsCompleted)
+            DestroyPrepared(preparing);
+        else
+            preparing.ContinueWith(done => MainThread.Post(() => DestroyPrepared(done)), TaskScheduler.Default);
+
+        static void DestroyPrepared(Task<Contents?> done)
+        {
+            if (done.IsCompletedSuccessfully)
+                done.Result?.Store.DestroyAll();
+        }
+    }
+
     /// <summary>
     /// Reads the file, on a thread that may wait for what was prepared for it. That is taken when the file still has the
     /// bytes that were prepared; otherwise what was decoded goes.
@@ -158,7 +182,7 @@ public sealed class ResourceArchive : StageObject
             return new(null, Parse(bytes), null);
 
         var content = preparing.GetAwaiter().GetResult();
-        return content?.FileBytes is { } before && bytes is not null && before.AsSpan().SequenceEqual(bytes)
+        return content?.FileDigest is { } before && bytes is not null && before == XxHash128.HashToUInt128(bytes)
             ? new(content, null, null)
             : new(null, Parse(bytes), content);
 
@@ -227,7 +251,7 @@ public sealed class ResourceArchive : StageObject
             Paths = [.. content.Select(entry => entry.Path)];
             Entries = content.ToDictionary(entry => entry.Path, StringComparer.OrdinalIgnoreCase);
             Store = new AssetStore(path => Entries[path].Bytes, Follow);
-            FileBytes = fileBytes;
+            FileDigest = fileBytes is null ? null : XxHash128.HashToUInt128(fileBytes);
         }
 
         public IReadOnlyList<string> Paths { get; }
@@ -236,8 +260,8 @@ public sealed class ResourceArchive : StageObject
 
         public AssetStore Store { get; }
 
-        /// <summary>The file that was read, for a preparation.</summary>
-        public byte[]? FileBytes { get; }
+        /// <summary>For a preparation, what tells the file that was read from another; the entries hold its bytes.</summary>
+        public UInt128? FileDigest { get; }
 
         /// <summary>The archive opened with these; until then nothing can be followed from them.</summary>
         public ResourceArchive? Owner { get; set; }

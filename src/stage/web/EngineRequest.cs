@@ -185,9 +185,10 @@ public sealed class EngineRequest : IWaitable, IDisposable
         {
             return decode(Receiver.GetData());
         }
-        catch (Exception error) when (error is not OutOfMemoryException)
+        catch (Exception)
         {
-            // A decoder meets damaged data with whatever exception it happens to cause; it is bad data all the same.
+            // A decoder meets damaged data with whatever exception it happens to cause, and a picture too large for the
+            // memory with OutOfMemoryException: bad data all the same, and the request must still complete.
             return null;
         }
     }

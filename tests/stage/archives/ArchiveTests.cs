@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Stage.Tests;
 
@@ -186,7 +187,43 @@ public class ArchiveTests
     });
 
     [Fact]
-    public void A_discarded_preparation_is_destroyed_and_the_next_open_reads_anew() => Isolated.Run(static () =>
+    public void An_archive_opened_from_its_preparation_holds_what_a_plain_open_holds()
+    {
+        // In a process of its own, since what is held is measured over the whole heap.
+        using var child = ChildProcess.Start(static _ =>
+        {
+            using var folder = new TempFolder();
+            using var stage = TestStage.Start();
+            byte[] bytes = ArchiveFormat.Write(new ArchiveEntry("Data/Blob.bytes", Noise(32 << 20)));
+            var (plain, prepared) = (folder.Write("plain", bytes), folder.Write("prepared", bytes));
+            bytes = [];
+
+            long Holding(Func<ResourceArchive> open)
+            {
+                long before = GC.GetTotalMemory(forceFullCollection: true);
+                var archive = open();
+                long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+                archive.Unload(destroyAssets: true);
+                return held;
+            }
+
+            long plainly = Holding(() => ResourceArchive.OpenFile(plain)!);
+            long fromPreparation = Holding(() =>
+            {
+                ResourceArchive.Prepare(prepared).Wait();
+                return ResourceArchive.OpenFile(prepared)!;
+            });
+            Assert.InRange(plainly, 32 << 20, 34 << 20);
+            Assert.InRange(fromPreparation, 0, plainly + (1 << 20));
+        });
+        child.AssertSucceeds();
+    }
+
+    [Theory]
+    [InlineData("discarded")]
+    [InlineData("left for a minute")]
+    public void A_preparation_discarded_or_left_for_a_minute_is_destroyed_and_the_next_open_reads_anew(string fate) =>
+        Isolated.Run(() =>
     {
         using var folder = new TempFolder();
         using var stage = TestStage.Start();
@@ -194,7 +231,16 @@ public class ArchiveTests
         ResourceArchive.Prepare(file).Wait();
         var drawnAhead = Census.Of<Texture>().Single(texture => texture.Name == "Dawn");
 
-        ResourceArchive.Discard(file);
+        if (fate == "discarded")
+        {
+            ResourceArchive.Discard(file);
+        }
+        else
+        {
+            stage.Step(frames: 2, secondsEach: 29);
+            Assert.True(drawnAhead.IsAlive);
+            stage.Step(frames: 2, secondsEach: 2);
+        }
         var archive = ResourceArchive.OpenFile(file)!;
 
         Assert.False(drawnAhead.IsAlive);

@@ -213,6 +213,24 @@ public class EngineRequestTests
         Assert.All(misread, request => Assert.Equal(RequestOutcome.DataError, Finish(stage, request).Outcome));
     });
 
+    [Fact]
+    public void A_picture_too_large_for_the_memory_is_a_data_error()
+    {
+        using var folder = new TempFolder();
+        var start = ChildProcess.Describe(static arguments =>
+        {
+            using var stage = TestStage.Start();
+            var request = EngineRequest.GetTexture(arguments[0]).Send();
+            stage.RunUntil(() => request.IsDone);
+            Assert.Equal(RequestOutcome.DataError, request.Outcome);
+        }, folder.Write("huge.png", DenseBytes.Png(Texture.MaxSide)));
+
+        // Its pixels take 256 MiB, more than the whole heap may.
+        start.Environment["DOTNET_GCHeapHardLimit"] = $"0x{192 << 20:X}";
+        using var child = new ChildProcess(start);
+        child.AssertSucceeds();
+    }
+
     [Theory]
     [InlineData("picture")]
     [InlineData("archive")]

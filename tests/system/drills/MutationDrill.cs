@@ -31,6 +31,7 @@ public class MutationDrill
         ["account replies"] = (AccountSpecimens.Replies, 1),
         ["templates"] = (ContentSpecimens.Templates, 1),
         ["archives"] = (ContentSpecimens.Archives, 1),
+        ["manifest"] = (ManifestSpecimens.Manifests, 1),
         ["zip packs"] = (DownloadSpecimens.ZipPacks, 1),
         ["containers"] = (DownloadSpecimens.Containers, 1),
         ["list files"] = (DownloadSpecimens.Lists, 1),

@@ -24,7 +24,7 @@ static class ContentSpecimens
 
         // A sound that announces the most, and a picture of the largest side, whole or cut after its first kilobytes. A
         // texture keeps four bytes a pixel.
-        byte[] largest = Crafted.Png(Texture.MaxSide);
+        byte[] largest = DenseBytes.Png(Texture.MaxSide);
         ArchiveEntry[][] dense =
         [
             [new("Long.wav", [.. Wave(samples: 16)[..40], .. BitConverter.GetBytes(int.MaxValue), .. new byte[32]])],

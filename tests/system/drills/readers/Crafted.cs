@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Hashing;
 using System.Text;
 
 namespace Kavor.SystemTests.Drills;
@@ -30,31 +28,5 @@ static class Crafted
         yield return Encoding.UTF8.GetBytes("{\"data\":" + new string('[', 100_000));
         yield return Encoding.UTF8.GetBytes("{\"data\":\"" + string.Concat(Enumerable.Repeat("\\u0000", 1 << 18)) + "\"}");
         yield return Encoding.UTF8.GetBytes("{\"data\":[" + string.Join(',', Enumerable.Repeat("1e999", 50_000)) + "]}");
-    }
-
-    /// <summary>A PNG picture of the largest side that a texture takes, transparent black, which packs a thousandfold.</summary>
-    public static byte[] Png(int side)
-    {
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, side);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
-        (header[8], header[9]) = (8, 6);
-
-        // Each row is its filter byte, 0, and four zeros a pixel.
-        return [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Chunk("IHDR", header),
-            .. Chunk("IDAT", DenseBytes.ZlibOfZeros((long)side * (1 + (4L * side)))), .. Chunk("IEND", [])];
-
-        static byte[] Chunk(string type, byte[] data)
-        {
-            byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
-            return [.. BigEndian(data.Length), .. typed, .. BigEndian((int)Crc32.HashToUInt32(typed))];
-        }
-
-        static byte[] BigEndian(int value)
-        {
-            var bytes = new byte[4];
-            BinaryPrimitives.WriteInt32BigEndian(bytes, value);
-            return bytes;
-        }
     }
 }

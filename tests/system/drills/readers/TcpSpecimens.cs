@@ -55,29 +55,58 @@ static class TcpSpecimens
                 [.. hello, .. Enumerable.Repeat(DenseBodies[2], 5).SelectMany(GameCodec.Frame)],
                 [.. hello, 0xFF, 0xFF, .. new byte[1024]],
             ];
-            yield return new([.. bodies.Prepend(codec.Hello).SelectMany(GameCodec.Frame)], bytes =>
-                Receive(flagged ? new ErlTcpConnect("127.0.0.1", port) : new NormalErlTcpConnect("127.0.0.1", port), bytes))
+            byte[] sound = [.. bodies.Prepend(codec.Hello).SelectMany(GameCodec.Frame)];
+            yield return new(sound, bytes => Receive(Channel(flagged), bytes, updating: true))
             {
                 Crafted = flagged ? crafted : crafted[2..],
             };
+
+            // A game that is busy elsewhere, while two hundred frames come that each inflate to just below the limit.
+            if (flagged)
+            {
+                yield return new(sound, bytes => Receive(Channel(flagged), bytes, updating: false))
+                {
+                    Crafted = [[.. hello, .. Enumerable.Repeat(DenseBodies[2], 200).SelectMany(GameCodec.Frame)]],
+                };
+            }
         }
 
-        bool Receive(TcpConnect channel, byte[] bytes)
+        TcpConnect Channel(bool flagged) =>
+            flagged ? new ErlTcpConnect("127.0.0.1", port) : new NormalErlTcpConnect("127.0.0.1", port);
+
+        bool Receive(TcpConnect channel, byte[] bytes, bool updating)
         {
             int received = 0;
             stage.Logs.Clear();
             channel.AddEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, _ => received++);
             channel.BeginConnect();
-            using (var peer = listener.AcceptSocket())
-                peer.Send(bytes);
+
+            // On a thread of its own, since the channel may stop reading before all is sent.
+            var peer = listener.AcceptSocket();
+            var sending = Task.Run(() =>
+            {
+                using (peer)
+                {
+                    try
+                    {
+                        peer.Send(bytes);
+                    }
+                    catch (SocketException)
+                    {
+                        // The channel has hung up first.
+                    }
+                }
+            });
 
             stage.WaitUntil(() =>
             {
-                channel.Update();
+                if (updating)
+                    channel.Update();
                 return stage.Logs.Exists(line => line.Text.Contains(ReceivingEnded));
             });
             channel.Update();
             channel.Close();
+            sending.Wait();
             return received == Messages.Length;
         }
     }
