@@ -11,19 +11,20 @@ namespace Kavor.App;
 /// thread before they are needed. Playing a profile records a new one too, which the runtime writes with one small write
 /// for each method (some twenty thousand in a start), and the exit waits for that. So a run records only while the
 /// profile kept for it is missing, damaged or made by another build, and once more after that: the first run of a build
-/// on a device often downloads content and needs other code than the runs that follow. A settled profile is played from
-/// a copy in a folder that is gone before the runtime would write there, and the runtime gives up a write whose file it
-/// cannot create.
+/// on a device often downloads content and needs other code than the runs that follow. Every run plays from a copy in a
+/// private folder of the shared temporary folder, and keeps that folder until the runtime has stopped: anyone who can
+/// list the temporary folder sees its name, and could make it again with a link where the runtime writes. A settled run
+/// puts a folder where the runtime would create its file, so that the runtime gives up the write at once.
 /// </summary>
 sealed class CompileAheadProfile
 {
     const string RuntimeFileName = "profile";
 
     readonly string path;
-    readonly Task<Recording?> starting;
+    readonly Task<RunProfile?> starting;
     Task? writing;
 
-    CompileAheadProfile(string path, Task<Recording?> starting) => (this.path, this.starting) = (path, starting);
+    CompileAheadProfile(string path, Task<RunProfile?> starting) => (this.path, this.starting) = (path, starting);
 
     /// <summary>
     /// Plays what is kept at <paramref name="path"/> and, unless it is settled for the build that
@@ -48,13 +49,14 @@ sealed class CompileAheadProfile
     }
 
     /// <summary>
-    /// Has the runtime write what it has recorded, on a pool thread, so that the caller can go on. Call it once the work
-    /// is done, not sooner: while it writes, the runtime compiles nothing on any other thread.
+    /// Stops the runtime's profile, which has it write what it has recorded, on a pool thread, so that the caller can go
+    /// on. Call it once the work is done, not sooner: it ends the playing too, and while the runtime writes, it compiles
+    /// nothing on any other thread.
     /// </summary>
     public void Stop() => writing ??= starting.ContinueWith(static started =>
     {
         if (started.Result is not null)
-            StopRecording();
+            StopProfile();
     }, TaskScheduler.Default);
 
     /// <summary>Waits for what is recorded to be written, and keeps it. Call it last, before the process exits.</summary>
@@ -62,32 +64,41 @@ sealed class CompileAheadProfile
     {
         Stop();
         writing!.Wait();
-        if (starting.Result is not { } recording)
+        if (starting.Result is not { } profile)
             return;
 
-        try
+        if (profile.Records)
         {
-            byte[] methods = File.ReadAllBytes(Path.Combine(recording.Folder, RuntimeFileName));
-            if (methods.Length > 0)
-                AtomicFile.Write(path, new KeptProfile(recording.Build, recording.IsSettled, methods).Pack());
+            try
+            {
+                byte[] methods = File.ReadAllBytes(Path.Combine(profile.Folder, RuntimeFileName));
+                if (methods.Length > 0)
+                    AtomicFile.Write(path, new KeptProfile(profile.Build, profile.IsSettled, methods).Pack());
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Keeping nothing only has the next run record again.
+            }
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // Keeping nothing only has the next run record again.
-        }
-        Delete(recording.Folder);
+
+        // The runtime writes nothing more once it has stopped, so only now may the name go to whoever takes it.
+        Delete(profile.Folder);
     }
 
-    /// <summary>Starts the runtime's profile; returns where it records, or null when it only plays.</summary>
-    static Recording? Begin(string path, Func<string> buildOf)
+    /// <summary>
+    /// Starts the runtime's profile in a folder of the run's own; null when there is none, and it neither plays nor
+    /// records.
+    /// </summary>
+    static RunProfile? Begin(string path, Func<string> buildOf)
     {
         var kept = KeptProfile.Read(path);
-        string folder;
+        string folder, runtimeFile;
         try
         {
             folder = Directory.CreateTempSubdirectory("kavor-profile-").FullName;
+            runtimeFile = Path.Combine(folder, RuntimeFileName);
             if (kept is not null)
-                File.WriteAllBytes(Path.Combine(folder, RuntimeFileName), kept.Methods);
+                File.WriteAllBytes(runtimeFile, kept.Methods);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -99,19 +110,26 @@ sealed class CompileAheadProfile
         // then a kill would leave the copy behind.
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(RuntimeFileName);
-        Delete(Path.Combine(folder, RuntimeFileName));
+        Delete(runtimeFile);
 
         string build = BuildOrNothing(buildOf);
-        if (kept is { IsSettled: true } && kept.Build == build)
+        bool records = kept is not { IsSettled: true } || kept.Build != build;
+        if (!records)
         {
-            Delete(folder);
-            return null;
+            try
+            {
+                Directory.CreateDirectory(runtimeFile);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Then the runtime writes in the run's own folder, which costs the exit its time and nothing else.
+            }
         }
-        return new Recording(folder, build, IsSettled: kept?.Build == build);
+        return new RunProfile(folder, build, IsSettled: kept?.Build == build, records);
     }
 
-    // Without a name, the runtime stops recording and writes what it has.
-    static void StopRecording() => ProfileOptimization.StartProfile(null);
+    // Without a name, the runtime stops playing and recording, and writes what it has.
+    static void StopProfile() => ProfileOptimization.StartProfile(null);
 
     /// <summary>A build that cannot be named counts as one more build, named empty.</summary>
     static string BuildOrNothing(Func<string> buildOf)
@@ -142,6 +160,9 @@ sealed class CompileAheadProfile
         }
     }
 
-    /// <summary>Where the runtime writes what this run records, and how that is to be kept.</summary>
-    sealed record Recording(string Folder, string Build, bool IsSettled);
+    /// <summary>
+    /// The run's own folder, where the runtime plays and may write, and whether what it records there is to be kept, and
+    /// how.
+    /// </summary>
+    sealed record RunProfile(string Folder, string Build, bool IsSettled, bool Records);
 }

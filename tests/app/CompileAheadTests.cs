@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime;
 
@@ -58,6 +59,38 @@ public sealed class CompileAheadTests : IDisposable
         Assert.True(played < unplayed / 2, $"The main thread compiled {played} methods, and {unplayed} with nothing to play.");
         Assert.Equal(settled, File.ReadAllBytes(Kept));
         Assert.Equal(written, File.GetLastWriteTimeUtc(Kept));
+    }
+
+    [Fact]
+    public void Another_user_who_remakes_the_folder_the_run_leaves_writes_through_it_to_nothing_of_the_players()
+    {
+        Run(ThisBuild);
+        Run(ThisBuild);
+        byte[] settled = File.ReadAllBytes(Kept);
+        string victim = folder.Write("victim.txt", "the player's own file");
+
+        // What anyone who can list the shared temporary folder can do: note each private folder that a run makes and,
+        // once it is gone, make it again with a link to one of the player's files where the runtime writes.
+        using var watcher = new FileSystemWatcher(Temporary, "kavor-profile-*");
+        using var made = new BlockingCollection<string>();
+        watcher.Created += (_, e) => made.Add(e.FullPath);
+        watcher.EnableRaisingEvents = true;
+        var start = ChildProcess.Describe(RunOnce, Kept, ThisBuild, "0", "held");
+        start.RedirectStandardInput = true;
+        start.Environment["TMPDIR"] = Temporary;
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
+        using var child = new ChildProcess(start);
+
+        child.WaitForLine("finished");
+        Assert.True(made.TryTake(out var own, TimeSpan.FromMinutes(1)), "The run made no folder of its own.");
+        Assert.False(Directory.Exists(own), "The run left its folder behind.");
+        Directory.CreateDirectory(own);
+        File.CreateSymbolicLink(Path.Combine(own, "profile"), victim);
+        child.WriteLine("exit");
+        child.AssertSucceeds();
+
+        Assert.Equal("the player's own file", File.ReadAllText(victim));
+        Assert.Equal(settled, File.ReadAllBytes(Kept));
     }
 
     [Fact]
@@ -133,7 +166,8 @@ public sealed class CompileAheadTests : IDisposable
 
     /// <summary>
     /// The child: starts the profile, waits until other threads have compiled as many methods as it is told, compiles
-    /// its own share and says how many that took, then ends as told: finished, or stopped to be killed.
+    /// its own share and says how many that took, then ends as told: finished, held after that until it reads a line,
+    /// or stopped to be killed.
     /// </summary>
     static void RunOnce(string[] args)
     {
@@ -151,6 +185,11 @@ public sealed class CompileAheadTests : IDisposable
 
         profile.Stop();
         profile.Finish();
+        if (args[3] == "held")
+        {
+            Console.WriteLine("finished");
+            Console.ReadLine();
+        }
 
         static long OtherThreadsCompiled() =>
             JitInfo.GetCompiledMethodCount(currentThread: false) - JitInfo.GetCompiledMethodCount(currentThread: true);

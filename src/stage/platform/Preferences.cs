@@ -12,7 +12,16 @@ public static class Preferences
 {
     static bool hasChanges;
 
-    static Dictionary<string, Entry> Entries => field ??= Read();
+    // While the stored file has not been read, the keys that this run has set or removed, and whether it cleared them all:
+    // what it changes is laid over the stored entries once they can be read.
+    static HashSet<string>? unreadChanges;
+    static bool isClearedUnread;
+
+    static Dictionary<string, Entry> Entries
+    {
+        get => field ??= Read();
+        set;
+    }
 
     static string FilePath => Path.Combine(Application.EngineFolder, "preferences.json");
 
@@ -33,19 +42,42 @@ public static class Preferences
 
     public static bool Contains(string key) => Entries.ContainsKey(key);
 
-    public static void Remove(string key) => hasChanges |= Entries.Remove(key);
+    /// <summary>While the stored file has not been read, a key removed counts as a change, since it may be stored.</summary>
+    public static void Remove(string key)
+    {
+        hasChanges |= Entries.Remove(key) || unreadChanges is not null;
+        unreadChanges?.Add(key);
+    }
 
     public static void Clear()
     {
-        hasChanges |= Entries.Count > 0;
+        hasChanges |= Entries.Count > 0 || unreadChanges is not null;
+        isClearedUnread = unreadChanges is not null;
         Entries.Clear();
     }
 
-    /// <summary>Writes the changes. When the disk refuses them, that is logged and they wait for the next save.</summary>
+    /// <summary>
+    /// Writes the changes. When the disk refuses them, that is logged and they wait for the next save. A stored file that
+    /// could not be read is read first, and this run's changes are laid over it; while it still cannot be read, nothing is
+    /// written, and what this run changed is lost if it never can be.
+    /// </summary>
     public static void Save()
     {
         if (!hasChanges)
             return;
+
+        if (unreadChanges is not null)
+        {
+            try
+            {
+                TakeStored();
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"The preferences were not saved, since the stored ones could not be read: {error.Message}");
+                return;
+            }
+        }
 
         try
         {
@@ -62,10 +94,46 @@ public static class Preferences
     {
         hasChanges |= Entries.GetValueOrDefault(key) != entry;
         Entries[key] = entry;
+        unreadChanges?.Add(key);
     }
 
-    /// <summary>A store that cannot be read gives the defaults, with a warning: the game goes on either way.</summary>
+    /// <summary>
+    /// A store that cannot be read gives the defaults, with a warning, and is not written over until it has been read:
+    /// the game goes on either way.
+    /// </summary>
     static Dictionary<string, Entry> Read()
+    {
+        try
+        {
+            return ReadStored();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The preferences could not be read, so they start from their defaults: {error.Message}");
+            unreadChanges = [];
+            return [];
+        }
+    }
+
+    /// <summary>Lays what this run changed over the stored entries, now that they can be read.</summary>
+    static void TakeStored()
+    {
+        var stored = isClearedUnread ? [] : ReadStored();
+        foreach (string key in unreadChanges!)
+        {
+            if (Entries.TryGetValue(key, out var entry))
+                stored[key] = entry;
+            else
+                stored.Remove(key);
+        }
+        Entries = stored;
+        (unreadChanges, isClearedUnread) = (null, false);
+    }
+
+    /// <summary>The stored entries: none when there is no file, or it is damaged, which is then set aside.</summary>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be read.</exception>
+    static Dictionary<string, Entry> ReadStored()
     {
         if (!File.Exists(FilePath))
             return [];
@@ -78,13 +146,8 @@ public static class Preferences
         catch (JsonException error)
         {
             SetAside($"The preferences are damaged: {error.Message}");
+            return [];
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Warning($"The preferences could not be read, so they start from their defaults: {error.Message}");
-        }
-
-        return [];
     }
 
     static void SetAside(string reason)

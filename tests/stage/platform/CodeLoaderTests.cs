@@ -102,6 +102,42 @@ public class CodeLoaderTests
         });
     }
 
+    [Theory]
+    [InlineData("held by another handle when it is first read")]
+    [InlineData("written by a second start after it was read")]
+    public void A_record_of_versions_keeps_every_floor_it_holds_on_disk(string meddling)
+    {
+        using var device = new TempFolder();
+        bool isHeld = meddling.StartsWith("held", StringComparison.Ordinal);
+        string floors = """{ "hotfixassembly": 100, "aotmodule": 50 }""";
+        var record = device.Write("stage/code-versions.json", isHeld ? floors : "{}");
+        var key = CodeSignature.CreatePrivateKey();
+        var (game, library) = (Module("hotfixassembly"), Module("library"));
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            using (isHeld ? new FileStream(record, FileMode.Open, FileAccess.Read, FileShare.None) : null)
+            {
+                // A floor it cannot see holds no module back, and the one it loads is no reason to rewrite the record.
+                CodeLoader.Load("hotfixassembly", Sign(game, "hotfixassembly", key, version: 10));
+            }
+            if (isHeld)
+                Assert.Equal(floors, File.ReadAllText(record));
+            else
+                File.WriteAllText(record, floors);
+
+            CodeLoader.LoadMetadata("library", Sign(library, "library", key, version: 3));
+            stage.AssertNoErrors();
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            foreach (var (name, older) in new[] { ("hotfixassembly", 99L), ("aotmodule", 49L), ("library", 2L) })
+                Assert.Throws<CryptographicException>(() => CodeLoader.LoadMetadata(name, Sign(library, name, key, older)));
+            Assert.Empty(stage.Logs);
+        });
+    }
+
     [Fact]
     public void Stored_data_finds_the_types_of_a_module_loaded_after_it_first_looked() => Isolated.Run(static () =>
     {

@@ -69,6 +69,45 @@ public class PreferencesTests
             Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
         });
 
+    [Theory]
+    [InlineData("set and remove", "before the quit", "player one, 7, without gone")]
+    [InlineData("set and remove", "at the next start", "player one, 3, with gone")]
+    [InlineData("clear and set", "before the quit", "none, 7, without gone")]
+    public void A_store_that_cannot_be_read_is_not_written_over_until_it_has_been(
+        string changes, string readableAgain, string afterwards)
+    {
+        using var device = new TempFolder();
+        const string Stored = """{ "name": { "text": "player one" }, "level": { "int": 3 }, "gone": { "int": 1 } }""";
+        var store = device.Write("stage/preferences.json", Stored);
+        var holder = new FileStream(store, FileMode.Open, FileAccess.Read, FileShare.None);
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.Equal(("none", 0), (Preferences.GetString("name", "none"), Preferences.GetInt("level")));
+            if (changes == "clear and set")
+                Preferences.Clear();
+            Preferences.SetInt("level", 7);
+            Preferences.Remove("gone");
+            Preferences.Save();
+            stage.Host.IsFocused = false;
+            stage.Step();
+            if (readableAgain == "before the quit")
+                holder.Dispose();
+        });
+        holder.Dispose();
+        if (readableAgain == "at the next start")
+            Assert.Equal(Stored, File.ReadAllText(store));
+
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            string found = $"{Preferences.GetString("name", "none")}, {Preferences.GetInt("level")}, "
+                + $"{(Preferences.Contains("gone") ? "with" : "without")} gone";
+            Assert.Equal(afterwards, found);
+            Assert.Empty(stage.Logs);
+        });
+    }
+
     [Fact]
     public void A_refused_save_is_logged_and_made_up_for_when_the_focus_goes() => Isolated.Run(static () =>
     {
