@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Kavor.Services;
@@ -180,6 +181,35 @@ public sealed partial class RunTests : IDisposable
         EnterServer(window);
 
         Assert.DoesNotMatch(@"\[(Error|Exception)\]", End(window, "KILL"));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void The_services_stop_at_a_signal_and_cut_the_connections_that_a_game_holds_open(string signal)
+    {
+        workplace.Run(["--check", "--exit-at", "empty-window"]);
+        using var services = new ChildProcess(new ProcessStartInfo(
+            "dotnet", [Repository.PathOf("artifacts/run/kavor-services/kavor-services.dll"), workplace.ServerFolder]));
+        string[] roots = services.WaitForLine("content ").Split('|');
+        var game = new Uri(services.WaitForLine("game "));
+        services.WaitForLine("ready");
+
+        // A session of the game server, and a download that the services slow down to a few hundred bytes a second: both
+        // stay open until the services have ended.
+        using var session = new TcpClient("127.0.0.1", game.Port);
+        Assert.True(session.GetStream().Read(new byte[64]) > 0);
+        string packages = Path.Combine(workplace.ServerFolder, "StreamingAssets");
+        string chapter = Path.GetFileName(Directory.GetFiles(packages, "*Chapter2*")[0]);
+        using var client = new HttpClient();
+        using var download = client.GetAsync($"{roots[0]}/StreamingAssets/{chapter}", HttpCompletionOption.ResponseHeadersRead)
+            .GetAwaiter().GetResult();
+        using var body = download.Content.ReadAsStream();
+        Assert.True(body.Read(new byte[16]) > 0);
+
+        Process.Start("kill", [$"-{signal}", $"{services.Id}"]).WaitForExit();
+
+        Assert.Equal(0, services.WaitForExit());
     }
 
     [Fact]
