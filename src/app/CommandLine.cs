@@ -55,6 +55,13 @@ static class CommandLine
         "--exit-at", "Exits at that moment, for timing a start",
         ("empty-window", Milestone.EmptyWindow), ("hand-over", Milestone.HandOver));
 
+    // For ./run, which starts services for the game only once its options have passed.
+    static readonly Option<bool> Validate = new("--validate")
+    {
+        Description = "Checks the options, the settings file and that the data folder is free, and exits",
+        Hidden = true,
+    };
+
     static string UserDataFolder =>
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
 
@@ -64,7 +71,7 @@ static class CommandLine
     {
         RootCommand command = new("Starts the game in a window.")
         {
-            Data, Settings, Remote, Size, Device, Check, Screenshot, ExitAt,
+            Data, Settings, Remote, Size, Device, Check, Screenshot, ExitAt, Validate,
         };
         command.SetAction(given => run(new Options
         {
@@ -76,6 +83,7 @@ static class CommandLine
             Check = given.GetValue(Check),
             ScreenshotFile = given.GetValue(Screenshot),
             ExitAt = given.GetValue(ExitAt),
+            ValidateOnly = given.GetValue(Validate),
         }));
 
         var parsed = command.Parse(args);

@@ -45,4 +45,7 @@ sealed record Options
 
     /// <summary>For timing a start in a real window.</summary>
     public Milestone? ExitAt { get; init; }
+
+    /// <summary>Nothing starts: the options, the settings and the data folder are checked, and that is all.</summary>
+    public bool ValidateOnly { get; init; }
 }

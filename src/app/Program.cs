@@ -33,6 +33,16 @@ static class Program
     {
         var settings = options.SettingsFile is { } file ? Settings.Read(file) : new Settings();
         var app = DescribeApp(options, settings);
+        if (!IsFree(options))
+        {
+            Console.Error.WriteLine(
+                $"kavor: Another start of the game uses the data folder {app.DeviceFolder}. End it first, or give this one "
+                + "another folder with --data.");
+            return Failure;
+        }
+        if (options.ValidateOnly)
+            return 0;
+
         if (options.ExitAt != Milestone.EmptyWindow)
             Shell.Prepare(app);
         var profile = CompileAhead(options);
@@ -62,6 +72,19 @@ static class Program
             watch.Start(host);
             if (options.ExitAt != Milestone.EmptyWindow)
                 Shell.Start(host, options, settings);
+        }
+    }
+
+    /// <summary>Whether no other start uses the data folder; a start takes it for as long as it runs.</summary>
+    static bool IsFree(Options options)
+    {
+        try
+        {
+            return options.ValidateOnly ? !DataFolderLock.IsTaken(options.DataFolder) : DataFolderLock.Take(options.DataFolder);
+        }
+        catch (UnauthorizedAccessException error)
+        {
+            throw new UsageException($"--data: {error.Message}");
         }
     }
 

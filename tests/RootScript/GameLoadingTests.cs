@@ -64,8 +64,9 @@ public class GameLoadingTests : ShellTests
         {
             game.RunToStep(-10717).RunToStep(-10732);
 
-            Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
             var reason = fault == "an older game" ? "older than version" : "signed as \"Helper\"";
+            AssertTellsOnly(reason, "加载资源失败 : AssemblyLoadError,", Assert.Single(game.Dialogs));
+            Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
             Assert.Contains(game.Stage.Errors, line => line.Text.Contains(reason, StringComparison.Ordinal));
             Assert.Empty(CodeLoader.Modules);
             Assert.False(game.LeaveKeepsPreferences("确定"));
@@ -85,8 +86,19 @@ public class GameLoadingTests : ShellTests
         {
             game.RunToGame();
             Assert.Contains(-10714, game.Steps);
+            AssertTellsOnly("signed", "加载AOT错误 : LoadMetadataError,Unsigned,", Assert.Single(game.Dialogs));
             Assert.True(game.Stage.Shows("加载AOT错误 : LoadMetadataError,Unsigned,"));
         });
+    }
+
+    /// <summary>A player sees why, in one line: the stack and the source's paths are for the log.</summary>
+    static void AssertTellsOnly(string reason, string prefix, string dialog)
+    {
+        Assert.StartsWith(prefix, dialog, StringComparison.Ordinal);
+        Assert.Contains(reason, dialog, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", dialog, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", dialog, StringComparison.Ordinal);
+        Assert.DoesNotContain(".cs", dialog, StringComparison.Ordinal);
     }
 
     [Theory]

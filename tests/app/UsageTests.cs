@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Kavor.App.Tests;
 
@@ -74,6 +76,31 @@ public sealed class UsageTests : IDisposable
         Assert.Equal(1, kavor.WaitForExit());
         Assert.Equal("-10001", kavor.WaitForLine(""));
         Assert.Contains("kavor: A launch dialog opened: 初始化SDK失败", kavor.Transcript);
+    }
+
+    [Fact]
+    public void A_second_start_on_a_data_folder_in_use_says_so_and_stops_until_the_first_has_gone()
+    {
+        // The first start waits for a publisher that takes the connection and never answers.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        int port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        folder.Write("settings.json", $$"""{ "sdk": { "domain": "http://127.0.0.1:{{port}}" } }""");
+        using var first = Start("--check", "--settings", "settings.json", "--data", "device");
+        Assert.Equal("-10001", first.WaitForLine(""));
+
+        foreach (string[] second in (string[][])[["--check", "--data", "device"], ["--validate", "--data", "./device/"]])
+        {
+            using var kavor = Start(second);
+            Assert.Equal(1, kavor.WaitForExit());
+            Assert.Contains($"kavor: Another start of the game uses the data folder {folder["device"]}", kavor.Transcript);
+        }
+        Assert.False(first.HasExited);
+
+        // A killed start leaves the folder free at once.
+        first.Kill();
+        using var next = Start("--validate", "--data", "device");
+        next.AssertSucceeds();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Kavor.Services;
@@ -105,6 +106,52 @@ public sealed partial class RunTests : IDisposable
             """);
     }
 
+    [Theory]
+    [InlineData("--bogus", 2, "kavor: Unrecognized command or argument '--bogus'.")]
+    [InlineData("--size abc", 2, "kavor: --size needs a size such as 720x1280")]
+    [InlineData("--version", 0, "")]
+    public void The_options_are_checked_before_the_services_start(string options, int exitCode, string message)
+    {
+        string transcript = workplace.Run(options.Split(' '), exitCode);
+
+        Assert.DoesNotMatch(ServicesLine, transcript);
+        Assert.False(Directory.Exists(workplace.ServerFolder));
+        Assert.Contains(message, transcript);
+        if (options == "--version")
+            Assert.Matches(@"^\d+\.\d+\.\d+", transcript.Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void Two_checkouts_that_take_turns_each_reach_the_game_on_a_device_of_their_own()
+    {
+        using var home = new TempFolder();
+        using var second = new Workplace(dataHome: home.Path);
+        using var first = new Workplace(dataHome: home.Path);
+
+        // Each pack signs the code with a newer version, which the device of the second then remembers.
+        Assert.Contains(HandOver, first.Run(["--check"]));
+        Assert.Contains(HandOver, second.Run(["--check"]));
+        Assert.Contains(HandOver, first.Run(["--check"]));
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
+    }
+
+    [Fact]
+    public void The_settings_file_is_replaced_whole_so_that_a_reader_never_meets_half_of_it()
+    {
+        workplace.Run(["--check"]);
+        string settings = workplace["my work/settings.json"], seen = workplace["seen.json"];
+        File.Move(settings, seen);
+        File.CreateSymbolicLink(settings, seen);
+        byte[] read = File.ReadAllBytes(seen);
+
+        workplace.Run(["--check"]);
+
+        Assert.Equal(read, File.ReadAllBytes(seen));
+        Assert.Null(new FileInfo(settings).LinkTarget);
+        Assert.DoesNotMatch(@"settings\.json\.", string.Join(' ', Directory.GetFiles(workplace["my work"])));
+    }
+
     [Fact]
     public void A_player_types_the_ready_account_enters_a_server_and_comes_back_the_next_day()
     {
@@ -134,6 +181,35 @@ public sealed partial class RunTests : IDisposable
         EnterServer(window);
 
         Assert.DoesNotMatch(@"\[(Error|Exception)\]", End(window, "KILL"));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void The_services_stop_at_a_signal_and_cut_the_connections_that_a_game_holds_open(string signal)
+    {
+        workplace.Run(["--check", "--exit-at", "empty-window"]);
+        using var services = new ChildProcess(new ProcessStartInfo(
+            "dotnet", [Repository.PathOf("artifacts/run/kavor-services/kavor-services.dll"), workplace.ServerFolder]));
+        string[] roots = services.WaitForLine("content ").Split('|');
+        var game = new Uri(services.WaitForLine("game "));
+        services.WaitForLine("ready");
+
+        // A session of the game server, and a download that the services slow down to a few hundred bytes a second: both
+        // stay open until the services have ended.
+        using var session = new TcpClient("127.0.0.1", game.Port);
+        Assert.True(session.GetStream().Read(new byte[64]) > 0);
+        string packages = Path.Combine(workplace.ServerFolder, "StreamingAssets");
+        string chapter = Path.GetFileName(Directory.GetFiles(packages, "*Chapter2*")[0]);
+        using var client = new HttpClient();
+        using var download = client.GetAsync($"{roots[0]}/StreamingAssets/{chapter}", HttpCompletionOption.ResponseHeadersRead)
+            .GetAwaiter().GetResult();
+        using var body = download.Content.ReadAsStream();
+        Assert.True(body.Read(new byte[16]) > 0);
+
+        Process.Start("kill", [$"-{signal}", $"{services.Id}"]).WaitForExit();
+
+        Assert.Equal(0, services.WaitForExit());
     }
 
     [Fact]

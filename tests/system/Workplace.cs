@@ -17,9 +17,14 @@ sealed class Workplace : IDisposable
     });
 
     readonly TempFolder folder = new();
+    readonly string? dataHome;
 
-    public Workplace()
+    /// <param name="dataHome">
+    /// The user's data folder, for runs that leave the device to ./run; by default each run has its own device.
+    /// </param>
+    public Workplace(string? dataHome = null)
     {
+        this.dataHome = dataHome;
         Assert.True(Built.Value, "./run --help fails.");
         string content = Repository.PathOf("sample/content");
         foreach (string file in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
@@ -37,18 +42,23 @@ sealed class Workplace : IDisposable
     }
 
     /// <summary>A call of ./run from another folder, with no display until a <see cref="RealWindow"/> gives it one.</summary>
-    public ProcessStartInfo Command(params string[] options) => new(Script, ["--data", "device", .. options])
+    public ProcessStartInfo Command(params string[] options)
     {
-        WorkingDirectory = folder.Path,
-        Environment =
+        string[] device = dataHome is null ? ["--data", "device"] : [];
+        return new(Script, [.. device, .. options])
         {
-            ["KAVOR_CONTENT"] = folder["my content"],
-            ["KAVOR_WORK"] = folder["my work"],
-            ["DISPLAY"] = "",
-            ["WAYLAND_DISPLAY"] = "",
-            ["SDL_AUDIO_DRIVER"] = "dummy",
-        },
-    };
+            WorkingDirectory = folder.Path,
+            Environment =
+            {
+                ["KAVOR_CONTENT"] = folder["my content"],
+                ["KAVOR_WORK"] = folder["my work"],
+                ["XDG_DATA_HOME"] = dataHome ?? folder.Path,
+                ["DISPLAY"] = "",
+                ["WAYLAND_DISPLAY"] = "",
+                ["SDL_AUDIO_DRIVER"] = "dummy",
+            },
+        };
+    }
 
     /// <summary>Returns all that was printed, which is complete only when the services have ended too.</summary>
     public string Run(string[] options, int exitCode = 0)

@@ -13,14 +13,17 @@ sealed class CodeKey(string privateKey)
         ? new CodeKey(File.ReadAllText(file))
         : throw new ArgumentException($"There is no key \"{file}\"; --create-key makes one.");
 
-    /// <summary>Never replaces a key, since installed clients trust it. Its public half goes to its name plus ".pub".</summary>
+    /// <summary>
+    /// Never replaces a key, since installed clients trust it. Its public half goes to its name plus ".pub", replaced whole,
+    /// since a start may be reading it.
+    /// </summary>
     public static CodeKey ReadOrCreate(string file)
     {
         if (!File.Exists(file))
             Create(file);
 
         var key = Read(file);
-        File.WriteAllText(file + ".pub", key.PublicKey);
+        AtomicFile.Write(file + ".pub", key.PublicKey);
         return key;
     }
 

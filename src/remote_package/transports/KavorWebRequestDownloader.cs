@@ -31,12 +31,12 @@ public class KavorWebRequestDownloader : EngineRequestDownloader
         }
         catch (IOException exception)
         {
-            return DownloadResult.Failure(DownloadErrorCode.WriteDiskDataException, $"写入本地数据异常:{exception}");
+            return DownloadResult.Failure(DownloadErrorCode.WriteDiskDataException, $"写入本地数据异常:{exception.Message}");
         }
         catch (Exception exception)
         {
             Guarded.Log(exception);
-            return DownloadResult.Failure(DownloadErrorCode.DownloadingError, exception.ToString());
+            return DownloadResult.Failure(DownloadErrorCode.DownloadingError, exception.Message);
         }
         finally
         {

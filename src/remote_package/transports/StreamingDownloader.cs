@@ -50,9 +50,12 @@ public abstract class StreamingDownloader : DownloadHandler
     /// <summary>Sends the request and stores the body. A stop or pause cancels the source; it may be given a deadline.</summary>
     private protected abstract Task<DownloadResult> Fetch(long startRange, CancellationTokenSource cancellation);
 
-    /// <summary>The failure that an exception of <see cref="Fetch"/> stands for.</summary>
+    /// <summary>
+    /// The failure that an exception of <see cref="Fetch"/> stands for. Its text reaches the player's retry dialog, so it
+    /// carries the exception's message and not its stack.
+    /// </summary>
     private protected virtual DownloadResult Describe(Exception exception, long startRange) =>
-        DownloadResult.Failure(DownloadErrorCode.NetError, $"网络异常:{Url}\n{exception}");
+        DownloadResult.Failure(DownloadErrorCode.NetError, $"网络异常:{Url}\n{exception.Message}");
 
     private protected static DownloadResult RangeRejected(long startRange) =>
         DownloadResult.Failure(DownloadErrorCode.NetError, $"请求断点续传位置错误:{startRange}", clearDownloadCache: true);

@@ -57,6 +57,6 @@ public abstract class WebRequestFileDownloader : StreamingDownloader
         using var response = webError.Response;
         return response is HttpWebResponse { StatusCode: HttpStatusCode.RequestedRangeNotSatisfiable }
             ? RangeRejected(startRange)
-            : DownloadResult.Failure(DownloadErrorCode.NetError, exception.ToString());
+            : DownloadResult.Failure(DownloadErrorCode.NetError, exception.Message);
     }
 }

@@ -88,6 +88,9 @@ public class TransportTests : ServerTest
 
         Assert.Equal(code, Run(stage, download).ErrorCode);
         Assert.Equal(download.SupportInterruptRecovery ? ["f.cache"] : [], CachedFiles);
+
+        // The text goes to the player's dialog.
+        Assert.DoesNotContain(" at ", download.ErrorMessage, StringComparison.Ordinal);
     });
 
     [Fact]

@@ -6,8 +6,8 @@ static class StartupHook
 {
     public static void Initialize()
     {
-        // ./run starts other programs too.
-        if (AppDomain.CurrentDomain.FriendlyName != "kavor")
+        // ./run starts other programs too, and kavor once before the game, to check the options.
+        if (AppDomain.CurrentDomain.FriendlyName != "kavor" || Environment.GetCommandLineArgs().Contains("--validate"))
             return;
 
         // Asked only for what the executable does not have itself, so the probe sees the very shell that is running.

@@ -30,7 +30,10 @@ public class LoadDllLaunchTask : LaunchTask
         }
     }
 
-    /// <summary>A rejected module opens a dialog, but does not hold the launch up.</summary>
+    /// <summary>
+    /// A rejected module opens a dialog, but does not hold the launch up. Dialogs show the player what went wrong; the stack
+    /// and the source paths are for the log.
+    /// </summary>
     static void LoadMetadata(string name, byte[] bytes)
     {
         try
@@ -42,7 +45,7 @@ public class LoadDllLaunchTask : LaunchTask
         {
             EngineLog.Error($"加载AOT错误 : {error}");
             SimpleDialogController.Instance?.OpenDialog_ClearCache(
-                $"加载AOT错误 : {Launch.InitError.LoadMetadataError},{name},{error}",
+                $"加载AOT错误 : {Launch.InitError.LoadMetadataError},{name},{error.Message}",
                 STEP_LoadDlls_LoadMetadata_Fail, STEP_LoadDlls_LoadMetadata_Fail_RETRY, STEP_LoadDlls_LoadMetadata_Fail_CLOSE);
         }
     }
@@ -65,7 +68,8 @@ public class LoadDllLaunchTask : LaunchTask
         catch (Exception error)
         {
             EngineLog.Error($"Assembly.Load error : {error}");
-            SimpleDialogController.Instance?.OpenDialog_ClearCache($"加载资源失败 : {Launch.InitError.AssemblyLoadError},{error}",
+            SimpleDialogController.Instance?.OpenDialog_ClearCache(
+                $"加载资源失败 : {Launch.InitError.AssemblyLoadError},{error.Message}",
                 STEP_LoadDlls_AssemblyLoad_Fail, STEP_LoadDlls_AssemblyLoad_Fail_RETRY, STEP_LoadDlls_AssemblyLoad_Fail_CLOSE);
             return false;
         }
