@@ -12,15 +12,19 @@ public abstract class OrvikDBBase
 
     const string DatabaseName = "orvikDB.db";
 
-    protected OrvikDBBase()
+    protected OrvikDBBase() : this(GetCacheDir() + DatabaseName)
     {
-        string path = GetCacheDir() + DatabaseName;
-        DBConnection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        DBConnection.Open();
-
         // The file holds the auto-login token. Its journal takes the same mode.
         if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(DBConnection.DataSource, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    /// <param name="dataSource">A file, or ":memory:" for a database that lives in memory and leaves no file.</param>
+    private protected OrvikDBBase(string dataSource)
+    {
+        var source = new SqliteConnectionStringBuilder { DataSource = dataSource, Pooling = false };
+        DBConnection = new SqliteConnection(source.ToString());
+        DBConnection.Open();
     }
 
     protected SqliteConnection DBConnection { get; }
