@@ -1,4 +1,3 @@
-using System.Reflection;
 using KeltoSDKSpace;
 
 namespace OrvikSpace;
@@ -12,9 +11,7 @@ public static class OrvikBuiltinFiles
     /// </summary>
     public static IReadOnlyList<string> FirstUse { get; } =
     [
-        OrvikLocalizationManager.TablePath, TemplateOf<OrvikShushu>(), TemplateOf<OrvikTips>(), TemplateOf<OrvikLoading>(),
+        OrvikLocalizationManager.TablePath, OrvikShushu.Template, OrvikTips.Template, OrvikLoading.Template,
         KeltoUI.PortraitCanvas, KeltoUI.LandscapeCanvas,
     ];
-
-    static string TemplateOf<T>() => typeof(T).GetCustomAttribute<OrvikResPathAttr>()!.Path;
 }
