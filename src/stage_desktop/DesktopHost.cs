@@ -42,6 +42,12 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     /// <summary>The frames handed to the window to be shown.</summary>
     internal int ShownFrames { get; private set; }
 
+    /// <summary>The frames that work brought forward.</summary>
+    internal int FramesBroughtForward { get; private set; }
+
+    /// <summary>The frames of a stream of work that were held back to half a frame after the one before.</summary>
+    internal int FramesHeldBack { get; private set; }
+
     public override GraphicsDevice Graphics => window.Device;
 
     public override long? GraphicsMemory => window.TextureBytes;
@@ -166,7 +172,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
         TimeSpan due = Now;
         while (!Application.IsQuitting)
         {
-            TimeSpan began = frameBegan = Now;
+            frameBegan = Now;
             Step();
             isEarlyFrame = false;
 
@@ -174,7 +180,8 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             due += FrameLength;
             if (due <= Now)
             {
-                (due, earlyFramesInARow) = (Now, 0);
+                due = Now;
+                earlyFramesInARow = 0;
                 continue;
             }
 
@@ -182,11 +189,21 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             // work has its frames at once; once it has gone on for more of them, they come no less than half a frame after
             // the last one began: a stream of work at most doubles the rate.
             if (earlyFramesInARow >= FramesBroughtForwardAtOnce)
-                Sleep(began + (FrameLength / 2));
+            {
+                FramesHeldBack++;
+                Sleep(frameBegan + (FrameLength / 2));
+            }
             if (MainThread.WaitForWork(due - Now))
-                (due, isEarlyFrame, earlyFramesInARow) = (Now, true, earlyFramesInARow + 1);
+            {
+                due = Now;
+                isEarlyFrame = true;
+                earlyFramesInARow++;
+                FramesBroughtForward++;
+            }
             else
+            {
                 earlyFramesInARow = 0;
+            }
         }
     }
 

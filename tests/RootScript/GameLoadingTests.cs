@@ -26,6 +26,26 @@ public class GameLoadingTests : ShellTests
         });
     }
 
+    /// <summary>A loader that no launcher made keeps to its own bound, the default one unless it is given another.</summary>
+    [Theory]
+    [InlineData(null, new[] { "A", "hotfixassembly" })]
+    [InlineData(599L, new string[0])]
+    public void A_loader_without_a_launcher_keeps_to_its_own_bound(long? mostBytes, string[] modules)
+    {
+        var url = Release.ServeZip(("A", new byte[600]), ("hotfixassembly", SignedGame));
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start();
+            var loader = mostBytes is { } bound ? new RemoteDllLoader { MostBytes = bound } : new RemoteDllLoader();
+            Dictionary<string, byte[]>? unpacked = null;
+
+            loader.Initialize(url, answer => unpacked = answer);
+
+            stage.WaitUntil(() => unpacked is not null);
+            Assert.Equal(modules, unpacked!.Keys);
+        });
+    }
+
     [Fact]
     public void A_tampered_module_never_runs()
     {

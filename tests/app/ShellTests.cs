@@ -32,14 +32,6 @@ public sealed class ShellTests
         Assert.Contains(LaunchDefine.StepInfoKit.STEP_KavorAwake, steps);
     });
 
-    /// <summary>The database that readies the provider leaves nothing behind: each time, its table is made anew.</summary>
-    [Fact]
-    public void The_first_database_is_made_afresh_each_time()
-    {
-        Shell.OpenFirstDatabase();
-        Shell.OpenFirstDatabase();
-    }
-
     static void CopyFiles(string from, string to)
     {
         foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))

@@ -144,6 +144,41 @@ public class AudioTests
         Assert.Equal(1, studio.References);
     });
 
+    /// <summary>
+    /// The game hears each stop, and plays a closing sound when the music stops. Stopping the track stops what played when
+    /// it was asked to, and the closing sound then plays, whether its clip is there at once or comes later.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sound_that_a_stop_plays_is_not_stopped_with_the_rest(bool closingSoundLoads) => Isolated.Run(() =>
+    {
+        using var studio = new Studio();
+        studio.Play(Effects, "0.1");
+        studio.Play(Effects, "0.2");
+        studio.Hear();
+        var track = studio.Manager.DicAudioTrack[Effects];
+        var heard = track.PlayStateChangedImpl!;
+        List<string?> stopped = [];
+        track.PlayStateChangedImpl = (track, player, state) =>
+        {
+            heard(track, player, state);
+            if (state != XAudioPlayerPlayState.Stop)
+                return;
+            stopped.Add(player.Path);
+            if (player.Path == "0.2")
+                studio.Play(Effects, "0.3");
+        };
+
+        studio.HoldsLoads = closingSoundLoads;
+        track.Stop();
+        while (studio.Loads.TryDequeue(out var answer))
+            answer();
+
+        Assert.Equal(["0.1", "0.2"], stopped);
+        Assert.Equal(0.3f, studio.Hear(2));
+    });
+
     [Fact]
     public void Music_replaced_while_it_loads_is_never_heard_over_the_next() => Isolated.Run(static () =>
     {

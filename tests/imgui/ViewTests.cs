@@ -108,6 +108,20 @@ public class ViewTests
     }
 
     [Fact]
+    public void A_list_whose_rows_are_objects_measures_and_scrolls_by_the_heights_it_draws() => Test(static stage =>
+    {
+        var list = new ObjectList([10, 30, 20, 40, 5]) { ElementSpace = 1 };
+        list.OnDrawItem = (rect, index, _, _) => XGUI.Label(rect, $"Row {index}");
+        stage.ShowWindow(() => list.DrawLayout(LayoutOption.Height(40)));
+
+        list.MoveToTop(3);
+        stage.Step(2);
+
+        Assert.Equal(0, stage.RectOf("Row 3").Y);
+        Assert.Equal((110, 51), (list.GetElementsHeight(), list.GetElementRangeHeight(1, 2)));
+    });
+
+    [Fact]
     public void A_tab_view_shows_the_selected_tab_and_keeps_the_selection_in_range() => Test(static stage =>
     {
         List<int> changes = [];
@@ -165,6 +179,21 @@ public class ViewTests
         Assert.Equal((false, 21), (stage.Shows("Content"), group.Position.Height));
         Assert.Equal(21 + 2 + 8 + 50 - 4, FoldoutGroup.GetHeight(50, expand: true, minimalistic: false));
     });
+
+    /// <summary>A list of row objects, each of which is its row's height.</summary>
+    sealed class ObjectList(float[] heights) : ListView
+    {
+        public override int Rows { get => heights.Length; set { } }
+
+        public override float GetElementHeight(int index, object? obj = null) => obj is float height ? height : 0;
+
+        protected override void ForeachChildren(Func<int, object?, bool> elementCallback)
+        {
+            for (int index = 0; index < heights.Length && !elementCallback(index, heights[index]); index++)
+            {
+            }
+        }
+    }
 
     static ListView ShowList(TestStage stage, int rows)
     {

@@ -130,16 +130,21 @@ public sealed class ServerTests
         sdk.ExpectNothingMore();
     });
 
-    [Fact]
-    public void A_status_query_takes_five_servers_at_most() => Isolated.Run(static () =>
+    /// <summary>The warning comes once the fourth other id is taken; the ids after it are left out.</summary>
+    [Theory]
+    [InlineData("a,1,b", "2,a,1,b", false)]
+    [InlineData("a,1,b,c", "2,a,1,b,c", true)]
+    [InlineData("a,1,b,c,3", "2,a,1,b,c", true)]
+    [InlineData("a,b,c,1,3,d", "2,a,b,c,1", true)]
+    public void A_status_query_takes_five_servers_at_most(string others, string queried, bool warns) => Isolated.Run(() =>
     {
         using var sdk = TestSdk.OnAndroid().LogIn();
 
-        var status = sdk.Ask(() => OrvikSDK.GetServer("2", ["a", "b", "c", "1", "3", "d"]), 2001).Json();
+        var status = sdk.Ask(() => OrvikSDK.GetServer("2", others.Split(',')), 2001).Json();
 
-        Assert.Equal("2,a,b,c,1", sdk.Publisher.RequestsTo("server").Single()["server_id"]);
+        Assert.Equal(queried, sdk.Publisher.RequestsTo("server").Single()["server_id"]);
         Assert.Equal(["2", "1"], status.Column("server_list", "server_id"));
-        Assert.Contains(sdk.Stage.Logs, line => line is { Kind: LogKind.Warning, Text: "查询服务器数量过多" });
+        Assert.Equal(warns, sdk.Stage.Logs.Any(line => line is { Kind: LogKind.Warning, Text: "查询服务器数量过多" }));
     });
 
     [Fact]

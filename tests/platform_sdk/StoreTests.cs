@@ -27,6 +27,18 @@ public sealed class StoreTests
         string? Text(string key) => prefs.GetString(key, "default");
     });
 
+    /// <summary>What readies the database while the window opens leaves nothing behind, and can be done again.</summary>
+    [Fact]
+    public void Preparing_the_preferences_leaves_no_file_and_no_log() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        OrvikPrefs.Prepare();
+        OrvikPrefs.Prepare();
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Application.PersistentFolder, "*", SearchOption.AllDirectories));
+        Assert.Empty(stage.Logs);
+    });
+
     [Fact]
     public void File_records_are_replaced_by_their_keys_and_survive_a_restart()
     {

@@ -109,6 +109,24 @@ public class ArchiveLifeTests
         Assert.Equal([NameOf("Texts/One")], Facade.getAbManager()!.AbDict.Keys);
         stage.Settle();
         Assert.True(late.IsAlive);
+
+        // While its first dependency loads, an archive is waited for, yet neither loading nor counted; it must stay known,
+        // or it would load where no unload reaches it.
+        var releasing = true;
+        AbManager.LoadImpl = (name, _, answer) =>
+        {
+            if (releasing)
+                Facade.ReleaseUnusedResources();
+            releasing = false;
+            answer(ResourceArchive.OpenFile(FileOf(name)));
+        };
+        SceneNode? window = null;
+        ResourceLoader.LoadTemplate(null, "A/Window", (instance, _) => window = instance, sync: true);
+        Assert.Equal(All, Loaded(All));
+        window!.DestroyNow();
+        Facade.Unload(NameOf("A/Window"), true);
+        stage.RunFor(3.4);
+        Assert.Empty(Loaded(All));
         stage.AssertNoErrors();
     });
 

@@ -155,7 +155,8 @@ public class WindowTests
         }
     });
 
-    // At one frame a second, each frame has another thread post work for the next, which brings that one forward.
+    // At one frame a second, each frame asks for the next at once. What became of each is read from the host's counts, not
+    // from the clock, which a busy machine can stretch.
     static void ChainFramesOfWork(string[] arguments) => Run(offscreen: true, () =>
     {
         const int Frames = 19;
@@ -164,19 +165,22 @@ public class WindowTests
 
         static IEnumerator Chain()
         {
+            var host = (DesktopHost)FrameLoop.Host;
             yield return null;
-            List<long> began = [Stopwatch.GetTimestamp()];
-            while (began.Count <= Frames)
+            int atOnce = 0, apart = 0;
+            for (int frame = 0; frame < Frames; frame++)
             {
-                Task.Run(() => MainThread.Post(() => { }));
+                var (broughtForward, heldBack) = (host.FramesBroughtForward, host.FramesHeldBack);
+                MainThread.BringNextFrameForward();
                 yield return null;
-                began.Add(Stopwatch.GetTimestamp());
+                if (host.FramesBroughtForward == broughtForward)
+                    break;
+                if (host.FramesHeldBack > heldBack)
+                    apart++;
+                else if (apart == 0)
+                    atOnce++;
             }
 
-            // Measured where the routine resumes, which moves a little within each frame.
-            var gaps = began.Zip(began.Skip(1), (from, to) => Stopwatch.GetElapsedTime(from, to).TotalSeconds).ToArray();
-            int atOnce = gaps.TakeWhile(gap => gap < 0.25).Count();
-            int apart = gaps.Skip(atOnce).Count(gap => gap > 0.4);
             Console.WriteLine($"Frames: {atOnce} at once, then {apart} half a frame apart");
             Application.Quit();
         }

@@ -67,7 +67,7 @@ public partial class Launch
     public string? RemoteDllURL;
 
     /// <summary>The most bytes that the modules in the archive at <see cref="RemoteDllURL"/> may unpack to, together.</summary>
-    public long RemoteDllMaxBytes = 128 << 20;
+    public long RemoteDllMaxBytes = RemoteDllLoader.DefaultMostBytes;
 
     public LanguageEnum CurLanguage = LanguageEnum.Cn;
 

@@ -29,7 +29,10 @@ public static class Runtime
     public static void SetAssemblyList(List<Assembly> asm)
     {
         lock (mLoader)
-            registered = new List<Assembly>([.. registered, .. asm]).AsReadOnly();
+        {
+            List<Assembly> all = [.. registered, .. asm];
+            registered = all.AsReadOnly();
+        }
     }
 
     /// <summary>Asks each registered module in turn, and then the runtime, which always minds case.</summary>

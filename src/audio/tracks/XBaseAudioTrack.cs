@@ -126,9 +126,10 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     /// <summary>Stops every sound at once, without a fade, also those that are still loading.</summary>
     public void Stop()
     {
-        ForEachStarted(static player => player.Stop());
-        for (var i = 0; i < WaitLoadPlayerList.Count; i++)
-            WaitLoadPlayerList[i].Stop();
+        // Only the sounds of this moment: a stop's notification may play another, which is not to be stopped with them.
+        int started = CurAudioPlayerList.Count, waiting = WaitLoadPlayerList.Count;
+        ForEachOf(CurAudioPlayerList, started, static player => player.Stop());
+        ForEachOf(WaitLoadPlayerList, waiting, static player => player.Stop());
     }
 
     public void SetMute(bool mute)
@@ -167,10 +168,16 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     XBaseAudioPlayer? Find(int uid) => DicAudioPlayer.GetValueOrDefault(uid);
 
-    void ForEachStarted(Action<XBaseAudioPlayer> act)
+    void ForEachStarted(Action<XBaseAudioPlayer> act) => ForEachOf(CurAudioPlayerList, CurAudioPlayerList.Count, act);
+
+    /// <summary>
+    /// Acts on the first players of a list, those that it held when the caller looked. A notification may add a player to
+    /// its end meanwhile, which this walk leaves alone; a list loses players only in <see cref="Update"/>, after its walk,
+    /// or all at once when the track is released, which ends the walk.
+    /// </summary>
+    static void ForEachOf(List<XBaseAudioPlayer> players, int count, Action<XBaseAudioPlayer> act)
     {
-        // By index: a notification may play another sound on this track.
-        for (var i = 0; i < CurAudioPlayerList.Count; i++)
-            act(CurAudioPlayerList[i]);
+        for (var i = 0; i < count && i < players.Count; i++)
+            act(players[i]);
     }
 }

@@ -2,7 +2,7 @@ namespace Ruvuvazevid;
 
 public partial class RemoteRuntimeExecute
 {
-    /// <summary>A log file that is open for one batch. Its failures are logged, never thrown.</summary>
+    /// <summary>A log file that is open for one batch. Its failures are logged, not thrown, and kept out of the files.</summary>
     public sealed class FileWriter
     {
         StreamWriter? streamWriter;
@@ -20,10 +20,10 @@ public partial class RemoteRuntimeExecute
         }
 
         /// <summary>Writes a text and a line break.</summary>
-        public void WriteContent(string content) => Try(() => streamWriter?.Write(content + "\n"));
+        public void WriteContent(string content) => TryOutsideTheFiles(() => streamWriter?.Write(content + "\n"));
 
         /// <summary>Empties the file when it has reached the limit.</summary>
-        public void CheckFileSizeLimit(long limitSize) => Try(() =>
+        public void CheckFileSizeLimit(long limitSize) => TryOutsideTheFiles(() =>
         {
             if (streamWriter?.BaseStream.Length >= limitSize)
                 CreateFileStream();
@@ -36,14 +36,14 @@ public partial class RemoteRuntimeExecute
 
         public void Close()
         {
-            Try(() => streamWriter?.Dispose());
+            TryOutsideTheFiles(() => streamWriter?.Dispose());
             streamWriter = null;
         }
 
         void Open(FileMode mode)
         {
             Close();
-            Try(() =>
+            TryOutsideTheFiles(() =>
             {
                 // The player may have removed the folders since the day began; what is logged later still has a place.
                 if (Path.GetDirectoryName(FullPath) is { Length: > 0 } folder)

@@ -24,8 +24,9 @@ public partial class RemoteRuntimeExecute
     volatile int fileSizeLimit = RuntimeSaveToLocal.FILE_SIZE_LIMITE;
     Thread? workThread;
 
-    // Set on the main thread while it logs a failure of a log writer, which the log hooks hear inside that call.
-    [ThreadStatic] static bool reporting;
+    // Set while the main thread logs a failure of a log writer: the log hooks hear it inside that call, on that thread, and
+    // what they queue meanwhile is that failure. Per thread, so that a record that another thread queues still counts.
+    [ThreadStatic] static bool reportingOwnFailure;
 
     /// <summary>The folder that holds the day folders.</summary>
     public string PhoneLogsPath { get; private set; } = "";
@@ -85,7 +86,7 @@ public partial class RemoteRuntimeExecute
     /// Deletes all day folders but the newest, and never today's: players set their clocks back, which sorts today's
     /// folder before days that have yet to come.
     /// </summary>
-    public void CheckPhoneDirectorLimit() => Try(() =>
+    public void CheckPhoneDirectorLimit() => TryOutsideTheFiles(() =>
     {
         foreach (var folder in Directory.GetDirectories(PhoneLogsPath).Order(StringComparer.Ordinal).SkipLast(DICRECTORCOUNTMAX))
         {
@@ -97,7 +98,7 @@ public partial class RemoteRuntimeExecute
     /// <summary>Queues a record, unless it is a failure that a log writer is reporting.</summary>
     public void WriteConsoleInFile(SmallLogInfoRecord record)
     {
-        if (reporting)
+        if (reportingOwnFailure)
             return;
 
         lock (logRecordList)
@@ -135,7 +136,7 @@ public partial class RemoteRuntimeExecute
     /// Logs a failure as an error, but keeps it out of the log files: a writer that cannot write would otherwise fail again
     /// on its own report, and again on that one, for as long as it runs.
     /// </summary>
-    static void Try(Action work)
+    static void TryOutsideTheFiles(Action work)
     {
         try
         {
@@ -155,14 +156,14 @@ public partial class RemoteRuntimeExecute
             return;
         }
 
-        reporting = true;
+        reportingOwnFailure = true;
         try
         {
             EngineLog.Error(error);
         }
         finally
         {
-            reporting = false;
+            reportingOwnFailure = false;
         }
     }
 

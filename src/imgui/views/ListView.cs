@@ -109,7 +109,8 @@ public class ListView : GUIControl
         }
 
         var (above, shown) = Measure(0, index - 1);
-        ScrollPos.Y = above + ElementSpace * (shown + (GetElementHeight(index) > 0 ? 1 : 0));
+        var (height, _) = Measure(index, index);
+        ScrollPos.Y = above + ElementSpace * (shown + (height > 0 ? 1 : 0));
     }
 
     /// <summary>Whether a rectangle lies wholly in the visible range, or covers all of it.</summary>
@@ -181,17 +182,26 @@ public class ListView : GUIControl
             FollowArrow(GuiEvent.Current);
     }
 
-    /// <summary>The sum of the rows' heights between two indices, and how many of them have a height.</summary>
+    /// <summary>
+    /// The sum of the rows' heights between two indices, and how many of them have a height. The rows are walked as they
+    /// are drawn, so that a row's height may depend on its object.
+    /// </summary>
     (float Height, int Shown) Measure(int startIndex, int endIndex)
     {
         int start = Math.Max(0, startIndex), end = Math.Min(Math.Max(start, endIndex), Rows - 1), shown = 0;
         float total = 0;
-        for (int index = start; index <= end; index++)
+        ForeachChildren((index, obj) =>
         {
-            float height = GetElementHeight(index);
+            if (index < start)
+                return false;
+            if (index > end)
+                return true;
+
+            float height = GetElementHeight(index, obj);
             total += height;
             shown += height > 0 ? 1 : 0;
-        }
+            return index == end;
+        });
         return (total, shown);
     }
 

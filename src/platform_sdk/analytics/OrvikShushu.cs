@@ -1,10 +1,12 @@
 namespace OrvikSpace;
 
 /// <summary>Holds the analytics client, which its template carries.</summary>
-[OrvikResPathAttr("OrvikSDK/Templates/OrvikShushu")]
+[OrvikResPathAttr(Template)]
 [OrvikResTypeAttr(OrvikResType.Template)]
 public sealed class OrvikShushu : OrvikSingleUI<OrvikShushu>
 {
+    internal const string Template = "OrvikSDK/Templates/OrvikShushu";
+
     public AnalyticsClient Client => field ??= this.Element<AnalyticsClient>("");
 
     /// <summary>Does nothing: reaching <see cref="OrvikSingleUI{T}.Instance"/> is all the set-up there is.</summary>

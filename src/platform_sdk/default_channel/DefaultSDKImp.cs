@@ -15,10 +15,6 @@ public sealed class DefaultSDKImp : OrvikSingleUI<DefaultSDKImp>
     SceneNode loginPanel = null!, payPanel = null!, reportPanel = null!;
     InputField phoneText = null!, pwdText = null!;
 
-    // The order whose question the player has yet to answer. A newer payment takes its place on the screen, and so cancels
-    // it: every payment must end in exactly one result.
-    static OrvikPayInfo? unanswered;
-
     // The confirm dialog's actions still read it after this panel is gone.
     OrvikPayInfo? cachePayInfo;
 
@@ -50,25 +46,25 @@ public sealed class DefaultSDKImp : OrvikSingleUI<DefaultSDKImp>
     /// <summary>Asks the player to confirm the price; in debug mode it shows the whole order instead.</summary>
     public void Pay(OrvikPayInfo payInfo, IDictionary<string, object?> productDic)
     {
-        if (TakeUnanswered())
+        if (PaymentQuestion.IsOpen)
         {
             // Its question goes with it, lest it be answered after its result; the new order asks its own below.
             Scenes.First<OrvikConfirmDialog>()?.DestroySelf();
-            Fail(OrvikSDKCode.Pay_Fail, OrvikTextCode.PAY_CANCEL);
+            CancelPayment();
         }
 
         cachePayInfo = payInfo;
         if (OrvikSDK.IsDebug)
         {
             ShowPay(payInfo, productDic);
-            unanswered = payInfo;
+            PaymentQuestion.Open();
             return;
         }
 
         if (PriceQuestion(new JsonMap(productDic)) is { } question)
         {
             OrvikConfirmDialog.Instance.SetTips(question, OnSecondPayCancel, OnSecondPayConfirm);
-            unanswered = payInfo;
+            PaymentQuestion.Open();
         }
         else
         {
@@ -175,16 +171,9 @@ public sealed class DefaultSDKImp : OrvikSingleUI<DefaultSDKImp>
         OrvikTips.Instance.ShowTips(OrvikTextCode.PAY_CANCEL);
     }
 
-    static bool TakeUnanswered()
-    {
-        bool wasAsked = unanswered is not null;
-        unanswered = null;
-        return wasAsked;
-    }
-
     static void CancelPayment()
     {
-        TakeUnanswered();
+        PaymentQuestion.Close();
         Fail(OrvikSDKCode.Pay_Fail, OrvikTextCode.PAY_CANCEL);
     }
 
@@ -197,7 +186,7 @@ public sealed class DefaultSDKImp : OrvikSingleUI<DefaultSDKImp>
     // The request plays the payment provider's notice to the server. A player's payment does not wait for that either.
     void CompletePayment()
     {
-        TakeUnanswered();
+        PaymentQuestion.Close();
         var notice = new JsonMap { ["order_id"] = cachePayInfo!.OrderId, ["money"] = cachePayInfo.Price };
         OrvikNetwork.Instance.DoPost(
             OrvikSDKUrls.Pay_Callback_Url, notice, EngineLog.Info, EngineLog.Info, showLoading: true, addCommon: true);

@@ -48,6 +48,9 @@ public abstract class OrvikDBBase
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
+    /// <param name="dataSource">A file, or ":memory:" for a database that lives in memory and leaves no file.</param>
+    private protected OrvikDBBase(string dataSource) => DBConnection = Open(dataSource);
+
     protected SqliteConnection DBConnection { get; }
 
     /// <summary>The database's folder, with a final slash; created when missing.</summary>

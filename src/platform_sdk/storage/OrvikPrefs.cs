@@ -5,13 +5,32 @@ namespace OrvikSpace;
 /// <summary>The SDK's own preferences. Keys are case-sensitive, and numbers are stored as text.</summary>
 public sealed class OrvikPrefs : OrvikDBBase
 {
+    const string TableStatement =
+        """CREATE TABLE IF NOT EXISTS OrvikPrefsBean ("key" varchar PRIMARY KEY NOT NULL, value varchar)""";
+
     OrvikPrefs()
     {
-        Execute("""CREATE TABLE IF NOT EXISTS OrvikPrefsBean ("key" varchar PRIMARY KEY NOT NULL, value varchar)""");
+        Execute(TableStatement);
         Log.i("OrvikPrefs table success");
     }
 
+    OrvikPrefs(string dataSource) : base(dataSource) => Execute(TableStatement);
+
     public static OrvikPrefs Instance => field ??= new();
+
+    /// <summary>
+    /// Goes the way of the first use of the preferences, in a database that lives in memory and leaves no file: the
+    /// database's native library and provider are loaded, and the statements' first runs paid for, on the calling thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        var prefs = new OrvikPrefs(":memory:");
+        using (prefs.DBConnection)
+        {
+            prefs.Insert("key", "value");
+            _ = prefs.Query("key");
+        }
+    }
 
     /// <summary>Adds the value, or replaces the one of this key.</summary>
     public void Insert(string key, string? value) =>

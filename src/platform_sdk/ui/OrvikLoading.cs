@@ -3,10 +3,12 @@ using Stage;
 namespace OrvikSpace;
 
 /// <summary>The spinner that shows while a request is under way.</summary>
-[OrvikResPathAttr("OrvikSDK/Templates/OrvikLoadingView")]
+[OrvikResPathAttr(Template)]
 [OrvikResTypeAttr(OrvikResType.Template)]
 public sealed class OrvikLoading : OrvikSingleUI<OrvikLoading>
 {
+    internal const string Template = "OrvikSDK/Templates/OrvikLoadingView";
+
     const int AutoHideSeconds = 28;
 
     OrvikTimmer.TimmerEntity? timer;

@@ -10,7 +10,7 @@ public sealed class OrvikLocalizationManager : Component
     public const string CACHE_LANGUAGE = "Orvik_Language_Code";
 
     const string NodeName = "(orviksdk_localization)";
-    const string TablePath = "OrvikSDK/Localization/Localization";
+    internal const string TablePath = "OrvikSDK/Localization/Localization";
     const string DefaultLanguage = "default";
 
     static readonly Lock Creation = new();

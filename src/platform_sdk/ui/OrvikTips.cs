@@ -3,10 +3,12 @@ using Stage.UI;
 namespace OrvikSpace;
 
 /// <summary>A line of text that shows for a few seconds.</summary>
-[OrvikResPathAttr("OrvikSDK/Templates/OrvikTipsView")]
+[OrvikResPathAttr(Template)]
 [OrvikResTypeAttr(OrvikResType.Template)]
 public sealed class OrvikTips : OrvikSingleUI<OrvikTips>
 {
+    internal const string Template = "OrvikSDK/Templates/OrvikTipsView";
+
     /// <summary>In seconds.</summary>
     public float showTime = 3;
 

@@ -42,26 +42,31 @@ public partial class AbManager
     /// </summary>
     public void ReleaseUnusedResources()
     {
-        Dictionary<string, double> waiting = new(mAbRecycleBin);
+        var waiting = mAbRecycleBin.ToArray();
         ClearRecycleBin();
         foreach (var (name, record) in mAbDict)
             Log.Info("AbManager.ReleaseUnusedResources, AbInfo, Path=", name, "RefCount=" + record.RefCount);
 
-        foreach (var record in mAbDict.Values.Where(record => record is { RefCount: <= 0, IsBusy: false }).ToArray())
+        // A forgotten record that is open would never be unloaded, and the next load would open a second copy. One that
+        // nothing has let go stays open, as it would without this call.
+        foreach (var record in mAbDict.Values.Where(IsFree).ToArray())
         {
-            // A forgotten record that is open would never be unloaded, and the next load would open a second copy. It keeps
-            // its place in the bin, if it had one; one that nothing has let go stays open, as it would without this call.
             if (record.AbState != LoadState.Unloaded)
-            {
-                if (waiting.TryGetValue(record.Path, out double expiry))
-                    mAbRecycleBin.TryAdd(record.Path, expiry);
                 continue;
-            }
 
             Log.Info("AbManager.ReleaseUnusedResources, Remove AbInfo, Path=", record.Path);
             mAbDict.Remove(record.Path);
         }
+
+        // Those that the policy kept open take their places in the bin again, in its order and with their expiries.
+        foreach (var (name, expiry) in waiting)
+        {
+            if (mAbDict.TryGetValue(name, out var record) && IsFree(record) && record.AbState != LoadState.Unloaded)
+                mAbRecycleBin.TryAdd(name, expiry);
+        }
     }
+
+    static bool IsFree(AbInfo record) => record is { RefCount: <= 0, IsBusy: false };
 
     public void Unload(string? paths, bool ifReleaseImmediate)
     {

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
-using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 
 namespace Stage;
@@ -11,8 +10,8 @@ namespace Stage;
 static class TypeNames
 {
     static readonly Assembly StageAssembly = typeof(TypeNames).Assembly;
-    static readonly ConditionalWeakTable<Assembly, StrongBox<bool>> UsesStage = [];
-    static readonly ConditionalWeakTable<Assembly, TypeIndex> ShortNames = [];
+    static readonly ConcurrentDictionary<Assembly, bool> UsesStage = [];
+    static readonly ConcurrentDictionary<Assembly, TypeIndex> ShortNames = [];
     static Answers? latest;
 
     // The runtime loads an assembly when code first needs it, but a template may name its components before that.
@@ -63,11 +62,10 @@ static class TypeNames
 
         bool Fits(Type? type) => type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsAssignableTo(baseType);
 
-        IEnumerable<Type> ByShortName(Assembly module) => ShortNames.GetValue(module, IndexTypes)[name].Where(Fits);
+        IEnumerable<Type> ByShortName(Assembly module) => ShortNames.GetOrAdd(module, IndexTypes)[name].Where(Fits);
     }
 
-    static bool IsModule(Assembly assembly) =>
-        UsesStage.GetValue(assembly, static assembly => new(SeesThisStage(assembly))).Value;
+    static bool IsModule(Assembly assembly) => UsesStage.GetOrAdd(assembly, SeesThisStage);
 
     static bool SeesThisStage(Assembly assembly)
     {
@@ -133,12 +131,13 @@ static class TypeNames
     readonly record struct Answer(Type? Type, string? Ambiguity);
 
     /// <summary>
-    /// The answers for one list of loaded assemblies. The list is held weakly, so that a context can still be unloaded.
+    /// The answers for one list of loaded assemblies. They hold the assemblies, as the types found do: the shell loads its
+    /// modules into contexts that are never unloaded.
     /// </summary>
-    sealed class Answers(Assembly[] loaded, ConcurrentDictionary<(string Name, Type BaseType), Answer> found)
+    sealed class Answers(Assembly[] assemblies, ConcurrentDictionary<(string Name, Type BaseType), Answer> found)
     {
         readonly ConcurrentDictionary<(string Name, Type BaseType), Answer> found = found;
-        readonly WeakReference<Assembly>[] assemblies = [.. loaded.Select(assembly => new WeakReference<Assembly>(assembly))];
+        readonly Assembly[] assemblies = assemblies;
 
         /// <summary>
         /// The latest answers if they were made for this list, or for the start of it when the rest holds no module;
@@ -156,9 +155,10 @@ static class TypeNames
             return made.found;
         }
 
+        // The runtime hands its list out as an array of a type derived from Assembly, which only a read-only span may view.
         bool Begins(Assembly[] loaded) =>
             assemblies.Length <= loaded.Length
-            && assemblies.Index().All(entry => entry.Item.TryGetTarget(out var assembly) && assembly == loaded[entry.Index]);
+            && new ReadOnlySpan<Assembly>(assemblies).SequenceEqual(new ReadOnlySpan<Assembly>(loaded, 0, assemblies.Length));
     }
 
     /// <summary>The types of one module by their short names.</summary>

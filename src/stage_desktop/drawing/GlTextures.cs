@@ -116,7 +116,8 @@ sealed class GlTextures(GL gl)
     // Otherwise filtering would blend the colour of invisible pixels into the edges of what is visible. Most pixels are
     // opaque or clear, and come in runs: four at a time that are all opaque or all clear are only copied. The loop reads
     // words rather than colours, since code compiled ahead of time calls the members of a colour, which another assembly
-    // defines, instead of inlining them.
+    // defines, instead of inlining them. The masks and shifts take a word to be little-endian, as it is on every machine
+    // that the shell is built for.
     internal static void Premultiply(ReadOnlySpan<PackedColor> straight, Span<PackedColor> result)
     {
         var words = MemoryMarshal.Cast<PackedColor, uint>(straight);

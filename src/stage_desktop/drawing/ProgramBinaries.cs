@@ -14,6 +14,9 @@ sealed class ProgramBinaries(string folder, string driver)
 {
     const string Extension = ".program";
 
+    // The kinds of error that the context records, each at most once until it is queried.
+    const int ErrorKinds = 8;
+
     /// <summary>The driver's identity as the context reports it: when any of it changes, earlier binaries are ignored.</summary>
     public static string DriverOf(GL gl) =>
         $"{gl.GetStringS(StringName.Vendor)}\n{gl.GetStringS(StringName.Renderer)}\n{gl.GetStringS(StringName.Version)}";
@@ -42,7 +45,8 @@ sealed class ProgramBinaries(string folder, string driver)
             gl.ProgramBinary(handle, format, binary, (uint)rest.Length);
 
         // A format that the driver does not know is an error of the call, which must not linger for a later one to find.
-        while (gl.GetError() != GLEnum.NoError)
+        // Each query takes one kind of error away, but a lost context reports its loss to every query.
+        for (int kind = 0; kind < ErrorKinds && gl.GetError() != GLEnum.NoError; kind++)
         {
         }
         return gl.GetProgram(handle, ProgramPropertyARB.LinkStatus) != 0;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ruvuvazevid;
 using Stage;
 
@@ -27,17 +26,30 @@ public class CaptureTests
         Assert.Equal((300, "51", LogKind.Error), (records.Count, records.First!.Value.Message, records.Last!.Value.Type));
     });
 
+    /// <summary>
+    /// The stores are lists for the main thread alone, which the link reads in its dispatch there: what other threads log
+    /// reaches them there, in a frame, every message of it.
+    /// </summary>
     [Fact]
-    public void The_stores_offer_nothing_to_readers_on_other_threads()
+    public void What_other_threads_log_reaches_both_stores_whole_on_the_main_thread() => Isolated.Run(static () =>
     {
-        // The link reads the stores on the main thread, in its dispatch, so copies and locks would only mislead.
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
-        Type[] stores = [typeof(ConsoleMonitor), typeof(Engine.Kavor.Debugging.LogStore<>), typeof(NetMonitorDataListener)];
+        using var stage = TestStage.Start();
+        var older = RootAssembly.ConsoleMonitor.GetRecordList;
+        ConsoleMonitor.Initialization();
+        int mainThread = Environment.CurrentManagedThreadId;
+        List<int> threads = [];
+        ConsoleMonitor.SetUpdateHandle(_ => threads.Add(Environment.CurrentManagedThreadId), null);
+        RootAssembly.ConsoleMonitor.SetUpdateHandle(_ => threads.Add(Environment.CurrentManagedThreadId), null);
 
-        var members = stores.SelectMany(store => store.GetMembers(All | BindingFlags.DeclaredOnly));
-        Assert.DoesNotContain(members, member => member.Name is "Snapshot" or "Copy");
-        Assert.DoesNotContain(stores.SelectMany(store => store.GetFields(All)), field => field.FieldType == typeof(Lock));
-    }
+        Task.Run(() => Parallel.For(0, 200, i => EngineLog.Info(i))).Wait();
+        Assert.Empty(ConsoleMonitor.GetRecordList);
+        stage.Step();
+
+        int[] logged = [.. Enumerable.Range(0, 200)];
+        Assert.Equal(logged, ConsoleMonitor.GetRecordList.Select(record => int.Parse(record.Message)).Order());
+        Assert.Equal(logged, older.Select(record => int.Parse(record.Message)).Order());
+        Assert.Equal(400, threads.Count(thread => thread == mainThread));
+    });
 
     [Fact]
     public void The_two_captures_run_apart_and_only_the_older_cuts_messages() => Isolated.Run(static () =>

@@ -40,6 +40,31 @@ public class GroupTests : ServerTest
         Assert.Equal(3, Server.Requests.Count(request => request.Range == "bytes=10-"));
     });
 
+    /// <summary>A group that may run all its packages at once runs as many as its queue allows.</summary>
+    [Theory]
+    [InlineData("load", 10)]
+    [InlineData("normal", 3)]
+    [InlineData("silent", 3)]
+    public void A_group_runs_no_more_at_once_than_its_queue_allows(string queue, int most) => Isolated.Run(() =>
+    {
+        Publish(content =>
+            content.Table.AddGroup("g").AbList.AddRange(Enumerable.Range(0, 12).Select(i => content.AddArchive($"g{i}"))));
+        using var client = Start().Install();
+        var group = client.Manager.GetGroup("g")!;
+        var policy = client.Policy;
+        group.ConcurrentCount = 12;
+        group.ExpectQueue = queue switch { "load" => policy.LoadQueue, "normal" => policy.NormalQueue, _ => policy.SilentQueue };
+        var started = 0;
+        DownloadManager.OnStart = _ => started++;
+        Server.Break(new() { StallAfter = 0 }, "Assets/g");
+
+        group.Start();
+        client.Stage.RunUntil(() => started >= most && Server.OpenRequests >= most);
+        client.Stage.RunFor(3);
+
+        Assert.Equal((most, 0), (started, group.DownloadedCount));
+    });
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using OrvikSpace;
 using Stage;
 using Wendo.Kavor.SDK;
@@ -77,6 +79,10 @@ public sealed class EnduranceTests(ITestOutputHelper output)
         .Where(texture => texture.Name?.StartsWith("GUI skin ", StringComparison.Ordinal) == true)
         .Sum(texture => texture.ByteSize);
 
+    const StringSplitOptions Blanks = StringSplitOptions.RemoveEmptyEntries;
+
+    delegate int GiveBackFreeMemory(nuint keep);
+
     sealed record Holdings(
         long ManagedBytes,
         long ResidentBytes,
@@ -106,9 +112,28 @@ public sealed class EnduranceTests(ITestOutputHelper output)
 
             // The pool's threads come and go with the machine's load.
             int threads = process.Threads.Count - ThreadPool.ThreadCount;
-            return new(managed, process.WorkingSet64, FrameLoop.Host.GraphicsMemory!.Value, threads, process.HandleCount,
+            return new(managed, HeldResidentBytes(process), FrameLoop.Host.GraphicsMemory!.Value, threads, process.HandleCount,
                 LoadedArchives().Count(), Census.Of<StageObject>().Count, Census.Of<AudioSource>().Count, PendingCallbackCount(),
                 Census.Of<AnalyticsClient>().Sum(client => client.Records.Count));
+        }
+
+        /// <summary>
+        /// The resident memory that the process holds. The native heap keeps freed memory for later, as much as it likes,
+        /// until it is asked to give it back; and the pages of the program's files come and go with the system's needs, as
+        /// code that one round happens to run is read in. Neither is held, and neither is counted here.
+        /// </summary>
+        static long HeldResidentBytes(Process process)
+        {
+            if (!OperatingSystem.IsLinux())
+                return process.WorkingSet64;
+
+            if (NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "malloc_trim", out var trim))
+                Marshal.GetDelegateForFunctionPointer<GiveBackFreeMemory>(trim)(0);
+
+            // "RssAnon:    123456 kB", the resident pages that are no file's.
+            var status = File.ReadLines("/proc/self/status");
+            string[] anonymous = status.First(line => line.StartsWith("RssAnon:", StringComparison.Ordinal)).Split(' ', Blanks);
+            return long.Parse(anonymous[1], CultureInfo.InvariantCulture) * Kilobyte;
         }
 
         // The SDK answers each of them but never forgets one, and shows the table to nobody.

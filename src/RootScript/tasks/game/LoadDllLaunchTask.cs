@@ -18,7 +18,7 @@ public class LoadDllLaunchTask : LaunchTask
         try
         {
             if (Launch.Instance.RemoteDllURL is { Length: > 0 } url)
-                new RemoteDllLoader().Initialize(url, LoadModules);
+                new RemoteDllLoader { MostBytes = Launch.Instance.RemoteDllMaxBytes }.Initialize(url, LoadModules);
             else
                 ResourceLoader.LoadAllAsset("Dll", (assets, _) => OnGroupLoaded(assets), sync: false);
         }

@@ -5,20 +5,25 @@ using Stage;
 /// <summary>Fetches the game's code modules from a code server, as one ZIP archive.</summary>
 public class RemoteDllLoader
 {
+    /// <summary>The bound of <see cref="MostBytes"/> unless the caller sets another.</summary>
+    public const long DefaultMostBytes = 128 << 20;
+
     const int PieceSize = 1 << 16;
 
     /// <summary>The code server's address, without a final "/".</summary>
     public string serverURL = "";
 
+    /// <summary>The most bytes that the modules in the archive may unpack to, together.</summary>
+    public long MostBytes { get; init; } = DefaultMostBytes;
+
     /// <param name="completed">Gets the modules by file name, in archive order; none when the archive is of no use.</param>
     public void Initialize(string serverURL, Action<Dictionary<string, byte[]>> completed)
     {
         this.serverURL = serverURL.TrimEnd('/');
-        var mostBytes = Launch.Instance.RemoteDllMaxBytes;
         EngineRequest.Get(this.serverURL + "?code_zip=true").Send().Completed += request =>
         {
             using (request)
-                completed(ModulesOf(request, mostBytes));
+                completed(ModulesOf(request, MostBytes));
         };
     }
 

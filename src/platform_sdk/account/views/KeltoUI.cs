@@ -6,6 +6,9 @@ namespace KeltoSDKSpace;
 /// <summary>The canvas of the account SDK's views.</summary>
 public sealed class KeltoUI
 {
+    internal const string LandscapeCanvas = "KeltoSDK/Templates/KeltoCanvas";
+    internal const string PortraitCanvas = "KeltoSDK/Templates/KeltoPorCanvas";
+
     static readonly KeltoUI instance = new();
 
     SceneNode? parent;
@@ -23,7 +26,7 @@ public sealed class KeltoUI
     public void init()
     {
         var isLandscape = OrvikConfigManager.Instance.GetConfig().isLandscape;
-        parent = PanelParts.Instantiate(isLandscape ? "KeltoSDK/Templates/KeltoCanvas" : "KeltoSDK/Templates/KeltoPorCanvas");
+        parent = PanelParts.Instantiate(isLandscape ? LandscapeCanvas : PortraitCanvas);
         parent.KeepAcrossLoads();
     }
 

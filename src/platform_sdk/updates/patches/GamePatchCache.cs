@@ -1,13 +1,8 @@
 namespace OrvikSpace;
 
-/// <summary>The content roots and the hot version of one version of hot update; each version has a state of its own.</summary>
-public abstract class HotUpdateRoots<TVersion>
-    where TVersion : HotUpdateRoots<TVersion>
+/// <summary>The content roots and the hot version of hot update version 1, for the whole process.</summary>
+public static class GamePatchCache
 {
-    private protected HotUpdateRoots()
-    {
-    }
-
     internal static ContentRoots Roots { get; } = new();
 
     /// <summary>Replaces the roots and moves on to the next. An empty list leaves none, and the hot version as it was.</summary>
@@ -24,18 +19,26 @@ public abstract class HotUpdateRoots<TVersion>
     public static int GetCurrCDN() => Roots.CurrentIndex;
 }
 
-/// <summary>The content roots and the hot version of hot update version 1.</summary>
-public sealed class GamePatchCache : HotUpdateRoots<GamePatchCache>
+/// <summary>The content roots and the hot version of hot update version 2, kept apart from those of version 1.</summary>
+public static class GamePatchCache2
 {
-    GamePatchCache()
-    {
-    }
-}
+    internal static ContentRoots Roots { get; } = new();
 
-/// <summary>The content roots and the hot version of hot update version 2.</summary>
-public sealed class GamePatchCache2 : HotUpdateRoots<GamePatchCache2>
-{
-    GamePatchCache2()
-    {
-    }
+    /// <inheritdoc cref="GamePatchCache.Init"/>
+    public static void Init(IReadOnlyList<string>? cdns, string? hotVersion) => Roots.Replace(cdns, hotVersion);
+
+    /// <inheritdoc cref="GamePatchCache.IsInit"/>
+    public static bool IsInit() => Roots.IsInit;
+
+    /// <inheritdoc cref="GamePatchCache.GetHotVer"/>
+    public static string? GetHotVer() => Roots.Version;
+
+    /// <inheritdoc cref="GamePatchCache.GetBaseCdn"/>
+    public static string GetBaseCdn() => Roots.Current;
+
+    /// <inheritdoc cref="GamePatchCache.GetCDNCount"/>
+    public static int GetCDNCount() => Roots.Count;
+
+    /// <inheritdoc cref="GamePatchCache.GetCurrCDN"/>
+    public static int GetCurrCDN() => Roots.CurrentIndex;
 }

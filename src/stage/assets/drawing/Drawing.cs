@@ -128,7 +128,10 @@ sealed class Drawing : Shape
         static byte Divide(byte channel, byte alpha) => byte.CreateSaturating((channel * byte.MaxValue + alpha / 2) / alpha);
     }
 
-    /// <summary>The alpha bytes of four pixels, each in its place in the pixel's little-endian word.</summary>
+    /// <summary>
+    /// The alpha bytes of four pixels, each in its place in the pixel's word, which is little-endian on every machine that
+    /// the shell is built for.
+    /// </summary>
     static Vector128<uint> AlphasAt(ReadOnlySpan<PackedColor> pixels, int at)
     {
         ref uint first = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<PackedColor, uint>(pixels));
