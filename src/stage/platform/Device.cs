@@ -64,13 +64,25 @@ public static class Device
         _ => SystemLanguage.Unknown,
     };
 
+    /// <summary>
+    /// An id that is stored but cannot be read holds a new id for this run only, and stays as it is: servers know the
+    /// device by it, and the next start that can read it should find it unchanged.
+    /// </summary>
     static string ReadOrCreateId()
     {
         var path = Path.Combine(Application.EngineFolder, "device-id");
-        if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path), out var stored))
-            return stored.ToString("N");
-
         var id = Guid.NewGuid().ToString("N");
+        try
+        {
+            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path), out var stored))
+                return stored.ToString("N");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The device id could not be read, so another holds for this run only: {error.Message}");
+            return id;
+        }
+
         try
         {
             AtomicFile.Write(path, id);

@@ -56,6 +56,30 @@ public class ApplicationTests
         Assert.Matches("^[0-9a-f]{32}$", Assert.Single(ids.Distinct()));
     }
 
+    [Fact]
+    public void An_id_that_cannot_be_read_holds_for_the_run_and_is_kept_for_the_next()
+    {
+        using var device = new TempFolder();
+        const string Stored = "0123456789abcdef0123456789abcdef";
+        var file = device.Write("stage/device-id", Stored);
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            string id;
+            using (new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.None))
+                id = Device.Id;
+
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            Assert.Equal((id, Stored), (Device.Id, File.ReadAllText(file)));
+            Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
+        });
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.Equal(Stored, Device.Id);
+        });
+    }
+
     [Theory]
     [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
     [InlineData("zh-Hans-HK", SystemLanguage.ChineseSimplified)]
