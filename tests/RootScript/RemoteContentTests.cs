@@ -215,7 +215,8 @@ public class RemoteContentTests : ShellTests
         {
             using var release = new TestRelease();
             string served = Path.Combine(release.Server.Folder, release.Content.Packed.Version, "database");
-            File.WriteAllBytes(served, ManifestEdits.Chain(File.ReadAllBytes(served), "UI/GameManager/GameManager", 80_000));
+            byte[] sound = File.ReadAllBytes(served);
+            File.WriteAllBytes(served, ManifestEdits.Chain(sound, "UI/GameManager/GameManager", 80_000));
             bool? played = null;
 
             var player = new Thread(() =>
@@ -226,8 +227,16 @@ public class RemoteContentTests : ShellTests
             }, maxStackSize: 8 << 20);
             player.Start();
             player.Join();
-
             Assert.NotNull(played);
+
+            // Once the server has mended its manifest, the next start takes that one, not the copy of the long chain.
+            File.WriteAllBytes(served, sound);
+            Isolated.Run(() =>
+            {
+                using var game = TestGame.Start(release, remote: true);
+                game.RunToGame();
+                game.AssertNoErrors();
+            });
         });
         child.AssertSucceeds();
     }

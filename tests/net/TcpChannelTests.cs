@@ -264,6 +264,28 @@ public class TcpChannelTests
         process.AssertSucceeds();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Either_channel_holds_what_waits_to_its_own_bound(bool flagged) => Isolated.Run(() =>
+    {
+        const int Limit = 20_000, Size = 1000;
+        using var server = new GameServer(flagged);
+        var player = new Player<CommandTcpConnect>(
+            flagged ? new ErlTcpConnect(Loopback, server.Port) { PingIntervalTime = 0 }
+                : new NormalErlTcpConnect(Loopback, server.Port) { PingIntervalTime = 0 }).Connect();
+        player.Channel.WaitBcLimit = Limit;
+        server.Sessions[0].Send(Enumerable.Range(0, 100).Select(i => new GameMessage("news", (short)i, new byte[Size])));
+
+        player.WaitUntil(() => !player.Complaints.IsEmpty);
+        player.Channel.BcSize = -1;
+        player.Channel.Update();
+
+        Assert.InRange(player.Messages.Count * Size, Limit / 2, Limit);
+        Assert.Equal(Enumerable.Range(0, player.Messages.Count), player.Messages.Select(message => message.Number));
+        Assert.Contains("接收报文正文回调报错", Assert.Single(player.Complaints));
+    });
+
     [Fact]
     public void After_a_close_nothing_of_that_connection_reaches_the_next_one() => Isolated.Run(static () =>
     {

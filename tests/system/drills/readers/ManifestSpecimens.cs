@@ -12,7 +12,12 @@ static class ManifestSpecimens
 {
     const string ManagerPath = "UI/GameManager/GameManager";
 
-    const int MostKeptPerByte = 16;
+    /// <summary>
+    /// Decoding takes some 23 bytes for each byte of the manifest's text, on top of the drill's own allowance: a record
+    /// for each archive, and for each value the reader's passing steps. Of all that a start's adoption and walk take, some
+    /// 6 bytes a byte stay.
+    /// </summary>
+    const int MostDecodedPerByte = 16;
 
     public static IEnumerable<Specimen> Manifests(Sandbox sandbox)
     {
@@ -44,18 +49,16 @@ static class ManifestSpecimens
 
         // The hand-over's archives, consistent all the way down a chain that is longer than a recursion could walk.
         byte[] chain = ManifestEdits.Chain(sound, ManagerPath, 80_000)[..^sizeof(uint)];
-        yield return new(sound[..^sizeof(uint)], body =>
+        bool Read(byte[] body)
         {
             stage.Logs.Clear();
             served = [.. body, .. BitConverter.GetBytes(XxHash32.HashToUInt32(body))];
             return Walk(ResourceManager.Instance.getAbManager()!) && !stage.Errors.Any();
-        })
-        {
-            Crafted = [chain],
+        }
 
-            // An adopted manifest keeps a record of each archive, and its maps, which take more than their text.
-            Keeps = MostKeptPerByte * chain.Length,
-        };
+        // Twice: the drill feeds its generic crafted inputs only to a specimen that asks for no more than they may take.
+        yield return new(sound[..^sizeof(uint)], Read);
+        yield return new(sound[..^sizeof(uint)], Read) { Crafted = [chain], Keeps = MostDecodedPerByte * chain.Length };
     }
 
     /// <summary>As a start does once the manifest has come: adopts it, and walks it for the archives of the manager.</summary>
