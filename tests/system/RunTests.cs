@@ -153,6 +153,21 @@ public sealed partial class RunTests : IDisposable
     }
 
     [Fact]
+    public void A_game_reads_the_settings_of_its_own_run_though_a_later_run_replaces_the_file_before_it_starts()
+    {
+        // Those of a run whose services ended as soon as its game found the data folder in use.
+        File.WriteAllText(workplace["later.json"], """{ "sdk": { "domain": "http://127.0.0.1:9" } }""");
+        var command = workplace.Command("--check");
+        command.Environment["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
+        command.Environment[StartupHook.LaterSettingsVariable] = workplace["later.json"];
+
+        using var run = new ChildProcess(command);
+        run.AssertSucceeds();
+        Assert.Contains(HandOver, run.Transcript);
+        Assert.Equal(File.ReadAllBytes(workplace["later.json"]), File.ReadAllBytes(workplace["my work/settings.json"]));
+    }
+
+    [Fact]
     public void A_player_types_the_ready_account_enters_a_server_and_comes_back_the_next_day()
     {
         Vector2 phone = new(360, 790), password = new(360, 694), logIn = new(360, 512), loginCard = new(60, 640);
