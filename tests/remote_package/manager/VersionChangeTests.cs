@@ -319,7 +319,7 @@ public class VersionChangeTests : ServerTest
         Assert.False(Directory.Exists(CacheDir));
     });
 
-    /// <summary>Writes file after file into its folder until it is told to finish, as the unpacking of a large container.</summary>
+    /// <summary>Writes file after file into its folder until told to finish, as a large container's unpacking does.</summary>
     sealed class EndlessPacker : IPackagePacker
     {
         volatile bool hasWritten, isFinished;
