@@ -223,6 +223,39 @@ public class ZipPackTests
     });
 
     [Fact]
+    public void A_clear_during_the_download_ends_it_as_failed() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 300_000));
+        var sounds = Files(("sounds/theme.bin", 300_000));
+        var packs = new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(maps), ["sounds.zip"] = UpdateService.Zip(sounds) };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+
+        // One pack is whole before the clear, the other comes only after it.
+        rig.Content.Break(new() { StallAfter = 1000 }, "sounds.zip");
+        OrvikSDK.StartDownloadGameRes();
+        sdk.Stage.WaitUntil(() => File.Exists(folder + "maps.zip") && rig.RequestsFor("sounds.zip").Count > 0);
+        OrvikSDK.ClearCache();
+        rig.Content.Repair();
+
+        OrvikResult result;
+        while ((result = sdk.Next()).code == 1902)
+        {
+        }
+        Assert.Equal(1903, result.code);
+        sdk.Rest();
+        Assert.False(File.Exists(folder + "maps.zip"));
+
+        Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 2), sdk.Needs(AskForPacks, 1801));
+        DownloadAndExtract(sdk);
+        AssertHolds(folder, maps);
+        AssertHolds(folder, sounds);
+    });
+
+    [Fact]
     public void A_kill_while_the_cache_is_cleared_leaves_every_file_to_be_restored()
     {
         using var rig = new UpdateRig();
