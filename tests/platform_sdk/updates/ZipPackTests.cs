@@ -228,7 +228,11 @@ public class ZipPackTests
         using var rig = new UpdateRig();
         var maps = Files(("maps/world.bin", 300_000));
         var sounds = Files(("sounds/theme.bin", 300_000));
-        var packs = new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(maps), ["sounds.zip"] = UpdateService.Zip(sounds) };
+        var packs = new Dictionary<string, byte[]>
+        {
+            ["maps.zip"] = UpdateService.Zip(maps),
+            ["sounds.zip"] = UpdateService.Zip(sounds),
+        };
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
         using var sdk = rig.Start();
         string folder = OrvikSDK.GetGameResCacheDir();
