@@ -24,6 +24,25 @@ public sealed partial class OrvikNetwork
         return true;
     }
 
+    /// <summary>
+    /// Stops the unreported download that saves into the folder, which is about to be cleared, and reports it as failed at
+    /// the next frame: the files that it has finished go with the folder, so it cannot succeed.
+    /// </summary>
+    internal static void FailDownloadInto(string folder, string message)
+    {
+        if (Existing is not { watched: (var manager, var task) } network || task.IsCallbacked()
+            || !Path.GetFullPath(task.GetSaveDir()).StartsWith(Path.GetFullPath(folder), StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        manager.StopDownload();
+        task.SetCallbacked();
+        network.watched = null;
+        Log.i("下载出错 " + message);
+        OrvikLoom.Instance.QueueOnMainThread(_ => task.onDownloadError(message), null);
+    }
+
     protected override void OnFrame()
     {
         if (watched is (_, var task) && !task.IsCallbacked())

@@ -19,6 +19,9 @@ public abstract class OrvikSingleUI<T> : Component where T : OrvikSingleUI<T>
     /// <summary>Built on first use, and again after it was destroyed.</summary>
     public static T Instance => m_instance.IfAlive() ?? (m_instance = OrvikUI.GetInstance().Init<T>());
 
+    /// <summary>The component when it is built, without building it.</summary>
+    internal static T? Existing => m_instance.IfAlive();
+
     /// <summary>Does nothing by default; a call through <see cref="Instance"/> builds the component ahead of its use.</summary>
     public virtual void Startup()
     {

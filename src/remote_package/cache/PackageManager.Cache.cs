@@ -104,12 +104,20 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
-        CacheFolder.Clear(CacheDir, forget: () =>
+        try
         {
-            isCacheCleared = true;
-            lock (versionFilesInUse)
-                versionFilesInUse.Clear();
-        }, DeletionRank);
+            CacheFolder.Clear(CacheDir, forget: () =>
+            {
+                isCacheCleared = true;
+                lock (versionFilesInUse)
+                    versionFilesInUse.Clear();
+            }, DeletionRank);
+        }
+        catch (IOException) when (IsLeftToUnpackings())
+        {
+            // What an unpacking wrote while the folder was deleted keeps it; the unpacking deletes it itself.
+            EngineLog.Info("The cache is cleared but for the folders of unpackings under way, which remove them.");
+        }
     }
 
     /// <summary>The count of stops and clears, which work that writes into the cache takes when it begins.</summary>

@@ -66,6 +66,8 @@ public partial class PackageManager
         using var claimed = claim;
 
         var entries = SimpleObjectPool<List<string>>.Global.Spwan();
+        lock (unpackingFolders)
+            unpackingFolders.Add(tempFolder);
         try
         {
             stream.Position = 0;
@@ -84,6 +86,8 @@ public partial class PackageManager
         }
         finally
         {
+            lock (unpackingFolders)
+                unpackingFolders.Remove(tempFolder);
             entries.Clear();
             SimpleObjectPool<List<string>>.Global.Recycle(entries);
         }

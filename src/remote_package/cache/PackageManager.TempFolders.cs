@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage;
 
 // The temporary folders into which containers are unpacked before their archives move into place.
@@ -7,6 +9,22 @@ public partial class PackageManager
 
     // Of an own folder's name: "_" and the 32 hexadecimal digits of a unique id, before the suffix.
     const int UniquePartLength = 33;
+
+    // The temporary folders of the unpackings under way, which a clear leaves to them.
+    readonly HashSet<string> unpackingFolders = [];
+
+    /// <summary>
+    /// Whether the only files left in the cache are those that unpackings under way write into their folders. An unpacking
+    /// cannot be stopped partway; once it ends it sees the clear, moves nothing into place and deletes its folder.
+    /// </summary>
+    bool IsLeftToUnpackings()
+    {
+        string[] folders;
+        lock (unpackingFolders)
+            folders = [.. unpackingFolders.Select(Path.GetFullPath)];
+        return folders.Length > 0 && CacheFolder.Files(CacheDir).Select(Path.GetFullPath).All(file => folders.Any(folder =>
+            file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || file == folder + ClaimSuffix));
+    }
 
     /// <summary>
     /// Without a ".bytes" to replace, the folder would be the package file itself, and any fixed name made from the path could

@@ -185,6 +185,81 @@ public class ZipPackTests
     });
 
     [Fact]
+    public void A_new_list_heard_during_the_extraction_ends_it_and_leaves_its_packs_to_the_new_list() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+
+        // Zeros pack small, so the download is quick and the extraction takes hundreds of frames.
+        var old = new Dictionary<string, byte[]> { ["maps/world.bin"] = new byte[64 << 20] };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(old) });
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        OrvikSDK.StartDownloadGameRes();
+        while (sdk.Next().code != 2104)
+        {
+        }
+
+        // The SDK takes one information request every few seconds: one long frame lets the next one through.
+        var newer = Files(("maps/world.bin", 300_000));
+        var packs = new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(newer) };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        sdk.Stage.Step(1, secondsEach: 10);
+        AskForPacks();
+        OrvikResult result;
+        while ((result = sdk.Next()).code == 2104)
+        {
+        }
+        Assert.True(result.code == 1801, $"The extraction ended before the new list came: {result}");
+        Assert.Equal((packs["maps.zip"].Length, 1), (result.Json().Long("totalSize"), result.Json().Int("totalCount")));
+        while ((result = sdk.Next()).code == 2104)
+        {
+        }
+        Assert.Equal((2103, "解压文件出错！"), (result.code, result.data));
+
+        DownloadAndExtract(sdk);
+        AssertHolds(folder, newer);
+        Assert.Equal(["maps.zip"], Extracted());
+    });
+
+    [Fact]
+    public void A_clear_during_the_download_ends_it_as_failed() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 300_000));
+        var sounds = Files(("sounds/theme.bin", 300_000));
+        var packs = new Dictionary<string, byte[]>
+        {
+            ["maps.zip"] = UpdateService.Zip(maps),
+            ["sounds.zip"] = UpdateService.Zip(sounds),
+        };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+
+        // One pack is whole before the clear, the other comes only after it.
+        rig.Content.Break(new() { StallAfter = 1000 }, "sounds.zip");
+        OrvikSDK.StartDownloadGameRes();
+        sdk.Stage.WaitUntil(() => File.Exists(folder + "maps.zip") && rig.RequestsFor("sounds.zip").Count > 0);
+        OrvikSDK.ClearCache();
+        rig.Content.Repair();
+
+        OrvikResult result;
+        while ((result = sdk.Next()).code == 1902)
+        {
+        }
+        Assert.Equal(1903, result.code);
+        sdk.Rest();
+        Assert.False(File.Exists(folder + "maps.zip"));
+
+        Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 2), sdk.Needs(AskForPacks, 1801));
+        DownloadAndExtract(sdk);
+        AssertHolds(folder, maps);
+        AssertHolds(folder, sounds);
+    });
+
+    [Fact]
     public void A_kill_while_the_cache_is_cleared_leaves_every_file_to_be_restored()
     {
         using var rig = new UpdateRig();

@@ -256,6 +256,25 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void A_clear_while_a_container_is_still_unpacked_succeeds_and_leaves_no_file() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["in/box/x"]));
+        using var client = Start().Install();
+        var packer = new EndlessPacker();
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("in/box/x");
+        client.Stage.RunUntil(() => packer.HasWritten);
+
+        var error = Record.Exception(client.Manager.ClearCache);
+        packer.Finish();
+        lock (client.Manager.GetPackageByPath("in/box/x")!)
+            client.Stage.Step(2);
+
+        Assert.Null(error);
+        Assert.Empty(Directory.Exists(CacheDir) ? CachedFiles : []);
+    });
+
+    [Fact]
     public void A_version_change_cut_across_by_a_clear_writes_nothing_after_it()
     {
         Isolated.Run(() =>
@@ -299,6 +318,28 @@ public class VersionChangeTests : ServerTest
         Assert.Single(PackageRequests);
         Assert.False(Directory.Exists(CacheDir));
     });
+
+    /// <summary>Writes file after file into its folder until told to finish, as a large container's unpacking does.</summary>
+    sealed class EndlessPacker : IPackagePacker
+    {
+        volatile bool hasWritten, isFinished;
+
+        public bool HasWritten => hasWritten;
+
+        public void Finish() => isFinished = true;
+
+        public void Pack(IReadOnlyList<KeyValuePair<string, string>> files, Stream output) => throw new NotSupportedException();
+
+        public void Unpack(Stream input, string outputDir, List<string> outputFiles)
+        {
+            for (int i = 0; !isFinished; i++)
+            {
+                Directory.CreateDirectory(outputDir);
+                File.WriteAllBytes(Path.Join(outputDir, $"{i % 1000}"), []);
+                hasWritten = true;
+            }
+        }
+    }
 
     /// <summary>Holds the sweep up after it has listed the files.</summary>
     sealed class HeldCompare : VersionCompare

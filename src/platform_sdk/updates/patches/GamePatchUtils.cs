@@ -46,11 +46,16 @@ public static class GamePatchUtils
 
     /// <summary>
     /// Deletes the patch folder once the caller's records are forgotten, and those of the packs extracted into it, which no
-    /// deletion of the folder leaves true.
+    /// deletion of the folder leaves true. A download into it fails first: what it finished goes with the folder, and it must
+    /// neither report success nor set an extraction going.
     /// </summary>
-    internal static void ClearFolder(Action forget) => CacheFolder.Clear(GetCacheDir(), () =>
+    internal static void ClearFolder(Action forget)
     {
-        forget();
-        GameZipCache.ForgetPacks();
-    });
+        OrvikNetwork.FailDownloadInto(GetCacheDir(), "The cache was cleared during the download.");
+        CacheFolder.Clear(GetCacheDir(), () =>
+        {
+            forget();
+            GameZipCache.ForgetPacks();
+        });
+    }
 }

@@ -5,7 +5,7 @@ static class ExtractionRecord
 {
     const string Key = "decompressed_files";
 
-    static int clears;
+    static int generation;
 
     /// <summary>False before any list was seen. A record that names no archive still exists.</summary>
     public static bool Exists => Text != "";
@@ -13,8 +13,11 @@ static class ExtractionRecord
     /// <summary>The archives named, each once, also where an earlier version named some again; null without a record.</summary>
     public static IReadOnlySet<string>? Names => Exists ? Parse(Text).Names.ToHashSet() : null;
 
-    /// <summary>Grows at each clear, so that work begun before one can tell that it must not go on.</summary>
-    public static int Clears => Volatile.Read(ref clears);
+    /// <summary>
+    /// Grows at each clear and each restart, so that work begun before one can tell that it must not go on: it would name
+    /// the packs of another list, or of a cleared cache, in the new record.
+    /// </summary>
+    public static int Generation => Volatile.Read(ref generation);
 
     static string Text
     {
@@ -23,11 +26,15 @@ static class ExtractionRecord
     }
 
     /// <summary>Makes every archive count as not yet extracted.</summary>
-    public static void Restart(string listMd5) => Text = listMd5;
+    public static void Restart(string listMd5)
+    {
+        Interlocked.Increment(ref generation);
+        Text = listMd5;
+    }
 
     public static void Clear()
     {
-        Interlocked.Increment(ref clears);
+        Interlocked.Increment(ref generation);
         Text = "";
     }
 

@@ -62,7 +62,7 @@ public sealed class GameZipSDK : GameZipListener
         {
             if (plan is null)
             {
-                Log.i("The cache was cleared before the extraction began.");
+                Log.i("The cache was cleared, or a new list came, before the extraction began.");
                 OnResDecompressFail(OrvikZipHelper.Failure);
             }
             else if (plan.Archives.Count == 0)
@@ -166,14 +166,14 @@ public sealed class GameZipSDK : GameZipListener
             OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
         });
 
-        // A clear in the meantime has deleted every archive.
+        // A clear in the meantime has deleted every archive; a new list has restarted the record.
         void Report(ExtractionPlan? plan) => OnGameZipGetInfoSuc(
             GetCacheDir(), plan?.Size ?? listed.TotalSize(), plan is null ? listed.Count : needed.Count);
     }
 
     /// <summary>
-    /// Works out off the main thread what to extract, and goes on with it there; with null when the cache was cleared
-    /// meanwhile.
+    /// Works out off the main thread what to extract, and goes on with it there; with null when the cache was cleared, or
+    /// the record restarted, meanwhile.
     /// </summary>
     static void Plan(
         string folder,
@@ -182,7 +182,7 @@ public sealed class GameZipSDK : GameZipListener
         Action<ExtractionPlan?> then,
         Action<Exception> failed)
     {
-        int clears = ExtractionRecord.Clears;
+        int generation = ExtractionRecord.Generation;
         var loom = OrvikLoom.Instance;
         List<string> names = [.. listed.Select(archive => archive.name)];
         Task.Run(() => ExtractionPlan.For(folder, names, done)).ContinueWith(
@@ -191,7 +191,7 @@ public sealed class GameZipSDK : GameZipListener
                 if (planned.Exception is { } error)
                     failed(error.InnerException ?? error);
                 else
-                    then(ExtractionRecord.Clears == clears ? planned.Result : null);
+                    then(ExtractionRecord.Generation == generation ? planned.Result : null);
             }, null),
             TaskScheduler.Default);
     }

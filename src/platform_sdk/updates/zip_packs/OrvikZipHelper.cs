@@ -28,7 +28,7 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 
     /// <summary>
     /// Extracts the archives of a plan into their folder, each writing only the files that no later one replaces. A clear of
-    /// the cache ends it in <paramref name="onException"/>.
+    /// the cache, or a new list, ends it in <paramref name="onException"/>.
     /// </summary>
     internal void UnZipFiles(
         ExtractionPlan plan, Action<long, long>? onIng, Action<string>? onCompleted, Action<string>? onException) =>

@@ -5,7 +5,9 @@ using Stage;
 namespace OrvikSpace;
 
 /// <summary>One run of <see cref="OrvikZipHelper"/>, as slices of work. A damaged or unsafe archive raises.</summary>
-/// <param name="plan">Which files each archive leaves to a later one; with a plan, a clear of the cache ends the run.</param>
+/// <param name="plan">
+/// Which files each archive leaves to a later one; with a plan, a clear of the cache or a new list ends the run.
+/// </param>
 sealed class ZipExtraction(
     List<string> archivePaths, bool unzipToTopDir, Action<long, long>? onIng, ExtractionPlan? plan = null)
 {
@@ -16,7 +18,7 @@ sealed class ZipExtraction(
     const float ReportShare = 0.01f;
 
     readonly byte[] buffer = new byte[256 << 10];
-    readonly int clears = ExtractionRecord.Clears;
+    readonly int generation = ExtractionRecord.Generation;
     long totalSize;
     long decomSize;
     float percent;
@@ -30,7 +32,8 @@ sealed class ZipExtraction(
 
     /// <summary>
     /// Does the work while it is enumerated, and pauses after each slice. Disposal closes the open files. A clear of the
-    /// cache during a pause ends it with <see cref="OperationCanceledException"/>: nothing begun before a clear writes after.
+    /// cache or a new list during a pause ends it with <see cref="OperationCanceledException"/>: nothing begun before a
+    /// clear writes after, and no pack of an old list is named in the new list's record.
     /// </summary>
     public IEnumerable<object?> Slices()
     {
@@ -49,8 +52,8 @@ sealed class ZipExtraction(
             foreach (object? pause in archive.Entries.Where(entry => plan?.Skips(path, entry) != true).SelectMany(Extract))
             {
                 yield return pause;
-                if (plan is not null && ExtractionRecord.Clears != clears)
-                    throw new OperationCanceledException("The cache was cleared.");
+                if (plan is not null && ExtractionRecord.Generation != generation)
+                    throw new OperationCanceledException("The cache was cleared, or a new list came.");
             }
             ExtractionRecord.Add(path);
         }
