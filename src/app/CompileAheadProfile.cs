@@ -11,10 +11,14 @@ namespace Kavor.App;
 /// thread before they are needed. Playing a profile records a new one too, which the runtime writes with one small write
 /// for each method (some twenty thousand in a start), and the exit waits for that. So a run records only while the
 /// profile kept for it is missing, damaged or made by another build, and once more after that: the first run of a build
-/// on a device often downloads content and needs other code than the runs that follow. Every run plays from a copy in a
-/// private folder of the shared temporary folder, and keeps that folder until the runtime has stopped: anyone who can
-/// list the temporary folder sees its name, and could make it again with a link where the runtime writes. A settled run
-/// puts a folder where the runtime would create its file, so that the runtime gives up the write at once.
+/// on a device often downloads content and needs other code than the runs that follow.
+/// <para>
+/// The runtime reads and writes its file in a folder that each run makes for itself in the shared temporary folder, which
+/// only its own user may enter; it plays a copy of what is kept, if anything is. The run deletes that folder only once
+/// <see cref="Finish"/> has seen the runtime stop: anyone who can list the temporary folder sees its name, and could make
+/// it again with a link where the runtime writes. A settled run puts a folder where the runtime would create its file, so
+/// that the runtime gives up the write at once. A run that cannot make its folder neither plays nor records.
+/// </para>
 /// </summary>
 sealed class CompileAheadProfile
 {

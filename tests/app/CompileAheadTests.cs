@@ -124,6 +124,12 @@ public sealed class CompileAheadTests : IDisposable
         [
             () => File.SetLastWriteTimeUtc(library, File.GetLastWriteTimeUtc(library).AddSeconds(1)),
             () => File.AppendAllText(library, "more code"),
+            () =>
+            {
+                var written = File.GetLastWriteTimeUtc(library);
+                File.WriteAllText(library, "other");
+                File.SetLastWriteTimeUtc(library, written);
+            },
             () => folder.Write("program/Another.dll", "code"),
         ];
         foreach (var change in changes)

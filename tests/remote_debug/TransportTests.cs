@@ -145,12 +145,19 @@ public sealed class TransportTests
             using var device = RawPeer.AcceptClient();
             var script = new RunLuaCodeData { luaCode = new string('a', 1 << 20) };
 
+            // Measured while the device is still held, as well as after: what waits for it is bounded, not only let go.
+            long most = 0;
             for (var i = 0; i < 300 && NetRemoteConnect.HasClient; i++)
+            {
                 NetRemoteConnect.CSSend(CMD.RunLuaCode, script);
+                if (NetRemoteConnect.HasClient)
+                    most = long.Max(most, GC.GetTotalMemory(forceFullCollection: true));
+            }
 
             Assert.False(NetRemoteConnect.HasClient);
             Assert.StartsWith("The debugging link drops the device", Assert.Single(link.Stage.Logs, IsWarning).Text);
             Assert.Equal("客户端连接已经断开", link.Stage.Logs[^1].Text);
+            Assert.InRange(most, NetHelper.MostWaitingBytes / 2, 2 * NetHelper.MostWaitingBytes);
             Assert.InRange(GC.GetTotalMemory(forceFullCollection: true), 0, 2 * NetHelper.MostWaitingBytes);
         });
 

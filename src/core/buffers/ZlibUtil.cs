@@ -15,6 +15,9 @@ public static class ZlibUtil
 
     const int HeaderSize = 2, TrailerSize = sizeof(uint), PieceSize = 1 << 16;
 
+    /// <summary>The runtime's switch that has its inflater refuse a stream cut short. A game may host us without it.</summary>
+    const string StrictValidation = "System.IO.Compression.UseStrictValidation";
+
     // A header, one empty block and the checksum. The runtime's compressor may write nothing at all for no input.
     static ReadOnlySpan<byte> EmptyStream => [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
 
@@ -71,12 +74,13 @@ public static class ZlibUtil
             CopyAtMost(inflater, output, mostBytes);
 
         // An inflater that never asked for the last byte has met the stream's end, and checked its Adler-32, before it.
+        // Under strict validation, one that took it has too, or has thrown.
         var inflated = output.ToArray();
-        if (!packed.Drained)
+        if (!packed.Drained || AppContext.TryGetSwitch(StrictValidation, out bool isStrict) && isStrict)
             return inflated;
 
-        // Unless its host switches strict validation on, the runtime stops quietly where a cut stream's bytes end. A whole
-        // stream ends with the Adler-32 of all that it inflates to, so one that ends otherwise is cut.
+        // Without strict validation, the runtime stops quietly where a cut stream's bytes end. A whole stream ends with the
+        // Adler-32 of all that it inflates to, so one that ends otherwise is cut.
         if (ChecksumUtil.Adler32(inflated) != BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(input.Count - TrailerSize)))
             throw CutShort();
         return inflated;
@@ -109,8 +113,9 @@ public static class ZlibUtil
     }
 
     /// <summary>
-    /// Reads the bytes of a stream, but the last one on its own. The inflater asks for that only when its stream needs it, so
-    /// one that leaves it has met the stream's end with more bytes behind, and one that takes it may have run out of bytes.
+    /// Reads the bytes of a stream, but the last one on its own. An inflater reads on only until its stream has ended, and
+    /// takes more than it needs only from a read that gives it more: so one that leaves the last byte has met the stream's
+    /// end with more bytes behind, and one that takes it may have run out of bytes.
     /// </summary>
     sealed class LastByteApart(ArraySegment<byte> bytes) : Stream
     {

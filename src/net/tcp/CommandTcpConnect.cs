@@ -26,31 +26,17 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     readonly Lock mWaitBcQueueLock = new();
     Queue<Message>? mWaitBcQueue;
 
-    // The messages that an update has taken from the receive queue, oldest first, and not yet handed over. Only the
-    // game's thread touches it, so an update takes the lock once for a whole batch rather than once a message.
-    Queue<Message>? mHandOverQueue;
-
     /// <summary>The most messages that the receive chain holds back while the socket has more at hand.</summary>
     const int MostHeldBack = 16;
 
-    // Counts the receive queue's messages without its lock, so that an update with nothing waiting takes none. A message
-    // queued on its own raises it once the lock is left, so that the update that it wakes does not find the lock still
-    // held; what the receive chain has held back is counted under the lock, so that a close that empties the queues
-    // meanwhile leaves no count behind. It may dip below 0 for a moment.
-    int mWaiting;
-
-    // The messages that the receive chain has queued but not yet counted in mWaiting; written under the queue's lock.
-    // The game answers a message at once, and its sends hold the socket that the chain reads next: counting a batch
-    // when the socket has run dry lets the two take turns in bursts instead of contending for every message.
+    // How many of the waiting messages an update may not take yet. The game answers a message at once, and its sends
+    // hold the socket that the receive chain reads next: letting the chain's messages through when the socket has run
+    // dry, or 16 at a time, lets the two take turns in bursts instead of contending for every message. Only the chain's
+    // own are held back, since it alone lets them through again. Like the queue, written under its lock.
     int mHeldBack;
 
-    // The bytes of the messages in both queues, each with its MessageCost. Raised under the queue's lock, lowered as
-    // messages are handed over.
+    // The bytes of the waiting messages, each with its MessageCost; under the queue's lock.
     long mWaitingBytes;
-
-    // The name of the last message received, for the next one that has the same bytes. Only the receive chain uses it.
-    byte[] mLastCommandBytes = [];
-    string mLastCommand = "";
 
     /// <summary>The first capacity of the receive queue, which grows without limit.</summary>
     public int WaitBcSize { get; set; } = defaultWaitBcQueueSize;
@@ -79,39 +65,24 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// <exception cref="InvalidDataException">The message would pass <see cref="WaitBcLimit"/>; it is not queued.</exception>
     public void AddWaitBcQueue(string cmd, int number, byte[] bytes)
     {
-        int counted;
         lock (mWaitBcQueueLock)
         {
-            long waiting = Volatile.Read(ref mWaitingBytes);
-            if (waiting > 0 && waiting + MessageCost + bytes.Length > WaitBcLimit)
+            if (mWaitingBytes > 0 && mWaitingBytes + MessageCost + bytes.Length > WaitBcLimit)
             {
                 throw new InvalidDataException($"The message '{cmd}' of {bytes.Length} bytes would pass the "
                     + $"{WaitBcLimit} bytes that may wait for an update.");
             }
-            Interlocked.Add(ref mWaitingBytes, MessageCost + bytes.Length);
+            mWaitingBytes += MessageCost + bytes.Length;
             (mWaitBcQueue ??= new(WaitBcSize)).Enqueue(new(new WaitBcStruct(cmd, number), bytes));
-            if (!IsReceiveChain)
-                counted = 1;
-            else if (++mHeldBack < MostHeldBack)
-                counted = 0;
-            else
-                (counted, mHeldBack) = (mHeldBack, 0);
+            if (IsReceiveChain && ++mHeldBack == MostHeldBack)
+                mHeldBack = 0;
         }
-        if (counted > 0)
-            Interlocked.Add(ref mWaiting, counted);
     }
 
     private protected override void ReceiveWaits()
     {
-        // Only a receive chain raises the count, and only this one is running, unless a close has just started another.
-        if (mHeldBack == 0)
-            return;
-
         lock (mWaitBcQueueLock)
-        {
-            Interlocked.Add(ref mWaiting, mHeldBack);
             mHeldBack = 0;
-        }
     }
 
     /// <summary>Ends the connection; what it has received and the game has not been given yet goes with it.</summary>
@@ -123,8 +94,7 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
         lock (mWaitBcQueueLock)
         {
             mWaitBcQueue?.Clear();
-            mHandOverQueue?.Clear();
-            (mHeldBack, mWaiting, mWaitingBytes) = (0, 0, 0);
+            (mHeldBack, mWaitingBytes) = (0, 0);
         }
     }
 
@@ -132,15 +102,12 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     protected static (int Send, int Receive) ReadSeeds(byte[] hello) =>
         (BytesUtils.ReadInt(hello, 0, isLittleEndian: false), BytesUtils.ReadInt(hello, sizeof(int), isLittleEndian: false));
 
-    /// <summary>Reads the command name. For the receive chain only: servers repeat a few names, so it keeps the last.</summary>
-    protected string ReadCommand(ByteBuffer body)
+    /// <summary>Reads the command name.</summary>
+    protected static string ReadCommand(ByteBuffer body)
     {
         var (length, start) = (body.ReadUnsignedByte(), body.Position);
         body.Position += length;
-        var bytes = body.GetArray().AsSpan(start, length);
-        if (!bytes.SequenceEqual(mLastCommandBytes))
-            (mLastCommand, mLastCommandBytes) = (BytesUtils.ReadUtf(body.GetArray(), start, length), bytes.ToArray());
-        return mLastCommand;
+        return BytesUtils.ReadUtf(body.GetArray(), start, length);
     }
 
     /// <summary>Starts a frame in the send buffer; the caller appends the last <paramref name="rest"/> bytes.</summary>
@@ -168,33 +135,22 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// <summary>Counted once an update, so that a flood from the server cannot keep it from ending.</summary>
     int CountDue()
     {
-        var waiting = (mHandOverQueue?.Count ?? 0) + Volatile.Read(ref mWaiting);
-        return int.Min(waiting, BcSize < 0 ? int.MaxValue : BcSize);
+        lock (mWaitBcQueueLock)
+            return int.Min((mWaitBcQueue?.Count ?? 0) - mHeldBack, BcSize < 0 ? int.MaxValue : BcSize);
     }
 
     // The handlers run outside the lock: one that closes the channel waits for the socket thread, which may be queueing.
-    // A handler that updates again takes the next message from the same hand-over queue, so the order holds.
+    // A handler that updates again takes the next message, so the order holds.
     Message? TakeNext()
     {
-        if (mHandOverQueue is not { Count: > 0 } handOver && !TakeWaiting(out handOver))
-            return null;
-        var message = handOver.Dequeue();
-        Interlocked.Add(ref mWaitingBytes, -(MessageCost + message.Payload.Length));
-        return message;
-    }
-
-    /// <summary>Moves every received message to the hand-over queue, which is empty: the two queues change places.</summary>
-    bool TakeWaiting(out Queue<Message> handOver)
-    {
-        int taken;
         lock (mWaitBcQueueLock)
         {
-            handOver = mWaitBcQueue ?? new(WaitBcSize);
-            (mWaitBcQueue, mHandOverQueue) = (mHandOverQueue ?? new(WaitBcSize), handOver);
-            taken = handOver.Count;
+            if (mWaitBcQueue is not { } waiting || waiting.Count <= mHeldBack)
+                return null;
+            var message = waiting.Dequeue();
+            mWaitingBytes -= MessageCost + message.Payload.Length;
+            return message;
         }
-        Interlocked.Add(ref mWaiting, -taken);
-        return taken > 0;
     }
 
     readonly record struct Message(WaitBcStruct Header, byte[] Payload);

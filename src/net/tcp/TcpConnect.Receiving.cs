@@ -113,9 +113,7 @@ public partial class TcpConnect
             if (socket != mSocket)
                 return;
 
-            // The same buffer serves every frame, so the field is written only after a close has dropped it.
-            if (bodyBuffer != body)
-                bodyBuffer = body;
+            bodyBuffer = body;
             if (!IsCertify)
             {
                 Certify(body.GetArray());

@@ -31,9 +31,9 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
     /// <summary>For trying out a bad line: while it is set, no new frame is received.</summary>
     public static volatile bool RECIVE_BREAK;
 
-    // Each attempt to connect is known by its number, and each address that it tries by its socket. The timer and the
-    // completions, which come on other threads, act on the channel only under this lock, and only while their attempt or
-    // socket is still the channel's.
+    // Each attempt to connect is known by its number, which a close moves on. The timer and the completions, which come
+    // on other threads, act on the channel only under this lock, and only while their attempt is still the channel's;
+    // once connected, the receiving goes on while its socket is, which a close drops.
     readonly Lock mAttemptLock = new();
 
     volatile Socket? mSocket;
@@ -134,13 +134,9 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         if (!IsCertify)
             return;
 
-        // The fields are written only when they change: the socket thread reads those beside them at every frame.
         var now = TimeUtil.LocalTimeMsec() / 1000;
         if (PingIntervalTime == 0)
-        {
-            if (lastPingTime != now)
-                lastPingTime = now;
-        }
+            lastPingTime = now;
         else if (now - lastPingTime >= PingIntervalTime)
         {
             lastPingTime = now;
@@ -201,7 +197,7 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         if (LogsDebug)
             CoreLog.Debug("添加超时timer", "mConnectTimerKey", mConnectTimerKey);
 
-        _ = ReceiveOnceConnected(servers, socket, socket.ConnectAsync(servers[0], Port));
+        _ = ConnectThenReceive(attempt, servers, socket);
     }
 
     /// <summary>Whether this system can make sockets of the address's family.</summary>
@@ -223,46 +219,61 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         return mSocket = socket;
     }
 
-    async Task ReceiveOnceConnected(IPAddress[] servers, Socket socket, Task connecting)
+    /// <summary>Tries each address in turn, and receives from the first that takes the connect.</summary>
+    async Task ConnectThenReceive(int attempt, IPAddress[] servers, Socket? socket)
     {
-        for (var next = 1; ; next++)
+        for (var next = 0; next < servers.Length; next++)
         {
-            // Even a connect that completes at once must not go on to receive on the game's thread.
-            await connecting.ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
-            if (socket.Connected)
-                break;
-
-            if (next == servers.Length || Redial(socket, servers[next]) is not (Socket following, Task started))
+            if (next > 0 && !Redial(attempt, servers[next], out socket))
+                return;
+            if (socket is not null && await Connects(socket, servers[next]).ConfigureAwait(false))
             {
-                IfCurrent(socket, ConnectFail);
+                if (IfCurrent(attempt, ConnectOk))
+                    await Receive(socket).ConfigureAwait(false);
                 return;
             }
-            (socket, connecting) = (following, started);
         }
-
-        if (IfCurrent(socket, ConnectOk))
-            await Receive(socket).ConfigureAwait(false);
+        IfCurrent(attempt, ConnectFail);
     }
 
-    /// <summary>After an address has failed, tries the next one; null when the channel has been closed meanwhile.</summary>
-    (Socket, Task)? Redial(Socket failed, IPAddress server)
+    /// <summary>Whether the socket connects to the address; not when the connect fails, or cannot even start.</summary>
+    async Task<bool> Connects(Socket socket, IPAddress server)
     {
+        try
+        {
+            // Even a connect that completes at once must not go on to receive on the game's thread.
+            await socket.ConnectAsync(server, Port).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+            return true;
+        }
+        catch (Exception)
+        {
+            // Whatever the failure, this address does not take the connect.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// After an address has failed, makes a socket for the next one the channel's; false when the channel has been closed
+    /// meanwhile. The socket is null when none can be made for this address.
+    /// </summary>
+    bool Redial(int attempt, IPAddress server, out Socket? socket)
+    {
+        socket = null;
         lock (mAttemptLock)
         {
-            if (failed != mSocket)
-                return null;
+            if (attempt != mAttempt)
+                return false;
 
+            mSocket?.Close();
             try
             {
-                var socket = Dial(server);
-                failed.Close();
-                return (socket, socket.ConnectAsync(server, Port));
+                socket = Dial(server);
             }
-            catch (Exception error)
+            catch (SocketException)
             {
                 // This address cannot even be tried: on to the next one.
-                return (mSocket, Task.FromException(error));
             }
+            return true;
         }
     }
 
@@ -280,23 +291,14 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         DispatchEventSingleAsyn(EventNumberUtils.CONNECT_FAIL, this);
     }
 
-    bool IfCurrent(Socket socket, Action act)
+    bool IfCurrent(int attempt, Action act)
     {
         lock (mAttemptLock)
         {
-            if (socket != mSocket)
+            if (attempt != mAttempt)
                 return false;
             act();
             return true;
-        }
-    }
-
-    void IfCurrent(int attempt, Action act)
-    {
-        lock (mAttemptLock)
-        {
-            if (attempt == mAttempt)
-                act();
         }
     }
 }

@@ -154,8 +154,8 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
 
         int hash = IHashCode(name);
         var all = assets ?? [];
-        return all.FirstOrDefault(asset => asset!.NameHash == 0 && Equals(asset.Name, name))
-            ?? all.FirstOrDefault(asset => asset!.NameHash == hash);
+        return all.FirstOrDefault(asset => asset is { NameHash: 0 } && Equals(asset.Name, name))
+            ?? all.FirstOrDefault(asset => asset is not null && asset.NameHash == hash);
     }
 
     bool IsArchiveIndex(int index) => (uint)index < (uint)(abInfos?.Count ?? 0);

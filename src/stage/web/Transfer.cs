@@ -123,13 +123,21 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
             for (int count; (count = await body.ReadAsync(buffer, token)) > 0;)
             {
                 // Counted before the receiver takes them, so whatever it shows of them, such as a file's length, is
-                // counted already by the time anyone sees it.
+                // counted already by the time anyone sees it; a chunk that it does not take is counted no more.
                 Interlocked.Add(ref received, count);
-                Hand(buffer.AsMemory(0, count), static (receiver, chunk) =>
+                try
                 {
-                    if (!receiver.Receive(chunk.Span))
-                        throw new InvalidDataException("The body was refused");
-                });
+                    Hand(buffer.AsMemory(0, count), static (receiver, chunk) =>
+                    {
+                        if (!receiver.Receive(chunk.Span))
+                            throw new InvalidDataException("The body was refused");
+                    });
+                }
+                catch
+                {
+                    Interlocked.Add(ref received, -count);
+                    throw;
+                }
             }
 
             Hand(0, static (receiver, _) => receiver.End());

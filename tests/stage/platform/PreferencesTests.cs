@@ -38,16 +38,29 @@ public class PreferencesTests
     [InlineData("null")]
     [InlineData("""{ "level": { "int": 7 }, "na""")]
     [InlineData("""{ "level": { "int": "seven" } }""")]
-    public void A_damaged_store_is_set_aside_with_a_warning(string content) => Isolated.Run(() =>
+    public void A_damaged_store_is_set_aside_with_a_warning(string content)
     {
         using var device = new TempFolder();
         var store = device.Write("stage/preferences.json", content);
-        using var stage = TestStage.Start(device.Path);
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
 
-        Assert.False(Preferences.Contains("level"));
-        Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
+            Assert.False(Preferences.Contains("level"));
+            Assert.Equal(LogKind.Warning, Assert.Single(stage.Logs).Kind);
+            Assert.Equal(content, File.ReadAllText(store + ".damaged"));
+            Assert.False(File.Exists(store));
+        });
+
+        // The next start finds no store, and nothing to warn of.
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            Assert.False(Preferences.Contains("level"));
+            Assert.Empty(stage.Logs);
+        });
         Assert.Equal(content, File.ReadAllText(store + ".damaged"));
-    });
+    }
 
     [Theory]
     [InlineData("held by another", "{}")]
@@ -128,19 +141,24 @@ public class PreferencesTests
     public void A_kill_in_the_middle_of_saving_leaves_one_whole_store()
     {
         using var device = new TempFolder();
+
+        // The seed, named in a failure, replays its kills.
+        var seed = Random.Shared.Next();
+        var random = new Random(seed);
         for (var kill = 0; kill < 4; kill++)
         {
+            var delay = random.Next(30);
             using (var writer = ChildProcess.Start(SaveForEver, device.Path))
             {
                 writer.WaitForLine("saved");
-                Thread.Sleep(Random.Shared.Next(30));
+                Thread.Sleep(delay);
             }
 
             Isolated.Run(() =>
             {
                 using var stage = TestStage.Start(device.Path);
-                var round = Assert.Single(Enumerable.Range(0, 2000).Select(key => Preferences.GetInt($"{key}")).Distinct());
-                Assert.NotEqual(0, round);
+                int[] rounds = [.. Enumerable.Range(0, 2000).Select(key => Preferences.GetInt($"{key}")).Distinct()];
+                Assert.True(rounds is [not 0], $"Seed {seed}, kill {kill} after {delay} ms: rounds {string.Join(' ', rounds)}");
             });
         }
     }

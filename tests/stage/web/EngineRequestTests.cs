@@ -50,13 +50,18 @@ public class EngineRequestTests
         Assert.Empty(request.Bytes);
     });
 
-    [Fact]
-    public void A_header_cannot_smuggle_in_another() => WithServer(static (stage, root) =>
+    [Theory]
+    [InlineData("a\r\nx-f-token: forged")]
+    [InlineData("a\nx-f-token: forged")]
+    [InlineData("a\rx-f-token: forged")]
+    [InlineData("a\0x-f-token: forged")]
+    public void A_header_cannot_smuggle_in_another(string value) => WithServer((stage, root) =>
     {
         var request = EngineRequest.Post($"{root}/echo", []);
-        request.SetHeader("x-note", "a\r\nx-f-token: forged");
+        request.SetHeader("x-note", value);
 
         Assert.True(Finish(stage, request).Failed);
+        Assert.Contains("x-note", request.Error);
     });
 
     [Fact]
@@ -190,6 +195,9 @@ public class EngineRequestTests
 
             // Whoever watches the progress and what the receiver holds, such as a file's length, sees no byte uncounted.
             Assert.False(receiver.HeldUncounted);
+
+            // A refused chunk is no received one.
+            Assert.Equal(receiver.Taken, request.ReceivedBytes);
         }
     });
 
@@ -331,11 +339,17 @@ public class EngineRequestTests
 
         public bool HeldUncounted { get; private set; }
 
+        /// <summary>The bytes of the chunks that it did not refuse.</summary>
+        public long Taken { get; private set; }
+
         public override bool Receive(ReadOnlySpan<byte> chunk)
         {
             data.AddRange(chunk);
             HeldUncounted |= counted() < data.Count;
-            return data.Count <= limit;
+            if (data.Count > limit)
+                return false;
+            Taken = data.Count;
+            return true;
         }
 
         public override byte[] GetData() => [.. data];

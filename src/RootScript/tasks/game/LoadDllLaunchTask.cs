@@ -10,24 +10,21 @@ public class LoadDllLaunchTask : LaunchTask
 {
     const string GameModuleName = "hotfixassembly";
 
-    bool answered;
-
     public override void Run()
     {
         Launch.gameStepInfo(STEP_LoadDlls);
-        try
+        Ask(() =>
         {
             if (Launch.Instance.RemoteDllURL is { Length: > 0 } url)
                 new RemoteDllLoader { MostBytes = Launch.Instance.RemoteDllMaxBytes }.Initialize(url, LoadModules);
             else
                 ResourceLoader.LoadAllAsset("Dll", (assets, _) => OnGroupLoaded(assets), sync: false);
-        }
-        catch (Exception error) when (!answered)
+        }, error =>
         {
             // As if the source had nothing.
             EngineLog.Error($"加载热更代码失败 : {error}");
             LoadModules([]);
-        }
+        });
     }
 
     /// <summary>
@@ -84,7 +81,7 @@ public class LoadDllLaunchTask : LaunchTask
 
     void LoadModules(IEnumerable<KeyValuePair<string, byte[]>> modules)
     {
-        answered = true;
+        Answered();
         byte[]? hotBytes = null;
         foreach (var (name, bytes) in modules)
         {

@@ -7,8 +7,6 @@ public class LoadGameManagerLaunchTask : LaunchTask
 {
     const string ManagerPath = "UI/GameManager/GameManager";
 
-    bool answered;
-
     /// <summary>
     /// As soon as the manifest has come, and before the package table does: the archives that it names for the game's
     /// manager, where the cache has them, are read and their drawings decoded on a pool thread.
@@ -30,20 +28,16 @@ public class LoadGameManagerLaunchTask : LaunchTask
     public override void Run()
     {
         Launch.gameStepInfo(STEP_LoadGameManager);
-        try
-        {
-            ResourceLoader.LoadTemplate(Launch.Instance.Node, ManagerPath, OnLoaded, sync: false);
-        }
-        catch (Exception error) when (!answered)
+        Ask(() => ResourceLoader.LoadTemplate(Launch.Instance.Node, ManagerPath, OnLoaded, sync: false), error =>
         {
             EngineLog.Error($"{ManagerPath} : {error}");
             OnLoaded(null, ManagerPath);
-        }
+        });
     }
 
     void OnLoaded(SceneNode? manager, string path)
     {
-        answered = true;
+        Answered();
         if (!manager.IsAlive)
         {
             Launch.gameStepInfo(STEP_LoadGameManager_Fail);

@@ -7,25 +7,19 @@ public class LoadShaderLaunchTask : LaunchTask
 {
     const string GroupName = "Shader";
 
-    bool answered;
-
     public override void Run()
     {
         Launch.gameStepInfo(STEP_LoadShader);
-        try
-        {
-            ResourceManager.Instance.LoadAllObject(GroupName, OnLoaded, sync: false);
-        }
-        catch (Exception error) when (!answered)
+        Ask(() => ResourceManager.Instance.LoadAllObject(GroupName, OnLoaded, sync: false), error =>
         {
             EngineLog.Error($"{GroupName} : {error}");
             OnLoaded(null, GroupName);
-        }
+        });
     }
 
     void OnLoaded(StageObject?[]? assets, string path)
     {
-        answered = true;
+        Answered();
         if (assets is not { Length: > 0 })
         {
             Launch.gameStepInfo(STEP_LoadShader_Fail);
