@@ -76,7 +76,7 @@ public static class ZlibUtil
         // An inflater that never asked for the last byte has met the stream's end, and checked its Adler-32, before it.
         // Under strict validation, one that took it has too, or has thrown.
         var inflated = output.ToArray();
-        if (!packed.Drained || AppContext.TryGetSwitch(StrictValidation, out bool isStrict) && isStrict)
+        if (!packed.Drained || ValidatesStrictly())
             return inflated;
 
         // Without strict validation, the runtime stops quietly where a cut stream's bytes end. A whole stream ends with the
@@ -85,6 +85,8 @@ public static class ZlibUtil
             throw CutShort();
         return inflated;
     }
+
+    static bool ValidatesStrictly() => AppContext.TryGetSwitch(StrictValidation, out bool isOn) && isOn;
 
     static InvalidDataException CutShort() => new("The zlib stream is cut short.");
 

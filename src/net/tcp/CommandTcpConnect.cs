@@ -31,8 +31,10 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
 
     // How many of the waiting messages an update may not take yet. The game answers a message at once, and its sends
     // hold the socket that the receive chain reads next: letting the chain's messages through when the socket has run
-    // dry, or 16 at a time, lets the two take turns in bursts instead of contending for every message. Only the chain's
-    // own are held back, since it alone lets them through again. Like the queue, written under its lock.
+    // dry, or MostHeldBack at a time, lets the two take turns in bursts instead of contending for every message. The
+    // echo benchmark is why it stays: with it a channel echoes some 1.3 times the frames of a bare socket, without it
+    // 0.8 to 1.0. Only the chain's own are held back, since it alone lets them through again. Like the queue, written
+    // under its lock.
     int mHeldBack;
 
     // The bytes of the waiting messages, each with its MessageCost; under the queue's lock.

@@ -82,7 +82,7 @@ static class TypeNames
         }
         catch (Exception error) when (error is InvalidOperationException or IOException)
         {
-            // Its context is being unloaded.
+            // Its context cannot find this library, or is being unloaded: a host's own context may be collectible.
             return false;
         }
     }

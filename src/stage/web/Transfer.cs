@@ -96,9 +96,10 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
 
         foreach (var (name, value) in order.Headers)
         {
-            // Values go out exactly as given, so a line break in one would start a header of its own.
+            // Values go out exactly as given, so a line break in one would start a header of its own; a server may
+            // take a nul for the end of a line too.
             if (value.AsSpan().ContainsAny('\r', '\n', '\0'))
-                throw new FormatException($"The header \"{name}\" holds a line break");
+                throw new FormatException($"The header \"{name}\" holds a line break or a nul");
             if (!message.Headers.TryAddWithoutValidation(name, value))
                 message.Content?.Headers.TryAddWithoutValidation(name, value);
         }
