@@ -63,14 +63,10 @@ public partial class PackageManager
             var names = containers.ToHashSet();
 
             // A clear deletes a claim with the rest while its unpacking goes on, so a kill after it leaves the folder alone.
-            string[] leftovers =
-            [
-                .. Directory.EnumerateFileSystemEntries(folder, "*" + TempSuffix + "*")
-                    .Select(entry => entry.EndsWith(ClaimSuffix, StringComparison.Ordinal) ? entry[..^ClaimSuffix.Length] : entry)
-                    .Where(tempFolder => IsOwnTempFolderOf(Path.GetFileName(tempFolder), names))
-                    .Distinct(),
-            ];
-            foreach (var tempFolder in leftovers)
+            const string pattern = "*" + TempSuffix;
+            var claimed = Directory.EnumerateFiles(folder, pattern + ClaimSuffix).Select(claim => claim[..^ClaimSuffix.Length]);
+            string[] leftovers = [.. claimed.Concat(Directory.EnumerateDirectories(folder, pattern)).Distinct()];
+            foreach (var tempFolder in leftovers.Where(tempFolder => IsOwnTempFolderOf(Path.GetFileName(tempFolder), names)))
                 Guarded.Run(RemoveLeftover, tempFolder);
         }
     }

@@ -121,7 +121,7 @@ public class RestartTests : ServerTest
         client.LoadAll("a/x.ab");
     }
 
-    /// <summary>Clears the cache while a container waits to be unpacked, lets it unpack, starts again, and waits to be killed.</summary>
+    /// <summary>Clears the cache while a container waits to be unpacked, lets it unpack, starts again, and hangs.</summary>
     static void ClearDuringUnpackingAndHang(string[] args)
     {
         using var client = new Client(args[0], args[1], "1.0").Install();
