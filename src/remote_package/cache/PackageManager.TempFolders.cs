@@ -79,7 +79,8 @@ public partial class PackageManager
 
     void RemoveLeftover(string tempFolder)
     {
-        // An unpacking of this run whose claim a clear deleted still writes there; it deletes the folder itself.
+        // An unpacking of this run whose claim a clear deleted still writes there, and deletes the folder once it ends. One of
+        // another start on the same folder has met a clear as well, so nothing that it writes there would be moved into place.
         lock (unpackingFolders)
         {
             if (unpackingFolders.Any(folder => Path.GetFullPath(folder) == Path.GetFullPath(tempFolder)))
