@@ -61,34 +61,47 @@ public partial class PackageManager
             if (containers.Key is not { } folder || !Directory.Exists(folder))
                 continue;
             var names = containers.ToHashSet();
-            foreach (var claim in Directory.EnumerateFiles(folder, "*" + TempSuffix + ClaimSuffix))
-            {
-                var tempName = Path.GetFileName(claim)[..^(TempSuffix.Length + ClaimSuffix.Length)];
-                if (tempName.Length > UniquePartLength && tempName[^UniquePartLength] == '_'
-                    && Guid.TryParseExact(tempName[^(UniquePartLength - 1)..], "N", out _)
-                    && names.Contains(tempName[..^UniquePartLength]))
-                {
-                    Guarded.Run(RemoveLeftover, claim);
-                }
-            }
+
+            // A clear deletes a claim with the rest while its unpacking goes on, so a kill after it leaves the folder alone.
+            const string pattern = "*" + TempSuffix;
+            var claimed = Directory.EnumerateFiles(folder, pattern + ClaimSuffix).Select(claim => claim[..^ClaimSuffix.Length]);
+            string[] leftovers = [.. claimed.Concat(Directory.EnumerateDirectories(folder, pattern)).Distinct()];
+            foreach (var tempFolder in leftovers.Where(tempFolder => IsOwnTempFolderOf(Path.GetFileName(tempFolder), names)))
+                Guarded.Run(RemoveLeftover, tempFolder);
         }
     }
 
-    static void RemoveLeftover(string claim)
+    static bool IsOwnTempFolderOf(string name, HashSet<string?> containers) =>
+        name.EndsWith(TempSuffix, StringComparison.Ordinal) && name[..^TempSuffix.Length] is var unique
+        && unique.Length > UniquePartLength && unique[^UniquePartLength] == '_'
+        && Guid.TryParseExact(unique[^(UniquePartLength - 1)..], "N", out _)
+        && containers.Contains(unique[..^UniquePartLength]);
+
+    void RemoveLeftover(string tempFolder)
     {
-        FileStream hold;
+        // An unpacking of this run whose claim a clear deleted still writes there, and deletes the folder once it ends. One of
+        // another start on the same folder has met a clear as well, so nothing that it writes there would be moved into place.
+        lock (unpackingFolders)
+        {
+            if (unpackingFolders.Any(folder => Path.GetFullPath(folder) == Path.GetFullPath(tempFolder)))
+                return;
+        }
+
+        var claim = tempFolder + ClaimSuffix;
+        FileStream? hold = null;
         try
         {
-            hold = new FileStream(claim, FileMode.Open, FileAccess.Write, FileShare.None);
+            if (File.Exists(claim))
+                hold = new FileStream(claim, FileMode.Open, FileAccess.Write, FileShare.None);
         }
         catch (IOException)
         {
-            // Another start on the same folder is unpacking there.
+            // Another start on the same folder is unpacking there, or has just ended its unpacking.
             return;
         }
 
         using (hold)
-            PackageUtils.DeleteFolder(claim[..^ClaimSuffix.Length]);
-        File.Delete(claim);
+            PackageUtils.DeleteFolder(tempFolder);
+        PackageUtils.DeleteFile(claim);
     }
 }

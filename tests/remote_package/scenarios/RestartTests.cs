@@ -91,6 +91,23 @@ public class RestartTests : ServerTest
         });
     }
 
+    [Fact]
+    public void A_start_sweeps_what_an_unpacking_killed_after_a_clear_left_and_not_while_it_is_live()
+    {
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab", "b/y.ab"]));
+
+        // The clear deletes the unpacking's claim with the rest, and a start in the same process comes before the kill.
+        using (var killed = ChildProcess.Start(ClearDuringUnpackingAndHang, Server.RootList, CacheDir))
+            killed.WaitForLine("installed again");
+        Assert.Single(Directory.GetDirectories(Cached("p")));
+
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Empty(Directory.EnumerateFileSystemEntries(Cached("p")));
+        });
+    }
+
     static string[] ArchivesOf(string box) => [.. Enumerable.Range(0, ArchivesPerContainer).Select(i => $"{box[..^6]}/{i}")];
 
     /// <summary>Every third package changes in each version; this is the version in which one last did.</summary>
@@ -102,6 +119,24 @@ public class RestartTests : ServerTest
         using var client = new Client(args[0], args[1], "1.0").Install();
         client.Manager.PackagePacker = new HangingPacker();
         client.LoadAll("a/x.ab");
+    }
+
+    /// <summary>Clears the cache while a container waits to be unpacked, lets it unpack, starts again, and hangs.</summary>
+    static void ClearDuringUnpackingAndHang(string[] args)
+    {
+        using var client = new Client(args[0], args[1], "1.0").Install();
+        var packer = new HangingPacker();
+        packer.GoOn.Reset();
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("a/x.ab");
+        client.Stage.RunUntil(() => packer.HasBegun);
+        client.Manager.ClearCache();
+        packer.GoOn.Set();
+        client.Stage.RunUntil(() => packer.HasUnpacked);
+        client.Install();
+        Assert.Single(Directory.GetDirectories(client.Manager.PathToDiskPath("p")));
+        Console.WriteLine("installed again");
+        Thread.Sleep(Timeout.Infinite);
     }
 
     static void LoadBig(string[] args)
@@ -148,9 +183,21 @@ public class RestartTests : ServerTest
 
     sealed class HangingPacker : PackageZIPPacker, IPackagePacker
     {
+        volatile bool hasBegun, hasUnpacked;
+
+        /// <summary>Lets the unpacking begin; at once unless it is reset.</summary>
+        public ManualResetEventSlim GoOn { get; } = new(initialState: true);
+
+        public bool HasBegun => hasBegun;
+
+        public bool HasUnpacked => hasUnpacked;
+
         void IPackagePacker.Unpack(Stream input, string outputDir, List<string> outputFiles)
         {
+            hasBegun = true;
+            GoOn.Wait();
             Unpack(input, outputDir, outputFiles);
+            hasUnpacked = true;
             Console.WriteLine("unpacked");
             Thread.Sleep(Timeout.Infinite);
         }
