@@ -423,6 +423,9 @@ public class TcpChannelTests
         player.Channel.Update();
         Assert.Equal(Enumerable.Range(0, 40), player.Messages.Select(message => message.Number));
 
+        // A collection closes a connection that nothing holds, which would end the receiving that is meant to wait.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         player.Pass(1);
         Assert.True(player.Complaints.Count == (warning is null ? 0 : 1), moment);
         Assert.All(player.Complaints, line => Assert.Contains(warning!, line));
@@ -458,21 +461,30 @@ public class TcpChannelTests
     {
         readonly TcpListener listener = new(IPAddress.Loopback, 0);
 
+        // Held until the end: a socket that nothing references is closed by its finalizer, which hangs up.
+        Socket? client;
+
         public OneWrite(byte[] bytes, bool hangsUp)
         {
             listener.Start();
             _ = Task.Run(async () =>
             {
-                using var client = await listener.AcceptSocketAsync();
-                client.Send(bytes);
-                if (!hangsUp)
-                    await Task.Delay(Timeout.Infinite);
+                var accepted = await listener.AcceptSocketAsync();
+                accepted.Send(bytes);
+                if (hangsUp)
+                    accepted.Dispose();
+                else
+                    client = accepted;
             });
         }
 
         public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
-        public void Dispose() => listener.Dispose();
+        public void Dispose()
+        {
+            client?.Dispose();
+            listener.Dispose();
+        }
     }
 
     /// <summary>A channel whose socket is disposed behind its back at the hello, so that the next receive cannot start.</summary>
