@@ -227,6 +227,68 @@ public sealed partial class RunTests : IDisposable
         Assert.Equal(0, services.WaitForExit());
     }
 
+    /// <summary>
+    /// The game that ./run becomes is the shell that started its services, and a game reaps no child that it did not start:
+    /// signalled by their id, the services must not linger as a process that has ended but is still listed.
+    /// </summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void Services_of_a_run_that_are_signalled_by_their_id_are_gone_while_the_game_goes_on(string signal)
+    {
+        // On the store's device the player is signed in at once.
+        using var window = OpenWindow("--device", "android");
+        EnterServer(window);
+        int game = window.Program.Id;
+        int services = Assert.Single(ProcessesWhoseCommandHas("kavor-services.dll", $"--parent {game}"));
+
+        Process.Start("kill", [$"-{signal}", $"{services}"]).WaitForExit();
+
+        var patience = Stopwatch.StartNew();
+        while (Directory.Exists($"/proc/{services}") && patience.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(50);
+        Assert.False(Directory.Exists($"/proc/{services}"), $"The services are listed still: {State(services)}");
+        Assert.DoesNotContain("Z", File.ReadAllText($"/proc/{game}/task/{game}/children")
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(child => State(int.Parse(child))));
+        End(window, "TERM");
+
+        static string State(int id)
+        {
+            try
+            {
+                // The state follows the parenthesised name, which may itself hold spaces.
+                string stat = File.ReadAllText($"/proc/{id}/stat");
+                return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[0];
+            }
+            catch (IOException)
+            {
+                return "gone";
+            }
+        }
+    }
+
+    /// <summary>The ids of the processes whose command line holds these words, each as whole arguments in this order.</summary>
+    static IEnumerable<int> ProcessesWhoseCommandHas(string program, string arguments)
+    {
+        foreach (string folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), out int id))
+                continue;
+            string command;
+            try
+            {
+                command = File.ReadAllText(Path.Combine(folder, "cmdline")).Replace('\0', ' ');
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Ended meanwhile, or another user's.
+                continue;
+            }
+            if (command.Contains(program, StringComparison.Ordinal) && command.Contains($" {arguments} ", StringComparison.Ordinal))
+                yield return id;
+        }
+    }
+
     [Fact]
     public void Debug_mode_stops_at_the_debug_window()
     {
