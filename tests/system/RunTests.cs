@@ -284,7 +284,9 @@ public sealed partial class RunTests : IDisposable
                 // Ended meanwhile, or another user's.
                 continue;
             }
-            if (command.Contains(program, StringComparison.Ordinal) && command.Contains($" {arguments} ", StringComparison.Ordinal))
+            bool isIt = command.Contains(program, StringComparison.Ordinal)
+                && command.Contains($" {arguments} ", StringComparison.Ordinal);
+            if (isIt)
                 yield return id;
         }
     }
