@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Kavor.Services;
 using Ruvuvazevid;
@@ -203,6 +204,9 @@ public sealed partial class RunTests : IDisposable
     [InlineData("INT")]
     public void The_services_stop_at_a_signal_and_cut_the_connections_that_a_game_holds_open(string signal)
     {
+        // Seconds of a download at the pace that the services set for the second chapter, which a stop that waited for open
+        // requests would let finish.
+        File.WriteAllBytes(workplace["my content/Art/Chapter2/Desert/Filler.bytes"], RandomNumberGenerator.GetBytes(3000));
         workplace.Run(["--check", "--exit-at", "empty-window"]);
         using var services = new ChildProcess(new ProcessStartInfo(
             "dotnet", [Repository.PathOf("artifacts/run/kavor-services/kavor-services.dll"), workplace.ServerFolder]));
@@ -215,7 +219,7 @@ public sealed partial class RunTests : IDisposable
         using var session = new TcpClient("127.0.0.1", game.Port);
         Assert.True(session.GetStream().Read(new byte[64]) > 0);
         string packages = Path.Combine(workplace.ServerFolder, "StreamingAssets");
-        string chapter = Path.GetFileName(Directory.GetFiles(packages, "*Chapter2*")[0]);
+        string chapter = Path.GetFileName(Directory.GetFiles(packages, "*Chapter2*").MaxBy(file => new FileInfo(file).Length)!);
         using var client = new HttpClient();
         using var download = client.GetAsync($"{roots[0]}/StreamingAssets/{chapter}", HttpCompletionOption.ResponseHeadersRead)
             .GetAwaiter().GetResult();
@@ -225,6 +229,8 @@ public sealed partial class RunTests : IDisposable
         Process.Start("kill", [$"-{signal}", $"{services.Id}"]).WaitForExit();
 
         Assert.Equal(0, services.WaitForExit());
+        Assert.IsAssignableFrom<IOException>(Record.Exception(() => body.CopyTo(Stream.Null)));
+        Assert.Equal(0, session.GetStream().Read(new byte[64]));
     }
 
     /// <summary>
