@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kavor.App;
 
 /// <summary>
@@ -10,6 +12,9 @@ static class DataFolderLock
 
     // Held, never read: closing it would let another start in.
     static FileStream? held;
+
+    /// <summary>A check holds the lock for a moment, so a lock that is met is tried again for this long.</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
     /// <summary>Locks the folder until the process ends. False when another process holds it.</summary>
     public static bool Take(string folder)
@@ -25,18 +30,26 @@ static class DataFolderLock
         return probe is null;
     }
 
-    /// <summary>Null when another process holds the lock.</summary>
+    /// <summary>Null when another process holds the lock, and went on holding it while it was tried again.</summary>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
     static FileStream? TryOpen(string folder)
     {
-        try
+        var tried = Stopwatch.StartNew();
+        while (true)
         {
-            // No sharing is an exclusive lock on every system: on Unix the runtime takes it with flock.
-            return new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException)
-        {
-            return null;
+            try
+            {
+                // No sharing is an exclusive lock on every system: on Unix the runtime takes it with flock.
+                return new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (tried.Elapsed < Patience)
+            {
+                Thread.Sleep(20);
+            }
+            catch (IOException)
+            {
+                return null;
+            }
         }
     }
 }
