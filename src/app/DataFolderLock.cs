@@ -34,13 +34,14 @@ static class DataFolderLock
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
     static FileStream? TryOpen(string folder)
     {
+        string file = Path.Combine(folder, FileName);
         var tried = Stopwatch.StartNew();
         while (true)
         {
             try
             {
                 // No sharing is an exclusive lock on every system: on Unix the runtime takes it with flock.
-                return new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException) when (tried.Elapsed < Patience)
             {
