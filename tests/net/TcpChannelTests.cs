@@ -326,8 +326,9 @@ public class TcpChannelTests
     });
 
     /// <summary>
-    /// Batches from the server, updates that take shares of any size, a game that loads between them and bounds that change:
-    /// the game gets every message in order, never more in an update than its share, and the channel never ends.
+    /// Batches from the server, updates that take shares of any size, a game that loads between them, bounds that change and
+    /// a close with a new connection: the game gets every message of the connection in order, never more in an update than
+    /// its share, and the channel never ends by itself.
     /// </summary>
     [Fact]
     public void Whatever_the_game_does_between_updates_every_message_arrives_once_and_in_order() => Isolated.Run(static () =>
@@ -336,13 +337,17 @@ public class TcpChannelTests
             Gen.Select(Gen.Int[1, 20], Gen.Int[0, 12], Gen.Int[0, 1000], (count, name, size) => ("send", count, name, size)),
             Gen.Select(Gen.Int[1, 5], Gen.Int[-1, 12], (updates, share) => ("update", updates, share, 0)),
             Gen.Int[0, 20].Select(pause => ("load", pause, 0, 0)),
-            Gen.Int[1, 40_000].Select(limit => ("limit", limit, 0, 0)));
+            Gen.Int[1, 40_000].Select(limit => ("limit", limit, 0, 0)),
+            Gen.Const(("reconnect", 0, 0, 0)));
         step.List[1, 25].Sample(steps =>
         {
             using var server = new GameServer();
             var player = Flagged(server).Connect();
             var session = server.Sessions[0];
+
+            // What this connection's server has sent, numbered on from the last connection's, so that none passes for another.
             var sent = new List<(string, int)>();
+            var numbered = 0;
 
             // The server sends on a thread of its own, in order, since TCP holds it back while the game does not update.
             var sending = Task.CompletedTask;
@@ -350,10 +355,10 @@ public class TcpChannelTests
             {
                 if (kind == "send")
                 {
-                    var batch = Enumerable.Range(sent.Count, a)
+                    var batch = Enumerable.Range(numbered, a)
                         .Select(i => new GameMessage(new string('m', b), (short)i, new byte[c])).ToArray();
+                    (numbered, sending) = (numbered + a, sending.ContinueWith(_ => session.Send(batch), TaskScheduler.Default));
                     sent.AddRange(batch.Select(message => (message.Command, (int)message.Number)));
-                    sending = sending.ContinueWith(_ => session.Send(batch), TaskScheduler.Default);
                 }
                 else if (kind == "update")
                 {
@@ -369,9 +374,20 @@ public class TcpChannelTests
                 {
                     Thread.Sleep(a);
                 }
-                else
+                else if (kind == "limit")
                 {
                     player.Channel.WaitBcLimit = a;
+                }
+                else
+                {
+                    // The server may still be held back by the old connection, which it may not finish.
+                    player.Channel.Close();
+                    (sent, sending) = ([], Task.CompletedTask);
+                    player.Messages.Clear();
+                    player.Events.Clear();
+                    player.Listen();
+                    player.Connect();
+                    session = server.Sessions[^1];
                 }
                 var received = player.Messages.Select(message => (message.Command, message.Number));
                 Assert.Equal(sent.Take(player.Messages.Count), received);
