@@ -40,7 +40,7 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     // What the names and payloads of the waiting messages hold of the heap; under the queue's lock.
     long mWaitingBytes;
 
-    // The receive chain that waits for room, which the update that makes it, or a close, lets go on.
+    // The receive chain waits for room while it is set: the update that makes room, or a close, lets it go on.
     TaskCompletionSource? mRoom;
 
     /// <summary>The first capacity of the receive queue, which grows without limit.</summary>
@@ -77,10 +77,15 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
         {
             (mWaitBcQueue ??= new(WaitBcSize)).Enqueue(new(new WaitBcStruct(cmd, number), bytes));
             mWaitingBytes += HeapSize(cmd, bytes);
+            if (!IsReceiveChain)
+                return;
 
             // Each MostHeldBack-th of the chain's messages lets those before it through.
-            if (IsReceiveChain)
-                mHeldBack = (mHeldBack + 1) % MostHeldBack;
+            mHeldBack = (mHeldBack + 1) % MostHeldBack;
+
+            // The chain is let go on the socket thread, since the update that makes room runs the game's handlers next.
+            if (IsFull)
+                mRoom ??= new(TaskCreationOptions.RunContinuationsAsynchronously);
         }
     }
 
@@ -90,18 +95,8 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
             mHeldBack = 0;
     }
 
-    private protected override Task RoomForMore()
-    {
-        lock (mWaitBcQueueLock)
-        {
-            if (!IsFull)
-                return Task.CompletedTask;
-
-            // Let go on the socket thread: the update that makes room runs the game's handlers next.
-            mRoom ??= new(TaskCreationOptions.RunContinuationsAsynchronously);
-            return mRoom.Task;
-        }
-    }
+    // Set by the message that filled the queue, while the chain still holds it; taken by the update that makes room.
+    private protected override Task RoomForMore() => Volatile.Read(ref mRoom)?.Task ?? Task.CompletedTask;
 
     /// <summary>Ends the connection; what it has received and the game has not been given yet goes with it.</summary>
     public override void Close()
