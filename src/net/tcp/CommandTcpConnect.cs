@@ -95,7 +95,8 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
             mHeldBack = 0;
     }
 
-    // Set by the message that filled the queue, while the chain still holds it; taken by the update that makes room.
+    // The chain's message that fills the queue sets the wait, under the lock that queues it; the update that makes room, or
+    // a close, takes it again.
     private protected override Task RoomForMore() => Volatile.Read(ref mRoom)?.Task ?? Task.CompletedTask;
 
     /// <summary>Ends the connection; what it has received and the game has not been given yet goes with it.</summary>
