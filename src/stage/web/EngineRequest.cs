@@ -67,7 +67,9 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>The announced size of the body; -1 while there is none.</summary>
     public long ContentLength => transfer?.Length ?? -1;
 
-    /// <summary>The bytes of the body that have arrived so far.</summary>
+    /// <summary>
+    /// The bytes of the body that have arrived so far, a chunk that the receiver refused included. It never falls.
+    /// </summary>
     public long ReceivedBytes => transfer?.Received ?? 0;
 
     /// <summary>From 0 to 1. It stays at 0 until the end when no size was announced.</summary>
