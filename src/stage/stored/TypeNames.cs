@@ -75,7 +75,8 @@ static class TypeNames
         IEnumerable<Type> ByShortName(Assembly module) => ShortNames.GetValue(module, IndexTypes)[name].Where(Fits);
     }
 
-    static bool IsModule(Assembly assembly) => UsesStage.GetValue(assembly, static assembly => new(SeesThisStage(assembly))).Value;
+    static bool IsModule(Assembly assembly) =>
+        UsesStage.GetValue(assembly, static assembly => new(SeesThisStage(assembly))).Value;
 
     static bool SeesThisStage(Assembly assembly)
     {
