@@ -112,7 +112,11 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>A GET of a PNG or JPEG, as <see cref="Texture"/>.</summary>
     public static EngineRequest GetTexture(string url) => new(url)
     {
-        decode = static bytes => Texture.DecodePixels(bytes) is { } picture ? () => new Texture(picture) : null,
+        decode = static bytes =>
+        {
+            var picture = Texture.DecodePixels(bytes, Texture.MostPixelBytesFor(bytes.Length));
+            return () => new Texture(picture);
+        },
     };
 
     /// <summary>A GET of a resource archive, opened as <see cref="Archive"/>.</summary>

@@ -154,7 +154,7 @@ public class PictureTests
                 Shapes = [new Shape { Gradient = stops, From = from, To = to }, .. over],
             };
 
-            Assert.Equal(whole.Draw().Texture.Pixels, byRows.Draw().Texture.Pixels);
+            Assert.Equal(whole.Draw(long.MaxValue).Texture.Pixels, byRows.Draw(long.MaxValue).Texture.Pixels);
         });
     }
 
