@@ -118,7 +118,10 @@ public sealed class Texture : Asset
     internal static void CheckSize(int width, int height, long mostBytes, long besides = 0)
     {
         if ((long)width * height * sizeof(uint) + besides > mostBytes)
-            throw new InvalidDataException($"its {width} x {height} pixels would take more than the {mostBytes >> 20} MiB allowed");
+        {
+            throw new InvalidDataException(
+                $"its {width} x {height} pixels would take more than the {mostBytes >> 20} MiB allowed");
+        }
     }
 
     public void MarkChanged() => MarkChanged(0, Height);
