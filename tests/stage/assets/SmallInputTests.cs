@@ -13,11 +13,12 @@ public class SmallInputTests
 
     [Theory]
     [InlineData("picture", 0, 0)]
+    [InlineData("picture that fits", 1, 0)]
     [InlineData("drawing", 0, 1)]
     [InlineData("three drawings", 0, 3)]
     [InlineData("three drawings that each fit", 1, 2)]
     [InlineData("blurred drawing", 0, 1)]
-    [InlineData("picture and a drawing of it", 1, 1)]
+    [InlineData("drawing of a picture", 1, 1)]
     public void A_small_input_takes_no_more_memory_than_its_size_allows(string input, int made, int errors)
     {
         using var folder = new TempFolder();
@@ -39,12 +40,13 @@ public class SmallInputTests
     static byte[] Input(string input, bool large) => input switch
     {
         "picture" => DenseBytes.OneBitPng(large ? Texture.MaxSide : 16),
+        "picture that fits" => DenseBytes.Png(large ? 3400 : 16),
         "drawing" => Drawings(1, large ? Texture.MaxSide : 16),
         "three drawings" => Drawings(3, large ? Texture.MaxSide : 16),
         "three drawings that each fit" => Drawings(3, large ? 3400 : 16),
 
         // Skia's masks for the blur take as much again as the drawing, and its copies of a picture twice the picture.
-        "blurred drawing" => Drawings(1, large ? 3400 : 16, ""","shapes":[{"circle":[800,800,700],"fill":"#F00","blur":40}]"""),
+        "blurred drawing" => Drawings(1, large ? 3400 : 16, ""","shapes":[{"circle":[800,800,700],"fill":"#FF0000","blur":40}]"""),
         _ => ArchiveFormat.Write(
             new ArchiveEntry("picture.png", DenseBytes.Png(large ? 2500 : 16)),
             Drawing("framed.sprite", large ? 2500 : 16, ""","picture":"@picture.png" """)),
@@ -81,7 +83,7 @@ public class SmallInputTests
     /// <summary>Decodes the picture, or opens the archive and loads its sprites; tells how many pictures it made.</summary>
     static int Open(string input, string file)
     {
-        if (input == "picture")
+        if (input.StartsWith("picture", StringComparison.Ordinal))
             return Texture.Decode(File.ReadAllBytes(file)) is null ? 0 : 1;
 
         // The drawings of an archive that a start is about to open are drawn ahead, on a pool thread.
