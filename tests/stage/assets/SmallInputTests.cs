@@ -46,7 +46,8 @@ public class SmallInputTests
         "three drawings that each fit" => Drawings(3, large ? 3400 : 16),
 
         // Skia's masks for the blur take as much again as the drawing, and its copies of a picture twice the picture.
-        "blurred drawing" => Drawings(1, large ? 3400 : 16, ""","shapes":[{"circle":[800,800,700],"fill":"#FF0000","blur":40}]"""),
+        "blurred drawing" => Drawings(1, large ? 3400 : 16,
+            ""","shapes":[{"circle":[800,800,700],"fill":"#FF0000","blur":40}]"""),
         _ => ArchiveFormat.Write(
             new ArchiveEntry("picture.png", DenseBytes.Png(large ? 2500 : 16)),
             Drawing("framed.sprite", large ? 2500 : 16, ""","picture":"@picture.png" """)),
