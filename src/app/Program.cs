@@ -33,15 +33,13 @@ static class Program
     {
         var settings = options.SettingsFile is { } file ? Settings.Read(file) : new Settings();
         var app = DescribeApp(options, settings);
-        if (!IsFree(options))
-        {
-            Console.Error.WriteLine(
-                $"kavor: Another start of the game uses the data folder {app.DeviceFolder}. End it first, or give this one "
-                + "another folder with --data.");
-            return Failure;
-        }
         if (options.ValidateOnly)
-            return 0;
+            return InDataFolder(app, DataFolderLock.IsTaken) ? InUse(app) : 0;
+
+        // Kept for as long as the start runs.
+        using var dataFolder = InDataFolder(app, DataFolderLock.Take);
+        if (dataFolder is null)
+            return InUse(app);
 
         if (options.ExitAt != Milestone.EmptyWindow)
             Shell.Prepare(app);
@@ -75,18 +73,34 @@ static class Program
         }
     }
 
-    /// <summary>Whether no other start uses the data folder; a start takes it for as long as it runs.</summary>
-    static bool IsFree(Options options)
+    static int InUse(AppSettings app)
+    {
+        Console.Error.WriteLine(
+            $"kavor: Another start of the game uses the data folder {app.DeviceFolder}. End it first, or give this one "
+            + "another folder with --data.");
+        return Failure;
+    }
+
+    /// <summary>Takes or looks at the data folder's lock.</summary>
+    /// <exception cref="UsageException">The lock's file cannot be written, or no lock can be had: what and why.</exception>
+    static T InDataFolder<T>(AppSettings app, Func<string, T> use)
     {
         try
         {
-            return options.ValidateOnly ? !DataFolderLock.IsTaken(options.DataFolder) : DataFolderLock.Take(options.DataFolder);
+            return use(app.DeviceFolder);
         }
-        catch (UnauthorizedAccessException error)
+        catch (NotSupportedException error)
         {
-            throw new UsageException($"--data: {error.Message}");
+            throw new UsageException($"--data {app.DeviceFolder}: {error.Message}. Give a folder on a disk of this machine.");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw Unwritable(app.DeviceFolder, error);
         }
     }
+
+    static UsageException Unwritable(string folder, Exception error) =>
+        new($"--data {folder}: {error.Message.TrimEnd('.')}. Give a folder that this user can write.");
 
     static AppSettings DescribeApp(Options options, Settings settings)
     {
@@ -96,7 +110,7 @@ static class Program
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--data: {error.Message}");
+            throw Unwritable(options.DataFolder, error);
         }
 
         // As on a phone, what is packaged decides which back ends the SDK gets.
