@@ -66,6 +66,40 @@ public sealed class UsageTests : IDisposable
         AssertRefused(message, "--settings", "settings.json");
     }
 
+    /// <summary>Settings are small: a device that never ends, or a descriptor that no caller gave, is no settings file.</summary>
+    [Theory]
+    [InlineData("/dev/zero", "/dev/zero: it holds more than 1 MiB")]
+    [InlineData("/dev/fd/3", "/dev/fd/3: the caller handed kavor no descriptor 3")]
+    public void Settings_that_never_end_or_were_never_handed_on_are_refused(string file, string message)
+    {
+        // A read without a bound would take all of this and fail for want of memory.
+        environment["DOTNET_GCHeapHardLimit"] = "0x20000000";
+
+        AssertRefused(message, "--settings", file);
+    }
+
+    /// <summary>
+    /// Through a descriptor, a relative folder starts from the file behind it, which a pipe has not: that is told. The
+    /// settings lie in a folder of their own, and the start in another.
+    /// </summary>
+    [Theory]
+    [InlineData("/dev/stdin <conf/s.json", "shipped", "")]
+    [InlineData("/dev/fd/5 5<conf/s.json", "shipped", "")]
+    [InlineData("<(cat conf/s.json)", "shipped", "shippedFolder: \"shipped\" is relative, and the settings came through a pipe")]
+    [InlineData("<(cat conf/s.json)", "conf/shipped", "")]
+    public void Settings_through_a_descriptor_take_their_folder_from_the_file_behind_it(
+        string settings, string shipped, string message)
+    {
+        Directory.CreateDirectory(folder["conf/shipped"]);
+        string shippedFolder = shipped == "shipped" ? shipped : folder[shipped];
+        folder.Write("conf/s.json", $$"""{ "shippedFolder": "{{shippedFolder}}" }""");
+
+        using var kavor = Run("bash", ["-c", $"exec dotnet \"$0\" --validate --data device --settings {settings}", Executable]);
+
+        Assert.True(kavor.WaitForExit() == (message == "" ? 0 : 2), kavor.Transcript);
+        Assert.Contains(message, kavor.Transcript);
+    }
+
     [Fact]
     public void A_check_that_meets_a_dialog_prints_its_text_and_fails()
     {
