@@ -34,7 +34,9 @@ sealed class DataFolderLock : IDisposable
     /// Locks the folder until the lock is disposed or the process ends. Null when another process holds it, and went on
     /// holding it while it was tried again.
     /// </summary>
-    /// <exception cref="IOException">The lock's file cannot be made or opened: a read-only or full disk, a folder in its place.</exception>
+    /// <exception cref="IOException">
+    /// The lock's file cannot be made or opened: a read-only or full disk, a folder in its place.
+    /// </exception>
     /// <exception cref="UnauthorizedAccessException">This user may not write the lock's file.</exception>
     /// <exception cref="NotSupportedException">No lock can be had on the folder's file system.</exception>
     public static DataFolderLock? Take(string folder) => Take(folder, LockRange);
