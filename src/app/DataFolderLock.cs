@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stage;
 
 namespace Kavor.App;
 
@@ -19,11 +20,6 @@ sealed class DataFolderLock : IDisposable
 
     /// <summary>A check holds the lock for a moment, so a lock that is met is tried again for this long.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
-
-    /// <summary>What the system answers when another process holds the lock: a sharing violation, or "would block".</summary>
-    static readonly int HeldCode = OperatingSystem.IsWindows() ? unchecked((int)0x80070020)
-        : OperatingSystem.IsLinux() ? 11
-        : 35;
 
     // Held, never read: closing it lets another start in.
     readonly FileStream held;
@@ -69,7 +65,7 @@ sealed class DataFolderLock : IDisposable
             {
                 return Open(file, lockRange);
             }
-            catch (IOException error) when (error.HResult == HeldCode)
+            catch (IOException error) when (IsHeld(error))
             {
                 if (tried.Elapsed >= Patience)
                     return null;
@@ -86,7 +82,7 @@ sealed class DataFolderLock : IDisposable
             lockRange(stream);
             return stream;
         }
-        catch (IOException error) when (error.HResult != HeldCode)
+        catch (IOException error) when (!IsHeld(error))
         {
             stream.Dispose();
             throw new NotSupportedException(
@@ -100,6 +96,9 @@ sealed class DataFolderLock : IDisposable
             throw;
         }
     }
+
+    /// <summary>Whether the system answered that another process holds the lock.</summary>
+    static bool IsHeld(IOException error) => LocalFault.Of(error)?.Kind == LocalFaultKind.InUse;
 
     static void LockRange(FileStream stream)
     {

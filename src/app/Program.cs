@@ -89,18 +89,26 @@ static class Program
         {
             return use(app.DeviceFolder);
         }
-        catch (NotSupportedException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new UsageException($"--data {app.DeviceFolder}: {error.Message}. Give a folder on a disk of this machine.");
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            throw Unwritable(app.DeviceFolder, error);
+            throw Unusable(app.DeviceFolder, error);
         }
     }
 
-    static UsageException Unwritable(string folder, Exception error) =>
-        new($"--data {folder}: {error.Message.TrimEnd('.')}. Give a folder that this user can write.");
+    /// <summary>The data folder named with what is wrong with it, and what the user can do.</summary>
+    static UsageException Unusable(string folder, Exception error)
+    {
+        string remedy = (error is NotSupportedException ? LocalFaultKind.NoLock : LocalFault.Of(error)?.Kind) switch
+        {
+            LocalFaultKind.NoLock => "Give a folder on a disk of this machine",
+            LocalFaultKind.NoSpace => "Make room on its disk, or give another folder",
+            LocalFaultKind.ReadOnly => "Make it writable, or give another folder",
+            LocalFaultKind.CannotRead => "Let this user write it, or give another folder",
+            LocalFaultKind.IsFolder => "Move that folder away, or give another folder",
+            _ => "Give another folder",
+        };
+        return new UsageException($"--data {folder}: {error.Message.TrimEnd('.')}. {remedy} with --data.");
+    }
 
     static AppSettings DescribeApp(Options options, Settings settings)
     {
@@ -110,7 +118,7 @@ static class Program
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw Unwritable(options.DataFolder, error);
+            throw Unusable(options.DataFolder, error);
         }
 
         // As on a phone, what is packaged decides which back ends the SDK gets.

@@ -153,9 +153,9 @@ public sealed class UsageTests : IDisposable
     /// named as such. The disk is a small file system of a namespace of the start's own.
     /// </summary>
     [Theory]
-    [InlineData("ro", "Read-only file system")]
-    [InlineData("size=16k,nr_inodes=2", "No space left on device")]
-    public void A_data_folder_that_cannot_be_written_is_named_for_what_it_is(string mount, string cause)
+    [InlineData("ro", "Read-only file system", "Make it writable, or give another folder with --data.")]
+    [InlineData("size=16k,nr_inodes=2", "No space left on device", "Make room on its disk, or give another folder with --data.")]
+    public void A_data_folder_that_cannot_be_written_is_named_for_what_it_is(string mount, string cause, string remedy)
     {
         string device = Directory.CreateDirectory(folder["device"]).FullName;
         const string OnItsOwnDisk = """
@@ -171,7 +171,7 @@ public sealed class UsageTests : IDisposable
 
             Assert.True(kavor.WaitForExit() == 2, kavor.Transcript);
             Assert.StartsWith($"kavor: --data {device}: {cause}", kavor.Transcript);
-            Assert.EndsWith("Give a folder that this user can write.", kavor.Transcript);
+            Assert.EndsWith(remedy, kavor.Transcript);
         }
     }
 
