@@ -16,6 +16,9 @@ static class Program
         || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
         || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
 
+    // Held until the process has ended, since the log's writer may still be at work as it ends.
+    static DataFolderLock? dataFolder;
+
     static int Main(string[] args)
     {
         try
@@ -36,8 +39,7 @@ static class Program
         if (options.ValidateOnly)
             return InDataFolder(app, DataFolderLock.IsTaken) ? InUse(app) : 0;
 
-        // Kept for as long as the start runs.
-        using var dataFolder = InDataFolder(app, DataFolderLock.Take);
+        dataFolder = InDataFolder(app, DataFolderLock.Take);
         if (dataFolder is null)
             return InUse(app);
 
