@@ -199,7 +199,7 @@ sealed class CompileAheadProfile
 
     /// <summary>
     /// Removes a run's folder and the one thing that a run puts in it, its file or the folder in its place, by name. A
-    /// link is removed, not followed; a folder that holds anything else is left.
+    /// link is removed, not followed; a link in the folder's place, or a folder that holds anything else, is left.
     /// </summary>
     static void Remove(string folder)
     {
