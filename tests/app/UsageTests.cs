@@ -75,7 +75,12 @@ public sealed class UsageTests : IDisposable
         // A read without a bound would take all of this and fail for want of memory.
         environment["DOTNET_GCHeapHardLimit"] = "0x20000000";
 
-        AssertRefused(message, "--settings", file);
+        // Whatever the test's own callers left open, the start is handed no descriptor 3: one of that number is the
+        // runtime's, or there is none.
+        using var kavor = Run("bash", ["-c", "exec 3<&-; exec dotnet \"$0\" --settings \"$1\"", Executable, file]);
+
+        Assert.Equal(2, kavor.WaitForExit());
+        Assert.StartsWith($"kavor: {message}", kavor.Transcript);
     }
 
     /// <summary>
