@@ -29,10 +29,9 @@ public static class DamagedFile
             }
             Disk.Move(path, path + Suffix, overwrite: true);
         }
-        catch (Exception error) when (LocalFault.Of(error) is { } fault)
+        // A move that the system refuses names no path; the one it was refused is the one that the file would take.
+        catch (Exception error) when (LocalFault.Of(error, path + Suffix) is { } fault)
         {
-            // A move that the system refuses names no path; the one it was refused is the one that the file would take.
-            fault = fault with { Path = fault.Path ?? path + Suffix };
             EngineLog.Warning($"{name} is damaged ({damage}) and was left as it is, since it could not be set aside as "
                 + $"{name}{Suffix}, so {loss} for this run only: {fault.Describe()}");
             return fault;

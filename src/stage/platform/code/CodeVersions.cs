@@ -73,10 +73,10 @@ static class CodeVersions
             }
             damage = TakeEntries(Disk.ReadAllBytes(FilePath));
         }
-        catch (Exception error) when (LocalFault.Of(error, FilePath) is { } fault)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Tell("The versions of the code modules could not be read, so until they can, any signed one is taken that is "
-                + $"no older than one loaded in this run, and they are left as they are: {fault.Describe()}");
+                + $"no older than one loaded in this run, and they are left as they are: {LocalFault.Explain(error, FilePath)}");
             isRecordRead = false;
             return;
         }
@@ -129,9 +129,9 @@ static class CodeVersions
         {
             AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Newest, CodeVersionsJson.Default.Store));
         }
-        catch (Exception error) when (LocalFault.Of(error, FilePath) is { } fault)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The versions of the code modules could not be saved: {fault.Describe()}");
+            EngineLog.Error($"The versions of the code modules could not be saved: {LocalFault.Explain(error, FilePath)}");
         }
     }
 
