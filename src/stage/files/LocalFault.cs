@@ -40,6 +40,8 @@ public sealed partial record LocalFault(LocalFaultKind Kind, string? Path, Excep
         ArgumentNullException.ThrowIfNull(error);
         foreach (var cause in Chain(error))
         {
+            if (cause is LocalFaultException { Fault: var known })
+                return known;
             if (IsNotLocal(cause))
                 return null;
             var named = PathIn(cause) ?? path;
