@@ -13,14 +13,8 @@ public sealed class TestGame : IDisposable
 
     const string Running = "The game runs under ";
 
-    TestGame(Installation installed, bool remote, DiskGate? disk) => Stage = TestStage.Start(installed.DeviceFolder, app => app with
-    {
-        // A remote start has no shipped files to fall back on, unless a test lists some as built in.
-        ShippedFolder = remote && Directory.GetFiles(installed.BuiltinFolder) is [] ? null : installed.ShippedFolder,
-        BuiltinFolders = [installed.BuiltinFolder, .. app.BuiltinFolders],
-        PublicCodeKey = installed.PublicKey,
-        IsEditor = installed.IsForEditor,
-    }, disk);
+    TestGame(Installation installed, bool remote, DiskGate? disk) =>
+        Stage = TestStage.Start(installed.DeviceFolder, app => Installed(app, installed, remote), disk);
 
     public TestStage Stage { get; }
 
@@ -94,4 +88,13 @@ public sealed class TestGame : IDisposable
     public void AssertNoErrors() => Assert.All(Stage.Errors, error => Assert.Contains("OrvikMixSDK was not found", error.Text));
 
     public void Dispose() => Stage.Dispose();
+
+    static AppSettings Installed(AppSettings app, Installation installed, bool remote) => app with
+    {
+        // A remote start has no shipped files to fall back on, unless a test lists some as built in.
+        ShippedFolder = remote && Directory.GetFiles(installed.BuiltinFolder) is [] ? null : installed.ShippedFolder,
+        BuiltinFolders = [installed.BuiltinFolder, .. app.BuiltinFolders],
+        PublicCodeKey = installed.PublicKey,
+        IsEditor = installed.IsForEditor,
+    };
 }
