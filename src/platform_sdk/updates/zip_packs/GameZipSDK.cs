@@ -152,23 +152,32 @@ public sealed class GameZipSDK : GameZipListener
         long size = needed.TotalSize();
         Log.i($"需下载zip包大小={size}  存储路径：{GetCacheDir()}");
 
-        // Games start the download only for a size above 0, and an unfinished extraction needs that start too: its size is
-        // that of the archives to extract.
-        if (size > 0 || ExtractionRecord.Names is not { } done)
+        if (size > 0 || ExtractionRecord.Names is not { } record)
         {
             OnGameZipGetInfoSuc(GetCacheDir(), size, needed.Count);
             return;
         }
 
-        Plan(GetCacheDir(), listed, done, plan => Guarded(() => Report(plan)), error =>
+        Plan(GetCacheDir(), listed, record, plan => Guarded(() => Report(plan)), error =>
         {
             Log.e(error.ToString());
             OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
         });
 
-        // A clear in the meantime has deleted every archive; a new list has restarted the record.
-        void Report(ExtractionPlan? plan) => OnGameZipGetInfoSuc(
-            GetCacheDir(), plan?.Size ?? listed.TotalSize(), plan is null ? listed.Count : needed.Count);
+        void Report(ExtractionPlan? plan)
+        {
+            var (reported, count) = plan switch
+            {
+                // A clear in the meantime has deleted every archive, or a new list has restarted the record.
+                null => (listed.TotalSize(), listed.Count),
+
+                // Nothing is to be downloaded, but games start only for a size above 0, and an unfinished extraction needs
+                // that start: the size is then the whole list's, while the count stays that of the downloads.
+                { Archives.Count: > 0 } => (listed.TotalSize(), needed.Count),
+                _ => (size, needed.Count),
+            };
+            OnGameZipGetInfoSuc(GetCacheDir(), reported, count);
+        }
     }
 
     /// <summary>
@@ -178,14 +187,14 @@ public sealed class GameZipSDK : GameZipListener
     static void Plan(
         string folder,
         List<DownloadBean> listed,
-        IReadOnlySet<string>? done,
+        IReadOnlyList<string>? record,
         Action<ExtractionPlan?> then,
         Action<Exception> failed)
     {
         int generation = ExtractionRecord.Generation;
         var loom = OrvikLoom.Instance;
         List<string> names = [.. listed.Select(archive => archive.name)];
-        Task.Run(() => ExtractionPlan.For(folder, names, done)).ContinueWith(
+        Task.Run(() => ExtractionPlan.For(folder, names, record)).ContinueWith(
             planned => loom.QueueOnMainThread(_ =>
             {
                 if (planned.Exception is { } error)
