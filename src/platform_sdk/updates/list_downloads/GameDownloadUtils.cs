@@ -26,17 +26,25 @@ public static class GameDownloadUtils
         : null;
 
     /// <summary>Deletes one download's files and records, or without a name those of every download.</summary>
+    /// <remarks>A download into the folder fails, and what was found missing in it must be asked for again.</remarks>
     public static void ClearCache(string? dir)
     {
-        if (string.IsNullOrEmpty(dir))
-            OrvikGameDownloadDB.Instance.DeleteAll();
-        else
-            OrvikGameDownloadDB.Instance.DeleteAllInDir(dir);
-
-        if (FolderOf(dir) is { } folder && Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-        else
+        if (FolderOf(dir) is not { } folder || !Directory.Exists(folder))
+        {
+            Forget();
             EngineLog.Info("传入了不存在的目录，dir=" + dir);
+            return;
+        }
+
+        UpdateFolders.Clear(folder, Forget);
+
+        void Forget()
+        {
+            if (string.IsNullOrEmpty(dir))
+                OrvikGameDownloadDB.Instance.DeleteAll();
+            else
+                OrvikGameDownloadDB.Instance.DeleteAllInDir(dir);
+        }
     }
 
     /// <summary>A download's folder; the root for no name, and null for a name that would leave the root.</summary>

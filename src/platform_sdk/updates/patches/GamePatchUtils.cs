@@ -1,5 +1,3 @@
-using Stage;
-
 namespace OrvikSpace;
 
 /// <summary>The folder, the addresses and the list of hot update version 1.</summary>
@@ -49,13 +47,9 @@ public static class GamePatchUtils
     /// deletion of the folder leaves true. A download into it fails first: what it finished goes with the folder, and it must
     /// neither report success nor set an extraction going.
     /// </summary>
-    internal static void ClearFolder(Action forget)
+    internal static void ClearFolder(Action forget) => UpdateFolders.Clear(GetCacheDir(), () =>
     {
-        OrvikNetwork.FailDownloadInto(GetCacheDir(), "The cache was cleared during the download.");
-        CacheFolder.Clear(GetCacheDir(), () =>
-        {
-            forget();
-            GameZipCache.ForgetPacks();
-        });
-    }
+        forget();
+        GameZipCache.ForgetPacks();
+    });
 }
