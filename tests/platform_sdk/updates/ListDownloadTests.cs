@@ -86,11 +86,13 @@ public class ListDownloadTests
         rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
         OrvikSDK.StartDownload(2);
         sdk.Stage.WaitUntil(() => File.Exists(folder + "a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+        int errors = sdk.Stage.Errors.Count();
         OrvikSDK.ClearDownloadCache(cleared);
         rig.Content.Repair();
 
         sdk.Follow(2802, fails ? 2803 : 2801);
         sdk.Rest();
+        Assert.Empty(sdk.Stage.Errors.Skip(errors));
         if (!fails)
         {
             AssertHolds(folder, files);

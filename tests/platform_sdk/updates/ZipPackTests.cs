@@ -200,9 +200,10 @@ public class ZipPackTests
     });
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_clear_during_the_extraction_is_final(bool whileTheFolderIsLookedAt) => Isolated.Run(() =>
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_clear_during_the_extraction_is_final(bool whileTheFolderIsLookedAt, bool byAnotherPart) => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
         var files = Files(("maps/world.bin", 3_000_000), ("maps/sky.bin", 3_000_000));
@@ -232,8 +233,12 @@ public class ZipPackTests
             {
             }
 
-            // Reports sent before the clear may still be on their way.
-            OrvikSDK.ClearCache();
+            // Reports sent before the clear may still be on their way. Another part of the client may delete the folder, the
+            // record aside.
+            if (byAnotherPart)
+                Directory.Delete(folder, recursive: true);
+            else
+                OrvikSDK.ClearCache();
             while ((result = sdk.Next()).code == 2104)
             {
             }

@@ -76,11 +76,16 @@ sealed class ZipExtraction(
             File.Delete(current);
     }
 
-    /// <summary>Ends a run of a plan that a clear of the cache, or a new list, has overtaken; it writes nothing more.</summary>
+    /// <summary>
+    /// Ends a run of a plan that a clear of the cache, or a new list, has overtaken, and any run whose folder another part
+    /// has deleted: it writes nothing more, and makes no folder anew.
+    /// </summary>
     void ThrowIfOvertaken()
     {
         if (plan is not null && ExtractionRecord.Generation != generation)
             throw new OperationCanceledException("The cache was cleared, or a new list came, during the extraction.");
+        if (ExtractPath != "" && !Directory.Exists(ExtractPath))
+            throw new OperationCanceledException(ExtractPath + " was removed during the extraction.");
     }
 
     long ExtractedSizeOf(string path)
