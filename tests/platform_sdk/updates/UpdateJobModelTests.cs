@@ -7,23 +7,24 @@ using static Kavor.PlatformSdk.Tests.UpdateRig;
 namespace Kavor.PlatformSdk.Tests;
 
 /// <summary>
-/// Random runs of the four kinds of update job, with clears before, during and after them and files deleted by hand, checked
-/// after each step against a model of what the folders and the records must hold.
+/// Random runs of the four kinds of update job, with clears before, during and after them, quits in the middle of them and
+/// files deleted by hand, checked after each step against a model of what the folders and the records must hold.
 /// </summary>
 public class UpdateJobModelTests
 {
     // The jobs, and what each step does with them.
     const int Patch = 0, Zip = 1, ListZh = 2, ListEn = 3;
-    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3;
+    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4;
 
     // The clears: the patch folder with its packs, one list folder, every list folder, and a name that only begins alike.
     const int ClearPatches = 0, ClearZh = 1, ClearLists = 2, ClearZ = 3;
 
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
-        Gen.Select(Gen.Int[0, 3], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
-            .Sample(steps => Isolated.Run(() => Play(steps)), iter: 16, threads: 2);
+        Gen.Select(Gen.Int[0, 4], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
+            .Sample(Play, iter: 16, threads: 2);
 
+    /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
     /// <param name="steps">Each: its kind, its job, how long it runs before the clear (-1: before it starts), the clear.</param>
     static void Play((int Kind, int Job, int Frames, int Clear)[] steps)
     {
@@ -36,28 +37,44 @@ public class UpdateJobModelTests
             ["first.zip"] = UpdateService.Zip(first),
             ["last.zip"] = UpdateService.Zip(last),
         };
+        var extracted = new Dictionary<string, byte[]>(first);
+        foreach (var (name, bytes) in last)
+            extracted[name] = bytes;
         var voice = Files(("a.ogg", 1000), ("b.ogg", 200_000));
         rig.Updates.PublishPatch(AppVersion, "7", patch);
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
         string list = rig.Updates.PublishList("voice", voice);
 
-        // Slow enough that a clear can land in the middle of a download.
+        // Slow enough that a clear or a quit can land in the middle of a download.
         rig.Content.Break(new() { BytesPerSecond = 2_000_000 }, ".bin");
         rig.Content.Break(new() { BytesPerSecond = 2_000_000 }, ".ogg");
         rig.Content.Break(new() { BytesPerSecond = 4_000_000 }, ".zip");
 
-        using var sdk = rig.Start();
-        var extracted = new Dictionary<string, byte[]>(first);
-        foreach (var (name, bytes) in last)
-            extracted[name] = bytes;
+        // The model's collections are shared with each start, which its copy in the start's context keeps.
         var model = new Model(patch, packs, extracted, voice);
+        for (int from = 0; from < steps.Length;)
+        {
+            int quit = Array.FindIndex(steps, from, step => step.Kind == Quit);
+            var segment = steps[from..(quit < 0 ? steps.Length : quit + 1)];
+            Isolated.Run(() => Start(rig, list, model, segment));
+            from += segment.Length;
+
+            // What the workers of the start that quit still have open is given up.
+            SpinWait.SpinUntil(() => rig.Content.OpenRequests == 0, TimeSpan.FromSeconds(10));
+        }
+    }
+
+    static void Start(UpdateRig rig, string list, Model model, (int Kind, int Job, int Frames, int Clear)[] steps)
+    {
+        using var sdk = rig.Start();
+        model.AssertOnDisk();
         foreach (var (kind, job, frames, clear) in steps)
         {
             switch (kind)
             {
                 case Run:
                     Ask(job);
-                    Start(job);
+                    Begin(job);
                     Assert.True(Ends(job), $"{Name(job)} failed alone.");
                     model.Fill(job);
                     break;
@@ -66,7 +83,7 @@ public class UpdateJobModelTests
                     Ask(job);
                     Clear(clear);
                     bool covered = Covers(clear, job);
-                    Start(job);
+                    Begin(job);
                     Assert.True(Ends(job) != covered, $"{Name(job)} did as it was found before a clear.");
                     if (!covered)
                         model.Fill(job);
@@ -74,12 +91,8 @@ public class UpdateJobModelTests
 
                 case ClearDuring:
                     Ask(job);
-                    Start(job);
-                    for (int frame = 0; frame < frames * 4; frame++)
-                    {
-                        sdk.Stage.Step();
-                        Thread.Sleep(5);
-                    }
+                    Begin(job);
+                    RunFor(frames);
                     Clear(clear);
                     bool succeeded = Ends(job);
                     Assert.True(succeeded || Covers(clear, job), $"{Name(job)} failed with a clear of another folder.");
@@ -97,19 +110,35 @@ public class UpdateJobModelTests
                         File.Delete(path);
                     model.Delete(Model.FileOf(job));
                     break;
+
+                case Quit:
+                    Ask(job);
+                    Begin(job);
+                    RunFor(Math.Max(0, frames));
+                    model.Unsettle(job);
+                    return;
             }
 
             sdk.Rest();
             model.AssertOnDisk();
         }
 
+        void RunFor(int frames)
+        {
+            for (int frame = 0; frame < frames * 4; frame++)
+            {
+                sdk.Stage.Step();
+                Thread.Sleep(5);
+            }
+        }
+
         void Ask(int job)
         {
             // A new application version's packs clear the patch folder at their first question.
-            if (job == Zip && !model.VersionNoted)
+            if (job == Zip && !model.IsVersionNoted)
                 model.Clear(ClearPatches);
             if (job is Patch or Zip)
-                model.VersionNoted = true;
+                model.NoteVersion();
 
             switch (job)
             {
@@ -125,7 +154,7 @@ public class UpdateJobModelTests
             }
         }
 
-        void Start(int job)
+        static void Begin(int job)
         {
             if (job == Patch)
                 OrvikSDK.StartHotUpdate();
@@ -170,16 +199,19 @@ public class UpdateJobModelTests
             model.Clear(clear);
         }
 
-        static bool Covers(int clear, int job) => (clear, job) switch
-        {
-            (ClearPatches, Patch or Zip) or (ClearZh, ListZh) or (ClearLists, ListZh or ListEn) => true,
-            _ => false,
-        };
-
         static string Name(int job) => ((string[])["The patch download", "The packs", "The zh list", "The en list"])[job];
     }
 
-    /// <summary>What the folders below the persistent folder and the records must hold.</summary>
+    static bool Covers(int clear, int job) => (clear, job) switch
+    {
+        (ClearPatches, Patch or Zip) or (ClearZh, ListZh) or (ClearLists, ListZh or ListEn) => true,
+        _ => false,
+    };
+
+    /// <summary>
+    /// What the folders below the persistent folder and the records must hold. A job that was quit in the middle may have left
+    /// any part of its files, whole or not yet, until it runs again or its folder is cleared.
+    /// </summary>
     sealed class Model(
         Dictionary<string, byte[]> patch,
         Dictionary<string, byte[]> packs,
@@ -192,35 +224,35 @@ public class UpdateJobModelTests
         readonly Dictionary<string, byte[]?> files = [];
         readonly HashSet<string> patchRows = [], packRecord = [];
         readonly HashSet<(string Name, string Dir)> voiceRows = [];
+        readonly HashSet<int> unsettled = [];
+        readonly bool[] versionNoted = [false];
 
         /// <summary>Whether a list of patches or packs has come, which notes the application version they belong to.</summary>
-        public bool VersionNoted { get; set; }
+        public bool IsVersionNoted => versionNoted[0];
 
         public static string FileOf(int job) =>
             ((string[])[Patches + "pb.bin", Patches + "first/own.bin", Lists + "zh/b.ogg", Lists + "en/a.ogg"])[job];
 
+        public void NoteVersion() => versionNoted[0] = true;
+
         public void Fill(int job)
         {
-            switch (job)
-            {
-                case Patch:
-                    files[Patches + "list-setting.txt"] = null;
-                    Put(Patches, patch);
-                    patchRows.UnionWith(patch.Keys);
-                    break;
-                case Zip:
-                    files[Patches + "zip_list_setting.txt"] = null;
-                    Put(Patches, packs);
-                    Put(Patches, extracted);
-                    packRecord.UnionWith(packs.Keys);
-                    break;
-                default:
-                    string dir = job == ListZh ? "zh" : "en";
-                    files[$"{Lists}{dir}/list-setting.txt"] = null;
-                    Put($"{Lists}{dir}/", voice);
-                    voiceRows.UnionWith(voice.Keys.Select(name => (name, dir)));
-                    break;
-            }
+            unsettled.Remove(job);
+            foreach (var (path, bytes) in FilesOf(job))
+                files[path] = bytes;
+            patchRows.UnionWith(RowsOf(job).Patches);
+            packRecord.UnionWith(RowsOf(job).Packs);
+            voiceRows.UnionWith(RowsOf(job).Voice);
+        }
+
+        public void Unsettle(int job)
+        {
+            unsettled.Add(job);
+            foreach (string path in FilesOf(job).Keys)
+                files.Remove(path);
+            patchRows.ExceptWith(RowsOf(job).Patches);
+            packRecord.ExceptWith(RowsOf(job).Packs);
+            voiceRows.ExceptWith(RowsOf(job).Voice);
         }
 
         public void Delete(string path) => files.Remove(path);
@@ -233,6 +265,7 @@ public class UpdateJobModelTests
             string folder = clear switch { ClearPatches => Patches, ClearZh => Lists + "zh/", _ => Lists };
             foreach (string path in files.Keys.Where(path => path.StartsWith(folder, StringComparison.Ordinal)).ToList())
                 files.Remove(path);
+            unsettled.RemoveWhere(job => Covers(clear, job));
             if (clear == ClearPatches)
             {
                 patchRows.Clear();
@@ -246,24 +279,81 @@ public class UpdateJobModelTests
 
         public void AssertOnDisk()
         {
+            // A job that was quit may have left its files, and the temporary files of downloads and extractions.
+            var loose = new Dictionary<string, byte[]?>();
+            foreach (var (path, bytes) in unsettled.SelectMany(FilesOf))
+            {
+                loose[path] = bytes;
+                loose[path + DownloadManager.DownTempString] = null;
+            }
+
             string root = Application.PersistentFolder + "/";
             var onDisk = ((string[])[Patches, Lists])
                 .SelectMany(folder => CacheFolder.Files(root + folder))
-                .Select(path => Path.GetRelativePath(root, path).Replace('\\', '/'));
-            Assert.Equal(files.Keys.Order(StringComparer.Ordinal), onDisk.Order(StringComparer.Ordinal));
-            foreach (var (path, bytes) in files)
-                Assert.True(bytes is null || bytes.SequenceEqual(File.ReadAllBytes(root + path)), path);
+                .Select(path => Path.GetRelativePath(root, path).Replace('\\', '/'))
+                .ToList();
+            Assert.All(files.Keys, path => Assert.Contains(path, onDisk));
+            Assert.All(onDisk, path =>
+            {
+                Assert.True(files.TryGetValue(path, out var bytes) || loose.TryGetValue(path, out bytes), $"{path} is stale.");
+                Assert.True(bytes is null || bytes.SequenceEqual(File.ReadAllBytes(root + path)), $"{path} is not whole.");
+            });
 
-            Assert.Equal(patchRows.Order(), OrvikHotUpdateDBUtl.Instance.QueryAll().Keys.Order());
-            Assert.Equal(packRecord.Order(), (ExtractionRecord.Names ?? Enumerable.Empty<string>()).Order());
-            var rows = OrvikGameDownloadDB.Instance.QueryAll().Select(row => (row.name!, row.inputDir!));
-            Assert.Equal(voiceRows.Order(), rows.Order());
+            var unsettledRows = unsettled.Select(RowsOf).ToList();
+            var patchRecords = OrvikHotUpdateDBUtl.Instance.QueryAll().Keys;
+            AssertRecords(patchRows, unsettledRows.SelectMany(rows => rows.Patches), patchRecords);
+            AssertRecords(packRecord, unsettledRows.SelectMany(rows => rows.Packs), ExtractionRecord.Names ?? []);
+            var voiceRecords = OrvikGameDownloadDB.Instance.QueryAll().Select(row => (row.name!, row.inputDir!));
+            AssertRecords(voiceRows, unsettledRows.SelectMany(rows => rows.Voice), voiceRecords);
         }
 
-        void Put(string folder, Dictionary<string, byte[]> content)
+        /// <summary>The records must hold what is certain, and may hold what a job that was quit had done.</summary>
+        static void AssertRecords<T>(HashSet<T> certain, IEnumerable<T> possible, IEnumerable<T> actual)
         {
-            foreach (var (name, bytes) in content)
-                files[folder + name] = bytes;
+            var held = actual.ToHashSet();
+            Assert.Superset(certain, held);
+            Assert.Subset(certain.Concat(possible).ToHashSet(), held);
         }
+
+        Dictionary<string, byte[]?> FilesOf(int job)
+        {
+            var all = new Dictionary<string, byte[]?>();
+            switch (job)
+            {
+                case Patch:
+                    all[Patches + "list-setting.txt"] = null;
+                    Put(Patches, patch);
+                    break;
+                case Zip:
+                    all[Patches + "zip_list_setting.txt"] = null;
+                    Put(Patches, packs);
+                    Put(Patches, extracted);
+                    break;
+                default:
+                    string folder = $"{Lists}{DirOf(job)}/";
+                    all[folder + "list-setting.txt"] = null;
+                    Put(folder, voice);
+                    break;
+            }
+            return all;
+
+            void Put(string folder, Dictionary<string, byte[]> content)
+            {
+                foreach (var (name, bytes) in content)
+                    all[folder + name] = bytes;
+            }
+        }
+
+        Rows RowsOf(int job) => job switch
+        {
+            Patch => new(patch.Keys, [], []),
+            Zip => new([], packs.Keys, []),
+            _ => new([], [], voice.Keys.Select(name => (name, DirOf(job)))),
+        };
+
+        static string DirOf(int job) => job == ListZh ? "zh" : "en";
+
+        /// <summary>What a job writes in each record.</summary>
+        sealed record Rows(IEnumerable<string> Patches, IEnumerable<string> Packs, IEnumerable<(string, string)> Voice);
     }
 }

@@ -29,14 +29,14 @@ public static class GameDownloadUtils
     /// <remarks>A download into the folder fails, and what was found missing in it must be asked for again.</remarks>
     public static void ClearCache(string? dir)
     {
-        if (FolderOf(dir) is not { } folder || !Directory.Exists(folder))
-        {
-            Forget();
+        // A folder that another part has deleted is cleared all the same: what was found missing in it is not all that is.
+        var folder = FolderOf(dir);
+        if (folder is null || !Directory.Exists(folder))
             EngineLog.Info("传入了不存在的目录，dir=" + dir);
-            return;
-        }
-
-        UpdateFolders.Clear(folder, Forget);
+        if (folder is null)
+            Forget();
+        else
+            UpdateFolders.Clear(folder, Forget);
 
         void Forget()
         {
