@@ -117,12 +117,12 @@ public sealed class GameDownloadSDK : GameDownloadListener
         try
         {
             compared = UpdateFolders.StampOf(GameDownloadUtils.FolderOf(dir)!);
-            requireDownloadBeans = GameDownloadUtils.GetNeedDownloadPatch() ?? throw new IOException("list.setting 文件错误");
+            requireDownloadBeans = GameDownloadUtils.NeededOrRaise() ?? throw new IOException("list.setting 文件错误");
         }
         catch (Exception e)
         {
             Log.e(e.ToString());
-            OnGetDownloadInfoFail(e.Message);
+            OnGetDownloadInfoFail(FileList.Tell(e, e.Message));
             return;
         }
 

@@ -92,11 +92,13 @@ public abstract class GamePatchBase : GamePatchListener
     private protected virtual void OnDownloadEnded() => needed = null;
 
     /// <param name="files">Null when the list could not be read.</param>
-    private protected void OnCompared(List<DownloadBean>? files)
+    /// <param name="unreadable">Why the list could not be read, when it was there.</param>
+    private protected void OnCompared(List<DownloadBean>? files, Exception? unreadable = null)
     {
         if (files is null)
         {
-            OnGetGamePatchDownloadListFail(OrvikTextCode.CONGIF_FILE_DOWNLOAD_ERROR);
+            string text = OrvikTextCode.CONGIF_FILE_DOWNLOAD_ERROR;
+            OnGetGamePatchDownloadListFail(unreadable is null ? text : FileList.Tell(unreadable, text));
             return;
         }
 

@@ -27,14 +27,20 @@ public static class GamePatchUtils
     public static List<DownloadBean>? ParseListSetting() => FileList.Read(ListPath, Line2Bean);
 
     /// <summary>The missing or outdated files, whose copies are deleted; null when the list cannot be read.</summary>
-    public static List<DownloadBean>? GetNeedDownloadPatch()
-    {
-        var records = OrvikHotUpdateDBUtl.Instance.QueryAll();
-        return ParseListSetting() is { } files ? FileList.Outdated(files, name => records.GetValueOrDefault(name)?.md5) : null;
-    }
+    public static List<DownloadBean>? GetNeedDownloadPatch() => ParseListSetting() is { } files ? Outdated(files) : null;
+
+    /// <summary>As <see cref="GetNeedDownloadPatch"/>; a list that is there and cannot be read raises.</summary>
+    internal static List<DownloadBean>? NeededOrRaise() =>
+        FileList.ReadOrRaise(ListPath, Line2Bean) is { } files ? Outdated(files) : null;
 
     /// <summary>Forgets every patch and deletes the patch folder, zip packs included.</summary>
     public static void ClearCache() => ClearFolder(ForgetPatches);
+
+    static List<DownloadBean> Outdated(List<DownloadBean> files)
+    {
+        var records = OrvikHotUpdateDBUtl.Instance.QueryAll();
+        return FileList.Outdated(files, name => records.GetValueOrDefault(name)?.md5);
+    }
 
     internal static void ForgetPatches()
     {

@@ -35,10 +35,31 @@ public sealed class GameZipSDK : GameZipListener
     public void StartDownloadZip()
     {
         if (!cache.IsInit())
+        {
             OnGameZipDownloadFail("未获取大小包信息");
-        else if (cache.GetNeedDownloadZip() is not { } needed)
+            return;
+        }
+
+        List<DownloadBean>? listed;
+        try
+        {
+            listed = cache.ReadList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.e(e.ToString());
+            OnGameZipDownloadFail(FileList.Tell(e, "解析文件异常"));
+            return;
+        }
+
+        if (listed is null)
+        {
             OnGameZipDownloadFail("解析文件异常");
-        else if (needed.Count == 0)
+            return;
+        }
+
+        var needed = GameZipCache.MissingOf(listed);
+        if (needed.Count == 0)
             OnDownloaded(GetCacheDir());
         else
             OrvikNetwork.Instance.MultiDownload(NewTask(needed));
@@ -141,7 +162,7 @@ public sealed class GameZipSDK : GameZipListener
     {
         Log.i("OnDownloadListSettingSuc " + listPath);
         OrvikPrefs.Instance.SetString(GamePatchUtils.Local_Version, Application.Version);
-        if (cache.ParseListSetting() is not { } listed)
+        if (cache.ReadList() is not { } listed)
         {
             OnGameZipGetInfoFail("list.setting 文件错误");
             return;
@@ -223,7 +244,7 @@ public sealed class GameZipSDK : GameZipListener
         catch (Exception e)
         {
             Log.e(e.ToString());
-            OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
+            OnGameZipGetInfoFail(FileList.Tell(e, OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED));
         }
     }
 }
