@@ -37,9 +37,7 @@ public class UpdateJobModelTests
             ["first.zip"] = UpdateService.Zip(first),
             ["last.zip"] = UpdateService.Zip(last),
         };
-        var extracted = new Dictionary<string, byte[]>(first);
-        foreach (var (name, bytes) in last)
-            extracted[name] = bytes;
+        var extracted = ExtractionOf(first, last);
         var voice = Files(("a.ogg", 1000), ("b.ogg", 200_000));
         rig.Updates.PublishPatch(AppVersion, "7", patch);
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);

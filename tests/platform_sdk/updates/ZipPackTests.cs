@@ -110,9 +110,7 @@ public class ZipPackTests
 
             // The list names b first, so a clean extraction leaves a's copy of the shared file.
             var packs = new Dictionary<string, byte[]> { ["b.zip"] = UpdateService.Zip(b), ["a.zip"] = UpdateService.Zip(a) };
-            var clean = new Dictionary<string, byte[]>(b);
-            foreach (var (name, bytes) in a)
-                clean[name] = bytes;
+            var clean = ExtractionOf(b, a);
             rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
             using var sdk = rig.Start();
             string folder = OrvikSDK.GetGameResCacheDir();
@@ -147,9 +145,7 @@ public class ZipPackTests
             ["first.zip"] = UpdateService.Zip(first),
             ["last.zip"] = UpdateService.Zip(last),
         };
-        var clean = new Dictionary<string, byte[]>(first);
-        foreach (var (name, bytes) in last)
-            clean[name] = bytes;
+        var clean = ExtractionOf(first, last);
         long total = packs.Values.Sum(bytes => bytes.Length);
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
         using var sdk = rig.Start();
