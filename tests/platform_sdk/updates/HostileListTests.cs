@@ -115,10 +115,19 @@ public class HostileListTests
             File.Delete(saved);
             Directory.CreateDirectory(saved);
 
-            string? told = sdk.Expect(failed).data;
-            Assert.True(told?.Contains(saved, StringComparison.Ordinal) == true, $"The game was told: {told}");
+            AssertTells(saved, sdk.Expect(failed));
             Directory.Delete(saved);
         }
+
+        // The packs' list is read again when their download starts.
+        string packs = OrvikSDK.GetGameResCacheDir() + "zip_list_setting.txt";
+        sdk.Ask(() => OrvikSDK.GetGameResUpdataInfo("p1"), 1801);
+        File.Delete(packs);
+        Directory.CreateDirectory(packs);
+        AssertTells(packs, sdk.Ask(OrvikSDK.StartDownloadGameRes, 1903));
+
+        static void AssertTells(string path, OrvikResult result) =>
+            Assert.True(result.data?.Contains(path, StringComparison.Ordinal) == true, $"The game was told: {result}");
     });
 
     static void AssertTimesOut(TestSdk sdk, SteppedTime time, TimeSpan limit, int code)

@@ -40,23 +40,8 @@ public sealed class GameZipSDK : GameZipListener
             return;
         }
 
-        List<DownloadBean>? listed;
-        try
-        {
-            listed = cache.ReadList();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.e(e.ToString());
-            OnGameZipDownloadFail(FileList.Tell(e, "解析文件异常"));
+        if (ListOrTell(OnGameZipDownloadFail, "解析文件异常") is not { } listed)
             return;
-        }
-
-        if (listed is null)
-        {
-            OnGameZipDownloadFail("解析文件异常");
-            return;
-        }
 
         var needed = GameZipCache.MissingOf(listed);
         if (needed.Count == 0)
@@ -162,11 +147,8 @@ public sealed class GameZipSDK : GameZipListener
     {
         Log.i("OnDownloadListSettingSuc " + listPath);
         OrvikPrefs.Instance.SetString(GamePatchUtils.Local_Version, Application.Version);
-        if (cache.ReadList() is not { } listed)
-        {
-            OnGameZipGetInfoFail("list.setting 文件错误");
+        if (ListOrTell(OnGameZipGetInfoFail, "list.setting 文件错误") is not { } listed)
             return;
-        }
 
         NoteListChange(OrvikUtils.GetMD5HashFromFile(listPath));
         var needed = GameZipCache.MissingOf(listed);
@@ -224,6 +206,26 @@ public sealed class GameZipSDK : GameZipListener
                     then(ExtractionRecord.Generation == generation ? planned.Result : null);
             }, null),
             TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The archives of the downloaded list; null when it is missing or cannot be read, once the failure is told: with the
+    /// text, or, for a list that this machine cannot read, with the file and what to do.
+    /// </summary>
+    List<DownloadBean>? ListOrTell(Action<string> fail, string text)
+    {
+        try
+        {
+            if (cache.ReadList() is { } listed)
+                return listed;
+            fail(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.e(e.ToString());
+            fail(FileList.Tell(e, text));
+        }
+        return null;
     }
 
     DownloadTask NewTask(List<DownloadBean> archives) =>
