@@ -128,9 +128,11 @@ public class HostileListTests
         Directory.CreateDirectory(packs);
         AssertTells(packs, "解析文件异常", sdk.Ask(OrvikSDK.StartDownloadGameRes, 1903));
 
-        static void AssertTells(string path, string text, OrvikResult result) => Assert.True(
-            result.data?.StartsWith(text, StringComparison.Ordinal) == true && result.data.Contains(path, StringComparison.Ordinal),
-            $"The game was told: {result}");
+        static void AssertTells(string path, string text, OrvikResult result)
+        {
+            string told = result.data ?? "";
+            Assert.True(told.StartsWith(text, StringComparison.Ordinal) && told.Contains(path, StringComparison.Ordinal), told);
+        }
     });
 
     /// <summary>The request in progress fails once the limit has passed, and not a second before.</summary>
