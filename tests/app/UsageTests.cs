@@ -180,6 +180,31 @@ public sealed class UsageTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A file system without locks, such as a network's whose lock service is down, answers each lock of the folder's file
+    /// so; the system's tracer gives that answer to the start, for that file alone.
+    /// </summary>
+    [Fact]
+    public void A_data_folder_on_a_file_system_without_locks_is_named_for_what_it_is()
+    {
+        string device = Directory.CreateDirectory(folder["device"]).FullName;
+        string[] withoutLocks =
+        [
+            "-f", "-o", "/dev/null", "-P", Path.Combine(device, "in-use.lock"),
+            "-e", "trace=fcntl", "-e", "inject=fcntl:error=ENOLCK",
+        ];
+
+        foreach (string check in (string[])["--validate", "--check"])
+        {
+            using var kavor = Run("strace", [.. withoutLocks, "dotnet", Executable, check, "--data", device]);
+
+            Assert.True(kavor.WaitForExit() == 2, kavor.Transcript);
+            Assert.StartsWith(
+                $"kavor: --data {device}: no lock can be had on its file system (No locks available", kavor.Transcript);
+            Assert.EndsWith("Give a folder on a disk of this machine with --data.", kavor.Transcript);
+        }
+    }
+
     [Fact]
     public void Later_starts_play_the_kept_compile_ahead_profile_without_writing_it()
     {
