@@ -61,28 +61,40 @@ sealed class DataFolderLock : IDisposable
         var tried = Stopwatch.StartNew();
         while (true)
         {
-            try
-            {
-                return Open(file, lockRange);
-            }
-            catch (IOException error) when (IsHeld(error))
-            {
-                if (tried.Elapsed >= Patience)
-                    return null;
-                Thread.Sleep(20);
-            }
+            if (Open(file, lockRange) is { } held)
+                return held;
+            if (tried.Elapsed >= Patience)
+                return null;
+            Thread.Sleep(20);
         }
     }
 
-    static FileStream Open(string file, Action<FileStream> lockRange)
+    /// <summary>The lock's file, open and locked; null when another process holds it.</summary>
+    static FileStream? Open(string file, Action<FileStream> lockRange)
     {
-        var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException error) when (IsHeld(error))
+        {
+            return null;
+        }
+
         try
         {
             lockRange(stream);
             return stream;
         }
-        catch (IOException error) when (!IsHeld(error))
+        catch (Exception error) when (error is UnauthorizedAccessException || IsHeld(error))
+        {
+            // The file is open for writing, so a range of it is refused only for another process's lock, which some
+            // systems answer as a lack of rights.
+            stream.Dispose();
+            return null;
+        }
+        catch (IOException error)
         {
             stream.Dispose();
             throw new NotSupportedException(
@@ -98,7 +110,7 @@ sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>Whether the system answered that another process holds the lock.</summary>
-    static bool IsHeld(IOException error) => LocalFault.Of(error)?.Kind == LocalFaultKind.InUse;
+    static bool IsHeld(Exception error) => LocalFault.Of(error)?.Kind == LocalFaultKind.InUse;
 
     static void LockRange(FileStream stream)
     {

@@ -181,27 +181,31 @@ public sealed class UsageTests : IDisposable
     }
 
     /// <summary>
-    /// A file system without locks, such as a network's whose lock service is down, answers each lock of the folder's file
-    /// so; the system's tracer gives that answer to the start, for that file alone.
+    /// What a file system answers to a lock of the folder's file decides what the start says: no locks at all is named
+    /// with what to do, and a refusal, which some systems word as a lack of rights, is another start's lock. The system's
+    /// tracer gives that answer to the start, for that file alone, as a network's file system whose lock service is down,
+    /// or held by another machine, would.
     /// </summary>
-    [Fact]
-    public void A_data_folder_on_a_file_system_without_locks_is_named_for_what_it_is()
+    [Theory]
+    [InlineData("ENOLCK", 2, "--data DEVICE: no lock can be had on its file system (No locks available", "with --data.")]
+    [InlineData("EACCES", 1, "Another start of the game uses the data folder DEVICE. End it first", "with --data.")]
+    public void A_lock_that_the_file_system_refuses_is_told_for_what_it_is(
+        string answer, int exitCode, string message, string end)
     {
         string device = Directory.CreateDirectory(folder["device"]).FullName;
         string[] withoutLocks =
         [
             "-f", "-o", "/dev/null", "-P", Path.Combine(device, "in-use.lock"),
-            "-e", "trace=fcntl", "-e", "inject=fcntl:error=ENOLCK",
+            "-e", "trace=fcntl", "-e", $"inject=fcntl:error={answer}",
         ];
 
         foreach (string check in (string[])["--validate", "--check"])
         {
             using var kavor = Run("strace", [.. withoutLocks, "dotnet", Executable, check, "--data", device]);
 
-            Assert.True(kavor.WaitForExit() == 2, kavor.Transcript);
-            Assert.StartsWith(
-                $"kavor: --data {device}: no lock can be had on its file system (No locks available", kavor.Transcript);
-            Assert.EndsWith("Give a folder on a disk of this machine with --data.", kavor.Transcript);
+            Assert.True(kavor.WaitForExit() == exitCode, kavor.Transcript);
+            Assert.StartsWith($"kavor: {message.Replace("DEVICE", device, StringComparison.Ordinal)}", kavor.Transcript);
+            Assert.EndsWith(end, kavor.Transcript);
         }
     }
 
