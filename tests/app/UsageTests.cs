@@ -181,33 +181,48 @@ public sealed class UsageTests : IDisposable
     }
 
     /// <summary>
-    /// What a file system answers to a lock of the folder's file decides what the start says: no locks at all is named
-    /// with what to do, and a refusal, which some systems word as a lack of rights, is another start's lock. The system's
-    /// tracer gives that answer to the start, for that file alone, as a network's file system whose lock service is down,
-    /// or held by another machine, would.
+    /// What a file system answers to the range lock of the folder's file decides what the start says: no locks at all is
+    /// named with what to do, and a refusal, which some systems word as a lack of rights, is another start's lock. The
+    /// system's tracer gives that answer to the start, for that file alone, as a network's file system whose lock service
+    /// is down, or held by another machine, would.
     /// </summary>
     [Theory]
-    [InlineData("ENOLCK", 2, "--data DEVICE: no lock can be had on its file system (No locks available", "with --data.")]
-    [InlineData("EACCES", 1, "Another start of the game uses the data folder DEVICE. End it first", "with --data.")]
-    public void A_lock_that_the_file_system_refuses_is_told_for_what_it_is(
-        string answer, int exitCode, string message, string end)
+    [InlineData("ENOLCK", 2, "--data DEVICE: no lock can be had on its file system (No locks available")]
+    [InlineData("EACCES", 1, "Another start of the game uses the data folder DEVICE. End it first")]
+    public void A_lock_that_the_file_system_refuses_is_told_for_what_it_is(string answer, int exitCode, string message)
     {
         string device = Directory.CreateDirectory(folder["device"]).FullName;
-        string[] withoutLocks =
-        [
-            "-f", "-o", "/dev/null", "-P", Path.Combine(device, "in-use.lock"),
-            "-e", "trace=fcntl", "-e", $"inject=fcntl:error={answer}",
-        ];
 
         foreach (string check in (string[])["--validate", "--check"])
         {
-            using var kavor = Run("strace", [.. withoutLocks, "dotnet", Executable, check, "--data", device]);
+            using var kavor = Run("strace", [.. Answering(answer, device, "in-use.range.lock"), check, "--data", device]);
 
             Assert.True(kavor.WaitForExit() == exitCode, kavor.Transcript);
             Assert.StartsWith($"kavor: {message.Replace("DEVICE", device, StringComparison.Ordinal)}", kavor.Transcript);
-            Assert.EndsWith(end, kavor.Transcript);
+            Assert.EndsWith("with --data.", kavor.Transcript);
         }
     }
+
+    /// <summary>
+    /// A network's file system may keep the runtime's lock of a whole file as a range lock of it, which then meets any
+    /// range lock that the same process takes of that file: the system's tracer refuses those, as such a system would.
+    /// </summary>
+    [Fact]
+    public void A_file_system_that_keeps_whole_file_locks_as_ranges_lets_one_start_in()
+    {
+        string device = Directory.CreateDirectory(folder["device"]).FullName;
+
+        using var kavor = Run("strace", [.. Answering("EAGAIN", device, "in-use.lock"), "--validate", "--data", device]);
+
+        kavor.AssertSucceeds();
+    }
+
+    /// <summary>The start, under the system's tracer, which answers each lock of a range of one of its files so.</summary>
+    static string[] Answering(string answer, string device, string file) =>
+    [
+        "-f", "-o", "/dev/null", "-P", Path.Combine(device, file), "-e", "trace=fcntl", "-e", $"inject=fcntl:error={answer}",
+        "dotnet", Executable,
+    ];
 
     [Fact]
     public void Later_starts_play_the_kept_compile_ahead_profile_without_writing_it()
