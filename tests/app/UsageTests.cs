@@ -41,9 +41,11 @@ public sealed class UsageTests : IDisposable
     [InlineData("--screenshot --verbose", "--screenshot needs a path")]
     [InlineData("--settings nowhere.json", "nowhere.json")]
     [InlineData("--data file/below", "/file/below: ")]
+    [InlineData("--data taken", "/taken/in-use.lock is a folder, where a file belongs. Move that folder away")]
     public void A_bad_option_is_named(string arguments, string message)
     {
         folder.Write("file", "");
+        Directory.CreateDirectory(folder["taken/in-use.lock"]);
 
         AssertRefused(message, arguments.Split(' '));
     }
