@@ -72,6 +72,7 @@ public sealed class UsageTests : IDisposable
     [Theory]
     [InlineData("/dev/zero", "/dev/zero: it holds more than 1 MiB")]
     [InlineData("/dev/fd/3", "/dev/fd/3: the caller handed kavor no descriptor 3")]
+    [InlineData("/dev/fd/99999999999", "/dev/fd/99999999999: Could not find file")]
     public void Settings_that_never_end_or_were_never_handed_on_are_refused(string file, string message)
     {
         // A read without a bound would take all of this and fail for want of memory.
