@@ -14,6 +14,9 @@ public class SmallInputTests
     [Theory]
     [InlineData("picture", 0, 0)]
     [InlineData("picture that fits", 1, 0)]
+    [InlineData("picture, interlaced", 0, 0)]
+    [InlineData("picture, progressive JPEG", 0, 0)]
+    [InlineData("picture with texts", 1, 0)]
     [InlineData("drawing", 0, 1)]
     [InlineData("three drawings", 0, 3)]
     [InlineData("three drawings that each fit", 1, 2)]
@@ -41,6 +44,13 @@ public class SmallInputTests
     {
         "picture" => DenseBytes.OneBitPng(large ? Texture.MaxSide : 16),
         "picture that fits" => DenseBytes.Png(large ? 3400 : 16),
+
+        // Pictures that fit on their own, but whose readers need a buffer of the whole besides, as large again or larger.
+        "picture, interlaced" => DenseBytes.InterlacedPng(large ? 3400 : 16),
+        "picture, progressive JPEG" => DenseBytes.ProgressiveJpeg(large ? 3400 : 16),
+
+        // Texts that the reader would unpack and keep, megabytes for kilobytes.
+        "picture with texts" => DenseBytes.WithTexts(DenseBytes.Png(16), large ? 40 : 1, large ? 7_000_000 : 100),
         "drawing" => Drawings(1, large ? Texture.MaxSide : 16),
         "three drawings" => Drawings(3, large ? Texture.MaxSide : 16),
         "three drawings that each fit" => Drawings(3, large ? 3400 : 16),
