@@ -21,6 +21,8 @@ public class SmallInputTests
     [InlineData("three drawings", 0, 3)]
     [InlineData("three drawings that each fit", 1, 2)]
     [InlineData("blurred drawing", 0, 1)]
+    [InlineData("many small drawings", 50_000, 0)]
+    [InlineData("an atlas of many small drawings", 0, 1)]
     [InlineData("drawing of a picture", 1, 1)]
     public void A_small_input_takes_no_more_memory_than_its_size_allows(string input, int made, int errors)
     {
@@ -54,6 +56,9 @@ public class SmallInputTests
         "drawing" => Drawings(1, large ? Texture.MaxSide : 16),
         "three drawings" => Drawings(3, large ? Texture.MaxSide : 16),
         "three drawings that each fit" => Drawings(3, large ? 3400 : 16),
+        "many small drawings" => Drawings(large ? 50_000 : 2, 2),
+        "an atlas of many small drawings" => ArchiveFormat.Write(new ArchiveEntry("small.atlas", Encoding.UTF8.GetBytes(
+            $"{{{string.Join(",", Enumerable.Range(0, large ? 50_000 : 2).Select(index => $"\"{index}\":{{\"size\":1}}"))}}}"))),
 
         // Skia's masks for the blur take as much again as the drawing, and its copies of a picture twice the picture.
         "blurred drawing" => Drawings(1, large ? 3400 : 16,
