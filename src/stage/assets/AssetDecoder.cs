@@ -54,6 +54,7 @@ static class AssetDecoder
                 break;
 
             case AssetKind.Atlas:
+                AtlasPacker.CheckCount(StoredReader.MembersOf(json).Count(), MostPixelBytes());
                 var drawings = ReadDrawings(reader, json);
                 var atlas = file.Add(AtlasPacker.Pack(DrawSprites(drawings, MostPixelBytes()), MostPixelBytes()));
                 file.Own(atlas.Texture);

@@ -22,7 +22,8 @@ public class SmallInputTests
     [InlineData("three drawings that each fit", 1, 2)]
     [InlineData("blurred drawing", 0, 1)]
     [InlineData("many small drawings", 50_000, 0)]
-    [InlineData("an atlas of many small drawings", 0, 1)]
+    [InlineData("an atlas of 50,000 small drawings", 0, 1)]
+    [InlineData("an atlas of 160,000 small drawings", 0, 1)]
     [InlineData("drawing of a picture", 1, 1)]
     public void A_small_input_takes_no_more_memory_than_its_size_allows(string input, int made, int errors)
     {
@@ -57,8 +58,12 @@ public class SmallInputTests
         "three drawings" => Drawings(3, large ? Texture.MaxSide : 16),
         "three drawings that each fit" => Drawings(3, large ? 3400 : 16),
         "many small drawings" => Drawings(large ? 50_000 : 2, 2),
-        "an atlas of many small drawings" => ArchiveFormat.Write(new ArchiveEntry("small.atlas", Encoding.UTF8.GetBytes(
-            $"{{{string.Join(",", Enumerable.Range(0, large ? 50_000 : 2).Select(index => $"\"{index}\":{{\"size\":1}}"))}}}"))),
+
+        // Sprites that each fit, and whose own pixels fit together, though their cells in the atlas and their objects do not.
+        "an atlas of 50,000 small drawings" => Atlas(large ? 50_000 : 2),
+
+        // Sprites whose objects alone would take more than allowed; their JSON takes less than any of them.
+        "an atlas of 160,000 small drawings" => Atlas(large ? 160_000 : 2),
 
         // Skia's masks for the blur take as much again as the drawing, and its copies of a picture twice the picture.
         "blurred drawing" => Drawings(1, large ? 3400 : 16,
@@ -67,6 +72,10 @@ public class SmallInputTests
             new ArchiveEntry("picture.png", DenseBytes.Png(large ? 2500 : 16)),
             Drawing("framed.sprite", large ? 2500 : 16, ""","picture":"@picture.png" """)),
     };
+
+    /// <summary>An archive of one atlas of drawings of two pixels a side.</summary>
+    static byte[] Atlas(int count) => ArchiveFormat.Write(new ArchiveEntry("small.atlas", Encoding.UTF8.GetBytes(
+        $"{{{string.Join(",", Enumerable.Range(0, count).Select(index => $"\"{index}\":{{\"size\":1}}"))}}}")));
 
     /// <summary>An archive of grey drawings of a number of pixels a side, with more of the same JSON in each.</summary>
     static byte[] Drawings(int count, int side, string more = "") =>

@@ -13,6 +13,17 @@ static class AtlasPacker
     const int SpriteBytes = 1 << 10;
 
     /// <summary>
+    /// Refuses so many sprites before they are read, when their objects alone would take more than allowed: reading them
+    /// takes far more than their JSON.
+    /// </summary>
+    /// <exception cref="InvalidDataException">They would.</exception>
+    public static void CheckCount(int count, long mostBytes)
+    {
+        if ((long)count * SpriteBytes > mostBytes)
+            throw TooLarge(count, mostBytes);
+    }
+
+    /// <summary>
     /// Refuses sprites of these sizes before any is drawn, since a few bytes can ask for hundreds of megabytes: each takes
     /// its own pixels and its objects, and its cell in the atlas, margins and all, takes more again.
     /// </summary>
@@ -25,10 +36,7 @@ static class AtlasPacker
         if (cells > (double)Texture.MaxSide * Texture.MaxSide)
             throw Overfull();
         if ((own + cells) * sizeof(uint) + (double)sizes.Count * SpriteBytes > mostBytes)
-        {
-            throw new InvalidDataException(
-                $"its {sizes.Count} sprites and their atlas would take more than the {mostBytes >> 20} MiB allowed");
-        }
+            throw TooLarge(sizes.Count, mostBytes);
     }
 
     /// <summary>Moves sprites that each fill a texture of their own into an atlas; the originals are destroyed.</summary>
@@ -61,6 +69,9 @@ static class AtlasPacker
         var texture = new Texture(width, Math.Max(height, 1));
         return new SpriteAtlas(texture, loose.Select((sprite, i) => Move(sprite, texture, places[i].X, places[i].Y)));
     }
+
+    static InvalidDataException TooLarge(int count, long mostBytes) =>
+        new($"its {count} sprites and their atlas would take more than the {mostBytes >> 20} MiB allowed");
 
     public static InvalidDataException Overfull() =>
         new($"the sprites do not fit on a texture of {Texture.MaxSide} pixels a side");
