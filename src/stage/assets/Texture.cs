@@ -97,8 +97,15 @@ public sealed class Texture : Asset
     {
         using var data = encoded.IsEmpty ? null : EncodedPicture.Readable(encoded);
         using var codec = data is null ? null : SKCodec.Create(data);
-        if (codec is not { Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info })
+        // Other forms, an icon that wraps a PNG among them, would take memory that the bound cannot see.
+        if (codec is not
+            {
+                EncodedFormat: SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg,
+                Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info,
+            })
+        {
             throw new InvalidDataException("it is no whole PNG or JPEG picture");
+        }
         CheckSize(info.Width, info.Height, mostBytes, besides: EncodedPicture.ReaderBytes(encoded, info.Width, info.Height));
 
         var picture = new DecodedPicture(

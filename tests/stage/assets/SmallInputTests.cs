@@ -17,6 +17,7 @@ public class SmallInputTests
     [InlineData("picture, interlaced", 0, 0)]
     [InlineData("picture, progressive JPEG", 0, 0)]
     [InlineData("picture with texts", 1, 0)]
+    [InlineData("picture, icon", 0, 0)]
     [InlineData("drawing", 0, 1)]
     [InlineData("three drawings", 0, 3)]
     [InlineData("three drawings that each fit", 1, 2)]
@@ -52,6 +53,9 @@ public class SmallInputTests
         "picture, interlaced" => DenseBytes.InterlacedPng(large ? 3400 : 16),
         "picture, progressive JPEG" => DenseBytes.ProgressiveJpeg(large ? 3400 : 16),
 
+        // Another form around such a picture.
+        "picture, icon" => Icon(DenseBytes.InterlacedPng(large ? 3400 : 16)),
+
         // Texts that the reader would unpack and keep, megabytes for kilobytes.
         "picture with texts" => DenseBytes.WithTexts(DenseBytes.Png(16), large ? 40 : 1, large ? 7_000_000 : 100),
         "drawing" => Drawings(1, large ? Texture.MaxSide : 16),
@@ -72,6 +76,10 @@ public class SmallInputTests
             new ArchiveEntry("picture.png", DenseBytes.Png(large ? 2500 : 16)),
             Drawing("framed.sprite", large ? 2500 : 16, ""","picture":"@picture.png" """)),
     };
+
+    /// <summary>An icon of one picture, which is a PNG: its header, its one entry, of 32 bits a pixel, and the PNG.</summary>
+    static byte[] Icon(byte[] png) =>
+        [0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 1, 0, 32, 0, .. BitConverter.GetBytes(png.Length), .. BitConverter.GetBytes(22), .. png];
 
     /// <summary>An archive of one atlas of drawings of two pixels a side.</summary>
     static byte[] Atlas(int count) => ArchiveFormat.Write(new ArchiveEntry("small.atlas", Encoding.UTF8.GetBytes(
