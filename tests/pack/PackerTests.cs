@@ -94,7 +94,8 @@ public class PackerTests
         var first = content.Pack();
         string[] before = Snapshot(content);
 
-        Assert.Equal(first, content.Pack());
+        Assert.True(first.CreatedKey);
+        Assert.Equal(first with { CreatedKey = false }, content.Pack());
         Assert.Equal(before, Snapshot(content));
 
         string[] Renamed(Action change)
@@ -169,6 +170,9 @@ public class PackerTests
         string[] arguments = ["--version", "7", "--code", build.Write("game.dll", [5])];
         Assert.Contains("--create-key", Run(content, arguments).Errors);
 
+        var (exitCode, output, errors) = Run(content, [.. arguments, "--create-key"]);
+        Assert.Equal((0, "7" + Environment.NewLine), (exitCode, output));
+        Assert.Contains($"made the private key {content.Options.KeyFile}. Keep it to yourself", errors);
         Assert.Equal((0, "7" + Environment.NewLine, ""), Run(content, [.. arguments, "--create-key"]));
 
         string archive = Assert.Single(Directory.GetFiles(content.Options.OutputFolder + "/server/StreamingAssets"));

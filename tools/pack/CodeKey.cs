@@ -7,6 +7,9 @@ sealed class CodeKey(string privateKey)
 {
     public string PrivateKey => privateKey;
 
+    /// <summary>Whether this run made the key, which its owner must then keep.</summary>
+    public bool IsNew { get; private init; }
+
     public string PublicKey { get; } = CodeSignature.PublicKeyOf(privateKey);
 
     public static CodeKey Read(string file) => File.Exists(file)
@@ -19,12 +22,13 @@ sealed class CodeKey(string privateKey)
     /// </summary>
     public static CodeKey ReadOrCreate(string file)
     {
-        if (!File.Exists(file))
+        bool isNew = !File.Exists(file);
+        if (isNew)
             Create(file);
 
         var key = Read(file);
         AtomicFile.Write(file + ".pub", key.PublicKey);
-        return key;
+        return new CodeKey(key.PrivateKey) { IsNew = isNew };
     }
 
     static void Create(string file)

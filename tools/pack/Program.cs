@@ -53,6 +53,11 @@ public static class Program
         try
         {
             var result = Packer.Pack(options);
+            if (result.CreatedKey)
+            {
+                errors.WriteLine($"kavor-pack: made the private key {options.KeyFile}. Keep it to yourself, and keep it: clients "
+                    + $"accept only code that it signs. Their settings take the public key, in {options.KeyFile}.pub.");
+            }
             if (result.ReusesVersion)
                 errors.WriteLine($"kavor-pack: warning: clients that have version {result.Version} will not see this change.");
 
