@@ -12,6 +12,8 @@ public sealed class HomeScreen : GameScreen
 
     [Stored] Label ServerName { get; set; } = null!;
     [Stored] Label Ping { get; set; } = null!;
+    [Stored] Graphic Lamp { get; set; } = null!;
+    [Stored] Color ClosedColor { get; set; }
     [Stored] Button LeaveButton { get; set; } = null!;
     [Stored] DAdevToggleGroup TabBar { get; set; } = null!;
     [Stored] SceneNode Pages { get; set; } = null!;
@@ -23,6 +25,7 @@ public sealed class HomeScreen : GameScreen
     {
         ServerName.Text = session.Server.ServerName ?? "";
         session.Channel.AddEventSingle(EventNumberUtils.CONNECT_PING_BROADCAST, ShowPing);
+        session.Channel.AddEventSingle(EventNumberUtils.CONNECT_CLOSE, ShowClosed);
         session.Channel.SendPing();
 
         var left = NextClick(LeaveButton);
@@ -35,6 +38,13 @@ public sealed class HomeScreen : GameScreen
         }
 
         void ShowPing(object? _) => Ping.Text = $"{session.Channel.PingDelayTime} ms";
+
+        // The last ping would stand for ever, as if the server still answered.
+        void ShowClosed(object? _)
+        {
+            Lamp.Color = ClosedColor;
+            Ping.Text = "连接已断开";
+        }
     }
 
     /// <summary>A tab is loaded when it is first chosen. It then stays, so that its work goes on behind the others.</summary>
