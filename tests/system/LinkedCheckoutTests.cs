@@ -15,7 +15,7 @@ public sealed class LinkedCheckoutTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void A_game_builds_against_projects_reached_through_a_link_that_need_one_they_do_not_name()
+    public void A_game_builds_and_a_tool_runs_through_a_link_though_they_need_a_project_that_they_do_not_name()
     {
         foreach (string file in (string[])["Directory.Build.props", "Directory.Build.targets", "Directory.Packages.props"])
             folder.Write($"checkout/{file}", File.ReadAllText(Repository.PathOf(file)));
@@ -23,26 +23,36 @@ public sealed class LinkedCheckoutTests : IDisposable
         Project("checkout/src/mid/Mid.csproj", ["../low/Low.csproj"], "namespace Mid; public static class Relay { }");
         Project("checkout/src/top/Top.csproj", ["../mid/Mid.csproj"],
             "namespace Top; public static class Use { public static int Value => Low.Thing.Value; }");
+        Project("checkout/tools/tool/Tool.csproj", ["../../src/mid/Mid.csproj"],
+            "System.Console.WriteLine($\"runs with {Low.Thing.Value}\");", "<OutputType>Exe</OutputType>");
         Project("game/code/Game.csproj", ["../../shell/src/top/Top.csproj"],
             "public static class Game { public static int Value => Top.Use.Value + Low.Thing.Value; }");
         File.CreateSymbolicLink(folder["shell"], folder["checkout"]);
 
-        using var build = new ChildProcess(new ProcessStartInfo("dotnet",
-            ["build", "code", "--disable-build-servers", "--verbosity", "quiet", "-maxcpucount:2"])
-        {
-            WorkingDirectory = folder["game"],
-            Environment = { ["MSBUILDDISABLENODEREUSE"] = "1" },
-        });
+        using (var build = Dotnet("game", "build", "code"))
+            build.AssertSucceeds();
 
-        build.AssertSucceeds();
+        // Built once from inside, as ./run builds, then again from outside: with all that it needs at hand when it runs.
+        using (var build = Dotnet("checkout/tools/tool", "build"))
+            build.AssertSucceeds();
+        using var tool = Dotnet("game", "run", "--project", "../shell/tools/tool");
+        Assert.Equal("1", tool.WaitForLine("runs with "));
+        tool.AssertSucceeds();
     }
 
-    void Project(string path, string[] references, string code)
+    ChildProcess Dotnet(string workingFolder, params string[] command) => new(new ProcessStartInfo("dotnet",
+        [.. command, "--disable-build-servers", "--verbosity", "quiet", "-maxcpucount:2"])
+    {
+        WorkingDirectory = folder[workingFolder],
+        Environment = { ["MSBUILDDISABLENODEREUSE"] = "1" },
+    });
+
+    void Project(string path, string[] references, string code, string properties = "")
     {
         string items = string.Concat(references.Select(r => $"<ProjectReference Include=\"{r}\" />"));
         folder.Write(path, $"""
             <Project Sdk="Microsoft.NET.Sdk">
-              <PropertyGroup><TargetFramework>net10.0</TargetFramework></PropertyGroup>
+              <PropertyGroup><TargetFramework>net10.0</TargetFramework>{properties}</PropertyGroup>
               <ItemGroup>{items}</ItemGroup>
             </Project>
             """);
