@@ -94,8 +94,7 @@ public class PackerTests
         var first = content.Pack();
         string[] before = Snapshot(content);
 
-        Assert.True(first.CreatedKey);
-        Assert.Equal(first with { CreatedKey = false }, content.Pack());
+        Assert.Equal(first, content.Pack());
         Assert.Equal(before, Snapshot(content));
 
         string[] Renamed(Action change)
@@ -170,9 +169,11 @@ public class PackerTests
         string[] arguments = ["--version", "7", "--code", build.Write("game.dll", [5])];
         Assert.Contains("--create-key", Run(content, arguments).Errors);
 
-        var (exitCode, output, errors) = Run(content, [.. arguments, "--create-key"]);
-        Assert.Equal((0, "7" + Environment.NewLine), (exitCode, output));
-        Assert.Contains($"made the private key {content.Options.KeyFile}. Keep it to yourself", errors);
+        // A pack that fails has made the key all the same, and says so; the next has nothing to say of it.
+        content["UI/Broken.template"] = "{";
+        string made = Run(content, [.. arguments, "--create-key"]).Errors;
+        Assert.Contains($"made the private key {content.Options.KeyFile}. Keep it", made);
+        File.Delete(Path.Combine(content.SourceFolder, "UI/Broken.template"));
         Assert.Equal((0, "7" + Environment.NewLine, ""), Run(content, [.. arguments, "--create-key"]));
 
         string archive = Assert.Single(Directory.GetFiles(content.Options.OutputFolder + "/server/StreamingAssets"));

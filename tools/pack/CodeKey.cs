@@ -7,9 +7,6 @@ sealed class CodeKey(string privateKey)
 {
     public string PrivateKey => privateKey;
 
-    /// <summary>Whether this run made the key, which its owner must then keep.</summary>
-    public bool IsNew { get; private init; }
-
     public string PublicKey { get; } = CodeSignature.PublicKeyOf(privateKey);
 
     public static CodeKey Read(string file) => File.Exists(file)
@@ -22,13 +19,12 @@ sealed class CodeKey(string privateKey)
     /// </summary>
     public static CodeKey ReadOrCreate(string file)
     {
-        bool isNew = !File.Exists(file);
-        if (isNew)
+        if (!File.Exists(file))
             Create(file);
 
         var key = Read(file);
         AtomicFile.Write(file + ".pub", key.PublicKey);
-        return new CodeKey(key.PrivateKey) { IsNew = isNew };
+        return key;
     }
 
     static void Create(string file)

@@ -22,8 +22,4 @@ public sealed record PackOptions(string ContentFolder, string OutputFolder, stri
 /// <param name="ServerFolder">The root of a content server.</param>
 /// <param name="PublicKey">What the application needs to accept the code modules.</param>
 /// <param name="ReusesVersion">True when the earlier output had this version but other content.</param>
-public sealed record PackResult(string Version, string ShippedFolder, string ServerFolder, string PublicKey, bool ReusesVersion)
-{
-    /// <summary>True when the key was missing and this run made it.</summary>
-    public bool CreatedKey { get; init; }
-}
+public sealed record PackResult(string Version, string ShippedFolder, string ServerFolder, string PublicKey, bool ReusesVersion);

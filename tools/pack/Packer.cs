@@ -44,10 +44,7 @@ public static class Packer
             new($"{shippedArchives}/{AbManager.MANIFEST_NAME}", manifest),
             new($"{Server}/{VersionName}", Encoding.UTF8.GetBytes(version)),
         ]);
-        return new PackResult(version, output.PathOf(Shipped), output.PathOf(Server), key.PublicKey, reusesVersion)
-        {
-            CreatedKey = key.IsNew,
-        };
+        return new PackResult(version, output.PathOf(Shipped), output.PathOf(Server), key.PublicKey, reusesVersion);
     }
 
     static void Check(PackOptions options)
