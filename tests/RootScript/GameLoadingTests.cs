@@ -63,7 +63,8 @@ public class GameLoadingTests : ShellTests
         {
             game.RunToStep(-10717).RunToStep(-10732);
 
-            var line = Assert.Single(game.Stage.Errors, line => line.Text.StartsWith("Assembly.Load error", StringComparison.Ordinal));
+            var line = Assert.Single(
+                game.Stage.Errors, line => line.Text.StartsWith("Assembly.Load error", StringComparison.Ordinal));
             Assert.Contains("publicCodeKey", line.Text);
             Assert.DoesNotContain('\n', line.Text);
 
