@@ -14,7 +14,10 @@ public sealed partial class RunTests : IDisposable
 {
     const string HandOver = "-10742";
 
-    static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), White = new(255, 255, 255);
+    static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), Red = new(0xE5, 0x48, 0x4D), White = new(255, 255, 255);
+
+    /// <summary>The lamp beside the ping, in the header of a server's screen.</summary>
+    static readonly Vector2 PingLamp = new(50, 1172);
 
     readonly Workplace workplace = new();
 
@@ -279,6 +282,9 @@ public sealed partial class RunTests : IDisposable
         Assert.False(Directory.Exists($"/proc/{services}"), $"The services are listed still: {State(services)}");
         Assert.DoesNotContain("Z", File.ReadAllText($"/proc/{game}/task/{game}/children")
             .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(child => State(int.Parse(child))));
+
+        // The game server went with them, and the header no longer shows its last ping as if it answered.
+        window.WaitToSee(picture => picture[PingLamp] == Red);
         End(window, "TERM");
 
         static string State(int id)
@@ -393,10 +399,10 @@ public sealed partial class RunTests : IDisposable
     /// <summary>The first server's lamp is green, and so is the lamp beside the ping inside it.</summary>
     static void EnterServer(RealWindow window)
     {
-        Vector2 firstLamp = new(124, 804), enter = new(360, 380), pingLamp = new(50, 1172);
+        Vector2 firstLamp = new(124, 804), enter = new(360, 380);
         window.WaitToSee(picture => picture[firstLamp] == Green);
         window.Click(enter);
-        window.WaitToSee(picture => picture[pingLamp] == Green);
+        window.WaitToSee(picture => picture[PingLamp] == Green);
     }
 
     /// <summary>Signals the game alone, and sees that its services go with it. Returns all that was printed.</summary>
