@@ -65,6 +65,32 @@ public sealed class RunScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_call_that_meets_another_only_looking_waits_without_a_word_and_builds_what_is_stale()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        using var looking = Shell("mkdir -p artifacts && exec {lock}>artifacts/run.lock && flock $lock && echo held && sleep 1");
+        looking.WaitForLine("held");
+
+        using var run = Run("--help");
+
+        run.AssertSucceeds();
+        Assert.StartsWith("Building kavor, kavor-pack, hotfixassembly, kavor-services...", run.Transcript);
+        Assert.DoesNotContain("Waiting", run.Transcript);
+    }
+
+    [Fact]
+    public void Help_gives_the_device_of_this_checkout_as_the_default_of_data()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+
+        using var run = Run("--help");
+
+        run.AssertSucceeds();
+        string data = Assert.Single(run.Transcript.Split('\n'), line => line.StartsWith("  --data ", StringComparison.Ordinal));
+        Assert.EndsWith($"[default: {checkout.Path}/artifacts/sample/device]", data);
+    }
+
+    [Fact]
     public void An_exported_cdpath_changes_nothing()
     {
         File.WriteAllText(checkout["go-on"], "");
