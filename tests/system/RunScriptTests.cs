@@ -93,6 +93,27 @@ public sealed class RunScriptTests : IDisposable
         run.AssertSucceeds();
     }
 
+    /// <summary>What a pipe held is kept in the temporary folder, here a full disk of the script's own.</summary>
+    [Fact]
+    public void Settings_from_a_pipe_that_cannot_be_kept_are_named_with_what_to_do()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        string temporary = Directory.CreateDirectory(checkout["temporary"]).FullName;
+        const string OnAFullDisk = """
+            mount -t tmpfs -o size=8k tmpfs "$0" || exit 99
+            head -c 1M /dev/zero 2>/dev/null >"$0/filler"
+            TMPDIR=$0 exec ./run --settings <(echo '{}') --check
+            """;
+
+        using var run = Shell("exec unshare -rm bash -c \"$1\" \"$2\"", options: [OnAFullDisk, temporary]);
+
+        Assert.Equal(2, run.WaitForExit());
+        Assert.EndsWith(
+            $"run: the settings from /dev/fd/63 are read once, into {temporary}, which failed: make room there, or give "
+            + "them as a file",
+            run.Transcript);
+    }
+
     [Fact]
     public void Settings_that_never_end_are_read_only_as_far_as_the_game_would_read_them()
     {
