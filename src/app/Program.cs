@@ -10,6 +10,9 @@ static class Program
     const int Failure = 1;
     const int BadUsage = 2;
 
+    /// <summary>The game asked to be started again, as a phone would do; ./run then starts it with the same options.</summary>
+    const int Restarting = 3;
+
     /// <summary>Only Linux can be without one, and it names its display in the environment.</summary>
     static bool HasDisplay =>
         !OperatingSystem.IsLinux()
@@ -61,8 +64,10 @@ static class Program
         watch.Closed();
         profile.Finish();
 
-        if (exitCode != 0 || watch.Failure is not { } reason)
+        if (exitCode != 0)
             return exitCode;
+        if (watch.Failure is not { } reason)
+            return Application.IsRestarting ? Restart() : 0;
 
         Console.Error.WriteLine($"kavor: {reason}");
         return Failure;
@@ -73,6 +78,14 @@ static class Program
             if (options.ExitAt != Milestone.EmptyWindow)
                 Shell.Start(host, options, settings);
         }
+    }
+
+    /// <summary>The window has closed at once, and a player at a terminal would not know why.</summary>
+    static int Restart()
+    {
+        Console.Error.WriteLine(
+            $"kavor: The game restarts: this start ends with exit code {Restarting}, on which ./run starts it again.");
+        return Restarting;
     }
 
     static int InUse(AppSettings app)

@@ -130,7 +130,28 @@ public sealed class DeviceServiceTests
 
         basic.Restart();
         Assert.True(Application.IsQuitting);
+        Assert.True(Application.IsRestarting);
     });
+
+    /// <summary>The store's phone cannot bring a desktop process back either: it quits, and asks its starter to restart.</summary>
+    [Theory]
+    [InlineData("restart", true)]
+    [InlineData("exit", false)]
+    public void The_store_device_quits_at_a_restart_and_asks_for_a_new_start_only_then(string call, bool restarts) =>
+        Isolated.Run(() =>
+        {
+            using var layer = TestLayer.OnAndroid();
+            layer.Init();
+
+            if (call == "restart")
+                SDKManager.Basic.Restart();
+            else
+                SDKManager.Basic.Exit();
+            layer.Rest();
+
+            Assert.True(Application.IsQuitting);
+            Assert.Equal(restarts, Application.IsRestarting);
+        });
 
     [Fact]
     public void A_focus_change_refreshes_the_start_parameter_where_the_back_end_can() => Isolated.Run(static () =>

@@ -16,6 +16,9 @@ public sealed partial class RunTests : IDisposable
 
     static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), Red = new(0xE5, 0x48, 0x4D), White = new(255, 255, 255);
 
+    /// <summary>The first button of a launch dialog.</summary>
+    static readonly PackedColor DialogBlue = new(0x3D, 0x78, 0xFF);
+
     /// <summary>The lamp beside the ping, in the header of a server's screen.</summary>
     static readonly Vector2 PingLamp = new(50, 1172);
 
@@ -223,6 +226,29 @@ public sealed partial class RunTests : IDisposable
         EnterServer(window);
 
         Assert.DoesNotMatch(@"\[(Error|Exception)\]", End(window, "KILL"));
+    }
+
+    /// <summary>As on a phone, the game starts again after 重启, with the services that it had; a signal still ends both.</summary>
+    [Fact]
+    public void A_restart_in_a_launch_dialog_starts_the_game_again_with_the_same_services()
+    {
+        Vector2 restart = new(220, 543);
+        const string Began = "gameStepInfo,step=-10001";
+        using var window = OpenWindow("--cdn", "http://127.0.0.1:9");
+        window.WaitToSee(picture => picture[restart] == DialogBlue);
+        int services = Assert.Single(ProcessesWhoseCommandHas("kavor-services.dll", $"--parent {window.Program.Id}"));
+
+        window.Click(restart);
+
+        var patience = Stopwatch.StartNew();
+        while (Regex.Count(window.Program.Transcript, Began) < 2 && patience.Elapsed < TimeSpan.FromMinutes(2))
+            Thread.Sleep(50);
+        string transcript = window.Program.Transcript;
+        Assert.True(Regex.Count(transcript, Began) == 2, $"The game did not start again. It printed:\n{transcript}");
+        Assert.Contains("kavor: The game restarts", transcript);
+        Assert.Equal([services], ProcessesWhoseCommandHas("kavor-services.dll", $"--parent {window.Program.Id}"));
+        Assert.Single(ServicesLine.Matches(transcript));
+        End(window, "TERM");
     }
 
     [Theory]

@@ -72,13 +72,8 @@ public class SDKManagerExtend
     /// <summary>Deletes the stored preferences. Downloaded content stays.</summary>
     public void ClearCache() => SDKManager.Basic.ClearCache();
 
-    /// <summary>Restarts the game. A desktop process cannot be brought back as a phone's app is, so there it ends.</summary>
-    public void ReStartGame()
-    {
-        // The window closes at once, and a player at a terminal would not know why.
-        EngineLog.Warning("The game restarts, which on a desktop ends it: start it again.");
-        SDKManager.Basic.Restart();
-    }
+    /// <summary>Restarts the game. A desktop process cannot bring itself back, so it ends for its starter to restart.</summary>
+    public void ReStartGame() => SDKManager.Basic.Restart();
 
     public void Exit() => SDKManager.Basic.Exit();
 

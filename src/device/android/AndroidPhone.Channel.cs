@@ -80,9 +80,11 @@ public sealed partial class AndroidPhone
             case "getThirdSDKInfo":
                 return ResultMessages.Json(new { channel_id = ChannelId, sub_channel_id = SubChannelId });
 
-            // A desktop process cannot be brought back as a phone's can, so a restart ends it too.
-            case "exitApp" or "restartApp":
+            case "exitApp":
                 MainThread.Post(Application.Quit);
+                break;
+            case "restartApp":
+                MainThread.Post(Application.Restart);
                 break;
             case "bindAccount":
                 isAccountBound = true;

@@ -55,7 +55,20 @@ public static class Application
 
     static AppSettings App => FrameLoop.Host.App;
 
+    /// <summary>True from <see cref="Restart"/> on: the application quits, and asks its starter to start it again.</summary>
+    public static bool IsRestarting { get; private set; }
+
     public static void Quit() => IsQuitting = true;
+
+    /// <summary>
+    /// Quits, as a restart does on a phone. A desktop process cannot bring itself back, so the executable tells whoever
+    /// started it.
+    /// </summary>
+    public static void Restart()
+    {
+        IsRestarting = true;
+        Quit();
+    }
 
     /// <summary>Shows a web page in the system's browser. Anything but an http or https URL is refused with a warning.</summary>
     public static void OpenUrl(string? url)

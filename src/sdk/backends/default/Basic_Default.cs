@@ -36,7 +36,7 @@ public class Basic_Default : Basic
 
     protected override void OnCheckUpdate(SDKRequest request) { }
     protected override void OnRefreshStartParam(SDKRequest request) { }
-    protected override void OnRestart(SDKRequest request) => Application.Quit();
+    protected override void OnRestart(SDKRequest request) => Application.Restart();
     protected override void OnClearCache(SDKRequest request) => PlayerPrefsUtils.DeleteAll();
     protected override void OnVibrate(VibrateRequest request) => EngineLog.Info("震动");
     protected override string GetDeviceId() => Device.Id;

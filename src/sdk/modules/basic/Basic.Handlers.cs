@@ -16,7 +16,7 @@ public abstract partial class Basic
     protected abstract void OnCallNativeMethodAsync(CallNativeMethodRequest request);
 
     protected virtual void OnExit_Extend(SDKRequest request) => Application.Quit();
-    protected virtual void OnRestart_Extend(SDKRequest request) => Application.Quit();
+    protected virtual void OnRestart_Extend(SDKRequest request) => Application.Restart();
     protected virtual void OnVibrate_Extend(VibrateRequest request) { }
     protected virtual void OnShowWebPage(ShowWebPageRequest request) { }
 

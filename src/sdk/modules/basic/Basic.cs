@@ -93,7 +93,7 @@ public abstract partial class Basic : SdkModudle
 
     public void Exit() => SDKManager.Call(nameof(Exit), new SDKRequest());
 
-    /// <summary>Where the host cannot restart the application, it quits.</summary>
+    /// <summary>Where the host cannot restart the application, it quits for whoever started it to start it again.</summary>
     public void Restart() => SDKManager.Call(nameof(Restart), new SDKRequest());
 
     public void GetDeviceScore(Action<GetDeviceScoreResponse>? callback) =>
