@@ -187,6 +187,27 @@ public class TcpChannelTests
     });
 
     [Fact]
+    public void A_send_to_a_server_that_has_hung_up_is_told_in_one_line() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        server.Sessions[0].HangUp();
+        player.UpdateUntil(() => !player.Complaints.IsEmpty);
+
+        // The first bytes after a hang-up are taken, and the peer's reset fails the next send.
+        for (var tries = 0; player.Complaints.Count < 2 && tries < 100; tries++)
+        {
+            player.Channel.Send(new byte[64], 0, 64);
+            Thread.Sleep(10);
+        }
+
+        var complaint = player.Complaints.Skip(1).Single();
+        Assert.StartsWith("Waining:TcpConnect.Send: ", complaint);
+        Assert.Contains($"address,{Loopback},port,{server.Port}", complaint);
+        Assert.DoesNotContain("\n", complaint);
+    });
+
+    [Fact]
     public void A_head_that_cannot_even_be_asked_for_is_warned_about_with_its_length() => Isolated.Run(static () =>
     {
         using var server = new GameServer();

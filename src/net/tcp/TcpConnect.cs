@@ -122,9 +122,14 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
                 CoreLog.Debug("发送数据", TextUtils.ToString(bytes, index, length), "长度", length, "连接是否活动", socket.Connected);
             socket.Send(bytes, index, length, SocketFlags.None);
         }
+        catch (SocketException error)
+        {
+            // A server that has hung up or gone is no fault of the code, and the socket's message names it.
+            CoreLog.Warning("TcpConnect.Send: ", "address", Address, "port", Port, error.Message);
+        }
         catch (Exception error)
         {
-            CoreLog.Warning("TcpConnect.Send: ", error);
+            CoreLog.Warning(error, "TcpConnect.Send: ", "address", Address, "port", Port);
         }
     }
 
