@@ -270,8 +270,9 @@ public class TcpChannelTests
         var player = new Player<ErlTcpConnect>(new ErlTcpConnect(Loopback, port) { PingIntervalTime = 0 }).Connect();
         var limit = player.Channel.WaitBcLimit;
 
-        // The game loads, say, and does not update, while the server sends all that it has.
-        player.WaitUntil(() => GC.GetTotalMemory(forceFullCollection: false) - before > limit / 8);
+        // The game loads, say, and does not update, while the server sends all that it has. What is held is counted without
+        // the garbage, which a loaded machine may leave long uncollected.
+        player.WaitUntil(() => GC.GetTotalMemory(forceFullCollection: true) - before > limit / 8);
         Thread.Sleep(500);
         var held = GC.GetTotalMemory(forceFullCollection: true) - before;
         Console.WriteLine($"Held {held >> 10} KiB by what waits, against a limit of {limit >> 10} KiB");
