@@ -105,6 +105,20 @@ public static partial class PackageUtils
             File.Delete(path);
     }
 
+    /// <summary>Deletes a folder when it is empty; one that is not, or is gone, stays as it is.</summary>
+    internal static void TryDeleteEmptyFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && !Directory.EnumerateFileSystemEntries(path).Any())
+                Directory.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Another job has just put something there, or the folder cannot be read: either way it is not ours to remove.
+        }
+    }
+
     internal static void DeleteFolder(string path)
     {
         if (Directory.Exists(path))

@@ -89,6 +89,7 @@ public partial class PackageManager
         string configName, Action<ResourceArchive?>? onSuccess, Action<string, Action>? onFailed, bool rwCache = true)
     {
         var cachePath = GetVersionConfigDeskPath(configName);
+        RememberVersionFile(configName);
         var requestIndex = 0;
         if (rwCache && ReadCached() is { } cached)
         {
@@ -189,7 +190,7 @@ public partial class PackageManager
                     LocalVersion = Version;
                 Initialize(table, policy);
                 if (SaveToLocalDisk)
-                    Guarded.Run(SweepUnpackingLeftovers, table);
+                    SweepOnce(table);
             }
             catch (Exception exception)
             {
@@ -206,6 +207,7 @@ public partial class PackageManager
         where T : class
     {
         var cachePath = GetVersionConfigDeskPath(configName);
+        RememberVersionFile(configName);
         if (rwCache && ReadCached() is { } cached)
             onSuccess?.Invoke(cached);
         else
