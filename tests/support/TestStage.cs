@@ -24,7 +24,7 @@ public sealed class TestStage : IDisposable
 
     readonly TempFolder? ownFolder;
 
-    TestStage(string? deviceFolder, Func<AppSettings, AppSettings>? configure)
+    TestStage(string? deviceFolder, Func<AppSettings, AppSettings>? configure, DiskGate? disk)
     {
         var app = new AppSettings
         {
@@ -37,6 +37,7 @@ public sealed class TestStage : IDisposable
         {
             Culture = "zh-CN",
             FixedReachability = Reachability.LocalNetwork,
+            DiskGate = disk ?? new(),
         };
         FrameLoop.Start(Host);
     }
@@ -49,8 +50,10 @@ public sealed class TestStage : IDisposable
     public IEnumerable<LogLine> Errors => Logs.Where(line => line.IsError);
 
     /// <param name="deviceFolder">What the device keeps: the same one again for a restart. By default a temporary one.</param>
-    public static TestStage Start(string? deviceFolder = null, Func<AppSettings, AppSettings>? configure = null) =>
-        new(deviceFolder, configure);
+    /// <param name="disk">What the files of the run pass, such as a <see cref="FaultyDisk"/>.</param>
+    public static TestStage Start(
+        string? deviceFolder = null, Func<AppSettings, AppSettings>? configure = null, DiskGate? disk = null) =>
+        new(deviceFolder, configure, disk);
 
     public void Step(int frames = 1, double secondsEach = Frame)
     {

@@ -1,24 +1,34 @@
+using System.Diagnostics;
 using System.Runtime.Versioning;
 
 namespace Kavor.SystemTests;
 
 /// <summary>
 /// ./run in a checkout of its own, where a stand-in for the SDK publishes nothing: it says that a build has begun and
-/// ends it when the test says so.
+/// ends it when the test says so. The programs that it would have published are those built beside the tests, and the
+/// packer packs nothing.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
 public sealed class RunScriptTests : IDisposable
 {
     const string StandInSdk = """
         #!/usr/bin/env bash
-        if [[ $1 == publish ]]; then
-            echo "publishing"
-            until [[ -e $(dirname "$0")/../go-on ]]; do sleep 0.01; done
-            echo "published" >>"$(dirname "$0")/../builds"
-        else
-            echo "the help of $1"
-        fi
+        case $1 in
+            publish)
+                echo "publishing"
+                until [[ -e $(dirname "$0")/../go-on ]]; do sleep 0.01; done
+                echo "published" >>"$(dirname "$0")/../builds"
+                ;;
+            */kavor/kavor.dll) exec "$REAL_DOTNET" "$KAVOR" "${@:2}" ;;
+            */kavor-pack/kavor-pack.dll) ;;
+            *) echo "not in the stand-in: dotnet $*" >&2; exit 1 ;;
+        esac
         """;
+
+    static readonly string Kavor = Path.Combine(AppContext.BaseDirectory, "kavor.dll");
+
+    static readonly string Dotnet = Environment.GetEnvironmentVariable("PATH")!.Split(':')
+        .Select(folder => Path.Combine(folder, "dotnet")).First(File.Exists);
 
     const UnixFileMode Executable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
@@ -51,14 +61,78 @@ public sealed class RunScriptTests : IDisposable
         second.AssertSucceeds();
         Assert.Equal(["published"], File.ReadAllLines(checkout["builds"]));
         Assert.DoesNotContain("Building", second.Transcript);
-        Assert.Contains("the help of ", second.Transcript);
+        Assert.Contains("Starts the game in a window.", second.Transcript);
     }
 
-    ChildProcess Run(params string[] options) => new(new("bash", ["-c", "exec ./run \"$@\" 2>&1", "run", .. options])
+    [Fact]
+    public void An_exported_cdpath_changes_nothing()
     {
-        WorkingDirectory = checkout.Path,
-        Environment = { ["PATH"] = $"{checkout["sdk"]}:{Environment.GetEnvironmentVariable("PATH")}" },
-    });
+        File.WriteAllText(checkout["go-on"], "");
+        string parent = Path.GetDirectoryName(checkout.Path)!;
+
+        using var run = Shell($"{Path.GetFileName(checkout.Path)}/run --version", parent, ("CDPATH", parent));
+
+        run.AssertSucceeds();
+        Assert.Matches(@"^\d+\.\d+\.\d+", run.Transcript.Split('\n')[^1]);
+    }
+
+    /// <summary>
+    /// The check before the game reads the settings too: what a pipe held must reach both, and a file is read again.
+    /// </summary>
+    [Theory]
+    [InlineData("./run --settings <(cat s.json)")]
+    [InlineData("cat s.json | ./run --settings /dev/stdin")]
+    [InlineData("./run --settings=/dev/stdin <s.json")]
+    public void Settings_that_can_be_read_once_reach_the_check_and_the_game(string command)
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        checkout.Write("s.json", """{ "launch": { "logLevel": "Error" } }""");
+
+        using var run = Shell($"{command} --check --exit-at empty-window");
+
+        run.AssertSucceeds();
+    }
+
+    [Theory]
+    [InlineData("--size")]
+    [InlineData("--settings")]
+    [InlineData("--remote")]
+    [InlineData("--device")]
+    [InlineData("--exit-at")]
+    [InlineData("--screenshot")]
+    public void An_option_without_its_value_is_named_as_the_user_gave_it(string option)
+    {
+        File.WriteAllText(checkout["go-on"], "");
+
+        using var run = Run(option);
+
+        Assert.Equal(2, run.WaitForExit());
+        Assert.Contains($"kavor: Required argument missing for option: '{option}'.", run.Transcript);
+        Assert.DoesNotContain("--validate", run.Transcript);
+    }
+
+    ChildProcess Run(params string[] options) => Shell("exec ./run \"$@\"", options: options);
+
+    /// <summary>A command line of bash, in the checkout unless told otherwise, with both streams as one.</summary>
+    ChildProcess Shell(
+        string command, string? folder = null, (string Name, string Value)? variable = null, params string[] options)
+    {
+        var start = new ProcessStartInfo("bash", ["-c", $"{command} 2>&1", "run", .. options])
+        {
+            WorkingDirectory = folder ?? checkout.Path,
+            Environment =
+            {
+                ["PATH"] = $"{checkout["sdk"]}:{Environment.GetEnvironmentVariable("PATH")}",
+                ["REAL_DOTNET"] = Dotnet,
+                ["KAVOR"] = Kavor,
+                ["DISPLAY"] = "",
+                ["WAYLAND_DISPLAY"] = "",
+            },
+        };
+        if (variable is var (name, value))
+            start.Environment[name] = value;
+        return new ChildProcess(start);
+    }
 
     void MakeScript(string name, string text) => File.SetUnixFileMode(checkout.Write(name, text), Executable);
 }

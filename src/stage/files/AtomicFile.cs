@@ -8,16 +8,16 @@ public static class AtomicFile
     /// <summary>Replaces the file, creating its folder if need be. One path must not be written by two threads at once.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Disk.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
 
         // A fixed name, so that what a kill leaves behind is overwritten by the next write.
         var draft = path + ".tmp";
-        using (var file = new FileStream(draft, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        using (var file = Disk.Open(draft, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             file.Write(bytes);
             file.Flush(flushToDisk: true);
         }
-        File.Move(draft, path, overwrite: true);
+        Disk.Move(draft, path, overwrite: true);
     }
 
     /// <summary>Replaces the file with UTF-8 text that has no byte-order mark.</summary>

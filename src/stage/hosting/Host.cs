@@ -38,6 +38,9 @@ public abstract class Host(AppSettings app)
     /// </summary>
     public TimeProvider RequestTime { get; set; } = TimeProvider.System;
 
+    /// <summary>What each operation on this machine's files passes first (see <see cref="Disk"/>); fixed for the run.</summary>
+    public DiskGate DiskGate { get; init; } = new();
+
     public virtual Battery Battery => Battery.Unknown;
 
     public virtual string Clipboard { get; set; } = "";

@@ -1,0 +1,37 @@
+namespace Stage.Tests;
+
+public class DiskTests
+{
+    [Fact]
+    public void A_replacing_write_that_fails_at_any_step_leaves_the_old_file_and_names_the_fault() => Isolated.Run(static () =>
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write("stage/preferences.json", "old");
+
+        var disk = new FaultyDisk();
+        using var stage = TestStage.Start(folder.Path, disk: disk);
+        AtomicFile.Write(path, "new");
+        var steps = disk.Steps;
+        Assert.Equal(
+            [FileOperation.Look, FileOperation.Write, FileOperation.Write, FileOperation.Write, FileOperation.Move],
+            steps.Select(step => step.Operation));
+
+        LocalFaultKind[] faults = [LocalFaultKind.CannotRead, LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly];
+        var written = "new";
+        foreach (var (step, fault) in steps.SelectMany(step => faults.Select(fault => (step, fault))))
+        {
+            disk.Plan(fails: next => next == step, fault);
+            try
+            {
+                AtomicFile.Write(path, $"{step} {fault}");
+                written = $"{step} {fault}";
+            }
+            catch (Exception error)
+            {
+                Assert.Equal((fault, step.Path), (LocalFault.Of(error)?.Kind, LocalFault.Of(error)?.Path));
+            }
+            Assert.Equal(written, File.ReadAllText(path));
+            Assert.Equal(1, disk.Failures);
+        }
+    });
+}
