@@ -62,6 +62,10 @@ public partial class PackageManager
         if (!File.Exists(file))
             return (DownloadErrorCode.LocalPackageNotExist, "远程包下载成功但是本地资源不存在:" + file);
 
+        // The check of an earlier download, which a stop cut across, has placed the container meanwhile.
+        if (package.Packed && IsCachedFile(file) && new FileInfo(file).Length == 0)
+            return IsCurrent(workGeneration) ? (0, null) : Cleared();
+
         using var stream = File.OpenRead(file);
         if (CRCValidate && PackageUtils.StreamCrc(stream) != package.Crc)
             return Reject(DownloadErrorCode.CRCFaield, "crc validate failed");
