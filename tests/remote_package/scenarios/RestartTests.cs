@@ -123,6 +123,47 @@ public class RestartTests : ServerTest
         Assert.Equal(["box_temp"], Directory.GetFileSystemEntries(Cached("p")).Select(Path.GetFileName));
     });
 
+    [Fact]
+    public void A_killed_unpacking_of_a_container_that_the_next_version_drops_is_swept_whatever_its_id_holds()
+    {
+        // An id with "db" in it, which the version change's rule for databases spares.
+        const string leftover = "p/old_0db00000000000000000000000000000_temp";
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddContainer("p/old", Packer(zip: true), ["a/x.ab"]));
+            using var client = Start().Install(cache: true);
+        });
+        Temp.Write($"cache/{leftover}/a/x.ab", "left");
+        Temp.Write($"cache/{leftover}.lock", "");
+
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a/y.ab"), "2.0");
+            using var client = Start("2.0").Install();
+            client.Stage.Step(2);
+
+            Assert.DoesNotContain(CachedFiles, file => file.StartsWith("p/", StringComparison.Ordinal));
+        });
+    }
+
+    [Fact]
+    public void The_sweep_of_leftovers_keeps_no_frame_of_the_start_waiting() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab"]));
+        const int count = 2_000;
+        for (var i = 0; i < count; i++)
+            Temp.Write($"cache/p/box_{Guid.NewGuid():N}_temp/a/x.ab", "left");
+        int Left() => Directory.GetDirectories(Cached("p")).Length;
+
+        using var client = Start();
+        var leftAtInstall = -1;
+        client.Manager.InitFromHttpConfig((_, _) => leftAtInstall = Left(), cache: false);
+        client.Stage.RunUntil(() => leftAtInstall >= 0);
+
+        Assert.True(leftAtInstall > count / 2, $"{leftAtInstall} of {count} were left when the table was installed.");
+        client.Stage.RunUntil(() => Left() == 0);
+    });
+
     static string[] ArchivesOf(string box) => [.. Enumerable.Range(0, ArchivesPerContainer).Select(i => $"{box[..^6]}/{i}")];
 
     /// <summary>Every third package changes in each version; this is the version in which one last did.</summary>
