@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage;
 
 // Checking and unpacking a downloaded package, on a pool thread.
@@ -39,7 +41,7 @@ public partial class PackageManager
         catch (Exception exception)
         {
             Guarded.Log(exception);
-            (errorCode, error) = (DownloadErrorCode.IOException, exception.ToString());
+            (errorCode, error) = (DownloadErrorCode.IOException, PackageUtils.FailureText(exception));
         }
 
         // A file that failed its check stays until the next download replaces it, and must not look checked meanwhile.
@@ -91,7 +93,11 @@ public partial class PackageManager
         catch (Exception exception)
         {
             RemoveUnpacked(entries);
-            return Reject(DownloadErrorCode.UnpackPackageFailed, exception.ToString());
+
+            // A full disk or a folder in the way is no fault of the package, which another download would not mend.
+            return LocalFault.Of(exception) is { } fault
+                ? Reject(DownloadErrorCode.IOException, fault.Describe())
+                : Reject(DownloadErrorCode.UnpackPackageFailed, exception.ToString());
         }
         finally
         {

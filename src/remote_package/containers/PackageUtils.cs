@@ -34,6 +34,17 @@ public static partial class PackageUtils
     /// <summary>Whether a request has ended with any outcome but success.</summary>
     public static bool IsNetResultError(EngineRequest request) => request.Failed;
 
+    /// <summary>
+    /// The text of a failure for the player: what is wrong with which file and what to do, for a fault of this machine's
+    /// files, and otherwise the error itself.
+    /// </summary>
+    internal static string FailureText(Exception error) => LocalFault.Of(error)?.Describe() ?? error.ToString();
+
+    /// <summary>The failure of a transfer that could not store what it received: never retried, as no mirror mends it.</summary>
+    internal static DownloadHandler.DownloadResult? LocalFailure(Exception error) => LocalFault.Of(error) is { } fault
+        ? DownloadHandler.DownloadResult.Failure(DownloadErrorCode.WriteDiskDataException, fault.Describe())
+        : null;
+
     public static bool IsDiskFullIOException(IOException exception) => (exception.HResult & 0xFFFF) switch
     {
         39 or 112 or 314 => true, // Windows: handle disk full, disk full, disk resources exhausted

@@ -136,7 +136,7 @@ public partial class PackageManager
             catch (Exception exception) when (rwCache)
             {
                 Guarded.Run(PackageUtils.DeleteFile, cachePath);
-                Fail(exception.ToString());
+                Fail(PackageUtils.FailureText(exception));
                 return;
             }
 
@@ -245,7 +245,7 @@ public partial class PackageManager
             }
             catch (Exception exception)
             {
-                onFailed?.Invoke(exception.ToString());
+                onFailed?.Invoke(PackageUtils.FailureText(exception));
                 return;
             }
             onSuccess?.Invoke(parsed);

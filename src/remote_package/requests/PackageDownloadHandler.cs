@@ -296,7 +296,9 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         packageManager.MainThreadDelayInvoke(() =>
         {
             IsUnpacking = false;
-            if (passed || --retryTimes <= 0)
+
+            // A fault of this machine's files is not mended by downloading again.
+            if (passed || --retryTimes <= 0 || errorCode == DownloadErrorCode.IOException)
             {
                 Deliver(passed, errorCode, message);
                 return;

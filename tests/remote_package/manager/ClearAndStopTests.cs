@@ -120,6 +120,29 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["a"], client.LoadAll("a"));
     });
 
+    [Theory]
+    [InlineData("HttpFileDownloader", "a.cache")]
+    [InlineData("HttpFileDownloader", "a")]
+    [InlineData("engine request", "a.cache")]
+    public void A_folder_in_the_way_of_a_download_is_told_as_that_and_not_tried_again_as_the_networks(
+        string transport, string inTheWay) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        Temp.Write($"cache/{inTheWay}/in the way", "");
+        using var client = Start().Install();
+        client.Manager.UseWWWRequest = transport == "engine request";
+        (int Code, string Message)? failure = null;
+        client.Manager.OnDownloadABPackageFailed = (_, code, message, _) => failure = (code, message);
+
+        _ = client.Load("a");
+        client.Stage.RunUntil(() => failure is not null);
+
+        Assert.Equal(DownloadErrorCode.WriteDiskDataException, failure!.Value.Code);
+        Assert.Contains("应是文件，却是一个文件夹", failure.Value.Message);
+        Assert.Contains(inTheWay, failure.Value.Message);
+        Assert.True(PackageRequests.Length <= 1, string.Join(' ', PackageRequests));
+    });
+
     /// <summary>Tells when a container has been unpacked whole, just before its archives move into place.</summary>
     sealed class SignallingPacker(IPackagePacker inner) : IPackagePacker
     {
