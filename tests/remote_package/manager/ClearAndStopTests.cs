@@ -60,7 +60,8 @@ public class ClearAndStopTests : ServerTest
             content.AddContainer("p/box.bytes", Packer(zip: true), ["in/x"]);
         });
         File.WriteAllBytes(Path.Combine(Server.Folder, "1.0/database"), Content.Archive("manifest"));
-        string[] others = ["OrvikGameDB/orvikDB.db", "patch/1.zip", "logs/today.log", "StreamingAssets/picture.png", "in/own.txt"];
+        string[] others =
+            ["OrvikGameDB/orvikDB.db", "patch/1.zip", "logs/today.log", "StreamingAssets/picture.png", "in/own.txt"];
         foreach (var other in others)
             Temp.Write("cache/" + other, "not the cache's");
 
