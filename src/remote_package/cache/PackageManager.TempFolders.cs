@@ -26,14 +26,13 @@ public partial class PackageManager
         hasSwept = true;
 
         var (area, workGeneration) = (Staging, Generation);
-        var tableBytes = table.ToBytes();
         var keptTable = GetVersionConfigDeskPath(CONFIG_NAME);
         BeginFlagsRepair();
         sweep = sweep.ContinueWith(_ =>
         {
             Guarded.Run(() => area.SweepEnded());
             Guarded.Run(SweepLegacyLeftovers, table);
-            Guarded.Run(() => RefreshKeptTable(keptTable, tableBytes, workGeneration));
+            Guarded.Run(() => RefreshKeptTable(keptTable, table.ToBytes(), workGeneration));
             var onDisk = (table.PackageList ?? []).Where(IsDownloaded).Select(package => package.Id).ToHashSet();
             MainThreadDelayInvoke(() => RepairDownloadedFlags(onDisk, workGeneration));
         }, TaskScheduler.Default);
