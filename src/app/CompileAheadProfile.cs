@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
@@ -19,10 +20,19 @@ namespace Kavor.App;
 /// it again with a link where the runtime writes. A settled run puts a folder where the runtime would create its file, so
 /// that the runtime gives up the write at once. A run that cannot make its folder neither plays nor records.
 /// </para>
+/// <para>
+/// A run that was killed leaves its folder. The name holds the user and the process, so that each run sweeps those of
+/// its own user whose process has ended; what it removes it removes by name, and it follows no link, since others may
+/// make folders of that name too.
+/// </para>
 /// </summary>
 sealed class CompileAheadProfile
 {
     const string RuntimeFileName = "profile";
+
+    /// <summary>How the folders of this user's runs are named; the process's id and a random part follow.</summary>
+    internal static readonly string FolderPrefix =
+        $"kavor-profile-{new string([.. Environment.UserName.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_')])}-";
 
     readonly string path;
     readonly Task<RunProfile?> starting;
@@ -86,7 +96,7 @@ sealed class CompileAheadProfile
         }
 
         // The runtime writes nothing more once it has stopped, so only now may the name go to whoever takes it.
-        Delete(profile.Folder);
+        Remove(profile.Folder);
     }
 
     /// <summary>
@@ -96,17 +106,22 @@ sealed class CompileAheadProfile
     static RunProfile? Begin(string path, Func<string> buildOf)
     {
         var kept = KeptProfile.Read(path);
-        string folder, runtimeFile;
+        SweepEndedRuns();
+        string? folder = null;
+        string runtimeFile;
         try
         {
-            folder = Directory.CreateTempSubdirectory("kavor-profile-").FullName;
+            folder = Directory.CreateTempSubdirectory($"{FolderPrefix}{Environment.ProcessId}-").FullName;
             runtimeFile = Path.Combine(folder, RuntimeFileName);
             if (kept is not null)
                 File.WriteAllBytes(runtimeFile, kept.Methods);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            // Without a folder of its own, the run plays nothing and records nothing: it is only slower.
+            // Without a folder of its own, the run plays nothing and records nothing: it is only slower. A copy that did
+            // not fit goes with its folder.
+            if (folder is not null)
+                Remove(folder);
             return null;
         }
 
@@ -148,13 +163,66 @@ sealed class CompileAheadProfile
         }
     }
 
-    /// <summary>Deletes a file, or a folder with all that it holds.</summary>
+    /// <summary>
+    /// Removes the folders that runs of this user left, which a kill ended before they could, and only those: a run that
+    /// goes on needs its own.
+    /// </summary>
+    static void SweepEndedRuns()
+    {
+        try
+        {
+            foreach (string folder in Directory.EnumerateDirectories(Path.GetTempPath(), $"{FolderPrefix}*"))
+            {
+                string[] name = Path.GetFileName(folder)[FolderPrefix.Length..].Split('-');
+                if (name is [var number, { Length: > 0 }] && int.TryParse(number, out int process) && HasEnded(process))
+                    Remove(folder);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder that cannot be listed is swept by a later run, or by the system.
+        }
+    }
+
+    static bool HasEnded(int process)
+    {
+        try
+        {
+            using var running = Process.GetProcessById(process);
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Removes a run's folder and the one thing that a run puts in it, its file or the folder in its place, by name. A
+    /// link is removed, not followed; a link in the folder's place, or a folder that holds anything else, is left.
+    /// </summary>
+    static void Remove(string folder)
+    {
+        try
+        {
+            if (new DirectoryInfo(folder).LinkTarget is not null)
+                return;
+            Delete(Path.Combine(folder, RuntimeFileName));
+            Directory.Delete(folder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // What is left among the system's temporary files costs only its room.
+        }
+    }
+
+    /// <summary>Deletes a file or a link, or an empty folder.</summary>
     static void Delete(string path)
     {
         try
         {
-            if (Directory.Exists(path))
-                Directory.Delete(path, recursive: true);
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+                Directory.Delete(path);
             else
                 File.Delete(path);
         }

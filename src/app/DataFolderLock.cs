@@ -1,38 +1,61 @@
 using System.Diagnostics;
+using Stage;
 
 namespace Kavor.App;
 
 /// <summary>
 /// Keeps a second start off a data folder that a running one uses, since both would write one database and one cache. The
-/// lock is the system's, on a file held open for the life of the process, so it goes with the process however that ends.
+/// lock is the system's, on a file held open for as long as the start runs, so it goes with the process however that ends.
+/// <para>
+/// A file opened without sharing is locked whole by the runtime, but on Linux only as far as it can: where the file
+/// system keeps no locks, or DOTNET_SYSTEM_IO_DISABLEFILELOCKING is set, the file opens unlocked and nothing says so.
+/// There the file is also locked as a range, which fails where no lock can be had, and that failure is told. The two
+/// locks are of different kinds and each keeps off those that take the same: builds that took only the first still see
+/// the folder in use.
+/// </para>
 /// </summary>
-static class DataFolderLock
+sealed class DataFolderLock : IDisposable
 {
     const string FileName = "in-use.lock";
-
-    // Held, never read: closing it would let another start in.
-    static FileStream? held;
 
     /// <summary>A check holds the lock for a moment, so a lock that is met is tried again for this long.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
-    /// <summary>Locks the folder until the process ends. False when another process holds it.</summary>
-    public static bool Take(string folder)
-    {
-        held ??= TryOpen(folder);
-        return held is not null;
-    }
+    // Held, never read: closing it lets another start in.
+    readonly FileStream held;
 
-    /// <summary>Whether another process holds the folder now. The answer may be old by the time it is read.</summary>
+    DataFolderLock(FileStream held) => this.held = held;
+
+    /// <summary>
+    /// Locks the folder until the lock is disposed or the process ends. Null when another process holds it, and went on
+    /// holding it while it was tried again.
+    /// </summary>
+    /// <exception cref="IOException">
+    /// The lock's file cannot be made or opened: a read-only or full disk, a folder in its place.
+    /// </exception>
+    /// <exception cref="UnauthorizedAccessException">This user may not write the lock's file.</exception>
+    /// <exception cref="NotSupportedException">No lock can be had on the folder's file system.</exception>
+    public static DataFolderLock? Take(string folder) => Take(folder, LockRange);
+
+    /// <inheritdoc cref="Take(string)"/>
+    /// <param name="lockRange">Takes the range lock of an open file, or throws as the system's call would.</param>
+    internal static DataFolderLock? Take(string folder, Action<FileStream> lockRange) =>
+        TryOpen(folder, lockRange) is { } held ? new DataFolderLock(held) : null;
+
+    /// <summary>
+    /// Whether another process holds the folder now. The answer may be old by the time it is read. Not for a process that
+    /// holds the folder itself: a range lock belongs to the process, and closing any file of it there lets it go.
+    /// </summary>
+    /// <inheritdoc cref="Take(string)" path="/exception"/>
     public static bool IsTaken(string folder)
     {
-        using var probe = TryOpen(folder);
+        using var probe = TryOpen(folder, LockRange);
         return probe is null;
     }
 
-    /// <summary>Null when another process holds the lock, and went on holding it while it was tried again.</summary>
-    /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
-    static FileStream? TryOpen(string folder)
+    public void Dispose() => held.Dispose();
+
+    static FileStream? TryOpen(string folder, Action<FileStream> lockRange)
     {
         string file = Path.Combine(folder, FileName);
         var tried = Stopwatch.StartNew();
@@ -40,17 +63,46 @@ static class DataFolderLock
         {
             try
             {
-                // No sharing is an exclusive lock on every system: on Unix the runtime takes it with flock.
-                return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return Open(file, lockRange);
             }
-            catch (IOException) when (tried.Elapsed < Patience)
+            catch (IOException error) when (IsHeld(error))
             {
+                if (tried.Elapsed >= Patience)
+                    return null;
                 Thread.Sleep(20);
             }
-            catch (IOException)
-            {
-                return null;
-            }
         }
+    }
+
+    static FileStream Open(string file, Action<FileStream> lockRange)
+    {
+        var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            lockRange(stream);
+            return stream;
+        }
+        catch (IOException error) when (!IsHeld(error))
+        {
+            stream.Dispose();
+            throw new NotSupportedException(
+                $"no lock can be had on its file system ({error.Message}), and without one another start could use the "
+                + "folder at the same time",
+                error);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Whether the system answered that another process holds the lock.</summary>
+    static bool IsHeld(IOException error) => LocalFault.Of(error)?.Kind == LocalFaultKind.InUse;
+
+    static void LockRange(FileStream stream)
+    {
+        if (OperatingSystem.IsLinux())
+            stream.Lock(0, 1);
     }
 }

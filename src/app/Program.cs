@@ -16,6 +16,9 @@ static class Program
         || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
         || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
 
+    // Held until the process has ended, since the log's writer may still be at work as it ends.
+    static DataFolderLock? dataFolder;
+
     static int Main(string[] args)
     {
         try
@@ -33,15 +36,12 @@ static class Program
     {
         var settings = options.SettingsFile is { } file ? Settings.Read(file) : new Settings();
         var app = DescribeApp(options, settings);
-        if (!IsFree(options))
-        {
-            Console.Error.WriteLine(
-                $"kavor: Another start of the game uses the data folder {app.DeviceFolder}. End it first, or give this one "
-                + "another folder with --data.");
-            return Failure;
-        }
         if (options.ValidateOnly)
-            return 0;
+            return InDataFolder(app, DataFolderLock.IsTaken) ? InUse(app) : 0;
+
+        dataFolder = InDataFolder(app, DataFolderLock.Take);
+        if (dataFolder is null)
+            return InUse(app);
 
         if (options.ExitAt != Milestone.EmptyWindow)
             Shell.Prepare(app);
@@ -75,17 +75,41 @@ static class Program
         }
     }
 
-    /// <summary>Whether no other start uses the data folder; a start takes it for as long as it runs.</summary>
-    static bool IsFree(Options options)
+    static int InUse(AppSettings app)
+    {
+        Console.Error.WriteLine(
+            $"kavor: Another start of the game uses the data folder {app.DeviceFolder}. End it first, or give this one "
+            + "another folder with --data.");
+        return Failure;
+    }
+
+    /// <summary>Takes or looks at the data folder's lock.</summary>
+    /// <exception cref="UsageException">The lock's file cannot be written, or no lock can be had: what and why.</exception>
+    static T InDataFolder<T>(AppSettings app, Func<string, T> use)
     {
         try
         {
-            return options.ValidateOnly ? !DataFolderLock.IsTaken(options.DataFolder) : DataFolderLock.Take(options.DataFolder);
+            return use(app.DeviceFolder);
         }
-        catch (UnauthorizedAccessException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new UsageException($"--data: {error.Message}");
+            throw Unusable(app.DeviceFolder, error);
         }
+    }
+
+    /// <summary>The data folder named with what is wrong with it, and what the user can do.</summary>
+    static UsageException Unusable(string folder, Exception error)
+    {
+        string remedy = (error is NotSupportedException ? LocalFaultKind.NoLock : LocalFault.Of(error)?.Kind) switch
+        {
+            LocalFaultKind.NoLock => "Give a folder on a disk of this machine",
+            LocalFaultKind.NoSpace => "Make room on its disk, or give another folder",
+            LocalFaultKind.ReadOnly => "Make it writable, or give another folder",
+            LocalFaultKind.CannotRead => "Let this user write it, or give another folder",
+            LocalFaultKind.IsFolder => "Move that folder away, or give another folder",
+            _ => "Give another folder",
+        };
+        return new UsageException($"--data {folder}: {error.Message.TrimEnd('.')}. {remedy} with --data.");
     }
 
     static AppSettings DescribeApp(Options options, Settings settings)
@@ -96,7 +120,7 @@ static class Program
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--data: {error.Message}");
+            throw Unusable(options.DataFolder, error);
         }
 
         // As on a phone, what is packaged decides which back ends the SDK gets.

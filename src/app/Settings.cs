@@ -23,13 +23,14 @@ sealed class Settings
     {
         try
         {
-            var root = JsonElement.Parse(File.ReadAllText(file), JsonOptions.ByHand with { AllowDuplicateProperties = true });
+            var source = SettingsSource.Of(file);
+            var root = JsonElement.Parse(source.ReadText(), JsonOptions.ByHand with { AllowDuplicateProperties = true });
             if (root.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("it must hold one JSON object");
 
             var settings = new Settings();
             foreach (var member in root.EnumerateObject())
-                settings.Take(member, Path.GetDirectoryName(file)!);
+                settings.Take(member, source);
             return settings;
         }
         catch (JsonException error)
@@ -60,7 +61,7 @@ sealed class Settings
     static string ExistingFolder(string path) =>
         Directory.Exists(path) ? path : throw new InvalidDataException($"there is no folder \"{path}\"");
 
-    void Take(JsonProperty member, string folder)
+    void Take(JsonProperty member, SettingsSource source)
     {
         try
         {
@@ -76,7 +77,7 @@ sealed class Settings
                     AppKey = TextOf(member.Value);
                     break;
                 case "shippedFolder":
-                    ShippedFolder = ExistingFolder(Path.Combine(folder, TextOf(member.Value)));
+                    ShippedFolder = ExistingFolder(source.Resolve(TextOf(member.Value)));
                     break;
                 case "publicCodeKey":
                     CodeSignature.CheckPublicKey(PublicCodeKey = TextOf(member.Value));

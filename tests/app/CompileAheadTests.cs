@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 
@@ -107,8 +108,67 @@ public sealed class CompileAheadTests : IDisposable
         Assert.Equal(first, File.ReadAllBytes(Kept));
         Assert.Empty(Directory.EnumerateFiles(Temporary, "*", SearchOption.AllDirectories));
 
+        // The next run sweeps the folder that the killed one left.
         Run(ThisBuild);
         Assert.True(KeptProfile.Read(Kept)?.IsSettled);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Temporary));
+    }
+
+    /// <summary>
+    /// Others may make folders of the name that a run sweeps, and a run that goes on needs its own: the sweep takes only
+    /// this user's folders whose process has ended, and follows no link.
+    /// </summary>
+    [Fact]
+    public void A_run_sweeps_only_the_folders_of_this_users_ended_runs()
+    {
+        using var ended = Process.Start("true")!;
+        ended.WaitForExit();
+        string target = Directory.CreateDirectory(folder["target"]).FullName;
+        File.WriteAllText(Path.Combine(target, "profile"), "another's");
+        string[] left =
+        [
+            Folder($"{CompileAheadProfile.FolderPrefix}{Environment.ProcessId}-Alive1"),
+            Folder($"kavor-profile-someone-{ended.Id}-Other1"),
+            Directory.CreateSymbolicLink(
+                Path.Combine(Temporary, $"{CompileAheadProfile.FolderPrefix}{ended.Id}-Link01"), target).FullName,
+        ];
+        Folder($"{CompileAheadProfile.FolderPrefix}{ended.Id}-Ended1");
+
+        Run(ThisBuild);
+
+        Assert.Equal(left.Order(), Directory.GetFileSystemEntries(Temporary).Order());
+        Assert.Equal("another's", File.ReadAllText(Path.Combine(target, "profile")));
+
+        string Folder(string name)
+        {
+            string made = Directory.CreateDirectory(Path.Combine(Temporary, name)).FullName;
+            File.WriteAllText(Path.Combine(made, "profile"), "methods");
+            return made;
+        }
+    }
+
+    /// <summary>The temporary folder is a small disk of the run's own, where the copy of the kept profile cannot fit.</summary>
+    [Fact]
+    public void A_run_whose_copy_does_not_fit_leaves_nothing_in_the_temporary_folder()
+    {
+        Run(ThisBuild);
+        Assert.True(new FileInfo(Kept).Length > 8192);
+        var run = ChildProcess.Describe(RunOnce, Kept, ThisBuild, "0", "finished");
+        const string OnASmallDisk = """
+            mount -t tmpfs -o size=4k tmpfs "$0" || exit 99
+            "$@" || exit
+            echo "left: $(ls -A "$0")"
+            """;
+        var start = new ProcessStartInfo(
+            "unshare", ["-rm", "bash", "-c", OnASmallDisk, Temporary, run.FileName, .. run.ArgumentList])
+        {
+            Environment = { ["TMPDIR"] = Temporary, ["DOTNET_EnableDiagnostics"] = "0" },
+        };
+
+        using var child = new ChildProcess(start);
+
+        Assert.Equal("", child.WaitForLine("left: "));
+        child.AssertSucceeds();
     }
 
     [Fact]
@@ -151,7 +211,7 @@ public sealed class CompileAheadTests : IDisposable
         using var child = Child(Kept, build, waitForOthersToCompile.ToString(CultureInfo.InvariantCulture), "finished");
         int compiled = int.Parse(child.WaitForLine("compiled "), CultureInfo.InvariantCulture);
         child.AssertSucceeds();
-        Assert.Equal(before, Directory.GetFileSystemEntries(Temporary));
+        Assert.Empty(Directory.GetFileSystemEntries(Temporary).Except(before));
         return compiled;
     }
 

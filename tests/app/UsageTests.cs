@@ -11,6 +11,11 @@ public sealed class UsageTests : IDisposable
 
     readonly TempFolder folder = new();
 
+    // With no display and no home, a mistake that slips through neither opens a window nor touches the user's data.
+    readonly Dictionary<string, string> environment;
+
+    public UsageTests() => environment = new() { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["XDG_DATA_HOME"] = folder.Path };
+
     public void Dispose() => folder.Dispose();
 
     [Fact]
@@ -35,7 +40,7 @@ public sealed class UsageTests : IDisposable
     [InlineData("--size 720x99999", "'720x99999'")]
     [InlineData("--screenshot --verbose", "--screenshot needs a path")]
     [InlineData("--settings nowhere.json", "nowhere.json")]
-    [InlineData("--data file/below", "--data: ")]
+    [InlineData("--data file/below", "/file/below: ")]
     public void A_bad_option_is_named(string arguments, string message)
     {
         folder.Write("file", "");
@@ -61,6 +66,45 @@ public sealed class UsageTests : IDisposable
         AssertRefused(message, "--settings", "settings.json");
     }
 
+    /// <summary>Settings are small: a device that never ends, or a descriptor that no caller gave, is no settings file.</summary>
+    [Theory]
+    [InlineData("/dev/zero", "/dev/zero: it holds more than 1 MiB")]
+    [InlineData("/dev/fd/3", "/dev/fd/3: the caller handed kavor no descriptor 3")]
+    public void Settings_that_never_end_or_were_never_handed_on_are_refused(string file, string message)
+    {
+        // A read without a bound would take all of this and fail for want of memory.
+        environment["DOTNET_GCHeapHardLimit"] = "0x20000000";
+
+        // Whatever the test's own callers left open, the start is handed no descriptor 3: one of that number is the
+        // runtime's, or there is none.
+        using var kavor = Run("bash", ["-c", "exec 3<&-; exec dotnet \"$0\" --settings \"$1\"", Executable, file]);
+
+        Assert.Equal(2, kavor.WaitForExit());
+        Assert.StartsWith($"kavor: {message}", kavor.Transcript);
+    }
+
+    /// <summary>
+    /// Through a descriptor, a relative folder starts from the file behind it, which a pipe has not: that is told. The
+    /// settings lie in a folder of their own, and the start in another.
+    /// </summary>
+    [Theory]
+    [InlineData("/dev/stdin <conf/s.json", "shipped", "")]
+    [InlineData("/dev/fd/5 5<conf/s.json", "shipped", "")]
+    [InlineData("<(cat conf/s.json)", "shipped", "shippedFolder: \"shipped\" is relative, and the settings came through a pipe")]
+    [InlineData("<(cat conf/s.json)", "conf/shipped", "")]
+    public void Settings_through_a_descriptor_take_their_folder_from_the_file_behind_it(
+        string settings, string shipped, string message)
+    {
+        Directory.CreateDirectory(folder["conf/shipped"]);
+        string shippedFolder = shipped == "shipped" ? shipped : folder[shipped];
+        folder.Write("conf/s.json", $$"""{ "shippedFolder": "{{shippedFolder}}" }""");
+
+        using var kavor = Run("bash", ["-c", $"exec dotnet \"$0\" --validate --data device --settings {settings}", Executable]);
+
+        Assert.True(kavor.WaitForExit() == (message == "" ? 0 : 2), kavor.Transcript);
+        Assert.Contains(message, kavor.Transcript);
+    }
+
     [Fact]
     public void A_check_that_meets_a_dialog_prints_its_text_and_fails()
     {
@@ -78,9 +122,15 @@ public sealed class UsageTests : IDisposable
         Assert.Contains("kavor: A launch dialog opened: 初始化SDK失败", kavor.Transcript);
     }
 
-    [Fact]
-    public void A_second_start_on_a_data_folder_in_use_says_so_and_stops_until_the_first_has_gone()
+    /// <summary>Also where the runtime is told to take no locks of its own, and opens files unlocked.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_start_on_a_data_folder_in_use_says_so_and_stops_until_the_first_has_gone(bool isLockingOff)
     {
+        if (isLockingOff)
+            environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
+
         // The first start waits for a publisher that takes the connection and never answers.
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
@@ -101,6 +151,33 @@ public sealed class UsageTests : IDisposable
         first.Kill();
         using var next = Start("--validate", "--data", "device");
         next.AssertSucceeds();
+    }
+
+    /// <summary>
+    /// Only a lock that another start holds means that the data folder is in use: a disk that is read-only or full is
+    /// named as such. The disk is a small file system of a namespace of the start's own.
+    /// </summary>
+    [Theory]
+    [InlineData("ro", "Read-only file system", "Make it writable, or give another folder with --data.")]
+    [InlineData("size=16k,nr_inodes=2", "No space left on device", "Make room on its disk, or give another folder with --data.")]
+    public void A_data_folder_that_cannot_be_written_is_named_for_what_it_is(string mount, string cause, string remedy)
+    {
+        string device = Directory.CreateDirectory(folder["device"]).FullName;
+        const string OnItsOwnDisk = """
+            mount -t tmpfs -o "$1" tmpfs "$2" || exit 99
+            head -c 1M /dev/zero 2>/dev/null >"$2/filler"
+            exec dotnet "${@:3}"
+            """;
+
+        foreach (string check in (string[])["--validate", "--check"])
+        {
+            using var kavor = Run("unshare", ["-rm", "bash", "-c", OnItsOwnDisk, "bash", mount, device, Executable, check,
+                "--data", device]);
+
+            Assert.True(kavor.WaitForExit() == 2, kavor.Transcript);
+            Assert.StartsWith($"kavor: --data {device}: {cause}", kavor.Transcript);
+            Assert.EndsWith(remedy, kavor.Transcript);
+        }
     }
 
     [Fact]
@@ -133,10 +210,13 @@ public sealed class UsageTests : IDisposable
         Assert.Contains(message, kavor.Transcript);
     }
 
-    // With no display and no home, a mistake that slips through neither opens a window nor touches the user's data.
-    ChildProcess Start(params string[] arguments) => new(new ProcessStartInfo("dotnet", [Executable, .. arguments])
+    ChildProcess Start(params string[] arguments) => Run("dotnet", [Executable, .. arguments]);
+
+    ChildProcess Run(string program, string[] arguments)
     {
-        WorkingDirectory = folder.Path,
-        Environment = { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["XDG_DATA_HOME"] = folder.Path },
-    });
+        var start = new ProcessStartInfo(program, arguments) { WorkingDirectory = folder.Path };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        return new ChildProcess(start);
+    }
 }

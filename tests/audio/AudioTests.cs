@@ -180,6 +180,38 @@ public class AudioTests
     });
 
     [Fact]
+    public void Sounds_that_a_stop_plays_after_a_new_manager_takes_the_track_over_are_not_stopped_with_the_rest() =>
+        Isolated.Run(static () =>
+    {
+        using var studio = new Studio();
+        studio.Play(Effects, "0.1");
+        studio.Hear();
+        studio.HoldsLoads = true;
+        studio.Play(Effects, "0.2");
+        studio.Play(Effects, "0.25");
+        var track = studio.Manager.DicAudioTrack[Effects];
+        var heard = track.PlayStateChangedImpl!;
+        track.PlayStateChangedImpl = (track, player, state) =>
+        {
+            heard(track, player, state);
+            if (state != XAudioPlayerPlayState.Stop || player.Path != "0.1")
+                return;
+
+            // As a scene that loads anew would, with sounds of its own; the old manager goes at the end of the frame.
+            studio.Manager.Node.DestroyLater();
+            studio.NewManager();
+            studio.Play(Effects, "0.3");
+            studio.Play(Effects, "0.4");
+        };
+
+        track.Stop();
+        while (studio.Loads.TryDequeue(out var answer))
+            answer();
+
+        Assert.Equal(0.7f, studio.Hear(2));
+    });
+
+    [Fact]
     public void Music_replaced_while_it_loads_is_never_heard_over_the_next() => Isolated.Run(static () =>
     {
         using var studio = new Studio { HoldsLoads = true };

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using CsCheck;
@@ -233,6 +234,7 @@ public class CodecTests
             using (var lenient = new ZLibStream(new MemoryStream(cut), CompressionMode.Decompress))
                 lenient.CopyTo(Stream.Null);
             CutsFail();
+            ForgedCutsFail();
             DamageFails();
             FollowedStreamsDecode();
         });
@@ -299,6 +301,62 @@ public class CodecTests
         ZlibUtil.Compress(Noise(3000), isBuffer),
         ZlibUtil.Compress([], isBuffer),
     ];
+
+    /// <summary>
+    /// Stored blocks pass their data through as it stands, so a cut one can be made to end in four bytes that look like the
+    /// checksum of all that it inflates to.
+    /// </summary>
+    static void ForgedCutsFail()
+    {
+        var data = EndingInItsOwnChecksum(Noise(300));
+        Assert.Equal(ChecksumUtil.Adler32(data), BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(^4)));
+
+        byte[] Stored(bool isFinal, int length) => [(byte)(isFinal ? 1 : 0), .. Length(length), .. Length(~length)];
+        byte[][] forged =
+        [
+            [0x78, 0x01, .. Stored(isFinal: false, data.Length + 10), .. data],
+            [0x78, 0x01, .. Stored(isFinal: true, data.Length + 10), .. data],
+            [0x78, 0x01, .. Stored(isFinal: true, data.Length), .. data],
+        ];
+        foreach (var bytes in forged)
+            Assert.Throws<InvalidDataException>(() => ZlibUtil.Decompress(bytes, isBuffer: false));
+
+        // The same stream with its real trailer is whole.
+        byte[] whole = [.. forged[2], .. BitConverter.GetBytes(ChecksumUtil.Adler32(data)).Reverse()];
+        Assert.Equal(data, ZlibUtil.Decompress(whole, isBuffer: false));
+
+        static byte[] Length(int length) => [(byte)length, (byte)(length >> 8)];
+    }
+
+    /// <summary>Replaces the last four bytes by the Adler-32 of the whole, changing the first two until that can be.</summary>
+    static byte[] EndingInItsOwnChecksum(byte[] data)
+    {
+        const int Modulus = 65521;
+        for (int seed = 0; ; seed++)
+        {
+            (data[0], data[1]) = ((byte)seed, (byte)(seed >> 8));
+
+            // The sums of the bytes before the last four, as Adler-32 keeps them, with the last four still to come.
+            long sum = 1, weighted = 0;
+            foreach (byte value in data.AsSpan(..^4))
+                weighted += sum += value;
+            (sum, weighted) = (sum % Modulus, (weighted + 4 * sum) % Modulus);
+
+            // With the low half a = 256 a1 + a0 and the high half b = 256 b1 + b0, the last four bytes are b1 b0 a1 a0: a
+            // must be sum + b1 + b0 + a1 + a0, and b must be weighted + 4 b1 + 3 b0 + 2 a1 + a0.
+            for (int a = 0; a < Modulus; a++)
+            {
+                int a1 = a >> 8, a0 = a & 0xFF;
+                long highBytes = ((a - sum - a1 - a0) % Modulus + Modulus) % Modulus;
+                for (int b1 = (int)Math.Max(0, highBytes - 255); b1 <= Math.Min(255, highBytes); b1++)
+                {
+                    int b0 = (int)highBytes - b1, b = 256 * b1 + b0;
+                    if (b < Modulus && (weighted + 4 * b1 + 3 * b0 + 2 * a1 + a0) % Modulus == b)
+                        return [.. data[..^4], (byte)b1, (byte)b0, (byte)a1, (byte)a0];
+                }
+            }
+        }
+    }
 
     static void CutsFail()
     {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using CsCheck;
 using DAdev.Events;
 using Kavor.Services;
 using static Kavor.TestSupport.TestBytes;
@@ -173,9 +174,16 @@ public class TcpChannelTests
         Thread.Sleep(50);
         player.Pass(6);
 
-        Assert.Contains(warning, Assert.Single(player.Complaints));
+        var complaint = Assert.Single(player.Complaints);
+        Assert.Contains(warning, complaint);
         Assert.Equal(["ok", "certified"], player.Events);
         Assert.True(player.Messages.Count == 0, fault);
+
+        // A server that hangs up is told in one line that names it; a damaged frame comes with the exception it raised.
+        if (body is null)
+            Assert.Matches(@"^[^\n]*,The server has closed the connection\.$", complaint);
+        else
+            Assert.Contains("\n   at ", complaint);
     });
 
     [Fact]
@@ -233,58 +241,177 @@ public class TcpChannelTests
         Assert.All(player.Messages, message => Assert.Equal(new byte[1000], message.Payload));
     });
 
-    [Fact]
-    public void Frames_that_wait_for_an_update_hold_no_more_than_the_bound_and_past_it_receiving_ends()
+    /// <summary>Long names and no payloads, payloads that inflate to the most a message may, nothing at all.</summary>
+    [Theory]
+    [InlineData(byte.MaxValue, 0, 120_000, 1)]
+    [InlineData(0, ErlTcpConnect.defaultInflateLimit - 1024, 100, 9)]
+    [InlineData(0, 0, 400_000, 1)]
+    public void A_full_queue_holds_the_server_back_within_its_bound_and_the_channel_goes_on(
+        int nameLength, int payloadSize, int count, int mibPast)
     {
-        // In a process of its own, since what is held is measured over the whole heap.
-        using var process = ChildProcess.Start(static _ =>
-        {
-            using var server = new GameServer();
-            var player = Flagged(server).Connect();
-            const int Inflated = ErlTcpConnect.defaultInflateLimit - 1024;
-            byte[] nearlyFull = [0, 0, 1, (byte)FrameFlags.Compressed, .. DenseBytes.Zlib(new byte[Inflated])];
-            for (var i = 0; i < 200; i++)
-                server.Sessions[0].SendBody(nearlyFull);
+        using var server = new GameServer();
+        using var process = ChildProcess.Start(static args => LoadWhileFlooded(args), $"{server.Port}", $"{count}", $"{mibPast}");
+        var session = WaitForSession(server);
+        var (name, payload) = (new string('n', nameLength), new byte[payloadSize]);
+        var flags = payloadSize > 0 ? FrameFlags.Compressed : FrameFlags.None;
+        var flood = Enumerable.Range(0, count).Select(i => new GameMessage(name, (short)i, payload, flags));
+        var sending = Task.Run(() => session.Send(flood));
 
-            // The game is loading, say, and does not update.
-            player.WaitUntil(() => !player.Complaints.IsEmpty);
-            var held = GC.GetTotalMemory(forceFullCollection: true);
-            Assert.InRange(held, 0, CommandTcpConnect.defaultWaitBcLimit + (16 << 20));
-
-            // What waited reaches the game, in full; the frame that would have passed the bound ended the receiving.
-            player.UpdateUntil(() => player.Messages.Count > 0);
-            player.Pass(2);
-            Assert.InRange(player.Messages.Count * (long)Inflated, CommandTcpConnect.defaultWaitBcLimit - Inflated,
-                CommandTcpConnect.defaultWaitBcLimit);
-            Assert.All(player.Messages, message => Assert.Equal(Inflated, message.Payload.Length));
-            Assert.Contains("接收报文正文回调报错", Assert.Single(player.Complaints));
-            Console.WriteLine($"Held: {held >> 20} MiB");
-        });
-
+        TestContext.Current.TestOutputHelper?.WriteLine(process.WaitForLine("Held"));
         process.AssertSucceeds();
+        sending.Wait(TestContext.Current.CancellationToken);
+    }
+
+    /// <summary>The game's side of the test above, in a process of its own, since what it holds is measured.</summary>
+    static void LoadWhileFlooded(string[] args)
+    {
+        var (port, count, mibPast) = (int.Parse(args[0]), int.Parse(args[1]), int.Parse(args[2]));
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var player = new Player<ErlTcpConnect>(new ErlTcpConnect(Loopback, port) { PingIntervalTime = 0 }).Connect();
+        var limit = player.Channel.WaitBcLimit;
+
+        // The game loads, say, and does not update, while the server sends all that it has.
+        player.WaitUntil(() => GC.GetTotalMemory(forceFullCollection: false) - before > limit / 8);
+        Thread.Sleep(500);
+        var held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Console.WriteLine($"Held {held >> 10} KiB by what waits, against a limit of {limit >> 10} KiB");
+        Assert.InRange(held, limit / 8, limit + ((long)mibPast << 20));
+
+        // Then it updates, and all of it arrives in order; the channel hears what is sent after.
+        player.Channel.BcSize = -1;
+        var next = 0;
+        player.UpdateUntil(() =>
+        {
+            Assert.All(player.Messages, message => Assert.Equal((short)next++, message.Number));
+            player.Messages.Clear();
+            return next == count;
+        });
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 0, limit / 4);
+        player.Channel.Send([7], "after", 7);
+        player.UpdateUntil(() => player.Messages is [{ Command: "after" }]);
+        Assert.Empty(player.Complaints);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Either_channel_holds_what_waits_to_its_own_bound(bool flagged) => Isolated.Run(() =>
+    public void Either_channel_reads_no_further_than_its_bound_and_goes_on_as_the_game_updates(bool flagged) => Isolated.Run(() =>
     {
-        const int Limit = 20_000, Size = 1000;
+        const int Limit = 20_000, Size = 1000, Count = 200;
         using var server = new GameServer(flagged);
         var player = new Player<CommandTcpConnect>(
             flagged ? new ErlTcpConnect(Loopback, server.Port) { PingIntervalTime = 0 }
                 : new NormalErlTcpConnect(Loopback, server.Port) { PingIntervalTime = 0 }).Connect();
         player.Channel.WaitBcLimit = Limit;
-        server.Sessions[0].Send(Enumerable.Range(0, 100).Select(i => new GameMessage("news", (short)i, new byte[Size])));
 
-        player.WaitUntil(() => !player.Complaints.IsEmpty);
-        player.Channel.BcSize = -1;
-        player.Channel.Update();
+        // Ten times the bound passes through as the game updates, and the next load fills the queue as the first did.
+        for (var start = 0; start < 2 * Count; start += Count)
+        {
+            var news = Enumerable.Range(start, Count).Select(i => new GameMessage("news", (short)i, new byte[Size]));
+            server.Sessions[0].Send(news);
 
-        Assert.InRange(player.Messages.Count * Size, Limit / 2, Limit);
-        Assert.Equal(Enumerable.Range(0, player.Messages.Count), player.Messages.Select(message => message.Number));
-        Assert.Contains("接收报文正文回调报错", Assert.Single(player.Complaints));
+            // What arrived while the game loaded is within the bound, but for the message that filled it.
+            Thread.Sleep(300);
+            player.Channel.BcSize = -1;
+            player.Channel.Update();
+            Assert.InRange(player.Messages.Count - start, Limit / Size / 2, Limit / Size);
+
+            player.Channel.BcSize = 10;
+            player.UpdateUntil(() => player.Messages.Count == start + Count);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 2 * Count), player.Messages.Select(message => message.Number));
+        Assert.Empty(player.Complaints);
+        Assert.True(player.Channel.IsConnect && player.Channel.IsCertify);
     });
+
+    /// <summary>
+    /// Batches from the server, updates that take shares of any size, a game that loads between them, bounds that change and
+    /// a close with a new connection: the game gets every message of the connection in order, never more in an update than
+    /// its share, and the channel never ends by itself.
+    /// </summary>
+    [Fact]
+    public void Whatever_the_game_does_between_updates_every_message_arrives_once_and_in_order() => Isolated.Run(static () =>
+    {
+        var step = Gen.OneOf(
+            Gen.Select(Gen.Int[1, 20], Gen.Int[0, 12], Gen.Int[0, 1000], (count, name, size) => ("send", count, name, size)),
+            Gen.Select(Gen.Int[1, 5], Gen.Int[-1, 12], (updates, share) => ("update", updates, share, 0)),
+            Gen.Int[0, 20].Select(pause => ("load", pause, 0, 0)),
+            Gen.Int[1, 40_000].Select(limit => ("limit", limit, 0, 0)),
+            Gen.Const(("reconnect", 0, 0, 0)));
+        step.List[1, 25].Sample(steps =>
+        {
+            using var server = new GameServer();
+            var player = Flagged(server).Connect();
+            var session = server.Sessions[0];
+
+            // What this connection's server has sent, numbered on from the last connection's, so that none passes for another.
+            var sent = new List<(string, int)>();
+            var numbered = 0;
+
+            // The server sends on a thread of its own, in order, since TCP holds it back while the game does not update.
+            var sending = Task.CompletedTask;
+            foreach (var (kind, a, b, c) in steps)
+            {
+                if (kind == "send")
+                {
+                    var batch = Enumerable.Range(numbered, a)
+                        .Select(i => new GameMessage(new string('m', b), (short)i, new byte[c])).ToArray();
+                    (numbered, sending) = (numbered + a, sending.ContinueWith(_ => session.Send(batch), TaskScheduler.Default));
+                    sent.AddRange(batch.Select(message => (message.Command, (int)message.Number)));
+                }
+                else if (kind == "update")
+                {
+                    player.Channel.BcSize = b;
+                    for (var i = 0; i < a; i++)
+                    {
+                        var before = player.Messages.Count;
+                        player.Channel.Update();
+                        Assert.InRange(player.Messages.Count - before, 0, b < 0 ? int.MaxValue : b);
+                    }
+                }
+                else if (kind == "load")
+                {
+                    Thread.Sleep(a);
+                }
+                else if (kind == "limit")
+                {
+                    player.Channel.WaitBcLimit = a;
+                }
+                else
+                {
+                    // The server may still be held back by the old connection, which it may not finish.
+                    player.Channel.Close();
+                    (sent, sending) = ([], Task.CompletedTask);
+                    player.Messages.Clear();
+                    player.Events.Clear();
+                    player.Listen();
+                    player.Connect();
+                    session = server.Sessions[^1];
+                }
+                var received = player.Messages.Select(message => (message.Command, message.Number));
+                Assert.Equal(sent.Take(player.Messages.Count), received);
+            }
+
+            player.Channel.BcSize = 10;
+            player.UpdateUntil(() => player.Messages.Count == sent.Count);
+            Assert.Equal(sent, player.Messages.Select(message => (message.Command, message.Number)));
+            Assert.Empty(player.Complaints);
+            sending.Wait();
+            player.Channel.Close();
+        }, iter: 40, threads: 1);
+    });
+
+    static GameSession WaitForSession(GameServer server)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (server.Sessions.Count == 0)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 60, "No client came.");
+            Thread.Sleep(1);
+        }
+        return server.Sessions[0];
+    }
 
     [Fact]
     public void After_a_close_nothing_of_that_connection_reaches_the_next_one() => Isolated.Run(static () =>

@@ -114,6 +114,34 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_damaged_file_whose_aside_name_is_taken_is_left_as_it_is_and_told_once()
+    {
+        using var device = new TempFolder();
+        string path = device.Write("persistent/OrvikGameDB/orvikDB.db", "no database");
+        Directory.CreateDirectory(path + ".damaged");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(LocalFaultKind.IsFolder, Assert.Throws<LocalFaultException>(() => OrvikPrefs.Instance).Fault.Kind);
+                Assert.Throws<LocalFaultException>(() => OrvikGameDownloadDB.Instance);
+            }
+            var warning = Assert.Single(stage.Logs, line => line.Kind != LogKind.Log);
+            Assert.Contains("orvikDB.db.damaged", warning.Text);
+        });
+        Assert.Equal("no database", File.ReadAllText(path));
+
+        Directory.Delete(path + ".damaged");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            OrvikPrefs.Instance.SetString("language", "en");
+            Assert.Equal("no database", File.ReadAllText(path + ".damaged"));
+        });
+    }
+
+    [Fact]
     public void The_file_has_the_format_of_earlier_versions_and_only_its_owner_reads_it() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

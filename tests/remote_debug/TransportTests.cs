@@ -181,6 +181,31 @@ public sealed class TransportTests
     });
 
     [Fact]
+    public void A_tool_that_reads_gets_a_frame_larger_than_all_that_may_wait_since_it_waits_alone()
+    {
+        // In a process of its own, since the frame takes some hundreds of MiB on its way.
+        using var process = ChildProcess.Start(static _ =>
+        {
+            using var link = new TestLink();
+            using var tool = RawPeer.Connect(link.Listen());
+            link.Stage.WaitUntil(() => tool.HasNews);
+            Assert.Equal(CMD.GetCacheData, tool.ReadFrame().Cmd);
+
+            NetRemoteConnect.SCend(CMD.RunLuaCode, new RunLuaCodeData { luaCode = new string('a', NetHelper.MostWaitingBytes) });
+            var (cmd, payload) = tool.ReadFrame();
+            Assert.Equal(CMD.RunLuaCode, cmd);
+            Assert.InRange(payload.Length, NetHelper.MostWaitingBytes + 1, NetHelper.MostWaitingBytes + 16);
+            Assert.Equal((byte)'a', payload[^1]);
+
+            NetRemoteConnect.SCend(CMD.ErrorMsg, new ErrorMsg { Content = "after" });
+            Assert.Equal(CMD.ErrorMsg, tool.ReadFrame().Cmd);
+            Assert.DoesNotContain(link.Stage.Logs, IsWarning);
+        });
+
+        process.AssertSucceeds();
+    }
+
+    [Fact]
     public void A_scan_probes_every_address_at_once_and_lists_those_that_answer() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

@@ -106,16 +106,23 @@ public static class DenseBytes
         [0x78, 0xDA, .. Deflated(length), .. BitConverter.GetBytes((uint)(length % 65521) << 16 | 1).Reverse()];
 
     /// <summary>A square PNG picture, transparent black, which packs a thousandfold.</summary>
-    public static byte[] Png(int side)
+    public static byte[] Png(int side) => Png(side, bitsPerPixel: 32);
+
+    /// <summary>A square PNG picture of one bit a pixel, all black: a few kilobytes for the largest picture.</summary>
+    public static byte[] OneBitPng(int side) => Png(side, bitsPerPixel: 1);
+
+    static byte[] Png(int side, int bitsPerPixel)
     {
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, side);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
-        (header[8], header[9]) = (8, 6);
 
-        // Each row is its filter byte, 0, and four zeros a pixel.
+        // Grey of one bit, or eight bits for each of red, green, blue and alpha.
+        (header[8], header[9]) = bitsPerPixel == 1 ? ((byte)1, (byte)0) : ((byte)8, (byte)6);
+
+        // Each row is its filter byte, 0, and the zeros of its pixels.
         return [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Chunk("IHDR", header),
-            .. Chunk("IDAT", ZlibOfZeros((long)side * (1 + (4L * side)))), .. Chunk("IEND", [])];
+            .. Chunk("IDAT", ZlibOfZeros((long)side * (1 + ((long)side * bitsPerPixel + 7) / 8))), .. Chunk("IEND", [])];
 
         static byte[] Chunk(string type, byte[] data)
         {

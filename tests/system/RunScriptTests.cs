@@ -93,6 +93,18 @@ public sealed class RunScriptTests : IDisposable
         run.AssertSucceeds();
     }
 
+    [Fact]
+    public void Settings_that_never_end_are_read_only_as_far_as_the_game_would_read_them()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+
+        using var run = Run("--settings", "/dev/zero", "--check");
+
+        Assert.Equal(2, run.WaitForExit());
+        Assert.Contains("kavor: /dev/fd/", run.Transcript);
+        Assert.Contains(": it holds more than 1 MiB", run.Transcript);
+    }
+
     [Theory]
     [InlineData("--size")]
     [InlineData("--settings")]

@@ -17,6 +17,9 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     [Stored] protected float _fadeOut;
     [Stored] protected List<XBaseAudioMixer?> _audioMixers = [];
 
+    // Counts the releases, so that a walk over the players knows when the lists it walks have been emptied and filled anew.
+    int releases;
+
     public string DisplayName => _name;
 
     public string Describe => _describe;
@@ -74,6 +77,7 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     /// <summary>Forgets the host, the rules and every player; the players are not stopped.</summary>
     public virtual void Release()
     {
+        releases++;
         Host = null;
         AudioCountPlaying = 0;
         WaitLoadPlayerList.Clear();
@@ -127,9 +131,9 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
     public void Stop()
     {
         // Only the sounds of this moment: a stop's notification may play another, which is not to be stopped with them.
-        int started = CurAudioPlayerList.Count, waiting = WaitLoadPlayerList.Count;
-        ForEachOf(CurAudioPlayerList, started, static player => player.Stop());
-        ForEachOf(WaitLoadPlayerList, waiting, static player => player.Stop());
+        int started = CurAudioPlayerList.Count, waiting = WaitLoadPlayerList.Count, looked = releases;
+        ForEachOf(CurAudioPlayerList, started, looked, static player => player.Stop());
+        ForEachOf(WaitLoadPlayerList, waiting, looked, static player => player.Stop());
     }
 
     public void SetMute(bool mute)
@@ -168,16 +172,18 @@ public abstract partial class XBaseAudioTrack : ConfigAsset
 
     XBaseAudioPlayer? Find(int uid) => DicAudioPlayer.GetValueOrDefault(uid);
 
-    void ForEachStarted(Action<XBaseAudioPlayer> act) => ForEachOf(CurAudioPlayerList, CurAudioPlayerList.Count, act);
+    void ForEachStarted(Action<XBaseAudioPlayer> act) =>
+        ForEachOf(CurAudioPlayerList, CurAudioPlayerList.Count, releases, act);
 
     /// <summary>
     /// Acts on the first players of a list, those that it held when the caller looked. A notification may add a player to
     /// its end meanwhile, which this walk leaves alone; a list loses players only in <see cref="Update"/>, after its walk,
-    /// or all at once when the track is released, which ends the walk.
+    /// or all at once when the track is released. A release after the caller looked, at <paramref name="looked"/>
+    /// releases, ends the walk: what the list holds from then on was played later.
     /// </summary>
-    static void ForEachOf(List<XBaseAudioPlayer> players, int count, Action<XBaseAudioPlayer> act)
+    void ForEachOf(List<XBaseAudioPlayer> players, int count, int looked, Action<XBaseAudioPlayer> act)
     {
-        for (var i = 0; i < count && i < players.Count; i++)
+        for (var i = 0; i < count && i < players.Count && releases == looked; i++)
             act(players[i]);
     }
 }

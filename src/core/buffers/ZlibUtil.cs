@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Buffers.Binary;
 using System.IO.Compression;
 
 namespace DAdev.Utils;
@@ -13,10 +12,7 @@ public static class ZlibUtil
     static readonly MemoryStream COMPRESS_MEMORY_BUFFER = new();
     static readonly MemoryStream DE_COMPRESS_MEMORY_BUFFER = new();
 
-    const int HeaderSize = 2, TrailerSize = sizeof(uint), PieceSize = 1 << 16;
-
-    /// <summary>The runtime's switch that has its inflater refuse a stream cut short. A game may host us without it.</summary>
-    const string StrictValidation = "System.IO.Compression.UseStrictValidation";
+    const int PieceSize = 1 << 16;
 
     // A header, one empty block and the checksum. The runtime's compressor may write nothing at all for no input.
     static ReadOnlySpan<byte> EmptyStream => [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
@@ -65,28 +61,17 @@ public static class ZlibUtil
     /// <exception cref="InvalidDataException">The stream is damaged, cut short, or too large.</exception>
     public static byte[] Decompress(ArraySegment<byte> input, MemoryStream buffer, int mostBytes = int.MaxValue)
     {
-        if (input.Count < HeaderSize + TrailerSize)
-            throw CutShort();
-
         var output = Emptied(buffer);
-        var packed = new LastByteApart(input);
+        var packed = new Watched(input);
         using (var inflater = new ZLibStream(packed, CompressionMode.Decompress))
             CopyAtMost(inflater, output, mostBytes);
 
-        // An inflater that never asked for the last byte has met the stream's end, and checked its Adler-32, before it.
-        // Under strict validation, one that took it has too, or has thrown.
-        var inflated = output.ToArray();
-        if (!packed.Drained || ValidatesStrictly())
-            return inflated;
-
-        // Without strict validation, the runtime stops quietly where a cut stream's bytes end. A whole stream ends with the
-        // Adler-32 of all that it inflates to, so one that ends otherwise is cut.
-        if (ChecksumUtil.Adler32(inflated) != BinaryPrimitives.ReadUInt32BigEndian(input.AsSpan(input.Count - TrailerSize)))
+        // Without strict validation, the runtime's inflater stops quietly where a cut stream's bytes end, as if that were
+        // the stream's end. A stream that has really ended, trailer and all, asks for nothing more.
+        if (packed.AskedPastEnd)
             throw CutShort();
-        return inflated;
+        return output.ToArray();
     }
-
-    static bool ValidatesStrictly() => AppContext.TryGetSwitch(StrictValidation, out bool isOn) && isOn;
 
     static InvalidDataException CutShort() => new("The zlib stream is cut short.");
 
@@ -114,16 +99,12 @@ public static class ZlibUtil
         return buffer;
     }
 
-    /// <summary>
-    /// Reads the bytes of a stream, but the last one on its own. An inflater reads on only until its stream has ended, and
-    /// takes more than it needs only from a read that gives it more: so one that leaves the last byte has met the stream's
-    /// end with more bytes behind, and one that takes it may have run out of bytes.
-    /// </summary>
-    sealed class LastByteApart(ArraySegment<byte> bytes) : Stream
+    /// <summary>Reads bytes, and tells whether its reader asked for more once there were none left.</summary>
+    sealed class Watched(ArraySegment<byte> bytes) : Stream
     {
         int position;
 
-        public bool Drained => position == bytes.Count;
+        public bool AskedPastEnd { get; private set; }
 
         public override bool CanRead => true;
 
@@ -141,8 +122,8 @@ public static class ZlibUtil
 
         public override int Read(Span<byte> buffer)
         {
-            var left = bytes.Count - position;
-            var count = int.Min(buffer.Length, left > 1 ? left - 1 : left);
+            var count = int.Min(buffer.Length, bytes.Count - position);
+            AskedPastEnd |= count == 0 && !buffer.IsEmpty;
             bytes.AsSpan(position, count).CopyTo(buffer);
             position += count;
             return count;

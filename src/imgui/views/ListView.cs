@@ -11,6 +11,9 @@ public class ListView : GUIControl
     // A list takes ids only while it has rows or scrolls. Counted apart, they cannot shift those of the controls after it.
     const int RowsHint = 0x4C697374, DragHint = RowsHint + 1;
 
+    // What a callback of ForeachChildren answers.
+    const bool StopWalk = true, WalkOn = false;
+
     static readonly SkinAssetCollection skinAssetCollection = new();
 
     public Vector2 ScrollPos;
@@ -192,20 +195,20 @@ public class ListView : GUIControl
         float total = 0;
         ForeachChildren((index, obj) =>
         {
-            if (index < start)
-                return false;
-            if (index > end)
-                return true;
+            if (index >= start && index <= end)
+            {
+                float height = GetElementHeight(index, obj);
+                total += height;
+                shown += height > 0 ? 1 : 0;
+            }
 
-            float height = GetElementHeight(index, obj);
-            total += height;
-            shown += height > 0 ? 1 : 0;
-            return index == end;
+            // A subclass may pass over rows, so the walk stops at the first row from the end on, measured or not.
+            return index >= end ? StopWalk : WalkOn;
         });
         return (total, shown);
     }
 
-    /// <summary>Calls back with each row's index and object, until the callback returns true.</summary>
+    /// <summary>Calls back with each row's index and object, until the callback answers true: stop the walk.</summary>
     protected virtual void ForeachChildren(Func<int, object?, bool> elementCallback)
     {
         for (int index = 0; index < Rows; index++)
@@ -242,7 +245,7 @@ public class ListView : GUIControl
         }
     }
 
-    /// <summary>Draws a row if it is selected or in view. True for the first row below the view, which ends the walk.</summary>
+    /// <summary>Draws a row if it is selected or in view. The first row below the view ends the walk.</summary>
     bool VisitRow(Rect row, int index, object? obj, int id)
     {
         bool selected = index == selectIndex;
@@ -256,18 +259,18 @@ public class ListView : GUIControl
         if (!selected && row.Y < viewYMin && row.YMax < viewYMin)
         {
             beginShowIndex = index;
-            return false;
+            return WalkOn;
         }
         if (!selected && row.Y > viewYMax && row.YMax > viewYMax)
         {
             endShowIndex = index;
-            return true;
+            return StopWalk;
         }
 
         DrawItemBackground(row, index, selected, selected && focused);
         DrawItem(row, index, selected, selected && focused, obj);
         ProcessItemEvent(row, index, id);
-        return false;
+        return WalkOn;
     }
 
     void FollowArrow(GuiEvent current)

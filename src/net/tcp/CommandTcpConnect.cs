@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DAdev.Events;
 using DAdev.IO;
 using DAdev.Utils;
@@ -17,8 +18,11 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// <summary>The default of <see cref="WaitBcLimit"/>: many times the largest message, a small share of a phone.</summary>
     public const int defaultWaitBcLimit = 32 << 20;
 
-    /// <summary>What a waiting message costs besides its payload: its place in the queue and its array.</summary>
-    const int MessageCost = 64;
+    /// <summary>The most messages that the receive chain holds back while the socket has more at hand.</summary>
+    const int MostHeldBack = 16;
+
+    /// <summary>The most places that an emptied queue keeps: a flood of small messages may have grown it far beyond.</summary>
+    const int MostSparePlaces = 1024;
 
     /// <summary>The frame that was packed last. Sends share it, so only one thread may send at a time.</summary>
     protected readonly ByteBuffer mSendBuffer = new();
@@ -26,19 +30,18 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     readonly Lock mWaitBcQueueLock = new();
     Queue<Message>? mWaitBcQueue;
 
-    /// <summary>The most messages that the receive chain holds back while the socket has more at hand.</summary>
-    const int MostHeldBack = 16;
-
     // How many of the waiting messages an update may not take yet. The game answers a message at once, and its sends
-    // hold the socket that the receive chain reads next: letting the chain's messages through when the socket has run
-    // dry, or MostHeldBack at a time, lets the two take turns in bursts instead of contending for every message. The
-    // echo benchmark is why it stays: with it a channel echoes some 1.3 times the frames of a bare socket, without it
-    // 0.8 to 1.0. Only the chain's own are held back, since it alone lets them through again. Like the queue, written
-    // under its lock.
+    // hold the socket that the receive chain reads next: letting the chain's messages through when it waits, or
+    // MostHeldBack at a time, lets the two take turns in bursts instead of contending for every message, which the
+    // echo row of the benchmarks shows. Only the chain's own are held back, since it alone lets them through again.
+    // Like the queue, written under its lock.
     int mHeldBack;
 
-    // The bytes of the waiting messages, each with its MessageCost; under the queue's lock.
+    // What the names and payloads of the waiting messages hold of the heap; under the queue's lock.
     long mWaitingBytes;
+
+    // The receive chain waits for room while it is set: the update that makes room, or a close, lets it go on.
+    TaskCompletionSource? mRoom;
 
     /// <summary>The first capacity of the receive queue, which grows without limit.</summary>
     public int WaitBcSize { get; set; } = defaultWaitBcQueueSize;
@@ -47,37 +50,42 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     public int BcSize { get; set; } = defaultBcSize;
 
     /// <summary>
-    /// The most bytes that received messages may take while they wait for <see cref="Update"/>, which a game that loads or
-    /// is paused does not call. A message that would pass it ends the receiving, as a damaged frame does; one alone always
-    /// fits.
+    /// The most bytes of the heap that received messages may hold while they wait for <see cref="Update"/>, which a game
+    /// that loads or is paused does not call. Once they hold as many, the channel reads no further until updates have
+    /// taken some, and TCP holds the server back meanwhile; only the message that filled the queue lies past the limit.
     /// </summary>
     public int WaitBcLimit { get; set; } = defaultWaitBcLimit;
 
     public override void Update()
     {
         base.Update();
-        for (var due = CountDue(); due > 0 && TakeNext() is var (header, payload); due--)
-            DispatchEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, [header.Cmd, header.Number, payload]);
+        for (var due = CountDue(); due > 0; due--)
+        {
+            if (TakeNext() is not { } message)
+                break;
+            DispatchEvent(EventNumberUtils.CONNECT_DATA_BROADCAST, [message.Header.Cmd, message.Header.Number, message.Payload]);
+        }
     }
 
     /// <summary>
     /// Queues a received message for <see cref="Update"/>. Any thread may call it. The receive chain's own messages are
-    /// seen by the next update once the chain waits for the socket, or has held back as many as it may.
+    /// seen by the next update once the chain waits, or has held back as many as it may.
     /// </summary>
-    /// <exception cref="InvalidDataException">The message would pass <see cref="WaitBcLimit"/>; it is not queued.</exception>
     public void AddWaitBcQueue(string cmd, int number, byte[] bytes)
     {
         lock (mWaitBcQueueLock)
         {
-            if (mWaitingBytes > 0 && mWaitingBytes + MessageCost + bytes.Length > WaitBcLimit)
-            {
-                throw new InvalidDataException($"The message '{cmd}' of {bytes.Length} bytes would pass the "
-                    + $"{WaitBcLimit} bytes that may wait for an update.");
-            }
-            mWaitingBytes += MessageCost + bytes.Length;
             (mWaitBcQueue ??= new(WaitBcSize)).Enqueue(new(new WaitBcStruct(cmd, number), bytes));
-            if (IsReceiveChain && ++mHeldBack == MostHeldBack)
-                mHeldBack = 0;
+            mWaitingBytes += HeapSize(cmd, bytes);
+            if (!IsReceiveChain)
+                return;
+
+            // Each MostHeldBack-th of the chain's messages lets those before it through.
+            mHeldBack = (mHeldBack + 1) % MostHeldBack;
+
+            // The chain is let go on the socket thread, since the update that makes room runs the game's handlers next.
+            if (IsFull)
+                mRoom ??= new(TaskCreationOptions.RunContinuationsAsynchronously);
         }
     }
 
@@ -87,17 +95,21 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
             mHeldBack = 0;
     }
 
+    // The chain's message that fills the queue sets the wait, under the lock that queues it; the update that makes room, or
+    // a close, takes it again.
+    private protected override Task RoomForMore() => Volatile.Read(ref mRoom)?.Task ?? Task.CompletedTask;
+
     /// <summary>Ends the connection; what it has received and the game has not been given yet goes with it.</summary>
     public override void Close()
     {
         base.Close();
 
-        // The receive chain of this connection queues nothing more, since its socket is no longer the channel's.
+        // The receive chain of this connection queues nothing more, since its socket is no longer the channel's; one
+        // that waits for room goes on to find that out.
+        TaskCompletionSource? room;
         lock (mWaitBcQueueLock)
-        {
-            mWaitBcQueue?.Clear();
-            (mHeldBack, mWaitingBytes) = (0, 0);
-        }
+            (mWaitBcQueue, mHeldBack, mWaitingBytes, room, mRoom) = (null, 0, 0, mRoom, null);
+        room?.SetResult();
     }
 
     /// <summary>The two seeds of a hello: that of the client's sends, then that of its receives.</summary>
@@ -145,14 +157,35 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     // A handler that updates again takes the next message, so the order holds.
     Message? TakeNext()
     {
+        TaskCompletionSource? room = null;
+        Message message;
         lock (mWaitBcQueueLock)
         {
             if (mWaitBcQueue is not { } waiting || waiting.Count <= mHeldBack)
                 return null;
-            var message = waiting.Dequeue();
-            mWaitingBytes -= MessageCost + message.Payload.Length;
-            return message;
+            message = waiting.Dequeue();
+            mWaitingBytes -= HeapSize(message.Header.Cmd, message.Payload);
+            if (waiting.Count == 0 && waiting.Capacity > MostSparePlaces)
+                waiting.TrimExcess();
+            if (!IsFull)
+                (room, mRoom) = (mRoom, null);
         }
+        room?.SetResult();
+        return message;
+    }
+
+    /// <summary>Whether the receive chain must wait before it reads more. Under the queue's lock.</summary>
+    bool IsFull => mWaitBcQueue is { Count: > 0 } waiting
+        && mWaitingBytes + (long)waiting.Capacity * Unsafe.SizeOf<Message>() >= WaitBcLimit;
+
+    /// <summary>What a name and a payload hold of the heap: each object's header, type and length besides its content.</summary>
+    static long HeapSize(string cmd, byte[] payload)
+    {
+        var array = 3 * IntPtr.Size + payload.Length;
+        var text = 2 * IntPtr.Size + sizeof(int) + sizeof(char) * (cmd.Length + 1);
+        return Aligned(array) + Aligned(text);
+
+        static long Aligned(long size) => (size + IntPtr.Size - 1) & -IntPtr.Size;
     }
 
     readonly record struct Message(WaitBcStruct Header, byte[] Payload);

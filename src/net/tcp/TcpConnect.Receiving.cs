@@ -70,6 +70,13 @@ public partial class TcpConnect
 
                 failure = "接收报文正文回调报错";
                 Accept(socket, body);
+
+                var room = RoomForMore();
+                if (!room.IsCompleted)
+                {
+                    ReceiveWaits();
+                    await room.ConfigureAwait(false);
+                }
             }
             ReceiveWaits();
         }
@@ -82,23 +89,35 @@ public partial class TcpConnect
             if (socket == mSocket)
             {
                 object?[] length = failure == HeadReceiveFailure ? ["length", headWanted] : [];
-                CoreLog.Warning(error, [failure, "address", Address, "port", Port, .. length, "连接是否活动", socket.Connected]);
+                object?[] items = [failure, "address", Address, "port", Port, .. length, "连接是否活动", socket.Connected];
+
+                // A server that hangs up is no fault of the code, and its cause says all there is to say.
+                if (error is HungUpException)
+                    CoreLog.Warning([.. items, error.Message]);
+                else
+                    CoreLog.Warning(error, items);
             }
         }
     }
 
     /// <summary>
-    /// Called on the receive chain before it waits for the socket, and when it ends: what it has decoded by then must reach
-    /// the game. Until then a variant may hold its messages back, so that they reach the game's thread together.
+    /// Called on the receive chain before it waits, for the socket or for room, and when it ends: what it has decoded by
+    /// then must reach the game. Until then a variant may hold its messages back, so that they reach the game together.
     /// </summary>
     private protected virtual void ReceiveWaits()
     {
     }
 
+    /// <summary>
+    /// Called on the receive chain after each frame; it reads the next once the task has completed. A variant whose messages
+    /// wait for the game holds the server back so: TCP stops a sender whose peer does not read.
+    /// </summary>
+    private protected virtual Task RoomForMore() => Task.CompletedTask;
+
     /// <summary>Whether the caller is the receive chain, inside <see cref="UnPack"/>.</summary>
     private protected bool IsReceiveChain => mUnpackingThread == Environment.CurrentManagedThreadId;
 
-    static int RequireBytes(int count) => count > 0 ? count : throw new EndOfStreamException("The server closed the connection.");
+    static int RequireBytes(int count) => count > 0 ? count : throw new HungUpException();
 
     void Accept(Socket socket, ByteBuffer body)
     {
@@ -131,4 +150,7 @@ public partial class TcpConnect
             }
         }
     }
+
+    /// <summary>A receive found the stream at its end: the server has closed the connection.</summary>
+    sealed class HungUpException() : EndOfStreamException("The server has closed the connection.");
 }

@@ -220,18 +220,29 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
     }
 
     /// <summary>Tries each address in turn, and receives from the first that takes the connect.</summary>
-    async Task ConnectThenReceive(int attempt, IPAddress[] servers, Socket? socket)
+    async Task ConnectThenReceive(int attempt, IPAddress[] servers, Socket first)
     {
-        for (var next = 0; next < servers.Length; next++)
+        try
         {
-            if (next > 0 && !Redial(attempt, servers[next], out socket))
-                return;
-            if (socket is not null && await Connects(socket, servers[next]).ConfigureAwait(false))
+            for (var next = 0; next < servers.Length; next++)
             {
-                if (IfCurrent(attempt, ConnectOk))
-                    await Receive(socket).ConfigureAwait(false);
-                return;
+                // Null once the channel has been closed meanwhile: then this attempt is over.
+                var socket = next == 0 ? first : Redial(attempt, servers[next]);
+                if (socket is null)
+                    return;
+                if (await Connects(socket, servers[next]).ConfigureAwait(false))
+                {
+                    if (IfCurrent(attempt, ConnectOk))
+                        await Receive(socket).ConfigureAwait(false);
+                    return;
+                }
             }
+        }
+        catch (SocketException error)
+        {
+            // No socket can be made for the next address, as may have happened to the first.
+            if (!IfCurrent(attempt, () => CoreLog.Warning(error, "连接失败", "address", Address, "port", Port)))
+                return;
         }
         IfCurrent(attempt, ConnectFail);
     }
@@ -252,28 +263,16 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         }
     }
 
-    /// <summary>
-    /// After an address has failed, makes a socket for the next one the channel's; false when the channel has been closed
-    /// meanwhile. The socket is null when none can be made for this address.
-    /// </summary>
-    bool Redial(int attempt, IPAddress server, out Socket? socket)
+    /// <summary>After an address has failed, makes a socket for the next one the channel's; null once it is closed.</summary>
+    /// <exception cref="SocketException">No socket can be made for the address.</exception>
+    Socket? Redial(int attempt, IPAddress server)
     {
-        socket = null;
         lock (mAttemptLock)
         {
             if (attempt != mAttempt)
-                return false;
-
+                return null;
             mSocket?.Close();
-            try
-            {
-                socket = Dial(server);
-            }
-            catch (SocketException)
-            {
-                // This address cannot even be tried: on to the next one.
-            }
-            return true;
+            return Dial(server);
         }
     }
 

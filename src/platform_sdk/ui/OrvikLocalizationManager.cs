@@ -81,5 +81,19 @@ public sealed class OrvikLocalizationManager : Component
 
     protected override void OnCreate() => OnUpdateLanguage();
 
-    static string? StoredLanguage => OrvikPrefs.Instance.GetString(CACHE_LANGUAGE) is { Length: > 0 } stored ? stored : null;
+    // A database that cannot be opened has been told by its store; the system's language serves meanwhile.
+    static string? StoredLanguage
+    {
+        get
+        {
+            try
+            {
+                return OrvikPrefs.Instance.GetString(CACHE_LANGUAGE) is { Length: > 0 } stored ? stored : null;
+            }
+            catch (LocalFaultException)
+            {
+                return null;
+            }
+        }
+    }
 }

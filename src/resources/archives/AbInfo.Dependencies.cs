@@ -48,13 +48,16 @@ public partial class AbInfo
     /// <summary>Gathers all that the archive needs, depth first, by its index in the manifest.</summary>
     public IDictionary<int, ABData> GetDepends(IDictionary<int, ABData> collector)
     {
-        mAbManager.Manifest?.WalkDependencies(Data.DependIndexs ?? [], collector.TryAdd);
+        Gather(collector, Data.DependIndexs ?? []);
         return collector;
     }
 
     /// <summary>Gathers one archive and all that it needs.</summary>
-    public void GetDepends(IDictionary<int, ABData> collector, int abIndex) =>
-        mAbManager.Manifest?.WalkDependencies([abIndex], collector.TryAdd);
+    public void GetDepends(IDictionary<int, ABData> collector, int abIndex) => Gather(collector, [abIndex]);
+
+    /// <summary>Adds the archives that the collector lacks; one that it holds is gathered already, with all it needs.</summary>
+    void Gather(IDictionary<int, ABData> collector, int[] indexes) => mAbManager.Manifest?.WalkDependencies(
+        indexes, isMet: (index, _) => collector.ContainsKey(index), meet: (index, archive) => collector.Add(index, archive));
 
     /// <summary>Counts a dependency when it is loaded, and else waits for it.</summary>
     public void AddDependency(AbInfo depInfo)

@@ -100,12 +100,10 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
         if ((assetHashMap is not null || FindFault() is null) && (GetAssetData(assetPath) ?? FindAsset(assetPath)) is { } asset)
         {
             HashSet<string> seen = [];
-            WalkDependencies([asset.ABIndex], (_, archive) =>
+            WalkDependencies([asset.ABIndex], isMet: (_, archive) => seen.Contains(archive.Name), meet: (_, archive) =>
             {
-                if (!seen.Add(archive.Name))
-                    return false;
+                seen.Add(archive.Name);
                 names.Add(archive.Name);
-                return true;
             });
         }
         return names;
@@ -113,10 +111,11 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
 
     /// <summary>
     /// Walks the archives at these indexes and all that they need, depth first in the order listed, as a recursion would; but
-    /// on a stack of its own, since a chain of archives may be longer than a thread's stack is deep. Where
-    /// <paramref name="enter"/> says that an archive is met for the first time, what it needs is walked next.
+    /// on a stack of its own, since a chain of archives may be longer than a thread's stack is deep. An archive that
+    /// <paramref name="isMet"/> does not know yet is handed to <paramref name="meet"/>, and what it needs is walked next;
+    /// one that it knows is passed over, with all that it needs.
     /// </summary>
-    internal void WalkDependencies(int[] indexes, Func<int, ABData, bool> enter)
+    internal void WalkDependencies(int[] indexes, Func<int, ABData, bool> isMet, Action<int, ABData> meet)
     {
         Stack<(int[] Indexes, int Next)> pending = [];
         pending.Push((indexes, 0));
@@ -128,8 +127,11 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
 
             pending.Push((listed, next + 1));
             var archive = GetABInfoByIndex(listed[next]);
-            if (enter(listed[next], archive))
-                pending.Push((archive.DependIndexs ?? [], 0));
+            if (isMet(listed[next], archive))
+                continue;
+
+            meet(listed[next], archive);
+            pending.Push((archive.DependIndexs ?? [], 0));
         }
     }
 

@@ -55,8 +55,9 @@ public sealed class ResourceArchive : StageObject
     /// <summary>
     /// Has a pool thread read and check an archive file that is about to be opened, and decode the pictures and drawings in
     /// it, which run no game code, except those that refer to another file. The next open of the file takes them, unless
-    /// its bytes have changed meanwhile; until then they stay in memory, for a minute at most. Their flaws are left for
-    /// their loads to report. The task ends when all is done.
+    /// its bytes have changed meanwhile; until then they stay in memory, for a minute at most. They take no more than its
+    /// loads may: the pictures of an archive share what its bytes allow, and those that do not fit are left to their loads,
+    /// as are all flaws, for them to report. The task ends when all is done.
     /// </summary>
     public static Task Prepare(string path)
     {
@@ -250,7 +251,11 @@ public sealed class ResourceArchive : StageObject
         {
             Paths = [.. content.Select(entry => entry.Path)];
             Entries = content.ToDictionary(entry => entry.Path, StringComparer.OrdinalIgnoreCase);
-            Store = new AssetStore(path => Entries[path].Bytes, Follow);
+            Store = new AssetStore(path => Entries[path].Bytes, Follow)
+            {
+                // The pictures of an archive share what its bytes allow, those that a preparation made ahead among them.
+                PixelBudget = Texture.MostPixelBytesFor(content.Sum(entry => (long)entry.Bytes.Length)),
+            };
             FileDigest = fileBytes is null ? null : XxHash128.HashToUInt128(fileBytes);
         }
 

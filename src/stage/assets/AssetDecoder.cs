@@ -12,11 +12,11 @@ static class AssetDecoder
         if (kind.IsJson())
         {
             using var document = JsonDocument.Parse(bytes);
-            DecodeJson(file, kind, document.RootElement);
+            DecodeJson(file, kind, document.RootElement, bytes.Length);
         }
         else if (kind == AssetKind.Picture)
         {
-            var texture = file.Add(Texture.Decode(bytes) ?? throw new InvalidDataException("it is no whole PNG or JPEG picture"));
+            var texture = file.Add(new Texture(Texture.DecodePixels(bytes, file.Store.MostPixelBytesFor(bytes.Length))));
             file.Add(new Sprite(texture));
         }
         else if (kind == AssetKind.Sound)
@@ -29,8 +29,11 @@ static class AssetDecoder
         }
     }
 
-    static void DecodeJson(AssetFile file, AssetKind kind, JsonElement json)
+    static void DecodeJson(AssetFile file, AssetKind kind, JsonElement json, int packedBytes)
     {
+        // Asked only once the drawings are read, since what they refer to is loaded meanwhile.
+        long MostPixelBytes() => file.Store.MostPixelBytesFor(packedBytes);
+
         var reader = new AssetReader(file);
         switch (kind)
         {
@@ -45,13 +48,14 @@ static class AssetDecoder
                 break;
 
             case AssetKind.Sprite or AssetKind.Texture:
-                var sprite = reader.Read<Drawing>(json).Draw();
+                var sprite = reader.Read<Drawing>(json).Draw(MostPixelBytes());
                 file.Add<Asset>(kind == AssetKind.Sprite ? sprite : sprite.Texture);
                 file.Add<Asset>(kind == AssetKind.Sprite ? sprite.Texture : sprite);
                 break;
 
             case AssetKind.Atlas:
-                var atlas = file.Add(AtlasPacker.Pack(DrawSprites(reader, json)));
+                var drawings = ReadDrawings(reader, json);
+                var atlas = file.Add(AtlasPacker.Pack(DrawSprites(drawings, MostPixelBytes()), MostPixelBytes()));
                 file.Own(atlas.Texture);
                 foreach (var packed in atlas.Sprites)
                     file.Add(packed);
@@ -76,28 +80,29 @@ static class AssetDecoder
         }
     }
 
-    static List<Sprite> DrawSprites(AssetReader reader, JsonElement json)
+    static List<(string Name, Drawing Drawing)> ReadDrawings(AssetReader reader, JsonElement json)
     {
         List<(string Name, Drawing Drawing)> drawings = [];
-        double area = 0;
         foreach (var entry in StoredReader.MembersOf(json))
-        {
-            StoredReader.At(entry.Name, () =>
-            {
-                var drawing = reader.Read<Drawing>(entry.Value);
-                area += drawing.PixelSize.X * drawing.PixelSize.Y;
-                drawings.Add((entry.Name, drawing));
-            });
-        }
+            StoredReader.At(entry.Name, () => drawings.Add((entry.Name, reader.Read<Drawing>(entry.Value))));
+        return drawings;
+    }
 
-        // Checked before any is drawn, since a few bytes can ask for a sprite of hundreds of megabytes.
+    /// <param name="mostBytes">What the sprites and the atlas that they go to may take together.</param>
+    static List<Sprite> DrawSprites(List<(string Name, Drawing Drawing)> drawings, long mostBytes)
+    {
+        // Checked before any is drawn, since a few bytes can ask for sprites of hundreds of megabytes. The atlas takes at
+        // least as much again.
+        double area = drawings.Sum(entry => (double)entry.Drawing.PixelSize.X * entry.Drawing.PixelSize.Y);
         if (area > Texture.MaxSide * Texture.MaxSide)
             throw AtlasPacker.Overfull();
+        if (2 * area * sizeof(uint) > mostBytes)
+            throw new InvalidDataException($"its sprites and their atlas would take more than the {mostBytes >> 20} MiB allowed");
 
         List<Sprite> sprites = [];
         foreach (var (name, drawing) in drawings)
         {
-            StoredReader.At(name, () => sprites.Add(drawing.Draw()));
+            StoredReader.At(name, () => sprites.Add(drawing.Draw(mostBytes)));
             sprites[^1].Name = name;
         }
 

@@ -22,6 +22,9 @@ sealed class AssetFile(string path, AssetStore store)
 
     public bool IsWhole => owned.TrueForAll(asset => asset.IsAlive);
 
+    /// <summary>What the pixels of its own textures take.</summary>
+    public long PixelBytes => owned.OfType<Texture>().Sum(texture => texture.ByteSize);
+
     /// <summary>The node itself, or its first component of that type.</summary>
     public static StageObject? PartOf(SceneNode node, Type type) =>
         type.IsInstanceOfType(node) ? node : node.Get(type);

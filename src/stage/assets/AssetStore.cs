@@ -23,11 +23,25 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
     readonly Dictionary<string, WeakReference<AssetFile>> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<AssetFile> held = [];
 
+    // The bytes of pixels that each file's latest decoding made, and all of them together.
+    readonly Dictionary<string, long> pixelBytes = new(StringComparer.OrdinalIgnoreCase);
+    long pixelBytesHeld;
+
     /// <summary>
     /// Set while content is only tried out for packing: every flaw is an error, except for types that are not loaded,
     /// since those may be the game's.
     /// </summary>
     public bool IsTrial { get; init; }
+
+    /// <summary>
+    /// The most bytes that the pictures and drawings of all the files may take together, such as what the bytes of their
+    /// archive allow; without it, each file is bound by its own size only.
+    /// </summary>
+    public long? PixelBudget { get; init; }
+
+    /// <summary>The most bytes that the pixels of a file packed in so many bytes may take, beside those of the others.</summary>
+    public long MostPixelBytesFor(long packedBytes) => Math.Min(
+        Texture.MostPixelBytesFor(packedBytes), PixelBudget is { } budget ? budget - pixelBytesHeld : long.MaxValue);
 
     /// <summary>Loads a file; a broken one is logged and gives null, except in a trial, where it throws.</summary>
     public AssetFile? Load(string path)
@@ -47,10 +61,12 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
         file = new AssetFile(path, this);
         loaded[path] = new WeakReference<AssetFile>(file);
         held.Add(file);
+        CountPixels(path, 0);
         try
         {
             RuntimeHelpers.EnsureSufficientExecutionStack();
             AssetDecoder.Decode(file, read(path));
+            CountPixels(path, file.PixelBytes);
             return file;
         }
         catch (Exception error)
@@ -102,6 +118,7 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
                 held.Remove(file);
                 file.Destroy();
             }
+            CountPixels(path, 0);
         }
     }
 
@@ -129,5 +146,14 @@ sealed class AssetStore(Func<string, byte[]> read, Func<string, AssetFile?> foll
     {
         foreach (var file in held)
             file.Destroy();
+        pixelBytes.Clear();
+        pixelBytesHeld = 0;
+    }
+
+    /// <summary>Counts what a file's pixels take now: none before it is decoded anew or once it is forgotten.</summary>
+    void CountPixels(string path, long bytes)
+    {
+        pixelBytesHeld += bytes - pixelBytes.GetValueOrDefault(path);
+        pixelBytes[path] = bytes;
     }
 }

@@ -14,6 +14,11 @@ public sealed class Texture : Asset
     /// <summary>The longest side that a texture may have.</summary>
     public const int MaxSide = 8192;
 
+    // What any picture may take, and what it may take beyond that for each byte of its packed form: a few bytes may ask
+    // for hundreds of megabytes, and what arrives must not take much more than it brings.
+    const long PixelAllowance = 48 << 20;
+    const int PixelBytesPerPackedByte = 8;
+
     PackedColor[] pixels = [];
     (int Start, int End) changedRows;
     int takenVersion;
@@ -63,28 +68,60 @@ public sealed class Texture : Asset
 
     SKImageInfo Layout => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
-    /// <summary>Decodes a PNG or JPEG; null when the bytes are no whole picture or the picture is too large.</summary>
-    public static Texture? Decode(ReadOnlySpan<byte> encoded) => DecodePixels(encoded) is { } picture ? new(picture) : null;
-
-    /// <summary>The work of <see cref="Decode"/> that any thread may do; the texture is then made on the main thread.</summary>
-    internal static DecodedPicture? DecodePixels(ReadOnlySpan<byte> encoded)
+    /// <summary>
+    /// Decodes a PNG or JPEG; null when the bytes are no whole picture, or a picture too large for them: its pixels may take
+    /// 48 MiB, and 8 bytes more for each of its bytes.
+    /// </summary>
+    public static Texture? Decode(ReadOnlySpan<byte> encoded)
     {
-        if (encoded.IsEmpty)
+        try
+        {
+            return new(DecodePixels(encoded, MostPixelBytesFor(encoded.Length)));
+        }
+        catch (InvalidDataException)
+        {
             return null;
+        }
+    }
 
-        using var data = SKData.CreateCopy(encoded);
-        using var codec = SKCodec.Create(data);
+    /// <summary>The most bytes that the pixels of a picture or drawing packed in so many bytes may take.</summary>
+    internal static long MostPixelBytesFor(long packedBytes) => PixelAllowance + PixelBytesPerPackedByte * packedBytes;
+
+    /// <summary>
+    /// The work of <see cref="Decode"/> that any thread may do; the texture is then made on the main thread. The pixels are
+    /// decoded into the memory that the texture keeps, with nothing of their size beside it.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are no whole picture, or its pixels take more.</exception>
+    internal static unsafe DecodedPicture DecodePixels(ReadOnlySpan<byte> encoded, long mostBytes)
+    {
+        using var data = encoded.IsEmpty ? null : SKData.CreateCopy(encoded);
+        using var codec = data is null ? null : SKCodec.Create(data);
         if (codec is not { Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info })
-            return null;
+            throw new InvalidDataException("it is no whole PNG or JPEG picture");
+        CheckSize(info.Width, info.Height, mostBytes);
 
+        var picture = new DecodedPicture(
+            info.Width, info.Height, GC.AllocateUninitializedArray<PackedColor>(info.Width * info.Height));
         var layout = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(layout);
-        if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success)
-            return null;
+        fixed (PackedColor* pixels = picture.Pixels)
+        {
+            if (codec.GetPixels(layout, (IntPtr)pixels) != SKCodecResult.Success)
+                throw new InvalidDataException("it is no whole PNG or JPEG picture");
+        }
 
-        var picture = new DecodedPicture(info.Width, info.Height, new PackedColor[info.Width * info.Height]);
-        CopyFlipped(bitmap.GetPixelSpan(), MemoryMarshal.AsBytes(picture.Pixels.AsSpan()), layout.RowBytes, info.Height);
+        FlipRows(MemoryMarshal.AsBytes(picture.Pixels.AsSpan()), layout.RowBytes);
         return picture;
+    }
+
+    /// <summary>Refuses a picture whose pixels, with what its making takes besides, would take more than so many bytes.</summary>
+    /// <exception cref="InvalidDataException">They would.</exception>
+    internal static void CheckSize(int width, int height, long mostBytes, long besides = 0)
+    {
+        if ((long)width * height * sizeof(uint) + besides > mostBytes)
+        {
+            throw new InvalidDataException(
+                $"its {width} x {height} pixels would take more than the {mostBytes >> 20} MiB allowed");
+        }
     }
 
     public void MarkChanged() => MarkChanged(0, Height);
@@ -156,12 +193,12 @@ public sealed class Texture : Asset
     }
 
     /// <summary>Turns the rows upside down, for pixels that came top row first.</summary>
-    internal void FlipRows()
+    internal void FlipRows() => FlipRows(Bytes, Layout.RowBytes);
+
+    static void FlipRows(Span<byte> rows, int stride)
     {
-        var rows = Bytes;
-        int stride = Layout.RowBytes;
         byte[] spare = ArrayPool<byte>.Shared.Rent(stride);
-        for (int top = 0, bottom = Height - 1; top < bottom; top++, bottom--)
+        for (int top = 0, bottom = rows.Length / stride - 1; top < bottom; top++, bottom--)
         {
             var upper = rows.Slice(top * stride, stride);
             var lower = rows.Slice(bottom * stride, stride);

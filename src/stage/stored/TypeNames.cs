@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
+using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 
 namespace Stage;
@@ -10,8 +11,11 @@ namespace Stage;
 static class TypeNames
 {
     static readonly Assembly StageAssembly = typeof(TypeNames).Assembly;
-    static readonly ConcurrentDictionary<Assembly, bool> UsesStage = [];
-    static readonly ConcurrentDictionary<Assembly, TypeIndex> ShortNames = [];
+
+    // Held weakly, as the answers are: a host's own context may be collectible, and what has been looked through in it must
+    // not keep it from unloading.
+    static readonly ConditionalWeakTable<Assembly, StrongBox<bool>> UsesStage = [];
+    static readonly ConditionalWeakTable<Assembly, TypeIndex> ShortNames = [];
     static Answers? latest;
 
     // The runtime loads an assembly when code first needs it, but a template may name its components before that.
@@ -43,7 +47,13 @@ static class TypeNames
         // The answer depends only on the assemblies loaded, so it holds until that list changes.
         var loaded = AppDomain.CurrentDomain.GetAssemblies();
         var answers = Answers.For(loaded);
-        var answer = answers.GetOrAdd((name, baseType), static (key, loaded) => Look(key.Name, key.BaseType, loaded), loaded);
+        if (!answers.TryGetValue((name, baseType), out var answer))
+        {
+            answer = Look(name, baseType, loaded);
+            if (!baseType.Assembly.IsCollectible && answer.Type?.Assembly.IsCollectible != true)
+                answers.TryAdd((name, baseType), answer);
+        }
+
         return answer.Ambiguity is { } ambiguity ? throw new InvalidDataException(ambiguity) : answer.Type;
     }
 
@@ -62,10 +72,11 @@ static class TypeNames
 
         bool Fits(Type? type) => type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsAssignableTo(baseType);
 
-        IEnumerable<Type> ByShortName(Assembly module) => ShortNames.GetOrAdd(module, IndexTypes)[name].Where(Fits);
+        IEnumerable<Type> ByShortName(Assembly module) => ShortNames.GetValue(module, IndexTypes)[name].Where(Fits);
     }
 
-    static bool IsModule(Assembly assembly) => UsesStage.GetOrAdd(assembly, SeesThisStage);
+    static bool IsModule(Assembly assembly) =>
+        UsesStage.GetValue(assembly, static assembly => new(SeesThisStage(assembly))).Value;
 
     static bool SeesThisStage(Assembly assembly)
     {
@@ -131,13 +142,13 @@ static class TypeNames
     readonly record struct Answer(Type? Type, string? Ambiguity);
 
     /// <summary>
-    /// The answers for one list of loaded assemblies. They hold the assemblies, as the types found do: the shell loads its
-    /// modules into contexts that are never unloaded.
+    /// The answers for one list of loaded assemblies. They hold the assemblies that can never unload, such as those of the
+    /// shell's own modules, and the others weakly; no answer that they keep names a type of those.
     /// </summary>
-    sealed class Answers(Assembly[] assemblies, ConcurrentDictionary<(string Name, Type BaseType), Answer> found)
+    sealed class Answers(Assembly[] loaded, ConcurrentDictionary<(string Name, Type BaseType), Answer> found)
     {
         readonly ConcurrentDictionary<(string Name, Type BaseType), Answer> found = found;
-        readonly Assembly[] assemblies = assemblies;
+        readonly object[] assemblies = [.. loaded.Select(Hold)];
 
         /// <summary>
         /// The latest answers if they were made for this list, or for the start of it when the rest holds no module;
@@ -155,10 +166,24 @@ static class TypeNames
             return made.found;
         }
 
-        // The runtime hands its list out as an array of a type derived from Assembly, which only a read-only span may view.
-        bool Begins(Assembly[] loaded) =>
-            assemblies.Length <= loaded.Length
-            && new ReadOnlySpan<Assembly>(assemblies).SequenceEqual(new ReadOnlySpan<Assembly>(loaded, 0, assemblies.Length));
+        static object Hold(Assembly assembly) => assembly.IsCollectible ? new WeakReference<Assembly>(assembly) : assembly;
+
+        bool Begins(Assembly[] loaded)
+        {
+            if (assemblies.Length > loaded.Length)
+                return false;
+
+            for (int i = 0; i < assemblies.Length; i++)
+            {
+                bool isSame = assemblies[i] is WeakReference<Assembly> weak
+                    ? weak.TryGetTarget(out var held) && held == loaded[i]
+                    : ReferenceEquals(assemblies[i], loaded[i]);
+                if (!isSame)
+                    return false;
+            }
+
+            return true;
+        }
     }
 
     /// <summary>The types of one module by their short names.</summary>

@@ -67,7 +67,9 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>The announced size of the body; -1 while there is none.</summary>
     public long ContentLength => transfer?.Length ?? -1;
 
-    /// <summary>The bytes of the body that have arrived so far.</summary>
+    /// <summary>
+    /// The bytes of the body that have arrived so far, a chunk that the receiver refused included. It never falls.
+    /// </summary>
     public long ReceivedBytes => transfer?.Received ?? 0;
 
     /// <summary>From 0 to 1. It stays at 0 until the end when no size was announced.</summary>
@@ -110,7 +112,11 @@ public sealed class EngineRequest : IWaitable, IDisposable
     /// <summary>A GET of a PNG or JPEG, as <see cref="Texture"/>.</summary>
     public static EngineRequest GetTexture(string url) => new(url)
     {
-        decode = static bytes => Texture.DecodePixels(bytes) is { } picture ? () => new Texture(picture) : null,
+        decode = static bytes =>
+        {
+            var picture = Texture.DecodePixels(bytes, Texture.MostPixelBytesFor(bytes.Length));
+            return () => new Texture(picture);
+        },
     };
 
     /// <summary>A GET of a resource archive, opened as <see cref="Archive"/>.</summary>

@@ -123,22 +123,15 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
             Hand(announced, static (receiver, announced) => receiver.Begin(announced));
             for (int count; (count = await body.ReadAsync(buffer, token)) > 0;)
             {
-                // Counted before the receiver takes them, so whatever it shows of them, such as a file's length, is
-                // counted already by the time anyone sees it; a chunk that it does not take is counted no more.
+                // Counted before the receiver sees them, so whatever it shows of them, such as a file's length, is counted
+                // already by the time anyone looks; and never taken off, even when it refuses them, so that progress
+                // never falls.
                 Interlocked.Add(ref received, count);
-                try
+                Hand(buffer.AsMemory(0, count), static (receiver, chunk) =>
                 {
-                    Hand(buffer.AsMemory(0, count), static (receiver, chunk) =>
-                    {
-                        if (!receiver.Receive(chunk.Span))
-                            throw new InvalidDataException("The body was refused");
-                    });
-                }
-                catch
-                {
-                    Interlocked.Add(ref received, -count);
-                    throw;
-                }
+                    if (!receiver.Receive(chunk.Span))
+                        throw new InvalidDataException("The body was refused");
+                });
             }
 
             Hand(0, static (receiver, _) => receiver.End());

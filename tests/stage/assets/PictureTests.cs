@@ -34,6 +34,15 @@ public class PictureTests
         Assert.Null(Texture.Decode(wide.Encode(SKEncodedImageFormat.Png, 100).ToArray()));
     }
 
+    [Fact]
+    public void A_picture_decodes_while_its_pixels_fit_its_bound_to_the_byte()
+    {
+        var png = TwoByTwo().EncodePng();
+
+        Assert.Equal(TwoByTwo().Pixels.ToArray(), Texture.DecodePixels(png, mostBytes: 16).Pixels);
+        Assert.Contains("2 x 2 pixels", Assert.Throws<InvalidDataException>(() => Texture.DecodePixels(png, 15)).Message);
+    }
+
     [Theory]
     [InlineData(0, 255, 0)]
     [InlineData(0.25f, 128, 128)]
@@ -154,7 +163,7 @@ public class PictureTests
                 Shapes = [new Shape { Gradient = stops, From = from, To = to }, .. over],
             };
 
-            Assert.Equal(whole.Draw().Texture.Pixels, byRows.Draw().Texture.Pixels);
+            Assert.Equal(whole.Draw(long.MaxValue).Texture.Pixels, byRows.Draw(long.MaxValue).Texture.Pixels);
         });
     }
 

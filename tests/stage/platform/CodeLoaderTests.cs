@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -102,6 +104,27 @@ public class CodeLoaderTests
         });
     }
 
+    [Fact]
+    public void An_entry_that_cannot_be_read_costs_no_other_its_floor()
+    {
+        using var device = new TempFolder();
+        const string Damaged = """{ "hotfixassembly": 300, "other": "fifty" }""";
+        var record = device.Write("stage/code-versions.json", Damaged);
+        var key = CodeSignature.CreatePrivateKey();
+        var (game, library) = (Module("hotfixassembly"), Module("library"));
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            Assert.Throws<CryptographicException>(() => CodeLoader.Load("hotfixassembly", Sign(game, "hotfixassembly", key, 10)));
+            Assert.Contains(stage.Logs, line => line.Kind == LogKind.Warning && line.Text.Contains("code-versions.json.damaged"));
+            CodeLoader.LoadMetadata("library", Sign(library, "library", key, version: 3));
+        });
+        Assert.Equal(Damaged, File.ReadAllText(record + ".damaged"));
+        Assert.Equal(
+            new Dictionary<string, long> { ["hotfixassembly"] = 300, ["library"] = 3 },
+            JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(record)));
+    }
+
     [Theory]
     [InlineData("held by another handle when it is first read")]
     [InlineData("written by a second start after it was read")]
@@ -153,8 +176,22 @@ public class CodeLoaderTests
         Assert.Same(game, Read("Game.GadgetSettings")!.GetType().Assembly);
         for (int again = 0; again < 2; again++)
             Assert.Contains("may mean", Assert.Throws<JsonException>(() => Read("GadgetSettings")).Message);
+    });
 
-        static ConfigAsset? Read(string name) => StoredJson.FromJson<ConfigAsset>($$"""{ "$type": "{{name}}" }""");
+    /// <summary>A game may host the shell and load code of its own into a context that it unloads again.</summary>
+    [Fact]
+    public void A_hosts_collectible_module_that_stored_data_has_looked_through_still_unloads() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        var host = LookThroughAndUnload(Module("hosted", configs: ["Hosted.HostSettings"]));
+        for (int tries = 0; tries < 20 && host.IsAlive; tries++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(host.IsAlive);
+        Assert.Contains("no loaded module", Assert.Throws<JsonException>(() => Read("HostSettings")).Message);
     });
 
     [Fact]
@@ -198,6 +235,22 @@ public class CodeLoaderTests
     static byte[] Sign(ReadOnlySpan<byte> module, string name, string key, long version = 1) =>
         CodeSignature.Sign(module, name, version, key);
 
+    /// <summary>Finds a type of the module by either of its names, and one that it lacks, then unloads it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference LookThroughAndUnload(byte[] module)
+    {
+        var host = new CollectibleHost();
+        var hosted = host.LoadFromStream(new MemoryStream(module));
+        Assert.Same(hosted, TypeNames.Find("Hosted.HostSettings", typeof(ConfigAsset))?.Assembly);
+        Assert.Same(hosted, TypeNames.Find("HostSettings", typeof(ConfigAsset))?.Assembly);
+        Assert.Null(TypeNames.Find("Missing", typeof(ConfigAsset)));
+
+        host.Unload();
+        return new WeakReference(host);
+    }
+
+    static ConfigAsset? Read(string name) => StoredJson.FromJson<ConfigAsset>($$"""{ "$type": "{{name}}" }""");
+
     static MethodInfo EntryOf(Assembly module) => module.GetType("Entry")!.GetMethod("Run")!;
 
     /// <summary>A module whose entry may call one method, with a configuration type of each of those full names.</summary>
@@ -222,5 +275,12 @@ public class CodeLoaderTests
         var file = new MemoryStream();
         assembly.Save(file);
         return file.ToArray();
+    }
+
+    /// <summary>A context of a host's own, which finds the shell where the shell itself was loaded.</summary>
+    sealed class CollectibleHost() : AssemblyLoadContext("Host", isCollectible: true)
+    {
+        protected override Assembly? Load(AssemblyName name) =>
+            name.Name == typeof(ConfigAsset).Assembly.GetName().Name ? typeof(ConfigAsset).Assembly : null;
     }
 }

@@ -196,8 +196,8 @@ public class EngineRequestTests
             // Whoever watches the progress and what the receiver holds, such as a file's length, sees no byte uncounted.
             Assert.False(receiver.HeldUncounted);
 
-            // A refused chunk is no received one.
-            Assert.Equal(receiver.Taken, request.ReceivedBytes);
+            // Nor does the count fall, not even by a chunk that the receiver refuses: it has seen those bytes.
+            Assert.Equal((receiver.MostCounted, receiver.Handed), (request.ReceivedBytes, request.ReceivedBytes));
         }
     });
 
@@ -339,17 +339,18 @@ public class EngineRequestTests
 
         public bool HeldUncounted { get; private set; }
 
-        /// <summary>The bytes of the chunks that it did not refuse.</summary>
-        public long Taken { get; private set; }
+        /// <summary>The most bytes that the request counted while it handed over a chunk.</summary>
+        public long MostCounted { get; private set; }
+
+        /// <summary>The bytes of all the chunks that it was handed, the one that it refused too.</summary>
+        public long Handed => data.Count;
 
         public override bool Receive(ReadOnlySpan<byte> chunk)
         {
             data.AddRange(chunk);
+            MostCounted = Math.Max(MostCounted, counted());
             HeldUncounted |= counted() < data.Count;
-            if (data.Count > limit)
-                return false;
-            Taken = data.Count;
-            return true;
+            return data.Count <= limit;
         }
 
         public override byte[] GetData() => [.. data];

@@ -7,7 +7,9 @@ static class AtlasPacker
     const int Margin = 4;
 
     /// <summary>Moves sprites that each fill a texture of their own into an atlas; the originals are destroyed.</summary>
-    public static SpriteAtlas Pack(IReadOnlyList<Sprite> loose)
+    /// <param name="mostBytes">What the sprites and the atlas may take together.</param>
+    /// <exception cref="InvalidDataException">The atlas would be larger than a texture may be, or take more.</exception>
+    public static SpriteAtlas Pack(IReadOnlyList<Sprite> loose, long mostBytes)
     {
         var cells = loose
             .Select(sprite => (Width: sprite.Texture.Width + 2 * Margin, Height: sprite.Texture.Height + 2 * Margin))
@@ -29,6 +31,7 @@ static class AtlasPacker
 
         if (Math.Max(width, height) > Texture.MaxSide)
             throw Overfull();
+        Texture.CheckSize(width, Math.Max(height, 1), mostBytes - loose.Sum(sprite => sprite.Texture.ByteSize));
 
         var texture = new Texture(width, Math.Max(height, 1));
         return new SpriteAtlas(texture, loose.Select((sprite, i) => Move(sprite, texture, places[i].X, places[i].Y)));

@@ -32,9 +32,12 @@ sealed class Drawing : Shape
     Vector2 UnitSize => Size ?? new Vector2(Picture?.Width ?? 0, Picture?.Height ?? 0) / PixelsPerUnit;
 
     /// <summary>Draws the sprite on a texture of its own.</summary>
-    public unsafe Sprite Draw()
+    /// <param name="mostBytes">What its pixels may take, by the bytes that it came in.</param>
+    /// <exception cref="InvalidDataException">They would take more.</exception>
+    public unsafe Sprite Draw(long mostBytes)
     {
         var (size, pixels, density) = (UnitSize, PixelSize, PixelsPerUnit);
+        Texture.CheckSize((int)pixels.X, (int)pixels.Y, mostBytes, besides: WorkingBytes(pixels));
         var texture = new Texture((int)pixels.X, (int)pixels.Y);
 
         // Skia draws straight into the texture, which starts out clear, and the rows are turned its way up afterwards. A
@@ -59,6 +62,13 @@ sealed class Drawing : Shape
         SpreadEdgeColors(texture);
         return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Border * density, density);
     }
+
+    /// <summary>
+    /// What Skia takes besides the texture, for one figure at a time: two copies of a picture that fills it, a bitmap and
+    /// an image, and masks up to the size of the texture for a blurred one.
+    /// </summary>
+    long WorkingBytes(Vector2 pixels) => Shapes.Prepend(this).Max(shape => shape is null ? 0
+        : 2 * (shape.Picture?.ByteSize ?? 0) + (shape.Blur > 0 ? (long)(pixels.X * pixels.Y) * sizeof(uint) : 0));
 
     /// <summary>
     /// Paints the drawing's own figure on the clear texture when it is a gradient from the top down over the whole of it.

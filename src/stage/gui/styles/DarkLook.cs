@@ -122,7 +122,7 @@ static class DarkLook
     {
         drawing.Size = new Vector2(12);
         drawing.Density ??= Density;
-        var texture = drawing.Draw().Texture;
+        var texture = drawing.Draw(Texture.MostPixelBytesFor(0)).Texture;
 
         // Numbered, or the memory lists would take pictures of one name and size for duplicates.
         texture.Name = $"GUI skin {++painted}";
