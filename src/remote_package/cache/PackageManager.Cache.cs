@@ -48,7 +48,7 @@ public partial class PackageManager
     [AllowNull]
     public string LocalVersion
     {
-        get => SaveToLocalDisk && File.Exists(VersionFilePath) ? File.ReadAllText(VersionFilePath) : "";
+        get => SaveToLocalDisk && Disk.FileExists(VersionFilePath) ? Disk.ReadAllText(VersionFilePath) : "";
         set
         {
             // Each start sets it, and mostly finds the same version there: rewriting it would only wait for the disk.
@@ -64,7 +64,7 @@ public partial class PackageManager
         try
         {
             return new FileInfo(path) is { Exists: true } file && file.Length == bytes.Length
-                && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+                && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +111,8 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
-        var owned = OwnFiles();
+        var table = Config ?? ReadKeptTable();
+        var owned = OwnFiles(table);
         isCacheCleared = true;
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
@@ -121,7 +122,15 @@ public partial class PackageManager
         // The draft's name is the cache's, so whatever lies there is in the way of the next write.
         Guarded.Run(PackageUtils.DeleteFolder, VersionFilePath + ".tmp");
         RemoveEmptyFolders(owned);
+
+        // Without a table the packages cannot be told from others' files. A version that no table has makes the next
+        // start's version change keep none of them, rather than the next start trust them as a first one would.
+        if (table is null)
+            Guarded.Run(() => AtomicFile.Write(VersionFilePath, UnknownVersion));
     }
+
+    /// <summary>No version's name: it holds a character that no file name may.</summary>
+    const string UnknownVersion = "\0";
 
     /// <summary>The generation that work beginning now carries.</summary>
     internal int Generation => Volatile.Read(ref generation);
@@ -264,10 +273,10 @@ public partial class PackageManager
     /// The files that this manager wrote, known by its records and names, in an order in which deleting them may be cut
     /// short: what vouches for others first, the note of their version last.
     /// </summary>
-    List<string> OwnFiles()
+    List<string> OwnFiles(RemoteResConfig? table)
     {
         List<string> vouching = [], plain = [], warning = [];
-        foreach (var package in ((Config ?? ReadKeptTable())?.PackageList ?? []))
+        foreach (var package in table?.PackageList ?? [])
         {
             if (FindDiskPath(package.Path) is not { } file)
                 continue;
@@ -317,7 +326,7 @@ public partial class PackageManager
         try
         {
             var copy = GetVersionConfigDeskPath(CONFIG_NAME, LocalVersion);
-            return File.Exists(copy) ? RemoteResConfig.From(File.ReadAllBytes(copy)) : null;
+            return Disk.FileExists(copy) ? RemoteResConfig.From(Disk.ReadAllBytes(copy)) : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException
             or InvalidDataException or EndOfStreamException or IndexOutOfRangeException)

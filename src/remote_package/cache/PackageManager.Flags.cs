@@ -10,7 +10,7 @@ public partial class PackageManager
 
     readonly Lock flagLocker = new();
     HashSet<int> downloadedFlag = [];
-    FileStream? downloadedFlagFileStream;
+    Stream? downloadedFlagFileStream;
     BinaryWriter? downloadedFlagStreamWriter;
 
     // The ids recorded while a repair looks at the disk, which it may have looked at before they were downloaded.
@@ -145,13 +145,13 @@ public partial class PackageManager
     }
 
     [MemberNotNull(nameof(downloadedFlagStreamWriter))]
-    FileStream OpenFlagsFile()
+    Stream OpenFlagsFile()
     {
         CloseDownloadedFlagStream();
         Directory.CreateDirectory(CacheDir);
 
         // Unbuffered, so that closing it on a full disk has nothing left to fail on.
-        downloadedFlagFileStream = new FileStream(
+        downloadedFlagFileStream = Disk.Open(
             PathToDiskPath(FlagsFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
         downloadedFlagStreamWriter = new BinaryWriter(downloadedFlagFileStream);
         return downloadedFlagFileStream;

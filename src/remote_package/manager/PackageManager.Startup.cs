@@ -9,7 +9,7 @@ public partial class PackageManager
     public Action<string, byte[]> CustomWriteFileImpl = (path, bytes) => AtomicFile.Write(path, bytes);
 
     /// <summary>Reads a cached configuration file; null when there is none.</summary>
-    public Func<string, byte[]?> CustomReadFileImpl = path => File.Exists(path) ? File.ReadAllBytes(path) : null;
+    public Func<string, byte[]?> CustomReadFileImpl = path => Disk.FileExists(path) ? Disk.ReadAllBytes(path) : null;
 
     /// <summary>Opens a cached configuration archive; null when there is none.</summary>
     public Func<string, ResourceArchive?> CustomReadLocalAssetBundleImpl = ResourceArchive.OpenFile;
@@ -18,6 +18,9 @@ public partial class PackageManager
 
     /// <summary>The installed package table, or null.</summary>
     public RemoteResConfig? Config { get; private set; }
+
+    /// <summary>The fault of this machine's files that failed the latest table request, if one did.</summary>
+    public LocalFault? ConfigFault { get; private set; }
 
     /// <summary>The download queues; null until a table is installed.</summary>
     public DownloadQueueManager? QueueManager { get; private set; }
@@ -35,11 +38,18 @@ public partial class PackageManager
         Request();
 
         void Request() => RequestParsed(configName, RemoteResConfig.From,
-            table => Install(table, policy, versionChanged, () => callback?.Invoke(true, null), error => Fail(error.ToString())),
+            table => Install(table, policy, versionChanged, () => callback?.Invoke(true, null), FailToInstall),
             Fail, cache ?? SaveToLocalDisk, requestIndex);
+
+        void FailToInstall(Exception error)
+        {
+            Fail(error.ToString());
+            ConfigFault = LocalFault.Of(error);
+        }
 
         void Fail(string message)
         {
+            ConfigFault = null;
             EngineLog.Error($"访问远程配置失败:{configName}\n{message}");
             requestIndex++;
             callback?.Invoke(false, Request);

@@ -46,8 +46,8 @@ public class ClearAndStopTests : ServerTest
         packer.Release();
         client.Stage.RunUntil(() => client.Manager.IsABDownloaed("x"));
 
-        Assert.Equal(["box.bytes", "downloaded_flags.bytes", "version.txt", "x", "y"], CachedFiles);
         Assert.Equal(["x", "y"], again.Length > 0 ? client.Await(again) : client.LoadAll("x", "y"));
+        Assert.Equal(["box.bytes", "downloaded_flags.bytes", "version.txt", "x", "y"], CachedFiles);
         Assert.Equal(how == "stopped" ? 1 : 2, PackageRequests.Length);
     });
 
@@ -78,6 +78,36 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(others.Order(StringComparer.Ordinal), CachedFiles);
         Assert.Equal(["a", "in/x"], client.LoadAll("a", "in/x"));
     });
+
+    [Fact]
+    public void A_clear_before_any_table_is_in_leaves_no_package_that_the_next_start_trusts()
+    {
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            using var client = Start().Install();
+            client.LoadAll("a");
+        });
+        Temp.Write("cache/logs/today.log", "not the cache's");
+
+        // The table request fails, and the failure dialog clears the cache.
+        Isolated.Run(() =>
+        {
+            Server.Break(new() { Dead = true }, "1.0/ABConfig.bytes");
+            using var client = Start();
+            Assert.False(client.RequestTable()().Ok);
+            client.Manager.ClearCache();
+        });
+        Server.Repair();
+        Server.ClearLog();
+
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Equal(["a"], client.LoadAll("a"));
+        });
+        Assert.Equal(["a"], PackageRequests);
+    }
 
     [Fact]
     public void After_a_clear_that_came_during_downloads_the_flags_name_what_was_downloaded_since() => Isolated.Run(() =>
