@@ -33,23 +33,31 @@ public partial class PackageManager
     public void InitFromHttpConfig(
         Action<bool, Action?>? callback, DownloadPolicy? policy = null, bool? cache = null, string configName = CONFIG_NAME)
     {
-        var versionChanged = OpenCache();
+        bool versionChanged;
+        try
+        {
+            versionChanged = OpenCache();
+        }
+        catch (Exception error)
+        {
+            // The cache's own records cannot be read: the retry looks at them again.
+            EngineLog.Error($"访问远程配置失败:{configName}\n{error}");
+            ConfigFault = LocalFault.Of(error);
+            callback?.Invoke(false, () => InitFromHttpConfig(callback, policy, cache, configName));
+            return;
+        }
         var requestIndex = 0;
         Request();
 
         void Request() => RequestParsed(configName, RemoteResConfig.From,
             table => Install(table, policy, versionChanged, () => callback?.Invoke(true, null), FailToInstall),
-            Fail, cache ?? SaveToLocalDisk, requestIndex);
+            message => Fail(message, fault: null), cache ?? SaveToLocalDisk, requestIndex);
 
-        void FailToInstall(Exception error)
-        {
-            Fail(error.ToString());
-            ConfigFault = LocalFault.Of(error);
-        }
+        void FailToInstall(Exception error) => Fail(error.ToString(), LocalFault.Of(error));
 
-        void Fail(string message)
+        void Fail(string message, LocalFault? fault)
         {
-            ConfigFault = null;
+            ConfigFault = fault;
             EngineLog.Error($"访问远程配置失败:{configName}\n{message}");
             requestIndex++;
             callback?.Invoke(false, Request);
