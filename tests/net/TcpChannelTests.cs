@@ -355,9 +355,10 @@ public class TcpChannelTests
             {
                 if (kind == "send")
                 {
-                    var batch = Enumerable.Range(numbered, a)
-                        .Select(i => new GameMessage(new string('m', b), (short)i, new byte[c])).ToArray();
-                    (numbered, sending) = (numbered + a, sending.ContinueWith(_ => session.Send(batch), TaskScheduler.Default));
+                    // Bound to this connection's session: a batch that the old connection held back must not go out on the next.
+                    var (batch, to) = (Enumerable.Range(numbered, a)
+                        .Select(i => new GameMessage(new string('m', b), (short)i, new byte[c])).ToArray(), session);
+                    (numbered, sending) = (numbered + a, sending.ContinueWith(_ => to.Send(batch), TaskScheduler.Default));
                     sent.AddRange(batch.Select(message => (message.Command, (int)message.Number)));
                 }
                 else if (kind == "update")
