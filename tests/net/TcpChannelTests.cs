@@ -438,6 +438,57 @@ public class TcpChannelTests
         Assert.Equal([("new", 100)], player.Messages.Select(message => (message.Command, message.Number)));
     });
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(CommandTcpConnect.defaultWaitBcLimit)]
+    public void A_connection_opened_by_a_close_handler_keeps_all_that_it_receives(int limit) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.WaitBcLimit = limit;
+        server.Sessions[0].Send(Enumerable.Range(0, 50).Select(i => new GameMessage("old", (short)i, [])));
+        Thread.Sleep(200);
+
+        // With the queue full or not, the game closes and connects again at once; the new server speaks first.
+        player.Channel.AddEventSingle(EventNumberUtils.CONNECT_CLOSE, _ =>
+        {
+            player.Channel.WaitBcLimit = CommandTcpConnect.defaultWaitBcLimit;
+            player.Channel.BeginConnect();
+            player.WaitUntil(() => player.Channel.IsCertify);
+            server.Sessions[^1].Send(Enumerable.Range(0, 5).Select(i => new GameMessage("new", (short)i, [])));
+            Thread.Sleep(300);
+        });
+        player.Channel.Close();
+        player.Listen();
+        player.UpdateUntil(() => player.Messages.Count >= 5);
+        player.Pass(1);
+
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => ("new", i)), player.Messages.Select(m => (m.Command, m.Number)));
+        Assert.Empty(player.Complaints);
+    });
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)]
+    public void A_game_that_raises_the_bound_of_a_full_queue_lets_the_channel_read_on_at_once(int share) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.WaitBcLimit = 1;
+        player.Channel.BcSize = share;
+        server.Sessions[0].Send(Enumerable.Range(0, 50).Select(i => new GameMessage("news", (short)i, new byte[100])));
+        Thread.Sleep(300);
+        player.Channel.Update();
+
+        // The game is busy elsewhere again: what the server sent meanwhile is read, and one update hands it all over.
+        player.Channel.WaitBcLimit = CommandTcpConnect.defaultWaitBcLimit;
+        Thread.Sleep(1000);
+        player.Channel.BcSize = -1;
+        player.Channel.Update();
+
+        Assert.Equal(Enumerable.Range(0, 50), player.Messages.Select(message => message.Number));
+    });
+
     [Fact]
     public void Refused_and_dropped_sends_leave_the_key_streams_in_step() => Isolated.Run(static () =>
     {

@@ -164,6 +164,7 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
             IsConnect = IsCertify = false;
             bodyBuffer = null;
             mAttempt++;
+            Dropped();
         }
         if (socket is not null)
             HangUp(socket);
