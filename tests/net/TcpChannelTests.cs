@@ -129,6 +129,101 @@ public class TcpChannelTests
         server.Dispose();
     });
 
+    /// <summary>
+    /// No socket can be made for the first address, or for the next once the first has refused: either way the attempt fails
+    /// with the cause, and once sockets can be made again the channel connects.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_address_for_which_no_socket_can_be_made_fails_the_attempt(int failing)
+    {
+        // In a process of its own, since the limit on open files is the process's.
+        using var process = ChildProcess.Start(static args => ConnectWithoutSockets(int.Parse(args[0])), $"{failing}");
+        process.AssertSucceeds();
+    }
+
+    static void ConnectWithoutSockets(int failing)
+    {
+        // A listener whose backlog is full lets a connect wait, until it closes and the connect's next try is refused.
+        var stuck = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        stuck.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        stuck.Listen(1);
+        var port = ((IPEndPoint)stuck.LocalEndPoint!).Port;
+        Socket[] queued = [.. Enumerable.Range(0, 2).Select(_ => new Socket(SocketType.Stream, ProtocolType.Tcp))];
+        foreach (var client in queued)
+            client.ConnectAsync(IPAddress.Loopback, port).Wait();
+        var player = new Player<ErlTcpConnect>(new ErlTcpConnect(Loopback, port) { PingIntervalTime = 0 });
+        PrepareForNoFiles(player);
+
+        // No socket can be made from the moment the first address is resolved, or once the first socket has been made.
+        var limit = 0ul;
+        player.Channel.BeginConnectWith(_ =>
+        {
+            if (failing == 0)
+                limit = OpenFiles.LimitTo((ulong)OpenFiles.Lowest());
+            return [IPAddress.Loopback, IPAddress.Loopback];
+        });
+        if (failing == 1)
+        {
+            var first = (Socket)typeof(TcpConnect).GetField("mSocket", BindingFlags.Instance | BindingFlags.NonPublic)!
+                .GetValue(player.Channel)!;
+            limit = OpenFiles.LimitTo((ulong)first.Handle);
+
+            // What the listener held below the first socket is taken again, so that nothing is free below the limit.
+            stuck.Dispose();
+            foreach (var client in queued)
+                client.Dispose();
+            _ = Enumerable.Range(0, 1 + queued.Length).Select(_ => File.OpenHandle("/dev/null")).ToArray();
+        }
+        player.UpdateUntil(() => player.Events.Contains("fail"));
+        player.Pass(6);
+        OpenFiles.LimitTo(limit);
+
+        // The first address's failure is reported once, a later one's again when the time for connecting is up.
+        Assert.Equal(failing == 0 ? ["fail"] : ["fail", "fail"], player.Events);
+        Assert.Equal(failing == 0 ? 2 : 3, player.Complaints.Count);
+        Assert.All(player.Complaints, line => Assert.Contains($"连接失败,address,{Loopback},port,{port}", line));
+        Assert.Contains(player.Complaints, line => line.Contains("Too many open files"));
+
+        // Once sockets can be made again, the game closes the channel and connects once more.
+        stuck.Dispose();
+        foreach (var client in queued)
+            client.Dispose();
+        using var server = new TcpListener(new IPEndPoint(IPAddress.Loopback, port));
+        server.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        server.Start();
+        _ = server.AcceptSocketAsync().ContinueWith(accepted => accepted.Result.Send([0, 8, 0, 0, 0, 1, 0, 0, 0, 2]));
+        player.Channel.Close();
+        player.Listen();
+        player.Connect();
+    }
+
+    /// <summary>
+    /// The runtime opens files as it first needs them: this loads now what a warning of a failed socket takes, and keeps the
+    /// collector, which reads how much memory the system has, from running until <see cref="GC.EndNoGCRegion"/>.
+    /// </summary>
+    static void PrepareForNoFiles(Player<ErlTcpConnect> player)
+    {
+        var limit = OpenFiles.LimitTo((ulong)OpenFiles.Lowest());
+        try
+        {
+            new Socket(SocketType.Stream, ProtocolType.Tcp).Dispose();
+        }
+        catch (SocketException noSocket)
+        {
+            OpenFiles.LimitTo(limit);
+            DAdev.Log.Log.Warning(noSocket, Record.Exception(() => player.Channel.Send(new byte[ushort.MaxValue], "", 0)));
+        }
+        player.Complaints.Clear();
+
+        // Threads too: the pool has all it will use before.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(workers + 8, ports);
+        using var started = new Barrier(workers + 8);
+        Task.WaitAll([.. Enumerable.Range(0, workers + 8).Select(_ => Task.Run(() => started.SignalAndWait()))]);
+    }
+
     [Fact]
     public void A_reopened_channel_hears_nothing_of_its_earlier_attempts() => Isolated.Run(static () =>
     {
