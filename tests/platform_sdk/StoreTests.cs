@@ -114,6 +114,70 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_damaged_file_whose_aside_name_is_taken_is_left_as_it_is_and_told_once()
+    {
+        using var device = new TempFolder();
+        string path = device.Write("persistent/OrvikGameDB/orvikDB.db", "no database");
+        Directory.CreateDirectory(path + ".damaged");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(LocalFaultKind.IsFolder, Assert.Throws<LocalFaultException>(() => OrvikPrefs.Instance).Fault.Kind);
+                Assert.Throws<LocalFaultException>(() => OrvikGameDownloadDB.Instance);
+            }
+            var warning = Assert.Single(stage.Logs, line => line.Kind != LogKind.Log);
+            Assert.Contains("orvikDB.db.damaged", warning.Text);
+        });
+        Assert.Equal("no database", File.ReadAllText(path));
+
+        Directory.Delete(path + ".damaged");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            OrvikPrefs.Instance.SetString("language", "en");
+            Assert.Equal("no database", File.ReadAllText(path + ".damaged"));
+        });
+    }
+
+    /// <summary>
+    /// The game catches the database layer's errors, as the stores have always raised them: a fault of the file stays one,
+    /// with the file and what to do in its message.
+    /// </summary>
+    [Theory]
+    [InlineData("a file with no room left", 13, "磁盘已满")]
+    [InlineData("a folder where the file should be", 14, "应是文件")]
+    public void A_fault_of_the_file_reaches_the_caller_as_the_database_layers_error(string fault, int code, string told)
+    {
+        using var device = new TempFolder();
+        if (fault.Contains("folder"))
+            Directory.CreateDirectory(device["persistent/OrvikGameDB/orvikDB.db"]);
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            var error = Assert.Throws<SqliteException>(() =>
+            {
+                using var store = new FullStore();
+                store.Fill();
+            });
+            Assert.Equal(code, error.SqliteErrorCode);
+            Assert.Contains(told, error.Message);
+            Assert.Contains("orvikDB.db", error.Message);
+        });
+    }
+
+    /// <summary>A store whose file may grow by no page, as on a disk that is full.</summary>
+    sealed class FullStore : OrvikDBBase, IDisposable
+    {
+        public FullStore() => Execute("PRAGMA max_page_count = 1");
+
+        public void Fill() => Execute("CREATE TABLE filler (bytes blob)");
+
+        public void Dispose() => DBConnection.Dispose();
+    }
+
+    [Fact]
     public void The_file_has_the_format_of_earlier_versions_and_only_its_owner_reads_it() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

@@ -13,14 +13,8 @@ public sealed class TestGame : IDisposable
 
     const string Running = "The game runs under ";
 
-    TestGame(Installation installed, bool remote) => Stage = TestStage.Start(installed.DeviceFolder, app => app with
-    {
-        // A remote start has no shipped files to fall back on, unless a test lists some as built in.
-        ShippedFolder = remote && Directory.GetFiles(installed.BuiltinFolder) is [] ? null : installed.ShippedFolder,
-        BuiltinFolders = [installed.BuiltinFolder, .. app.BuiltinFolders],
-        PublicCodeKey = installed.PublicKey,
-        IsEditor = installed.IsForEditor,
-    });
+    TestGame(Installation installed, bool remote, DiskGate? disk) =>
+        Stage = TestStage.Start(installed.DeviceFolder, app => Installed(app, installed, remote), disk);
 
     public TestStage Stage { get; }
 
@@ -34,12 +28,16 @@ public sealed class TestGame : IDisposable
     public string? Report =>
         Stage.Logs.SingleOrDefault(line => line.Text.StartsWith(Running, StringComparison.Ordinal))?.Text[Running.Length..];
 
-    public static TestGame Start(TestRelease release, bool remote = false, Action<Launch>? configure = null) =>
-        Start(release.Installation, remote, configure);
+    /// <param name="disk">What the start's files pass, such as a <see cref="FaultyDisk"/>.</param>
+    public static TestGame Start(
+        TestRelease release, bool remote = false, Action<Launch>? configure = null, DiskGate? disk = null) =>
+        Start(release.Installation, remote, configure, disk);
 
-    public static TestGame Start(Installation installed, bool remote = false, Action<Launch>? configure = null)
+    /// <inheritdoc cref="Start(TestRelease, bool, Action{Launch}?, DiskGate?)"/>
+    public static TestGame Start(
+        Installation installed, bool remote = false, Action<Launch>? configure = null, DiskGate? disk = null)
     {
-        var game = new TestGame(installed, remote);
+        var game = new TestGame(installed, remote, disk);
         KavorLogger.Initialize();
         new DesktopDevice().Install();
         OrvikConfigManager.Instance.GetConfig().domain = installed.PublisherUrl;
@@ -90,4 +88,13 @@ public sealed class TestGame : IDisposable
     public void AssertNoErrors() => Assert.All(Stage.Errors, error => Assert.Contains("OrvikMixSDK was not found", error.Text));
 
     public void Dispose() => Stage.Dispose();
+
+    static AppSettings Installed(AppSettings app, Installation installed, bool remote) => app with
+    {
+        // A remote start has no shipped files to fall back on, unless a test lists some as built in.
+        ShippedFolder = remote && Directory.GetFiles(installed.BuiltinFolder) is [] ? null : installed.ShippedFolder,
+        BuiltinFolders = [installed.BuiltinFolder, .. app.BuiltinFolders],
+        PublicCodeKey = installed.PublicKey,
+        IsEditor = installed.IsForEditor,
+    };
 }

@@ -72,9 +72,14 @@ public partial class RemoteRuntimeExecute
         // The invariant culture spells this date as the log's own culture does (the Gregorian calendar, ASCII digits), and
         // needs no culture data, which the first use of a culture waits milliseconds for.
         todayDicrectorName = DateTime.Now.ToString(DayFolderFormat, CultureInfo.InvariantCulture);
-        Directory.CreateDirectory(PhoneLogsPath);
-        CheckPhoneDirectorLimit();
-        Directory.CreateDirectory(IOHelper.Combine(PhoneLogsPath, todayDicrectorName));
+
+        // A log folder that cannot be made costs the files, not the game that asked for them.
+        TryOutsideTheFiles(() =>
+        {
+            Directory.CreateDirectory(PhoneLogsPath);
+            CheckPhoneDirectorLimit();
+            Directory.CreateDirectory(IOHelper.Combine(PhoneLogsPath, todayDicrectorName));
+        });
     }
 
     public void OnNameChanged() => logPath = CreateFileFullName(DebuggerUtils.LogStartNameWith, DebuggerUtils.ExtendTXT);

@@ -126,6 +126,11 @@ public sealed class OrvikCore : IOrvikCore
                 OrvikListenerHandler.Instance.OnResult(result with { code = Init_Suc_To_Game });
                 return (false, result);
 
+            // Without its database the SDK could keep no login and no update, so it is not ready.
+            case Init_Suc_To_Game when OrvikDBBase.Check() is { } fault:
+                Report.Failure(Init_Fail, INIT_FAIL, fault.Describe());
+                return (false, result);
+
             case Init_Suc_To_Game:
                 if (!isMonitoringNetwork)
                     OrvikUtils.StartNetMonitor();

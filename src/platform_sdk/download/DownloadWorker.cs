@@ -38,6 +38,12 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
                 Log.i($"线程{Thread.CurrentThread.Name}已被停止。");
                 task.SetStop(true);
             }
+            catch (Exception) when (queue.HasLostFolder)
+            {
+                string message = queue.Folder + " was removed during the download.";
+                Log.i(message);
+                queue.Fail(message);
+            }
             catch (NetworkException e)
             {
                 OnNetworkError(file, e);
@@ -54,9 +60,11 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
         OrvikUtils.GetMD5HashFromFile(file.TempPath).Equals(file.md5, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Whether an earlier attempt has left the whole file. What can be neither used nor resumed is deleted.</summary>
-    static bool IsAlreadyFetched(DownloadBean file)
+    bool IsAlreadyFetched(DownloadBean file)
     {
         var temp = new FileInfo(file.TempPath);
+        if (queue.HasLostFolder)
+            throw new DirectoryNotFoundException($"{queue.Folder} is gone.");
         temp.Directory!.Create();
         if (!temp.Exists || temp.Length < file.size)
             return false;
@@ -109,6 +117,8 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
             }
         }
 
+        // A clear stops the task before it deletes anything, so nothing moves into its folder after it.
+        queue.Stopped.ThrowIfCancellationRequested();
         File.Move(file.TempPath, file.localPath, overwrite: true);
         task.AddFileCount(1, file);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Microsoft.Data.Sqlite;
 using Stage;
 
 namespace OrvikSpace;
@@ -81,5 +82,19 @@ public sealed class OrvikLocalizationManager : Component
 
     protected override void OnCreate() => OnUpdateLanguage();
 
-    static string? StoredLanguage => OrvikPrefs.Instance.GetString(CACHE_LANGUAGE) is { Length: > 0 } stored ? stored : null;
+    // A database that cannot be opened has been told by its store; the system's language serves meanwhile.
+    static string? StoredLanguage
+    {
+        get
+        {
+            try
+            {
+                return OrvikPrefs.Instance.GetString(CACHE_LANGUAGE) is { Length: > 0 } stored ? stored : null;
+            }
+            catch (Exception error) when (error is LocalFaultException or SqliteException)
+            {
+                return null;
+            }
+        }
+    }
 }

@@ -39,15 +39,9 @@ static class FileList
     public static List<DownloadBean>? Read(
         string path, Func<string, DownloadBean?> parseLine, string shownName = "list.setting", string errorPrefix = "")
     {
-        if (!File.Exists(path))
-        {
-            Log.i(shownName + " is not exist,so do not need download patch");
-            return null;
-        }
-
         try
         {
-            return [.. File.ReadLines(path).Select(parseLine).OfType<DownloadBean>()];
+            return ReadOrRaise(path, parseLine, shownName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,6 +49,33 @@ static class FileList
             return null;
         }
     }
+
+    /// <summary>
+    /// As <see cref="Read"/>, but a list that is there and cannot be read raises, so that the caller tells the player of the
+    /// file, as the fault of this machine that it is, rather than of a bad download.
+    /// </summary>
+    public static List<DownloadBean>? ReadOrRaise(
+        string path, Func<string, DownloadBean?> parseLine, string shownName = "list.setting")
+    {
+        // A folder in the list's place is no missing list.
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            Log.i(shownName + " is not exist,so do not need download patch");
+            return null;
+        }
+
+        return [.. File.ReadLines(path).Select(parseLine).OfType<DownloadBean>()];
+    }
+
+    /// <summary>What a failed step tells the player: the file at fault, for a fault of this machine; else the text.</summary>
+    public static string Tell(Exception error, string text) => LocalFault.Of(error)?.Describe() ?? text;
+
+    /// <summary>
+    /// What a failed step whose text games know tells the player: the text, and after it the file at fault, for a fault of
+    /// this machine.
+    /// </summary>
+    public static string TellAfter(Exception error, string text) =>
+        LocalFault.Of(error) is { } fault ? $"{text}：{fault.Describe()}" : text;
 
     /// <summary>
     /// The files that must be fetched, whose local copies are deleted. A copy is current when it has the listed size and was

@@ -130,7 +130,7 @@ public static partial class OrvikUtils
     internal static string DataFolder(string name)
     {
         string folder = ToLocalPath(Join(Application.PersistentFolder, name, ""));
-        Directory.CreateDirectory(folder);
+        Disk.CreateFolder(folder);
         return folder;
     }
 

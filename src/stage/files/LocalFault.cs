@@ -32,21 +32,30 @@ public sealed partial record LocalFault(LocalFaultKind Kind, string? Path, Excep
     /// <summary>
     /// The fault that <paramref name="error"/> reports, looking through the errors that wrap it; null when it is no
     /// fault of this machine's files: a network error, a bad download, a cancellation, or an error of the code. A
-    /// network error or a cancellation decides for all that it wraps. The path is the given one, else the one that the
-    /// error names.
+    /// network error or a cancellation decides for all that it wraps. The path is the one that the error names, else the
+    /// given one: the system names the very file that failed, but not for every operation.
     /// </summary>
     public static LocalFault? Of(Exception error, string? path = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         foreach (var cause in Chain(error))
         {
+            if (cause is LocalFaultException { Fault: var known })
+                return known;
             if (IsNotLocal(cause))
                 return null;
-            if (KindOf(cause, path) is { } kind)
-                return new LocalFault(kind, path ?? PathIn(cause), cause);
+            var named = PathIn(cause) ?? path;
+            if (KindOf(cause, named) is { } kind)
+                return new LocalFault(kind, named, cause);
         }
         return null;
     }
+
+    /// <summary>
+    /// What a failed file operation tells the player and the log: <see cref="Describe"/> for a fault of this machine's
+    /// files, the error's own message for any other.
+    /// </summary>
+    public static string Explain(Exception error, string? path = null) => Of(error, path)?.Describe() ?? error.Message;
 
     /// <summary>One text for the player and the log: the file, what is wrong with it, and what to do.</summary>
     public string Describe()
@@ -100,7 +109,7 @@ public sealed partial record LocalFault(LocalFaultKind Kind, string? Path, Excep
         {
             // The runtime also answers so when a folder is opened as a file, or deleted as one.
             case UnauthorizedAccessException:
-                return IsOpenFolder(path ?? PathIn(error)) ? LocalFaultKind.IsFolder : LocalFaultKind.CannotRead;
+                return IsOpenFolder(path) ? LocalFaultKind.IsFolder : LocalFaultKind.CannotRead;
             case FileNotFoundException or DirectoryNotFoundException or PathTooLongException or DriveNotFoundException:
                 return LocalFaultKind.Other;
             case IOException when SystemCode(error) is { } code:

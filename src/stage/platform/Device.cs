@@ -66,7 +66,8 @@ public static class Device
 
     /// <summary>
     /// An id that is stored but cannot be read holds a new id for this run only, and stays as it is: servers know the
-    /// device by it, and the next start that can read it should find it unchanged.
+    /// device by it, and the next start that can read it should find it unchanged. One that is damaged is set aside, and
+    /// a new one is kept.
     /// </summary>
     static string ReadOrCreateId()
     {
@@ -74,12 +75,18 @@ public static class Device
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path), out var stored))
-                return stored.ToString("N");
+            if (Disk.FileExists(path))
+            {
+                if (Guid.TryParse(Disk.ReadAllText(path), out var stored))
+                    return stored.ToString("N");
+                if (DamagedFile.SetAside(path, "it holds no id", "the device takes a new id") is not null)
+                    return id;
+            }
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"The device id could not be read, so another holds for this run only: {error.Message}");
+            EngineLog.Warning(
+                $"The device id could not be read, so another holds for this run only: {LocalFault.Explain(error, path)}");
             return id;
         }
 
@@ -89,7 +96,8 @@ public static class Device
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"The device id could not be stored, so it holds for this run only: {error.Message}");
+            EngineLog.Warning(
+                $"The device id could not be stored, so it holds for this run only: {LocalFault.Explain(error, path)}");
         }
         return id;
     }

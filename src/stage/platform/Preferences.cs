@@ -12,16 +12,15 @@ public static class Preferences
 {
     static bool hasChanges;
 
-    // While the stored file has not been read, the keys that this run has set or removed, and whether it cleared them all:
-    // what it changes is laid over the stored entries once they can be read.
-    static HashSet<string>? unreadChanges;
-    static bool isClearedUnread;
+    static Dictionary<string, Entry>? entries;
 
-    static Dictionary<string, Entry> Entries
-    {
-        get => field ??= Read();
-        set;
-    }
+    // While the stored file cannot be read, what this run changes, to be laid over the stored entries once they can be.
+    static Unread? unread;
+
+    // A damaged store that could not be set aside is left as it is for the rest of the run, and not told again.
+    static LocalFault? asideRefused;
+
+    static Dictionary<string, Entry> Entries => entries ??= Read();
 
     static string FilePath => Path.Combine(Application.EngineFolder, "preferences.json");
 
@@ -45,15 +44,15 @@ public static class Preferences
     /// <summary>While the stored file has not been read, a key removed counts as a change, since it may be stored.</summary>
     public static void Remove(string key)
     {
-        hasChanges |= Entries.Remove(key) || unreadChanges is not null;
-        unreadChanges?.Add(key);
+        hasChanges |= Entries.Remove(key) || unread is not null;
+        unread?.Keys.Add(key);
     }
 
     public static void Clear()
     {
-        hasChanges |= Entries.Count > 0 || unreadChanges is not null;
-        isClearedUnread = unreadChanges is not null;
+        hasChanges |= Entries.Count > 0 || unread is not null;
         Entries.Clear();
+        unread?.Clear();
     }
 
     /// <summary>
@@ -66,15 +65,17 @@ public static class Preferences
         if (!hasChanges)
             return;
 
-        if (unreadChanges is not null)
+        if (unread is not null)
         {
             try
             {
-                TakeStored();
+                entries = unread.LaidOver(ReadStored(), Entries);
+                unread = null;
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Error($"The preferences were not saved, since the stored ones could not be read: {error.Message}");
+                EngineLog.Error("The preferences were not saved, since the stored ones could not be read: "
+                    + LocalFault.Explain(error, FilePath));
                 return;
             }
         }
@@ -86,7 +87,7 @@ public static class Preferences
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The preferences could not be saved: {error.Message}");
+            EngineLog.Error($"The preferences could not be saved: {LocalFault.Explain(error, FilePath)}");
         }
     }
 
@@ -94,7 +95,7 @@ public static class Preferences
     {
         hasChanges |= Entries.GetValueOrDefault(key) != entry;
         Entries[key] = entry;
-        unreadChanges?.Add(key);
+        unread?.Keys.Add(key);
     }
 
     /// <summary>
@@ -109,58 +110,69 @@ public static class Preferences
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"The preferences could not be read, so they start from their defaults: {error.Message}");
-            unreadChanges = [];
+            // A damaged store that could not be set aside has been told.
+            if (error is not LocalFaultException)
+            {
+                EngineLog.Warning("The preferences could not be read, so they start from their defaults: "
+                    + LocalFault.Explain(error, FilePath));
+            }
+            unread = new();
             return [];
         }
     }
 
-    /// <summary>Lays what this run changed over the stored entries, now that they can be read.</summary>
-    static void TakeStored()
-    {
-        var stored = isClearedUnread ? [] : ReadStored();
-        foreach (string key in unreadChanges!)
-        {
-            if (Entries.TryGetValue(key, out var entry))
-                stored[key] = entry;
-            else
-                stored.Remove(key);
-        }
-        Entries = stored;
-        (unreadChanges, isClearedUnread) = (null, false);
-    }
-
     /// <summary>The stored entries: none when there is no file, or it is damaged, which is then set aside.</summary>
-    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="IOException">The file cannot be read, or it is damaged and cannot be set aside.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be read.</exception>
     static Dictionary<string, Entry> ReadStored()
     {
-        if (!File.Exists(FilePath))
+        if (!Disk.FileExists(FilePath))
             return [];
 
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PreferencesJson.Default.Store)
+            return JsonSerializer.Deserialize(Disk.ReadAllBytes(FilePath), PreferencesJson.Default.Store)
                 ?? throw new JsonException("The file holds no object.");
         }
         catch (JsonException error)
         {
-            SetAside($"The preferences are damaged: {error.Message}");
+            if ((asideRefused ??= DamagedFile.SetAside(FilePath, error.Message.TrimEnd('.'), "they start from their defaults"))
+                is { } fault)
+            {
+                throw new LocalFaultException(fault);
+            }
             return [];
         }
     }
 
-    static void SetAside(string reason)
+    /// <summary>What a run changes while the stored file cannot be read.</summary>
+    sealed class Unread
     {
-        string aside = FilePath + ".damaged";
-        try
+        bool isCleared;
+
+        /// <summary>The keys set or removed.</summary>
+        public HashSet<string> Keys { get; } = [];
+
+        /// <summary>Counts every key as removed, stored ones too.</summary>
+        public void Clear()
         {
-            File.Move(FilePath, aside, overwrite: true);
-            EngineLog.Warning($"{reason} They were set aside as {aside}.");
+            isCleared = true;
+            Keys.Clear();
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+
+        /// <summary>The stored entries, with this run's changes laid over them.</summary>
+        public Dictionary<string, Entry> LaidOver(Dictionary<string, Entry> stored, Dictionary<string, Entry> current)
         {
-            EngineLog.Warning($"{reason} They could not be set aside: {error.Message}");
+            if (isCleared)
+                stored.Clear();
+            foreach (string key in Keys)
+            {
+                if (current.TryGetValue(key, out var entry))
+                    stored[key] = entry;
+                else
+                    stored.Remove(key);
+            }
+            return stored;
         }
     }
 

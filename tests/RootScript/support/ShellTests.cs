@@ -8,9 +8,12 @@ public abstract class ShellTests : IDisposable
     public void Dispose() => Release.Dispose();
 
     /// <summary>One start of the application, played to its end. A second call is a restart on the same device.</summary>
-    protected void Play(Action<TestGame> play, bool remote = false, Action<Launch>? configure = null) => Isolated.Run(() =>
-    {
-        using var game = TestGame.Start(Release, remote, configure);
-        play(game);
-    });
+    /// <param name="disk">Makes, inside the start, what its files pass.</param>
+    protected void Play(
+        Action<TestGame> play, bool remote = false, Action<Launch>? configure = null, Func<Stage.DiskGate>? disk = null) =>
+        Isolated.Run(() =>
+        {
+            using var game = TestGame.Start(Release, remote, configure, disk?.Invoke());
+            play(game);
+        });
 }

@@ -100,6 +100,20 @@ public class LogFileTests
     });
 
     [Fact]
+    public void A_log_folder_that_cannot_be_made_is_reported_and_stops_nothing() => Isolated.Run(static () =>
+    {
+        using var stage = TestStage.Start();
+        File.WriteAllText(RuntimeSaveToLocal.PhoneLogsPath, "a file where the folder belongs");
+        Preferences.SetInt(DebuggerUtils.SaveLogTimePlayerPrefs, 5);
+
+        RuntimeSaveToLocal.InitSingleton(true);
+        RuntimeSaveToLocal.Instance!.OnCrossDay();
+
+        Assert.Contains(stage.Errors, error => error.Text.Contains(DebuggerUtils.PhoneSaveDirectorName));
+        Assert.DoesNotContain(stage.Logs, line => line.Kind == LogKind.Exception);
+    });
+
+    [Fact]
     public void Only_the_writers_own_failures_stay_out_of_its_file_however_many_come_at_once() => Isolated.Run(static () =>
     {
         using var stage = TestStage.Start();

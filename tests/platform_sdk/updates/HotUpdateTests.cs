@@ -57,6 +57,56 @@ public class HotUpdateTests
     }
 
     [Fact]
+    public void A_comparison_made_before_a_clear_is_not_downloaded_after_it() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var files = Files(("a.bin", 10), ("b.bin", 20));
+        rig.Updates.PublishPatch(AppVersion, "7", files);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetHotCacheDir();
+        sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+        OrvikSDK.StartHotUpdate();
+        sdk.Follow(1102, 1101);
+        File.Delete(folder + "b.bin");
+        Assert.Equal((20, 1), sdk.Needs(OrvikSDK.GetHotUpdateInfo, 1001));
+
+        // The clear took a.bin too: what the comparison found missing is no longer all that is.
+        OrvikSDK.ClearCache();
+        Assert.Equal(AskFirst, sdk.Ask(OrvikSDK.StartHotUpdate, 1002).data);
+        Assert.Equal((30, 2), sdk.Needs(OrvikSDK.GetHotUpdateInfo, 1001));
+        OrvikSDK.StartHotUpdate();
+        sdk.Follow(1102, 1101);
+        AssertHolds(folder, files);
+    });
+
+    [Fact]
+    public void A_download_whose_folder_another_part_deletes_fails_and_fills_no_folder_anew() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var files = Files(("a.bin", 1000), ("b.bin", 300_000));
+        rig.Updates.PublishPatch(AppVersion, "7", files);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetHotCacheDir();
+        sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+
+        rig.Content.Break(new() { StallAfter = 1000 }, "b.bin");
+        OrvikSDK.StartHotUpdate();
+        sdk.Stage.WaitUntil(() => File.Exists(folder + "a.bin") && rig.RequestsFor("b.bin").Count > 0);
+        Directory.Delete(folder, recursive: true);
+        rig.Content.Repair();
+
+        sdk.Follow(1102, 1103);
+        sdk.Rest();
+        Assert.Empty(CacheFolder.Files(folder));
+        Assert.NotEqual("7", OrvikPrefs.Instance.GetString("orvik-local-hot-version"));
+
+        Assert.Equal((301_000, 2), sdk.Needs(OrvikSDK.GetHotUpdateInfo, 1001));
+        OrvikSDK.StartHotUpdate();
+        sdk.Follow(1102, 1101);
+        AssertHolds(folder, files);
+    });
+
+    [Fact]
     public void A_store_that_refuses_a_write_loses_no_result() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();

@@ -24,6 +24,22 @@ public class ListDownloadTests
         AssertHolds(root + "zh", files);
         Assert.Equal("开始下载之前，请先调用GetDownloadInfo接口", sdk.Ask(() => OrvikSDK.StartDownload(2), 2702).data);
 
+        // A clear makes what the comparison found missing less than all that is, also where another part of the client has
+        // deleted the folder first.
+        foreach (bool deletedFirst in (bool[])[false, true])
+        {
+            File.Delete(root + "zh/c.ogg");
+            Assert.Equal((30, 1), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
+            if (deletedFirst)
+                Directory.Delete(root + "zh", recursive: true);
+            OrvikSDK.ClearDownloadCache("zh");
+            sdk.Ask(() => OrvikSDK.StartDownload(2), 2702);
+            sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
+            OrvikSDK.StartDownload(2);
+            sdk.Follow(2802, 2801);
+            AssertHolds(root + "zh", files);
+        }
+
         var records = OrvikGameDownloadDB.Instance;
         records.Insert("a.ogg", records.Query("a.ogg", "zh")!.md5!.ToUpperInvariant(), 10, "zh", "");
         Assert.Equal((0, 0), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
@@ -57,6 +73,44 @@ public class ListDownloadTests
         OrvikSDK.ClearDownloadCache(null);
         Assert.False(Directory.Exists(root));
         Assert.Empty(OrvikGameDownloadDB.Instance.QueryAll());
+    });
+
+    [Theory]
+    [InlineData("zh", true)]
+    [InlineData(null, true)]
+    [InlineData("z", false)]
+    public void A_clear_of_its_folder_during_the_download_ends_it_as_failed(string? cleared, bool fails) => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        var files = Files(("a.ogg", 1000), ("b.ogg", 300_000));
+        string list = rig.Updates.PublishList("voice", files);
+        string folder = GameDownloadUtils.GetCacheDir() + "zh/";
+        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
+
+        // One file is whole before the clear, the other comes only after it.
+        rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
+        OrvikSDK.StartDownload(2);
+        sdk.Stage.WaitUntil(() => File.Exists(folder + "a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+        int errors = sdk.Stage.Errors.Count();
+        OrvikSDK.ClearDownloadCache(cleared);
+        rig.Content.Repair();
+
+        sdk.Follow(2802, fails ? 2803 : 2801);
+        sdk.Rest();
+        Assert.Empty(sdk.Stage.Errors.Skip(errors));
+        if (!fails)
+        {
+            AssertHolds(folder, files);
+            return;
+        }
+
+        Assert.Empty(CacheFolder.Files(folder));
+        Assert.Empty(OrvikGameDownloadDB.Instance.QueryAll());
+        Assert.Equal((301_000, 2), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
+        OrvikSDK.StartDownload(2);
+        sdk.Follow(2802, 2801);
+        AssertHolds(folder, files);
     });
 
     [Fact]

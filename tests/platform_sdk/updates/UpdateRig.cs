@@ -30,6 +30,15 @@ sealed class UpdateRig : IDisposable
     public static Dictionary<string, byte[]> Files(params (string Name, int Length)[] files) =>
         files.ToDictionary(file => file.Name, file => Noise(file.Length));
 
+    /// <summary>What extracting the packs in this order leaves: a later pack's copy of a file replaces an earlier's.</summary>
+    public static Dictionary<string, byte[]> ExtractionOf(params Dictionary<string, byte[]>[] packs)
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var (name, bytes) in packs.SelectMany(pack => pack))
+            files[name] = bytes;
+        return files;
+    }
+
     public static void AssertHolds(string folder, Dictionary<string, byte[]> files) => Assert.All(files, file =>
         Assert.True(file.Value.SequenceEqual(File.ReadAllBytes(Path.Join(folder, file.Key))), file.Key));
 

@@ -37,7 +37,7 @@ public class ZipPackTests
 
             // Other parts of the client sweep the folder, so a record counts only while its files are there.
             Directory.Delete(folder + "maps", recursive: true);
-            Assert.Equal((packs["maps.zip"].Length, 0), sdk.Needs(AskForPacks, 1801));
+            Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Follow(2104, 2101);
             AssertHolds(folder, maps);
             Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
@@ -90,8 +90,7 @@ public class ZipPackTests
             string done = Path.GetFileNameWithoutExtension(Assert.Single(Extracted()));
             File.WriteAllText(folder + done, "not extracted again");
 
-            long rest = packs.Where(pack => pack.Key != done + ".zip").Sum(pack => pack.Value.Length);
-            Assert.Equal((rest, 0), sdk.Needs(AskForPacks, 1801));
+            Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 0), sdk.Needs(AskForPacks, 1801));
             StartWithoutDownload(sdk).Follow(2104, 2101);
 
             Assert.Equal("not extracted again", File.ReadAllText(folder + done));
@@ -100,9 +99,9 @@ public class ZipPackTests
     }
 
     [Theory]
-    [InlineData("b/own.bin", "b.zip")]
-    [InlineData("shared.bin", "a.zip")]
-    public void A_file_deleted_by_hand_comes_back_as_a_clean_extraction_of_the_list_leaves_it(string deleted, string pack) =>
+    [InlineData("b/own.bin", "a/own.bin")]
+    [InlineData("shared.bin", "b/own.bin")]
+    public void A_file_deleted_by_hand_comes_back_as_a_clean_extraction_of_the_list_leaves_it(string deleted, string untouched) =>
         Isolated.Run(() =>
         {
             using var rig = new UpdateRig();
@@ -111,9 +110,7 @@ public class ZipPackTests
 
             // The list names b first, so a clean extraction leaves a's copy of the shared file.
             var packs = new Dictionary<string, byte[]> { ["b.zip"] = UpdateService.Zip(b), ["a.zip"] = UpdateService.Zip(a) };
-            var clean = new Dictionary<string, byte[]>(b);
-            foreach (var (name, bytes) in a)
-                clean[name] = bytes;
+            var clean = ExtractionOf(b, a);
             rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
             using var sdk = rig.Start();
             string folder = OrvikSDK.GetGameResCacheDir();
@@ -123,22 +120,86 @@ public class ZipPackTests
 
             // Earlier versions named a pack again at each extraction; such a record still counts each pack as done.
             string record = OrvikPrefs.Instance.GetString("decompressed_files")!;
-            OrvikPrefs.Instance.SetString("decompressed_files", record + "|b.zip|a.zip|b.zip");
+            OrvikPrefs.Instance.SetString("decompressed_files", record + "|b.zip|a.zip");
             Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
             for (int round = 0; round < 2; round++)
             {
                 File.Delete(folder + deleted);
-                Assert.Equal((packs[pack].Length, 0), sdk.Needs(AskForPacks, 1801));
+                var written = File.GetLastWriteTimeUtc(folder + untouched);
+                Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 0), sdk.Needs(AskForPacks, 1801));
                 StartWithoutDownload(sdk).Expect(2101);
                 AssertHolds(folder, clean);
+                Assert.Equal(written, File.GetLastWriteTimeUtc(folder + untouched));
             }
             Assert.Equal(["a.zip", "b.zip"], Extracted().Order(StringComparer.Ordinal));
         });
 
+    [Fact]
+    public void A_record_of_the_packs_out_of_the_lists_order_says_which_copy_of_a_shared_file_is_there() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var first = Files(("shared.bin", 1000), ("first/own.bin", 2000));
+        var last = Files(("shared.bin", 1001), ("last/own.bin", 3000));
+        var packs = new Dictionary<string, byte[]>
+        {
+            ["first.zip"] = UpdateService.Zip(first),
+            ["last.zip"] = UpdateService.Zip(last),
+        };
+        var clean = ExtractionOf(first, last);
+        long total = packs.Values.Sum(bytes => bytes.Length);
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        DownloadAndExtract(sdk);
+        string head = OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[0];
+
+        // An earlier version extracted the packs in the folder's order, each whole, and named them as it went: first's copy
+        // of the shared file came last. Deleting a file of first's, or of no pack, must leave last's copy all the same.
+        foreach (string? deleted in (string?[])[null, "first/own.bin"])
+        {
+            File.WriteAllBytes(folder + "shared.bin", first["shared.bin"]);
+            OrvikPrefs.Instance.SetString("decompressed_files", $"{head}|last.zip|first.zip");
+            if (deleted is not null)
+                File.Delete(folder + deleted);
+
+            Assert.Equal((total, 0), sdk.Needs(AskForPacks, 1801));
+            StartWithoutDownload(sdk).Expect(2101);
+            AssertHolds(folder, clean);
+            Assert.Equal((0, 0), sdk.Needs(AskForPacks, 1801));
+        }
+    });
+
+    [Fact]
+    public void On_a_disk_that_ignores_case_a_name_in_other_letter_cases_is_one_file() => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        using var folder = new TempFolder();
+        var last = Files(("data/A.txt", 11));
+        folder.Write("packs/first.zip", UpdateService.Zip(Files(("Data/a.txt", 10), ("first/own.bin", 10))));
+        folder.Write("packs/last.zip", UpdateService.Zip(last));
+        folder.Write("packs/data/A.txt", last["data/A.txt"]);
+        string packs = folder["packs"];
+
+        // This machine's disks tell letter cases apart, so the test gives the plan what such a disk would say.
+        Assert.Same(StringComparer.Ordinal, FileNames.ComparerOf(packs));
+        string[] listed = ["first.zip", "last.zip"];
+        var plan = ExtractionPlan.For(packs, listed, record: listed, StringComparer.OrdinalIgnoreCase);
+        Assert.Equal([Path.Join(packs, "first.zip")], plan.Archives);
+
+        string? outcome = null;
+        OrvikZipHelper.Instance.UnZipFiles(plan, null, path => outcome = path, message => outcome = message);
+        stage.WaitUntil(() => outcome is not null);
+        Assert.Equal(folder["packs/"], outcome);
+        Assert.True(File.Exists(folder["packs/first/own.bin"]));
+        Assert.False(Directory.Exists(folder["packs/Data"]), "first.zip wrote its copy of the file that last.zip owns.");
+    });
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_clear_during_the_extraction_is_final(bool whileTheFolderIsLookedAt) => Isolated.Run(() =>
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_clear_during_the_extraction_is_final(bool whileTheFolderIsLookedAt, bool byAnotherPart) => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
         var files = Files(("maps/world.bin", 3_000_000), ("maps/sky.bin", 3_000_000));
@@ -147,6 +208,7 @@ public class ZipPackTests
         using var sdk = rig.Start();
         string folder = OrvikSDK.GetGameResCacheDir();
         sdk.Ask(AskForPacks, 1801);
+        int errors = sdk.Stage.Errors.Count();
         OrvikResult result;
         if (whileTheFolderIsLookedAt)
         {
@@ -167,8 +229,12 @@ public class ZipPackTests
             {
             }
 
-            // Reports sent before the clear may still be on their way.
-            OrvikSDK.ClearCache();
+            // Reports sent before the clear may still be on their way. Another part of the client may delete the folder, the
+            // record aside.
+            if (byAnotherPart)
+                Directory.Delete(folder, recursive: true);
+            else
+                OrvikSDK.ClearCache();
             while ((result = sdk.Next()).code == 2104)
             {
             }
@@ -176,6 +242,7 @@ public class ZipPackTests
 
         Assert.Equal((2103, "解压文件出错！"), (result.code, result.data));
         sdk.Rest();
+        Assert.Empty(sdk.Stage.Errors.Skip(errors));
         Assert.False(Directory.Exists(folder), "The extraction wrote after the clear.");
         Assert.Empty(Extracted());
 
@@ -329,6 +396,27 @@ public class ZipPackTests
 
         static string[] Entries(string folder) =>
             [.. Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+    });
+
+    [Fact]
+    public void A_file_that_this_machine_cannot_write_is_named_after_the_extractions_text() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 300_000));
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(maps) });
+        using var sdk = rig.Start();
+        string blocked = OrvikSDK.GetGameResCacheDir() + "maps/world.bin";
+        sdk.Ask(AskForPacks, 1801);
+        Directory.CreateDirectory(blocked);
+
+        string told = DownloadAndExtract(sdk, end: 2103).data!;
+        Assert.True(told.StartsWith("解压文件出错！", StringComparison.Ordinal) && told.Contains(blocked), told);
+
+        // The pack was sound, so it stays, and is extracted once the folder has gone.
+        Directory.Delete(blocked);
+        Assert.Equal((UpdateService.Zip(maps).Length, 0), sdk.Needs(AskForPacks, 1801));
+        StartWithoutDownload(sdk).Follow(2104, 2101);
+        AssertHolds(OrvikSDK.GetGameResCacheDir(), maps);
     });
 
     [Fact]

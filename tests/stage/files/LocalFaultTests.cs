@@ -58,7 +58,7 @@ public class LocalFaultTests
         foreach (var (error, kind) in cases)
             Assert.Equal((kind, "/data/persistent/x"), (LocalFault.Of(error)?.Kind, LocalFault.Of(error)?.Path));
 
-        // A path that the caller knows holds over the message's, which may name none.
+        // The caller's path stands in where the message names none.
         Assert.Equal("/data/a", LocalFault.Of(new IOException("Read-only file system", 30), "/data/a")?.Path);
         Assert.Null(LocalFault.Of(new IOException("Read-only file system", 30))?.Path);
     }

@@ -80,6 +80,22 @@ public class ApplicationTests
         });
     }
 
+    [Fact]
+    public void A_damaged_id_is_set_aside_with_a_warning_and_a_new_one_kept()
+    {
+        using var device = new TempFolder();
+        var file = device.Write("stage/device-id", "not an id");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            var id = Device.Id;
+            Assert.Equal(id, File.ReadAllText(file));
+            Assert.Contains("device-id.damaged", Assert.Single(stage.Logs, line => line.Kind == LogKind.Warning).Text);
+        });
+        Assert.Equal("not an id", File.ReadAllText(file + ".damaged"));
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(file));
+    }
+
     [Theory]
     [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
     [InlineData("zh-Hans-HK", SystemLanguage.ChineseSimplified)]

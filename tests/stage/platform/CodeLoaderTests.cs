@@ -104,6 +104,48 @@ public class CodeLoaderTests
         });
     }
 
+    [Fact]
+    public void An_entry_that_cannot_be_read_costs_no_other_its_floor()
+    {
+        using var device = new TempFolder();
+        // An entry past one that cannot be read is read all the same.
+        const string Damaged = """{ "other": "fifty", "hotfixassembly": 300 }""";
+        var record = device.Write("stage/code-versions.json", Damaged);
+        var key = CodeSignature.CreatePrivateKey();
+        var (game, library) = (Module("hotfixassembly"), Module("library"));
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            Assert.Throws<CryptographicException>(() => CodeLoader.Load("hotfixassembly", Sign(game, "hotfixassembly", key, 10)));
+            Assert.Contains(stage.Logs, line => line.Kind == LogKind.Warning && line.Text.Contains("code-versions.json.damaged"));
+            CodeLoader.LoadMetadata("library", Sign(library, "library", key, version: 3));
+        });
+        Assert.Equal(Damaged, File.ReadAllText(record + ".damaged"));
+        Assert.Equal(
+            new Dictionary<string, long> { ["hotfixassembly"] = 300, ["library"] = 3 },
+            JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(record)));
+    }
+
+    [Fact]
+    public void A_damaged_record_that_cannot_be_set_aside_is_told_once_and_left_as_it_is()
+    {
+        using var device = new TempFolder();
+        const string Damaged = """{ "other": "fifty", "hotfixassembly": 300 }""";
+        var record = device.Write("stage/code-versions.json", Damaged);
+        Directory.CreateDirectory(record + ".damaged");
+        var key = CodeSignature.CreatePrivateKey();
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            foreach (var name in (string[])["first", "second", "third"])
+                CodeLoader.LoadMetadata(name, Sign(Module(name), name, key, version: 3));
+            Assert.Throws<CryptographicException>(() =>
+                CodeLoader.Load("hotfixassembly", Sign(Module("hotfixassembly"), "hotfixassembly", key, 10)));
+            Assert.Contains("code-versions.json.damaged", Assert.Single(stage.Logs, line => line.Kind == LogKind.Warning).Text);
+        });
+        Assert.Equal(Damaged, File.ReadAllText(record));
+    }
+
     [Theory]
     [InlineData("held by another handle when it is first read")]
     [InlineData("written by a second start after it was read")]

@@ -86,6 +86,8 @@ public class PreferencesTests
     [InlineData("set and remove", "before the quit", "player one, 7, without gone")]
     [InlineData("set and remove", "at the next start", "player one, 3, with gone")]
     [InlineData("clear and set", "before the quit", "none, 7, without gone")]
+    [InlineData("remove", "before the quit", "player one, 3, without gone")]
+    [InlineData("clear", "before the quit", "none, 0, without gone")]
     public void A_store_that_cannot_be_read_is_not_written_over_until_it_has_been(
         string changes, string readableAgain, string afterwards)
     {
@@ -97,10 +99,13 @@ public class PreferencesTests
         {
             using var stage = TestStage.Start(device.Path);
             Assert.Equal(("none", 0), (Preferences.GetString("name", "none"), Preferences.GetInt("level")));
-            if (changes == "clear and set")
+            // Each change alone must count as one: a removal while the store is unread may remove a stored key.
+            if (changes.Contains("clear"))
                 Preferences.Clear();
-            Preferences.SetInt("level", 7);
-            Preferences.Remove("gone");
+            if (changes.Contains("set"))
+                Preferences.SetInt("level", 7);
+            if (changes.Contains("remove"))
+                Preferences.Remove("gone");
             Preferences.Save();
             stage.Host.IsFocused = false;
             stage.Step();
@@ -135,6 +140,42 @@ public class PreferencesTests
         stage.Host.IsFocused = false;
         stage.Step();
         Assert.Contains("level", File.ReadAllText(device["stage/preferences.json"]));
+    });
+
+    [Fact]
+    public void A_damaged_store_that_cannot_be_set_aside_is_told_once_and_left_as_it_is()
+    {
+        using var device = new TempFolder();
+        var store = device.Write("stage/preferences.json", "{ damaged");
+        Directory.CreateDirectory(store + ".damaged");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            for (int save = 0; save < 3; save++)
+            {
+                Preferences.SetInt("level", save);
+                Preferences.Save();
+            }
+            Assert.Contains("preferences.json.damaged", Assert.Single(stage.Logs, line => line.Kind == LogKind.Warning).Text);
+        });
+        Assert.Equal("{ damaged", File.ReadAllText(store));
+    }
+
+    [Fact]
+    public void A_save_replaces_the_store_in_one_step() => Isolated.Run(static () =>
+    {
+        using var device = new TempFolder();
+        const string Stored = """{ "level": { "int": 3 } }""";
+        var store = device.Write("stage/preferences.json", Stored);
+        var disk = new FaultyDisk(step => step.Operation == FileOperation.Move, LocalFaultKind.NoSpace);
+        using var stage = TestStage.Start(device.Path, disk: disk);
+
+        Preferences.SetInt("level", 7);
+        Preferences.Save();
+
+        // A save that wrote into the store itself, or past the disk's door, would have changed it by now.
+        Assert.Equal((Stored, 1), (File.ReadAllText(store), disk.Failures));
+        Assert.Contains("磁盘已满", Assert.Single(stage.Errors).Text);
     });
 
     [Fact]

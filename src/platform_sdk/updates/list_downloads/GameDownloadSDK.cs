@@ -10,6 +10,9 @@ public sealed class GameDownloadSDK : GameDownloadListener
     /// <summary>What the last information request found missing, until a download ends.</summary>
     List<DownloadBean>? requireDownloadBeans;
 
+    /// <summary>The folder as it was when <see cref="requireDownloadBeans"/> was worked out.</summary>
+    UpdateFolders.Stamp compared;
+
     GameDownloadSDK()
     {
     }
@@ -26,7 +29,7 @@ public sealed class GameDownloadSDK : GameDownloadListener
     public void SetListener(GameDownloadListener listener) => externalListenerList.Add(listener);
 
     /// <summary>Whether <see cref="StartDownload"/> may be called.</summary>
-    public bool IsInit() => baseCdn != "" && dir != "" && requireDownloadBeans is not null;
+    public bool IsInit() => baseCdn != "" && dir != "" && requireDownloadBeans is not null && compared.IsCurrent;
 
     /// <summary>Fetches a list, and reports how much of it the folder lacks.</summary>
     /// <param name="cdn">The list file's address.</param>
@@ -113,12 +116,13 @@ public sealed class GameDownloadSDK : GameDownloadListener
         Log.w(listPath);
         try
         {
-            requireDownloadBeans = GameDownloadUtils.GetNeedDownloadPatch() ?? throw new IOException("list.setting 文件错误");
+            compared = UpdateFolders.StampOf(GameDownloadUtils.FolderOf(dir)!);
+            requireDownloadBeans = GameDownloadUtils.NeededOrRaise() ?? throw new IOException("list.setting 文件错误");
         }
         catch (Exception e)
         {
             Log.e(e.ToString());
-            OnGetDownloadInfoFail(e.Message);
+            OnGetDownloadInfoFail(FileList.Tell(e, e.Message));
             return;
         }
 

@@ -21,23 +21,36 @@ public static class GameDownloadUtils
     public static List<DownloadBean>? ParseListSetting() => FileList.Read(OrvikUtils.Join(CurrentFolder, ListName), Line2Bean);
 
     /// <inheritdoc cref="GamePatchUtils.GetNeedDownloadPatch"/>
-    public static List<DownloadBean>? GetNeedDownloadPatch() => ParseListSetting() is { } files
-        ? FileList.Outdated(files, name => OrvikGameDownloadDB.Instance.Query(name, GameDownloadSDK.dir)?.md5)
-        : null;
+    public static List<DownloadBean>? GetNeedDownloadPatch() => ParseListSetting() is { } files ? Outdated(files) : null;
+
+    /// <summary>As <see cref="GetNeedDownloadPatch"/>; a list that is there and cannot be read raises.</summary>
+    internal static List<DownloadBean>? NeededOrRaise() =>
+        FileList.ReadOrRaise(OrvikUtils.Join(CurrentFolder, ListName), Line2Bean) is { } files ? Outdated(files) : null;
 
     /// <summary>Deletes one download's files and records, or without a name those of every download.</summary>
+    /// <remarks>A download into the folder fails, and what was found missing in it must be asked for again.</remarks>
     public static void ClearCache(string? dir)
     {
-        if (string.IsNullOrEmpty(dir))
-            OrvikGameDownloadDB.Instance.DeleteAll();
-        else
-            OrvikGameDownloadDB.Instance.DeleteAllInDir(dir);
-
-        if (FolderOf(dir) is { } folder && Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-        else
+        // A folder that another part has deleted is cleared all the same: what was found missing in it is not all that is.
+        var folder = FolderOf(dir);
+        if (folder is null || !Directory.Exists(folder))
             EngineLog.Info("传入了不存在的目录，dir=" + dir);
+        if (folder is null)
+            Forget();
+        else
+            UpdateFolders.Clear(folder, Forget);
+
+        void Forget()
+        {
+            if (string.IsNullOrEmpty(dir))
+                OrvikGameDownloadDB.Instance.DeleteAll();
+            else
+                OrvikGameDownloadDB.Instance.DeleteAllInDir(dir);
+        }
     }
+
+    static List<DownloadBean> Outdated(List<DownloadBean> files) =>
+        FileList.Outdated(files, name => OrvikGameDownloadDB.Instance.Query(name, GameDownloadSDK.dir)?.md5);
 
     /// <summary>A download's folder; the root for no name, and null for a name that would leave the root.</summary>
     internal static string? FolderOf(string? dir)

@@ -14,8 +14,11 @@ public abstract class GamePatchBase : GamePatchListener
 
     readonly ContentRoots roots;
 
-    /// <summary>The outcome of the last comparison, until a download ends.</summary>
-    (string HotVer, List<DownloadBean> Files)? needed;
+    /// <summary>The outcome of the last comparison, until a download ends, and the folder as it was then.</summary>
+    (string HotVer, List<DownloadBean> Files, UpdateFolders.Stamp Compared)? needed;
+
+    /// <summary>The patch folder as it was when the latest comparison began.</summary>
+    UpdateFolders.Stamp comparing;
 
     private protected GamePatchBase(ContentRoots roots) => this.roots = roots;
 
@@ -34,7 +37,7 @@ public abstract class GamePatchBase : GamePatchListener
     /// <summary>Fetches the files that the last information request found missing. Each download needs a new request.</summary>
     public void StartHotUpdate()
     {
-        if (!roots.IsInit || needed is not var (hotVer, files) || hotVer != roots.Version)
+        if (!roots.IsInit || needed is not var (hotVer, files, compared) || hotVer != roots.Version || !compared.IsCurrent)
         {
             OnGetGamePatchInfoFail("开始热更新之前，请先调用获取热更新信息接口");
         }
@@ -89,15 +92,17 @@ public abstract class GamePatchBase : GamePatchListener
     private protected virtual void OnDownloadEnded() => needed = null;
 
     /// <param name="files">Null when the list could not be read.</param>
-    private protected void OnCompared(List<DownloadBean>? files)
+    /// <param name="unreadable">Why the list could not be read, when it was there.</param>
+    private protected void OnCompared(List<DownloadBean>? files, Exception? unreadable = null)
     {
         if (files is null)
         {
-            OnGetGamePatchDownloadListFail(OrvikTextCode.CONGIF_FILE_DOWNLOAD_ERROR);
+            string text = OrvikTextCode.CONGIF_FILE_DOWNLOAD_ERROR;
+            OnGetGamePatchDownloadListFail(unreadable is null ? text : FileList.Tell(unreadable, text));
             return;
         }
 
-        needed = (roots.Version!, files);
+        needed = (roots.Version!, files, comparing);
         ReportInfo(files);
     }
 
@@ -136,10 +141,16 @@ public abstract class GamePatchBase : GamePatchListener
 
         Log.w("download list.setting");
         var (url, listPath) = LocateList();
-        OrvikNetwork.Instance.DoDownloadList(url, listPath, path => Guarded(() => Compare(path)), error =>
+        OrvikNetwork.Instance.DoDownloadList(url, listPath, OnList, error =>
         {
             Log.w("OnDownloadListSettingFail: 下载补丁配置文件失败");
             OnGetGamePatchDownloadListFail(error);
+        });
+
+        void OnList(string path) => Guarded(() =>
+        {
+            comparing = UpdateFolders.StampOf(GetCacheDir());
+            Compare(path);
         });
     }
 

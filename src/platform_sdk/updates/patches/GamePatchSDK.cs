@@ -34,6 +34,14 @@ public sealed class GamePatchSDK : GamePatchBase
     {
         Log.w(listPath);
         OrvikPrefs.Instance.SetString(GamePatchUtils.Local_Version, Application.Version);
-        OnCompared(GamePatchUtils.GetNeedDownloadPatch());
+        try
+        {
+            OnCompared(GamePatchUtils.NeededOrRaise());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.e(e.ToString());
+            OnCompared(null, e);
+        }
     }
 }

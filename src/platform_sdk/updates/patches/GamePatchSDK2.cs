@@ -80,7 +80,7 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
 
             // Otherwise the list of an earlier hot version, which still lies in the folder, would pass for this one's.
             if (HoldsList(listPath))
-                GamePatchUtils2.GetNeedDownloadPatch(OnCompared);
+                GamePatchUtils2.GetNeedDownloadPatch(files => OnCompared(files));
             else
                 OnCompared(null);
         }

@@ -1,5 +1,3 @@
-using Stage;
-
 namespace OrvikSpace;
 
 /// <summary>The folder, the addresses and the list of hot update version 1.</summary>
@@ -29,14 +27,20 @@ public static class GamePatchUtils
     public static List<DownloadBean>? ParseListSetting() => FileList.Read(ListPath, Line2Bean);
 
     /// <summary>The missing or outdated files, whose copies are deleted; null when the list cannot be read.</summary>
-    public static List<DownloadBean>? GetNeedDownloadPatch()
-    {
-        var records = OrvikHotUpdateDBUtl.Instance.QueryAll();
-        return ParseListSetting() is { } files ? FileList.Outdated(files, name => records.GetValueOrDefault(name)?.md5) : null;
-    }
+    public static List<DownloadBean>? GetNeedDownloadPatch() => ParseListSetting() is { } files ? Outdated(files) : null;
+
+    /// <summary>As <see cref="GetNeedDownloadPatch"/>; a list that is there and cannot be read raises.</summary>
+    internal static List<DownloadBean>? NeededOrRaise() =>
+        FileList.ReadOrRaise(ListPath, Line2Bean) is { } files ? Outdated(files) : null;
 
     /// <summary>Forgets every patch and deletes the patch folder, zip packs included.</summary>
     public static void ClearCache() => ClearFolder(ForgetPatches);
+
+    static List<DownloadBean> Outdated(List<DownloadBean> files)
+    {
+        var records = OrvikHotUpdateDBUtl.Instance.QueryAll();
+        return FileList.Outdated(files, name => records.GetValueOrDefault(name)?.md5);
+    }
 
     internal static void ForgetPatches()
     {
@@ -49,13 +53,9 @@ public static class GamePatchUtils
     /// deletion of the folder leaves true. A download into it fails first: what it finished goes with the folder, and it must
     /// neither report success nor set an extraction going.
     /// </summary>
-    internal static void ClearFolder(Action forget)
+    internal static void ClearFolder(Action forget) => UpdateFolders.Clear(GetCacheDir(), () =>
     {
-        OrvikNetwork.FailDownloadInto(GetCacheDir(), "The cache was cleared during the download.");
-        CacheFolder.Clear(GetCacheDir(), () =>
-        {
-            forget();
-            GameZipCache.ForgetPacks();
-        });
-    }
+        forget();
+        GameZipCache.ForgetPacks();
+    });
 }

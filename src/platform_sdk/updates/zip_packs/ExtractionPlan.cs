@@ -22,10 +22,19 @@ sealed class ExtractionPlan
     // By archive, the names of the files that a later archive writes instead.
     readonly Dictionary<string, HashSet<string>> replaced;
 
-    ExtractionPlan(List<string> archives, Dictionary<string, HashSet<string>> replaced)
+    // By archive name, its place in the order of extraction; names of archives that are gone come first.
+    readonly Dictionary<string, int> places;
+
+    // The names of the record that stay true while the pending archives are extracted, in their order.
+    readonly List<string> kept;
+
+    ExtractionPlan(
+        List<string> archives, Dictionary<string, HashSet<string>> replaced, Dictionary<string, int> places, List<string> kept)
     {
         Archives = archives;
         this.replaced = replaced;
+        this.places = places;
+        this.kept = kept;
         Size = archives.Sum(path => new FileInfo(path).Length);
     }
 
@@ -37,14 +46,23 @@ sealed class ExtractionPlan
 
     /// <summary>
     /// Opens every archive directly in the folder and lists the folder once. It reads no preference, so it may run on any
-    /// thread.
+    /// thread. File names are compared as the folder's file system compares them.
     /// </summary>
     /// <param name="listed">The archives' names in the order of the list.</param>
-    /// <param name="done">The archives that the record names, or null without a record: then all are extracted.</param>
-    public static ExtractionPlan For(string folder, IReadOnlyList<string> listed, IReadOnlySet<string>? done)
+    /// <param name="record">
+    /// The archives that the record names, in the order in which they were extracted, or null without a record: then all are
+    /// extracted.
+    /// </param>
+    public static ExtractionPlan For(string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record) =>
+        For(folder, listed, record, FileNames.ComparerOf(folder));
+
+    /// <inheritdoc cref="For(string, IReadOnlyList{string}, IReadOnlyList{string}?)"/>
+    /// <param name="names">How the folder's file system compares the names of files.</param>
+    internal static ExtractionPlan For(
+        string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
         if (!Directory.Exists(folder))
-            return new([], []);
+            return new([], [], [], []);
 
         var rank = new Dictionary<string, int>();
         for (int i = 0; i < listed.Count; i++)
@@ -54,31 +72,60 @@ sealed class ExtractionPlan
         var archives = Directory.EnumerateFiles(folder)
             .Where(path => path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
             .OrderBy(path => rank.GetValueOrDefault(Path.GetFileName(path), -1))
-            .Select(path => (Path: path, Files: FilesOf(path)))
+            .Select(path => new Archive(path, FilesOf(path, names)))
             .ToList();
 
-        var owners = new Dictionary<string, string>();
-        foreach (var (path, files) in archives)
+        // Each file's holders in the order of extraction: the last one owns it.
+        var holders = new Dictionary<string, List<Archive>>(names);
+        foreach (var archive in archives)
         {
-            foreach (string name in files ?? [])
-                owners[name] = path;
+            foreach (string name in archive.Files ?? [])
+            {
+                if (holders.TryGetValue(name, out var list))
+                    list.Add(archive);
+                else
+                    holders[name] = [archive];
+            }
         }
 
-        var present = Directory.EnumerateFiles(folder, "*", EveryFile).Select(file => KeyOf(folder, file)).ToHashSet();
+        // Earlier versions named an archive again at each extraction, so its last place counts.
+        var extracted = new Dictionary<string, int>();
+        for (int i = 0; i < (record?.Count ?? 0); i++)
+            extracted[record![i]] = i;
+
+        var present = new HashSet<string>(
+            Directory.EnumerateFiles(folder, "*", EveryFile).Select(file => KeyOf(folder, file)), names);
+        var pending = archives.Where(IsPending).ToList();
+
+        var places = new Dictionary<string, int>();
+        for (int i = 0; i < archives.Count; i++)
+            places[archives[i].Name] = i;
+        var pendingNames = pending.Select(archive => archive.Name).ToHashSet();
+        List<string> kept =
+        [
+            .. extracted.OrderBy(name => name.Value).Select(name => name.Key).Where(name => !pendingNames.Contains(name))
+                .OrderBy(name => places.GetValueOrDefault(name, -1)),
+        ];
         var replaced = archives.ToDictionary(
             archive => archive.Path,
-            archive => (archive.Files ?? []).Where(name => owners[name] != archive.Path).ToHashSet());
-        List<string> pending =
-        [
-            .. archives
-                .Where(archive => done is null || !done.Contains(Path.GetFileName(archive.Path)) || archive.Files is null
-                    || archive.Files.Any(name => owners[name] == archive.Path && !IsThere(name)))
-                .Select(archive => archive.Path),
-        ];
-        return new(pending, replaced);
+            archive => (archive.Files ?? []).Where(name => holders[name][^1] != archive).ToHashSet(names));
+        return new([.. pending.Select(archive => archive.Path)], replaced, places, kept);
+
+        bool IsPending(Archive archive)
+        {
+            // Not extracted yet, or not readable: then it is extracted, and fails there if it is damaged.
+            if (!extracted.TryGetValue(archive.Name, out int place) || archive.Files is null)
+                return true;
+
+            return archive.Files.Any(name => holders[name][^1] == archive && (!IsThere(name) || IsOverwritten(name, place)));
+        }
 
         // What a listing misses, such as a name in other letter cases on some systems, the system is asked about.
         bool IsThere(string name) => present.Contains(name) || File.Exists(Path.Join(folder, name));
+
+        // Another archive that holds the file was extracted after its owner: that one's copy may be the one on the disk.
+        bool IsOverwritten(string name, int ownersPlace) =>
+            holders[name].Any(other => extracted.GetValueOrDefault(other.Name, -1) > ownersPlace);
     }
 
     /// <summary>Whether the archive leaves this entry to a later one.</summary>
@@ -86,16 +133,27 @@ sealed class ExtractionPlan
         replaced.TryGetValue(archivePath, out var names) && NameOf(entry.FullName) is { } name && names.Contains(name);
 
     /// <summary>
+    /// What the record must name before the first archive is extracted: whatever of it stays true, in the order in which a
+    /// clean extraction would have named it. An archive to extract again is no longer named until it is.
+    /// </summary>
+    public IEnumerable<string> RecordBefore() => kept;
+
+    /// <summary>What the record must name once these archives of the plan are extracted, in the order of extraction.</summary>
+    public IEnumerable<string> RecordAfter(IEnumerable<string> extractedPaths) =>
+        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct()
+            .OrderBy(name => places.GetValueOrDefault(name, -1));
+
+    /// <summary>
     /// The names of the files that an archive holds; null when it cannot be read or has an entry that the extraction refuses,
     /// so that it is extracted again, and fails there.
     /// </summary>
-    static HashSet<string>? FilesOf(string archivePath)
+    static HashSet<string>? FilesOf(string archivePath, StringComparer names)
     {
         try
         {
             using var archive = ZipFile.OpenRead(archivePath);
-            HashSet<string> names = [.. archive.Entries.Select(entry => NameOf(entry.FullName)).OfType<string>()];
-            return names.Contains(Unsafe) ? null : names;
+            HashSet<string> files = new(archive.Entries.Select(entry => NameOf(entry.FullName)).OfType<string>(), names);
+            return files.Contains(Unsafe) ? null : files;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -132,4 +190,14 @@ sealed class ExtractionPlan
     }
 
     static string KeyOf(string folder, string file) => OrvikUtils.ToLocalPath(Path.GetRelativePath(folder, file));
+
+    /// <summary>An archive of the folder and the files it holds; null when it cannot be read.</summary>
+    sealed class Archive(string path, HashSet<string>? files)
+    {
+        public string Path => path;
+
+        public string Name { get; } = System.IO.Path.GetFileName(path);
+
+        public HashSet<string>? Files => files;
+    }
 }

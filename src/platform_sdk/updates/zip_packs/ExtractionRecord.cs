@@ -10,8 +10,11 @@ static class ExtractionRecord
     /// <summary>False before any list was seen. A record that names no archive still exists.</summary>
     public static bool Exists => Text != "";
 
-    /// <summary>The archives named, each once, also where an earlier version named some again; null without a record.</summary>
-    public static IReadOnlySet<string>? Names => Exists ? Parse(Text).Names.ToHashSet() : null;
+    /// <summary>
+    /// The archives named, in the order in which they were extracted, so that of two that hold one file the later one's copy
+    /// is there; null without a record. Earlier versions named an archive again at each extraction.
+    /// </summary>
+    public static IReadOnlyList<string>? Names => Exists ? Parse(Text).Names : null;
 
     /// <summary>
     /// Grows at each clear and each restart, so that work begun before one can tell that it must not go on: it would name
@@ -47,6 +50,15 @@ static class ExtractionRecord
         string added = string.Join('|', [head, .. names.Append(name).Distinct()]);
         if (added != text)
             Text = added;
+    }
+
+    /// <summary>Names these archives, in this order, and no other. The text before the first bar stays.</summary>
+    public static void Write(IEnumerable<string> names)
+    {
+        string text = Text;
+        string written = string.Join('|', [Parse(text).Head, .. names]);
+        if (written != text)
+            Text = written;
     }
 
     /// <summary>The text before the first bar, which is empty or the list's MD5, and the names after it in their order.</summary>

@@ -49,11 +49,16 @@ public sealed class GameZipCache
     public string GetSettingUrl() => roots.GameResListUrl();
 
     /// <summary>The archives of the downloaded list; null when it cannot be read.</summary>
-    public List<DownloadBean>? ParseListSetting() => FileList.Read(ListPath, line =>
-        FileList.ParseLine(line, GetCacheDir(), roots.GameResUrl, errorTitle: "list.settings 解析出错"));
+    public List<DownloadBean>? ParseListSetting() => FileList.Read(ListPath, ParseLine);
+
+    /// <summary>As <see cref="ParseListSetting"/>; a list that is there and cannot be read raises.</summary>
+    internal List<DownloadBean>? ReadList() => FileList.ReadOrRaise(ListPath, ParseLine);
 
     /// <summary>The listed archives that are not there with their size; null when the list cannot be read.</summary>
     public List<DownloadBean>? GetNeedDownloadZip() => ParseListSetting() is { } listed ? MissingOf(listed) : null;
+
+    DownloadBean? ParseLine(string line) =>
+        FileList.ParseLine(line, GetCacheDir(), roots.GameResUrl, errorTitle: "list.settings 解析出错");
 
     /// <summary>Deletes the patch folder, hot-update files included, and forgets the list and what was extracted.</summary>
     public void ClearCache() => GamePatchUtils.ClearFolder(static () => { });

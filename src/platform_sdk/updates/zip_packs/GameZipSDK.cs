@@ -35,10 +35,16 @@ public sealed class GameZipSDK : GameZipListener
     public void StartDownloadZip()
     {
         if (!cache.IsInit())
+        {
             OnGameZipDownloadFail("未获取大小包信息");
-        else if (cache.GetNeedDownloadZip() is not { } needed)
-            OnGameZipDownloadFail("解析文件异常");
-        else if (needed.Count == 0)
+            return;
+        }
+
+        if (ListOrTell(OnGameZipDownloadFail, "解析文件异常") is not { } listed)
+            return;
+
+        var needed = GameZipCache.MissingOf(listed);
+        if (needed.Count == 0)
             OnDownloaded(GetCacheDir());
         else
             OrvikNetwork.Instance.MultiDownload(NewTask(needed));
@@ -141,34 +147,40 @@ public sealed class GameZipSDK : GameZipListener
     {
         Log.i("OnDownloadListSettingSuc " + listPath);
         OrvikPrefs.Instance.SetString(GamePatchUtils.Local_Version, Application.Version);
-        if (cache.ParseListSetting() is not { } listed)
-        {
-            OnGameZipGetInfoFail("list.setting 文件错误");
+        if (ListOrTell(OnGameZipGetInfoFail, "list.setting 文件错误") is not { } listed)
             return;
-        }
 
         NoteListChange(OrvikUtils.GetMD5HashFromFile(listPath));
         var needed = GameZipCache.MissingOf(listed);
         long size = needed.TotalSize();
         Log.i($"需下载zip包大小={size}  存储路径：{GetCacheDir()}");
 
-        // Games start the download only for a size above 0, and an unfinished extraction needs that start too: its size is
-        // that of the archives to extract.
-        if (size > 0 || ExtractionRecord.Names is not { } done)
+        if (size > 0 || ExtractionRecord.Names is not { } record)
         {
             OnGameZipGetInfoSuc(GetCacheDir(), size, needed.Count);
             return;
         }
 
-        Plan(GetCacheDir(), listed, done, plan => Guarded(() => Report(plan)), error =>
+        Plan(GetCacheDir(), listed, record, plan => Guarded(() => Report(plan)), error =>
         {
             Log.e(error.ToString());
             OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
         });
 
-        // A clear in the meantime has deleted every archive; a new list has restarted the record.
-        void Report(ExtractionPlan? plan) => OnGameZipGetInfoSuc(
-            GetCacheDir(), plan?.Size ?? listed.TotalSize(), plan is null ? listed.Count : needed.Count);
+        void Report(ExtractionPlan? plan)
+        {
+            var (reported, count) = plan switch
+            {
+                // A clear in the meantime has deleted every archive, or a new list has restarted the record.
+                null => (listed.TotalSize(), listed.Count),
+
+                // Nothing is to be downloaded, but games start only for a size above 0, and an unfinished extraction needs
+                // that start: the size is then the whole list's, while the count stays that of the downloads.
+                { Archives.Count: > 0 } => (listed.TotalSize(), needed.Count),
+                _ => (size, needed.Count),
+            };
+            OnGameZipGetInfoSuc(GetCacheDir(), reported, count);
+        }
     }
 
     /// <summary>
@@ -178,14 +190,14 @@ public sealed class GameZipSDK : GameZipListener
     static void Plan(
         string folder,
         List<DownloadBean> listed,
-        IReadOnlySet<string>? done,
+        IReadOnlyList<string>? record,
         Action<ExtractionPlan?> then,
         Action<Exception> failed)
     {
         int generation = ExtractionRecord.Generation;
         var loom = OrvikLoom.Instance;
         List<string> names = [.. listed.Select(archive => archive.name)];
-        Task.Run(() => ExtractionPlan.For(folder, names, done)).ContinueWith(
+        Task.Run(() => ExtractionPlan.For(folder, names, record)).ContinueWith(
             planned => loom.QueueOnMainThread(_ =>
             {
                 if (planned.Exception is { } error)
@@ -194,6 +206,26 @@ public sealed class GameZipSDK : GameZipListener
                     then(ExtractionRecord.Generation == generation ? planned.Result : null);
             }, null),
             TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The archives of the downloaded list; null when it is missing or cannot be read, once the failure is told: with the
+    /// text, and, for a list that this machine cannot read, the file and what to do after it.
+    /// </summary>
+    List<DownloadBean>? ListOrTell(Action<string> fail, string text)
+    {
+        try
+        {
+            if (cache.ReadList() is { } listed)
+                return listed;
+            fail(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.e(e.ToString());
+            fail(FileList.TellAfter(e, text));
+        }
+        return null;
     }
 
     DownloadTask NewTask(List<DownloadBean> archives) =>
@@ -214,7 +246,7 @@ public sealed class GameZipSDK : GameZipListener
         catch (Exception e)
         {
             Log.e(e.ToString());
-            OnGameZipGetInfoFail(OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED);
+            OnGameZipGetInfoFail(FileList.Tell(e, OrvikTextCode.GET_GAME_ZIP_UPDATE_INFO_FAILED));
         }
     }
 }

@@ -37,12 +37,17 @@ sealed class ZipExtraction(
     /// </summary>
     public IEnumerable<object?> Slices()
     {
+        ThrowIfOvertaken();
         foreach (string path in archivePaths)
         {
             current = path;
             totalSize += ExtractedSizeOf(path);
         }
 
+        // An archive to extract again is named once it is: a kill in between leaves it to the next start.
+        List<string> extracted = [];
+        if (plan is not null)
+            ExtractionRecord.Write(plan.RecordBefore());
         foreach (string path in archivePaths)
         {
             current = path;
@@ -52,10 +57,14 @@ sealed class ZipExtraction(
             foreach (object? pause in archive.Entries.Where(entry => plan?.Skips(path, entry) != true).SelectMany(Extract))
             {
                 yield return pause;
-                if (plan is not null && ExtractionRecord.Generation != generation)
-                    throw new OperationCanceledException("The cache was cleared, or a new list came.");
+                ThrowIfOvertaken();
             }
-            ExtractionRecord.Add(path);
+
+            extracted.Add(path);
+            if (plan is null)
+                ExtractionRecord.Add(path);
+            else
+                ExtractionRecord.Write(plan.RecordAfter(extracted));
         }
         current = null;
     }
@@ -65,6 +74,18 @@ sealed class ZipExtraction(
     {
         if (current is not null)
             File.Delete(current);
+    }
+
+    /// <summary>
+    /// Ends a run of a plan that a clear of the cache, or a new list, has overtaken, and any run whose folder another part
+    /// has deleted: it writes nothing more, and makes no folder anew.
+    /// </summary>
+    void ThrowIfOvertaken()
+    {
+        if (plan is not null && ExtractionRecord.Generation != generation)
+            throw new OperationCanceledException("The cache was cleared, or a new list came, during the extraction.");
+        if (ExtractPath != "" && !Directory.Exists(ExtractPath))
+            throw new OperationCanceledException(ExtractPath + " was removed during the extraction.");
     }
 
     long ExtractedSizeOf(string path)
@@ -127,7 +148,19 @@ sealed class ZipExtraction(
         }
         finally
         {
+            DeleteDraft(draft);
+        }
+    }
+
+    /// <summary>Deletes what is left of a draft. A clear may have taken it already, with its folder.</summary>
+    static void DeleteDraft(string draft)
+    {
+        try
+        {
             File.Delete(draft);
+        }
+        catch (DirectoryNotFoundException)
+        {
         }
     }
 

@@ -14,8 +14,14 @@ static class CodeVersions
     // The record as last read, with what this run has loaded since.
     static readonly Dictionary<string, long> Newest = new(StringComparer.OrdinalIgnoreCase);
 
-    // A record's trouble is told once in a run, though it is read again at each version recorded.
-    static bool isRead, isTroubleTold;
+    // False while the record cannot be read: until it can, it is neither trusted as whole nor written.
+    static bool isRecordRead;
+
+    // The record is read at each version recorded, and what is wrong with it is told once a run.
+    static string? toldTrouble;
+
+    // A damaged record that could not be set aside is left as it is for the rest of the run, and not told again.
+    static bool isAsideRefused;
 
     static string FilePath => Path.Combine(Application.EngineFolder, "code-versions.json");
 
@@ -28,8 +34,8 @@ static class CodeVersions
     {
         lock (Guard)
         {
-            if (!isRead)
-                isRead = ReadRecord();
+            if (!isRecordRead)
+                Refresh();
             return Newest.GetValueOrDefault(name, -1);
         }
     }
@@ -44,67 +50,101 @@ static class CodeVersions
     {
         lock (Guard)
         {
-            if (NewestOf(name) >= version)
-                return;
-
-            bool isCurrent = ReadRecord();
-            isRead |= isCurrent;
+            Refresh();
             if (Newest.GetValueOrDefault(name, -1) >= version)
                 return;
 
             Newest[name] = version;
-            if (!isCurrent)
-                return;
-
-            try
-            {
-                AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Newest, CodeVersionsJson.Default.Store));
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                EngineLog.Error($"The versions of the code modules could not be saved: {error.Message}");
-            }
+            if (isRecordRead)
+                Save();
         }
     }
 
     /// <summary>
-    /// Takes into <see cref="Newest"/> the newer of each version in the record and the one known; false when the record
-    /// cannot be read, so that it is still unknown.
+    /// Takes into <see cref="Newest"/> the newer of each version in the record and the one known. A damaged record is set
+    /// aside, and what could be read of it is written anew at once, since a start that records nothing would find none.
     /// </summary>
-    static bool ReadRecord()
+    static void Refresh()
     {
-        Dictionary<string, long>? stored;
+        string? damage;
         try
         {
-            stored = File.Exists(FilePath)
-                ? JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), CodeVersionsJson.Default.Store)
-                : null;
-        }
-        catch (JsonException error)
-        {
-            // Only the device itself can damage the file, and a game that will not start is no remedy for that. The next
-            // version recorded replaces it.
-            Tell($"The versions of the code modules are damaged, so any signed one is taken: {error.Message}");
-            stored = null;
+            if (!Disk.FileExists(FilePath))
+            {
+                isRecordRead = true;
+                return;
+            }
+            damage = TakeEntries(Disk.ReadAllBytes(FilePath));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Tell("The versions of the code modules could not be read, so until they can, any signed one is taken that is no "
-                + $"older than one loaded in this run, and they are left as they are: {error.Message}");
-            return false;
+            Tell("The versions of the code modules could not be read, so until they can, any signed one is taken that is "
+                + $"no older than one loaded in this run, and they are left as they are: {LocalFault.Explain(error, FilePath)}");
+            isRecordRead = false;
+            return;
         }
 
-        // Names count without regard to case, and a file that holds one name twice keeps the newer version.
-        foreach (var (name, version) in stored ?? [])
-            Newest[name] = Math.Max(version, Newest.GetValueOrDefault(name, -1));
-        return true;
+        // Only the device itself can damage the file, and a game that will not start is no remedy for that.
+        const string Loss = "only the versions that could be read of it are kept";
+        if (damage is not null && !isAsideRefused)
+            isAsideRefused = DamagedFile.SetAside(FilePath, damage, Loss) is not null;
+        isRecordRead = damage is null || !isAsideRefused;
+        if (damage is not null && isRecordRead)
+            Save();
+    }
+
+    /// <summary>Takes the entries that can be read; what is wrong with the rest, or null when nothing is.</summary>
+    static string? TakeEntries(byte[] record)
+    {
+        // The reader checks the text of names only when they are taken.
+        if (!System.Text.Unicode.Utf8.IsValid(record))
+            return "it is no UTF-8 text";
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(record);
+        }
+        catch (JsonException error)
+        {
+            return error.Message.TrimEnd('.');
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return "it holds no list of names";
+
+            string? damage = null;
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                // Names count without regard to case, and a file that holds one name twice keeps the newer version.
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt64(out long version))
+                    Newest[entry.Name] = Math.Max(version, Newest.GetValueOrDefault(entry.Name, -1));
+                else
+                    damage = $"the version of \"{entry.Name}\" is no whole number";
+            }
+            return damage;
+        }
+    }
+
+    static void Save()
+    {
+        try
+        {
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Newest, CodeVersionsJson.Default.Store));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The versions of the code modules could not be saved: {LocalFault.Explain(error, FilePath)}");
+        }
     }
 
     static void Tell(string trouble)
     {
-        if (!isTroubleTold)
+        if (trouble != toldTrouble)
             EngineLog.Warning(trouble);
-        isTroubleTold = true;
+        toldTrouble = trouble;
     }
 }
 

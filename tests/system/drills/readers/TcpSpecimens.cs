@@ -9,10 +9,16 @@ using CoreLog = DAdev.Log.Log;
 
 namespace Kavor.SystemTests.Drills;
 
-/// <summary>What a game server sends. A channel that cannot read a frame logs that, and stops receiving.</summary>
+/// <summary>
+/// What a game server sends. A channel that cannot read a frame logs that, and stops receiving; one whose game is busy
+/// reads no further than what may wait for the game.
+/// </summary>
 static class TcpSpecimens
 {
     const string ReceivingEnded = "接收报文";
+
+    // How long a channel that holds the server back must stay quiet: polls in a row that allocate less than so many bytes.
+    const int QuietPolls = 200, QuietBytes = 64 << 10;
 
     static readonly GameMessage[] Messages =
     [
@@ -98,11 +104,17 @@ static class TcpSpecimens
                 }
             });
 
+            // A busy game's channel reads until what waits for the game fills its bound, and then holds the server back: it
+            // goes quiet, allocating nothing, but stays open for the game to take what waits.
+            var (allocated, quiet) = (GC.GetTotalAllocatedBytes(), 0);
             stage.WaitUntil(() =>
             {
                 if (updating)
                     channel.Update();
-                return stage.Logs.Exists(line => line.Text.Contains(ReceivingEnded));
+                else
+                    (allocated, quiet) = GC.GetTotalAllocatedBytes() is var now && now - allocated < QuietBytes
+                        ? (allocated, quiet + 1) : (now, 0);
+                return stage.Logs.Exists(line => line.Text.Contains(ReceivingEnded)) || quiet >= QuietPolls;
             });
             channel.Update();
             channel.Close();

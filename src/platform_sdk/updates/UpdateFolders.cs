@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+using Stage;
+
+namespace OrvikSpace;
+
+/// <summary>
+/// The one way in which the updates' folders are cleared. What is worked out in a folder carries a stamp of it, and a clear of
+/// the folder, or of one that holds it, makes the stamp stale: nothing that was found missing before a clear is all that is
+/// missing after it, so nothing is fetched on the strength of it.
+/// </summary>
+static class UpdateFolders
+{
+    /// <summary>What a download into a folder that is cleared fails with.</summary>
+    internal const string Cleared = "The cache was cleared during the download.";
+
+    // By folder, how often it was cleared. Folders are registered when they are first stamped.
+    static readonly ConcurrentDictionary<string, int> Clears = new();
+
+    /// <summary>Stamps what is worked out in the folder now.</summary>
+    public static Stamp StampOf(string folder)
+    {
+        string key = KeyOf(folder);
+        return new(key, Clears.GetOrAdd(key, 0));
+    }
+
+    /// <summary>
+    /// Stales the stamps of the folder and of the folders inside it, fails the download into it, then forgets what the
+    /// caller's records say of the files and deletes the folder.
+    /// </summary>
+    public static void Clear(string folder, Action forget)
+    {
+        string cleared = KeyOf(folder);
+        Clears.TryAdd(cleared, 0);
+        foreach (string key in Clears.Keys.Where(key => FileNames.Holds(cleared, key)))
+            Clears.AddOrUpdate(key, 1, static (_, count) => count + 1);
+
+        OrvikNetwork.FailDownloadInto(folder, Cleared);
+        CacheFolder.Clear(folder, forget);
+    }
+
+    static string KeyOf(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+
+    /// <summary>A folder as it was when something was worked out in it.</summary>
+    public readonly record struct Stamp(string Folder, int Clears)
+    {
+        /// <summary>False once the folder has been cleared since.</summary>
+        public bool IsCurrent => UpdateFolders.Clears.GetValueOrDefault(Folder) == Clears;
+    }
+}
