@@ -158,6 +158,7 @@ public class TcpChannelTests
 
         // No socket can be made from the moment the first address is resolved, or once the first socket has been made.
         var limit = 0ul;
+        Microsoft.Win32.SafeHandles.SafeFileHandle[] taken = [];
         player.Channel.BeginConnectWith(_ =>
         {
             if (failing == 0)
@@ -174,11 +175,12 @@ public class TcpChannelTests
             stuck.Dispose();
             foreach (var client in queued)
                 client.Dispose();
-            _ = Enumerable.Range(0, 1 + queued.Length).Select(_ => File.OpenHandle("/dev/null")).ToArray();
+            taken = [.. Enumerable.Range(0, 1 + queued.Length).Select(_ => File.OpenHandle("/dev/null"))];
         }
         player.UpdateUntil(() => player.Events.Contains("fail"));
         player.Pass(6);
         OpenFiles.LimitTo(limit);
+        GC.KeepAlive(taken);
 
         // The first address's failure is reported once, a later one's again when the time for connecting is up.
         Assert.Equal(failing == 0 ? ["fail"] : ["fail", "fail"], player.Events);
@@ -200,24 +202,28 @@ public class TcpChannelTests
     }
 
     /// <summary>
-    /// The runtime opens files as it first needs them: this loads now what a warning of a failed socket takes, and keeps the
-    /// collector, which reads how much memory the system has, from running until <see cref="GC.EndNoGCRegion"/>.
+    /// The runtime opens files as it first needs them: this loads now what a warning of a failed socket takes, and starts the
+    /// pool threads that the connect may take, since a thread that cannot be started ends the process.
     /// </summary>
     static void PrepareForNoFiles(Player<ErlTcpConnect> player)
     {
+        SocketException? noSocket = null;
         var limit = OpenFiles.LimitTo((ulong)OpenFiles.Lowest());
         try
         {
             new Socket(SocketType.Stream, ProtocolType.Tcp).Dispose();
         }
-        catch (SocketException noSocket)
+        catch (SocketException error)
+        {
+            noSocket = error;
+        }
+        finally
         {
             OpenFiles.LimitTo(limit);
-            DAdev.Log.Log.Warning(noSocket, Record.Exception(() => player.Channel.Send(new byte[ushort.MaxValue], "", 0)));
         }
+        DAdev.Log.Log.Warning(Assert.IsType<SocketException>(noSocket), new InvalidOperationException("Made to fail."));
         player.Complaints.Clear();
 
-        // Threads too: the pool has all it will use before.
         ThreadPool.GetMinThreads(out var workers, out var ports);
         ThreadPool.SetMinThreads(workers + 8, ports);
         using var started = new Barrier(workers + 8);
