@@ -169,6 +169,7 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
             IsConnect = IsCertify = false;
             bodyBuffer = null;
             mAttempt++;
+            Dropped();
         }
         if (socket is not null)
             HangUp(socket);
@@ -183,9 +184,9 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         {
             socket.Shutdown(SocketShutdown.Both);
         }
-        catch (SocketException)
+        catch (Exception error) when (error is SocketException or ObjectDisposedException)
         {
-            // It never connected, or the server has hung up first.
+            // It never connected, the server has hung up first, or it was closed when the next address could not be tried.
         }
         socket.Close();
     }
