@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Stage;
 
 namespace RemotePackage;
 
@@ -9,8 +10,11 @@ public partial class PackageManager
 
     readonly Lock flagLocker = new();
     HashSet<int> downloadedFlag = [];
-    FileStream? downloadedFlagFileStream;
+    Stream? downloadedFlagFileStream;
     BinaryWriter? downloadedFlagStreamWriter;
+
+    // The ids recorded while a repair looks at the disk, which it may have looked at before they were downloaded.
+    HashSet<int>? recordedDuringRepair;
 
     /// <summary>Opens the flags file and keeps it open. Of a damaged one it keeps the ids that can be read.</summary>
     public void LoadDownloadedFlags()
@@ -49,6 +53,7 @@ public partial class PackageManager
         {
             if (downloadedFlagStreamWriter is null)
                 LoadDownloadedFlags();
+            recordedDuringRepair?.Add(packageId);
             if (!downloadedFlag.Add(packageId) || downloadedFlagStreamWriter is not { } writer)
                 return;
 
@@ -96,6 +101,40 @@ public partial class PackageManager
         }
     }
 
+    void BeginFlagsRepair()
+    {
+        lock (flagLocker)
+            recordedDuringRepair = [];
+    }
+
+    /// <summary>Makes the flags say what the disk says: the packages found downloaded, and those recorded since.</summary>
+    void RepairDownloadedFlags(HashSet<int> onDisk, int workGeneration)
+    {
+        lock (flagLocker)
+        {
+            var recorded = recordedDuringRepair ?? [];
+            recordedDuringRepair = null;
+            if (!IsCurrent(workGeneration))
+                return;
+            onDisk.UnionWith(recorded);
+            if (onDisk.SetEquals(downloadedFlag))
+                return;
+            EngineLog.Info($"The downloaded flags are set to what the cache holds: {onDisk.Count} of them.");
+            downloadedFlag = onDisk;
+            SaveDownloadedFlags();
+        }
+    }
+
+    /// <summary>Closes the flags file and deletes it, after a clear that came while it was written.</summary>
+    internal void ForgetFlagsFile()
+    {
+        lock (flagLocker)
+        {
+            ForgetDownloadedFlags();
+            PackageUtils.DeleteFile(PathToDiskPath(FlagsFileName));
+        }
+    }
+
     void ForgetDownloadedFlags()
     {
         lock (flagLocker)
@@ -106,13 +145,13 @@ public partial class PackageManager
     }
 
     [MemberNotNull(nameof(downloadedFlagStreamWriter))]
-    FileStream OpenFlagsFile()
+    Stream OpenFlagsFile()
     {
         CloseDownloadedFlagStream();
         Directory.CreateDirectory(CacheDir);
 
         // Unbuffered, so that closing it on a full disk has nothing left to fail on.
-        downloadedFlagFileStream = new FileStream(
+        downloadedFlagFileStream = Disk.Open(
             PathToDiskPath(FlagsFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
         downloadedFlagStreamWriter = new BinaryWriter(downloadedFlagFileStream);
         return downloadedFlagFileStream;

@@ -164,11 +164,11 @@ public class StartupTests : ServerTest
 
     [Theory]
     [InlineData("", new[] { 1, 0 })]
-    [InlineData("01000000 07000000", new[] { 2, 7, 0 })]
+    [InlineData("01000000 07000000", new[] { 1, 0 })]
     [InlineData("01000000 00000000", new[] { 1, 0 })]
     [InlineData("0100", new[] { 1, 0 })]
-    [InlineData("FFFFFF7F 07000000 07000000 0800", new[] { 2, 7, 0 })]
-    public void The_flags_file_keeps_what_can_be_read_and_grows(string before, int[] after) => Isolated.Run(() =>
+    [InlineData("FFFFFF7F 07000000 07000000 0800", new[] { 1, 0 })]
+    public void The_flags_file_comes_to_name_what_the_cache_holds(string before, int[] after) => Isolated.Run(() =>
     {
         PublishArchives("a");
         Temp.Write("cache/downloaded_flags.bytes", Hex(before));

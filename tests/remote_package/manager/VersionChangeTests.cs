@@ -77,6 +77,44 @@ public class VersionChangeTests : ServerTest
         });
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("the version before's")]
+    public void A_kept_table_that_differs_from_its_versions_is_replaced_by_the_next_start(string served)
+    {
+        static void Fill(Content content, string note)
+        {
+            for (var i = 0; i < 40; i++)
+                content.AddArchive($"archive/{i}", $"{note} {i % 3}");
+        }
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "old"));
+            using var client = Start().Install(cache: true);
+        });
+        var sound = Publish(content => Fill(content, "new"), "2.0").Table.ToBytes();
+        byte[] wrong = served == "damaged" ? [.. sound] : File.ReadAllBytes(Cached("ABConfig1_0.bytes"));
+        if (served == "damaged")
+            wrong[600] ^= 0x01;
+        File.WriteAllBytes(Path.Combine(Server.Folder, "2.0/ABConfig.bytes"), wrong);
+
+        Isolated.Run(() =>
+        {
+            using var client = Start("2.0");
+            Assert.True(client.RequestTable()().Ok);
+        });
+        Assert.Equal(wrong, File.ReadAllBytes(Cached("ABConfig2_0.bytes")));
+        File.WriteAllBytes(Path.Combine(Server.Folder, "2.0/ABConfig.bytes"), sound);
+
+        Isolated.Run(() =>
+        {
+            using var client = Start("2.0").Install();
+            // The start sets it right off the main thread, soon after the table is in.
+            client.Stage.RunUntil(() => File.ReadAllBytes(Cached("ABConfig2_0.bytes")).AsSpan().SequenceEqual(sound));
+        });
+    }
+
     [Fact]
     public void A_cache_folder_named_with_db_keeps_no_partial_download_and_no_old_table()
     {
