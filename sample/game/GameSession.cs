@@ -12,7 +12,7 @@ namespace SampleGame;
 /// <summary>A player's stay on one game server, with the open channels to it.</summary>
 public sealed class GameSession(ServerListItemData server, string playerId, ErlTcpConnect channel, HttpConnect web) : IDisposable
 {
-    const int PingIntervalSeconds = 2;
+    public const int PingIntervalSeconds = 2;
 
     public ServerListItemData Server => server;
 

@@ -22,8 +22,8 @@ namespace Kavor.App;
 /// </para>
 /// <para>
 /// A run that was killed leaves its folder. The name holds the user and the process, so that each run sweeps those of
-/// its own user whose process has ended; what it removes it removes by name, and it follows no link, since others may
-/// make folders of that name too.
+/// its own user whose process has ended. Others may make folders of that name too, so a run removes only those that the
+/// system says its user owns, by name, and follows no link.
 /// </para>
 /// </summary>
 sealed class CompileAheadProfile
@@ -174,7 +174,9 @@ sealed class CompileAheadProfile
             foreach (string folder in Directory.EnumerateDirectories(Path.GetTempPath(), $"{FolderPrefix}*"))
             {
                 string[] name = Path.GetFileName(folder)[FolderPrefix.Length..].Split('-');
-                if (name is [var number, { Length: > 0 }] && int.TryParse(number, out int process) && HasEnded(process))
+                bool isOwnRun = name is [var number, { Length: > 0 }] && int.TryParse(number, out int process)
+                    && FileOwner.IsOwnFolder(folder) && HasEnded(process);
+                if (isOwnRun)
                     Remove(folder);
             }
         }

@@ -9,22 +9,23 @@ namespace Kavor.App;
 /// <para>
 /// A file opened without sharing is locked whole by the runtime, but on Linux only as far as it can: where the file
 /// system keeps no locks, or DOTNET_SYSTEM_IO_DISABLEFILELOCKING is set, the file opens unlocked and nothing says so.
-/// There the file is also locked as a range, which fails where no lock can be had, and that failure is told. The two
-/// locks are of different kinds and each keeps off those that take the same: builds that took only the first still see
-/// the folder in use.
+/// There a second file is also locked as a range, which fails where no lock can be had, and that failure is told. The
+/// two locks are of different kinds and each keeps off those that take the same: builds that took only the first still
+/// see the folder in use. They lie in files of their own, since a network's file system may keep the whole file's lock as
+/// a range lock of it too, which would meet this process's own range lock of that file.
 /// </para>
 /// </summary>
 sealed class DataFolderLock : IDisposable
 {
-    const string FileName = "in-use.lock";
+    const string FileName = "in-use.lock", RangeFileName = "in-use.range.lock";
 
     /// <summary>A check holds the lock for a moment, so a lock that is met is tried again for this long.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
-    // Held, never read: closing it lets another start in.
-    readonly FileStream held;
+    // Held, never read: closing them lets another start in.
+    readonly Locked held;
 
-    DataFolderLock(FileStream held) => this.held = held;
+    DataFolderLock(Locked held) => this.held = held;
 
     /// <summary>
     /// Locks the folder until the lock is disposed or the process ends. Null when another process holds it, and went on
@@ -55,54 +56,81 @@ sealed class DataFolderLock : IDisposable
 
     public void Dispose() => held.Dispose();
 
-    static FileStream? TryOpen(string folder, Action<FileStream> lockRange)
+    static Locked? TryOpen(string folder, Action<FileStream> lockRange)
     {
-        string file = Path.Combine(folder, FileName);
         var tried = Stopwatch.StartNew();
         while (true)
         {
-            try
-            {
-                return Open(file, lockRange);
-            }
-            catch (IOException error) when (IsHeld(error))
-            {
-                if (tried.Elapsed >= Patience)
-                    return null;
-                Thread.Sleep(20);
-            }
+            if (Open(folder, lockRange) is { } held)
+                return held;
+            if (tried.Elapsed >= Patience)
+                return null;
+            Thread.Sleep(20);
         }
     }
 
-    static FileStream Open(string file, Action<FileStream> lockRange)
+    /// <summary>The two files, open and locked; null when another process holds either.</summary>
+    static Locked? Open(string folder, Action<FileStream> lockRange)
     {
-        var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        FileStream whole;
         try
         {
-            lockRange(stream);
-            return stream;
+            whole = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException error) when (!IsHeld(error))
+        catch (IOException error) when (IsHeld(error))
         {
-            stream.Dispose();
+            return null;
+        }
+
+        FileStream? range = null;
+        Locked? locked = null;
+        try
+        {
+            // Shared, so that the runtime's own lock of it is shared too, and on a network's file system, where that
+            // would meet the range lock, is not taken.
+            range = new FileStream(
+                Path.Combine(folder, RangeFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            lockRange(range);
+            return locked = new Locked(whole, range);
+        }
+        catch (Exception error) when (range is not null && (error is UnauthorizedAccessException || IsHeld(error)))
+        {
+            // The file is open for writing, so a range of it is refused only for another process's lock, which some
+            // systems answer as a lack of rights.
+            return null;
+        }
+        catch (IOException error) when (range is not null)
+        {
             throw new NotSupportedException(
                 $"no lock can be had on its file system ({error.Message}), and without one another start could use the "
                 + "folder at the same time",
                 error);
         }
-        catch
+        finally
         {
-            stream.Dispose();
-            throw;
+            if (locked is null)
+            {
+                range?.Dispose();
+                whole.Dispose();
+            }
         }
     }
 
     /// <summary>Whether the system answered that another process holds the lock.</summary>
-    static bool IsHeld(IOException error) => LocalFault.Of(error)?.Kind == LocalFaultKind.InUse;
+    static bool IsHeld(Exception error) => LocalFault.Of(error)?.Kind == LocalFaultKind.InUse;
 
     static void LockRange(FileStream stream)
     {
         if (OperatingSystem.IsLinux())
             stream.Lock(0, 1);
+    }
+
+    sealed record Locked(FileStream Whole, FileStream Range) : IDisposable
+    {
+        public void Dispose()
+        {
+            Range.Dispose();
+            Whole.Dispose();
+        }
     }
 }

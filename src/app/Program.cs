@@ -100,7 +100,12 @@ static class Program
     /// <summary>The data folder named with what is wrong with it, and what the user can do.</summary>
     static UsageException Unusable(string folder, Exception error)
     {
-        string remedy = (error is NotSupportedException ? LocalFaultKind.NoLock : LocalFault.Of(error)?.Kind) switch
+        var fault = LocalFault.Of(error);
+        // For a folder in a file's place the system speaks of a lack of rights, which would mislead.
+        string cause = fault is { Kind: LocalFaultKind.IsFolder, Path: { } path }
+            ? $"{path} is a folder, where a file belongs"
+            : error.Message.TrimEnd('.');
+        string remedy = (error is NotSupportedException ? LocalFaultKind.NoLock : fault?.Kind) switch
         {
             LocalFaultKind.NoLock => "Give a folder on a disk of this machine",
             LocalFaultKind.NoSpace => "Make room on its disk, or give another folder",
@@ -109,7 +114,7 @@ static class Program
             LocalFaultKind.IsFolder => "Move that folder away, or give another folder",
             _ => "Give another folder",
         };
-        return new UsageException($"--data {folder}: {error.Message.TrimEnd('.')}. {remedy} with --data.");
+        return new UsageException($"--data {folder}: {cause}. {remedy} with --data.");
     }
 
     static AppSettings DescribeApp(Options options, Settings settings)

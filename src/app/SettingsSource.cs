@@ -18,7 +18,7 @@ sealed partial record SettingsSource(string Path, string? Folder, string? WhyNoF
 
     const string Deleted = " (deleted)";
 
-    [GeneratedRegex(@"^/(?:dev|proc/self|proc/thread-self|proc/(?<process>\d+))/fd/(?<number>\d+)$")]
+    [GeneratedRegex(@"^/(?:dev|proc/self|proc/thread-self|proc/(?<process>\d+))/fd/(?<number>\d{1,9})$")]
     private static partial Regex DescriptorPath { get; }
 
     /// <exception cref="InvalidDataException">The path names a descriptor that the caller did not hand on.</exception>
@@ -78,7 +78,10 @@ sealed partial record SettingsSource(string Path, string? Folder, string? WhyNoF
         return reader.ReadToEnd();
     }
 
-    /// <summary>The number of the descriptor that a path names, if it names one of this process.</summary>
+    /// <summary>
+    /// The number of the descriptor that a path names, if it names one of this process. No process has a billion, so a
+    /// longer number is a path like any other, which names no file.
+    /// </summary>
     static int? DescriptorOf(string path)
     {
         if (path is "/dev/stdin")

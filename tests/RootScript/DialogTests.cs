@@ -50,6 +50,8 @@ public class DialogTests : ShellTests
         Assert.True(PlayerPrefsUtils.HasUserKey("saved"));
         Assert.False(game.LeaveKeepsPreferences("重启"));
         Assert.Equal([-10001, 1, 4, 5], game.Steps);
+        Assert.Contains(
+            game.Stage.Logs, line => line.Text.Contains("restarts, which on a desktop ends it", StringComparison.Ordinal));
     });
 
     [Fact]

@@ -46,16 +46,27 @@ public class GameLoadingTests : ShellTests
         });
     }
 
-    [Fact]
-    public void A_tampered_module_never_runs()
+    /// <summary>The log names what to compare, in one line: the failure is expected, and no fault of the code.</summary>
+    [Theory]
+    [InlineData("tampered")]
+    [InlineData("signed with another key")]
+    public void A_tampered_or_foreign_module_never_runs(string fault)
     {
-        var module = SignedGame;
-        module[module.AsSpan().IndexOf("This program"u8)] ^= 1;
+        var module = fault == "tampered"
+            ? SignedGame
+            : CodeSignature.Sign(TestRelease.GameModule, "hotfixassembly", long.MaxValue, CodeSignature.CreatePrivateKey());
+        if (fault == "tampered")
+            module[module.AsSpan().IndexOf("This program"u8)] ^= 1;
         var url = Release.ServeZip(("hotfixassembly", module));
 
         Play(configure: launch => launch.RemoteDllURL = url, play: game =>
         {
             game.RunToStep(-10717).RunToStep(-10732);
+
+            var line = Assert.Single(
+                game.Stage.Errors, line => line.Text.StartsWith("Assembly.Load error", StringComparison.Ordinal));
+            Assert.Contains("publicCodeKey", line.Text);
+            Assert.DoesNotContain('\n', line.Text);
 
             Assert.True(game.Stage.Shows("加载资源失败 : AssemblyLoadError,"));
             Assert.False(game.LeaveKeepsPreferences("Card/Close"));

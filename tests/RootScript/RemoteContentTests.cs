@@ -146,6 +146,19 @@ public class RemoteContentTests : ShellTests
         });
     }
 
+    [Fact]
+    public void A_damaged_archive_gets_a_dialog_whose_text_reaches_the_log_too()
+    {
+        Release.Server.Break(new ContentFault { CorruptAt = 10 }, "StreamingAssets/");
+        Play(remote: true, play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0);
+
+            Assert.Contains("crc", game.Dialogs[0], StringComparison.OrdinalIgnoreCase);
+            Assert.Contains(game.Stage.Logs, line => line.Text.Contains(game.Dialogs[0], StringComparison.Ordinal));
+        });
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("garbage", false)]

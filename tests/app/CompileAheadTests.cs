@@ -147,6 +147,28 @@ public sealed class CompileAheadTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The name says whose a folder is only as far as whoever made it chose: a folder of this user's name form that another
+    /// user made is theirs, and stays as it is.
+    /// </summary>
+    [Fact]
+    public void A_run_leaves_a_folder_of_its_name_that_another_user_made()
+    {
+        if (!Environment.IsPrivilegedProcess)
+            Assert.Skip("Only root can make a folder that another user owns.");
+        using var ended = Process.Start("true")!;
+        ended.WaitForExit();
+        string theirs = Directory.CreateDirectory(
+            Path.Combine(Temporary, $"{CompileAheadProfile.FolderPrefix}{ended.Id}-Theirs")).FullName;
+        File.WriteAllText(Path.Combine(theirs, "profile"), "theirs");
+        using (var chown = new ChildProcess(new ProcessStartInfo("chown", ["-R", "65534:65534", theirs])))
+            chown.AssertSucceeds();
+
+        Run(ThisBuild);
+
+        Assert.Equal("theirs", File.ReadAllText(Path.Combine(theirs, "profile")));
+    }
+
     /// <summary>The temporary folder is a small disk of the run's own, where the copy of the kept profile cannot fit.</summary>
     [Fact]
     public void A_run_whose_copy_does_not_fit_leaves_nothing_in_the_temporary_folder()

@@ -41,9 +41,11 @@ public sealed class UsageTests : IDisposable
     [InlineData("--screenshot --verbose", "--screenshot needs a path")]
     [InlineData("--settings nowhere.json", "nowhere.json")]
     [InlineData("--data file/below", "/file/below: ")]
+    [InlineData("--data taken", "/taken/in-use.lock is a folder, where a file belongs. Move that folder away")]
     public void A_bad_option_is_named(string arguments, string message)
     {
         folder.Write("file", "");
+        Directory.CreateDirectory(folder["taken/in-use.lock"]);
 
         AssertRefused(message, arguments.Split(' '));
     }
@@ -70,6 +72,7 @@ public sealed class UsageTests : IDisposable
     [Theory]
     [InlineData("/dev/zero", "/dev/zero: it holds more than 1 MiB")]
     [InlineData("/dev/fd/3", "/dev/fd/3: the caller handed kavor no descriptor 3")]
+    [InlineData("/dev/fd/99999999999", "/dev/fd/99999999999: Could not find file")]
     public void Settings_that_never_end_or_were_never_handed_on_are_refused(string file, string message)
     {
         // A read without a bound would take all of this and fail for want of memory.
@@ -179,6 +182,50 @@ public sealed class UsageTests : IDisposable
             Assert.EndsWith(remedy, kavor.Transcript);
         }
     }
+
+    /// <summary>
+    /// What a file system answers to the range lock of the folder's file decides what the start says: no locks at all is
+    /// named with what to do, and a refusal, which some systems word as a lack of rights, is another start's lock. The
+    /// system's tracer gives that answer to the start, for that file alone, as a network's file system whose lock service
+    /// is down, or held by another machine, would.
+    /// </summary>
+    [Theory]
+    [InlineData("ENOLCK", 2, "--data DEVICE: no lock can be had on its file system (No locks available")]
+    [InlineData("EACCES", 1, "Another start of the game uses the data folder DEVICE. End it first")]
+    public void A_lock_that_the_file_system_refuses_is_told_for_what_it_is(string answer, int exitCode, string message)
+    {
+        string device = Directory.CreateDirectory(folder["device"]).FullName;
+
+        foreach (string check in (string[])["--validate", "--check"])
+        {
+            using var kavor = Run("strace", [.. Answering(answer, device, "in-use.range.lock"), check, "--data", device]);
+
+            Assert.True(kavor.WaitForExit() == exitCode, kavor.Transcript);
+            Assert.StartsWith($"kavor: {message.Replace("DEVICE", device, StringComparison.Ordinal)}", kavor.Transcript);
+            Assert.EndsWith("with --data.", kavor.Transcript);
+        }
+    }
+
+    /// <summary>
+    /// A network's file system may keep the runtime's lock of a whole file as a range lock of it, which then meets any
+    /// range lock that the same process takes of that file: the system's tracer refuses those, as such a system would.
+    /// </summary>
+    [Fact]
+    public void A_file_system_that_keeps_whole_file_locks_as_ranges_lets_one_start_in()
+    {
+        string device = Directory.CreateDirectory(folder["device"]).FullName;
+
+        using var kavor = Run("strace", [.. Answering("EAGAIN", device, "in-use.lock"), "--validate", "--data", device]);
+
+        kavor.AssertSucceeds();
+    }
+
+    /// <summary>The start, under the system's tracer, which answers each lock of a range of one of its files so.</summary>
+    static string[] Answering(string answer, string device, string file) =>
+    [
+        "-f", "-o", "/dev/null", "-P", Path.Combine(device, file), "-e", "trace=fcntl", "-e", $"inject=fcntl:error={answer}",
+        "dotnet", Executable,
+    ];
 
     [Fact]
     public void Later_starts_play_the_kept_compile_ahead_profile_without_writing_it()

@@ -146,6 +146,22 @@ public class PackerTests
         });
 
     [Fact]
+    public void A_template_names_components_of_the_shell_or_of_a_code_module_and_no_others() => Isolated.Run(static () =>
+    {
+        using var content = new TestContent().With("Dll/game.dll", TestRelease.GameModule);
+        content["UI/GameManager/GameManager.template"] = """
+            { "TinyGame": {}, "children": { "A": { "Kavor.TestSupport.Game.TinyGame#2": {}, "SpriteWidget": {} } } }
+            """;
+        Assert.Equal(0, Run(content, "--create-key").ExitCode);
+
+        content["UI/Other.template"] = """{ "TinyGam": {} }""";
+        var (exitCode, _, errors) = Run(content);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("UI/Other.template: no code module has the component \"TinyGam\"; game holds TinyGame", errors);
+    });
+
+    [Fact]
     public void The_command_creates_a_key_takes_outside_code_and_prints_the_version() => Isolated.Run(static () =>
     {
         using var content = new TestContent();
@@ -153,6 +169,11 @@ public class PackerTests
         string[] arguments = ["--version", "7", "--code", build.Write("game.dll", [5])];
         Assert.Contains("--create-key", Run(content, arguments).Errors);
 
+        // A pack that fails has made the key all the same, and says so; the next has nothing to say of it.
+        content["UI/Broken.template"] = "{";
+        string made = Run(content, [.. arguments, "--create-key"]).Errors;
+        Assert.Contains($"made the private key {content.Options.KeyFile}. Keep it", made);
+        File.Delete(Path.Combine(content.SourceFolder, "UI/Broken.template"));
         Assert.Equal((0, "7" + Environment.NewLine, ""), Run(content, [.. arguments, "--create-key"]));
 
         string archive = Assert.Single(Directory.GetFiles(content.Options.OutputFolder + "/server/StreamingAssets"));

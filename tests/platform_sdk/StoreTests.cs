@@ -141,6 +141,42 @@ public sealed class StoreTests
         });
     }
 
+    /// <summary>
+    /// The game catches the database layer's errors, as the stores have always raised them: a fault of the file stays one,
+    /// with the file and what to do in its message.
+    /// </summary>
+    [Theory]
+    [InlineData("a file with no room left", 13, "磁盘已满")]
+    [InlineData("a folder where the file should be", 14, "应是文件")]
+    public void A_fault_of_the_file_reaches_the_caller_as_the_database_layers_error(string fault, int code, string told)
+    {
+        using var device = new TempFolder();
+        if (fault.Contains("folder"))
+            Directory.CreateDirectory(device["persistent/OrvikGameDB/orvikDB.db"]);
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            var error = Assert.Throws<SqliteException>(() =>
+            {
+                using var store = new FullStore();
+                store.Fill();
+            });
+            Assert.Equal(code, error.SqliteErrorCode);
+            Assert.Contains(told, error.Message);
+            Assert.Contains("orvikDB.db", error.Message);
+        });
+    }
+
+    /// <summary>A store whose file may grow by no page, as on a disk that is full.</summary>
+    sealed class FullStore : OrvikDBBase, IDisposable
+    {
+        public FullStore() => Execute("PRAGMA max_page_count = 1");
+
+        public void Fill() => Execute("CREATE TABLE filler (bytes blob)");
+
+        public void Dispose() => DBConnection.Dispose();
+    }
+
     [Fact]
     public void The_file_has_the_format_of_earlier_versions_and_only_its_owner_reads_it() => Isolated.Run(static () =>
     {

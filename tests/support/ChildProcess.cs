@@ -16,6 +16,8 @@ public sealed class ChildProcess : IDisposable
 
     public ChildProcess(ProcessStartInfo start)
     {
+        if (OperatingSystem.IsLinux())
+            WithDefaultInterrupts(start);
         start.RedirectStandardOutput = start.RedirectStandardError = true;
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
@@ -62,6 +64,21 @@ public sealed class ChildProcess : IDisposable
             main.Method.MetadataToken.ToString(),
             .. arguments,
         ]);
+    }
+
+    /// <summary>
+    /// A process inherits ignored interrupts, and the runtime keeps them ignored: tests started in the background of a
+    /// script, as a job of a build server may be, would have every child of theirs deaf to an interrupt. Each starts as it
+    /// would from a terminal.
+    /// </summary>
+    static void WithDefaultInterrupts(ProcessStartInfo start)
+    {
+        if (start.Arguments.Length > 0)
+            throw new ArgumentException("Give the arguments as a list.", nameof(start));
+
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=INT,QUIT");
+        start.FileName = "env";
     }
 
     /// <summary>Reads its output up to the next line that starts with <paramref name="prefix"/>; returns the rest.</summary>

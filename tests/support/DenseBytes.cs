@@ -111,30 +111,121 @@ public static class DenseBytes
     /// <summary>A square PNG picture of one bit a pixel, all black: a few kilobytes for the largest picture.</summary>
     public static byte[] OneBitPng(int side) => Png(side, bitsPerPixel: 1);
 
-    static byte[] Png(int side, int bitsPerPixel)
+    /// <summary>
+    /// A square PNG picture, transparent black, of 16 bits for each of red, green, blue and alpha, stored in the seven
+    /// passes of an interlaced picture, which a reader can only put together in a buffer of the whole.
+    /// </summary>
+    public static byte[] InterlacedPng(int side) => Png(side, bitsPerPixel: 64, interlaced: true);
+
+    /// <summary>A PNG picture with chunks of compressed text before its end, each of so many spaces.</summary>
+    public static byte[] WithTexts(byte[] png, int texts, int length)
+    {
+        byte[] text = [(byte)'a', 0, 0, .. Zlib(Enumerable.Repeat((byte)' ', length).ToArray())];
+        int end = png.Length - 12;
+        return [.. png[..end], .. Enumerable.Repeat(Chunk("zTXt", text), texts).SelectMany(chunk => chunk), .. png[end..]];
+    }
+
+    static byte[] Png(int side, int bitsPerPixel, bool interlaced = false)
     {
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, side);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
 
-        // Grey of one bit, or eight bits for each of red, green, blue and alpha.
-        (header[8], header[9]) = bitsPerPixel == 1 ? ((byte)1, (byte)0) : ((byte)8, (byte)6);
+        // Grey of one bit, or eight or sixteen bits for each of red, green, blue and alpha.
+        (header[8], header[9]) = bitsPerPixel == 1 ? ((byte)1, (byte)0) : ((byte)(bitsPerPixel / 4), (byte)6);
+        header[12] = interlaced ? (byte)1 : (byte)0;
 
-        // Each row is its filter byte, 0, and the zeros of its pixels.
-        return [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Chunk("IHDR", header),
-            .. Chunk("IDAT", ZlibOfZeros((long)side * (1 + ((long)side * bitsPerPixel + 7) / 8))), .. Chunk("IEND", [])];
-
-        static byte[] Chunk(string type, byte[] data)
+        // Each row of each pass is its filter byte, 0, and the zeros of its pixels.
+        (int Start, int Step)[] passes = interlaced ? [(0, 8), (4, 8), (0, 4), (2, 4), (0, 2), (1, 2), (0, 1)] : [(0, 1)];
+        (int Start, int Step)[] passRows = interlaced ? [(0, 8), (0, 8), (4, 8), (0, 4), (2, 4), (0, 2), (1, 2)] : [(0, 1)];
+        long length = 0;
+        for (int pass = 0; pass < passes.Length; pass++)
         {
-            byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
-            return [.. BigEndian(data.Length), .. typed, .. BigEndian((int)Crc32.HashToUInt32(typed))];
+            long width = Math.Max(0, (side - passes[pass].Start + passes[pass].Step - 1) / passes[pass].Step);
+            long height = Math.Max(0, (side - passRows[pass].Start + passRows[pass].Step - 1) / passRows[pass].Step);
+            length += width == 0 ? 0 : height * (1 + (width * bitsPerPixel + 7) / 8);
         }
+
+        return [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Chunk("IHDR", header),
+            .. Chunk("IDAT", ZlibOfZeros(length)), .. Chunk("IEND", [])];
+
+    }
+
+    static byte[] Chunk(string type, byte[] data)
+    {
+        byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+        return [.. BigEndian(data.Length), .. typed, .. BigEndian((int)Crc32.HashToUInt32(typed))];
 
         static byte[] BigEndian(int value)
         {
             var bytes = new byte[4];
             BinaryPrimitives.WriteInt32BigEndian(bytes, value);
             return bytes;
+        }
+    }
+
+    /// <summary>
+    /// A square progressive JPEG picture, mid grey, of three channels at full resolution. Each 8 by 8 block of each channel
+    /// takes one bit, and the rest of its coefficients a few bits for thousands of blocks; a reader keeps all the
+    /// coefficients of the picture, two bytes each, until the last pass has arrived.
+    /// </summary>
+    public static byte[] ProgressiveJpeg(int side)
+    {
+        const int Channels = 3;
+        int blocks = (side + 7) / 8 * ((side + 7) / 8);
+        var jpeg = new List<byte> { 0xFF, 0xD8 };
+        Segment(0xDB, [0, .. Enumerable.Repeat((byte)1, 64)]);
+        Segment(0xC2, [8, (byte)(side >> 8), (byte)side, (byte)(side >> 8), (byte)side, Channels,
+            .. Enumerable.Range(1, Channels).SelectMany(id => new byte[] { (byte)id, 0x11, 0 })]);
+
+        // Each table has one code, a single 0 bit: for the DC scan a difference of 0, for the AC scans a run of blocks
+        // that end at once, whose length follows in 14 bits.
+        Segment(0xC4, [0x00, 1, .. new byte[15], 0x00, 0x10, 1, .. new byte[15], 0xE0]);
+
+        Segment(0xDA, [Channels, .. Enumerable.Range(1, Channels).SelectMany(id => new byte[] { (byte)id, 0 }), 0, 0, 0]);
+        jpeg.AddRange(Scan(new bool[Channels * blocks]));
+        for (int id = 1; id <= Channels; id++)
+        {
+            Segment(0xDA, [1, (byte)id, 0, 1, 63, 0]);
+            jpeg.AddRange(Scan(EndOfBlockRuns(blocks)));
+        }
+
+        jpeg.AddRange([0xFF, 0xD9]);
+        return [.. jpeg];
+
+        void Segment(byte marker, byte[] body) =>
+            jpeg.AddRange([0xFF, marker, (byte)((body.Length + 2) >> 8), (byte)(body.Length + 2), .. body]);
+
+        // Runs of 16,384 to 32,767 blocks, each the code 0 and 14 bits of the length beyond 16,384.
+        static List<bool> EndOfBlockRuns(int blocks)
+        {
+            List<bool> bits = [];
+            for (int left = blocks; left > 0;)
+            {
+                int run = Math.Min(left, 32767);
+                if (left - run is > 0 and < 16384)
+                    run = left - 16384;
+                bits.Add(false);
+                for (int bit = 13; bit >= 0; bit--)
+                    bits.Add(((run - 16384) >> bit & 1) == 1);
+                left -= run;
+            }
+
+            return bits;
+        }
+
+        // The bits of a scan fill its last byte with ones, and a byte of 0xFF is followed by a 0.
+        static IEnumerable<byte> Scan(IReadOnlyList<bool> bits)
+        {
+            for (int first = 0; first < bits.Count; first += 8)
+            {
+                int value = 0;
+                for (int i = first; i < first + 8; i++)
+                    value = value << 1 | (i >= bits.Count || bits[i] ? 1 : 0);
+                yield return (byte)value;
+                if (value == 0xFF)
+                    yield return 0;
+            }
         }
     }
 }

@@ -65,6 +65,32 @@ public sealed class RunScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_call_that_meets_another_only_looking_waits_without_a_word_and_builds_what_is_stale()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        using var looking = Shell("mkdir -p artifacts && exec {lock}>artifacts/run.lock && flock $lock && echo held && sleep 1");
+        looking.WaitForLine("held");
+
+        using var run = Run("--help");
+
+        run.AssertSucceeds();
+        Assert.StartsWith("Building kavor, kavor-pack, hotfixassembly, kavor-services...", run.Transcript);
+        Assert.DoesNotContain("Waiting", run.Transcript);
+    }
+
+    [Fact]
+    public void Help_gives_the_device_of_this_checkout_as_the_default_of_data()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+
+        using var run = Run("--help");
+
+        run.AssertSucceeds();
+        string data = Assert.Single(run.Transcript.Split('\n'), line => line.StartsWith("  --data ", StringComparison.Ordinal));
+        Assert.EndsWith($"[default: {checkout.Path}/artifacts/sample/device]", data);
+    }
+
+    [Fact]
     public void An_exported_cdpath_changes_nothing()
     {
         File.WriteAllText(checkout["go-on"], "");
@@ -91,6 +117,27 @@ public sealed class RunScriptTests : IDisposable
         using var run = Shell($"{command} --check --exit-at empty-window");
 
         run.AssertSucceeds();
+    }
+
+    /// <summary>What a pipe held is kept in the temporary folder, here a full disk of the script's own.</summary>
+    [Fact]
+    public void Settings_from_a_pipe_that_cannot_be_kept_are_named_with_what_to_do()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        string temporary = Directory.CreateDirectory(checkout["temporary"]).FullName;
+        const string OnAFullDisk = """
+            mount -t tmpfs -o size=8k tmpfs "$0" || exit 99
+            head -c 1M /dev/zero 2>/dev/null >"$0/filler"
+            TMPDIR=$0 exec ./run --settings <(echo '{}') --check
+            """;
+
+        using var run = Shell("exec unshare -rm bash -c \"$1\" \"$2\"", options: [OnAFullDisk, temporary]);
+
+        Assert.Equal(2, run.WaitForExit());
+        Assert.EndsWith(
+            $"run: the settings from /dev/fd/63 are read once, into {temporary}, which failed: make room there, or give "
+            + "them as a file",
+            run.Transcript);
     }
 
     [Fact]

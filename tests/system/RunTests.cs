@@ -14,7 +14,10 @@ public sealed partial class RunTests : IDisposable
 {
     const string HandOver = "-10742";
 
-    static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), White = new(255, 255, 255);
+    static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), Red = new(0xE5, 0x48, 0x4D), White = new(255, 255, 255);
+
+    /// <summary>The lamp beside the ping, in the header of a server's screen.</summary>
+    static readonly Vector2 PingLamp = new(50, 1172);
 
     readonly Workplace workplace = new();
 
@@ -100,7 +103,7 @@ public sealed partial class RunTests : IDisposable
         WriteSettings(CodeSignature.PublicKeyOf(CodeSignature.CreatePrivateKey()));
         Assert.Contains("AssemblyLoadError", workplace.Run(options, exitCode: 1));
 
-        Assert.Contains("run: --debug sets", workplace.Run([.. options, "--debug"], exitCode: 2));
+        Assert.Contains("kavor: --debug sets", workplace.Run([.. options, "--debug"], exitCode: 2));
 
         void WriteSettings(string key) => File.WriteAllText(workplace["own.json"], $$"""
             { "launch": { "logLevel": "Error" }, "sdk": { "domain": "{{services.Publisher.Url}}" }, "publicCodeKey": "{{key}}" }
@@ -166,6 +169,29 @@ public sealed partial class RunTests : IDisposable
         run.AssertSucceeds();
         Assert.Contains(HandOver, run.Transcript);
         Assert.Equal(File.ReadAllBytes(workplace["later.json"]), File.ReadAllBytes(workplace["my work/settings.json"]));
+    }
+
+    [Fact]
+    public void A_run_that_meets_another_on_its_device_says_only_that_the_device_is_in_use()
+    {
+        // The first game waits before it starts, so its run has checked the device and the game has not yet taken it.
+        var command = workplace.Command("--check");
+        command.Environment["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
+        command.Environment[StartupHook.HoldVariable] = workplace["go-on"];
+        using var first = new ChildProcess(command);
+        var patience = Stopwatch.StartNew();
+        while (!File.Exists(workplace["go-on"] + ".reached") && patience.Elapsed < TimeSpan.FromMinutes(2))
+            Thread.Sleep(50);
+
+        string second = workplace.Run(["--check"], exitCode: 1);
+        File.WriteAllText(workplace["go-on"], "");
+
+        Assert.Equal(
+            $"kavor: Another start of the game uses the data folder {workplace["device"]}. End it first, or give this one "
+            + "another folder with --data.",
+            second.Trim());
+        first.AssertSucceeds();
+        Assert.Contains(HandOver, first.Transcript);
     }
 
     [Fact]
@@ -256,6 +282,9 @@ public sealed partial class RunTests : IDisposable
         Assert.False(Directory.Exists($"/proc/{services}"), $"The services are listed still: {State(services)}");
         Assert.DoesNotContain("Z", File.ReadAllText($"/proc/{game}/task/{game}/children")
             .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(child => State(int.Parse(child))));
+
+        // The game server went with them, and the header no longer shows its last ping as if it answered.
+        window.WaitToSee(picture => picture[PingLamp] == Red);
         End(window, "TERM");
 
         static string State(int id)
@@ -312,7 +341,7 @@ public sealed partial class RunTests : IDisposable
     public void The_debugging_link_opens_only_when_asked_and_then_a_tool_can_edit_the_game()
     {
         const string Announcement = "The debugging link listens on 127.0.0.1:";
-        Assert.Contains("run: --link needs a port", workplace.Run(["--link", "65536"], exitCode: 2));
+        Assert.Contains("kavor: --link needs a port", workplace.Run(["--link", "65536"], exitCode: 2));
         Assert.DoesNotContain(Announcement, workplace.Run(["--screenshot", "screen.png"]));
 
         using var window = OpenWindow("--link=0", "--device", "android");
@@ -370,10 +399,10 @@ public sealed partial class RunTests : IDisposable
     /// <summary>The first server's lamp is green, and so is the lamp beside the ping inside it.</summary>
     static void EnterServer(RealWindow window)
     {
-        Vector2 firstLamp = new(124, 804), enter = new(360, 380), pingLamp = new(50, 1172);
+        Vector2 firstLamp = new(124, 804), enter = new(360, 380);
         window.WaitToSee(picture => picture[firstLamp] == Green);
         window.Click(enter);
-        window.WaitToSee(picture => picture[pingLamp] == Green);
+        window.WaitToSee(picture => picture[PingLamp] == Green);
     }
 
     /// <summary>Signals the game alone, and sees that its services go with it. Returns all that was printed.</summary>

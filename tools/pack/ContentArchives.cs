@@ -19,9 +19,10 @@ static class ContentArchives
         string root = options.ContentFolder;
         var content = new ContentFolder(root) { Builtin = options.BuiltinFolder is { } builtin ? new(builtin) : null };
         var paths = content.Paths.Where(path => path != PackageGroups.FileName).ToLookup(IsCode);
-        var modules = ImportCode(paths[true].Select(path => Path.Combine(root, path)).Concat(options.CodeModules), signer);
-        var folders = paths[false].Select(content.Import).Concat(modules)
-            .ToLookup(asset => ArchiveOf(asset.Entry.Path), StringComparer.OrdinalIgnoreCase);
+        var code = ReadCode(paths[true].Select(path => Path.Combine(root, path)).Concat(options.CodeModules));
+        ImportedAsset[] imported = [.. paths[false].Select(content.Import)];
+        var modules = code.Select(module => new ImportedAsset(signer.Sign(module.Key, module.Value), []));
+        var folders = imported.Concat(modules).ToLookup(asset => ArchiveOf(asset.Entry.Path), StringComparer.OrdinalIgnoreCase);
 
         var archives = folders.Select(folder => new PackedArchive(folder.Key, [.. folder.Select(asset => asset.Entry)])).ToList();
         var holders = archives.SelectMany(archive => archive.AssetPaths, (archive, path) => (path, archive)).ToDictionary();
@@ -31,6 +32,10 @@ static class ContentArchives
             var needed = folders[archive.Folder].SelectMany(asset => asset.References, HolderOf);
             archive.Dependencies.AddRange(needed.Except([archive]));
         }
+
+        var components = new CodeComponents(code.ToDictionary(module => ModuleName(module.Key), module => module.Value));
+        foreach (var template in imported.Where(IsTemplate))
+            components.Check(template);
 
         return archives;
 
@@ -58,7 +63,7 @@ static class ContentArchives
     }
 
     /// <summary>The shell knows a module by its asset's name, so "game.dll" becomes the text asset "game.bytes".</summary>
-    static IEnumerable<ImportedAsset> ImportCode(IEnumerable<string> files, CodeSigner signer)
+    static SortedDictionary<string, byte[]> ReadCode(IEnumerable<string> files)
     {
         SortedDictionary<string, byte[]> modules = new(StringComparer.OrdinalIgnoreCase);
         foreach (string file in files)
@@ -67,6 +72,10 @@ static class ContentArchives
                 throw new ContentException(file, "another code module has this name");
         }
 
-        return modules.Select(module => new ImportedAsset(signer.Sign(module.Key, module.Value), []));
+        return modules;
     }
+
+    static bool IsTemplate(ImportedAsset asset) => asset.Entry.Path.EndsWith(".template", StringComparison.OrdinalIgnoreCase);
+
+    static string ModuleName(string asset) => Path.GetFileNameWithoutExtension(asset);
 }

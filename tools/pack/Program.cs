@@ -50,6 +50,8 @@ public static class Program
 
     static int Pack(PackOptions options, TextWriter output, TextWriter errors)
     {
+        // A key made for a pack that then fails is there all the same.
+        bool hadKey = File.Exists(options.KeyFile);
         try
         {
             var result = Packer.Pack(options);
@@ -64,6 +66,14 @@ public static class Program
         {
             errors.WriteLine($"kavor-pack: {error.Message}");
             return error is ArgumentException ? BadUsage : Failure;
+        }
+        finally
+        {
+            if (!hadKey && File.Exists(options.KeyFile))
+            {
+                errors.WriteLine($"kavor-pack: made the private key {options.KeyFile}. Keep it to yourself, and keep it: clients "
+                    + $"accept only code that it signs. Their settings take the public key, in {options.KeyFile}.pub.");
+            }
         }
     }
 }

@@ -54,6 +54,7 @@ public class SimpleDialogController : Component
             mDialogDict[dialogType] = window = template.Instantiate(Node);
         }
 
+        EngineLog.Warning($"A dialog opened: {des}");
         window.Init(des, confirmAction1, confirmAction2, closeAction, confirmLabelStr1, confirmLabelStr2);
         var othersOpen = mDialogDict.Values.Count(other => other != window && other.Node.Active);
         window.SetSortOrder(mStartSortOrder + SortOrderInterval * (1 + othersOpen));

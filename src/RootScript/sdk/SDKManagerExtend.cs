@@ -72,7 +72,13 @@ public class SDKManagerExtend
     /// <summary>Deletes the stored preferences. Downloaded content stays.</summary>
     public void ClearCache() => SDKManager.Basic.ClearCache();
 
-    public void ReStartGame() => SDKManager.Basic.Restart();
+    /// <summary>Restarts the game. A desktop process cannot be brought back as a phone's app is, so there it ends.</summary>
+    public void ReStartGame()
+    {
+        // The window closes at once, and a player at a terminal would not know why.
+        EngineLog.Warning("The game restarts, which on a desktop ends it: start it again.");
+        SDKManager.Basic.Restart();
+    }
 
     public void Exit() => SDKManager.Basic.Exit();
 

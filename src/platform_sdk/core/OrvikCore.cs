@@ -127,7 +127,7 @@ public sealed class OrvikCore : IOrvikCore
                 return (false, result);
 
             // Without its database the SDK could keep no login and no update, so it is not ready.
-            case Init_Suc_To_Game when DatabaseFault() is { } fault:
+            case Init_Suc_To_Game when OrvikDBBase.Check() is { } fault:
                 Report.Failure(Init_Fail, INIT_FAIL, fault.Describe());
                 return (false, result);
 
@@ -143,19 +143,6 @@ public sealed class OrvikCore : IOrvikCore
 
             default:
                 return (true, result);
-        }
-    }
-
-    static LocalFault? DatabaseFault()
-    {
-        try
-        {
-            OrvikDBBase.Check();
-            return null;
-        }
-        catch (LocalFaultException error)
-        {
-            return error.Fault;
         }
     }
 

@@ -19,9 +19,9 @@ public abstract class OrvikDBBase
     // The first store of the process looks the file over; the others share what it found or made.
     static bool isLookedOver;
 
-    // What kept the file from being opened. Every store meets it again, untold, until Check looks anew: statement after
-    // statement would fail on the file, and each caller would log it.
-    static LocalFaultException? openFault;
+    // What kept the file from being opened, as its callers meet it. Every store meets it again, untold, until Check looks
+    // anew: statement after statement would fail on the file, and each caller would log it.
+    static Exception? openFault;
 
     // A look asked for anew that meets the same fault tells it no more.
     static string? toldFault;
@@ -46,18 +46,26 @@ public abstract class OrvikDBBase
                     + $"files: {fault.Describe()}");
             }
             toldFault = fault.Describe();
-            throw openFault = new LocalFaultException(fault);
+            throw openFault = AsCallersMeetIt(error, fault);
         }
     }
 
     /// <summary>
-    /// Opens the database, looking at the file again if an earlier try failed, so that a repaired disk is found.
+    /// Opens the database, looking at the file again if an earlier try failed, so that a repaired disk is found; what
+    /// keeps the file shut, or null once it is open.
     /// </summary>
-    /// <exception cref="LocalFaultException">What keeps the file shut.</exception>
-    internal static void Check()
+    internal static LocalFault? Check()
     {
         openFault = null;
-        _ = OrvikPrefs.Instance;
+        try
+        {
+            _ = OrvikPrefs.Instance;
+            return null;
+        }
+        catch (Exception error) when (FaultOf(error, FilePath) is { } fault)
+        {
+            return fault;
+        }
     }
 
     /// <summary>The file, its look-over done. A damaged one is set aside and begun anew.</summary>
@@ -110,7 +118,7 @@ public abstract class OrvikDBBase
         }
         catch (SqliteException error) when (FaultOf(error, DBConnection.DataSource) is { } fault)
         {
-            throw new LocalFaultException(fault);
+            throw AsCallersMeetIt(error, fault);
         }
     }
 
@@ -128,7 +136,7 @@ public abstract class OrvikDBBase
         }
         catch (SqliteException error) when (FaultOf(error, DBConnection.DataSource) is { } fault)
         {
-            throw new LocalFaultException(fault);
+            throw AsCallersMeetIt(error, fault);
         }
     }
 
@@ -154,6 +162,17 @@ public abstract class OrvikDBBase
             return error.Message.TrimEnd('.');
         }
     }
+
+    /// <summary>
+    /// The error that a store's caller meets for a fault of the file, named in its message. One that SQLite found stays
+    /// an error of the database layer, which is what the stores' callers, the game's among them, have always caught.
+    /// </summary>
+    static Exception AsCallersMeetIt(Exception error, LocalFault fault) => error switch
+    {
+        SqliteException sqlite => new SqliteException(fault.Describe(), sqlite.SqliteErrorCode, sqlite.SqliteExtendedErrorCode),
+        LocalFaultException known => known,
+        _ => new LocalFaultException(fault),
+    };
 
     /// <summary>The fault of this machine's files that an error of the runtime or of SQLite reports; null for none.</summary>
     static LocalFault? FaultOf(Exception error, string path) => error switch

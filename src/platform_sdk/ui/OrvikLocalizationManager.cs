@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Microsoft.Data.Sqlite;
 using Stage;
 
 namespace OrvikSpace;
@@ -90,7 +91,7 @@ public sealed class OrvikLocalizationManager : Component
             {
                 return OrvikPrefs.Instance.GetString(CACHE_LANGUAGE) is { Length: > 0 } stored ? stored : null;
             }
-            catch (LocalFaultException)
+            catch (Exception error) when (error is LocalFaultException or SqliteException)
             {
                 return null;
             }

@@ -71,6 +71,13 @@ static class FileList
     public static string Tell(Exception error, string text) => LocalFault.Of(error)?.Describe() ?? text;
 
     /// <summary>
+    /// What a failed step whose text games know tells the player: the text, and after it the file at fault, for a fault of
+    /// this machine.
+    /// </summary>
+    public static string TellAfter(Exception error, string text) =>
+        LocalFault.Of(error) is { } fault ? $"{text}：{fault.Describe()}" : text;
+
+    /// <summary>
     /// The files that must be fetched, whose local copies are deleted. A copy is current when it has the listed size and was
     /// recorded with the listed MD5: the record stands for the content, so nothing is hashed.
     /// </summary>

@@ -54,6 +54,7 @@ static class AssetDecoder
                 break;
 
             case AssetKind.Atlas:
+                AtlasPacker.CheckCount(StoredReader.MembersOf(json).Count(), MostPixelBytes());
                 var drawings = ReadDrawings(reader, json);
                 var atlas = file.Add(AtlasPacker.Pack(DrawSprites(drawings, MostPixelBytes()), MostPixelBytes()));
                 file.Own(atlas.Texture);
@@ -91,13 +92,7 @@ static class AssetDecoder
     /// <param name="mostBytes">What the sprites and the atlas that they go to may take together.</param>
     static List<Sprite> DrawSprites(List<(string Name, Drawing Drawing)> drawings, long mostBytes)
     {
-        // Checked before any is drawn, since a few bytes can ask for sprites of hundreds of megabytes. The atlas takes at
-        // least as much again.
-        double area = drawings.Sum(entry => (double)entry.Drawing.PixelSize.X * entry.Drawing.PixelSize.Y);
-        if (area > Texture.MaxSide * Texture.MaxSide)
-            throw AtlasPacker.Overfull();
-        if (2 * area * sizeof(uint) > mostBytes)
-            throw new InvalidDataException($"its sprites and their atlas would take more than the {mostBytes >> 20} MiB allowed");
+        AtlasPacker.CheckRoom([.. drawings.Select(entry => entry.Drawing.PixelSize)], mostBytes);
 
         List<Sprite> sprites = [];
         foreach (var (name, drawing) in drawings)

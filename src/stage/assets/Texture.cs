@@ -69,8 +69,8 @@ public sealed class Texture : Asset
     SKImageInfo Layout => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
     /// <summary>
-    /// Decodes a PNG or JPEG; null when the bytes are no whole picture, or a picture too large for them: its pixels may take
-    /// 48 MiB, and 8 bytes more for each of its bytes.
+    /// Decodes a PNG or JPEG; null when the bytes are no whole picture, or a picture too large for them: its pixels, with
+    /// what reading them takes, may take 48 MiB, and 8 bytes more for each of its bytes.
     /// </summary>
     public static Texture? Decode(ReadOnlySpan<byte> encoded)
     {
@@ -89,16 +89,24 @@ public sealed class Texture : Asset
 
     /// <summary>
     /// The work of <see cref="Decode"/> that any thread may do; the texture is then made on the main thread. The pixels are
-    /// decoded into the memory that the texture keeps, with nothing of their size beside it.
+    /// decoded into the memory that the texture keeps; what the reader keeps of the whole besides, for a picture stored in
+    /// passes, counts against the bound with them.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are no whole picture, or its pixels take more.</exception>
     internal static unsafe DecodedPicture DecodePixels(ReadOnlySpan<byte> encoded, long mostBytes)
     {
-        using var data = encoded.IsEmpty ? null : SKData.CreateCopy(encoded);
+        using var data = encoded.IsEmpty ? null : EncodedPicture.Readable(encoded);
         using var codec = data is null ? null : SKCodec.Create(data);
-        if (codec is not { Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info })
+        // Other forms, an icon that wraps a PNG among them, would take memory that the bound cannot see.
+        if (codec is not
+            {
+                EncodedFormat: SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg,
+                Info: { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } info,
+            })
+        {
             throw new InvalidDataException("it is no whole PNG or JPEG picture");
-        CheckSize(info.Width, info.Height, mostBytes);
+        }
+        CheckSize(info.Width, info.Height, mostBytes, besides: EncodedPicture.ReaderBytes(encoded, info.Width, info.Height));
 
         var picture = new DecodedPicture(
             info.Width, info.Height, GC.AllocateUninitializedArray<PackedColor>(info.Width * info.Height));

@@ -91,6 +91,19 @@ public class DownloaderTests
     });
 
     [Fact]
+    public void Paths_that_differ_only_in_letter_case_are_one_path_to_the_workers() => Isolated.Run(static () =>
+    {
+        // On disks that ignore case they are one file, which two workers must not write at once.
+        using var folder = new TempFolder();
+        var first = new PathClaim(folder["Data/a.bin"]);
+        var second = Task.Run(() => new PathClaim(folder["data/A.bin"]));
+        Assert.False(second.Wait(TimeSpan.FromMilliseconds(200)), "Both workers hold the file.");
+
+        first.Dispose();
+        second.Result.Dispose();
+    });
+
+    [Fact]
     public void A_last_file_that_finishes_during_a_poll_is_handed_over_too() => Isolated.Run(static () =>
     {
         using var bench = new Bench();

@@ -90,7 +90,6 @@ public class HostileListTests
         AssertTimesOut(sdk, time, TimeSpan.FromSeconds(15), 2703);
     });
 
-    /// <summary>The request in progress fails once the limit has passed, and not a second before.</summary>
     [Fact]
     public void A_list_that_cannot_be_read_once_it_came_is_told_as_the_machine_fault_it_is() => Isolated.Run(static () =>
     {
@@ -99,14 +98,17 @@ public class HostileListTests
         rig.Updates.PublishPatch(AppVersion, "7", Files(("a.bin", 10)));
         rig.Updates.PublishZipPacks(AppVersion, "p1", Files(("c.zip", 10)));
         string list = rig.Updates.PublishList("voice", Files(("d.ogg", 10)));
-        (Action Ask, string Saved, int Failed)[] kinds =
+        // The packs' texts for a list that cannot be read stay, and the cause follows them.
+        (Action Ask, string Saved, int Failed, string Text)[] kinds =
         [
-            (OrvikSDK.GetHotUpdateInfo, OrvikSDK.GetHotCacheDir() + "list-setting.txt", 1003),
-            (() => OrvikSDK.GetGameResUpdataInfo("p1"), OrvikSDK.GetGameResCacheDir() + "zip_list_setting.txt", 1802),
-            (() => OrvikSDK.GetDownloadInfo(list, "voice"), GameDownloadUtils.GetCacheDir() + "voice/list-setting.txt", 2702),
+            (OrvikSDK.GetHotUpdateInfo, OrvikSDK.GetHotCacheDir() + "list-setting.txt", 1003, ""),
+            (() => OrvikSDK.GetGameResUpdataInfo("p1"), OrvikSDK.GetGameResCacheDir() + "zip_list_setting.txt", 1802,
+                "list.setting 文件错误"),
+            (() => OrvikSDK.GetDownloadInfo(list, "voice"), GameDownloadUtils.GetCacheDir() + "voice/list-setting.txt", 2702,
+                ""),
         ];
 
-        foreach (var (ask, saved, failed) in kinds)
+        foreach (var (ask, saved, failed, text) in kinds)
         {
             // A folder takes the list's place between its arrival and the frame in which it is read.
             sdk.Rest();
@@ -115,7 +117,7 @@ public class HostileListTests
             File.Delete(saved);
             Directory.CreateDirectory(saved);
 
-            AssertTells(saved, sdk.Expect(failed));
+            AssertTells(saved, text, sdk.Expect(failed));
             Directory.Delete(saved);
         }
 
@@ -124,12 +126,16 @@ public class HostileListTests
         sdk.Ask(() => OrvikSDK.GetGameResUpdataInfo("p1"), 1801);
         File.Delete(packs);
         Directory.CreateDirectory(packs);
-        AssertTells(packs, sdk.Ask(OrvikSDK.StartDownloadGameRes, 1903));
+        AssertTells(packs, "解析文件异常", sdk.Ask(OrvikSDK.StartDownloadGameRes, 1903));
 
-        static void AssertTells(string path, OrvikResult result) =>
-            Assert.True(result.data?.Contains(path, StringComparison.Ordinal) == true, $"The game was told: {result}");
+        static void AssertTells(string path, string text, OrvikResult result)
+        {
+            string told = result.data ?? "";
+            Assert.True(told.StartsWith(text, StringComparison.Ordinal) && told.Contains(path, StringComparison.Ordinal), told);
+        }
     });
 
+    /// <summary>The request in progress fails once the limit has passed, and not a second before.</summary>
     static void AssertTimesOut(TestSdk sdk, SteppedTime time, TimeSpan limit, int code)
     {
         time.Advance(limit - TimeSpan.FromSeconds(1));

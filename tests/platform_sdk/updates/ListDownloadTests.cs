@@ -24,15 +24,21 @@ public class ListDownloadTests
         AssertHolds(root + "zh", files);
         Assert.Equal("开始下载之前，请先调用GetDownloadInfo接口", sdk.Ask(() => OrvikSDK.StartDownload(2), 2702).data);
 
-        // A clear makes what the comparison found missing less than all that is.
-        File.Delete(root + "zh/c.ogg");
-        Assert.Equal((30, 1), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
-        OrvikSDK.ClearDownloadCache("zh");
-        sdk.Ask(() => OrvikSDK.StartDownload(2), 2702);
-        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
-        OrvikSDK.StartDownload(2);
-        sdk.Follow(2802, 2801);
-        AssertHolds(root + "zh", files);
+        // A clear makes what the comparison found missing less than all that is, also where another part of the client has
+        // deleted the folder first.
+        foreach (bool deletedFirst in (bool[])[false, true])
+        {
+            File.Delete(root + "zh/c.ogg");
+            Assert.Equal((30, 1), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
+            if (deletedFirst)
+                Directory.Delete(root + "zh", recursive: true);
+            OrvikSDK.ClearDownloadCache("zh");
+            sdk.Ask(() => OrvikSDK.StartDownload(2), 2702);
+            sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
+            OrvikSDK.StartDownload(2);
+            sdk.Follow(2802, 2801);
+            AssertHolds(root + "zh", files);
+        }
 
         var records = OrvikGameDownloadDB.Instance;
         records.Insert("a.ogg", records.Query("a.ogg", "zh")!.md5!.ToUpperInvariant(), 10, "zh", "");

@@ -14,14 +14,14 @@ public class UpdateJobModelTests
 {
     // The jobs, and what each step does with them.
     const int Patch = 0, Zip = 1, ListZh = 2, ListEn = 3;
-    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4;
+    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5;
 
     // The clears: the patch folder with its packs, one list folder, every list folder, and a name that only begins alike.
     const int ClearPatches = 0, ClearZh = 1, ClearLists = 2, ClearZ = 3;
 
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
-        Gen.Select(Gen.Int[0, 4], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
+        Gen.Select(Gen.Int[0, 5], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
             .Sample(Play, iter: 16, threads: 2);
 
     /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
@@ -49,7 +49,7 @@ public class UpdateJobModelTests
         rig.Content.Break(new() { BytesPerSecond = 4_000_000 }, ".zip");
 
         // The model's collections are shared with each start, which its copy in the start's context keeps.
-        var model = new Model(patch, packs, extracted, voice);
+        var model = new Model(patch, packs, extracted, voice, first);
         for (int from = 0; from < steps.Length;)
         {
             int quit = Array.FindIndex(steps, from, step => step.Kind == Quit);
@@ -71,10 +71,7 @@ public class UpdateJobModelTests
             switch (kind)
             {
                 case Run:
-                    Ask(job);
-                    Begin(job);
-                    Assert.True(Ends(job), $"{Name(job)} failed alone.");
-                    model.Fill(job);
+                    RunAlone(job);
                     break;
 
                 case ClearDuring when frames < 0:
@@ -109,6 +106,20 @@ public class UpdateJobModelTests
                     model.Delete(Model.FileOf(job));
                     break;
 
+                case EarlierRecord:
+                    // Earlier versions extracted each pack whole, in the folder's order, and named each as it went: a record
+                    // that names last before first says that first's copy of the shared file is the one there. The next
+                    // run of the packs must leave last's.
+                    if (!model.HoldsEveryPack)
+                        RunAlone(Zip);
+                    string head = OrvikPrefs.Instance.GetString("decompressed_files")!.Split('|')[0];
+                    OrvikPrefs.Instance.SetString("decompressed_files", $"{head}|last.zip|first.zip");
+                    var (shared, firsts) = model.LeaveFirstsCopy();
+                    File.WriteAllBytes(Path.Join(Application.PersistentFolder, shared), firsts);
+                    model.AssertOnDisk();
+                    RunAlone(Zip);
+                    break;
+
                 case Quit:
                     Ask(job);
                     Begin(job);
@@ -119,6 +130,14 @@ public class UpdateJobModelTests
 
             sdk.Rest();
             model.AssertOnDisk();
+        }
+
+        void RunAlone(int job)
+        {
+            Ask(job);
+            Begin(job);
+            Assert.True(Ends(job), $"{Name(job)} failed alone.");
+            model.Fill(job);
         }
 
         void RunFor(int frames)
@@ -214,7 +233,8 @@ public class UpdateJobModelTests
         Dictionary<string, byte[]> patch,
         Dictionary<string, byte[]> packs,
         Dictionary<string, byte[]> extracted,
-        Dictionary<string, byte[]> voice)
+        Dictionary<string, byte[]> voice,
+        Dictionary<string, byte[]> first)
     {
         const string Patches = "OrvikGamePatch/", Lists = "OrvikGameDownload/";
 
@@ -232,6 +252,17 @@ public class UpdateJobModelTests
             ((string[])[Patches + "pb.bin", Patches + "first/own.bin", Lists + "zh/b.ogg", Lists + "en/a.ogg"])[job];
 
         public void NoteVersion() => versionNoted[0] = true;
+
+        /// <summary>Whether every pack is extracted and named, and no run of them was quit since.</summary>
+        public bool HoldsEveryPack => packRecord.SetEquals(packs.Keys) && !unsettled.Contains(Zip);
+
+        /// <summary>Lets the shared file of the packs hold first's copy: where it lies, and what it holds.</summary>
+        public (string Path, byte[] Bytes) LeaveFirstsCopy()
+        {
+            string path = Patches + "shared.bin";
+            files[path] = first["shared.bin"];
+            return (path, first["shared.bin"]);
+        }
 
         public void Fill(int job)
         {

@@ -399,6 +399,27 @@ public class ZipPackTests
     });
 
     [Fact]
+    public void A_file_that_this_machine_cannot_write_is_named_after_the_extractions_text() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 300_000));
+        rig.Updates.PublishZipPacks(AppVersion, "p1", new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(maps) });
+        using var sdk = rig.Start();
+        string blocked = OrvikSDK.GetGameResCacheDir() + "maps/world.bin";
+        sdk.Ask(AskForPacks, 1801);
+        Directory.CreateDirectory(blocked);
+
+        string told = DownloadAndExtract(sdk, end: 2103).data!;
+        Assert.True(told.StartsWith("解压文件出错！", StringComparison.Ordinal) && told.Contains(blocked), told);
+
+        // The pack was sound, so it stays, and is extracted once the folder has gone.
+        Directory.Delete(blocked);
+        Assert.Equal((UpdateService.Zip(maps).Length, 0), sdk.Needs(AskForPacks, 1801));
+        StartWithoutDownload(sdk).Follow(2104, 2101);
+        AssertHolds(OrvikSDK.GetGameResCacheDir(), maps);
+    });
+
+    [Fact]
     public void Each_step_has_its_own_failure() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();

@@ -43,6 +43,36 @@ public class PictureTests
         Assert.Contains("2 x 2 pixels", Assert.Throws<InvalidDataException>(() => Texture.DecodePixels(png, 15)).Message);
     }
 
+    /// <summary>
+    /// Interlaced and progressive pictures are read into a buffer of the whole before their pixels can be had, and what
+    /// that takes counts with the pixels; a picture read in one pass, whatever it holds besides, counts its pixels alone.
+    /// </summary>
+    [Fact]
+    public void What_a_picture_needs_to_be_read_counts_against_its_bound_to_the_byte()
+    {
+        var plain = TwoByTwo().EncodePng();
+        (string Name, byte[] Picture, long Bound, PackedColor[] Pixels)[] pictures =
+        [
+            ("baseline JPEG", TwoByTwo().EncodeJpeg(), 16, []),
+            ("PNG with texts", DenseBytes.WithTexts(plain, texts: 3, length: 100_000), 16, TwoByTwo().Pixels.ToArray()),
+
+            // Eight bytes a pixel for the passes' rows of 16 bits a channel.
+            ("interlaced PNG", DenseBytes.InterlacedPng(16), 16 * 16 * (4 + 8), new PackedColor[16 * 16]),
+
+            // Two by two blocks of 128 bytes, in each of three channels.
+            ("progressive JPEG", DenseBytes.ProgressiveJpeg(16), 16 * 16 * 4 + 3 * 4 * 128,
+                [.. Enumerable.Repeat(new PackedColor(128, 128, 128), 16 * 16)]),
+        ];
+
+        foreach (var (name, picture, bound, pixels) in pictures)
+        {
+            var decoded = Texture.DecodePixels(picture, bound).Pixels;
+            Assert.True(pixels.Length == 0 || pixels.SequenceEqual(decoded), name);
+            var refusal = Assert.Throws<InvalidDataException>(() => Texture.DecodePixels(picture, bound - 1));
+            Assert.Contains("pixels", refusal.Message);
+        }
+    }
+
     [Theory]
     [InlineData(0, 255, 0)]
     [InlineData(0.25f, 128, 128)]

@@ -14,10 +14,17 @@ public class SmallInputTests
     [Theory]
     [InlineData("picture", 0, 0)]
     [InlineData("picture that fits", 1, 0)]
+    [InlineData("picture, interlaced", 0, 0)]
+    [InlineData("picture, progressive JPEG", 0, 0)]
+    [InlineData("picture with texts", 1, 0)]
+    [InlineData("picture, icon", 0, 0)]
     [InlineData("drawing", 0, 1)]
     [InlineData("three drawings", 0, 3)]
     [InlineData("three drawings that each fit", 1, 2)]
     [InlineData("blurred drawing", 0, 1)]
+    [InlineData("many small drawings", 50_000, 0)]
+    [InlineData("an atlas of 50,000 small drawings", 0, 1)]
+    [InlineData("an atlas of 160,000 small drawings", 0, 1)]
     [InlineData("drawing of a picture", 1, 1)]
     public void A_small_input_takes_no_more_memory_than_its_size_allows(string input, int made, int errors)
     {
@@ -41,9 +48,26 @@ public class SmallInputTests
     {
         "picture" => DenseBytes.OneBitPng(large ? Texture.MaxSide : 16),
         "picture that fits" => DenseBytes.Png(large ? 3400 : 16),
+
+        // Pictures that fit on their own, but whose readers need a buffer of the whole besides, as large again or larger.
+        "picture, interlaced" => DenseBytes.InterlacedPng(large ? 3400 : 16),
+        "picture, progressive JPEG" => DenseBytes.ProgressiveJpeg(large ? 3400 : 16),
+
+        // Another form around such a picture.
+        "picture, icon" => Icon(DenseBytes.InterlacedPng(large ? 3400 : 16)),
+
+        // Texts that the reader would unpack and keep, megabytes for kilobytes.
+        "picture with texts" => DenseBytes.WithTexts(DenseBytes.Png(16), large ? 40 : 1, large ? 7_000_000 : 100),
         "drawing" => Drawings(1, large ? Texture.MaxSide : 16),
         "three drawings" => Drawings(3, large ? Texture.MaxSide : 16),
         "three drawings that each fit" => Drawings(3, large ? 3400 : 16),
+        "many small drawings" => Drawings(large ? 50_000 : 2, 2),
+
+        // Sprites that each fit, and whose own pixels fit together, though their cells in the atlas and their objects do not.
+        "an atlas of 50,000 small drawings" => Atlas(large ? 50_000 : 2),
+
+        // Sprites whose objects alone would take more than allowed; their JSON takes less than any of them.
+        "an atlas of 160,000 small drawings" => Atlas(large ? 160_000 : 2),
 
         // Skia's masks for the blur take as much again as the drawing, and its copies of a picture twice the picture.
         "blurred drawing" => Drawings(1, large ? 3400 : 16,
@@ -52,6 +76,14 @@ public class SmallInputTests
             new ArchiveEntry("picture.png", DenseBytes.Png(large ? 2500 : 16)),
             Drawing("framed.sprite", large ? 2500 : 16, ""","picture":"@picture.png" """)),
     };
+
+    /// <summary>An icon of one picture, which is a PNG: its header, its one entry, of 32 bits a pixel, and the PNG.</summary>
+    static byte[] Icon(byte[] png) =>
+        [0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 1, 0, 32, 0, .. BitConverter.GetBytes(png.Length), .. BitConverter.GetBytes(22), .. png];
+
+    /// <summary>An archive of one atlas of drawings of two pixels a side.</summary>
+    static byte[] Atlas(int count) => ArchiveFormat.Write(new ArchiveEntry("small.atlas", Encoding.UTF8.GetBytes(
+        $"{{{string.Join(",", Enumerable.Range(0, count).Select(index => $"\"{index}\":{{\"size\":1}}"))}}}")));
 
     /// <summary>An archive of grey drawings of a number of pixels a side, with more of the same JSON in each.</summary>
     static byte[] Drawings(int count, int side, string more = "") =>

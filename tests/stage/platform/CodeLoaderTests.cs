@@ -108,7 +108,8 @@ public class CodeLoaderTests
     public void An_entry_that_cannot_be_read_costs_no_other_its_floor()
     {
         using var device = new TempFolder();
-        const string Damaged = """{ "hotfixassembly": 300, "other": "fifty" }""";
+        // An entry past one that cannot be read is read all the same.
+        const string Damaged = """{ "other": "fifty", "hotfixassembly": 300 }""";
         var record = device.Write("stage/code-versions.json", Damaged);
         var key = CodeSignature.CreatePrivateKey();
         var (game, library) = (Module("hotfixassembly"), Module("library"));

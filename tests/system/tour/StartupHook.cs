@@ -8,13 +8,22 @@ static class StartupHook
     /// <summary>Names settings that the hook lays over ./run's settings file as the game starts, as a later run would.</summary>
     public const string LaterSettingsVariable = "KAVOR_LATER_SETTINGS";
 
+    /// <summary>Names a file that the game waits for before it starts; it writes the name plus ".reached" meanwhile.</summary>
+    public const string HoldVariable = "KAVOR_HOLD_UNTIL";
+
     public static void Initialize()
     {
         // ./run starts other programs too, and kavor once before the game, to check the options.
         if (AppDomain.CurrentDomain.FriendlyName != "kavor" || Environment.GetCommandLineArgs().Contains("--validate"))
             return;
 
-        if (Environment.GetEnvironmentVariable(LaterSettingsVariable) is { } later)
+        if (Environment.GetEnvironmentVariable(HoldVariable) is { } until)
+        {
+            File.WriteAllText(until + ".reached", "");
+            while (!File.Exists(until))
+                Thread.Sleep(20);
+        }
+        else if (Environment.GetEnvironmentVariable(LaterSettingsVariable) is { } later)
         {
             // As ./run does: whole, under the name.
             string settings = Path.Combine(Environment.GetEnvironmentVariable("KAVOR_WORK")!, "settings.json");

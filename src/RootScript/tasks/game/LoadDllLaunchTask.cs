@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Stage;
 using XKavorCore;
 using static LaunchDefine.StepInfoKit;
@@ -40,7 +41,7 @@ public class LoadDllLaunchTask : LaunchTask
         }
         catch (Exception error)
         {
-            EngineLog.Error($"加载AOT错误 : {error}");
+            EngineLog.Error($"加载AOT错误 : {Describe(error)}");
             SimpleDialogController.Instance?.OpenDialog_ClearCache(
                 $"加载AOT错误 : {Launch.InitError.LoadMetadataError},{name},{error.Message}",
                 STEP_LoadDlls_LoadMetadata_Fail, STEP_LoadDlls_LoadMetadata_Fail_RETRY, STEP_LoadDlls_LoadMetadata_Fail_CLOSE);
@@ -64,13 +65,20 @@ public class LoadDllLaunchTask : LaunchTask
         }
         catch (Exception error)
         {
-            EngineLog.Error($"Assembly.Load error : {error}");
+            EngineLog.Error($"Assembly.Load error : {Describe(error)}");
             SimpleDialogController.Instance?.OpenDialog_ClearCache(
                 $"加载资源失败 : {Launch.InitError.AssemblyLoadError},{error.Message}",
                 STEP_LoadDlls_AssemblyLoad_Fail, STEP_LoadDlls_AssemblyLoad_Fail_RETRY, STEP_LoadDlls_AssemblyLoad_Fail_CLOSE);
             return false;
         }
     }
+
+    /// <summary>
+    /// A module that the loader refuses is a fault of the content or the settings, which the message names in full; the
+    /// stack of anything else shows where the code went wrong.
+    /// </summary>
+    static string Describe(Exception error) =>
+        error is CryptographicException or BadImageFormatException or FileLoadException ? error.Message : error.ToString();
 
     void OnGroupLoaded(StageObject?[]? assets)
     {

@@ -210,7 +210,7 @@ public sealed class GameZipSDK : GameZipListener
 
     /// <summary>
     /// The archives of the downloaded list; null when it is missing or cannot be read, once the failure is told: with the
-    /// text, or, for a list that this machine cannot read, with the file and what to do.
+    /// text, and, for a list that this machine cannot read, the file and what to do after it.
     /// </summary>
     List<DownloadBean>? ListOrTell(Action<string> fail, string text)
     {
@@ -223,7 +223,7 @@ public sealed class GameZipSDK : GameZipListener
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.e(e.ToString());
-            fail(FileList.Tell(e, text));
+            fail(FileList.TellAfter(e, text));
         }
         return null;
     }

@@ -8,7 +8,7 @@ namespace OrvikSpace;
 [OrvikResTypeAttr(OrvikResType.SceneObject)]
 public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 {
-    /// <summary>What a failed extraction tells, whatever the cause.</summary>
+    /// <summary>What a failed extraction tells, followed by the file at fault where this machine's file is the cause.</summary>
     internal const string Failure = "解压文件出错！";
 
     /// <summary>
@@ -36,15 +36,16 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
 
     static IEnumerator Run(ZipExtraction extraction, Action<string>? onCompleted, Action<string>? onException)
     {
-        bool failed = false;
+        // What the failure tells; null while there is none.
+        string? failure = null;
         using (var slices = extraction.Slices().GetEnumerator())
         {
             while (WriteSlice(slices))
                 yield return null;
         }
 
-        if (failed)
-            onException?.Invoke(Failure);
+        if (failure is not null)
+            onException?.Invoke(failure);
         else
             onCompleted?.Invoke(extraction.ExtractPath);
 
@@ -57,7 +58,7 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
             catch (OperationCanceledException e)
             {
                 Log.i(e.Message);
-                failed = true;
+                failure = Failure;
                 return false;
             }
             catch (Exception e)
@@ -65,7 +66,9 @@ public sealed class OrvikZipHelper : OrvikSingleUI<OrvikZipHelper>
                 Log.e(e.ToString());
                 if (e is InvalidDataException)
                     EngineLog.Guard(extraction.DropDamagedArchive);
-                failed = true;
+
+                // A file of this machine that cannot be written, or a full disk, is named after the text that games know.
+                failure = FileList.TellAfter(e, Failure);
                 return false;
             }
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stage;
 
 /// <summary>Lays sprites out in rows on one texture.</summary>
@@ -5,6 +7,37 @@ static class AtlasPacker
 {
     // Each sprite's edge pixels are repeated this far, so that filtering never reaches its neighbour.
     const int Margin = 4;
+
+    // What a sprite's objects take beside its pixels, from its drawing to the sprite that the atlas keeps: a kilobyte of
+    // JSON can ask for fifty of them.
+    const int SpriteBytes = 1 << 10;
+
+    /// <summary>
+    /// Refuses so many sprites before they are read, when their objects alone would take more than allowed: reading them
+    /// takes far more than their JSON.
+    /// </summary>
+    /// <exception cref="InvalidDataException">They would.</exception>
+    public static void CheckCount(int count, long mostBytes)
+    {
+        if ((long)count * SpriteBytes > mostBytes)
+            throw TooLarge(count, mostBytes);
+    }
+
+    /// <summary>
+    /// Refuses sprites of these sizes before any is drawn, since a few bytes can ask for hundreds of megabytes: each takes
+    /// its own pixels and its objects, and its cell in the atlas, margins and all, takes more again.
+    /// </summary>
+    /// <param name="mostBytes">What the sprites and the atlas may take together.</param>
+    /// <exception cref="InvalidDataException">They would not fit on a texture, or take more.</exception>
+    public static void CheckRoom(IReadOnlyCollection<Vector2> sizes, long mostBytes)
+    {
+        double own = sizes.Sum(size => (double)size.X * size.Y);
+        double cells = sizes.Sum(size => (size.X + 2.0 * Margin) * (size.Y + 2.0 * Margin));
+        if (cells > (double)Texture.MaxSide * Texture.MaxSide)
+            throw Overfull();
+        if ((own + cells) * sizeof(uint) + (double)sizes.Count * SpriteBytes > mostBytes)
+            throw TooLarge(sizes.Count, mostBytes);
+    }
 
     /// <summary>Moves sprites that each fill a texture of their own into an atlas; the originals are destroyed.</summary>
     /// <param name="mostBytes">What the sprites and the atlas may take together.</param>
@@ -36,6 +69,9 @@ static class AtlasPacker
         var texture = new Texture(width, Math.Max(height, 1));
         return new SpriteAtlas(texture, loose.Select((sprite, i) => Move(sprite, texture, places[i].X, places[i].Y)));
     }
+
+    static InvalidDataException TooLarge(int count, long mostBytes) =>
+        new($"its {count} sprites and their atlas would take more than the {mostBytes >> 20} MiB allowed");
 
     public static InvalidDataException Overfull() =>
         new($"the sprites do not fit on a texture of {Texture.MaxSide} pixels a side");

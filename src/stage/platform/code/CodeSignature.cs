@@ -82,7 +82,10 @@ public static class CodeSignature
         var name = signed.Slice(moduleLength, nameLength);
         var signature = signed.Slice(signed.Length - SignatureLength - Mark.Length, SignatureLength);
         if (!key.VerifyHash(Statement(module, name, numbers), signature))
-            throw new CryptographicException("The code module was altered, or signed with another key.");
+        {
+            throw new CryptographicException("The code module was altered, or signed with another key than the one whose "
+                + "public half is the settings' publicCodeKey, which the packer writes to its key's file name plus \".pub\".");
+        }
 
         try
         {
