@@ -341,6 +341,57 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
+    public void A_clear_while_the_version_change_records_its_version_leaves_nothing_that_the_next_start_trusts()
+    {
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddArchive("a"), "0.9");
+            using var client = Start("0.9").Install(cache: true);
+            client.LoadAll("a");
+        });
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            var gate = new HeldWrite("ABConfig1_0.bytes");
+            using var client = new Client(Server.RootList, CacheDir, "1.0", disk: gate);
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => gate.IsWaiting);
+
+            // The sweep has taken the old table's copy by now, so the clear cannot tell the packages by it.
+            client.Manager.ClearCache();
+            gate.GoOn.SetResult();
+            Assert.True(answer().Ok);
+        });
+
+        Server.ClearLog();
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Equal(["a"], client.LoadAll("a"));
+        });
+        Assert.Equal(["a"], PackageRequests);
+    }
+
+    /// <summary>Holds the first write of a file whose name starts so, until told to go on.</summary>
+    sealed class HeldWrite(string name) : DiskGate
+    {
+        int held;
+
+        public volatile bool IsWaiting;
+
+        public TaskCompletionSource GoOn { get; } = new();
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation != FileOperation.Write || !Path.GetFileName(path).StartsWith(name, StringComparison.Ordinal)
+                || Interlocked.Exchange(ref held, 1) == 1)
+                return;
+            IsWaiting = true;
+            GoOn.Task.Wait();
+        }
+    }
+
+    [Fact]
     public void Clearing_the_cache_ends_a_download_that_waits_to_retry() => Isolated.Run(() =>
     {
         PublishArchives("a");
