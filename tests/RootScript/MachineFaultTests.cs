@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stage;
 
 namespace Kavor.RootScript.Tests;
@@ -10,8 +9,12 @@ public class MachineFaultTests : ShellTests
     static readonly LocalFaultKind[] Faults =
         [LocalFaultKind.CannotRead, LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly, LocalFaultKind.IsFolder];
 
-    // Long enough for any dialog of the start; a start that has shown none by then waits for nothing the player can do.
-    static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+    // Frames of a millisecond each: longer than any dialog of the start takes, in engine time, which a loaded machine
+    // slows as it slows the sockets. A start that has shown none by then waits for nothing the player can do.
+    const int Bound = 20_000;
+
+    // The cases wait mostly for their servers, so a few run side by side, each on a device of its own.
+    const int SideBySide = 4;
 
     [Theory]
     [InlineData("a first start")]
@@ -38,24 +41,25 @@ public class MachineFaultTests : ShellTests
             File.WriteAllLines(steps, ((FaultyDisk)FrameLoop.Host.DiskGate).Steps.Select(Line));
         });
 
-        var outcomes = work["outcomes"];
         var cases = File.ReadAllLines(steps).Where(line => !IsTheCachesOwn(line))
-            .Select((line, i) => (line, fault: Faults[i % Faults.Length])).ToList();
-        foreach (var (line, fault) in cases)
+            .Select((line, i) => (line, fault: Faults[i % Faults.Length], device: work[$"case {i}"])).ToList();
+        var outcomes = new string[cases.Count];
+        Parallel.For(0, cases.Count, new() { MaxDegreeOfParallelism = SideBySide }, i =>
         {
-            Copy(before, Release.DeviceFolder);
-            Play(remote: true, disk: () => new FaultyDisk(From(line), fault), play: game =>
-                File.AppendAllText(outcomes, $"{fault} at {line}: {Outcome(game, line)}"));
+            var (line, fault, device) = cases[i];
+            Copy(before, device);
+            // A start runs in a context of its own, and tells what it met through a file.
+            var outcome = device + ".outcome";
+            PlayOn(device, disk: () => new FaultyDisk(From(line, device), fault), play: game =>
+                File.WriteAllText(outcome, $"{fault} at {line}: {Outcome(game, line)}"));
 
             // Repaired, the next start needs no button.
-            Play(remote: true, play: game =>
-            {
-                File.AppendAllText(outcomes, EndsAtGame(game) ? "" : ", and the repaired start did not reach the game");
-                File.AppendAllText(outcomes, "\n");
-            });
-        }
+            PlayOn(device, play: game =>
+                File.AppendAllText(outcome, EndsAtGame(game) ? "" : ", and the repaired start did not reach the game"));
+            outcomes[i] = File.ReadAllText(outcome);
+        });
 
-        var faults = File.ReadAllLines(outcomes).Where(outcome => !outcome.EndsWith(": the game", StringComparison.Ordinal)
+        var faults = outcomes.Where(outcome => !outcome.EndsWith(": the game", StringComparison.Ordinal)
             && !outcome.EndsWith(": a dialog that names it", StringComparison.Ordinal));
         Assert.True(!faults.Any(), $"Of {cases.Count} steps:\n{string.Join('\n', faults)}");
     }
@@ -65,46 +69,59 @@ public class MachineFaultTests : ShellTests
     /// cache: the module does not tell its caller of a failed write, so the manifest's dialog cannot name the file yet.
     /// </summary>
     static bool IsTheCachesOwn(string line) => line.Split('|', 3)[2] is var path
-        && Path.GetFileName(Path.GetDirectoryName(path)) == "persistent"
+        && Path.GetDirectoryName(path) == "persistent"
         && Path.GetFileName(path).StartsWith("database", StringComparison.Ordinal);
 
-    static string Line(DiskStep step) => $"{step.Operation}|{step.Occurrence}|{step.Path}";
+    /// <summary>A start on a device of its own, played to its end.</summary>
+    void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.Run(() =>
+    {
+        using var game = TestGame.Start(Release.Installation with { DeviceFolder = device }, remote: true, disk: disk?.Invoke());
+        play(game);
+    });
+
+    /// <summary>A step with its path inside the device, so that it names the same file on every device.</summary>
+    static string Line(DiskStep step) =>
+        $"{step.Operation}|{step.Occurrence}|{Path.GetRelativePath(FrameLoop.Host.App.DeviceFolder, step.Path)}";
 
     /// <summary>The step and every later one of its kind on its file: a fault of the disk lasts until it is mended.</summary>
-    static Func<DiskStep, bool> From(string line)
+    static Func<DiskStep, bool> From(string line, string device)
     {
         var parts = line.Split('|', 3);
         var (operation, occurrence, path) = (Enum.Parse<FileOperation>(parts[0]), int.Parse(parts[1]), parts[2]);
-        return step => step.Operation == operation && step.Path == path && step.Occurrence >= occurrence;
+        return step => step.Operation == operation && Path.GetRelativePath(device, step.Path) == path
+            && step.Occurrence >= occurrence;
     }
 
     static string Outcome(TestGame game, string line)
     {
         var name = Path.GetFileName(line.Split('|', 3)[2].TrimEnd('/'));
-        var started = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(started) < Bound)
+        for (int frame = 0; frame < Bound; frame++)
         {
             if (game.Steps.Contains(TestGame.HandOver))
                 return "the game";
             if (game.Dialogs.LastOrDefault() is { } dialog)
                 return dialog.Contains(name, StringComparison.Ordinal) ? "a dialog that names it" : $"the dialog \"{dialog}\"";
-            game.Stage.Step(1, secondsEach: 0.001);
-            Thread.Sleep(1);
+            Creep(game);
         }
-        return $"nothing after {Bound.TotalSeconds} s, at step {game.Steps.LastOrDefault()}";
+        return $"nothing after {Bound} frames, at step {game.Steps.LastOrDefault()}";
     }
 
     static bool EndsAtGame(TestGame game)
     {
-        var started = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(started) < Bound && game.Dialogs.Count == 0)
+        for (int frame = 0; frame < Bound && game.Dialogs.Count == 0; frame++)
         {
             if (game.Steps.Contains(TestGame.HandOver))
                 return true;
-            game.Stage.Step(1, secondsEach: 0.001);
-            Thread.Sleep(1);
+            Creep(game);
         }
         return false;
+    }
+
+    /// <summary>A frame in which engine time only creeps, so that no timer of the start overtakes a busy server.</summary>
+    static void Creep(TestGame game)
+    {
+        game.Stage.Step(1, secondsEach: 0.001);
+        Thread.Sleep(1);
     }
 
     static void Copy(string from, string to)

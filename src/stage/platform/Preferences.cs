@@ -17,6 +17,9 @@ public static class Preferences
     // While the stored file cannot be read, what this run changes, to be laid over the stored entries once they can be.
     static Unread? unread;
 
+    // A damaged store that could not be set aside is left as it is for the rest of the run, and not told again.
+    static LocalFault? asideRefused;
+
     static Dictionary<string, Entry> Entries => entries ??= Read();
 
     static string FilePath => Path.Combine(Application.EngineFolder, "preferences.json");
@@ -133,8 +136,11 @@ public static class Preferences
         }
         catch (JsonException error)
         {
-            if (DamagedFile.SetAside(FilePath, error.Message.TrimEnd('.'), "they start from their defaults") is { } fault)
+            if ((asideRefused ??= DamagedFile.SetAside(FilePath, error.Message.TrimEnd('.'), "they start from their defaults"))
+                is { } fault)
+            {
                 throw new LocalFaultException(fault);
+            }
             return [];
         }
     }

@@ -126,6 +126,26 @@ public class CodeLoaderTests
             JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(record)));
     }
 
+    [Fact]
+    public void A_damaged_record_that_cannot_be_set_aside_is_told_once_and_left_as_it_is()
+    {
+        using var device = new TempFolder();
+        const string Damaged = """{ "other": "fifty", "hotfixassembly": 300 }""";
+        var record = device.Write("stage/code-versions.json", Damaged);
+        Directory.CreateDirectory(record + ".damaged");
+        var key = CodeSignature.CreatePrivateKey();
+        Isolated.Run(() =>
+        {
+            using var stage = StartWith(key, device.Path);
+            foreach (var name in (string[])["first", "second", "third"])
+                CodeLoader.LoadMetadata(name, Sign(Module(name), name, key, version: 3));
+            Assert.Throws<CryptographicException>(() =>
+                CodeLoader.Load("hotfixassembly", Sign(Module("hotfixassembly"), "hotfixassembly", key, 10)));
+            Assert.Contains("code-versions.json.damaged", Assert.Single(stage.Logs, line => line.Kind == LogKind.Warning).Text);
+        });
+        Assert.Equal(Damaged, File.ReadAllText(record));
+    }
+
     [Theory]
     [InlineData("held by another handle when it is first read")]
     [InlineData("written by a second start after it was read")]

@@ -143,6 +143,25 @@ public class PreferencesTests
     });
 
     [Fact]
+    public void A_damaged_store_that_cannot_be_set_aside_is_told_once_and_left_as_it_is()
+    {
+        using var device = new TempFolder();
+        var store = device.Write("stage/preferences.json", "{ damaged");
+        Directory.CreateDirectory(store + ".damaged");
+        Isolated.Run(() =>
+        {
+            using var stage = TestStage.Start(device.Path);
+            for (int save = 0; save < 3; save++)
+            {
+                Preferences.SetInt("level", save);
+                Preferences.Save();
+            }
+            Assert.Contains("preferences.json.damaged", Assert.Single(stage.Logs, line => line.Kind == LogKind.Warning).Text);
+        });
+        Assert.Equal("{ damaged", File.ReadAllText(store));
+    }
+
+    [Fact]
     public void A_save_replaces_the_store_in_one_step() => Isolated.Run(static () =>
     {
         using var device = new TempFolder();

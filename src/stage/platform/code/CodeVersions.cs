@@ -20,6 +20,9 @@ static class CodeVersions
     // The record is read at each version recorded, and what is wrong with it is told once a run.
     static string? toldTrouble;
 
+    // A damaged record that could not be set aside is left as it is for the rest of the run, and not told again.
+    static bool isAsideRefused;
+
     static string FilePath => Path.Combine(Application.EngineFolder, "code-versions.json");
 
     /// <summary>
@@ -83,7 +86,9 @@ static class CodeVersions
 
         // Only the device itself can damage the file, and a game that will not start is no remedy for that.
         const string Loss = "only the versions that could be read of it are kept";
-        isRecordRead = damage is null || DamagedFile.SetAside(FilePath, damage, Loss) is null;
+        if (damage is not null && !isAsideRefused)
+            isAsideRefused = DamagedFile.SetAside(FilePath, damage, Loss) is not null;
+        isRecordRead = damage is null || !isAsideRefused;
         if (damage is not null && isRecordRead)
             Save();
     }
