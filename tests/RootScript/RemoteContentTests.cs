@@ -180,7 +180,7 @@ public class RemoteContentTests : ShellTests
 
     [Theory]
     [InlineData("empty", "本地database缓存异常，请重启")]
-    [InlineData("of the version before", "manifest异常,请点击重试")]
+    [InlineData("of the version before", "加载资源失败 : LoadGameManagerError")]
     public void A_faulty_manifest_from_the_server_gets_its_dialog_and_the_start_after_the_repair_reaches_the_game(
         string fault, string dialog)
     {
@@ -204,39 +204,6 @@ public class RemoteContentTests : ShellTests
             Assert.Empty(game.Dialogs);
             Assert.Equal("Launch: edited", game.Report);
         });
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_update_whose_manifest_is_the_version_befores_never_runs_the_old_game_and_heals_after_the_repair(
-        bool hasPlayedBefore)
-    {
-        string Served() => Path.Combine(Release.Server.Folder, Version, "database");
-        string shipped = Path.Combine(Release.Content.Packed.ShippedFolder, AbManager.AB_FOLDER);
-        var before = Directory.GetFiles(shipped).ToDictionary(file => Path.GetFileName(file), File.ReadAllBytes);
-        byte[] earlier = File.ReadAllBytes(Served());
-        if (hasPlayedBefore)
-            Play(remote: true, play: game => game.RunToGame());
-
-        Release.SetGreeting("edited");
-        Release.Publish();
-        byte[] sound = File.ReadAllBytes(Served());
-        File.WriteAllBytes(Served(), earlier);
-
-        // The application on the device still ships the version before, whose code the old manifest finds there.
-        foreach (var (name, bytes) in before)
-            File.WriteAllBytes(Path.Combine(shipped, name), bytes);
-
-        Play(remote: true, play: game =>
-        {
-            game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
-            Assert.Equal(["manifest异常,请点击重试"], game.Dialogs);
-            Assert.DoesNotContain(-10700, game.Steps);
-        });
-
-        File.WriteAllBytes(Served(), sound);
-        Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
     }
 
     [Fact]

@@ -392,11 +392,16 @@ public class TcpChannelTests
         var player = new Player<ErlTcpConnect>(new ErlTcpConnect(Loopback, port) { PingIntervalTime = 0 }).Connect();
         var limit = player.Channel.WaitBcLimit;
 
-        // The game loads, say, and does not update, while the server sends all that it has. What is held is counted without
-        // the garbage, which a loaded machine may leave long uncollected.
-        player.WaitUntil(() => GC.GetTotalMemory(forceFullCollection: true) - before > limit / 8);
-        Thread.Sleep(500);
-        var held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        // The game loads, say, and does not update, while the server sends all that it has: what is held, counted without the
+        // garbage, grows until the channel holds the server back or all has come, and then stays.
+        long held = 0;
+        player.WaitUntil(() =>
+        {
+            Thread.Sleep(100);
+            long now = GC.GetTotalMemory(forceFullCollection: true) - before, grown = now - held;
+            held = now;
+            return now > limit / 8 && grown < limit / 128;
+        });
         Console.WriteLine($"Held {held >> 10} KiB by what waits, against a limit of {limit >> 10} KiB");
         Assert.InRange(held, limit / 8, limit + ((long)mibPast << 20));
 

@@ -1,4 +1,3 @@
-using RemotePackage;
 using Stage;
 using XKavorCore;
 using static LaunchDefine.StepInfoKit;
@@ -28,13 +27,6 @@ public class InitResourceLaunchTask : LaunchTask
     {
         if (Launch.Instance.LoadsRemoteArchives)
         {
-            // A start must not run one version's code while it announces another.
-            if (manifestAb.IsAlive && !FitsPackageTable(manifestAb))
-            {
-                EngineLog.Warning("The manifest names none of some archives of the package table: it is another version's.");
-                (manifestAb, manifestBytes) = (null, null);
-                InitCDNLaunchTask.ForgetCachedManifest(AbManager.MANIFEST_NAME);
-            }
             AbManager.LoadManifaestImpl = SupplyManifest;
 
             // The first use creates the archive manager, which asks for the manifest.
@@ -43,20 +35,6 @@ public class InitResourceLaunchTask : LaunchTask
 
         if (!manifestMissing)
             SetComplete();
-    }
-
-    /// <summary>
-    /// Whether the manifest names every archive that the package table delivers, as the manifest and the table of one
-    /// version do. The formats carry no version, so this is how a start tells a manifest of another version, which would
-    /// send every load of a newer archive to the shipped files.
-    /// </summary>
-    static bool FitsPackageTable(ResourceArchive archive)
-    {
-        if (PackageManager.Instance.Config?.PackageMap is not { Count: > 0 } delivered
-            || archive.Load<ABManifest>(AbManager.ManifestAsset) is not { } manifest)
-            return true;
-        var named = manifest.ABDataMap;
-        return delivered.Keys.All(named.ContainsKey);
     }
 
     void SupplyManifest(string name, Action<ResourceArchive?> callback)
