@@ -315,12 +315,7 @@ public class VersionChangeTests : ServerTest
     [Fact]
     public void A_version_change_cut_across_by_a_clear_writes_nothing_after_it()
     {
-        Isolated.Run(() =>
-        {
-            Publish(content => content.AddArchive("a"), "0.9");
-            using var client = Start("0.9").Install(cache: true);
-            client.LoadAll("a");
-        });
+        FillVersion0_9WithA();
         Isolated.Run(() =>
         {
             PublishArchives("a");
@@ -343,12 +338,7 @@ public class VersionChangeTests : ServerTest
     [Fact]
     public void A_clear_while_the_version_change_records_its_version_leaves_nothing_that_the_next_start_trusts()
     {
-        Isolated.Run(() =>
-        {
-            Publish(content => content.AddArchive("a"), "0.9");
-            using var client = Start("0.9").Install(cache: true);
-            client.LoadAll("a");
-        });
+        FillVersion0_9WithA();
         Isolated.Run(() =>
         {
             PublishArchives("a");
@@ -371,6 +361,13 @@ public class VersionChangeTests : ServerTest
         });
         Assert.Equal(["a"], PackageRequests);
     }
+
+    void FillVersion0_9WithA() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddArchive("a"), "0.9");
+        using var client = Start("0.9").Install(cache: true);
+        client.LoadAll("a");
+    });
 
     /// <summary>Holds the first write of a file whose name starts so, until told to go on.</summary>
     sealed class HeldWrite(string name) : DiskGate
