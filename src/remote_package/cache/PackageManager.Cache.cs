@@ -130,7 +130,7 @@ public partial class PackageManager
     }
 
     /// <summary>No version's name: it holds a character that no file name may.</summary>
-    const string UnknownVersion = "\0";
+    internal const string UnknownVersion = "\0";
 
     /// <summary>The generation that work beginning now carries.</summary>
     internal int Generation => Volatile.Read(ref generation);

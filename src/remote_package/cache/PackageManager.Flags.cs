@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Stage;
 
 namespace RemotePackage;
@@ -29,10 +31,14 @@ public partial class PackageManager
             if (file.Length == 0)
                 return;
 
-            var reader = new BinaryReader(file);
-            var count = file.Length >= sizeof(int) ? reader.ReadInt32() : -1;
-            for (var left = Math.Min(count, (file.Length / sizeof(int)) - 1); left > 0; left--)
-                downloadedFlag.Add(reader.ReadInt32());
+            // One read and one write, not one for each id: the start's frame waits for them.
+            var bytes = new byte[file.Length - (file.Length % sizeof(int))];
+            file.ReadExactly(bytes);
+            var values = MemoryMarshal.Cast<byte, int>(bytes);
+            var count = values.IsEmpty ? -1 : ToLittleEndian(values[0]);
+            var ids = values.IsEmpty ? values : values[1..];
+            foreach (var id in ids[..Math.Clamp(count, 0, ids.Length)])
+                downloadedFlag.Add(ToLittleEndian(id));
             if (downloadedFlag.Count != count)
                 SaveDownloadedFlags();
         }
@@ -71,9 +77,12 @@ public partial class PackageManager
         lock (flagLocker)
         {
             int[] values = [downloadedFlag.Count, .. downloadedFlag];
-            OpenFlagsFile().SetLength(0);
-            Array.ForEach(values, downloadedFlagStreamWriter.Write);
-            downloadedFlagStreamWriter.Flush();
+            for (var i = 0; i < values.Length; i++)
+                values[i] = ToLittleEndian(values[i]);
+            var file = OpenFlagsFile();
+            file.SetLength(0);
+            file.Write(MemoryMarshal.AsBytes(values.AsSpan()));
+            file.Flush();
         }
     }
 
@@ -143,6 +152,8 @@ public partial class PackageManager
             downloadedFlag.Clear();
         }
     }
+
+    static int ToLittleEndian(int value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
 
     [MemberNotNull(nameof(downloadedFlagStreamWriter))]
     Stream OpenFlagsFile()

@@ -39,8 +39,9 @@ public class VersionCompare
             packageManager.LocalVersion = packageManager.Version;
         }, undo: () =>
         {
-            // The version first: without it, the next start trusts nothing that is left.
-            PackageUtils.DeleteFile(packageManager.PathToDiskPath(PackageManager.VersionFileName));
+            // The version first, as one that no table has: without any, the next start would take the cache for a new
+            // one and trust what the clear could not tell from others' files.
+            AtomicFile.Write(packageManager.PathToDiskPath(PackageManager.VersionFileName), PackageManager.UnknownVersion);
             PackageUtils.DeleteFile(tableCopy);
             packageManager.ForgetFlagsFile();
         });

@@ -110,6 +110,29 @@ public class ClearAndStopTests : ServerTest
     }
 
     [Fact]
+    public void A_clear_while_a_passed_check_is_on_its_way_to_the_main_thread_records_nothing() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
+        using var client = Start().Install();
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        // The check holds its package until it has passed; its result then waits for the next frame.
+        packer.Release();
+        lock (client.Manager.GetPackageByPath("x")!)
+            Assert.True(client.Manager.IsABDownloaed("x"));
+        client.Manager.ClearCache();
+        client.Stage.Step(3);
+
+        Assert.Empty(client.Stage.Errors);
+        Assert.DoesNotContain("downloaded_flags.bytes", Directory.Exists(CacheDir) ? CachedFiles : []);
+        Assert.Equal(["x"], client.LoadAll("x"));
+        Assert.Equal([1, 0], Flags());
+    });
+
+    [Fact]
     public void After_a_clear_that_came_during_downloads_the_flags_name_what_was_downloaded_since() => Isolated.Run(() =>
     {
         var content = PublishArchives("a", "b", "c");
