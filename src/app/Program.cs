@@ -45,6 +45,7 @@ static class Program
         dataFolder = InDataFolder(app, DataFolderLock.Take);
         if (dataFolder is null)
             return InUse(app);
+        InDataFolder(app, Application.CreateFolders);
 
         if (options.ExitAt != Milestone.EmptyWindow)
             Shell.Prepare(app);
@@ -96,8 +97,10 @@ static class Program
         return Failure;
     }
 
-    /// <summary>Takes or looks at the data folder's lock.</summary>
-    /// <exception cref="UsageException">The lock's file cannot be written, or no lock can be had: what and why.</exception>
+    /// <summary>Takes or looks at the data folder's lock, or makes the folders that the start writes in it.</summary>
+    /// <exception cref="UsageException">
+    /// The lock's file or a folder cannot be written, or no lock can be had: what and why.
+    /// </exception>
     static T InDataFolder<T>(AppSettings app, Func<string, T> use)
     {
         try
@@ -109,6 +112,13 @@ static class Program
             throw Unusable(app.DeviceFolder, error);
         }
     }
+
+    /// <inheritdoc cref="InDataFolder{T}(AppSettings, Func{string, T})"/>
+    static void InDataFolder(AppSettings app, Action<string> use) => InDataFolder(app, folder =>
+    {
+        use(folder);
+        return true;
+    });
 
     /// <summary>The data folder named with what is wrong with it, and what the user can do.</summary>
     static UsageException Unusable(string folder, Exception error)

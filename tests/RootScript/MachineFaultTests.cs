@@ -65,10 +65,12 @@ public class MachineFaultTests : ShellTests
     }
 
     /// <summary>
-    /// The files that the content cache keeps in the persistent folder's top: their faults reach its own dialogs, whose
-    /// messages do not name them yet, so they are left out here until they do.
+    /// The cached copies of the manifest at the persistent folder's top, which the SDK's file module writes for the content
+    /// cache: the module does not tell its caller of a failed write, so the manifest's dialog cannot name the file yet.
     /// </summary>
-    static bool IsTheCachesOwn(string line) => Path.GetDirectoryName(line.Split('|', 3)[2]) == "persistent";
+    static bool IsTheCachesOwn(string line) => line.Split('|', 3)[2] is var path
+        && Path.GetDirectoryName(path) == "persistent"
+        && Path.GetFileName(path).StartsWith("database", StringComparison.Ordinal);
 
     /// <summary>A start on a device of its own, played to its end.</summary>
     void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.Run(() =>

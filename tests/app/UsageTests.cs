@@ -207,6 +207,31 @@ public sealed class UsageTests : IDisposable
     }
 
     /// <summary>
+    /// The folders that a start writes in the data folder are made before its window, so a disk that takes none of them
+    /// ends the start with the folder named and what to do, as the lock's file does. The system's tracer refuses the one
+    /// folder, as a full, read-only or foreign disk would.
+    /// </summary>
+    [Theory]
+    [InlineData("persistent", "ENOSPC", "No space left on device", "Make room on its disk, or give another folder")]
+    [InlineData("bundle", "EROFS", "Read-only file system", "Make it writable, or give another folder")]
+    [InlineData("temporary", "EACCES", "Access to the path", "Let this user write it, or give another folder")]
+    public void A_folder_of_the_data_folder_that_cannot_be_made_is_named_before_the_window(
+        string name, string answer, string cause, string remedy)
+    {
+        string device = Directory.CreateDirectory(folder["device"]).FullName;
+        string made = Path.Combine(device, name);
+
+        using var kavor = Run("strace", ["-f", "-o", "/dev/null", "-P", made, "-e", "trace=mkdir,mkdirat",
+            "-e", $"inject=mkdir,mkdirat:error={answer}", "dotnet", Executable, "--check", "--data", device]);
+
+        Assert.True(kavor.WaitForExit() == 2, kavor.Transcript);
+        Assert.StartsWith($"kavor: --data {device}: {cause}", kavor.Transcript);
+        Assert.Contains(made, kavor.Transcript);
+        Assert.EndsWith($"{remedy} with --data.", kavor.Transcript);
+        Assert.False(Directory.Exists(made));
+    }
+
+    /// <summary>
     /// A network's file system may keep the runtime's lock of a whole file as a range lock of it, which then meets any
     /// range lock that the same process takes of that file: the system's tracer refuses those, as such a system would.
     /// </summary>

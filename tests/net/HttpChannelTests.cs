@@ -54,6 +54,26 @@ public class HttpChannelTests
         Assert.Equal(["1 408 ", "2 408 ", "3 200 echo:good"], Results(player));
     });
 
+    [Theory]
+    [InlineData(0, "Connection refused")]
+    [InlineData(500, "500")]
+    public void A_refused_connection_or_an_error_status_is_logged_in_one_line_that_names_it(int status, string cause) =>
+        Isolated.Run(() =>
+        {
+            using var server = new HttpGameServer { Status = _ => Task.FromResult(status) };
+            if (status == 0)
+                server.Dispose();
+            var player = Open(new HttpConnect(server.Url));
+            Send(player, "hello", 1);
+
+            player.UpdateUntil(() => player.Channel.IsIdea);
+            Assert.Equal(["1 408 "], Results(player));
+            var line = Assert.Single(player.Complaints);
+            Assert.Contains(cause, line);
+            Assert.Contains(server.Url, line);
+            Assert.DoesNotContain("\n", line.TrimEnd());
+        });
+
     [Fact]
     public void A_request_that_timed_out_never_touches_the_message_that_gets_its_entry() => Isolated.Run(static () =>
     {

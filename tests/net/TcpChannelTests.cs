@@ -129,6 +129,107 @@ public class TcpChannelTests
         server.Dispose();
     });
 
+    /// <summary>
+    /// No socket can be made for the first address, or for the next once the first has refused: either way the attempt fails
+    /// with the cause, and once sockets can be made again the channel connects.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_address_for_which_no_socket_can_be_made_fails_the_attempt(int failing)
+    {
+        // In a process of its own, since the limit on open files is the process's.
+        using var process = ChildProcess.Start(static args => ConnectWithoutSockets(int.Parse(args[0])), $"{failing}");
+        process.AssertSucceeds();
+    }
+
+    static void ConnectWithoutSockets(int failing)
+    {
+        // A listener whose backlog is full lets a connect wait, until it closes and the connect's next try is refused.
+        var stuck = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        stuck.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        stuck.Listen(1);
+        var port = ((IPEndPoint)stuck.LocalEndPoint!).Port;
+        Socket[] queued = [.. Enumerable.Range(0, 2).Select(_ => new Socket(SocketType.Stream, ProtocolType.Tcp))];
+        foreach (var client in queued)
+            client.ConnectAsync(IPAddress.Loopback, port).Wait();
+        var player = new Player<ErlTcpConnect>(new ErlTcpConnect(Loopback, port) { PingIntervalTime = 0 });
+        PrepareForNoFiles(player);
+
+        // No socket can be made from the moment the first address is resolved, or once the first socket has been made.
+        var limit = 0ul;
+        Microsoft.Win32.SafeHandles.SafeFileHandle[] taken = [];
+        player.Channel.BeginConnectWith(_ =>
+        {
+            if (failing == 0)
+                limit = OpenFiles.LimitTo((ulong)OpenFiles.Lowest());
+            return [IPAddress.Loopback, IPAddress.Loopback];
+        });
+        if (failing == 1)
+        {
+            var first = (Socket)typeof(TcpConnect).GetField("mSocket", BindingFlags.Instance | BindingFlags.NonPublic)!
+                .GetValue(player.Channel)!;
+            limit = OpenFiles.LimitTo((ulong)first.Handle);
+
+            // What the listener held below the first socket is taken again, so that nothing is free below the limit.
+            stuck.Dispose();
+            foreach (var client in queued)
+                client.Dispose();
+            taken = [.. Enumerable.Range(0, 1 + queued.Length).Select(_ => File.OpenHandle("/dev/null"))];
+        }
+        player.UpdateUntil(() => player.Events.Contains("fail"));
+        player.Pass(6);
+        OpenFiles.LimitTo(limit);
+        GC.KeepAlive(taken);
+
+        // The first address's failure is reported once, a later one's again when the time for connecting is up.
+        Assert.Equal(failing == 0 ? ["fail"] : ["fail", "fail"], player.Events);
+        Assert.Equal(failing == 0 ? 2 : 3, player.Complaints.Count);
+        Assert.All(player.Complaints, line => Assert.Contains($"连接失败,address,{Loopback},port,{port}", line));
+        Assert.Contains(player.Complaints, line => line.Contains("Too many open files"));
+
+        // Once sockets can be made again, the game closes the channel and connects once more.
+        stuck.Dispose();
+        foreach (var client in queued)
+            client.Dispose();
+        using var server = new TcpListener(new IPEndPoint(IPAddress.Loopback, port));
+        server.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        server.Start();
+        _ = server.AcceptSocketAsync().ContinueWith(accepted => accepted.Result.Send([0, 8, 0, 0, 0, 1, 0, 0, 0, 2]));
+        player.Channel.Close();
+        player.Listen();
+        player.Connect();
+    }
+
+    /// <summary>
+    /// The runtime opens files as it first needs them: this loads now what a warning of a failed socket takes, and starts the
+    /// pool threads that the connect may take, since a thread that cannot be started ends the process.
+    /// </summary>
+    static void PrepareForNoFiles(Player<ErlTcpConnect> player)
+    {
+        SocketException? noSocket = null;
+        var limit = OpenFiles.LimitTo((ulong)OpenFiles.Lowest());
+        try
+        {
+            new Socket(SocketType.Stream, ProtocolType.Tcp).Dispose();
+        }
+        catch (SocketException error)
+        {
+            noSocket = error;
+        }
+        finally
+        {
+            OpenFiles.LimitTo(limit);
+        }
+        DAdev.Log.Log.Warning(Assert.IsType<SocketException>(noSocket), new InvalidOperationException("Made to fail."));
+        player.Complaints.Clear();
+
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(workers + 8, ports);
+        using var started = new Barrier(workers + 8);
+        Task.WaitAll([.. Enumerable.Range(0, workers + 8).Select(_ => Task.Run(() => started.SignalAndWait()))]);
+    }
+
     [Fact]
     public void A_reopened_channel_hears_nothing_of_its_earlier_attempts() => Isolated.Run(static () =>
     {
@@ -184,6 +285,27 @@ public class TcpChannelTests
             Assert.Matches(@"^[^\n]*,The server has closed the connection\.$", complaint);
         else
             Assert.Contains("\n   at ", complaint);
+    });
+
+    [Fact]
+    public void A_send_to_a_server_that_has_hung_up_is_told_in_one_line() => Isolated.Run(static () =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        server.Sessions[0].HangUp();
+        player.UpdateUntil(() => !player.Complaints.IsEmpty);
+
+        // The first bytes after a hang-up are taken, and the peer's reset fails the next send.
+        for (var tries = 0; player.Complaints.Count < 2 && tries < 100; tries++)
+        {
+            player.Channel.Send(new byte[64], 0, 64);
+            Thread.Sleep(10);
+        }
+
+        var complaint = player.Complaints.Skip(1).Single();
+        Assert.StartsWith("Waining:TcpConnect.Send: ", complaint);
+        Assert.Contains($"address,{Loopback},port,{server.Port}", complaint);
+        Assert.DoesNotContain("\n", complaint);
     });
 
     [Fact]
@@ -270,10 +392,16 @@ public class TcpChannelTests
         var player = new Player<ErlTcpConnect>(new ErlTcpConnect(Loopback, port) { PingIntervalTime = 0 }).Connect();
         var limit = player.Channel.WaitBcLimit;
 
-        // The game loads, say, and does not update, while the server sends all that it has.
-        player.WaitUntil(() => GC.GetTotalMemory(forceFullCollection: false) - before > limit / 8);
-        Thread.Sleep(500);
-        var held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        // The game loads, say, and does not update, while the server sends all that it has: what is held, counted without the
+        // garbage, grows until the channel holds the server back or all has come, and then stays.
+        long held = 0;
+        player.WaitUntil(() =>
+        {
+            Thread.Sleep(100);
+            long now = GC.GetTotalMemory(forceFullCollection: true) - before, grown = now - held;
+            held = now;
+            return now > limit / 8 && grown < limit / 128;
+        });
         Console.WriteLine($"Held {held >> 10} KiB by what waits, against a limit of {limit >> 10} KiB");
         Assert.InRange(held, limit / 8, limit + ((long)mibPast << 20));
 
@@ -355,9 +483,10 @@ public class TcpChannelTests
             {
                 if (kind == "send")
                 {
-                    var batch = Enumerable.Range(numbered, a)
-                        .Select(i => new GameMessage(new string('m', b), (short)i, new byte[c])).ToArray();
-                    (numbered, sending) = (numbered + a, sending.ContinueWith(_ => session.Send(batch), TaskScheduler.Default));
+                    // Bound to this connection's session: a batch that the old connection held back must not go out on the next.
+                    var (batch, to) = (Enumerable.Range(numbered, a)
+                        .Select(i => new GameMessage(new string('m', b), (short)i, new byte[c])).ToArray(), session);
+                    (numbered, sending) = (numbered + a, sending.ContinueWith(_ => to.Send(batch), TaskScheduler.Default));
                     sent.AddRange(batch.Select(message => (message.Command, (int)message.Number)));
                 }
                 else if (kind == "update")
@@ -435,6 +564,57 @@ public class TcpChannelTests
         player.Pass(1);
 
         Assert.Equal([("new", 100)], player.Messages.Select(message => (message.Command, message.Number)));
+    });
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(CommandTcpConnect.defaultWaitBcLimit)]
+    public void A_connection_opened_by_a_close_handler_keeps_all_that_it_receives(int limit) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.WaitBcLimit = limit;
+        server.Sessions[0].Send(Enumerable.Range(0, 50).Select(i => new GameMessage("old", (short)i, [])));
+        Thread.Sleep(200);
+
+        // With the queue full or not, the game closes and connects again at once; the new server speaks first.
+        player.Channel.AddEventSingle(EventNumberUtils.CONNECT_CLOSE, _ =>
+        {
+            player.Channel.WaitBcLimit = CommandTcpConnect.defaultWaitBcLimit;
+            player.Channel.BeginConnect();
+            player.WaitUntil(() => player.Channel.IsCertify);
+            server.Sessions[^1].Send(Enumerable.Range(0, 5).Select(i => new GameMessage("new", (short)i, [])));
+            Thread.Sleep(300);
+        });
+        player.Channel.Close();
+        player.Listen();
+        player.UpdateUntil(() => player.Messages.Count >= 5);
+        player.Pass(1);
+
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => ("new", i)), player.Messages.Select(m => (m.Command, m.Number)));
+        Assert.Empty(player.Complaints);
+    });
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)]
+    public void A_game_that_raises_the_bound_of_a_full_queue_lets_the_channel_read_on_at_once(int share) => Isolated.Run(() =>
+    {
+        using var server = new GameServer();
+        var player = Flagged(server).Connect();
+        player.Channel.WaitBcLimit = 1;
+        player.Channel.BcSize = share;
+        server.Sessions[0].Send(Enumerable.Range(0, 50).Select(i => new GameMessage("news", (short)i, new byte[100])));
+        Thread.Sleep(300);
+        player.Channel.Update();
+
+        // The game is busy elsewhere again: what the server sent meanwhile is read, and one update hands it all over.
+        player.Channel.WaitBcLimit = CommandTcpConnect.defaultWaitBcLimit;
+        Thread.Sleep(1000);
+        player.Channel.BcSize = -1;
+        player.Channel.Update();
+
+        Assert.Equal(Enumerable.Range(0, 50), player.Messages.Select(message => message.Number));
     });
 
     [Fact]

@@ -37,6 +37,8 @@ public sealed class TestGame : IDisposable
     public static TestGame Start(
         Installation installed, bool remote = false, Action<Launch>? configure = null, DiskGate? disk = null)
     {
+        // As kavor does before its window, where a disk that takes none of them ends the start with a message.
+        Application.CreateFolders(installed.DeviceFolder);
         var game = new TestGame(installed, remote, disk);
         KavorLogger.Initialize();
         new DesktopDevice().Install();

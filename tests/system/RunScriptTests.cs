@@ -135,7 +135,7 @@ public sealed class RunScriptTests : IDisposable
 
         Assert.Equal(2, run.WaitForExit());
         Assert.EndsWith(
-            $"run: the settings from /dev/fd/63 are read once, into {temporary}, which failed: make room there, or give "
+            $"kavor: the settings from /dev/fd/63 are read once, into {temporary}, which failed: make room there, or give "
             + "them as a file",
             run.Transcript);
     }

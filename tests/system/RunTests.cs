@@ -311,7 +311,9 @@ public sealed partial class RunTests : IDisposable
 
         // The game server went with them, and the header no longer shows its last ping as if it answered.
         window.WaitToSee(picture => picture[PingLamp] == Red);
-        End(window, "TERM");
+
+        // Services that are gone are no fault of the code: the log says so without a stack.
+        Assert.DoesNotContain("   at ", End(window, "TERM"));
 
         static string State(int id)
         {

@@ -45,7 +45,11 @@ public partial class HttpConnect
             {
                 if (WarnIfClosed(entry) || use.IsCancellationRequested)
                     return;
-                CoreLog.Warning(error, failure, Describe(error, entry));
+                // A server that refuses, breaks off or answers an error is no fault of the code: its message is the cause.
+                if (error is HttpRequestException or IOException)
+                    CoreLog.Warning(failure, Describe(error, entry));
+                else
+                    CoreLog.Warning(error, failure, Describe(error, entry));
                 entry.AddState(Entry.ABORT);
             }
         }

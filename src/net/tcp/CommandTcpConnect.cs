@@ -7,7 +7,8 @@ namespace DAdev.Net;
 
 /// <summary>
 /// What the two command channels share: a body that starts with a command name and a 16-bit number, and the queue from which
-/// <see cref="Update"/> hands messages to the game as <see cref="EventNumberUtils.CONNECT_DATA_BROADCAST"/>.
+/// <see cref="Update"/> hands messages to the game as <see cref="EventNumberUtils.CONNECT_DATA_BROADCAST"/>. A close drops
+/// what the game has not been given yet.
 /// </summary>
 public abstract class CommandTcpConnect(string address, int port) : TcpConnect(address, port)
 {
@@ -40,8 +41,11 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     // What the names and payloads of the waiting messages hold of the heap; under the queue's lock.
     long mWaitingBytes;
 
-    // The receive chain waits for room while it is set: the update that makes room, or a close, lets it go on.
+    // The receive chain waits for room while it is set: the update or the new limit that makes room, or a close, lets it
+    // go on.
     TaskCompletionSource? mRoom;
+
+    int mWaitBcLimit = defaultWaitBcLimit;
 
     /// <summary>The first capacity of the receive queue, which grows without limit.</summary>
     public int WaitBcSize { get; set; } = defaultWaitBcQueueSize;
@@ -54,7 +58,18 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     /// that loads or is paused does not call. Once they hold as many, the channel reads no further until updates have
     /// taken some, and TCP holds the server back meanwhile; only the message that filled the queue lies past the limit.
     /// </summary>
-    public int WaitBcLimit { get; set; } = defaultWaitBcLimit;
+    public int WaitBcLimit
+    {
+        get => mWaitBcLimit;
+        set
+        {
+            lock (mWaitBcQueueLock)
+            {
+                mWaitBcLimit = value;
+                MakeRoom();
+            }
+        }
+    }
 
     public override void Update()
     {
@@ -95,21 +110,18 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
             mHeldBack = 0;
     }
 
-    // The chain's message that fills the queue sets the wait, under the lock that queues it; the update that makes room, or
-    // a close, takes it again.
+    // The chain's message that fills the queue sets the wait, under the lock that queues it; what makes room takes it again.
     private protected override Task RoomForMore() => Volatile.Read(ref mRoom)?.Task ?? Task.CompletedTask;
 
-    /// <summary>Ends the connection; what it has received and the game has not been given yet goes with it.</summary>
-    public override void Close()
+    // The chain of the dropped socket queues nothing more; one that waits for room goes on to find that out. Here, and not
+    // after the close, so that what a connection opened by a close handler receives stays.
+    private protected override void Dropped()
     {
-        base.Close();
-
-        // The receive chain of this connection queues nothing more, since its socket is no longer the channel's; one
-        // that waits for room goes on to find that out.
-        TaskCompletionSource? room;
         lock (mWaitBcQueueLock)
-            (mWaitBcQueue, mHeldBack, mWaitingBytes, room, mRoom) = (null, 0, 0, mRoom, null);
-        room?.SetResult();
+        {
+            (mWaitBcQueue, mHeldBack, mWaitingBytes) = (null, 0, 0);
+            MakeRoom();
+        }
     }
 
     /// <summary>The two seeds of a hello: that of the client's sends, then that of its receives.</summary>
@@ -157,26 +169,33 @@ public abstract class CommandTcpConnect(string address, int port) : TcpConnect(a
     // A handler that updates again takes the next message, so the order holds.
     Message? TakeNext()
     {
-        TaskCompletionSource? room = null;
-        Message message;
         lock (mWaitBcQueueLock)
         {
             if (mWaitBcQueue is not { } waiting || waiting.Count <= mHeldBack)
                 return null;
-            message = waiting.Dequeue();
+            var message = waiting.Dequeue();
             mWaitingBytes -= HeapSize(message.Header.Cmd, message.Payload);
             if (waiting.Count == 0 && waiting.Capacity > MostSparePlaces)
                 waiting.TrimExcess();
-            if (!IsFull)
-                (room, mRoom) = (mRoom, null);
+            MakeRoom();
+            return message;
         }
-        room?.SetResult();
-        return message;
+    }
+
+    /// <summary>Lets a receive chain that waits for room go on once there is room. Under the queue's lock.</summary>
+    void MakeRoom()
+    {
+        if (IsFull || mRoom is not { } room)
+            return;
+
+        // The chain goes on on a pool thread, not under this lock.
+        mRoom = null;
+        room.SetResult();
     }
 
     /// <summary>Whether the receive chain must wait before it reads more. Under the queue's lock.</summary>
     bool IsFull => mWaitBcQueue is { Count: > 0 } waiting
-        && mWaitingBytes + (long)waiting.Capacity * Unsafe.SizeOf<Message>() >= WaitBcLimit;
+        && mWaitingBytes + (long)waiting.Capacity * Unsafe.SizeOf<Message>() >= mWaitBcLimit;
 
     /// <summary>What a name and a payload hold of the heap: each object's header, type and length besides its content.</summary>
     static long HeapSize(string cmd, byte[] payload)

@@ -114,6 +114,14 @@ public partial class TcpConnect
     /// </summary>
     private protected virtual Task RoomForMore() => Task.CompletedTask;
 
+    /// <summary>
+    /// Called by <see cref="Close"/> as it drops the socket, under the lock in which the receive chain decodes, and before
+    /// the close is raised: what the connection has received goes with it, and a handler may open the next at once.
+    /// </summary>
+    private protected virtual void Dropped()
+    {
+    }
+
     /// <summary>Whether the caller is the receive chain, inside <see cref="UnPack"/>.</summary>
     private protected bool IsReceiveChain => mUnpackingThread == Environment.CurrentManagedThreadId;
 

@@ -122,9 +122,14 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
                 CoreLog.Debug("发送数据", TextUtils.ToString(bytes, index, length), "长度", length, "连接是否活动", socket.Connected);
             socket.Send(bytes, index, length, SocketFlags.None);
         }
+        catch (SocketException error)
+        {
+            // A server that has hung up or gone is no fault of the code, and the socket's message names it.
+            CoreLog.Warning("TcpConnect.Send: ", "address", Address, "port", Port, error.Message);
+        }
         catch (Exception error)
         {
-            CoreLog.Warning("TcpConnect.Send: ", error);
+            CoreLog.Warning(error, "TcpConnect.Send: ", "address", Address, "port", Port);
         }
     }
 
@@ -164,6 +169,7 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
             IsConnect = IsCertify = false;
             bodyBuffer = null;
             mAttempt++;
+            Dropped();
         }
         if (socket is not null)
             HangUp(socket);
@@ -178,9 +184,9 @@ public partial class TcpConnect(string address, int port) : BaseEvent, IConnect
         {
             socket.Shutdown(SocketShutdown.Both);
         }
-        catch (SocketException)
+        catch (Exception error) when (error is SocketException or ObjectDisposedException)
         {
-            // It never connected, or the server has hung up first.
+            // It never connected, the server has hung up first, or it was closed when the next address could not be tried.
         }
         socket.Close();
     }

@@ -29,11 +29,11 @@ public partial class PackageManager
     /// <inheritdoc cref="CheckDownloadedImpl"/>
     public Action<string, Action<bool>>? CheckDownloadedAsyncImpl;
 
-    bool isCacheCleared;
+    volatile bool isCacheCleared;
 
-    // Every stop and clear ends the cache's work: what began before it writes nothing into the cache after it.
-    readonly Lock cacheWorkLock = new();
-    int cacheWorkEpoch;
+    // Bumped by each clear. Work carries the generation it began in and keeps nothing in the cache once it has changed;
+    // nothing waits on it, so the main thread never waits for a pool thread's file work.
+    int generation;
 
     /// <summary>The work of the latest version change, on its pool thread.</summary>
     Task sweep = Task.CompletedTask;
@@ -41,11 +41,14 @@ public partial class PackageManager
     // The copies of this version's files that this run has taken or written, by their place in the cache.
     readonly HashSet<string> versionFilesInUse = [];
 
+    // The versioned files that this run has asked for, whose copies of every version a clear removes.
+    readonly HashSet<string> versionFileNames = [CONFIG_NAME];
+
     /// <summary>The version that the cached files belong to. Setting it, to any value, records <see cref="Version"/>.</summary>
     [AllowNull]
     public string LocalVersion
     {
-        get => SaveToLocalDisk && File.Exists(VersionFilePath) ? File.ReadAllText(VersionFilePath) : "";
+        get => SaveToLocalDisk && Disk.FileExists(VersionFilePath) ? Disk.ReadAllText(VersionFilePath) : "";
         set
         {
             // Each start sets it, and mostly finds the same version there: rewriting it would only wait for the disk.
@@ -61,7 +64,7 @@ public partial class PackageManager
         try
         {
             return new FileInfo(path) is { Exists: true } file && file.Length == bytes.Length
-                && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+                && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -95,59 +98,63 @@ public partial class PackageManager
     /// <summary>Whether the package that delivers an archive is downloaded.</summary>
     public bool IsABDownloaed(string abPath) => IsDownloaded(GetPackageByPath(abPath));
 
-    /// <summary>Stops everything and deletes the cache folder.</summary>
+    /// <summary>
+    /// Stops everything and deletes the cache's own files: its records, the copies of its versioned files, and the files of
+    /// its packages. Other subsystems keep files in the same folder, and those stay.
+    /// </summary>
     public void ClearCache()
     {
         StopAll();
+        Interlocked.Increment(ref generation);
         ForgetDownloadedFlags();
         if (!SaveToLocalDisk || string.IsNullOrEmpty(CacheDir))
             return;
 
         EngineLog.Info("清理本地资源");
-        try
-        {
-            CacheFolder.Clear(CacheDir, forget: () =>
-            {
-                isCacheCleared = true;
-                lock (versionFilesInUse)
-                    versionFilesInUse.Clear();
-            }, DeletionRank);
-        }
-        catch (IOException) when (IsLeftToUnpackings())
-        {
-            // What an unpacking wrote while the folder was deleted keeps it; the unpacking deletes it itself.
-            EngineLog.Info("The cache is cleared but for the folders of unpackings under way, which remove them.");
-        }
+        var table = Config ?? ReadKeptTable();
+        var owned = OwnFiles(table);
+        isCacheCleared = true;
+        lock (versionFilesInUse)
+            versionFilesInUse.Clear();
+        foreach (var file in owned)
+            Guarded.Run(PackageUtils.DeleteFile, file);
+
+        // The draft's name is the cache's, so whatever lies there is in the way of the next write.
+        Guarded.Run(PackageUtils.DeleteFolder, VersionFilePath + ".tmp");
+        RemoveEmptyFolders(owned);
+
+        // Without a table the packages cannot be told from others' files. A version that no table has makes the next
+        // start's version change keep none of them, rather than the next start trust them as a first one would.
+        if (table is null)
+            Guarded.Run(() => AtomicFile.Write(VersionFilePath, UnknownVersion));
     }
 
-    /// <summary>The count of stops and clears, which work that writes into the cache takes when it begins.</summary>
-    internal int CacheWorkEpoch
+    /// <summary>No version's name: it holds a character that no file name may.</summary>
+    internal const string UnknownVersion = "\0";
+
+    /// <summary>The generation that work beginning now carries.</summary>
+    internal int Generation => Volatile.Read(ref generation);
+
+    /// <summary>Whether no clear came since the generation began. Asked after a write, it tells whether to undo it.</summary>
+    internal bool IsCurrent(int workGeneration)
     {
-        get
-        {
-            lock (cacheWorkLock)
-                return cacheWorkEpoch;
-        }
+        // A clear bumps the generation before it deletes, so a write that sees no bump after it was made is one the clear
+        // either deletes or never meets.
+        Interlocked.MemoryBarrier();
+        return Volatile.Read(ref generation) == workGeneration;
     }
 
-    /// <summary>Writes for work begun at <paramref name="epoch"/>; after a stop or clear since, it writes nothing.</summary>
-    /// <returns>Whether it wrote.</returns>
-    internal bool WriteIntoCache(int epoch, Action write)
+    /// <summary>Makes a write for work of a generation, and undoes it when a clear has come before or during it.</summary>
+    /// <returns>Whether the write stands.</returns>
+    internal bool WriteIntoCache(int workGeneration, Action write, Action undo)
     {
-        // Under the lock that a stop takes, so that no write is half done when a clear begins to delete.
-        lock (cacheWorkLock)
-        {
-            if (epoch != cacheWorkEpoch)
-                return false;
-            write();
+        if (!IsCurrent(workGeneration))
+            return false;
+        write();
+        if (IsCurrent(workGeneration))
             return true;
-        }
-    }
-
-    void EndCacheWork()
-    {
-        lock (cacheWorkLock)
-            cacheWorkEpoch++;
+        Guarded.Run(undo);
+        return false;
     }
 
     /// <summary>Sweeps the cache for a new version on a pool thread, and then runs the action on the main thread.</summary>
@@ -156,15 +163,19 @@ public partial class PackageManager
     {
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
-        compare.epoch = CacheWorkEpoch;
+        compare.generation = Generation;
         sweep = Task.Run(() =>
         {
             try
             {
-                compare.CompareVersionDiff(newResConfig);
+                var isRecorded = compare.CompareVersionDiff(newResConfig);
                 MainThreadDelayInvoke(() =>
                 {
-                    Guarded.Run(OnVersionChanged);
+                    // A clear cut across it: the cache holds no version now, so there is no change to announce.
+                    if (isRecorded)
+                        Guarded.Run(OnVersionChanged);
+                    else
+                        EngineLog.Info("The cache was cleared during the version change, which recorded nothing.");
                     action?.Invoke();
                 });
             }
@@ -192,8 +203,28 @@ public partial class PackageManager
             versionFilesInUse.Add(CacheKey(file));
     }
 
-    /// <summary>Every file of the cache, in an order in which deleting them may safely be cut short.</summary>
-    internal string[] ListCacheForDeletion() => CacheFolder.Files(CacheDir, DeletionRank);
+    void RememberVersionFile(string configName)
+    {
+        lock (versionFilesInUse)
+            versionFileNames.Add(configName);
+    }
+
+    /// <summary>
+    /// Every file of the cache but the staging folder's, in an order in which deleting them may safely be cut short. What
+    /// cannot be read is passed over rather than failing the listing.
+    /// </summary>
+    internal string[] ListCacheForDeletion()
+    {
+        if (!Directory.Exists(CacheDir))
+            return [];
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        return
+        [
+            .. Directory.EnumerateFiles(CacheDir, "*", options)
+                .Where(file => !StagingArea.Holds(CacheKey(file)))
+                .OrderBy(DeletionRank),
+        ];
+    }
 
     /// <summary>Whether a package's file, confined to the cache already, is there and is not waiting for its check.</summary>
     internal static bool IsCachedFile(string file) =>
@@ -202,11 +233,15 @@ public partial class PackageManager
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
-    /// <param name="epoch">When the download began; after a stop or clear since, nothing is admitted.</param>
-    /// <returns>False when the download was stopped or the cache cleared meanwhile.</returns>
-    internal bool AdmitPackageFile(PackageInfo package, string file, int epoch, Action moveIntoPlace)
+    /// <param name="workGeneration">When the download began; after a clear since, nothing is admitted.</param>
+    /// <returns>False when the cache was cleared meanwhile.</returns>
+    internal bool AdmitPackageFile(PackageInfo package, string file, int workGeneration, Action moveIntoPlace)
     {
-        return WriteIntoCache(epoch, Admit);
+        return WriteIntoCache(workGeneration, Admit, undo: () =>
+        {
+            PackageUtils.DeleteFile(file);
+            ClearUncheckedMark(file);
+        });
 
         void Admit()
         {
@@ -232,6 +267,88 @@ public partial class PackageManager
         if (Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal))
             return 2;
         return new FileInfo(file) is { Exists: true, Length: 0 } ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The files that this manager wrote, known by its records and names, in an order in which deleting them may be cut
+    /// short: what vouches for others first, the note of their version last.
+    /// </summary>
+    List<string> OwnFiles(RemoteResConfig? table)
+    {
+        List<string> vouching = [], plain = [], warning = [];
+        foreach (var package in table?.PackageList ?? [])
+        {
+            if (FindDiskPath(package.Path) is not { } file)
+                continue;
+            vouching.Add(file);
+            plain.Add(file + DiskFileSaver.PartialSuffix);
+            plain.AddRange(package.AbPaths.Where(path => path != package.Path).Select(FindDiskPath).OfType<string>());
+            warning.Add(file + UncheckedSuffix);
+            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Directory.Exists(folder))
+                plain.AddRange(LegacyTempLeftoversIn(folder, Path.GetFileName(file)));
+        }
+
+        // The copies of versioned files lie where their names put them, with the version inside the name.
+        if (Directory.Exists(CacheDir))
+        {
+            string[] names;
+            lock (versionFilesInUse)
+                names = [.. versionFileNames];
+            foreach (var file in Directory.EnumerateFiles(CacheDir))
+            {
+                var name = Path.GetFileName(file);
+                if (name is FlagsFileName || names.Any(config => IsVersionCopyOf(config, name)))
+                    plain.Add(file);
+            }
+        }
+        warning.Add(VersionFilePath + ".tmp");
+        warning.Add(VersionFilePath);
+        return [.. vouching, .. plain, .. warning];
+    }
+
+    /// <summary>Whether a file name is a copy of a versioned file of that name, of any version, or such a copy's draft.</summary>
+    static bool IsVersionCopyOf(string configName, string name)
+    {
+        if (configName.Contains('/'))
+            return false;
+        var extension = Path.GetExtension(configName);
+        var stem = configName[..^extension.Length];
+        if (name.EndsWith(".tmp", StringComparison.Ordinal))
+            name = name[..^".tmp".Length];
+        return name.Length >= configName.Length && name.StartsWith(stem, StringComparison.Ordinal)
+            && name.EndsWith(extension, StringComparison.Ordinal)
+            && name[stem.Length..^extension.Length].All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+    }
+
+    /// <summary>The table that the cache was filled from, as kept for its version; null when there is none.</summary>
+    RemoteResConfig? ReadKeptTable()
+    {
+        try
+        {
+            var copy = GetVersionConfigDeskPath(CONFIG_NAME, LocalVersion);
+            return Disk.FileExists(copy) ? RemoteResConfig.From(Disk.ReadAllBytes(copy)) : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException
+            or InvalidDataException or EndOfStreamException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Removes the folders that the deleted files leave empty, deepest first, up to the cache folder.</summary>
+    void RemoveEmptyFolders(IEnumerable<string> deleted)
+    {
+        var root = Path.GetFullPath(CacheDir);
+        var folders = deleted.Select(file => Path.GetDirectoryName(Path.GetFullPath(file))).OfType<string>().ToHashSet();
+        foreach (var folder in folders.ToArray())
+        {
+            for (var parent = Path.GetDirectoryName(folder); parent is not null && parent.Length > root.Length;
+                parent = Path.GetDirectoryName(parent))
+                folders.Add(parent);
+        }
+        folders.Add(root);
+        foreach (var folder in folders.Where(f => f.StartsWith(root, StringComparison.Ordinal)).OrderByDescending(f => f.Length))
+            PackageUtils.TryDeleteEmptyFolder(folder);
     }
 
     static void MarkUnchecked(string file) =>

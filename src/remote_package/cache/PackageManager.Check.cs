@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage;
 
 // Checking and unpacking a downloaded package, on a pool thread.
@@ -13,81 +15,93 @@ public partial class PackageManager
     /// <param name="errorCode">A <see cref="DownloadErrorCode"/> when the result is false.</param>
     /// <returns>True when the package is ready for use.</returns>
     public bool HandleSeparatPackage(PackageInfo package, out int errorCode, out string? error) =>
-        HandleSeparatPackage(package, file: null, CacheWorkEpoch, out errorCode, out error);
+        HandleSeparatPackage(package, file: null, Generation, out errorCode, out error);
 
     /// <param name="file">The package's place in the cache as its download has confined it; by default it is judged here.</param>
-    /// <param name="epoch">When the check was due: after a stop or clear since, it puts nothing into the cache.</param>
-    internal bool HandleSeparatPackage(PackageInfo package, string? file, int epoch, out int errorCode, out string? error)
+    /// <param name="workGeneration">When the download began: after a clear since, the check keeps nothing in the cache.</param>
+    internal bool HandleSeparatPackage(
+        PackageInfo package, string? file, int workGeneration, out int errorCode, out string? error)
     {
-        // A check outlives StopAll, and so could meet that of the package's next download in the same temporary folder.
+        // A check outlives StopAll, and could otherwise meet that of the package's next download on the same files.
         lock (package)
-            return CheckAndMark(package, file, epoch, out errorCode, out error);
+            return CheckAndMark(package, file, workGeneration, out errorCode, out error);
     }
 
     internal bool IsCheckDue(PackageInfo package) => SaveToLocalDisk && (package.Packed || CRCValidate);
 
-    bool CheckAndMark(PackageInfo package, string? file, int epoch, out int errorCode, out string? error)
+    bool CheckAndMark(PackageInfo package, string? file, int workGeneration, out int errorCode, out string? error)
     {
         try
         {
             file ??= PathToDiskPath(package.Path);
-            (errorCode, error) = CheckAndUnpack(package, file, epoch);
+            (errorCode, error) = CheckAndUnpack(package, file, workGeneration);
             if (errorCode == 0)
                 return true;
         }
         catch (Exception exception)
         {
             Guarded.Log(exception);
-            (errorCode, error) = (DownloadErrorCode.IOException, exception.ToString());
+            (errorCode, error) = (DownloadErrorCode.IOException, PackageUtils.FailureText(exception));
         }
 
+        // A file that failed its check stays until the next download replaces it, and must not look checked meanwhile.
         if (file is not null)
-            Guarded.Run(() => WriteIntoCache(epoch, () => LeaveUnchecked(file)));
+            Guarded.Run(LeaveUnchecked, (file, workGeneration));
         return false;
     }
 
-    (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file, int epoch)
+    void LeaveUnchecked((string File, int Generation) failed)
+    {
+        var file = failed.File;
+        if (File.Exists(file))
+            WriteIntoCache(failed.Generation, () => MarkUnchecked(file), undo: () => ClearUncheckedMark(file));
+        else
+            ClearUncheckedMark(file);
+    }
+
+    (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file, int workGeneration)
     {
         if (!File.Exists(file))
             return (DownloadErrorCode.LocalPackageNotExist, "远程包下载成功但是本地资源不存在:" + file);
+
+        // The check of an earlier download, which a stop cut across, has placed the container meanwhile.
+        if (package.Packed && IsCachedFile(file) && new FileInfo(file).Length == 0)
+            return IsCurrent(workGeneration) ? (0, null) : Cleared();
 
         using var stream = File.OpenRead(file);
         if (CRCValidate && PackageUtils.StreamCrc(stream) != package.Crc)
             return Reject(DownloadErrorCode.CRCFaield, "crc validate failed");
         if (!package.Packed)
-            return WriteIntoCache(epoch, () => ClearUncheckedMark(file)) ? (0, null) : Stopped();
+        {
+            // A clear deletes the file with its mark, so clearing the mark meanwhile vouches for nothing.
+            ClearUncheckedMark(file);
+            return IsCurrent(workGeneration) ? (0, null) : Cleared();
+        }
         if (PackagePacker is not { } packer)
             return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
 
-        var tempFolder = PathToDiskPath(TempFolderOf(package.Path));
-        FileStream? claim = null;
-        if (HasOwnTempFolder(package.Path) && !WriteIntoCache(epoch, () => claim = ClaimTempFolder(tempFolder)))
-            return Stopped();
-        using var claimed = claim;
-
+        var area = Staging;
+        var jobFolder = area.NewJobFolder();
         var entries = SimpleObjectPool<List<string>>.Global.Spwan();
-        lock (unpackingFolders)
-            unpackingFolders.Add(tempFolder);
         try
         {
             stream.Position = 0;
-            packer.Unpack(stream, tempFolder, entries);
-            if (!WriteIntoCache(epoch, () => MoveIntoPlace(entries, tempFolder, stream, file)))
-            {
-                PackageUtils.DeleteFolder(tempFolder);
-                return Stopped();
-            }
-            return (0, null);
+            packer.Unpack(stream, jobFolder, entries);
+            stream.Close();
+            return MoveIntoPlace(entries, jobFolder, file, workGeneration) ? (0, null) : Cleared();
         }
         catch (Exception exception)
         {
-            RemoveUnpacked(entries, tempFolder);
-            return Reject(DownloadErrorCode.UnpackPackageFailed, exception.ToString());
+            RemoveUnpacked(entries);
+
+            // A full disk or a folder in the way is no fault of the package, which another download would not mend.
+            return LocalFault.Of(exception) is { } fault
+                ? Reject(DownloadErrorCode.IOException, fault.Describe())
+                : Reject(DownloadErrorCode.UnpackPackageFailed, exception.ToString());
         }
         finally
         {
-            lock (unpackingFolders)
-                unpackingFolders.Remove(tempFolder);
+            area.EndJob(jobFolder);
             entries.Clear();
             SimpleObjectPool<List<string>>.Global.Recycle(entries);
         }
@@ -100,29 +114,36 @@ public partial class PackageManager
             return (code, message);
         }
 
-        // What a clear left, or what a stop left unchecked, is downloaded again by the next request.
-        (int, string) Stopped() =>
-            (DownloadErrorCode.LocalPackageNotExist, "The cache was cleared or stopped during the check: " + file);
+        // What a clear deleted, the next request downloads again.
+        (int, string) Cleared() =>
+            (DownloadErrorCode.LocalPackageNotExist, "The cache was cleared during the check: " + file);
     }
 
-    // A file that failed its check stays until the next download replaces it, and must not look checked meanwhile.
-    static void LeaveUnchecked(string file)
+    /// <summary>
+    /// Moves the unpacked archives to their places, and leaves the container's empty file to vouch for them. When a clear
+    /// comes meanwhile, takes out again what it moved, so that nothing of the job outlives the clear.
+    /// </summary>
+    /// <returns>Whether the archives are in place.</returns>
+    bool MoveIntoPlace(List<string> entries, string jobFolder, string file, int workGeneration)
     {
-        if (File.Exists(file))
-            MarkUnchecked(file);
-        else
-            ClearUncheckedMark(file);
-    }
-
-    /// <summary>Moves the unpacked archives to their places, and leaves the container's empty file to vouch for them.</summary>
-    void MoveIntoPlace(List<string> entries, string tempFolder, Stream container, string file)
-    {
+        List<string> moved = [];
         foreach (var name in entries)
-            MoveEntry(PackageUtils.Confine(tempFolder, name), PathToDiskPath(name));
-        PackageUtils.DeleteFolder(tempFolder);
-        container.Close();
-        File.WriteAllBytes(file, []);
-        ClearUncheckedMark(file);
+        {
+            if (!IsCurrent(workGeneration))
+                break;
+            var target = PathToDiskPath(name);
+            MoveEntry(PackageUtils.Confine(jobFolder, name), target);
+            moved.Add(target);
+        }
+
+        var isPlaced = moved.Count == entries.Count && WriteIntoCache(workGeneration, () =>
+        {
+            File.WriteAllBytes(file, []);
+            ClearUncheckedMark(file);
+        }, undo: () => PackageUtils.DeleteFile(file));
+        if (!isPlaced)
+            moved.ForEach(target => Guarded.Run(PackageUtils.DeleteFile, target));
+        return isPlaced;
     }
 
     static void MoveEntry(string source, string target)
@@ -131,13 +152,12 @@ public partial class PackageManager
         File.Move(source, target, overwrite: true);
     }
 
-    void RemoveUnpacked(List<string> entries, string tempFolder)
+    void RemoveUnpacked(List<string> entries)
     {
         foreach (var name in entries)
         {
             if (FindDiskPath(name) is { } target)
                 Guarded.Run(PackageUtils.DeleteFile, target);
         }
-        Guarded.Run(PackageUtils.DeleteFolder, tempFolder);
     }
 }

@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
+using Stage;
 
 namespace RemotePackage;
 
@@ -9,8 +12,11 @@ public partial class PackageManager
 
     readonly Lock flagLocker = new();
     HashSet<int> downloadedFlag = [];
-    FileStream? downloadedFlagFileStream;
+    Stream? downloadedFlagFileStream;
     BinaryWriter? downloadedFlagStreamWriter;
+
+    // The ids recorded while a repair looks at the disk, which it may have looked at before they were downloaded.
+    HashSet<int>? recordedDuringRepair;
 
     /// <summary>Opens the flags file and keeps it open. Of a damaged one it keeps the ids that can be read.</summary>
     public void LoadDownloadedFlags()
@@ -25,10 +31,14 @@ public partial class PackageManager
             if (file.Length == 0)
                 return;
 
-            var reader = new BinaryReader(file);
-            var count = file.Length >= sizeof(int) ? reader.ReadInt32() : -1;
-            for (var left = Math.Min(count, (file.Length / sizeof(int)) - 1); left > 0; left--)
-                downloadedFlag.Add(reader.ReadInt32());
+            // One read and one write, not one for each id: the start's frame waits for them.
+            var bytes = new byte[file.Length - (file.Length % sizeof(int))];
+            file.ReadExactly(bytes);
+            var values = MemoryMarshal.Cast<byte, int>(bytes);
+            var count = values.IsEmpty ? -1 : ToLittleEndian(values[0]);
+            var ids = values.IsEmpty ? values : values[1..];
+            foreach (var id in ids[..Math.Clamp(count, 0, ids.Length)])
+                downloadedFlag.Add(ToLittleEndian(id));
             if (downloadedFlag.Count != count)
                 SaveDownloadedFlags();
         }
@@ -49,6 +59,7 @@ public partial class PackageManager
         {
             if (downloadedFlagStreamWriter is null)
                 LoadDownloadedFlags();
+            recordedDuringRepair?.Add(packageId);
             if (!downloadedFlag.Add(packageId) || downloadedFlagStreamWriter is not { } writer)
                 return;
 
@@ -66,9 +77,12 @@ public partial class PackageManager
         lock (flagLocker)
         {
             int[] values = [downloadedFlag.Count, .. downloadedFlag];
-            OpenFlagsFile().SetLength(0);
-            Array.ForEach(values, downloadedFlagStreamWriter.Write);
-            downloadedFlagStreamWriter.Flush();
+            for (var i = 0; i < values.Length; i++)
+                values[i] = ToLittleEndian(values[i]);
+            var file = OpenFlagsFile();
+            file.SetLength(0);
+            file.Write(MemoryMarshal.AsBytes(values.AsSpan()));
+            file.Flush();
         }
     }
 
@@ -96,6 +110,40 @@ public partial class PackageManager
         }
     }
 
+    void BeginFlagsRepair()
+    {
+        lock (flagLocker)
+            recordedDuringRepair = [];
+    }
+
+    /// <summary>Makes the flags say what the disk says: the packages found downloaded, and those recorded since.</summary>
+    void RepairDownloadedFlags(HashSet<int> onDisk, int workGeneration)
+    {
+        lock (flagLocker)
+        {
+            var recorded = recordedDuringRepair ?? [];
+            recordedDuringRepair = null;
+            if (!IsCurrent(workGeneration))
+                return;
+            onDisk.UnionWith(recorded);
+            if (onDisk.SetEquals(downloadedFlag))
+                return;
+            EngineLog.Info($"The downloaded flags are set to what the cache holds: {onDisk.Count} of them.");
+            downloadedFlag = onDisk;
+            SaveDownloadedFlags();
+        }
+    }
+
+    /// <summary>Closes the flags file and deletes it, after a clear that came while it was written.</summary>
+    internal void ForgetFlagsFile()
+    {
+        lock (flagLocker)
+        {
+            ForgetDownloadedFlags();
+            PackageUtils.DeleteFile(PathToDiskPath(FlagsFileName));
+        }
+    }
+
     void ForgetDownloadedFlags()
     {
         lock (flagLocker)
@@ -105,14 +153,16 @@ public partial class PackageManager
         }
     }
 
+    static int ToLittleEndian(int value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
     [MemberNotNull(nameof(downloadedFlagStreamWriter))]
-    FileStream OpenFlagsFile()
+    Stream OpenFlagsFile()
     {
         CloseDownloadedFlagStream();
         Directory.CreateDirectory(CacheDir);
 
         // Unbuffered, so that closing it on a full disk has nothing left to fail on.
-        downloadedFlagFileStream = new FileStream(
+        downloadedFlagFileStream = Disk.Open(
             PathToDiskPath(FlagsFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
         downloadedFlagStreamWriter = new BinaryWriter(downloadedFlagFileStream);
         return downloadedFlagFileStream;

@@ -2,106 +2,95 @@ using Stage;
 
 namespace RemotePackage;
 
-// The temporary folders into which containers are unpacked before their archives move into place.
+// Where containers are unpacked before their archives move into place, and what killed unpackings leave behind.
 public partial class PackageManager
 {
+    // Earlier versions of the shell unpacked beside the container, into "<name>_<32 hexadecimal digits>_temp", which a
+    // file "<folder>.lock" claimed. None is made any more; what a kill left there is swept.
     const string TempSuffix = "_temp", ClaimSuffix = ".lock";
 
-    // Of an own folder's name: "_" and the 32 hexadecimal digits of a unique id, before the suffix.
-    const int UniquePartLength = 33;
+    StagingArea? staging;
+    bool hasSwept;
 
-    // The temporary folders of the unpackings under way, which a clear leaves to them.
-    readonly HashSet<string> unpackingFolders = [];
+    /// <summary>The staging folders of this cache folder's jobs.</summary>
+    StagingArea Staging => staging is { } area && area.IsFor(CacheDir) ? area : staging = new StagingArea(CacheDir);
 
     /// <summary>
-    /// Whether the only files left in the cache are those that unpackings under way write into their folders. An unpacking
-    /// cannot be stopped partway; once it ends it sees the clear, moves nothing into place and deletes its folder.
+    /// Once a run, off the main thread: deletes what killed jobs left, and sets the records that the disk contradicts
+    /// right. Installing the table starts it, so that the main thread never waits for it.
     /// </summary>
-    bool IsLeftToUnpackings()
+    void SweepOnce(RemoteResConfig table)
     {
-        string[] folders;
-        lock (unpackingFolders)
-            folders = [.. unpackingFolders.Select(Path.GetFullPath)];
-        return folders.Length > 0 && CacheFolder.Files(CacheDir).Select(Path.GetFullPath).All(file => folders.Any(folder =>
-            file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || file == folder + ClaimSuffix));
+        if (hasSwept || !SaveToLocalDisk)
+            return;
+        hasSwept = true;
+
+        var (area, workGeneration) = (Staging, Generation);
+        var keptTable = GetVersionConfigDeskPath(CONFIG_NAME);
+        BeginFlagsRepair();
+        sweep = sweep.ContinueWith(_ =>
+        {
+            Guarded.Run(() => area.SweepEnded());
+            Guarded.Run(SweepLegacyLeftovers, table);
+            Guarded.Run(() => RefreshKeptTable(keptTable, table.ToBytes(), workGeneration));
+            var onDisk = (table.PackageList ?? []).Where(IsDownloaded).Select(package => package.Id).ToHashSet();
+            MainThreadDelayInvoke(() => RepairDownloadedFlags(onDisk, workGeneration));
+        }, TaskScheduler.Default);
     }
 
-    /// <summary>
-    /// Without a ".bytes" to replace, the folder would be the package file itself, and any fixed name made from the path could
-    /// be another package's file or folder, or the folder of a container named with ".bytes". Such a path gets a name of its own.
-    /// </summary>
-    static bool HasOwnTempFolder(string path) => !path.Contains(".bytes", StringComparison.Ordinal);
-
-    static string TempFolderOf(string path) => HasOwnTempFolder(path)
-        ? $"{path}_{Guid.NewGuid():N}{TempSuffix}"
-        : path.Replace(".bytes", TempSuffix, StringComparison.Ordinal);
-
-    /// <summary>
-    /// Claims a folder of its own for one unpacking, by a file beside it that stays locked while the unpacking lasts, and
-    /// that a kill leaves unlocked. A name of its own is never used again, so what a kill leaves there would stay for good.
-    /// </summary>
-    static FileStream ClaimTempFolder(string tempFolder)
+    /// <summary>A kept table that differs from the one fetched is damaged or another version's: it is replaced.</summary>
+    void RefreshKeptTable(string keptTable, byte[] tableBytes, int workGeneration)
     {
-        // Deleted when it is closed, which a kill never does.
-        const FileOptions options = FileOptions.DeleteOnClose;
-        PackageUtils.CreateFolderOf(tempFolder);
-        return new FileStream(tempFolder + ClaimSuffix, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, options);
+        if (!File.Exists(keptTable) || Holds(keptTable, tableBytes))
+            return;
+        EngineLog.Warning("The kept package table differs from the one fetched for its version, and is replaced.");
+        WriteIntoCache(workGeneration, () => AtomicFile.Write(keptTable, tableBytes),
+            undo: () => PackageUtils.DeleteFile(keptTable));
     }
 
-    /// <summary>Deletes the own folders, and their claims, that killed unpackings of the table's containers left.</summary>
-    void SweepUnpackingLeftovers(RemoteResConfig table)
+    /// <summary>Deletes the folders and claims that killed unpackings of earlier versions of the shell left.</summary>
+    void SweepLegacyLeftovers(RemoteResConfig table)
     {
-        var containersByFolder = (table.PackageList ?? [])
-            .Where(package => package.Packed && HasOwnTempFolder(package.Path))
+        var folders = (table.PackageList ?? [])
+            .Where(package => package.Packed)
             .Select(package => FindDiskPath(package.Path))
             .OfType<string>()
-            .ToLookup(Path.GetDirectoryName, Path.GetFileName);
-        foreach (var containers in containersByFolder)
+            .Select(Path.GetDirectoryName)
+            .OfType<string>()
+            .Distinct();
+        foreach (var folder in folders.Where(Directory.Exists))
         {
-            if (containers.Key is not { } folder || !Directory.Exists(folder))
-                continue;
-            var names = containers.ToHashSet();
-
-            // A clear deletes a claim with the rest while its unpacking goes on, so a kill after it leaves the folder alone.
-            const string pattern = "*" + TempSuffix;
-            var claimed = Directory.EnumerateFiles(folder, pattern + ClaimSuffix).Select(claim => claim[..^ClaimSuffix.Length]);
-            string[] leftovers = [.. claimed.Concat(Directory.EnumerateDirectories(folder, pattern)).Distinct()];
-            foreach (var tempFolder in leftovers.Where(tempFolder => IsOwnTempFolderOf(Path.GetFileName(tempFolder), names)))
-                Guarded.Run(RemoveLeftover, tempFolder);
+            foreach (var leftover in Directory.EnumerateFileSystemEntries(folder, "*" + TempSuffix + "*").ToArray())
+            {
+                if (Directory.Exists(leftover) && IsLegacyTempName(Path.GetFileName(leftover)))
+                    Guarded.Run(PackageUtils.DeleteFolder, leftover);
+                else if (IsLegacyTempName(Path.GetFileName(leftover)))
+                    Guarded.Run(PackageUtils.DeleteFile, leftover);
+            }
         }
     }
 
-    static bool IsOwnTempFolderOf(string name, HashSet<string?> containers) =>
-        name.EndsWith(TempSuffix, StringComparison.Ordinal) && name[..^TempSuffix.Length] is var unique
-        && unique.Length > UniquePartLength && unique[^UniquePartLength] == '_'
-        && Guid.TryParseExact(unique[^(UniquePartLength - 1)..], "N", out _)
-        && containers.Contains(unique[..^UniquePartLength]);
+    /// <summary>The files of the leftovers of earlier unpackings of one container, in its folder.</summary>
+    static IEnumerable<string> LegacyTempLeftoversIn(string folder, string container) =>
+        Directory.EnumerateFileSystemEntries(folder, container + "_*" + TempSuffix + "*")
+            .Where(entry => IsLegacyTempName(Path.GetFileName(entry)))
+            .SelectMany(entry => Directory.Exists(entry)
+                ? Directory.EnumerateFiles(entry, "*", SearchOption.AllDirectories)
+                : [entry]);
 
-    void RemoveLeftover(string tempFolder)
+    /// <summary>Whether a name is an earlier unpacking's own folder, or its claim: "_", a unique id, "_temp".</summary>
+    internal static bool IsLegacyTempName(string name)
     {
-        // An unpacking of this run whose claim a clear deleted still writes there, and deletes the folder once it ends. One of
-        // another start on the same folder has met a clear as well, so nothing that it writes there would be moved into place.
-        lock (unpackingFolders)
-        {
-            if (unpackingFolders.Any(folder => Path.GetFullPath(folder) == Path.GetFullPath(tempFolder)))
-                return;
-        }
+        if (name.EndsWith(ClaimSuffix, StringComparison.Ordinal))
+            name = name[..^ClaimSuffix.Length];
+        if (!name.EndsWith(TempSuffix, StringComparison.Ordinal))
+            return false;
 
-        var claim = tempFolder + ClaimSuffix;
-        FileStream? hold = null;
-        try
-        {
-            if (File.Exists(claim))
-                hold = new FileStream(claim, FileMode.Open, FileAccess.Write, FileShare.None);
-        }
-        catch (IOException)
-        {
-            // Another start on the same folder is unpacking there, or has just ended its unpacking.
-            return;
-        }
-
-        using (hold)
-            PackageUtils.DeleteFolder(tempFolder);
-        PackageUtils.DeleteFile(claim);
+        var withId = name[..^TempSuffix.Length];
+        var separator = withId.LastIndexOf('_');
+        return separator > 0 && Guid.TryParseExact(withId[(separator + 1)..], "N", out _);
     }
+
+    /// <summary>Whether a key of the cache lies in an earlier unpacking's folder, or is its claim.</summary>
+    internal static bool IsLegacyTempKey(string key) => key.Split('/').Any(IsLegacyTempName);
 }

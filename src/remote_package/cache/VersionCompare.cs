@@ -8,8 +8,8 @@ public class VersionCompare
     /// <summary>The manager sets it before each change.</summary>
     public PackageManager packageManager = null!;
 
-    /// <summary>The cache's work count when the change was due: after a stop or clear since, it records nothing.</summary>
-    internal int epoch;
+    /// <summary>The cache's generation when the change was due: after a clear since, it records nothing.</summary>
+    internal int generation;
 
     /// <summary>Whether a package of the previous table is unchanged in the new one, where it has the same path.</summary>
     public virtual bool ComparePackage(PackageInfo remote, PackageInfo local) => remote.Crc == local.Crc;
@@ -19,7 +19,8 @@ public class VersionCompare
         (resConfig.PackageList ?? []).ToDictionary(package => package.Path);
 
     /// <summary>Makes the change. The version is recorded last, so a change that is cut short is made again.</summary>
-    public void CompareVersionDiff(RemoteResConfig newResConfig)
+    /// <returns>Whether the version was recorded; false when a clear came meanwhile, after which the cache holds none.</returns>
+    public bool CompareVersionDiff(RemoteResConfig newResConfig)
     {
         var files = packageManager.ListCacheForDeletion();
         var (keptFiles, keptIds) = FindUnchanged(newResConfig);
@@ -30,11 +31,19 @@ public class VersionCompare
         if (Directory.Exists(packageManager.CacheDir))
             RemoveEmptyFoldersIn(packageManager.CacheDir);
 
-        packageManager.WriteIntoCache(epoch, () =>
+        var tableCopy = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME);
+        return packageManager.WriteIntoCache(generation, () =>
         {
             packageManager.ReplaceDownloadedFlags(keptIds);
-            AtomicFile.Write(packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME), newResConfig.ToBytes());
+            AtomicFile.Write(tableCopy, newResConfig.ToBytes());
             packageManager.LocalVersion = packageManager.Version;
+        }, undo: () =>
+        {
+            // The version first, as one that no table has: without any, the next start would take the cache for a new
+            // one and trust what the clear could not tell from others' files.
+            AtomicFile.Write(packageManager.PathToDiskPath(PackageManager.VersionFileName), PackageManager.UnknownVersion);
+            PackageUtils.DeleteFile(tableCopy);
+            packageManager.ForgetFlagsFile();
         });
     }
 
@@ -85,7 +94,8 @@ public class VersionCompare
         foreach (var file in files)
         {
             var key = packageManager.CacheKey(file);
-            var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key);
+            var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key)
+                && !PackageManager.IsLegacyTempKey(key);
             if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !File.Exists(file) || isSpared)
                 continue;
 

@@ -34,6 +34,17 @@ public static partial class PackageUtils
     /// <summary>Whether a request has ended with any outcome but success.</summary>
     public static bool IsNetResultError(EngineRequest request) => request.Failed;
 
+    /// <summary>
+    /// The text of a failure for the player: what is wrong with which file and what to do, for a fault of this machine's
+    /// files, and otherwise the error itself.
+    /// </summary>
+    internal static string FailureText(Exception error) => LocalFault.Of(error)?.Describe() ?? error.ToString();
+
+    /// <summary>The failure of a transfer that could not store what it received: never retried, as no mirror mends it.</summary>
+    internal static DownloadHandler.DownloadResult? LocalFailure(Exception error) => LocalFault.Of(error) is { } fault
+        ? DownloadHandler.DownloadResult.Failure(DownloadErrorCode.WriteDiskDataException, fault.Describe())
+        : null;
+
     public static bool IsDiskFullIOException(IOException exception) => (exception.HResult & 0xFFFF) switch
     {
         39 or 112 or 314 => true, // Windows: handle disk full, disk full, disk resources exhausted
@@ -103,6 +114,20 @@ public static partial class PackageUtils
     {
         if (File.Exists(path))
             File.Delete(path);
+    }
+
+    /// <summary>Deletes a folder when it is empty; one that is not, or is gone, stays as it is.</summary>
+    internal static void TryDeleteEmptyFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && !Directory.EnumerateFileSystemEntries(path).Any())
+                Directory.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Another job has just put something there, or the folder cannot be read: either way it is not ours to remove.
+        }
     }
 
     internal static void DeleteFolder(string path)

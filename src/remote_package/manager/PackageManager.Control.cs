@@ -52,10 +52,12 @@ public partial class PackageManager
 
     public void ResumeAllQueue() => Queues.Resume();
 
-    /// <summary>Stops every download and empties the tick list. The callbacks of pending loads are never called.</summary>
+    /// <summary>
+    /// Stops every download and empties the tick list. The callbacks of pending loads are never called. A stop is not a
+    /// clear: a check under way still puts its package into the cache.
+    /// </summary>
     public void StopAll()
     {
-        EndCacheWork();
         ticks.Clear();
         ForgetLoads();
         foreach (var group in groupMap.Values.ToArray())

@@ -9,7 +9,7 @@ public partial class PackageManager
     public Action<string, byte[]> CustomWriteFileImpl = (path, bytes) => AtomicFile.Write(path, bytes);
 
     /// <summary>Reads a cached configuration file; null when there is none.</summary>
-    public Func<string, byte[]?> CustomReadFileImpl = path => File.Exists(path) ? File.ReadAllBytes(path) : null;
+    public Func<string, byte[]?> CustomReadFileImpl = path => Disk.FileExists(path) ? Disk.ReadAllBytes(path) : null;
 
     /// <summary>Opens a cached configuration archive; null when there is none.</summary>
     public Func<string, ResourceArchive?> CustomReadLocalAssetBundleImpl = ResourceArchive.OpenFile;
@@ -18,6 +18,9 @@ public partial class PackageManager
 
     /// <summary>The installed package table, or null.</summary>
     public RemoteResConfig? Config { get; private set; }
+
+    /// <summary>The fault of this machine's files that failed the latest table request, if one did.</summary>
+    public LocalFault? ConfigFault { get; private set; }
 
     /// <summary>The download queues; null until a table is installed.</summary>
     public DownloadQueueManager? QueueManager { get; private set; }
@@ -30,16 +33,31 @@ public partial class PackageManager
     public void InitFromHttpConfig(
         Action<bool, Action?>? callback, DownloadPolicy? policy = null, bool? cache = null, string configName = CONFIG_NAME)
     {
-        var versionChanged = OpenCache();
+        bool versionChanged;
+        try
+        {
+            versionChanged = OpenCache();
+        }
+        catch (Exception error)
+        {
+            // The cache's own records cannot be read: the retry looks at them again.
+            EngineLog.Error($"访问远程配置失败:{configName}\n{error}");
+            ConfigFault = LocalFault.Of(error);
+            callback?.Invoke(false, () => InitFromHttpConfig(callback, policy, cache, configName));
+            return;
+        }
         var requestIndex = 0;
         Request();
 
         void Request() => RequestParsed(configName, RemoteResConfig.From,
-            table => Install(table, policy, versionChanged, () => callback?.Invoke(true, null), error => Fail(error.ToString())),
-            Fail, cache ?? SaveToLocalDisk, requestIndex);
+            table => Install(table, policy, versionChanged, () => callback?.Invoke(true, null), FailToInstall),
+            message => Fail(message, fault: null), cache ?? SaveToLocalDisk, requestIndex);
 
-        void Fail(string message)
+        void FailToInstall(Exception error) => Fail(error.ToString(), LocalFault.Of(error));
+
+        void Fail(string message, LocalFault? fault)
         {
+            ConfigFault = fault;
             EngineLog.Error($"访问远程配置失败:{configName}\n{message}");
             requestIndex++;
             callback?.Invoke(false, Request);
@@ -89,6 +107,7 @@ public partial class PackageManager
         string configName, Action<ResourceArchive?>? onSuccess, Action<string, Action>? onFailed, bool rwCache = true)
     {
         var cachePath = GetVersionConfigDeskPath(configName);
+        RememberVersionFile(configName);
         var requestIndex = 0;
         if (rwCache && ReadCached() is { } cached)
         {
@@ -135,7 +154,7 @@ public partial class PackageManager
             catch (Exception exception) when (rwCache)
             {
                 Guarded.Run(PackageUtils.DeleteFile, cachePath);
-                Fail(exception.ToString());
+                Fail(PackageUtils.FailureText(exception));
                 return;
             }
 
@@ -189,7 +208,7 @@ public partial class PackageManager
                     LocalVersion = Version;
                 Initialize(table, policy);
                 if (SaveToLocalDisk)
-                    Guarded.Run(SweepUnpackingLeftovers, table);
+                    SweepOnce(table);
             }
             catch (Exception exception)
             {
@@ -206,6 +225,7 @@ public partial class PackageManager
         where T : class
     {
         var cachePath = GetVersionConfigDeskPath(configName);
+        RememberVersionFile(configName);
         if (rwCache && ReadCached() is { } cached)
             onSuccess?.Invoke(cached);
         else
@@ -243,7 +263,7 @@ public partial class PackageManager
             }
             catch (Exception exception)
             {
-                onFailed?.Invoke(exception.ToString());
+                onFailed?.Invoke(PackageUtils.FailureText(exception));
                 return;
             }
             onSuccess?.Invoke(parsed);

@@ -220,8 +220,8 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         if (handler.IsSuccessed && packageManager.IsCheckDue(Package))
         {
             IsUnpacking = true;
-            var (file, epoch) = (diskPath, packageManager.CacheWorkEpoch);
-            ThreadPool.QueueUserWorkItem(_ => Check(file, epoch));
+            var (file, generation) = (diskPath, fileSaver?.Generation ?? packageManager.Generation);
+            ThreadPool.QueueUserWorkItem(_ => Check(file, generation));
         }
         else
         {
@@ -290,13 +290,15 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
     }
 
     /// <summary>Runs on a pool thread, and leaves every change of the handler to the main thread.</summary>
-    void Check(string? file, int epoch)
+    void Check(string? file, int generation)
     {
-        var passed = packageManager.HandleSeparatPackage(Package, file, epoch, out var errorCode, out var message);
+        var passed = packageManager.HandleSeparatPackage(Package, file, generation, out var errorCode, out var message);
         packageManager.MainThreadDelayInvoke(() =>
         {
             IsUnpacking = false;
-            if (passed || --retryTimes <= 0)
+
+            // A fault of this machine's files is not mended by downloading again.
+            if (passed || --retryTimes <= 0 || errorCode == DownloadErrorCode.IOException)
             {
                 Deliver(passed, errorCode, message);
                 return;
@@ -309,10 +311,10 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         });
     }
 
-    // What a stop or clear before this start kept out of the cache, this start may put there.
+    // What a clear before this start kept out of the cache, this start may put there.
     void StartTransfer(DownloadHandler transfer)
     {
-        fileSaver?.Epoch = packageManager.CacheWorkEpoch;
+        fileSaver?.Generation = packageManager.Generation;
         transfer.Start();
     }
 

@@ -4,21 +4,20 @@ namespace RemotePackage;
 /// <param name="file">The package's place in the cache, confined already.</param>
 sealed class PackageFileSaver(PackageManager manager, PackageInfo package, string file) : DiskFileSaver(file)
 {
-    /// <summary>The cache's work count when the download last started: after a stop or clear since, it saves nothing.</summary>
-    public int Epoch { get; set; }
+    /// <summary>The cache's generation when the download last started: after a clear since, it saves nothing.</summary>
+    public int Generation { get; set; }
 
     public override void Initialize(bool readCache, ref long cacheLength)
     {
-        long length = 0;
-        if (!manager.WriteIntoCache(Epoch, () => base.Initialize(readCache, ref length)))
-            throw new OperationCanceledException("The download was stopped before it could begin.");
-        cacheLength = length;
+        if (!manager.IsCurrent(Generation))
+            throw new OperationCanceledException("The cache was cleared before the download could begin.");
+        base.Initialize(readCache, ref cacheLength);
     }
 
     public override void DownloadCompleted(bool isSuccess)
     {
         var isAdmitted = isSuccess
-            && manager.AdmitPackageFile(package, FinalFilePath, Epoch, moveIntoPlace: () => base.DownloadCompleted(true));
+            && manager.AdmitPackageFile(package, FinalFilePath, Generation, moveIntoPlace: () => base.DownloadCompleted(true));
         if (!isAdmitted)
             base.DownloadCompleted(false);
     }

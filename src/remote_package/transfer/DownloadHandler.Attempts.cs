@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Stage;
 
 namespace RemotePackage;
 
@@ -104,10 +105,16 @@ public abstract partial class DownloadHandler
 
             await new DownloadManager.WaitForMainThread();
             HandEndDownload();
-            if (!TryHook(() => CloseSaver(result)))
+            try
             {
+                CloseSaver(result);
+            }
+            catch (Exception exception)
+            {
+                Guarded.Log(exception);
                 Guarded.Run(saver.Release);
-                result = DownloadResult.Failure(DownloadErrorCode.InnerError, "saver release exception");
+                result = PackageUtils.LocalFailure(exception)
+                    ?? DownloadResult.Failure(DownloadErrorCode.InnerError, "saver release exception");
             }
         }
         finally
@@ -138,10 +145,17 @@ public abstract partial class DownloadHandler
                 ReceiveData(cacheLength, isCachedData: true);
             return await OnDownloading(cacheLength);
         }
+        catch (OperationCanceledException exception)
+        {
+            // A clear came before the attempt began: designed, and worth no more than a line.
+            EngineLog.Info(exception.Message);
+            return DownloadResult.Failure(DownloadErrorCode.InnerError, exception.Message);
+        }
         catch (Exception exception)
         {
             Guarded.Log(exception);
-            return DownloadResult.Failure(DownloadErrorCode.InnerError, "OnDownloading异常", clearDownloadCache: true);
+            return PackageUtils.LocalFailure(exception)
+                ?? DownloadResult.Failure(DownloadErrorCode.InnerError, "OnDownloading异常", clearDownloadCache: true);
         }
     }
 

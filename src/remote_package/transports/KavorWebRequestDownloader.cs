@@ -31,7 +31,8 @@ public class KavorWebRequestDownloader : EngineRequestDownloader
         }
         catch (IOException exception)
         {
-            return DownloadResult.Failure(DownloadErrorCode.WriteDiskDataException, $"写入本地数据异常:{exception.Message}");
+            return PackageUtils.LocalFailure(exception)
+                ?? DownloadResult.Failure(DownloadErrorCode.WriteDiskDataException, $"写入本地数据异常:{exception.Message}");
         }
         catch (Exception exception)
         {

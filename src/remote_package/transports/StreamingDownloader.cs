@@ -55,7 +55,8 @@ public abstract class StreamingDownloader : DownloadHandler
     /// carries the exception's message and not its stack.
     /// </summary>
     private protected virtual DownloadResult Describe(Exception exception, long startRange) =>
-        DownloadResult.Failure(DownloadErrorCode.NetError, $"网络异常:{Url}\n{exception.Message}");
+        PackageUtils.LocalFailure(exception)
+            ?? DownloadResult.Failure(DownloadErrorCode.NetError, $"网络异常:{Url}\n{exception.Message}");
 
     private protected static DownloadResult RangeRejected(long startRange) =>
         DownloadResult.Failure(DownloadErrorCode.NetError, $"请求断点续传位置错误:{startRange}", clearDownloadCache: true);

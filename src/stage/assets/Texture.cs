@@ -17,7 +17,7 @@ public sealed class Texture : Asset
     // What any picture may take, and what it may take beyond that for each byte of its packed form: a few bytes may ask
     // for hundreds of megabytes, and what arrives must not take much more than it brings.
     const long PixelAllowance = 48 << 20;
-    const int PixelBytesPerPackedByte = 8;
+    const int PixelBytesPerPackedByte = 12;
 
     PackedColor[] pixels = [];
     (int Start, int End) changedRows;

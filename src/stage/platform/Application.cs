@@ -4,6 +4,8 @@ namespace Stage;
 /// <remarks>The folders are full paths with forward slashes and no final one. The writable ones always exist.</remarks>
 public static class Application
 {
+    const string Bundle = "bundle", Temporary = "temporary", Persistent = "persistent";
+
     public static string Version => App.Version;
 
     /// <summary>The package identifier.</summary>
@@ -39,16 +41,16 @@ public static class Application
     }
 
     /// <summary>The application's own folder. Its name has six characters, which callers cut off to get its parent.</summary>
-    public static string DataFolder => field ??= CreateFolder("bundle");
+    public static string DataFolder => field ??= CreateFolder(Bundle);
 
     /// <summary>The read-only files that ship with the application.</summary>
     public static string ShippedFolder => field ??= Normalize(App.ShippedFolder ?? Path.Combine(DataFolder, "shipped"));
 
     /// <summary>For files that may vanish between runs.</summary>
-    public static string TemporaryFolder => field ??= CreateFolder("temporary");
+    public static string TemporaryFolder => field ??= CreateFolder(Temporary);
 
     /// <summary>For the game's files that last from run to run.</summary>
-    public static string PersistentFolder => field ??= CreateFolder("persistent");
+    public static string PersistentFolder => field ??= CreateFolder(Persistent);
 
     /// <summary>Stage's own files. They lie beside the persistent folder, since the game may sweep that one.</summary>
     internal static string EngineFolder => Path.Combine(App.DeviceFolder, "stage");
@@ -68,6 +70,17 @@ public static class Application
     {
         IsRestarting = true;
         Quit();
+    }
+
+    /// <summary>
+    /// Makes the writable folders in a data folder ahead of a start, so that a disk that takes none is told before a
+    /// window opens, rather than at whichever of the start's steps first asks for one. Raises what the system raises, with
+    /// the path of the folder that could not be made.
+    /// </summary>
+    public static void CreateFolders(string deviceFolder)
+    {
+        foreach (var name in (ReadOnlySpan<string>)[Persistent, Bundle, Temporary])
+            Disk.CreateFolder(Path.Combine(deviceFolder, name));
     }
 
     /// <summary>Shows a web page in the system's browser. Anything but an http or https URL is refused with a warning.</summary>
@@ -93,7 +106,7 @@ public static class Application
     }
 
     static string CreateFolder(string name) =>
-        Normalize(Directory.CreateDirectory(Path.Combine(App.DeviceFolder, name)).FullName);
+        Normalize(Disk.CreateFolder(Path.Combine(App.DeviceFolder, name)).FullName);
 
     static string Normalize(string folder) =>
         Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)).Replace(Path.DirectorySeparatorChar, '/');

@@ -164,11 +164,11 @@ public class StartupTests : ServerTest
 
     [Theory]
     [InlineData("", new[] { 1, 0 })]
-    [InlineData("01000000 07000000", new[] { 2, 7, 0 })]
+    [InlineData("01000000 07000000", new[] { 1, 0 })]
     [InlineData("01000000 00000000", new[] { 1, 0 })]
     [InlineData("0100", new[] { 1, 0 })]
-    [InlineData("FFFFFF7F 07000000 07000000 0800", new[] { 2, 7, 0 })]
-    public void The_flags_file_keeps_what_can_be_read_and_grows(string before, int[] after) => Isolated.Run(() =>
+    [InlineData("FFFFFF7F 07000000 07000000 0800", new[] { 1, 0 })]
+    public void The_flags_file_comes_to_name_what_the_cache_holds(string before, int[] after) => Isolated.Run(() =>
     {
         PublishArchives("a");
         Temp.Write("cache/downloaded_flags.bytes", Hex(before));
@@ -179,6 +179,37 @@ public class StartupTests : ServerTest
         Assert.Equal(after, Flags());
         client.Stage.AssertNoErrors();
     });
+
+    [Fact]
+    public void A_flags_file_of_many_ids_is_rewritten_at_a_start_in_a_few_writes() => Isolated.Run(() =>
+    {
+        // A count that the ids do not reach: the start keeps the ids and rewrites the file, on the main thread.
+        int[] ids = [int.MaxValue, .. Enumerable.Range(100, 5_000)];
+        Temp.Write("cache/downloaded_flags.bytes", [.. ids.SelectMany(BitConverter.GetBytes)]);
+        var writes = new CountedWrites("downloaded_flags.bytes");
+        using var client = new Client(Server.RootList, CacheDir, "1.0", disk: writes);
+
+        client.Manager.LoadDownloadedFlags();
+        client.Manager.TryAddDownloadedFlag(7);
+
+        // A handful of writes, however many ids there are, and not one for each.
+        Assert.Equal([5_001, .. ids[1..], 7], Flags());
+        Assert.InRange(writes.Count, 1, 10);
+    });
+
+    /// <summary>Counts the writes into files of one name.</summary>
+    sealed class CountedWrites(string name) : DiskGate
+    {
+        int count;
+
+        public int Count => Volatile.Read(ref count);
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation == FileOperation.Write && Path.GetFileName(path) == name)
+                Interlocked.Increment(ref count);
+        }
+    }
 
     [Fact]
     public void An_idle_frame_allocates_nothing() => Isolated.Run(() =>

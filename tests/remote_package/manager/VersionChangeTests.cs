@@ -77,6 +77,44 @@ public class VersionChangeTests : ServerTest
         });
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("the version before's")]
+    public void A_kept_table_that_differs_from_its_versions_is_replaced_by_the_next_start(string served)
+    {
+        static void Fill(Content content, string note)
+        {
+            for (var i = 0; i < 40; i++)
+                content.AddArchive($"archive/{i}", $"{note} {i % 3}");
+        }
+
+        Isolated.Run(() =>
+        {
+            Publish(content => Fill(content, "old"));
+            using var client = Start().Install(cache: true);
+        });
+        var sound = Publish(content => Fill(content, "new"), "2.0").Table.ToBytes();
+        byte[] wrong = served == "damaged" ? [.. sound] : File.ReadAllBytes(Cached("ABConfig1_0.bytes"));
+        if (served == "damaged")
+            wrong[600] ^= 0x01;
+        File.WriteAllBytes(Path.Combine(Server.Folder, "2.0/ABConfig.bytes"), wrong);
+
+        Isolated.Run(() =>
+        {
+            using var client = Start("2.0");
+            Assert.True(client.RequestTable()().Ok);
+        });
+        Assert.Equal(wrong, File.ReadAllBytes(Cached("ABConfig2_0.bytes")));
+        File.WriteAllBytes(Path.Combine(Server.Folder, "2.0/ABConfig.bytes"), sound);
+
+        Isolated.Run(() =>
+        {
+            using var client = Start("2.0").Install();
+            // The start sets it right off the main thread, soon after the table is in.
+            client.Stage.RunUntil(() => File.ReadAllBytes(Cached("ABConfig2_0.bytes")).AsSpan().SequenceEqual(sound));
+        });
+    }
+
     [Fact]
     public void A_cache_folder_named_with_db_keeps_no_partial_download_and_no_old_table()
     {
@@ -277,12 +315,7 @@ public class VersionChangeTests : ServerTest
     [Fact]
     public void A_version_change_cut_across_by_a_clear_writes_nothing_after_it()
     {
-        Isolated.Run(() =>
-        {
-            Publish(content => content.AddArchive("a"), "0.9");
-            using var client = Start("0.9").Install(cache: true);
-            client.LoadAll("a");
-        });
+        FillVersion0_9WithA();
         Isolated.Run(() =>
         {
             PublishArchives("a");
@@ -300,6 +333,59 @@ public class VersionChangeTests : ServerTest
             Assert.Equal(["a"], client.LoadAll("a"));
             Assert.Equal("1.0", File.ReadAllText(Cached("version.txt")));
         });
+    }
+
+    [Fact]
+    public void A_clear_while_the_version_change_records_its_version_leaves_nothing_that_the_next_start_trusts()
+    {
+        FillVersion0_9WithA();
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            var gate = new HeldWrite("ABConfig1_0.bytes");
+            using var client = new Client(Server.RootList, CacheDir, "1.0", disk: gate);
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => gate.IsWaiting);
+
+            // The sweep has taken the old table's copy by now, so the clear cannot tell the packages by it.
+            client.Manager.ClearCache();
+            gate.GoOn.SetResult();
+            Assert.True(answer().Ok);
+        });
+
+        Server.ClearLog();
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Equal(["a"], client.LoadAll("a"));
+        });
+        Assert.Equal(["a"], PackageRequests);
+    }
+
+    void FillVersion0_9WithA() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddArchive("a"), "0.9");
+        using var client = Start("0.9").Install(cache: true);
+        client.LoadAll("a");
+    });
+
+    /// <summary>Holds the first write of a file whose name starts so, until told to go on.</summary>
+    sealed class HeldWrite(string name) : DiskGate
+    {
+        int held;
+
+        public volatile bool IsWaiting;
+
+        public TaskCompletionSource GoOn { get; } = new();
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation != FileOperation.Write || !Path.GetFileName(path).StartsWith(name, StringComparison.Ordinal)
+                || Interlocked.Exchange(ref held, 1) == 1)
+                return;
+            IsWaiting = true;
+            GoOn.Task.Wait();
+        }
     }
 
     [Fact]

@@ -62,51 +62,107 @@ public class RestartTests : ServerTest
     });
 
     [Fact]
-    public void A_start_sweeps_what_a_killed_unpacking_left_and_nothing_that_a_live_one_holds()
+    public void A_start_sweeps_what_a_killed_unpacking_left_and_nothing_that_a_live_one_holds_without_file_locks()
     {
         Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab", "b/y.ab"]));
-        string[] Folders() => [.. Directory.GetDirectories(Cached("p")).Select(Path.GetFileName).OfType<string>()];
+        // Each process has a folder of its own there, and each of its jobs a folder in that.
+        string[] Jobs() => Directory.Exists(Cached(".staging"))
+            ? [.. Directory.GetDirectories(Cached(".staging")).SelectMany(Directory.GetDirectories).Select(Path.GetFileName)!]
+            : [];
 
-        using (var killed = ChildProcess.Start(UnpackAndHang, Server.RootList, CacheDir))
+        // Where file locks do not hold, only the claim's owner tells a live job from a killed one.
+        static ChildProcess Unpacking(string roots, string cache)
+        {
+            var start = ChildProcess.Describe(UnpackAndHang, roots, cache);
+            start.Environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
+            return new ChildProcess(start);
+        }
+
+        using (var killed = Unpacking(Server.RootList, CacheDir))
             killed.WaitForLine("unpacked");
-        string[] killedLeft = Folders();
-        using var live = ChildProcess.Start(UnpackAndHang, Server.RootList, CacheDir);
+        string[] killedLeft = Jobs();
+        Assert.NotEmpty(killedLeft);
+        using var live = Unpacking(Server.RootList, CacheDir);
         live.WaitForLine("unpacked");
-        var held = Assert.Single(Folders().Except(killedLeft));
+        string[] held = [.. Jobs().Except(killedLeft)];
+        Assert.NotEmpty(held);
 
         Isolated.Run(() =>
         {
             using var client = Start().Install();
-            Assert.Equal([held], Folders());
+            client.Stage.RunUntil(() => Jobs().Length == held.Length);
+            Assert.Equal(held, Jobs());
         });
         live.Kill();
 
         Isolated.Run(() =>
         {
             using var client = Start().Install();
-            string[] left = [.. Directory.EnumerateFileSystemEntries(Cached("p")).Select(Path.GetFileName).OfType<string>()];
-            Assert.Equal(["box", "box" + PackageManager.UncheckedSuffix], left.Order(StringComparer.Ordinal));
+            client.Stage.RunUntil(() => Jobs().Length == 0);
+            Assert.Equal(["box", "box" + PackageManager.UncheckedSuffix], Directory.GetFileSystemEntries(Cached("p"))
+                .Select(Path.GetFileName).Order(StringComparer.Ordinal));
             client.Manager.PackagePacker = Packer(zip: true);
             Assert.Equal(["a/x.ab", "b/y.ab"], client.LoadAll("a/x.ab", "b/y.ab"));
         });
     }
 
     [Fact]
-    public void A_start_sweeps_what_an_unpacking_killed_after_a_clear_left_and_not_while_it_is_live()
+    public void A_start_sweeps_the_folders_that_unpackings_of_earlier_shells_left_whatever_their_id_holds() => Isolated.Run(() =>
     {
-        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab", "b/y.ab"]));
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab"]));
+        // An id with "db" in it, which the version change's rule for databases would spare.
+        const string folder = "p/box_0db00000000000000000000000000000_temp";
+        const string claim = "p/box_1234567890abcdef1234567890abcdef_temp.lock";
+        Temp.Write($"cache/{folder}/a/x.ab", "left");
+        Temp.Write($"cache/{claim}", "");
+        Temp.Write("cache/p/box_temp/z.ab", "of a neighbour");
 
-        // The clear deletes the unpacking's claim with the rest, and a start in the same process comes before the kill.
-        using (var killed = ChildProcess.Start(ClearDuringUnpackingAndHang, Server.RootList, CacheDir))
-            killed.WaitForLine("installed again");
-        Assert.Single(Directory.GetDirectories(Cached("p")));
+        using var client = Start().Install();
+        client.Stage.RunUntil(() => !File.Exists(Cached(claim)) && !Directory.Exists(Cached(folder)));
+
+        Assert.Equal(["box_temp"], Directory.GetFileSystemEntries(Cached("p")).Select(Path.GetFileName));
+    });
+
+    [Fact]
+    public void A_killed_unpacking_of_a_container_that_the_next_version_drops_is_swept_whatever_its_id_holds()
+    {
+        // An id with "db" in it, which the version change's rule for databases spares.
+        const string leftover = "p/old_0db00000000000000000000000000000_temp";
+        Isolated.Run(() =>
+        {
+            Publish(content => content.AddContainer("p/old", Packer(zip: true), ["a/x.ab"]));
+            using var client = Start().Install(cache: true);
+        });
+        Temp.Write($"cache/{leftover}/a/x.ab", "left");
+        Temp.Write($"cache/{leftover}.lock", "");
 
         Isolated.Run(() =>
         {
-            using var client = Start().Install();
-            Assert.Empty(Directory.EnumerateFileSystemEntries(Cached("p")));
+            Publish(content => content.AddArchive("a/y.ab"), "2.0");
+            using var client = Start("2.0").Install();
+            client.Stage.Step(2);
+
+            Assert.DoesNotContain(CachedFiles, file => file.StartsWith("p/", StringComparison.Ordinal));
         });
     }
+
+    [Fact]
+    public void The_sweep_of_leftovers_keeps_no_frame_of_the_start_waiting() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab"]));
+        const int count = 2_000;
+        for (var i = 0; i < count; i++)
+            Temp.Write($"cache/p/box_{Guid.NewGuid():N}_temp/a/x.ab", "left");
+        int Left() => Directory.GetDirectories(Cached("p")).Length;
+
+        using var client = Start();
+        var leftAtInstall = -1;
+        client.Manager.InitFromHttpConfig((_, _) => leftAtInstall = Left(), cache: false);
+        client.Stage.RunUntil(() => leftAtInstall >= 0);
+
+        Assert.True(leftAtInstall > count / 2, $"{leftAtInstall} of {count} were left when the table was installed.");
+        client.Stage.RunUntil(() => Left() == 0);
+    });
 
     static string[] ArchivesOf(string box) => [.. Enumerable.Range(0, ArchivesPerContainer).Select(i => $"{box[..^6]}/{i}")];
 
@@ -119,24 +175,6 @@ public class RestartTests : ServerTest
         using var client = new Client(args[0], args[1], "1.0").Install();
         client.Manager.PackagePacker = new HangingPacker();
         client.LoadAll("a/x.ab");
-    }
-
-    /// <summary>Clears the cache while a container waits to be unpacked, lets it unpack, starts again, and hangs.</summary>
-    static void ClearDuringUnpackingAndHang(string[] args)
-    {
-        using var client = new Client(args[0], args[1], "1.0").Install();
-        var packer = new HangingPacker();
-        packer.GoOn.Reset();
-        client.Manager.PackagePacker = packer;
-        _ = client.Load("a/x.ab");
-        client.Stage.RunUntil(() => packer.HasBegun);
-        client.Manager.ClearCache();
-        packer.GoOn.Set();
-        client.Stage.RunUntil(() => packer.HasUnpacked);
-        client.Install();
-        Assert.Single(Directory.GetDirectories(client.Manager.PathToDiskPath("p")));
-        Console.WriteLine("installed again");
-        Thread.Sleep(Timeout.Infinite);
     }
 
     static void LoadBig(string[] args)

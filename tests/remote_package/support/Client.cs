@@ -5,9 +5,10 @@ namespace RemotePackage.Tests;
 /// <summary>One start of the application, as far as the package manager goes.</summary>
 public sealed class Client : IDisposable
 {
-    public Client(string roots, string cacheDir, string version, Func<AppSettings, AppSettings>? app = null)
+    public Client(
+        string roots, string cacheDir, string version, Func<AppSettings, AppSettings>? app = null, DiskGate? disk = null)
     {
-        Stage = TestStage.Start(configure: app);
+        Stage = TestStage.Start(configure: app, disk: disk);
         Manager = PackageManager.Instance;
         Manager.RemoteURLRoot = roots;
         Manager.Version = version;

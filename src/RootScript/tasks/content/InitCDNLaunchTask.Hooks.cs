@@ -108,6 +108,7 @@ public partial class InitCDNLaunchTask
             return null;
 
         Log.debug("------本地有database缓存");
+        LocalFault? fault = null;
         try
         {
             if (Files.ReadAllBytes(path) is { Length: > 0 } bytes)
@@ -119,10 +120,13 @@ public partial class InitCDNLaunchTask
         catch (Exception error)
         {
             EngineLog.Exception(error);
+            fault = LocalFault.Of(error, path);
         }
 
+        // A copy that cannot be read is named, with what to do, below the dialog's own text.
+        var text = fault is null ? "本地database缓存异常，请重启" : $"本地database缓存异常，请重启\n{fault.Describe()}";
         SimpleDialogController.Instance?.OpenDialog_ClearCache(
-            "本地database缓存异常，请重启", STEP_DATABASE_ERROR, STEP_DATABASE_RETRY, STEP_DATABASE_CLOSE);
+            text, STEP_DATABASE_ERROR, STEP_DATABASE_RETRY, STEP_DATABASE_CLOSE);
         return null;
     }
 

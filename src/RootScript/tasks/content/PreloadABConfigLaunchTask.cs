@@ -10,7 +10,9 @@ public class PreloadABConfigLaunchTask : LaunchTask
     {
         if (!succeeded)
         {
-            RetryManager.Offer(retry, $"{Launch.InitError.InitHttpConfigError:D}", STEP_INIT_FROMHTTPCONFIG_ERR);
+            // A fault of this machine's files says which file and what to do, where the code would only say the step.
+            var code = PackageManager.Instance.ConfigFault?.Describe() ?? $"{Launch.InitError.InitHttpConfigError:D}";
+            RetryManager.Offer(retry, code, STEP_INIT_FROMHTTPCONFIG_ERR);
             return;
         }
 

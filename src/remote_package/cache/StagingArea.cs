@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace RemotePackage;
+
+/// <summary>
+/// The folders in which jobs prepare files before they move into the cache: one folder for each process, named by its
+/// owner's process id and start time, so that a sweep can tell a live job's folder from a killed one's without file locks.
+/// </summary>
+sealed class StagingArea(string cacheDir)
+{
+    /// <summary>The folder's name in the cache. The version change and the clear leave it to the jobs and the sweep.</summary>
+    public const string FolderName = ".staging";
+
+    static readonly string ownerName = NameOf(Environment.ProcessId, StartTime(Process.GetCurrentProcess()));
+
+    string Root => $"{cacheDir}/{FolderName}";
+
+    public bool IsFor(string folder) => folder == cacheDir;
+
+    /// <summary>Creates an empty folder that belongs to one job of this process.</summary>
+    public string NewJobFolder()
+    {
+        var folder = $"{Root}/{ownerName}/{Guid.NewGuid():N}";
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Another job that ended removed the parent just as this one made it.
+            Directory.CreateDirectory(folder);
+        }
+        return folder;
+    }
+
+    /// <summary>Deletes a job's folder, and the parents that it leaves empty.</summary>
+    public void EndJob(string jobFolder)
+    {
+        Guarded.Run(PackageUtils.DeleteFolder, jobFolder);
+        PackageUtils.TryDeleteEmptyFolder($"{Root}/{ownerName}");
+        PackageUtils.TryDeleteEmptyFolder(Root);
+    }
+
+    /// <summary>Deletes the folders of processes that have ended. Returns how many it deleted.</summary>
+    public int SweepEnded()
+    {
+        if (!Directory.Exists(Root))
+            return 0;
+
+        var swept = 0;
+        foreach (var folder in Directory.EnumerateDirectories(Root))
+        {
+            var name = Path.GetFileName(folder);
+            if (name == ownerName || IsLive(name))
+                continue;
+            Guarded.Run(PackageUtils.DeleteFolder, folder);
+            swept++;
+        }
+        PackageUtils.TryDeleteEmptyFolder(Root);
+        return swept;
+    }
+
+    /// <summary>Whether a key of the cache lies in the staging folder.</summary>
+    public static bool Holds(string key) =>
+        key.StartsWith(FolderName + "/", StringComparison.Ordinal) || key == FolderName;
+
+    static string NameOf(int processId, long startSeconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{processId}-{startSeconds}");
+
+    static long StartTime(Process process) => new DateTimeOffset(process.StartTime.ToUniversalTime()).ToUnixTimeSeconds();
+
+    /// <summary>Whether the owner runs. A name that is no owner's, or an owner that cannot be asked, counts as live.</summary>
+    static bool IsLive(string name)
+    {
+        var parts = name.Split('-');
+        if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var processId)
+            || !long.TryParse(parts[1], CultureInfo.InvariantCulture, out var startSeconds))
+            return true;
+
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+
+            // The system reports the start to a tick of its clock, which two readings may round apart.
+            return Math.Abs(StartTime(process) - startSeconds) <= 2;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (Exception error) when (error is InvalidOperationException or System.ComponentModel.Win32Exception
+            or NotSupportedException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+}

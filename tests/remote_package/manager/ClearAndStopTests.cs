@@ -1,0 +1,215 @@
+using Stage;
+
+namespace RemotePackage.Tests;
+
+/// <summary>What a stop and a clear leave of the work under way, and what they leave of other people's files.</summary>
+public class ClearAndStopTests : ServerTest
+{
+    static readonly string[] ManyArchives = [.. Enumerable.Range(0, 5_000).Select(i => $"in/box/{i}")];
+
+    [Fact]
+    public void A_frame_that_starts_a_download_does_not_wait_for_a_container_moving_into_place() => Isolated.Run(() =>
+    {
+        Publish(content =>
+        {
+            content.AddContainer("box.bytes", Packer(zip: false), ManyArchives);
+            content.AddArchive("other");
+        });
+        using var client = Start().Install();
+        var packer = new SignallingPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        var box = client.Load(ManyArchives[0]);
+        client.Stage.WaitUntil(() => packer.HasUnpacked);
+
+        // The check now moves thousands of archives on its pool thread, and this frame starts a transfer meanwhile.
+        var other = client.Load("other");
+        var isPlacedOnReturn = client.Manager.IsABDownloaed(ManyArchives[0]);
+
+        Assert.False(isPlacedOnReturn);
+        Assert.Equal([ManyArchives[0], "other"], client.Await(box, other));
+    });
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("stopped and asked again")]
+    public void A_container_whose_check_outlives_a_stop_is_kept(string how) => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x", "y"]));
+        using var client = Start().Install();
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        client.Manager.StopAll();
+        Task<string?>[] again = how == "stopped" ? [] : [client.Load("x"), client.Load("y")];
+        packer.Release();
+        client.Stage.RunUntil(() => client.Manager.IsABDownloaed("x"));
+
+        Assert.Equal(["x", "y"], again.Length > 0 ? client.Await(again) : client.LoadAll("x", "y"));
+        Assert.Equal(["box.bytes", "downloaded_flags.bytes", "version.txt", "x", "y"], CachedFiles);
+        Assert.Equal(how == "stopped" ? 1 : 2, PackageRequests.Length);
+    });
+
+    [Fact]
+    public void A_clear_removes_only_the_caches_own_files() => Isolated.Run(() =>
+    {
+        Publish(content =>
+        {
+            content.AddArchive("a");
+            content.AddContainer("p/box.bytes", Packer(zip: true), ["in/x"]);
+        });
+        File.WriteAllBytes(Path.Combine(Server.Folder, "1.0/database"), Content.Archive("manifest"));
+        string[] others =
+            ["OrvikGameDB/orvikDB.db", "patch/1.zip", "logs/today.log", "StreamingAssets/picture.png", "in/own.txt"];
+        foreach (var other in others)
+            Temp.Write("cache/" + other, "not the cache's");
+
+        using var client = Start().Install(cache: true);
+        client.Manager.PackagePacker = Packer(zip: true);
+        ResourceArchive? manifest = null;
+        client.Manager.RequestVersionConfigAb("database", archive => manifest = archive, null);
+        client.LoadAll("a", "in/x");
+        client.Stage.RunUntil(() => manifest is not null);
+        Assert.Contains("database1_0", CachedFiles);
+
+        client.Manager.ClearCache();
+
+        Assert.Equal(others.Order(StringComparer.Ordinal), CachedFiles);
+        Assert.Equal(["a", "in/x"], client.LoadAll("a", "in/x"));
+    });
+
+    [Fact]
+    public void A_clear_before_any_table_is_in_leaves_no_package_that_the_next_start_trusts()
+    {
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            using var client = Start().Install();
+            client.LoadAll("a");
+        });
+        Temp.Write("cache/logs/today.log", "not the cache's");
+
+        // The table request fails, and the failure dialog clears the cache.
+        Isolated.Run(() =>
+        {
+            Server.Break(new() { Dead = true }, "1.0/ABConfig.bytes");
+            using var client = Start();
+            Assert.False(client.RequestTable()().Ok);
+            client.Manager.ClearCache();
+        });
+        Server.Repair();
+        Server.ClearLog();
+
+        Isolated.Run(() =>
+        {
+            using var client = Start().Install();
+            Assert.Equal(["a"], client.LoadAll("a"));
+        });
+        Assert.Equal(["a"], PackageRequests);
+    }
+
+    [Fact]
+    public void A_clear_while_a_passed_check_is_on_its_way_to_the_main_thread_records_nothing() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
+        using var client = Start().Install();
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        // The check holds its package until it has passed; its result then waits for the next frame.
+        packer.Release();
+        lock (client.Manager.GetPackageByPath("x")!)
+            Assert.True(client.Manager.IsABDownloaed("x"));
+        client.Manager.ClearCache();
+        client.Stage.Step(3);
+
+        Assert.Empty(client.Stage.Errors);
+        Assert.DoesNotContain("downloaded_flags.bytes", Directory.Exists(CacheDir) ? CachedFiles : []);
+        Assert.Equal(["x"], client.LoadAll("x"));
+        Assert.Equal([1, 0], Flags());
+    });
+
+    [Fact]
+    public void After_a_clear_that_came_during_downloads_the_flags_name_what_was_downloaded_since() => Isolated.Run(() =>
+    {
+        var content = PublishArchives("a", "b", "c");
+        Server.Break(new() { StallAfter = 10 }, "StreamingAssets/b");
+        using var client = Start().Install();
+        _ = client.Load("a");
+        _ = client.Load("b");
+        client.Stage.RunUntil(() => client.Manager.IsABDownloaed("a") && Server.OpenRequests == 1);
+
+        client.Manager.ClearCache();
+        Server.Repair();
+        client.LoadAll("b", "c");
+
+        Assert.Equal([1, 2], Flags().Skip(1).Order());
+        Assert.Equal(2, Flags()[0]);
+        Assert.Equal(["b", "c", "downloaded_flags.bytes", "version.txt"], CachedFiles);
+        Assert.Equal(3, content.Table.PackageList!.Count);
+    });
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("cleared")]
+    [InlineData("cancelled")]
+    public void A_download_ended_in_the_frame_it_began_logs_no_error(string how) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+
+        _ = client.Load("a");
+        if (how == "stopped")
+            client.Manager.StopAll();
+        else if (how == "cleared")
+            client.Manager.ClearCache();
+        else
+            client.Manager.TryCancleLoadAssetBundle("a");
+        client.Stage.RunFor(1);
+
+        client.Stage.AssertNoErrors();
+        Assert.Equal(["a"], client.LoadAll("a"));
+    });
+
+    [Theory]
+    [InlineData("HttpFileDownloader", "a.cache")]
+    [InlineData("HttpFileDownloader", "a")]
+    [InlineData("engine request", "a.cache")]
+    public void A_folder_in_the_way_of_a_download_is_told_as_that_and_not_tried_again_as_the_networks(
+        string transport, string inTheWay) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        Temp.Write($"cache/{inTheWay}/in the way", "");
+        using var client = Start().Install();
+        client.Manager.UseWWWRequest = transport == "engine request";
+        (int Code, string Message)? failure = null;
+        client.Manager.OnDownloadABPackageFailed = (_, code, message, _) => failure = (code, message);
+
+        _ = client.Load("a");
+        client.Stage.RunUntil(() => failure is not null);
+
+        Assert.Equal(DownloadErrorCode.WriteDiskDataException, failure!.Value.Code);
+        Assert.Contains("应是文件，却是一个文件夹", failure.Value.Message);
+        Assert.Contains(inTheWay, failure.Value.Message);
+        Assert.True(PackageRequests.Length <= 1, string.Join(' ', PackageRequests));
+    });
+
+    /// <summary>Tells when a container has been unpacked whole, just before its archives move into place.</summary>
+    sealed class SignallingPacker(IPackagePacker inner) : IPackagePacker
+    {
+        volatile bool hasUnpacked;
+
+        public bool HasUnpacked => hasUnpacked;
+
+        public void Pack(IReadOnlyList<KeyValuePair<string, string>> files, Stream output) => inner.Pack(files, output);
+
+        public void Unpack(Stream input, string outputDir, List<string> outputFiles)
+        {
+            inner.Unpack(input, outputDir, outputFiles);
+            hasUnpacked = true;
+        }
+    }
+}

@@ -1,0 +1,321 @@
+using System.Globalization;
+using CsCheck;
+
+namespace RemotePackage.Tests;
+
+/// <summary>
+/// Random sequences of loads, held checks, stops, clears, starts and new versions, after each of which the cache must hold
+/// what a small model says: what was delivered is there and current, nothing else lies there, and the records are true.
+/// </summary>
+public class CacheModelTests : ServerTest
+{
+    const string Box = "box.bytes";
+
+    static readonly string[] Singles = ["s0", "s1", "s2"];
+    static readonly string[] Boxed = ["box/x", "box/y"];
+    static readonly string[] Archives = [.. Singles, .. Boxed];
+
+    public enum Step { Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion }
+
+    [Fact]
+    public void After_any_sequence_of_loads_checks_stops_clears_and_starts_the_cache_holds_what_the_model_says()
+    {
+        // Weighted so that stops and clears often meet a transfer or a check halfway, and the container often.
+        var step = Gen.Frequency(
+            (4, Gen.Const(Step.Load)), (1, Gen.Const(Step.HoldChecks)), (1, Gen.Const(Step.ReleaseChecks)),
+            (4, Gen.Const(Step.Run)), (3, Gen.Const(Step.Stop)), (3, Gen.Const(Step.Clear)), (1, Gen.Const(Step.Settle)),
+            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)));
+        var archive = Gen.Frequency((1, Gen.Int[0, Singles.Length - 1]), (1, Gen.Int[Singles.Length, Archives.Length - 1]));
+        var steps = Gen.Select(step, archive).Array[2, 14];
+        steps.Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 8 : -1, threads: 1);
+    }
+
+    /// <summary>What the model check found, shrunk: each step, with the index of its archive where it has one.</summary>
+    [Theory]
+    [InlineData("HoldChecks Load:3 Run Stop Settle")]
+    public void A_sequence_that_once_went_wrong_leaves_what_the_model_says(string steps) =>
+        Play([.. steps.Split(' ').Select(step => step.Split(':')).Select(step =>
+            (Enum.Parse<Step>(step[0]), step.Length > 1 ? int.Parse(step[1], CultureInfo.InvariantCulture) : 0))]);
+
+    void Play((Step Step, int Index)[] sequence)
+    {
+        if (Directory.Exists(CacheDir))
+            Directory.Delete(CacheDir, recursive: true);
+
+        // As plain numbers, which cross into the fresh context of each start.
+        int[] codes = [.. sequence.Select(step => ((int)step.Step * Archives.Length) + step.Index)];
+        var starts = sequence.Index().Where(step => step.Item.Step is Step.Restart or Step.NewVersion).Select(step => step.Index);
+        int[] bounds = [0, .. starts, sequence.Length];
+        try
+        {
+            for (var i = 0; i + 1 < bounds.Length; i++)
+            {
+                var (from, to) = (bounds[i], bounds[i + 1]);
+                Isolated.Run(() => Play([.. codes.Select(Decode)], from, to));
+            }
+        }
+        catch (Exception error)
+        {
+            // In the form that the plain test takes, to keep what the search finds.
+            var steps = string.Join(' ', sequence.Select(step => step.Step == Step.Load ? $"Load:{step.Index}" : $"{step.Step}"));
+            throw new InvalidOperationException($"The steps \"{steps}\" went wrong: {error.Message}", error);
+        }
+    }
+
+    static (Step, int) Decode(int code) => ((Step)(code / Archives.Length), code % Archives.Length);
+
+    /// <summary>The version in which a package last changed: s1 never does, s2 every other version, the rest each one.</summary>
+    static int Edition(string package, int version) => package switch
+    {
+        "s1" => 1,
+        "s2" => version - (version % 2),
+        _ => version,
+    };
+
+    string[] Present => Directory.Exists(CacheDir) ? CachedFiles : [];
+
+    static string PackageOf(string archive) => archive.StartsWith("box/", StringComparison.Ordinal) ? Box : archive;
+
+    static string Note(string archive, int version) => $"{archive}@{Edition(PackageOf(archive), version)}";
+
+    void Publish(int version) => Publish(content =>
+    {
+        foreach (var single in Singles)
+            content.AddArchive(single, Note(single, version));
+        content.Add(new MultiABPackageInfo { Path = Box, AbList = Boxed },
+            Content.Pack(Packer(zip: false), [.. Boxed.Select(archive => (archive, Content.Archive(Note(archive, version))))]));
+    }, $"{version}");
+
+    /// <summary>One start: the steps from <paramref name="from"/>, a start or the first step, up to the next start.</summary>
+    void Play((Step Step, int Index)[] sequence, int from, int to)
+    {
+        var model = new Model();
+        foreach (var (step, index) in sequence[..from])
+            model.Follow(step, Archives[index]);
+        var first = from;
+        if (from < to && sequence[from].Step is Step.Restart or Step.NewVersion)
+            model.Follow(sequence[first++].Step, "");
+        Publish(model.Version);
+
+        // Held from the start, so that a stop or clear often meets a check.
+        var packer = new GatePacker(Packer(zip: false));
+        using var client = Launch(model, packer);
+        packer.Hold();
+        List<(string Archive, Task<string?> Load)> loads = [];
+        try
+        {
+            foreach (var (step, index) in sequence[first..to])
+            {
+                model.Follow(step, Archives[index]);
+                switch (step)
+                {
+                    case Step.Load:
+                        loads.Add((Archives[index], client.Load(Archives[index])));
+                        break;
+                    case Step.HoldChecks:
+                        packer.Hold();
+                        break;
+                    case Step.ReleaseChecks:
+                        packer.Release();
+                        break;
+                    case Step.Run:
+                        // Until the loads are in, or a check waits: a stop or clear that follows meets it halfway.
+                        client.Stage.RunUntil(() => packer.IsHolding || loads.All(load => load.Load.IsCompleted));
+                        break;
+                    case Step.Stop:
+                        client.Manager.StopAll();
+                        loads.Clear();
+                        break;
+                    case Step.Clear:
+                        client.Manager.ClearCache();
+                        loads.Clear();
+                        break;
+                    default:
+                        Settle(client, packer, loads, model);
+                        break;
+                }
+                client.Stage.Step();
+            }
+            Settle(client, packer, loads, model);
+        }
+        finally
+        {
+            packer.Release();
+        }
+    }
+
+    Client Launch(Model model, GatePacker packer)
+    {
+        var client = Start($"{model.Version}").Install();
+        client.Manager.PackagePacker = packer;
+
+        // The start's sweep sets the flags to what the disk holds, off the main thread.
+        client.Stage.RunUntil(() => !Directory.Exists(Cached(".staging")) && FlagsNameWhatIsThere(client, out _));
+        return client;
+    }
+
+    /// <summary>Lets every check go on, waits until nothing runs, and compares the cache with the model.</summary>
+    void Settle(Client client, GatePacker packer, List<(string Archive, Task<string?> Load)> loads, Model model)
+    {
+        packer.Release();
+        client.Stage.RunUntil(() => loads.All(load => load.Load.IsCompleted) && packer.Running == 0
+            && !client.Manager.HasFileDownloading && !Directory.Exists(Cached(".staging")));
+
+        // Checks that a stop left running deliver over some frames, and no load waits for them.
+        var (last, unchanged) = ("", 0);
+        client.Stage.WaitUntil(() =>
+        {
+            var now = string.Join('\n', Present) + (FlagsNameWhatIsThere(client, out var flags) ? "" : flags);
+            (last, unchanged) = (now, now == last ? unchanged + 1 : 0);
+            return unchanged >= 50 && !Directory.Exists(Cached(".staging"));
+        });
+
+        foreach (var (archive, load) in loads)
+            Assert.Equal(Note(archive, model.Version), load.Result);
+        loads.Clear();
+        model.Follow(Step.Settle, "");
+
+        string[] downloaded = [.. Singles.Append(Box).Where(package => client.Manager.IsABDownloaed(
+            package == Box ? Boxed[0] : package))];
+        foreach (var package in downloaded)
+            AssertCurrent(package, model.Version);
+        Assert.Empty(model.Must.Except(downloaded));
+        Assert.Empty(downloaded.Except(model.Must).Except(model.May));
+        Assert.True(FlagsNameWhatIsThere(client, out var flags), $"The flags name {flags} while the disk holds "
+            + string.Join(' ', downloaded));
+        Assert.DoesNotContain(Present, file => !IsExpected(file, downloaded));
+    }
+
+    void AssertCurrent(string package, int version)
+    {
+        if (package == Box)
+        {
+            Assert.Equal(0, new FileInfo(Cached(Box)).Length);
+            foreach (var archive in Boxed)
+                Assert.Equal(Content.Archive(Note(archive, version)), File.ReadAllBytes(Cached(archive)));
+        }
+        else
+        {
+            Assert.Equal(Content.Archive(Note(package, version)), File.ReadAllBytes(Cached(package)));
+        }
+    }
+
+    bool FlagsNameWhatIsThere(Client client, out string flags)
+    {
+        var table = client.Manager.Config!;
+        var ids = (table.PackageList ?? []).Where(client.Manager.IsDownloaded).Select(package => package.Id).Order();
+        int[] recorded = File.Exists(Cached("downloaded_flags.bytes")) && Flags() is { Length: > 0 } read ? read : [0];
+        flags = string.Join(' ', recorded);
+        return recorded[0] == recorded.Length - 1 && recorded.Skip(1).Order().SequenceEqual(ids);
+    }
+
+    /// <summary>What may lie in the cache once nothing runs: records, a table copy, and the files of its packages.</summary>
+    static bool IsExpected(string file, string[] downloaded)
+    {
+        if (file is "version.txt" or "downloaded_flags.bytes" || file.StartsWith("ABConfig", StringComparison.Ordinal))
+            return true;
+        if (downloaded.Contains(file) || (downloaded.Contains(Box) && Boxed.Contains(file)))
+            return true;
+
+        // A stopped transfer keeps what it has: part of the file, or a whole one that a stop kept from its check, which is
+        // marked so that nothing trusts it.
+        string[] leftovers = [".cache", PackageManager.UncheckedSuffix];
+        var package = leftovers.FirstOrDefault(suffix => file.EndsWith(suffix, StringComparison.Ordinal)) is { } left
+            ? file[..^left.Length]
+            : file;
+        return !downloaded.Contains(package) && (Singles.Contains(package) || package == Box);
+    }
+
+    sealed class Model
+    {
+        /// <summary>The packages that were delivered since the last clear.</summary>
+        public HashSet<string> Must { get; } = [];
+
+        /// <summary>The packages that a stop or clear may have caught after their files were in place.</summary>
+        public HashSet<string> May { get; } = [];
+
+        public int Version { get; private set; } = 1;
+
+        // The packages of the loads that the next settling delivers.
+        readonly HashSet<string> pending = [];
+
+        /// <summary>Follows one step as the cache should.</summary>
+        public void Follow(Step step, string archive)
+        {
+            switch (step)
+            {
+                case Step.Load:
+                    pending.Add(PackageOf(archive));
+                    May.Add(PackageOf(archive));
+                    break;
+                case Step.Stop:
+                    pending.Clear();
+                    break;
+                case Step.Clear:
+                    pending.Clear();
+                    Clear();
+                    break;
+                case Step.Settle or Step.Restart or Step.NewVersion:
+                    Must.UnionWith(pending);
+                    pending.Clear();
+                    if (step == Step.NewVersion)
+                        NextVersion();
+                    break;
+            }
+        }
+
+        /// <summary>Whether the cache keeps a copy of its version's table, which only a version change writes.</summary>
+        bool HasTableCopy { get; set; }
+
+        void Clear()
+        {
+            Must.Clear();
+            May.Clear();
+            HasTableCopy = false;
+        }
+
+        /// <summary>Goes on to the next version, in which only unchanged packages stay, if the cache can tell them.</summary>
+        void NextVersion()
+        {
+            var next = Version + 1;
+            if (!HasTableCopy)
+                Clear();
+            HasTableCopy = true;
+            Must.RemoveWhere(package => Edition(package, next) != Edition(package, Version));
+            May.RemoveWhere(package => Edition(package, next) != Edition(package, Version));
+            Version = next;
+        }
+    }
+
+    /// <summary>Unpacks as its inner codec does, but waits while held, as a large container's check takes its time.</summary>
+    sealed class GatePacker(IPackagePacker inner) : IPackagePacker
+    {
+        readonly ManualResetEventSlim open = new(initialState: true);
+        int running;
+
+        public int Running => Volatile.Read(ref running);
+
+        /// <summary>Whether an unpacking waits to go on.</summary>
+        public bool IsHolding => Running > 0 && !open.IsSet;
+
+        public void Hold() => open.Reset();
+
+        public void Release() => open.Set();
+
+        public void Pack(IReadOnlyList<KeyValuePair<string, string>> files, Stream output) => inner.Pack(files, output);
+
+        public void Unpack(Stream input, string outputDir, List<string> outputFiles)
+        {
+            Interlocked.Increment(ref running);
+            try
+            {
+                open.Wait();
+                inner.Unpack(input, outputDir, outputFiles);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref running);
+            }
+        }
+    }
+}
