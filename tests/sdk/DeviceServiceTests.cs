@@ -133,7 +133,7 @@ public sealed class DeviceServiceTests
         Assert.True(Application.IsRestarting);
     });
 
-    /// <summary>The store's phone cannot bring a desktop process back either: it quits, and asks its starter to restart.</summary>
+    /// <summary>The store's phone cannot bring a desktop process back either: it quits, and asks for a new start.</summary>
     [Theory]
     [InlineData("restart", true)]
     [InlineData("exit", false)]
