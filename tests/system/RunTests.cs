@@ -251,6 +251,43 @@ public sealed partial class RunTests : IDisposable
         End(window, "TERM");
     }
 
+    /// <summary>
+    /// The game has a session of its own, where a stop from the keyboard would be dropped: Ctrl-Z must stop it as well as the
+    /// run, and fg go on with both.
+    /// </summary>
+    [Fact]
+    public void A_stop_from_the_keyboard_stops_the_game_with_the_run_and_a_continue_goes_on_with_both()
+    {
+        using var window = OpenWindow("--device", "android");
+        EnterServer(window);
+        int run = window.Program.Id;
+        int game = File.ReadAllText($"/proc/{run}/task/{run}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(int.Parse).Single(child => File.ReadAllText($"/proc/{child}/cmdline").Contains("kavor.dll"));
+
+        Process.Start("kill", ["-TSTP", $"{run}"]).WaitForExit();
+        WaitForState(run, "T");
+        WaitForState(game, "T");
+        Process.Start("kill", ["-CONT", $"{run}"]).WaitForExit();
+        WaitForState(game, "S", "R");
+
+        End(window, "TERM");
+
+        static void WaitForState(int id, params string[] states)
+        {
+            string state = "";
+            var patience = Stopwatch.StartNew();
+            while (patience.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                string stat = File.ReadAllText($"/proc/{id}/stat");
+                state = stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[0];
+                if (states.Contains(state))
+                    return;
+                Thread.Sleep(50);
+            }
+            Assert.Fail($"Process {id} is in state {state}, not {string.Join(" or ", states)}.");
+        }
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
