@@ -43,6 +43,20 @@ public class PictureTests
         Assert.Contains("2 x 2 pixels", Assert.Throws<InvalidDataException>(() => Texture.DecodePixels(png, 15)).Message);
     }
 
+    /// <summary>A large atlas whose file packs well, a flat picture with a band of detail, as UI atlases are.</summary>
+    [Fact]
+    public void A_large_picture_that_packs_well_still_loads()
+    {
+        const int Side = 4096, DetailedRows = 100;
+        var atlas = new Texture(Side, Side);
+        new Random(7).NextBytes(atlas.Bytes[..(Side * DetailedRows * 4)]);
+
+        var png = atlas.EncodePng();
+
+        Assert.InRange(png.Length, 1_400_000, 2_000_000);
+        Assert.Equal(Side, Texture.Decode(png)?.Width);
+    }
+
     /// <summary>
     /// Interlaced and progressive pictures are read into a buffer of the whole before their pixels can be had, and what
     /// that takes counts with the pixels; a picture read in one pass, whatever it holds besides, counts its pixels alone.
