@@ -26,6 +26,9 @@ enum Clearing
 
     /// <summary>The SDK's caches, once the packs' extraction is under way; the game then goes on.</summary>
     DuringExtraction,
+
+    /// <summary>The SDK's caches, once the patch's download is under way; the game then goes on.</summary>
+    DuringPatch,
 }
 
 /// <param name="LaunchJson">The launch settings' JSON, if any.</param>
