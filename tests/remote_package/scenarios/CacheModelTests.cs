@@ -34,6 +34,7 @@ public class CacheModelTests : ServerTest
     [Theory]
     [InlineData("HoldChecks Load:3 Run Stop Settle")]
     [InlineData("Load:3 Stop Load:4 Stop Load:4")]
+    [InlineData("Stop Load:3 Stop Load:3 Load:1 Run Load:1 ReleaseChecks Clear ReleaseChecks Load:0")]
     public void A_sequence_that_once_went_wrong_leaves_what_the_model_says(string steps) =>
         Play([.. steps.Split(' ').Select(step => step.Split(':')).Select(step =>
             (Enum.Parse<Step>(step[0]), step.Length > 1 ? int.Parse(step[1], CultureInfo.InvariantCulture) : 0))]);
