@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using OrvikSpace;
@@ -17,6 +18,12 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
 
     /// <summary>Said when a clear came while the patch was still on its way, as the drill means it to.</summary>
     public const string ClearedInTimeLine = "Cleared the caches while the patch was on its way";
+
+    /// <summary>
+    /// How long the player waits for the shell to get somewhere. A download gives up after 31 network errors, and a server
+    /// that stalls each request after a few bytes makes each of them wait out a time-out of 5 seconds: minutes in all.
+    /// </summary>
+    static readonly TimeSpan Patience = TimeSpan.FromMinutes(10), PatienceRound = TimeSpan.FromSeconds(30);
 
     const string ScoreKey = "score";
     const int FramesBetweenSaves = 10;
@@ -248,13 +255,22 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
     /// <summary>Runs until the condition holds; false when a dialog comes first.</summary>
     bool Reach(Func<bool> condition)
     {
-        game.RunUntil(() =>
+        bool HasCome() => ShowsDialog || condition();
+        var waiting = Stopwatch.StartNew();
+        while (true)
         {
-            if (Clock.FrameCount % FramesBetweenSaves == 0)
-                SaveScore();
-            return ShowsDialog || condition();
-        });
-        return !ShowsDialog;
+            // The stage's own patience is shorter than the downloads', so it is asked for in rounds.
+            var round = Stopwatch.StartNew();
+            game.RunUntil(() =>
+            {
+                if (Clock.FrameCount % FramesBetweenSaves == 0)
+                    SaveScore();
+                return HasCome() || round.Elapsed > PatienceRound;
+            });
+            if (HasCome())
+                return !ShowsDialog;
+            Assert.True(waiting.Elapsed < Patience, $"Nothing came within {Patience}.");
+        }
     }
 
     /// <summary>Unpacks ZIP containers, and can hold an unpacking back until it is released.</summary>
