@@ -92,11 +92,11 @@ public class ServerFaultDrill
 
             game.Publisher.Faults.Clear();
             if (!test.restarts)
-                return $"{outcome}, then {game.Recover(visit)}";
+                return $"{outcome} \"{visit.FirstStop}\", then {game.Recover(visit)}";
 
             visit.Kill();
             game.Play();
-            return $"{outcome}, then the next start";
+            return $"{outcome} \"{visit.FirstStop}\", then the next start";
         });
     }
 
@@ -159,11 +159,11 @@ public class ServerFaultDrill
             File.WriteAllBytes(servedManifest, soundManifest);
             game.RequestTimeout = patience;
             if (!test.restarts)
-                return $"{outcome}, then {game.Recover(visit)}";
+                return $"{outcome} \"{visit.FirstStop}\", then {game.Recover(visit)}";
 
             visit.Kill();
             game.Play();
-            return $"{outcome}, then the next start";
+            return $"{outcome} \"{visit.FirstStop}\", then the next start";
         });
     }
 }

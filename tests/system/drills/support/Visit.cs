@@ -78,6 +78,17 @@ sealed class Visit : IDisposable
         return last;
     }
 
+    /// <summary>The start of the last line before the first outcome: the dialog's text, or else the last error.</summary>
+    public string FirstStop
+    {
+        get
+        {
+            string[] lines = Transcript.Split('\n');
+            int stop = Array.FindIndex(lines, line => line.StartsWith(Player.OutcomeLine, StringComparison.Ordinal));
+            return stop > 0 ? lines[stop - 1][..Math.Min(lines[stop - 1].Length, 40)] : "";
+        }
+    }
+
     /// <summary>The numbers that the player has printed after a prefix.</summary>
     public int[] Numbers(string prefix) =>
     [
