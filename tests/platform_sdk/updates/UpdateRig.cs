@@ -57,7 +57,8 @@ sealed class UpdateRig : IDisposable
         Thread.Sleep(Timeout.Infinite);
     }
 
-    public TestSdk Start() => TestSdk.OnDesktop(Publisher, Device).Init();
+    /// <param name="disk">What the files of the start pass.</param>
+    public TestSdk Start(Stage.DiskGate? disk = null) => TestSdk.OnDesktop(Publisher, Device, disk: disk).Init();
 
     /// <summary>Runs a start in a process of its own, and kills that once it has called <see cref="AwaitKill"/>.</summary>
     public void RunAndKill(Action<string[]> main)
