@@ -31,7 +31,7 @@ public class ClearTests
             DownloadZh();
 
             deletes.GoOn.SetResult();
-            Assert.True(SpinWait.SpinUntil(() => !Directory.EnumerateFileSystemEntries(ClearedFolders.Root).Any(), Patience));
+            Assert.True(SpinWait.SpinUntil(NothingLeftAside, Patience));
             AssertHolds(folder, voice);
             Assert.Equal((0, 0), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701));
 

@@ -68,6 +68,10 @@ sealed class UpdateRig : IDisposable
         child.Kill();
     }
 
+    /// <summary>Whether every folder that the clears of this start moved aside is deleted.</summary>
+    public static bool NothingLeftAside() =>
+        !Directory.Exists(ClearedFolders.Root) || !Directory.EnumerateFileSystemEntries(ClearedFolders.Root).Any();
+
     /// <summary>Where a path of the content server lies on the disk.</summary>
     public string Served(string path) => Path.Join(Content.Folder, path);
 
