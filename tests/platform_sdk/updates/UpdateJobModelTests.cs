@@ -231,7 +231,7 @@ public class UpdateJobModelTests
         static string Name(int job) => ((string[])["The patch download", "The packs", "The zh list", "The en list"])[job];
     }
 
-    /// <summary>Holds, while told to, every deletion off the main thread, such as that of what the clears have moved aside.</summary>
+    /// <summary>Holds, while told to, each deletion off the main thread, such as that of what a clear moved aside.</summary>
     sealed class HeldDeletions : DiskGate
     {
         readonly int mainThread = Environment.CurrentManagedThreadId;
