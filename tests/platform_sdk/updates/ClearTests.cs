@@ -77,8 +77,11 @@ public class ClearTests
 
         using var child = ChildProcess.Start(static args =>
         {
-            // Its deletion stops after the first file, and waits there for the kill.
-            var deletes = new HeldStep(FileOperation.Delete, step => step.Contains(".OrvikCleared"), after: 1);
+            // Its deletion stops after the first patch, and waits there for the kill.
+            var deletes = new HeldStep(
+                FileOperation.Delete,
+                step => step.Contains(".OrvikCleared") && step.EndsWith(".bin", StringComparison.Ordinal),
+                after: 1);
             var sdk = TestSdk.OnDesktop(deviceFolder: args[0], disk: deletes);
             OrvikConfigManager.Instance.GetConfig().domain = args[1];
             sdk.Init();
