@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage;
+using Stage.Desktop;
 using Stage.UI;
 using Xunit;
 
@@ -15,6 +16,17 @@ public static class ScrolledText
     /// </summary>
     public static void AssertFadesWhereCut(TestStage stage, ScrollView view, PackedColor background, PackedColor ink)
     {
+        // One window draws every picture, since making one takes longer than drawing a frame. SDL is one per process,
+        // while this class is one per isolated test: the lock is on something that they all share.
+        lock (AppDomain.CurrentDomain)
+        {
+            using var window = new Window(new WindowSettings { Offscreen = true, Size = (16, 16) });
+            Walk(stage, view, background, ink, () => Picture.Of(window.Capture(Renderer.DrawList)));
+        }
+    }
+
+    static void Walk(TestStage stage, ScrollView view, PackedColor background, PackedColor ink, Func<Picture> look)
+    {
         view.NormalizedPosition = Vector2.UnitY;
         stage.Step();
         var text = view.Content!;
@@ -24,14 +36,14 @@ public static class ScrolledText
         float inset = Math.Max(0, (area.Width - text.ScreenBounds.Width) / 2);
         area = new Rect(area.X + inset, area.Y, area.Width - 2 * inset, area.Height);
         Assert.True(text.ScreenBounds.Height > 1.5f * area.Height, "The text fits its box, so nothing here is cut.");
-        Assert.InRange(DarkestOfLine(Picture.OfLastFrame(), area, background, fromTop: true), 0, ink.R + 24);
+        Assert.InRange(DarkestOfLine(look(), area, background, fromTop: true), 0, ink.R + 24);
 
-        // So some line crosses each edge on the way.
+        // Lines are some 20 pixels high, so each crosses each edge on the way.
         int steps = 0;
         do
         {
             stage.Step();
-            var picture = Picture.OfLastFrame();
+            var picture = look();
             Rect shown = text.ScreenBounds;
             if (shown.YMax > area.YMax + 1)
                 Assert.InRange(DarkestOfEdge(picture, area, atTop: true), background.R - 16, 255);
@@ -39,10 +51,10 @@ public static class ScrolledText
                 Assert.InRange(DarkestOfEdge(picture, area, atTop: false), background.R - 16, 255);
             steps++;
         }
-        while (view.MoveBy(new Vector2(0, 6)) != Vector2.Zero);
+        while (view.MoveBy(new Vector2(0, 10)) != Vector2.Zero);
 
         Assert.True(steps > 10, $"The text moved only {steps} times.");
-        Assert.InRange(DarkestOfLine(Picture.OfLastFrame(), area, background, fromTop: false), 0, ink.R + 24);
+        Assert.InRange(DarkestOfLine(look(), area, background, fromTop: false), 0, ink.R + 24);
     }
 
     /// <summary>The red of the darkest pixel in the two rows just inside an edge.</summary>
