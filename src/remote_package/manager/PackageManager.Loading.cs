@@ -292,8 +292,10 @@ public partial class PackageManager
         downloadingAbPackageListener.Remove(download.Package.Path);
     }
 
-    void ForgetLoads()
+    /// <returns>The callers of the loads cut short, which are still to be answered.</returns>
+    ArchiveCallback?[] ForgetLoads()
     {
+        ArchiveCallback?[] cut = [.. loadAbCallbacks.Values];
         LoadingAssetBundlesListener.Stop();
         LoadingAssetBundlesListener.Clear();
         loadSampleDic.Clear();
@@ -301,6 +303,7 @@ public partial class PackageManager
         downloadingAbPackageListener.Clear();
         downloadingAbPacakgeProxy.Clear();
         (waitLoadCount, firstTriggerLoadTime) = (0, null);
+        return cut;
     }
 
     bool IsCurrent(LoadDownload download) =>
