@@ -41,7 +41,7 @@ public class MachineFaultTests : ShellTests
             File.WriteAllLines(steps, ((FaultyDisk)FrameLoop.Host.DiskGate).Steps.Select(Line));
         });
 
-        var cases = File.ReadAllLines(steps).Where(line => !IsTheCachesOwn(line))
+        var cases = File.ReadAllLines(steps)
             .Select((line, i) => (line, fault: Faults[i % Faults.Length], device: work[$"case {i}"])).ToList();
         var outcomes = new string[cases.Count];
         Parallel.For(0, cases.Count, new() { MaxDegreeOfParallelism = SideBySide }, i =>
@@ -63,14 +63,6 @@ public class MachineFaultTests : ShellTests
             && !outcome.EndsWith(": a dialog that names it", StringComparison.Ordinal));
         Assert.True(!faults.Any(), $"Of {cases.Count} steps:\n{string.Join('\n', faults)}");
     }
-
-    /// <summary>
-    /// The cached copies of the manifest at the persistent folder's top, which the SDK's file module writes for the content
-    /// cache: the module does not tell its caller of a failed write, so the manifest's dialog cannot name the file yet.
-    /// </summary>
-    static bool IsTheCachesOwn(string line) => line.Split('|', 3)[2] is var path
-        && Path.GetDirectoryName(path) == "persistent"
-        && Path.GetFileName(path).StartsWith("database", StringComparison.Ordinal);
 
     /// <summary>A start on a device of its own, played to its end.</summary>
     void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.Run(() =>

@@ -92,13 +92,30 @@ public partial class InitCDNLaunchTask
         packages.CacheDir = Files.CacheDir;
         packages.CheckDownloadedImpl = path => Files.FileExist(path);
         packages.CheckDownloadedAsyncImpl = (path, callback) => Files.FileExistAsync(path, callback);
-        packages.CustomWriteFileImpl = (path, bytes) => Files.WriteAllBytes(path, bytes);
+        packages.CustomWriteFileImpl = WriteFile;
         packages.CustomReadFileImpl = path => Files.FileExist(path) ? Files.ReadAllBytes(path) : null;
         packages.CustomReadLocalAssetBundleImpl = ReadCachedArchive;
 
         NetworkTextureManager.CacheDir = Files.CacheDir + "/StreamingAssets/";
         NetworkTextureManager.CustomLoadFileImpl = LoadImage;
         NetworkTextureManager.CustomSaveFileImpl = SaveImage;
+    }
+
+    /// <summary>
+    /// Raises a failed write, which the package manager then reports as the fetch's failure: the module's plain write would
+    /// only log it, and the copy that is read back next would be missing, as if the server had sent no archive.
+    /// </summary>
+    static void WriteFile(string path, byte[] bytes)
+    {
+        // The module answers a write in process, before this call returns.
+        SDKResponse? answer = null;
+        Files.WriteAllBytesAsync(path, bytes, response => answer = response);
+        if (answer is { IsFailed: true })
+        {
+            throw answer is FileSystem.WriteFileResponse { Fault: { } fault }
+                ? new LocalFaultException(fault)
+                : new IOException($"Could not write {path}: {answer.errorMessage}");
+        }
     }
 
     /// <summary>Bytes that are no archive quietly give null, so that the file is fetched again.</summary>
