@@ -14,6 +14,11 @@ public partial class InitCDNLaunchTask
     /// <summary>The bytes from which the latest cached configuration archive was opened.</summary>
     internal byte[]? LastArchiveBytes { get; private set; }
 
+    /// <summary>Whether that archive was a copy kept from an earlier start, rather than one just fetched and written.</summary>
+    internal bool LastArchiveWasKept { get; private set; }
+
+    string? lastWritten;
+
     // The archives that ship with the application, once the archive hook is installed.
     static HashSet<string>? builtInArchives;
 
@@ -32,6 +37,9 @@ public partial class InitCDNLaunchTask
         foreach (string path in FromPackages(paths))
             PackageManager.Instance.PrepareCachedAssetBundle(path);
     }
+
+    /// <summary>Whether the archive hook leaves the archive to the application's own files.</summary>
+    internal static bool IsBuiltIn(string path) => builtInArchives?.Contains(path) is true;
 
     static IEnumerable<string> FromPackages(IEnumerable<string> paths) =>
         builtInArchives is { } builtIn ? paths.Where(path => !builtIn.Contains(path)) : [];
@@ -105,8 +113,9 @@ public partial class InitCDNLaunchTask
     /// Raises a failed write, which the package manager then reports as the fetch's failure: the module's plain write would
     /// only log it, and the copy that is read back next would be missing, as if the server had sent no archive.
     /// </summary>
-    static void WriteFile(string path, byte[] bytes)
+    void WriteFile(string path, byte[] bytes)
     {
+        lastWritten = path;
         // The module answers a write in process, before this call returns.
         SDKResponse? answer = null;
         Files.WriteAllBytesAsync(path, bytes, response => answer = response);
@@ -125,6 +134,8 @@ public partial class InitCDNLaunchTask
             return null;
 
         Log.debug("------本地有database缓存");
+        LastArchiveWasKept = path != lastWritten;
+        lastWritten = null;
         LocalFault? fault = null;
         try
         {
