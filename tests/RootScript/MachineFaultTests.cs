@@ -129,6 +129,33 @@ public class MachineFaultTests : ShellTests
         }
     }
 
+    [Theory]
+    [InlineData(LocalFaultKind.CannotRead)]
+    [InlineData(LocalFaultKind.ReadOnly)]
+    [InlineData(LocalFaultKind.IsFolder)]
+    public void An_update_while_the_SDKs_database_is_unusable_names_it_and_the_repaired_start_keeps_nothing_of_the_old_version(
+        LocalFaultKind fault)
+    {
+        Play(remote: true, play: game => game.RunToGame());
+        string persistent = Path.Combine(Release.DeviceFolder, "persistent");
+        string[] before = Directory.GetFiles(persistent);
+        Release.SetGreeting("updated");
+        Release.Publish();
+
+        Play(remote: true, disk: () => new FaultyDisk(step => step.Path.EndsWith("orvikDB.db", StringComparison.Ordinal), fault),
+            play: game =>
+            {
+                game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+                Assert.Contains("orvikDB.db", Assert.Single(game.Dialogs), StringComparison.Ordinal);
+            });
+        Play(remote: true, play: game => Assert.Equal("Launch: updated", game.RunToGame().Report));
+
+        // What the update changed, the manifest's copy among it, is gone; what it kept has the same name in both.
+        var left = before.Intersect(Directory.GetFiles(persistent)).Select(Path.GetFileName);
+        Assert.DoesNotContain(left, name => name!.StartsWith("database", StringComparison.Ordinal)
+            || name.StartsWith("UI_GameManager", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_database_folder_that_cannot_be_made_is_named_and_a_retry_after_the_repair_reaches_the_game() => Play(game =>
     {
