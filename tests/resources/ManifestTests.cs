@@ -84,7 +84,8 @@ public class ManifestTests
             ("Box_5555bbbb6666.kavor3d", Digest(0x777)), ("Shader_8888ffff0000.kavor3d", Digest(0x8888ffff0000))])
             manifest.AddABInfo(new ABData { Name = name, OriginName = name, Hash = digest });
 
-        var answer = manifest.FindArchiveOfAnotherVersion(delivered.Split(' ').Append("Box_0000aaaa0000.kavor3d"), ".kavor3d",
+        var table = delivered.Split(' ').Append("Box_0000aaaa0000.kavor3d").ToDictionary(path => path, path => path);
+        var answer = manifest.FindArchiveOfAnotherVersion(table, ".kavor3d",
             isBuiltIn: name => name.StartsWith("Shader_", StringComparison.Ordinal));
 
         Assert.Equal(found, answer is var (named, other) ? $"{named} {other}" : null);

@@ -115,28 +115,35 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     /// which carry their own archive's digest, tell so; a table that also delivers what no manifest names changes nothing.
     /// Null when no archive shows it.
     /// </summary>
-    /// <param name="delivered">The archive paths that the table delivers.</param>
+    /// <param name="delivered">The table's packages by the archive paths that they deliver.</param>
     /// <param name="isBuiltIn">Whether an archive is always loaded from the application's own files.</param>
-    public (string Named, string Delivered)? FindArchiveOfAnotherVersion(
-        IEnumerable<string> delivered, string suffix, Func<string, bool> isBuiltIn)
+    public (string Named, string Delivered)? FindArchiveOfAnotherVersion<TPackage>(
+        IReadOnlyDictionary<string, TPackage> delivered, string suffix, Func<string, bool> isBuiltIn)
     {
-        HashSet<string> paths = new(delivered, this);
+        // Made only once an archive is missing: a start of a sound version never needs it.
+        Dictionary<string, string>? byFolder = null;
+        foreach (var archive in abInfos ?? [])
+        {
+            if (archive?.Name is not { } name || delivered.ContainsKey(name) || isBuiltIn(name)
+                || !ArchiveName.Carries(name, archive.Hash, suffix))
+                continue;
+
+            byFolder ??= FoldersOf(delivered.Keys, suffix);
+            if (byFolder.TryGetValue(ArchiveName.FolderPart(name, suffix)!, out var other) && !Equals(other, name))
+                return (name, other);
+        }
+        return null;
+    }
+
+    Dictionary<string, string> FoldersOf(IEnumerable<string> paths, string suffix)
+    {
         Dictionary<string, string> byFolder = new(this);
         foreach (string path in paths)
         {
             if (ArchiveName.FolderPart(path, suffix) is { } folder)
                 byFolder.TryAdd(folder, path);
         }
-
-        foreach (var archive in abInfos ?? [])
-        {
-            if (archive?.Name is not { } name || paths.Contains(name) || isBuiltIn(name)
-                || !ArchiveName.Carries(name, archive.Hash, suffix))
-                continue;
-            if (byFolder.TryGetValue(ArchiveName.FolderPart(name, suffix)!, out var other))
-                return (name, other);
-        }
-        return null;
+        return byFolder;
     }
 
     /// <summary>

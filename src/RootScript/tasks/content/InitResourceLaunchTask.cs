@@ -61,7 +61,7 @@ public class InitResourceLaunchTask : LaunchTask
     static (string Named, string Delivered)? FindArchiveOfAnotherVersion(ResourceArchive archive) =>
         PackageManager.Instance.Config?.PackageMap is { } delivered
         && archive.LoadAhead<ABManifest>(AbManager.ManifestAsset) is { } manifest
-            ? manifest.FindArchiveOfAnotherVersion(delivered.Keys, AbManager.Suffix, InitCDNLaunchTask.IsBuiltIn)
+            ? manifest.FindArchiveOfAnotherVersion(delivered, AbManager.Suffix, InitCDNLaunchTask.IsBuiltIn)
             : null;
 
     void FetchManifestAgain()
