@@ -115,7 +115,6 @@ public partial class InitCDNLaunchTask
     /// </summary>
     void WriteFile(string path, byte[] bytes)
     {
-        lastWritten = path;
         // The module answers a write in process, before this call returns.
         SDKResponse? answer = null;
         Files.WriteAllBytesAsync(path, bytes, response => answer = response);
@@ -125,6 +124,7 @@ public partial class InitCDNLaunchTask
                 ? new LocalFaultException(fault)
                 : new IOException($"Could not write {path}: {answer.errorMessage}");
         }
+        lastWritten = path;
     }
 
     /// <summary>Bytes that are no archive quietly give null, so that the file is fetched again.</summary>
