@@ -250,6 +250,28 @@ public class RemoteContentTests : ShellTests
         });
     }
 
+    [Fact]
+    public void A_package_table_of_the_version_before_stops_the_start_and_the_one_after_the_repair_reaches_the_game()
+    {
+        string ServedTable() => Path.Combine(Release.Server.Folder, Version, "ABConfig.bytes");
+        byte[] earlier = File.ReadAllBytes(ServedTable());
+        Play(remote: true, play: game => game.RunToGame());
+        PublishKeepingTheShippedVersion();
+        byte[] sound = File.ReadAllBytes(ServedTable());
+        File.WriteAllBytes(ServedTable(), earlier);
+
+        // The manifest and the table disagree, and either may be the one at fault: neither version's code runs.
+        Play(remote: true, play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+            Assert.Equal(["manifest异常,请点击重试"], game.Dialogs);
+            Assert.DoesNotContain(-10700, game.Steps);
+        });
+
+        File.WriteAllBytes(ServedTable(), sound);
+        Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
+    }
+
     string ServedManifest() => Path.Combine(Release.Server.Folder, Version, "database");
 
     /// <summary>
