@@ -218,15 +218,7 @@ public class RemoteContentTests : ShellTests
         byte[] sound = PublishKeepingTheShippedVersion();
         File.WriteAllBytes(ServedManifest(), earlier);
 
-        Play(remote: true, play: game =>
-        {
-            game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
-            Assert.Equal(["manifest异常,请点击重试"], game.Dialogs);
-            Assert.DoesNotContain(-10700, game.Steps);
-        });
-
-        File.WriteAllBytes(ServedManifest(), sound);
-        Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
+        StopsAtTheManifestsDialogAndHealsAfter(() => File.WriteAllBytes(ServedManifest(), sound));
     }
 
     [Fact]
@@ -261,6 +253,12 @@ public class RemoteContentTests : ShellTests
         File.WriteAllBytes(ServedTable(), earlier);
 
         // The manifest and the table disagree, and either may be the one at fault: neither version's code runs.
+        StopsAtTheManifestsDialogAndHealsAfter(() => File.WriteAllBytes(ServedTable(), sound));
+    }
+
+    /// <summary>The start stops at the manifest's dialog before any code runs; the one after the repair plays the update.</summary>
+    void StopsAtTheManifestsDialogAndHealsAfter(Action repair)
+    {
         Play(remote: true, play: game =>
         {
             game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
@@ -268,7 +266,7 @@ public class RemoteContentTests : ShellTests
             Assert.DoesNotContain(-10700, game.Steps);
         });
 
-        File.WriteAllBytes(ServedTable(), sound);
+        repair();
         Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
     }
 
