@@ -208,6 +208,8 @@ public class CacheModelTests : ServerTest
             return unchanged >= 50 && !Directory.Exists(Cached(".staging"));
         });
 
+        // A stop or a clear is designed: it may cut anything short, and no error comes of it.
+        client.Stage.AssertNoErrors();
         foreach (var (archive, load) in loads)
             Assert.Equal(Note(archive, model.Version), load.Result);
         loads.Clear();
