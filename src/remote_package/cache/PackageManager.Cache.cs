@@ -63,8 +63,7 @@ public partial class PackageManager
     {
         try
         {
-            return new FileInfo(path) is { Exists: true } file && file.Length == bytes.Length
-                && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            return Disk.FileLength(path) == bytes.Length && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -215,12 +214,12 @@ public partial class PackageManager
     /// </summary>
     internal string[] ListCacheForDeletion()
     {
-        if (!Directory.Exists(CacheDir))
+        if (!Disk.FolderExists(CacheDir))
             return [];
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
         return
         [
-            .. Directory.EnumerateFiles(CacheDir, "*", options)
+            .. Disk.Files(CacheDir, "*", options)
                 .Where(file => !StagingArea.Holds(CacheKey(file)))
                 .OrderBy(DeletionRank),
         ];
@@ -229,7 +228,7 @@ public partial class PackageManager
     /// <summary>Whether a package's file, confined to the cache already, is there and is not waiting for its check.</summary>
     internal static bool IsCachedFile(string file) =>
         // The marker comes first, because a failed check removes the file and then the marker.
-        !File.Exists(file + UncheckedSuffix) && File.Exists(file);
+        !Disk.FileExists(file + UncheckedSuffix) && Disk.FileExists(file);
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
@@ -266,7 +265,7 @@ public partial class PackageManager
     {
         if (Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal))
             return 2;
-        return new FileInfo(file) is { Exists: true, Length: 0 } ? 0 : 1;
+        return Disk.FileLength(file) == 0 ? 0 : 1;
     }
 
     /// <summary>
@@ -284,17 +283,17 @@ public partial class PackageManager
             plain.Add(file + DiskFileSaver.PartialSuffix);
             plain.AddRange(package.AbPaths.Where(path => path != package.Path).Select(FindDiskPath).OfType<string>());
             warning.Add(file + UncheckedSuffix);
-            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Directory.Exists(folder))
+            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Disk.FolderExists(folder))
                 plain.AddRange(LegacyTempLeftoversIn(folder, Path.GetFileName(file)));
         }
 
         // The copies of versioned files lie where their names put them, with the version inside the name.
-        if (Directory.Exists(CacheDir))
+        if (Disk.FolderExists(CacheDir))
         {
             string[] names;
             lock (versionFilesInUse)
                 names = [.. versionFileNames];
-            foreach (var file in Directory.EnumerateFiles(CacheDir))
+            foreach (var file in Disk.Files(CacheDir))
             {
                 var name = Path.GetFileName(file);
                 if (name is FlagsFileName || names.Any(config => IsVersionCopyOf(config, name)))
@@ -352,7 +351,7 @@ public partial class PackageManager
     }
 
     static void MarkUnchecked(string file) =>
-        File.OpenHandle(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write).Dispose();
+        Disk.Open(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0).Dispose();
 
     static void ClearUncheckedMark(string file) => PackageUtils.DeleteFile(file + UncheckedSuffix);
 }
