@@ -115,17 +115,35 @@ public partial class PackageManager
         isCacheCleared = true;
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
+        var isWhole = true;
         foreach (var file in owned)
-            Guarded.Run(PackageUtils.DeleteFile, file);
+            isWhole &= TryDelete(file);
 
         // The draft's name is the cache's, so whatever lies there is in the way of the next write.
         Guarded.Run(PackageUtils.DeleteFolder, VersionFilePath + ".tmp");
         RemoveEmptyFolders(owned);
 
-        // Without a table the packages cannot be told from others' files. A version that no table has makes the next
-        // start's version change keep none of them, rather than the next start trust them as a first one would.
-        if (table is null)
+        // Without a table the packages cannot be told from others' files, and a file that the disk kept could be the very
+        // one that the player cleared to be rid of. A version that no table has makes the next start's version change
+        // keep none of them, rather than the next start trust them as a first one would.
+        if (table is null || !isWhole)
             Guarded.Run(() => AtomicFile.Write(VersionFilePath, UnknownVersion));
+    }
+
+    /// <summary>Deletes a file of the cache, if it is there; false, with a warning that names it, when it stays.</summary>
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            PackageUtils.DeleteFile(file);
+            return true;
+        }
+        catch (Exception error)
+        {
+            EngineLog.Warning($"The clear could not delete a file of the cache, so the next start keeps none of them: "
+                + LocalFault.Explain(error, file));
+            return false;
+        }
     }
 
     /// <summary>No version's name: it holds a character that no file name may.</summary>
@@ -353,5 +371,19 @@ public partial class PackageManager
     static void MarkUnchecked(string file) =>
         Disk.Open(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0).Dispose();
 
-    static void ClearUncheckedMark(string file) => PackageUtils.DeleteFile(file + UncheckedSuffix);
+    /// <summary>
+    /// Deleted without a look first: a mark that the system will not show must still go, or the package stays untrusted
+    /// although its check passed. The package's own file is there, so its folder is too.
+    /// </summary>
+    static void ClearUncheckedMark(string file)
+    {
+        try
+        {
+            Disk.Delete(file + UncheckedSuffix);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // A clear took the folder; there is nothing left to vouch for.
+        }
+    }
 }

@@ -61,14 +61,14 @@ public partial class PackageManager
 
     (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file, int workGeneration)
     {
-        if (!Disk.FileExists(file))
+        using var stream = OpenDownloaded(file);
+        if (stream is null)
             return (DownloadErrorCode.LocalPackageNotExist, "远程包下载成功但是本地资源不存在:" + file);
 
         // The check of an earlier download, which a stop cut across, has placed the container meanwhile.
-        if (package.Packed && IsCachedFile(file) && Disk.FileLength(file) == 0)
+        if (package.Packed && stream.Length == 0 && IsCachedFile(file))
             return IsCurrent(workGeneration) ? (0, null) : Cleared();
 
-        using var stream = Disk.OpenRead(file);
         if (CRCValidate && PackageUtils.StreamCrc(stream) != package.Crc)
             return Reject(DownloadErrorCode.CRCFaield, "crc validate failed");
         if (!package.Packed)
@@ -117,6 +117,22 @@ public partial class PackageManager
         // What a clear deleted, the next request downloads again.
         (int, string) Cleared() =>
             (DownloadErrorCode.LocalPackageNotExist, "The cache was cleared during the check: " + file);
+    }
+
+    /// <summary>
+    /// Opens the file, or null when it is not there. It is opened rather than looked for, since a file that the system will
+    /// not show is this machine's fault, which must not be taken for a download gone missing and fetched again.
+    /// </summary>
+    static DiskStream? OpenDownloaded(string file)
+    {
+        try
+        {
+            return Disk.OpenRead(file);
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
