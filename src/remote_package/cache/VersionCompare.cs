@@ -115,13 +115,38 @@ public class VersionCompare
         && key.StartsWith(Path.GetFileNameWithoutExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal)
         && key.EndsWith(Path.GetExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal);
 
+    /// <summary>
+    /// Removes the folders that the sweep left empty. One that cannot be listed or removed stays, with a warning: the folder
+    /// is shared with other subsystems, whose folders the change need not remove to be made.
+    /// </summary>
     static void RemoveEmptyFoldersIn(string parent)
     {
-        foreach (var folder in Disk.Folders(parent).ToArray())
+        string[] folders;
+        try
+        {
+            folders = [.. Disk.Folders(parent)];
+        }
+        catch (Exception error) when (LocalFault.Of(error, parent) is { } fault)
+        {
+            TellLeft(fault);
+            return;
+        }
+
+        foreach (var folder in folders)
         {
             RemoveEmptyFoldersIn(folder);
-            if (!Disk.Entries(folder).Any())
-                Disk.DeleteFolder(folder);
+            try
+            {
+                if (!Disk.Entries(folder).Any())
+                    Disk.DeleteFolder(folder);
+            }
+            catch (Exception error) when (LocalFault.Of(error, folder) is { } fault)
+            {
+                TellLeft(fault);
+            }
         }
     }
+
+    static void TellLeft(LocalFault fault) =>
+        EngineLog.Warning($"The version change left a folder that it could not remove: {fault.Describe()}");
 }

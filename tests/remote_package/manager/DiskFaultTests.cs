@@ -87,6 +87,31 @@ public class DiskFaultTests : ServerTest
         Assert.Single(PackageRequests);
     }
 
+    [Theory]
+    [InlineData(FileOperation.Delete)]
+    [InlineData(FileOperation.List)]
+    public void A_version_change_that_cannot_remove_an_emptied_folder_goes_on(FileOperation failing)
+    {
+        Publish(content => content.AddArchive("logs/day/a"));
+        Isolated.Run(() =>
+        {
+            using var client = new Client(Server.RootList, CacheDir, "1.0").Install(cache: true);
+            Assert.Equal(["logs/day/a"], client.LoadAll("logs/day/a"));
+        });
+
+        Publish(content => content.AddArchive("b"), "1.1");
+        var folder = Cached("logs/day");
+        Isolated.Run(() =>
+        {
+            var disk = new FaultyDisk(step => step.Operation == failing && step.Path == folder, LocalFaultKind.ReadOnly);
+            using var client = new Client(Server.RootList, CacheDir, "1.1", disk: disk).Install();
+            Assert.True(disk.Failures > 0);
+            Assert.Equal(["b"], client.LoadAll("b"));
+            Assert.Contains(client.Stage.Logs, line => line.Kind == LogKind.Warning && line.Text.Contains(folder));
+        });
+        Assert.Equal(["ABConfig1_1.bytes", "b", "downloaded_flags.bytes", "version.txt"], CachedFiles);
+    }
+
     /// <summary>A start with the table installed, whose disk records from now on.</summary>
     Client Start(string transport, string archive, out FaultyDisk disk)
     {
