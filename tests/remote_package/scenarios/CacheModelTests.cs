@@ -5,8 +5,9 @@ using Stage;
 namespace RemotePackage.Tests;
 
 /// <summary>
-/// Random sequences of loads, held checks, stops, clears, starts and new versions, after each of which the cache must hold
-/// what a small model says: what was delivered is there and current, nothing else lies there, and the records are true.
+/// Random sequences of loads, held checks, stops, clears, starts, new versions and a disk that fills up, after each of which
+/// the cache must hold what a small model says: what was delivered is there and current, nothing else lies there, and the
+/// records are true.
 /// </summary>
 public class CacheModelTests : ServerTest
 {
@@ -17,7 +18,10 @@ public class CacheModelTests : ServerTest
     static readonly string[] Archives = [.. Singles, .. Boxed];
 
     /// <summary>The steps. A start with a new version whose change a clear cuts across is one step.</summary>
-    public enum Step { Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, ClearInChange }
+    public enum Step
+    {
+        Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, FillDisk, FreeDisk, ClearInChange,
+    }
 
     /// <summary>The large package, whose slow transfer a stop, a clear or a restart often cuts, to be resumed after.</summary>
     const string Large = "s2";
@@ -31,7 +35,8 @@ public class CacheModelTests : ServerTest
         var step = Gen.Frequency(
             (4, Gen.Const(Step.Load)), (1, Gen.Const(Step.HoldChecks)), (1, Gen.Const(Step.ReleaseChecks)),
             (4, Gen.Const(Step.Run)), (3, Gen.Const(Step.Stop)), (3, Gen.Const(Step.Clear)), (1, Gen.Const(Step.Settle)),
-            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)), (1, Gen.Const(Step.ClearInChange)));
+            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)), (1, Gen.Const(Step.FillDisk)),
+            (1, Gen.Const(Step.FreeDisk)), (1, Gen.Const(Step.ClearInChange)));
         var archive = Gen.Frequency((1, Gen.Int[0, Singles.Length - 1]), (1, Gen.Int[Singles.Length, Archives.Length - 1]));
         var steps = Gen.Select(step, archive).Array[2, 14];
         steps.Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 8 : -1, threads: 1);
@@ -122,7 +127,8 @@ public class CacheModelTests : ServerTest
 
         // Held from the start, so that a stop or clear often meets a check.
         var packer = new GatePacker(Packer(zip: false));
-        using var client = Launch(model, packer, clearsInChange && changes[from]);
+        var disk = new FaultyDisk();
+        using var client = Launch(model, packer, disk, clearsInChange && changes[from]);
         packer.Hold();
         List<(string Archive, Task<string?> Load)> loads = [];
         try
@@ -153,6 +159,14 @@ public class CacheModelTests : ServerTest
                         client.Manager.ClearCache();
                         loads.Clear();
                         break;
+                    case Step.FillDisk:
+                        // As a full disk does: nothing new can be written, while deleting and renaming still work.
+                        disk.Plan(next => next.Operation is FileOperation.Write or FileOperation.CreateFolder,
+                            LocalFaultKind.NoSpace);
+                        break;
+                    case Step.FreeDisk:
+                        disk.Plan();
+                        break;
                     default:
                         Settle(client, packer, loads, model);
                         break;
@@ -168,10 +182,10 @@ public class CacheModelTests : ServerTest
     }
 
     /// <param name="clearsInChange">Whether a clear cuts across the version change that this start makes.</param>
-    Client Launch(Model model, GatePacker packer, bool clearsInChange)
+    Client Launch(Model model, GatePacker packer, FaultyDisk disk, bool clearsInChange)
     {
-        var gate = new HeldTableCopy();
-        var client = new Client(Server.RootList, CacheDir, $"{model.Version}", disk: clearsInChange ? gate : null);
+        var gate = new HeldTableCopy(disk, clearsInChange);
+        var client = new Client(Server.RootList, CacheDir, $"{model.Version}", disk: gate);
         if (clearsInChange)
         {
             // The clear comes once the change has swept the old files and is about to record the new version.
@@ -208,10 +222,18 @@ public class CacheModelTests : ServerTest
             return unchanged >= 50 && !Directory.Exists(Cached(".staging"));
         });
 
-        // A stop or a clear is designed: it may cut anything short, and no error comes of it.
-        client.Stage.AssertNoErrors();
+        // A stop or a clear is designed: it may cut anything short, and no error comes of it. A full disk is no design.
+        if (!model.FlagsMayLag)
+            client.Stage.AssertNoErrors();
+
+        // A load that a full disk met may fail, but never with another archive; one that it delivered is kept.
         foreach (var (archive, load) in loads)
+        {
+            if (load.Result is null && model.MayFail(PackageOf(archive)))
+                continue;
             Assert.Equal(Note(archive, model.Version), load.Result);
+            model.Delivered(PackageOf(archive));
+        }
         loads.Clear();
         model.Follow(Step.Settle, "", changes: false);
 
@@ -221,8 +243,9 @@ public class CacheModelTests : ServerTest
             AssertCurrent(package, model.Version);
         Assert.Empty(model.Must.Except(downloaded));
         Assert.Empty(downloaded.Except(model.Must).Except(model.May));
-        Assert.True(FlagsNameWhatIsThere(client, out var flags), $"The flags name {flags} while the disk holds "
-            + string.Join(' ', downloaded));
+        // A full disk may keep a flag out, which the next start sets right from the disk.
+        Assert.True(FlagsNameWhatIsThere(client, out var flags) || model.FlagsMayLag,
+            $"The flags name {flags} while the disk holds " + string.Join(' ', downloaded));
         Assert.DoesNotContain(Present, file => !IsExpected(file, downloaded));
     }
 
@@ -276,8 +299,21 @@ public class CacheModelTests : ServerTest
 
         public int Version { get; private set; } = 1;
 
+        /// <summary>Whether a full disk has met this start's writes, whose flags the next start repairs.</summary>
+        public bool FlagsMayLag { get; private set; }
+
         // The packages of the loads that the next settling delivers.
         readonly HashSet<string> pending = [];
+
+        // Those of them whose download a full disk may have met, and which may fail instead.
+        readonly HashSet<string> uncertain = [];
+
+        bool isFull;
+
+        public bool MayFail(string package) => uncertain.Contains(package);
+
+        /// <summary>A load of the package delivered it, so the cache keeps it, whether or not the disk was full.</summary>
+        public void Delivered(string package) => Must.Add(package);
 
         /// <summary>Follows one step as the cache should.</summary>
         /// <param name="changes">For a start: whether it found the cache filled for another version.</param>
@@ -288,21 +324,38 @@ public class CacheModelTests : ServerTest
                 case Step.Load:
                     pending.Add(PackageOf(archive));
                     May.Add(PackageOf(archive));
+
+                    // It may join a download that the full disk met before it was freed.
+                    if (isFull || uncertain.Contains(PackageOf(archive)))
+                        uncertain.Add(PackageOf(archive));
                     break;
                 case Step.Stop:
                     pending.Clear();
+                    uncertain.Clear();
                     break;
                 case Step.Clear:
                     pending.Clear();
+                    uncertain.Clear();
                     Clear();
                     break;
+                case Step.FillDisk:
+                    (isFull, FlagsMayLag) = (true, true);
+                    uncertain.UnionWith(pending);
+                    break;
+                case Step.FreeDisk:
+                    isFull = false;
+                    break;
                 case Step.Settle or Step.Restart or Step.NewVersion or Step.ClearInChange:
-                    Must.UnionWith(pending);
+                    Must.UnionWith(pending.Except(uncertain));
                     pending.Clear();
+                    uncertain.Clear();
                     if (step != Step.Settle)
+                    {
+                        (isFull, FlagsMayLag) = (false, false);
                         Begin(newVersion: step != Step.Restart, changes);
+                    }
 
-                    // Without a version change to cut across, the clear comes after the start.
+                    // Without a version change, the cache holds no package of its own for the clear to take.
                     if (step == Step.ClearInChange)
                         Clear();
                     break;
@@ -336,9 +389,10 @@ public class CacheModelTests : ServerTest
     }
 
     /// <summary>Holds the version change's write of the new table's copy, until told to go on.</summary>
-    sealed class HeldTableCopy : DiskGate
+    /// <remarks>Every step then goes on to the inner gate.</remarks>
+    sealed class HeldTableCopy(DiskGate inner, bool isHolding) : DiskGate
     {
-        int held;
+        int held = isHolding ? 0 : 1;
 
         public volatile bool IsWaiting;
 
@@ -346,11 +400,13 @@ public class CacheModelTests : ServerTest
 
         public override void Enter(FileOperation operation, string path)
         {
-            if (operation != FileOperation.Write || !Path.GetFileName(path).StartsWith("ABConfig", StringComparison.Ordinal)
-                || Interlocked.Exchange(ref held, 1) == 1)
-                return;
-            IsWaiting = true;
-            GoOn.Task.Wait();
+            if (operation == FileOperation.Write && Path.GetFileName(path).StartsWith("ABConfig", StringComparison.Ordinal)
+                && Interlocked.Exchange(ref held, 1) == 0)
+            {
+                IsWaiting = true;
+                GoOn.Task.Wait();
+            }
+            inner.Enter(operation, path);
         }
     }
 
