@@ -48,6 +48,7 @@ public class CacheModelTests : ServerTest
     [InlineData("Load:3 Stop Load:4 Stop Load:4")]
     [InlineData("Stop Load:3 Stop Load:3 Load:1 Run Load:1 ReleaseChecks Clear ReleaseChecks Load:0")]
     [InlineData("Clear NewVersion Load:1 NewVersion")]
+    [InlineData("FillDisk Load:1 Settle")]
     [InlineData("NewVersion Load:1 Settle ClearInChange")]
     public void A_sequence_that_once_went_wrong_leaves_what_the_model_says(string steps) =>
         Play([.. steps.Split(' ').Select(step => step.Split(':')).Select(step =>
@@ -135,7 +136,9 @@ public class CacheModelTests : ServerTest
         {
             foreach (var (step, index) in sequence[first..to])
             {
-                model.Follow(step, Archives[index], changes: false);
+                // Settling follows the step itself, once it has seen which loads failed.
+                if (step != Step.Settle)
+                    model.Follow(step, Archives[index], changes: false);
                 switch (step)
                 {
                     case Step.Load:
