@@ -110,7 +110,9 @@ public class CacheModelTests : ServerTest
         {
             foreach (var (step, index) in sequence[first..to])
             {
-                model.Follow(step, Archives[index]);
+                // Settling follows the model itself, once it has seen which loads a full disk failed.
+                if (step != Step.Settle)
+                    model.Follow(step, Archives[index]);
                 switch (step)
                 {
                     case Step.Load:
