@@ -91,7 +91,7 @@ public partial class PackageManager
     /// <summary>The package that delivers an archive; null when none does or no table is installed.</summary>
     public PackageInfo? GetPackageByPath(string path) => Config?.GetRemotePackageByABName(path);
 
-    /// <summary>Whether the package's file is in the cache and is not waiting for its check, nor for a clear's deletion.</summary>
+    /// <summary>Whether the package's file is in the cache, and waits neither for its check nor for a clear.</summary>
     public bool IsDownloaded(PackageInfo? package) =>
         !IsClearing && FindDiskPath(package?.Path) is { } file && IsCachedFile(file);
 

@@ -152,7 +152,7 @@ public class ClearAndStopTests : ServerTest
             Server.Break(new() { Dead = true }, "1.0/ABConfig.bytes");
             using var client = Start();
             Assert.False(client.RequestTable()().Ok);
-            client.Manager.ClearCache();
+            client.Clear();
         });
         Server.Repair();
         Server.ClearLog();

@@ -283,6 +283,7 @@ public class VersionChangeTests : ServerTest
             // The check holds its package until it has ended.
             lock (client.Manager.GetPackageByPath("in/box/x")!)
                 client.Stage.Step(2);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
         });
         Isolated.Run(() =>
         {
@@ -353,6 +354,7 @@ public class VersionChangeTests : ServerTest
             client.Manager.ClearCache();
             gate.GoOn.SetResult();
             Assert.True(answer().Ok);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
         });
 
         Server.ClearLog();
