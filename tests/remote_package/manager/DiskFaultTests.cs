@@ -2,7 +2,7 @@ using Stage;
 
 namespace RemotePackage.Tests;
 
-/// <summary>Loads on a failing disk: each ends with the archive, or with the failing file named as this machine's fault.</summary>
+/// <summary>Loads on a failing disk: each ends with the archive, or with the failing file named as a local fault.</summary>
 public class DiskFaultTests : ServerTest
 {
     static readonly LocalFaultKind[] Faults =
