@@ -22,7 +22,7 @@ public class UpdateJobModelTests
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
         Gen.Select(Gen.Int[0, 5], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
-            .Sample(Play, iter: 16, threads: 2);
+            .Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 16 : -1, threads: 2);
 
     /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
     /// <param name="steps">Each: its kind, its job, how long it runs before the clear (-1: before it starts), the clear.</param>
