@@ -204,7 +204,7 @@ public class ClearAndStopTests : ServerTest
             client.Stage.RunUntil(() => packer.IsWaiting);
             packer.Release();
             SpinWait.SpinUntil(() => client.Manager.IsABDownloaed("x"));
-            client.Manager.ClearCache();
+            client.Clear();
             client.Stage.Step(3);
 
             if (File.Exists(Cached("downloaded_flags.bytes")))
