@@ -130,7 +130,7 @@ public partial class PackageManager
         // A start that follows a kill or an exit before the deletions are through keeps none of what is left.
         MarkVersionUnknown();
         var before = Task.WhenAll(clearing, sweep);
-        clearing = before.ContinueWith(_ => DeleteOwnFiles(table), TaskScheduler.Default);
+        clearing = before.ContinueWith(_ => Guarded.Run(DeleteOwnFiles, table), TaskScheduler.Default);
     }
 
     /// <summary>Whether a clear's deletions still run.</summary>
@@ -237,7 +237,9 @@ public partial class PackageManager
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
         compare.generation = Generation;
-        sweep = Task.Run(() =>
+
+        // After the deletions of a clear, if one runs: the cache has one owner at a time.
+        sweep = clearing.ContinueWith(_ =>
         {
             try
             {
@@ -256,7 +258,7 @@ public partial class PackageManager
             {
                 MainThreadDelayInvoke(() => (onFailed ?? Guarded.Log)(exception));
             }
-        });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>A file's key in the cache: its path below the cache folder, with "/" between the folders.</summary>
