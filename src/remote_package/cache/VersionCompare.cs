@@ -29,7 +29,7 @@ public class VersionCompare
         var deleted = Sweep(files, keptFiles, newResConfig);
         packageManager.MainThreadDelayInvoke(() => EngineLog.Info($"版本变化，共计删除本地文件个数:{deleted}"));
         if (Disk.FolderExists(packageManager.CacheDir))
-            RemoveEmptyFoldersIn(packageManager.CacheDir);
+            RemoveEmptyFolders(packageManager.CacheDir);
 
         var tableCopy = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME);
         return packageManager.WriteIntoCache(generation, () =>
@@ -131,31 +131,53 @@ public class VersionCompare
     /// Removes the folders that the sweep left empty. One that cannot be listed or removed stays, with a warning: the folder
     /// is shared with other subsystems, whose folders the change need not remove to be made.
     /// </summary>
-    static void RemoveEmptyFoldersIn(string parent)
+    /// <summary>
+    /// Removes the folders that hold no file, but for the staging folder: another start on the same cache may be preparing a
+    /// job there, whose folder is empty until it writes.
+    /// </summary>
+    static void RemoveEmptyFolders(string cacheDir)
     {
-        string[] folders;
+        foreach (var folder in FoldersIn(cacheDir).Where(folder => Path.GetFileName(folder) != StagingArea.FolderName))
+            RemoveIfEmpty(folder);
+    }
+
+    /// <summary>
+    /// Removes the folder when it holds no file at any depth, its empty folders first. One that another process fills or
+    /// removes meanwhile is passed over; one that cannot be listed or removed stays, with a warning.
+    /// </summary>
+    static void RemoveIfEmpty(string folder)
+    {
+        foreach (var inner in FoldersIn(folder))
+            RemoveIfEmpty(inner);
         try
         {
-            folders = [.. Disk.Folders(parent)];
+            if (!Disk.Entries(folder).Any())
+                Disk.DeleteFolder(folder);
+        }
+        catch (IOException) when (!Disk.FolderExists(folder) || Disk.Entries(folder).Any())
+        {
+            // Another process wrote into it or removed it meanwhile: it is not the change's to remove.
+        }
+        catch (Exception error) when (LocalFault.Of(error, folder) is { } fault)
+        {
+            TellLeft(fault);
+        }
+    }
+
+    static string[] FoldersIn(string parent)
+    {
+        try
+        {
+            return [.. Disk.Folders(parent)];
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return [];
         }
         catch (Exception error) when (LocalFault.Of(error, parent) is { } fault)
         {
             TellLeft(fault);
-            return;
-        }
-
-        foreach (var folder in folders)
-        {
-            RemoveEmptyFoldersIn(folder);
-            try
-            {
-                if (!Disk.Entries(folder).Any())
-                    Disk.DeleteFolder(folder);
-            }
-            catch (Exception error) when (LocalFault.Of(error, folder) is { } fault)
-            {
-                TellLeft(fault);
-            }
+            return [];
         }
     }
 

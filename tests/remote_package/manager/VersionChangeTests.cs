@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stage;
 
 namespace RemotePackage.Tests;
@@ -388,6 +389,45 @@ public class VersionChangeTests : ServerTest
             Assert.Equal(["a"], client.LoadAll("a"));
             Assert.Equal(["a"], PackageRequests);
         });
+    }
+
+    [Fact]
+    public void A_version_change_leaves_alone_the_staging_folders_of_another_start_on_the_same_cache()
+    {
+        // The other start prepares one job after another in a folder of its own, which is empty until the job writes.
+        var owner = $"{Environment.ProcessId}-{new DateTimeOffset(Process.GetCurrentProcess().StartTime).ToUnixTimeSeconds()}";
+        var job = Cached($".staging/{owner}/job");
+        using var stop = new CancellationTokenSource();
+        var other = Task.Run(() =>
+        {
+            var taken = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                Directory.CreateDirectory(job);
+                Thread.Sleep(1);
+                try
+                {
+                    Directory.Delete(job);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    taken++;
+                }
+            }
+            return taken;
+        });
+
+        for (var version = 1; version <= 6; version++)
+        {
+            Isolated.Run(() =>
+            {
+                Publish(content => content.AddArchive("a", $"{version}"), $"{version}");
+                using var client = Start($"{version}").Install();
+                Assert.Equal([$"{version}"], client.LoadAll("a"));
+            });
+        }
+        stop.Cancel();
+        Assert.Equal(0, other.Result);
     }
 
     void FillVersion0_9WithA() => Isolated.Run(() =>
