@@ -38,6 +38,9 @@ public partial class PackageManager
     /// <summary>The work of the latest version change, on its pool thread.</summary>
     Task sweep = Task.CompletedTask;
 
+    /// <summary>The deletions of the latest clear, on their pool thread.</summary>
+    Task clearing = Task.CompletedTask;
+
     // The copies of this version's files that this run has taken or written, by their place in the cache.
     readonly HashSet<string> versionFilesInUse = [];
 
@@ -88,8 +91,9 @@ public partial class PackageManager
     /// <summary>The package that delivers an archive; null when none does or no table is installed.</summary>
     public PackageInfo? GetPackageByPath(string path) => Config?.GetRemotePackageByABName(path);
 
-    /// <summary>Whether the package's file is in the cache and is not waiting for its check.</summary>
-    public bool IsDownloaded(PackageInfo? package) => FindDiskPath(package?.Path) is { } file && IsCachedFile(file);
+    /// <summary>Whether the package's file is in the cache, and waits neither for its check nor for a clear.</summary>
+    public bool IsDownloaded(PackageInfo? package) =>
+        !IsClearing && FindDiskPath(package?.Path) is { } file && IsCachedFile(file);
 
     /// <summary>Answers before it returns.</summary>
     public void IsDownloadedAsync(PackageInfo? package, Action<bool>? callback) => callback?.Invoke(IsDownloaded(package));
@@ -101,6 +105,11 @@ public partial class PackageManager
     /// Stops everything and deletes the cache's own files: its records, the copies of its versioned files, and the files of
     /// its packages. Other subsystems keep files in the same folder, and those stay.
     /// </summary>
+    /// <remarks>
+    /// The clear is final when this returns, but the deletions, thousands of files for a large table, run on a pool thread:
+    /// meanwhile nothing counts as downloaded, and downloads and fetches of the version's files wait until they are done,
+    /// so that no deletion of the old files can meet a new one.
+    /// </remarks>
     public void ClearCache()
     {
         StopAll();
@@ -110,11 +119,58 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
+
+        // Read now, while the kept table is the one that the files came from: a version change that runs on meanwhile
+        // deletes it.
         var table = Config ?? ReadKeptTable();
-        var owned = OwnFiles(table);
         isCacheCleared = true;
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
+
+        // A start that follows a kill or an exit before the deletions are through keeps none of what is left.
+        MarkVersionUnknown();
+        var before = Task.WhenAll(clearing, sweep);
+        clearing = before.ContinueWith(_ => Guarded.Run(DeleteOwnFiles, table), TaskScheduler.Default);
+    }
+
+    /// <summary>Whether a clear's deletions still run.</summary>
+    internal bool IsClearing => !clearing.IsCompleted;
+
+    /// <summary>
+    /// Runs the action on the main thread once the deletions of a clear are done; false, doing nothing, when none run.
+    /// </summary>
+    bool DefersToClear(Action action)
+    {
+        if (!IsClearing)
+            return false;
+        clearing.ContinueWith(_ => MainThread.Post(action), TaskScheduler.Default);
+        return true;
+    }
+
+    /// <summary>
+    /// Records a version that no table has, in one rename, without waiting for the disk to have it: a kill leaves the old
+    /// note or the new one. When it fails, the deletions still make the clear whole.
+    /// </summary>
+    void MarkVersionUnknown()
+    {
+        var draft = VersionFilePath + ".tmp";
+        try
+        {
+            Disk.CreateFolder(CacheDir);
+            Disk.WriteAllText(draft, UnknownVersion);
+            Disk.Move(draft, VersionFilePath, overwrite: true);
+        }
+        catch (Exception error)
+        {
+            EngineLog.Warning($"The clear could not record that the cache holds no version: {LocalFault.Explain(error)}");
+        }
+    }
+
+    /// <summary>The clear's deletions, on a pool thread. No job of the new generation writes into the cache meanwhile.</summary>
+    /// <param name="table">The table that tells the packages apart; null when none is known.</param>
+    void DeleteOwnFiles(RemoteResConfig? table)
+    {
+        var owned = OwnFiles(table);
         var isWhole = true;
         foreach (var file in owned)
             isWhole &= TryDelete(file);
@@ -181,7 +237,9 @@ public partial class PackageManager
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
         compare.generation = Generation;
-        sweep = Task.Run(() =>
+
+        // After the deletions of a clear, if one runs: the cache has one owner at a time.
+        sweep = clearing.ContinueWith(_ =>
         {
             try
             {
@@ -200,7 +258,7 @@ public partial class PackageManager
             {
                 MainThreadDelayInvoke(() => (onFailed ?? Guarded.Log)(exception));
             }
-        });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>A file's key in the cache: its path below the cache folder, with "/" between the folders.</summary>

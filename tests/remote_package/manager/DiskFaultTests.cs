@@ -2,7 +2,7 @@ using Stage;
 
 namespace RemotePackage.Tests;
 
-/// <summary>Loads on a disk that fails: each ends with the archive, or with the failing file named as this machine's fault.</summary>
+/// <summary>Loads on a failing disk: each ends with the archive, or with the failing file named as a local fault.</summary>
 public class DiskFaultTests : ServerTest
 {
     static readonly LocalFaultKind[] Faults =
@@ -66,7 +66,7 @@ public class DiskFaultTests : ServerTest
             // The player clears the cache to be rid of a damaged download, and the disk keeps one file from him.
             disk.Plan(step => step is { Operation: FileOperation.Delete, Path: var path } && path == kept,
                 LocalFaultKind.ReadOnly);
-            client.Manager.ClearCache();
+            client.Clear();
             Assert.Equal(1, disk.Failures);
             Assert.Contains(client.Stage.Logs, line => line.Kind == LogKind.Warning && line.Text.Contains(kept));
         });

@@ -251,7 +251,7 @@ public class VersionChangeTests : ServerTest
             using var client = Start().Install();
             client.LoadAll("a");
 
-            client.Manager.ClearCache();
+            client.Clear();
             Assert.False(Directory.Exists(CacheDir));
             Assert.Equal(["old"], client.LoadAll("a"));
             Assert.Equal([1, 0], Flags());
@@ -284,6 +284,7 @@ public class VersionChangeTests : ServerTest
             // The check holds its package until it has ended.
             lock (client.Manager.GetPackageByPath("in/box/x")!)
                 client.Stage.Step(2);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
         });
         Isolated.Run(() =>
         {
@@ -308,6 +309,7 @@ public class VersionChangeTests : ServerTest
         packer.Finish();
         lock (client.Manager.GetPackageByPath("in/box/x")!)
             client.Stage.Step(2);
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
 
         Assert.Null(error);
         Assert.Empty(Directory.Exists(CacheDir) ? CachedFiles : []);
@@ -330,6 +332,7 @@ public class VersionChangeTests : ServerTest
             compare.GoOn.SetResult();
 
             Assert.True(answer().Ok);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
             Assert.False(Directory.Exists(CacheDir), string.Join(' ', Directory.Exists(CacheDir) ? CachedFiles : []));
             Assert.Equal(["a"], client.LoadAll("a"));
             Assert.Equal("1.0", File.ReadAllText(Cached("version.txt")));
@@ -352,6 +355,7 @@ public class VersionChangeTests : ServerTest
             client.Manager.ClearCache();
             gate.GoOn.SetResult();
             Assert.True(answer().Ok);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
         });
 
         Server.ClearLog();
@@ -461,7 +465,7 @@ public class VersionChangeTests : ServerTest
         _ = client.Load("a");
         client.Stage.WaitUntil(() => client.Manager.GetDebugInfo().Contains("state:Completed"));
 
-        client.Manager.ClearCache();
+        client.Clear();
         Server.Repair();
         client.Stage.RunFor(10);
 

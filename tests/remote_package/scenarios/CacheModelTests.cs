@@ -214,7 +214,7 @@ public class CacheModelTests : ServerTest
     {
         packer.Release();
         client.Stage.RunUntil(() => loads.All(load => load.Load.IsCompleted) && packer.Running == 0
-            && !client.Manager.HasFileDownloading && !Directory.Exists(Cached(".staging")));
+            && !client.Manager.HasFileDownloading && !client.Manager.IsClearing && !Directory.Exists(Cached(".staging")));
 
         // Checks that a stop left running deliver over some frames, and no load waits for them.
         var (last, unchanged) = ("", 0);
