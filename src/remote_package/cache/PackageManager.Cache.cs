@@ -316,6 +316,7 @@ public partial class PackageManager
         {
             PackageUtils.DeleteFile(file);
             ClearUncheckedMark(file);
+            ForgetDownloaded(package.Id);
         });
 
         void Admit()
@@ -329,7 +330,10 @@ public partial class PackageManager
                 MarkUnchecked(file);
             moveIntoPlace();
             if (!isCheckDue)
+            {
                 ClearUncheckedMark(file);
+                RecordDownloaded(package.Id);
+            }
         }
     }
 

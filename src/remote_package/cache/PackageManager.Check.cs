@@ -75,7 +75,9 @@ public partial class PackageManager
         {
             // A clear deletes the file with its mark, so clearing the mark meanwhile vouches for nothing.
             ClearUncheckedMark(file);
-            return IsCurrent(workGeneration) ? (0, null) : Cleared();
+            return WriteIntoCache(workGeneration, () => RecordDownloaded(package.Id), undo: () => ForgetDownloaded(package.Id))
+                ? (0, null)
+                : Cleared();
         }
         if (PackagePacker is not { } packer)
             return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
@@ -88,7 +90,7 @@ public partial class PackageManager
             stream.Position = 0;
             packer.Unpack(stream, jobFolder, entries);
             stream.Close();
-            return MoveIntoPlace(entries, jobFolder, file, workGeneration) ? (0, null) : Cleared();
+            return MoveIntoPlace(package, entries, jobFolder, file, workGeneration) ? (0, null) : Cleared();
         }
         catch (Exception exception)
         {
@@ -140,7 +142,7 @@ public partial class PackageManager
     /// comes meanwhile, takes out again what it moved, so that nothing of the job outlives the clear.
     /// </summary>
     /// <returns>Whether the archives are in place.</returns>
-    bool MoveIntoPlace(List<string> entries, string jobFolder, string file, int workGeneration)
+    bool MoveIntoPlace(PackageInfo package, List<string> entries, string jobFolder, string file, int workGeneration)
     {
         List<string> moved = [];
         foreach (var name in entries)
@@ -156,7 +158,12 @@ public partial class PackageManager
         {
             Disk.WriteAllBytes(file, []);
             ClearUncheckedMark(file);
-        }, undo: () => PackageUtils.DeleteFile(file));
+            RecordDownloaded(package.Id);
+        }, undo: () =>
+        {
+            PackageUtils.DeleteFile(file);
+            ForgetDownloaded(package.Id);
+        });
         if (!isPlaced)
             moved.ForEach(target => Guarded.Run(PackageUtils.DeleteFile, target));
         return isPlaced;

@@ -189,6 +189,28 @@ public class ClearAndStopTests : ServerTest
     });
 
     [Fact]
+    public void A_stop_while_a_passed_check_is_on_its_way_to_the_main_thread_still_records_the_package() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
+        using var client = Start().Install();
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        // The check holds its package until it has passed; its result then waits for the next frame, which the stop empties.
+        packer.Release();
+        lock (client.Manager.GetPackageByPath("x")!)
+            Assert.True(client.Manager.IsABDownloaed("x"));
+        Thread.Sleep(50);
+        client.Manager.StopAll();
+        client.Stage.Step(3);
+
+        Assert.True(client.Manager.IsABDownloaed("x"));
+        Assert.Equal([1, 0], Flags());
+    });
+
+    [Fact]
     public void A_clear_just_after_a_check_placed_its_container_records_nothing() => Isolated.Run(() =>
     {
         Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
