@@ -165,8 +165,10 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["a"], PackageRequests);
     }
 
-    [Fact]
-    public void A_clear_while_a_passed_check_is_on_its_way_to_the_main_thread_records_nothing() => Isolated.Run(() =>
+    [Theory]
+    [InlineData("cleared")]
+    [InlineData("stopped")]
+    public void A_stop_or_clear_that_meets_a_passed_check_on_its_way_leaves_true_flags(string how) => Isolated.Run(() =>
     {
         Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
         using var client = Start().Install();
@@ -175,37 +177,25 @@ public class ClearAndStopTests : ServerTest
         _ = client.Load("x");
         client.Stage.RunUntil(() => packer.IsWaiting);
 
-        // The check holds its package until it has passed; its result then waits for the next frame.
-        packer.Release();
-        lock (client.Manager.GetPackageByPath("x")!)
-            Assert.True(client.Manager.IsABDownloaed("x"));
-        client.Clear();
-        client.Stage.Step(3);
-
-        Assert.Empty(client.Stage.Errors);
-        Assert.DoesNotContain("downloaded_flags.bytes", Directory.Exists(CacheDir) ? CachedFiles : []);
-        Assert.Equal(["x"], client.LoadAll("x"));
-        Assert.Equal([1, 0], Flags());
-    });
-
-    [Fact]
-    public void A_stop_while_a_passed_check_is_on_its_way_to_the_main_thread_still_records_the_package() => Isolated.Run(() =>
-    {
-        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
-        using var client = Start().Install();
-        var packer = new HeldPacker(Packer(zip: false));
-        client.Manager.PackagePacker = packer;
-        _ = client.Load("x");
-        client.Stage.RunUntil(() => packer.IsWaiting);
-
-        // The check holds its package until it has passed; its result then waits for the next frame, which the stop empties.
+        // The check holds its package until it has passed; its result then waits for the next frame, which both empty.
         packer.Release();
         lock (client.Manager.GetPackageByPath("x")!)
             Assert.True(client.Manager.IsABDownloaed("x"));
         Thread.Sleep(50);
-        client.Manager.StopAll();
+        if (how == "cleared")
+            client.Clear();
+        else
+            client.Manager.StopAll();
         client.Stage.Step(3);
 
+        Assert.Empty(client.Stage.Errors);
+        if (how == "cleared")
+        {
+            Assert.DoesNotContain("downloaded_flags.bytes", Directory.Exists(CacheDir) ? CachedFiles : []);
+            Assert.Equal(["x"], client.LoadAll("x"));
+        }
+
+        // A stop is not a clear: the container stays, and so does its flag.
         Assert.True(client.Manager.IsABDownloaed("x"));
         Assert.Equal([1, 0], Flags());
     });
