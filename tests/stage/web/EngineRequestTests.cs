@@ -30,6 +30,10 @@ public class EngineRequestTests
             Assert.Equal(Large, Finish(stage, EngineRequest.Get($"{root}/{path}")).Bytes);
     });
 
+    [Fact]
+    public async Task Preparing_the_client_goes_the_whole_way_of_a_request() =>
+        Assert.Equal(new Transfer.Result(RequestOutcome.Success), await Transfer.Prepare());
+
     [Theory]
     [InlineData("{0}/missing?token=secret", RequestOutcome.ProtocolError, "404")]
     [InlineData("{0}/cut?token=secret", RequestOutcome.ConnectionError, "")]
