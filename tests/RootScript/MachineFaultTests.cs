@@ -41,7 +41,7 @@ public class MachineFaultTests : ShellTests
             File.WriteAllLines(steps, ((FaultyDisk)FrameLoop.Host.DiskGate).Steps.Select(Line));
         });
 
-        var cases = File.ReadAllLines(steps).Where(line => !IsTheCachesOwn(line))
+        var cases = File.ReadAllLines(steps)
             .Select((line, i) => (line, fault: Faults[i % Faults.Length], device: work[$"case {i}"])).ToList();
         var outcomes = new string[cases.Count];
         Parallel.For(0, cases.Count, new() { MaxDegreeOfParallelism = SideBySide }, i =>
@@ -63,14 +63,6 @@ public class MachineFaultTests : ShellTests
             && !outcome.EndsWith(": a dialog that names it", StringComparison.Ordinal));
         Assert.True(!faults.Any(), $"Of {cases.Count} steps:\n{string.Join('\n', faults)}");
     }
-
-    /// <summary>
-    /// The cached copies of the manifest at the persistent folder's top, which the SDK's file module writes for the content
-    /// cache: the module does not tell its caller of a failed write, so the manifest's dialog cannot name the file yet.
-    /// </summary>
-    static bool IsTheCachesOwn(string line) => line.Split('|', 3)[2] is var path
-        && Path.GetDirectoryName(path) == "persistent"
-        && Path.GetFileName(path).StartsWith("database", StringComparison.Ordinal);
 
     /// <summary>A start on a device of its own, played to its end.</summary>
     void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.Run(() =>
@@ -135,6 +127,33 @@ public class MachineFaultTests : ShellTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+
+    [Theory]
+    [InlineData(LocalFaultKind.CannotRead)]
+    [InlineData(LocalFaultKind.ReadOnly)]
+    [InlineData(LocalFaultKind.IsFolder)]
+    public void An_update_while_the_SDKs_database_is_unusable_names_it_and_the_repaired_start_keeps_nothing_of_the_old_version(
+        LocalFaultKind fault)
+    {
+        Play(remote: true, play: game => game.RunToGame());
+        string persistent = Path.Combine(Release.DeviceFolder, "persistent");
+        string[] before = Directory.GetFiles(persistent);
+        Release.SetGreeting("updated");
+        Release.Publish();
+
+        Play(remote: true, disk: () => new FaultyDisk(step => step.Path.EndsWith("orvikDB.db", StringComparison.Ordinal), fault),
+            play: game =>
+            {
+                game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+                Assert.Contains("orvikDB.db", Assert.Single(game.Dialogs), StringComparison.Ordinal);
+            });
+        Play(remote: true, play: game => Assert.Equal("Launch: updated", game.RunToGame().Report));
+
+        // What the update changed, the manifest's copy among it, is gone; what it kept has the same name in both.
+        var left = before.Intersect(Directory.GetFiles(persistent)).Select(Path.GetFileName);
+        Assert.DoesNotContain(left, name => name!.StartsWith("database", StringComparison.Ordinal)
+            || name.StartsWith("UI_GameManager", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -180,7 +180,7 @@ public class RemoteContentTests : ShellTests
 
     [Theory]
     [InlineData("empty", "本地database缓存异常，请重启")]
-    [InlineData("of the version before", "加载资源失败 : LoadGameManagerError")]
+    [InlineData("of the version before", "manifest异常,请点击重试")]
     public void A_faulty_manifest_from_the_server_gets_its_dialog_and_the_start_after_the_repair_reaches_the_game(
         string fault, string dialog)
     {
@@ -204,6 +204,87 @@ public class RemoteContentTests : ShellTests
             Assert.Empty(game.Dialogs);
             Assert.Equal("Launch: edited", game.Report);
         });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_update_whose_manifest_is_the_version_befores_never_runs_the_old_game_and_heals_after_the_repair(
+        bool hasPlayedBefore)
+    {
+        byte[] earlier = File.ReadAllBytes(ServedManifest());
+        if (hasPlayedBefore)
+            Play(remote: true, play: game => game.RunToGame());
+        byte[] sound = PublishKeepingTheShippedVersion();
+        File.WriteAllBytes(ServedManifest(), earlier);
+
+        StopsAtTheManifestsDialogAndHealsAfter(() => File.WriteAllBytes(ServedManifest(), sound));
+    }
+
+    [Fact]
+    public void A_kept_copy_of_the_version_befores_manifest_is_fetched_anew_and_the_start_reaches_the_announced_version()
+    {
+        byte[] earlier = File.ReadAllBytes(ServedManifest());
+        PublishKeepingTheShippedVersion();
+
+        // A start that was killed before it looked at the manifest, or an older build, kept the wrong one.
+        Play(remote: true, play: game =>
+        {
+            game.RunToGame();
+            File.WriteAllBytes(PackageManager.Instance.GetVersionConfigDeskPath("database"), earlier);
+        });
+
+        Play(remote: true, play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+            Assert.Empty(game.Dialogs);
+            Assert.Equal("Launch: edited", game.Report);
+        });
+    }
+
+    [Fact]
+    public void A_package_table_of_the_version_before_stops_the_start_and_the_one_after_the_repair_reaches_the_game()
+    {
+        string ServedTable() => Path.Combine(Release.Server.Folder, Version, "ABConfig.bytes");
+        byte[] earlier = File.ReadAllBytes(ServedTable());
+        Play(remote: true, play: game => game.RunToGame());
+        PublishKeepingTheShippedVersion();
+        byte[] sound = File.ReadAllBytes(ServedTable());
+        File.WriteAllBytes(ServedTable(), earlier);
+
+        // The manifest and the table disagree, and either may be the one at fault: neither version's code runs.
+        StopsAtTheManifestsDialogAndHealsAfter(() => File.WriteAllBytes(ServedTable(), sound));
+    }
+
+    /// <summary>The start stops at the manifest's dialog before any code runs; the one after the repair plays the update.</summary>
+    void StopsAtTheManifestsDialogAndHealsAfter(Action repair)
+    {
+        Play(remote: true, play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0 || game.Steps.Contains(TestGame.HandOver));
+            Assert.Equal(["manifest异常,请点击重试"], game.Dialogs);
+            Assert.DoesNotContain(-10700, game.Steps);
+        });
+
+        repair();
+        Play(remote: true, play: game => Assert.Equal("Launch: edited", game.RunToGame().Report));
+    }
+
+    string ServedManifest() => Path.Combine(Release.Server.Folder, Version, "database");
+
+    /// <summary>
+    /// Publishes the next version while the device's application still ships the version before, whose archives an old
+    /// manifest finds there; gives the new version's manifest.
+    /// </summary>
+    byte[] PublishKeepingTheShippedVersion()
+    {
+        string shipped = Path.Combine(Release.Content.Packed.ShippedFolder, AbManager.AB_FOLDER);
+        var before = Directory.GetFiles(shipped).ToDictionary(file => Path.GetFileName(file), File.ReadAllBytes);
+        Release.SetGreeting("edited");
+        Release.Publish();
+        foreach (var (name, bytes) in before)
+            File.WriteAllBytes(Path.Combine(shipped, name), bytes);
+        return File.ReadAllBytes(ServedManifest());
     }
 
     [Fact]

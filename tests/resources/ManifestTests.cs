@@ -68,6 +68,31 @@ public class ManifestTests
         Assert.Empty(before[3]);
     }
 
+    [Theory]
+    [InlineData("UI_Login_2b7e151628ae.kavor3d Dll_1111aaaa2222.kavor3d Box.zip", null)]
+    [InlineData("UI_Login_2b7e151628ae.kavor3d Dll_3333cccc4444.kavor3d", "Dll_1111aaaa2222.kavor3d Dll_3333cccc4444.kavor3d")]
+    [InlineData("UI_Login_2b7e151628ae.kavor3d", null)]
+    [InlineData("ui_login_2b7e151628ae.kavor3d DLL_1111aaaa2222.kavor3d", null)]
+    [InlineData("UI_Login_2b7e151628ae.kavor3d Dll_1111aaaa2222.kavor3d Shader_9999eeee0000.kavor3d", null)]
+    public void A_manifest_is_another_versions_when_the_table_delivers_another_digest_of_one_of_its_folders(
+        string delivered, string? found)
+    {
+        // Names as the packer gives them, but for one that does not carry its own digest and one built into the application.
+        var manifest = new ABManifest();
+        foreach (var (name, digest) in (ReadOnlySpan<(string, UInt128)>)[
+            ("UI_Login_2b7e151628ae.kavor3d", Digest(0x2b7e151628ae)), ("Dll_1111aaaa2222.kavor3d", Digest(0x1111aaaa2222)),
+            ("Box_5555bbbb6666.kavor3d", Digest(0x777)), ("Shader_8888ffff0000.kavor3d", Digest(0x8888ffff0000))])
+            manifest.AddABInfo(new ABData { Name = name, OriginName = name, Hash = digest });
+
+        var table = delivered.Split(' ').Append("Box_0000aaaa0000.kavor3d").ToDictionary(path => path, path => path);
+        var answer = manifest.FindArchiveOfAnotherVersion(table, ".kavor3d",
+            isBuiltIn: name => name.StartsWith("Shader_", StringComparison.Ordinal));
+
+        Assert.Equal(found, answer is var (named, other) ? $"{named} {other}" : null);
+
+        static UInt128 Digest(ulong first) => new(first << 16, 0);
+    }
+
     [Fact]
     public void A_manifest_at_fault_names_no_archive_before_its_lookups_are_made()
     {

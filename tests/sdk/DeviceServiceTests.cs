@@ -45,6 +45,7 @@ public sealed class DeviceServiceTests
 
         Assert.Equal(1, failure.ErrorCode);
         Assert.Contains(nameof(DirectoryNotFoundException), failure.ErrorMessage);
+        Assert.Equal(folder + "/file", Assert.IsType<FileSystem.WriteFileResponse>(failure).Fault?.Path);
         Assert.Contains(folder, Assert.Single(layer.Stage.Errors).Text);
         Assert.False(Directory.Exists(folder));
     });

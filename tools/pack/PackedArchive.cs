@@ -1,4 +1,5 @@
 using Stage;
+using XKavorCore;
 
 namespace Kavor.Pack;
 
@@ -15,9 +16,8 @@ sealed class PackedArchive
         Bytes = ArchiveFormat.Write(entries);
         Digest = Digest.Of(Bytes);
 
-        // The name goes into addresses as it stands. Folders that read alike after this differ in their digests.
-        string plain = string.Concat(folder.Select(letter => char.IsAsciiLetterOrDigit(letter) ? letter : '_'));
-        Name = $"{plain}_{Digest.ShortText}{Suffix}";
+        // The name goes into addresses as it stands. Folders that read alike in it differ in their digests.
+        Name = ArchiveName.Of(folder, Digest.Value, Suffix);
     }
 
     /// <summary>The folder's path, by which a game asks for the whole archive.</summary>

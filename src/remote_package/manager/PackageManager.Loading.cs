@@ -82,7 +82,7 @@ public partial class PackageManager
     /// </summary>
     public void PrepareCachedAssetBundle(string abPath)
     {
-        if (SaveToLocalDisk && OnLoadImpl is null && FindDiskPath(abPath) is { } file && IsCachedFile(file)
+        if (SaveToLocalDisk && OnLoadImpl is null && !IsClearing && FindDiskPath(abPath) is { } file && IsCachedFile(file)
             && preparedEarly.Add(file))
         {
             ResourceArchive.Prepare(file);

@@ -110,6 +110,43 @@ public partial class ABManifest : ConfigAsset, IEqualityComparer<string>
     }
 
     /// <summary>
+    /// An archive of this manifest that shows it to be another version's than the package table's: one that the table does
+    /// not deliver, while it delivers an archive of the same folder under another digest. Only names that the packer gave,
+    /// which carry their own archive's digest, tell so; a table that also delivers what no manifest names changes nothing.
+    /// Null when no archive shows it.
+    /// </summary>
+    /// <param name="delivered">The table's packages by the archive paths that they deliver.</param>
+    /// <param name="isBuiltIn">Whether an archive is always loaded from the application's own files.</param>
+    public (string Named, string Delivered)? FindArchiveOfAnotherVersion<TPackage>(
+        IReadOnlyDictionary<string, TPackage> delivered, string suffix, Func<string, bool> isBuiltIn)
+    {
+        // Made only once an archive is missing: a start of a sound version never needs it.
+        Dictionary<string, string>? byFolder = null;
+        foreach (var archive in abInfos ?? [])
+        {
+            if (archive?.Name is not { } name || delivered.ContainsKey(name) || isBuiltIn(name)
+                || !ArchiveName.Carries(name, archive.Hash, suffix))
+                continue;
+
+            byFolder ??= FoldersOf(delivered.Keys, suffix);
+            if (byFolder.TryGetValue(ArchiveName.FolderPart(name, suffix)!, out var other) && !Equals(other, name))
+                return (name, other);
+        }
+        return null;
+    }
+
+    Dictionary<string, string> FoldersOf(IEnumerable<string> paths, string suffix)
+    {
+        Dictionary<string, string> byFolder = new(this);
+        foreach (string path in paths)
+        {
+            if (ArchiveName.FolderPart(path, suffix) is { } folder)
+                byFolder.TryAdd(folder, path);
+        }
+        return byFolder;
+    }
+
+    /// <summary>
     /// Walks the archives at these indexes and all that they need, depth first in the order listed, as a recursion would; but
     /// on a stack of its own, since a chain of archives may be longer than a thread's stack is deep. An archive that
     /// <paramref name="isMet"/> does not know yet is handed to <paramref name="meet"/>, and what it needs is walked next;

@@ -48,7 +48,7 @@ public class ServerFaultDrill
         "ABConfig.bytes" => ["错误代码:101"],
         Manifest when fault == "corrupting" => ["manifest异常,请点击重试"],
         Manifest when fault == Empty => ["本地database缓存异常，请重启"],
-        Manifest when fault == OtherVersion => ["加载资源失败 : "],
+        Manifest when fault == OtherVersion => ["manifest异常,请点击重试"],
         Manifest => ["错误代码:100"],
         _ => ["资源加载失败:"],
     };

@@ -14,6 +14,11 @@ public partial class InitCDNLaunchTask
     /// <summary>The bytes from which the latest cached configuration archive was opened.</summary>
     internal byte[]? LastArchiveBytes { get; private set; }
 
+    /// <summary>Whether that archive was a copy kept from an earlier start, rather than one just fetched and written.</summary>
+    internal bool LastArchiveWasKept { get; private set; }
+
+    string? lastWritten;
+
     // The archives that ship with the application, once the archive hook is installed.
     static HashSet<string>? builtInArchives;
 
@@ -32,6 +37,9 @@ public partial class InitCDNLaunchTask
         foreach (string path in FromPackages(paths))
             PackageManager.Instance.PrepareCachedAssetBundle(path);
     }
+
+    /// <summary>Whether the archive hook leaves the archive to the application's own files.</summary>
+    internal static bool IsBuiltIn(string path) => builtInArchives?.Contains(path) is true;
 
     static IEnumerable<string> FromPackages(IEnumerable<string> paths) =>
         builtInArchives is { } builtIn ? paths.Where(path => !builtIn.Contains(path)) : [];
@@ -92,13 +100,31 @@ public partial class InitCDNLaunchTask
         packages.CacheDir = Files.CacheDir;
         packages.CheckDownloadedImpl = path => Files.FileExist(path);
         packages.CheckDownloadedAsyncImpl = (path, callback) => Files.FileExistAsync(path, callback);
-        packages.CustomWriteFileImpl = (path, bytes) => Files.WriteAllBytes(path, bytes);
+        packages.CustomWriteFileImpl = WriteFile;
         packages.CustomReadFileImpl = path => Files.FileExist(path) ? Files.ReadAllBytes(path) : null;
         packages.CustomReadLocalAssetBundleImpl = ReadCachedArchive;
 
         NetworkTextureManager.CacheDir = Files.CacheDir + "/StreamingAssets/";
         NetworkTextureManager.CustomLoadFileImpl = LoadImage;
         NetworkTextureManager.CustomSaveFileImpl = SaveImage;
+    }
+
+    /// <summary>
+    /// Raises a failed write, which the package manager then reports as the fetch's failure: the module's plain write would
+    /// only log it, and the copy that is read back next would be missing, as if the server had sent no archive.
+    /// </summary>
+    void WriteFile(string path, byte[] bytes)
+    {
+        // The module answers a write in process, before this call returns.
+        SDKResponse? answer = null;
+        Files.WriteAllBytesAsync(path, bytes, response => answer = response);
+        if (answer is { IsFailed: true })
+        {
+            throw answer is FileSystem.WriteFileResponse { Fault: { } fault }
+                ? new LocalFaultException(fault)
+                : new IOException($"Could not write {path}: {answer.errorMessage}");
+        }
+        lastWritten = path;
     }
 
     /// <summary>Bytes that are no archive quietly give null, so that the file is fetched again.</summary>
@@ -108,6 +134,8 @@ public partial class InitCDNLaunchTask
             return null;
 
         Log.debug("------本地有database缓存");
+        LastArchiveWasKept = path != lastWritten;
+        lastWritten = null;
         LocalFault? fault = null;
         try
         {

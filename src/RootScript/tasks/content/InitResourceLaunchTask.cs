@@ -1,3 +1,4 @@
+using RemotePackage;
 using Stage;
 using XKavorCore;
 using static LaunchDefine.StepInfoKit;
@@ -6,15 +7,16 @@ using static LaunchDefine.StepInfoKit;
 public class InitResourceLaunchTask : LaunchTask
 {
     readonly SequenceLaunchTask totalTask;
+    readonly InitCDNLaunchTask setUp = new();
     ResourceArchive? manifestAb;
     byte[]? manifestBytes;
     bool manifestMissing;
+    bool isFetchedAgain;
 
     public InitResourceLaunchTask()
     {
-        var setUp = new InitCDNLaunchTask();
         var manifest = new PreloadManifestLaunchTask();
-        manifest.finishBack += () => (manifestAb, manifestBytes) = (manifest.manifestAb, setUp.LastArchiveBytes);
+        manifest.finishBack += () => Keep(manifest);
         manifest.finishBack += () => LoadGameManagerLaunchTask.PrepareEarly(manifest.manifestAb);
 
         totalTask = new SequenceLaunchTask(setUp, new ParallelLaunchTask(manifest, new PreloadABConfigLaunchTask()));
@@ -23,10 +25,29 @@ public class InitResourceLaunchTask : LaunchTask
 
     public override void Run() => totalTask.Run();
 
+    void Keep(PreloadManifestLaunchTask manifest) => (manifestAb, manifestBytes) = (manifest.manifestAb, setUp.LastArchiveBytes);
+
     void OnPrepared()
     {
         if (Launch.Instance.LoadsRemoteArchives)
         {
+            // A start must not run one version's code while it announces another.
+            if (manifestAb.IsAlive && FindArchiveOfAnotherVersion(manifestAb) is var (named, delivered))
+            {
+                EngineLog.Warning($"The manifest names the archive {named}, which the package table does not deliver, though it"
+                    + $" delivers {delivered} of the same folder: the manifest is another version's.");
+                manifestAb.Unload(destroyAssets: true);
+                (manifestAb, manifestBytes) = (null, null);
+                InitCDNLaunchTask.ForgetCachedManifest(AbManager.MANIFEST_NAME);
+
+                // What an earlier start kept may be all that is wrong, so the server is asked before the player is.
+                if (setUp.LastArchiveWasKept && !isFetchedAgain)
+                {
+                    FetchManifestAgain();
+                    return;
+                }
+            }
+
             AbManager.LoadManifaestImpl = SupplyManifest;
 
             // The first use creates the archive manager, which asks for the manifest.
@@ -35,6 +56,21 @@ public class InitResourceLaunchTask : LaunchTask
 
         if (!manifestMissing)
             SetComplete();
+    }
+
+    static (string Named, string Delivered)? FindArchiveOfAnotherVersion(ResourceArchive archive) =>
+        PackageManager.Instance.Config?.PackageMap is { } delivered
+        && archive.LoadAhead<ABManifest>(AbManager.ManifestAsset) is { } manifest
+            ? manifest.FindArchiveOfAnotherVersion(delivered, AbManager.Suffix, InitCDNLaunchTask.IsBuiltIn)
+            : null;
+
+    void FetchManifestAgain()
+    {
+        isFetchedAgain = true;
+        var again = new PreloadManifestLaunchTask();
+        again.finishBack += () => Keep(again);
+        again.finishBack += OnPrepared;
+        again.Run();
     }
 
     void SupplyManifest(string name, Action<ResourceArchive?> callback)

@@ -1,3 +1,5 @@
+using Stage;
+
 namespace Wendo.Kavor.SDK.Modules;
 
 public partial class FileSystem
@@ -11,6 +13,20 @@ public partial class FileSystem
     {
         public string FilePath = "";
         public byte[] Bytes = [];
+    }
+
+    /// <summary>What a failed write answers in process.</summary>
+    public class WriteFileResponse : SDKResponse
+    {
+        public WriteFileResponse(int errorCode, string? errorMessage) : base(errorCode, errorMessage)
+        {
+        }
+
+        /// <summary>
+        /// The fault of this machine's files that failed the write, so that a caller can name the file and what to do; null
+        /// for any other failure, and for an answer that came through the platform, which carries only the text.
+        /// </summary>
+        public LocalFault? Fault { get; init; }
     }
 
     public class ReadFileRequest : SDKRequest

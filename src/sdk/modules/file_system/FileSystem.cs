@@ -38,7 +38,10 @@ public partial class FileSystem : SdkModudle
     public void WriteAllBytes(string filePath, byte[] bytes) =>
         SDKManager.Call(nameof(WriteAllBytes), new WriteFileRequest { FilePath = filePath, Bytes = bytes });
 
-    /// <summary>Creates or replaces the file, but not its folder. A failure has the error code 1.</summary>
+    /// <summary>
+    /// Creates or replaces the file, but not its folder. A failure has the error code 1, and in process is a
+    /// <see cref="WriteFileResponse"/>.
+    /// </summary>
     public void WriteAllBytesAsync(string filePath, byte[] bytes, Action<SDKResponse>? callback) =>
         SDKManager.Call(nameof(WriteAllBytesAsync), new WriteFileRequest { FilePath = filePath, Bytes = bytes }, callback);
 
@@ -129,7 +132,7 @@ public partial class FileSystem : SdkModudle
         }
         catch (Exception error)
         {
-            return new SDKResponse(1, error.ToString());
+            return new WriteFileResponse(1, error.ToString()) { Fault = LocalFault.Of(error, request.FilePath) };
         }
     }
 }
