@@ -63,8 +63,7 @@ public partial class PackageManager
     {
         try
         {
-            return new FileInfo(path) is { Exists: true } file && file.Length == bytes.Length
-                && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            return Disk.FileLength(path) == bytes.Length && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -116,17 +115,35 @@ public partial class PackageManager
         isCacheCleared = true;
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
+        var isWhole = true;
         foreach (var file in owned)
-            Guarded.Run(PackageUtils.DeleteFile, file);
+            isWhole &= TryDelete(file);
 
         // The draft's name is the cache's, so whatever lies there is in the way of the next write.
         Guarded.Run(PackageUtils.DeleteFolder, VersionFilePath + ".tmp");
         RemoveEmptyFolders(owned);
 
-        // Without a table the packages cannot be told from others' files. A version that no table has makes the next
-        // start's version change keep none of them, rather than the next start trust them as a first one would.
-        if (table is null)
+        // Without a table the packages cannot be told from others' files, and a file that the disk kept could be the very
+        // one that the player cleared to be rid of. A version that no table has makes the next start's version change
+        // keep none of them, rather than the next start trust them as a first one would.
+        if (table is null || !isWhole)
             Guarded.Run(() => AtomicFile.Write(VersionFilePath, UnknownVersion));
+    }
+
+    /// <summary>Deletes a file of the cache, if it is there; false, with a warning that names it, when it stays.</summary>
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            PackageUtils.DeleteFile(file);
+            return true;
+        }
+        catch (Exception error)
+        {
+            EngineLog.Warning($"The clear could not delete a file of the cache, so the next start keeps none of them: "
+                + LocalFault.Explain(error, file));
+            return false;
+        }
     }
 
     /// <summary>No version's name: it holds a character that no file name may.</summary>
@@ -215,12 +232,12 @@ public partial class PackageManager
     /// </summary>
     internal string[] ListCacheForDeletion()
     {
-        if (!Directory.Exists(CacheDir))
+        if (!Disk.FolderExists(CacheDir))
             return [];
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
         return
         [
-            .. Directory.EnumerateFiles(CacheDir, "*", options)
+            .. Disk.Files(CacheDir, "*", options)
                 .Where(file => !StagingArea.Holds(CacheKey(file)))
                 .OrderBy(DeletionRank),
         ];
@@ -229,7 +246,7 @@ public partial class PackageManager
     /// <summary>Whether a package's file, confined to the cache already, is there and is not waiting for its check.</summary>
     internal static bool IsCachedFile(string file) =>
         // The marker comes first, because a failed check removes the file and then the marker.
-        !File.Exists(file + UncheckedSuffix) && File.Exists(file);
+        !Disk.FileExists(file + UncheckedSuffix) && Disk.FileExists(file);
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
@@ -266,7 +283,7 @@ public partial class PackageManager
     {
         if (Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal))
             return 2;
-        return new FileInfo(file) is { Exists: true, Length: 0 } ? 0 : 1;
+        return Disk.FileLength(file) == 0 ? 0 : 1;
     }
 
     /// <summary>
@@ -284,17 +301,17 @@ public partial class PackageManager
             plain.Add(file + DiskFileSaver.PartialSuffix);
             plain.AddRange(package.AbPaths.Where(path => path != package.Path).Select(FindDiskPath).OfType<string>());
             warning.Add(file + UncheckedSuffix);
-            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Directory.Exists(folder))
+            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Disk.FolderExists(folder))
                 plain.AddRange(LegacyTempLeftoversIn(folder, Path.GetFileName(file)));
         }
 
         // The copies of versioned files lie where their names put them, with the version inside the name.
-        if (Directory.Exists(CacheDir))
+        if (Disk.FolderExists(CacheDir))
         {
             string[] names;
             lock (versionFilesInUse)
                 names = [.. versionFileNames];
-            foreach (var file in Directory.EnumerateFiles(CacheDir))
+            foreach (var file in Disk.Files(CacheDir))
             {
                 var name = Path.GetFileName(file);
                 if (name is FlagsFileName || names.Any(config => IsVersionCopyOf(config, name)))
@@ -352,7 +369,21 @@ public partial class PackageManager
     }
 
     static void MarkUnchecked(string file) =>
-        File.OpenHandle(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write).Dispose();
+        Disk.Open(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0).Dispose();
 
-    static void ClearUncheckedMark(string file) => PackageUtils.DeleteFile(file + UncheckedSuffix);
+    /// <summary>
+    /// Deleted without a look first: a mark that the system will not show must still go, or the package stays untrusted
+    /// although its check passed. The package's own file is there, so its folder is too.
+    /// </summary>
+    static void ClearUncheckedMark(string file)
+    {
+        try
+        {
+            Disk.Delete(file + UncheckedSuffix);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // A clear took the folder; there is nothing left to vouch for.
+        }
+    }
 }

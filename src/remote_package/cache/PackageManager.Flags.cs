@@ -159,7 +159,7 @@ public partial class PackageManager
     Stream OpenFlagsFile()
     {
         CloseDownloadedFlagStream();
-        Directory.CreateDirectory(CacheDir);
+        Disk.CreateFolder(CacheDir);
 
         // Unbuffered, so that closing it on a full disk has nothing left to fail on.
         downloadedFlagFileStream = Disk.Open(

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stage;
 
 namespace RemotePackage;
 
@@ -24,12 +25,12 @@ sealed class StagingArea(string cacheDir)
         var folder = $"{Root}/{ownerName}/{Guid.NewGuid():N}";
         try
         {
-            Directory.CreateDirectory(folder);
+            Disk.CreateFolder(folder);
         }
         catch (DirectoryNotFoundException)
         {
             // Another job that ended removed the parent just as this one made it.
-            Directory.CreateDirectory(folder);
+            Disk.CreateFolder(folder);
         }
         return folder;
     }
@@ -45,11 +46,11 @@ sealed class StagingArea(string cacheDir)
     /// <summary>Deletes the folders of processes that have ended. Returns how many it deleted.</summary>
     public int SweepEnded()
     {
-        if (!Directory.Exists(Root))
+        if (!Disk.FolderExists(Root))
             return 0;
 
         var swept = 0;
-        foreach (var folder in Directory.EnumerateDirectories(Root))
+        foreach (var folder in Disk.Folders(Root))
         {
             var name = Path.GetFileName(folder);
             if (name == ownerName || IsLive(name))

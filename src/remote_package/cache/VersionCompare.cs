@@ -28,7 +28,7 @@ public class VersionCompare
         packageManager.CloseDownloadedFlagStream();
         var deleted = Sweep(files, keptFiles, newResConfig);
         packageManager.MainThreadDelayInvoke(() => EngineLog.Info($"版本变化，共计删除本地文件个数:{deleted}"));
-        if (Directory.Exists(packageManager.CacheDir))
+        if (Disk.FolderExists(packageManager.CacheDir))
             RemoveEmptyFoldersIn(packageManager.CacheDir);
 
         var tableCopy = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME);
@@ -76,7 +76,7 @@ public class VersionCompare
         {
             // Even the path can fail: a damaged version file may hold what no file name can.
             var path = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME, packageManager.LocalVersion);
-            return File.Exists(path) ? RemoteResConfig.From(File.ReadAllBytes(path)).PackageList ?? [] : null;
+            return Disk.FileExists(path) ? RemoteResConfig.From(Disk.ReadAllBytes(path)).PackageList ?? [] : null;
         }
         catch (Exception)
         {
@@ -96,13 +96,13 @@ public class VersionCompare
             var key = packageManager.CacheKey(file);
             var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key)
                 && !PackageManager.IsLegacyTempKey(key);
-            if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !File.Exists(file) || isSpared)
+            if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !Disk.FileExists(file) || isSpared)
                 continue;
 
             // Without its version file, a start after a kill would look like a first one and trust what is left.
             deleted++;
             if (key != PackageManager.VersionFileName)
-                Guarded.Run(File.Delete, file);
+                Guarded.Run(Disk.Delete, file);
         }
         return deleted;
     }
@@ -115,13 +115,38 @@ public class VersionCompare
         && key.StartsWith(Path.GetFileNameWithoutExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal)
         && key.EndsWith(Path.GetExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal);
 
+    /// <summary>
+    /// Removes the folders that the sweep left empty. One that cannot be listed or removed stays, with a warning: the folder
+    /// is shared with other subsystems, whose folders the change need not remove to be made.
+    /// </summary>
     static void RemoveEmptyFoldersIn(string parent)
     {
-        foreach (var folder in Directory.GetDirectories(parent))
+        string[] folders;
+        try
+        {
+            folders = [.. Disk.Folders(parent)];
+        }
+        catch (Exception error) when (LocalFault.Of(error, parent) is { } fault)
+        {
+            TellLeft(fault);
+            return;
+        }
+
+        foreach (var folder in folders)
         {
             RemoveEmptyFoldersIn(folder);
-            if (!Directory.EnumerateFileSystemEntries(folder).Any())
-                Directory.Delete(folder);
+            try
+            {
+                if (!Disk.Entries(folder).Any())
+                    Disk.DeleteFolder(folder);
+            }
+            catch (Exception error) when (LocalFault.Of(error, folder) is { } fault)
+            {
+                TellLeft(fault);
+            }
         }
     }
+
+    static void TellLeft(LocalFault fault) =>
+        EngineLog.Warning($"The version change left a folder that it could not remove: {fault.Describe()}");
 }

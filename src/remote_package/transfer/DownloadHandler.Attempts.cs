@@ -129,6 +129,11 @@ public abstract partial class DownloadHandler
     {
         try
         {
+            // An attempt stopped while it waited for its URL would otherwise open a partial file after a newer download of
+            // the same file had moved it into place, and leave it there.
+            if (IsCanceling)
+                return DownloadResult.Canceled;
+
             long cacheLength = 0;
             saver.Initialize(interruptRecovery, ref cacheLength);
             DownloadedLength = cacheLength;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using CsCheck;
+using Stage;
 
 namespace RemotePackage.Tests;
 
 /// <summary>
-/// Random sequences of loads, held checks, stops, clears, starts and new versions, after each of which the cache must hold
-/// what a small model says: what was delivered is there and current, nothing else lies there, and the records are true.
+/// Random sequences of loads, held checks, stops, clears, starts, new versions and a disk that fills up, after each of which
+/// the cache must hold what a small model says: what was delivered is there and current, nothing else lies there, and the
+/// records are true.
 /// </summary>
 public class CacheModelTests : ServerTest
 {
@@ -15,7 +17,7 @@ public class CacheModelTests : ServerTest
     static readonly string[] Boxed = ["box/x", "box/y"];
     static readonly string[] Archives = [.. Singles, .. Boxed];
 
-    public enum Step { Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion }
+    public enum Step { Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, FillDisk, FreeDisk }
 
     [Fact]
     public void After_any_sequence_of_loads_checks_stops_clears_and_starts_the_cache_holds_what_the_model_says()
@@ -24,7 +26,8 @@ public class CacheModelTests : ServerTest
         var step = Gen.Frequency(
             (4, Gen.Const(Step.Load)), (1, Gen.Const(Step.HoldChecks)), (1, Gen.Const(Step.ReleaseChecks)),
             (4, Gen.Const(Step.Run)), (3, Gen.Const(Step.Stop)), (3, Gen.Const(Step.Clear)), (1, Gen.Const(Step.Settle)),
-            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)));
+            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)), (1, Gen.Const(Step.FillDisk)),
+            (1, Gen.Const(Step.FreeDisk)));
         var archive = Gen.Frequency((1, Gen.Int[0, Singles.Length - 1]), (1, Gen.Int[Singles.Length, Archives.Length - 1]));
         var steps = Gen.Select(step, archive).Array[2, 14];
         steps.Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 8 : -1, threads: 1);
@@ -99,7 +102,8 @@ public class CacheModelTests : ServerTest
 
         // Held from the start, so that a stop or clear often meets a check.
         var packer = new GatePacker(Packer(zip: false));
-        using var client = Launch(model, packer);
+        var disk = new FaultyDisk();
+        using var client = Launch(model, packer, disk);
         packer.Hold();
         List<(string Archive, Task<string?> Load)> loads = [];
         try
@@ -130,6 +134,14 @@ public class CacheModelTests : ServerTest
                         client.Manager.ClearCache();
                         loads.Clear();
                         break;
+                    case Step.FillDisk:
+                        // As a full disk does: nothing new can be written, while deleting and renaming still work.
+                        disk.Plan(next => next.Operation is FileOperation.Write or FileOperation.CreateFolder,
+                            LocalFaultKind.NoSpace);
+                        break;
+                    case Step.FreeDisk:
+                        disk.Plan();
+                        break;
                     default:
                         Settle(client, packer, loads, model);
                         break;
@@ -144,9 +156,9 @@ public class CacheModelTests : ServerTest
         }
     }
 
-    Client Launch(Model model, GatePacker packer)
+    Client Launch(Model model, GatePacker packer, FaultyDisk disk)
     {
-        var client = Start($"{model.Version}").Install();
+        var client = new Client(Server.RootList, CacheDir, $"{model.Version}", disk: disk).Install();
         client.Manager.PackagePacker = packer;
 
         // The start's sweep sets the flags to what the disk holds, off the main thread.
@@ -170,8 +182,14 @@ public class CacheModelTests : ServerTest
             return unchanged >= 50 && !Directory.Exists(Cached(".staging"));
         });
 
+        // A load that a full disk met may fail, but never with another archive; one that it delivered is kept.
         foreach (var (archive, load) in loads)
+        {
+            if (load.Result is null && model.MayFail(PackageOf(archive)))
+                continue;
             Assert.Equal(Note(archive, model.Version), load.Result);
+            model.Delivered(PackageOf(archive));
+        }
         loads.Clear();
         model.Follow(Step.Settle, "");
 
@@ -181,8 +199,9 @@ public class CacheModelTests : ServerTest
             AssertCurrent(package, model.Version);
         Assert.Empty(model.Must.Except(downloaded));
         Assert.Empty(downloaded.Except(model.Must).Except(model.May));
-        Assert.True(FlagsNameWhatIsThere(client, out var flags), $"The flags name {flags} while the disk holds "
-            + string.Join(' ', downloaded));
+        // A full disk may keep a flag out, which the next start sets right from the disk.
+        Assert.True(FlagsNameWhatIsThere(client, out var flags) || model.FlagsMayLag,
+            $"The flags name {flags} while the disk holds " + string.Join(' ', downloaded));
         Assert.DoesNotContain(Present, file => !IsExpected(file, downloaded));
     }
 
@@ -236,8 +255,21 @@ public class CacheModelTests : ServerTest
 
         public int Version { get; private set; } = 1;
 
+        /// <summary>Whether a full disk has met this start's writes, whose flags the next start repairs.</summary>
+        public bool FlagsMayLag { get; private set; }
+
         // The packages of the loads that the next settling delivers.
         readonly HashSet<string> pending = [];
+
+        // Those of them whose download a full disk may have met, and which may fail instead.
+        readonly HashSet<string> uncertain = [];
+
+        bool isFull;
+
+        public bool MayFail(string package) => uncertain.Contains(package);
+
+        /// <summary>A load of the package delivered it, so the cache keeps it, whether or not the disk was full.</summary>
+        public void Delivered(string package) => Must.Add(package);
 
         /// <summary>Follows one step as the cache should.</summary>
         public void Follow(Step step, string archive)
@@ -247,17 +279,33 @@ public class CacheModelTests : ServerTest
                 case Step.Load:
                     pending.Add(PackageOf(archive));
                     May.Add(PackageOf(archive));
+
+                    // It may join a download that the full disk met before it was freed.
+                    if (isFull || uncertain.Contains(PackageOf(archive)))
+                        uncertain.Add(PackageOf(archive));
                     break;
                 case Step.Stop:
                     pending.Clear();
+                    uncertain.Clear();
                     break;
                 case Step.Clear:
                     pending.Clear();
+                    uncertain.Clear();
                     Clear();
                     break;
+                case Step.FillDisk:
+                    (isFull, FlagsMayLag) = (true, true);
+                    uncertain.UnionWith(pending);
+                    break;
+                case Step.FreeDisk:
+                    isFull = false;
+                    break;
                 case Step.Settle or Step.Restart or Step.NewVersion:
-                    Must.UnionWith(pending);
+                    Must.UnionWith(pending.Except(uncertain));
                     pending.Clear();
+                    uncertain.Clear();
+                    if (step != Step.Settle)
+                        (isFull, FlagsMayLag) = (false, false);
                     if (step == Step.NewVersion)
                         NextVersion();
                     break;

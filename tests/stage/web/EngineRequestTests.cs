@@ -149,6 +149,40 @@ public class EngineRequestTests
     });
 
     [Fact]
+    public void A_download_whose_file_work_fails_at_any_step_names_the_file_and_keeps_the_old_one() => Isolated.Run(static () =>
+    {
+        using var server = new LoopbackServer(static app => app.Run(Answer));
+        using var folder = new TempFolder();
+        var path = folder.Write("list", "the good list of last time");
+        var disk = new FaultyDisk();
+        using var stage = TestStage.Start(disk: disk);
+        Assert.Equal(RequestOutcome.Success, Finish(stage, EngineRequest.GetFile($"{server.Url}/sized", path)).Outcome);
+        var steps = disk.Steps;
+        Assert.Contains(steps, step => step.Operation == FileOperation.Move);
+
+        LocalFaultKind[] faults = [LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly, LocalFaultKind.CannotRead];
+        foreach (var (step, fault) in steps.SelectMany(step => faults.Select(fault => (step, fault))))
+        {
+            File.WriteAllText(path, "the good list of last time");
+            disk.Plan(next => next == step, fault);
+            var request = Finish(stage, EngineRequest.GetFile($"{server.Url}/sized", path));
+
+            // Only a look may fail unharmed: the system answers it with a no, and the folder is made all the same.
+            var told = $"{step} {fault}: {request.Outcome} {request.Error}";
+            Assert.True(disk.Failures == 1, told);
+            if (step.Operation == FileOperation.Look)
+            {
+                Assert.True(request.Outcome == RequestOutcome.Success, told);
+                continue;
+            }
+            Assert.True(request.Outcome == RequestOutcome.DataError, told);
+            Assert.Equal(LocalFault.Of(FaultyDisk.ErrorFor(fault, step.Path))!.Describe(), request.Error);
+            Assert.Equal("the good list of last time", File.ReadAllText(path));
+            Assert.Equal([path], Directory.GetFiles(folder.Path));
+        }
+    });
+
+    [Fact]
     public void Two_downloads_into_one_file_leave_it_whole() => WithServer(static (stage, root) =>
     {
         using var folder = new TempFolder();
