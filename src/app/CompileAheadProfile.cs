@@ -226,7 +226,7 @@ sealed class CompileAheadProfile
         }
     }
 
-    /// <summary>On Linux, the number of the process's space of ids, which its link in the system's process folder names.</summary>
+    /// <summary>On Linux, the number of the process's space of ids, which the system gives in a link.</summary>
     static string? FindProcessSpace()
     {
         if (!OperatingSystem.IsLinux())
