@@ -9,6 +9,23 @@ public class UnreadableArchiveTests : ShellTests
 {
     const string Story = "Texts/Story";
 
+    /// <summary>A shipped archive, which the archive manager reads itself, ends its step in the dialog of that step.</summary>
+    [Theory]
+    [InlineData("Dll_", "LoadDllsHotBytesNullError")]
+    [InlineData("Shader_", "LoadShaderError")]
+    [InlineData("UI_GameManager_", "LoadGameManagerError")]
+    public void A_shipped_archive_that_cannot_be_read_is_named_in_the_dialog_of_its_launch_step(string file, string error) =>
+        Play(disk: () => new FaultyDisk(step => step.Operation == FileOperation.Read
+            && Path.GetFileName(step.Path).StartsWith(file, StringComparison.Ordinal)), play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0);
+
+            var dialog = Assert.Single(game.Dialogs);
+            Assert.StartsWith($"加载资源失败 : {error}\n无权读写“{Release.Content.Packed.ShippedFolder}", dialog);
+            Assert.Contains($"/{file}", dialog);
+            Assert.DoesNotContain(TestGame.HandOver, game.Steps);
+        });
+
     [Fact]
     public void A_cached_archive_that_cannot_be_read_in_play_gets_the_load_dialog_and_a_retry_after_the_repair_delivers_it()
     {
