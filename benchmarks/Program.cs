@@ -16,6 +16,7 @@ static class Program
         ["echo"] = TcpEcho.Measure,
         ["idle"] = IdleFrame.Measure,
         ["draw"] = CrowdedScreen.Measure,
+        ["clear"] = FolderClear.Measure,
     };
 
     static int Main(string[] args)

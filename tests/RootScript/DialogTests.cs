@@ -62,6 +62,16 @@ public class DialogTests : ShellTests
     });
 
     [Fact]
+    public void A_long_message_fades_out_where_its_box_cuts_it_and_shows_whole_at_either_end() => Play(game =>
+    {
+        Dialogs.OpenDialog_ClearCache(string.Concat(Enumerable.Repeat("at Game.<Start>d__1.MoveNext()\n", 30)), 0, 0, 0);
+        game.Stage.Step();
+
+        var message = game.Stage.Find<ScrollView>("Card/Message");
+        ScrolledText.AssertFadesWhereCut(game.Stage, message, new(0xFF, 0xFF, 0xFF), new(0x56, 0x60, 0x75));
+    });
+
+    [Fact]
     public void The_bar_eases_never_goes_back_and_closes_once() => Play(game =>
     {
         var (bar, closed) = (SimpleLoadingWindow.mInstance!, 0);

@@ -24,11 +24,11 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
     readonly bool ownsPublisher;
     int endedRequests;
 
-    TestSdk(PublisherService? publisher, string? deviceFolder, string? appVersion = null)
+    TestSdk(PublisherService? publisher, string? deviceFolder, string? appVersion = null, DiskGate? disk = null)
     {
         ownsPublisher = publisher is null;
         Publisher = publisher ?? NewPublisher();
-        Stage = TestStage.Start(deviceFolder, app => app with { Version = appVersion ?? app.Version });
+        Stage = TestStage.Start(deviceFolder, app => app with { Version = appVersion ?? app.Version }, disk);
 
         // Every request hides the spinner when it ends, whether it showed it or not.
         OrvikNetwork.HideLoadingAction = () => endedRequests++;
@@ -70,9 +70,11 @@ public sealed class TestSdk : OrvikSDKListener, IDisposable
 
     /// <summary>The default channel. The SDK is built, but not initialised.</summary>
     /// <param name="deviceFolder">What the device keeps: name the same one again for a restart.</param>
-    public static TestSdk OnDesktop(PublisherService? publisher = null, string? deviceFolder = null, string? appVersion = null)
+    /// <param name="disk">What the files of the run pass.</param>
+    public static TestSdk OnDesktop(
+        PublisherService? publisher = null, string? deviceFolder = null, string? appVersion = null, DiskGate? disk = null)
     {
-        var sdk = new TestSdk(publisher, deviceFolder, appVersion);
+        var sdk = new TestSdk(publisher, deviceFolder, appVersion, disk);
         new DesktopDevice().Install();
         OrvikConfigManager.Instance.GetConfig().domain = sdk.Publisher.Url;
         OrvikSDK.SetListener(sdk);

@@ -79,14 +79,16 @@ public sealed class RunScriptTests : IDisposable
     }
 
     [Fact]
-    public void Help_gives_the_device_of_this_checkout_as_the_default_of_data()
+    public void Help_names_the_script_and_gives_the_device_of_this_checkout_as_the_default_of_data()
     {
         File.WriteAllText(checkout["go-on"], "");
 
         using var run = Run("--help");
 
         run.AssertSucceeds();
-        string data = Assert.Single(run.Transcript.Split('\n'), line => line.StartsWith("  --data ", StringComparison.Ordinal));
+        string[] lines = run.Transcript.Split('\n');
+        Assert.Equal("  ./run [options]", lines[Array.IndexOf(lines, "Usage:") + 1]);
+        string data = Assert.Single(lines, line => line.StartsWith("  --data ", StringComparison.Ordinal));
         Assert.EndsWith($"[default: {checkout.Path}/artifacts/sample/device]", data);
     }
 

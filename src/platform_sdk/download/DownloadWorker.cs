@@ -65,7 +65,6 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
         var temp = new FileInfo(file.TempPath);
         if (queue.HasLostFolder)
             throw new DirectoryNotFoundException($"{queue.Folder} is gone.");
-        temp.Directory!.Create();
         if (!temp.Exists || temp.Length < file.size)
             return false;
         if (temp.Length == file.size && HasListedMd5(file))
@@ -126,7 +125,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
     /// <summary>Appends the rest of the file to its temporary file.</summary>
     void Transfer(DownloadBean file)
     {
-        using var temp = new FileStream(file.TempPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        using var temp = OpenTemp(file);
         Count(temp.Length);
 
         // The range ends one past the last byte, which servers clamp. One that ignores it sends the whole file: that is appended
@@ -147,6 +146,51 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
             Count(length);
             temp.Write(buffer, 0, length);
             queue.Stopped.ThrowIfCancellationRequested();
+        }
+    }
+
+    /// <summary>
+    /// Opens the temporary file to append to, and makes it and its folders where they are missing. A clear stops the task
+    /// before it moves the folder away, so what this makes after that it takes back: nothing that a clear removed comes
+    /// back, not even an empty file for the next download to resume.
+    /// </summary>
+    DiskStream OpenTemp(DownloadBean file)
+    {
+        string path = Path.GetFullPath(file.TempPath);
+        Disk.CreateFolder(Path.GetDirectoryName(path)!);
+        bool isNew = !File.Exists(path);
+        var temp = Disk.Open(path, FileMode.Append, FileAccess.Write, bufferSize: 0);
+        if (!queue.IsStopped)
+            return temp;
+
+        temp.Dispose();
+        if (isNew)
+            Disk.Delete(path);
+
+        // The folders from the file's up to the task's, which a clear left in its way only if they are empty now.
+        string saveFolder = task.GetSaveDir();
+        for (string? folder = Path.GetDirectoryName(path);
+             folder is not null && FileNames.Holds(saveFolder, folder);
+             folder = Path.GetDirectoryName(folder))
+        {
+            if (!TryDeleteEmptyFolder(folder))
+                break;
+        }
+        throw new OperationCanceledException(queue.Stopped);
+    }
+
+    static bool TryDeleteEmptyFolder(string folder)
+    {
+        try
+        {
+            if (Disk.Folders(folder).Any() || Disk.Files(folder).Any())
+                return false;
+            Disk.DeleteFolder(folder);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -21,6 +21,7 @@ public sealed partial class AssetsUpdateHandler : IAssetsUpdate
         GamePatchSDK2.GetInstance().SetListener(new MyGamePatchListener2());
         GameZipSDK.GetInstance().SetListener(new MyGameResListener());
         GameDownloadSDK.GetInstance().SetListener(new MyDownloadListener());
+        UpdateFolders.SweepEnded();
     }
 
     public void GetHotUpdateInfo(string url) => GamePatchSDK.GetInstance().GetGamePatchInfo(WithForceGroup(url));

@@ -24,9 +24,13 @@ static class UpdateFolders
     }
 
     /// <summary>
-    /// Stales the stamps of the folder and of the folders inside it, fails the download into it, then forgets what the
-    /// caller's records say of the files and deletes the folder.
+    /// Stales the stamps of the folder and of the folders inside it, fails the download into it, forgets what the caller's
+    /// records say of the files, and moves the folder aside, to be deleted off the main thread.
     /// </summary>
+    /// <remarks>
+    /// A folder that cannot be moved, as on a disk too full for the folder it is moved into, is deleted in place. What
+    /// cannot be deleted then is logged and left: its records are gone, so the next update fetches it again.
+    /// </remarks>
     public static void Clear(string folder, Action forget)
     {
         string cleared = KeyOf(folder);
@@ -35,8 +39,22 @@ static class UpdateFolders
             Clears.AddOrUpdate(key, 1, static (_, count) => count + 1);
 
         OrvikNetwork.FailDownloadInto(folder, Cleared);
-        CacheFolder.Clear(folder, forget);
+        forget();
+        if (!Disk.FolderExists(folder) || ClearedFolders.TryMoveAside(folder))
+            return;
+
+        try
+        {
+            CacheFolder.Clear(folder, static () => { });
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.w($"{folder} is cleared only in part: {LocalFault.Explain(error, folder)}");
+        }
     }
+
+    /// <summary>Deletes, off the main thread, what the clears of processes that were killed left.</summary>
+    public static void SweepEnded() => _ = ClearedFolders.SweepEnded();
 
     static string KeyOf(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
 

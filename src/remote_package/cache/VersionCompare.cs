@@ -42,9 +42,21 @@ public class VersionCompare
             // The version first, as one that no table has: without any, the next start would take the cache for a new
             // one and trust what the clear could not tell from others' files.
             AtomicFile.Write(packageManager.PathToDiskPath(PackageManager.VersionFileName), PackageManager.UnknownVersion);
+
+            // Nor could the clear tell the packages that this change kept, once the old table's copy was gone. No download
+            // can have put a file there since: downloads begin when the new table is installed, after this.
+            foreach (var key in keptFiles)
+                Guarded.Run(DeleteKept, key);
             PackageUtils.DeleteFile(tableCopy);
             packageManager.ForgetFlagsFile();
         });
+    }
+
+    void DeleteKept(string key)
+    {
+        var file = packageManager.PathToDiskPath(key);
+        if (Disk.FileExists(file))
+            Disk.Delete(file);
     }
 
     static IEnumerable<string> FilesOf(PackageInfo package) => package.AbPaths.Append(package.Path);

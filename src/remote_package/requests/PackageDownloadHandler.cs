@@ -297,6 +297,13 @@ public class PackageDownloadHandler : IDownloadHandlerReceiver, ISimpleObjectPoo
         {
             IsUnpacking = false;
 
+            // A clear may come after the check has placed the files and before this runs, and it has taken them.
+            if (passed && !packageManager.IsCurrent(generation))
+            {
+                (passed, errorCode, message) =
+                    (false, DownloadErrorCode.LocalPackageNotExist, "The cache was cleared after the check: " + file);
+            }
+
             // A fault of this machine's files is not mended by downloading again.
             if (passed || --retryTimes <= 0 || errorCode == DownloadErrorCode.IOException)
             {

@@ -92,14 +92,17 @@ public abstract partial class DownloadHandler
         while (!downloadingUrls.TryAdd(url, true))
             await Task.Delay(BusyUrlPollInterval);
 
+        // An attempt stopped while another held its URL opens no file: that download may have finished the file meanwhile,
+        // beside which this one would leave a partial file, or whose partial it would discard.
+        var isBegun = !IsCanceling;
         DownloadResult result;
         try
         {
-            result = await Transfer();
+            result = isBegun ? await Transfer() : DownloadResult.Canceled;
             LastDownloadCostTime = Stopwatch.GetElapsedTime(started);
             if (forceStop)
             {
-                Guarded.Run(Abandon);
+                Guarded.Run(Abandon, isBegun);
                 return;
             }
 
@@ -107,7 +110,7 @@ public abstract partial class DownloadHandler
             HandEndDownload();
             try
             {
-                CloseSaver(result);
+                CloseSaver(result, isBegun);
             }
             catch (Exception exception)
             {
@@ -165,10 +168,10 @@ public abstract partial class DownloadHandler
     }
 
     /// <summary>Ends a force-stopped attempt on its own thread, since the main thread may run no further frame.</summary>
-    void Abandon()
+    void Abandon(bool isBegun)
     {
         HandEndDownload();
-        CloseSaver(DownloadResult.Canceled);
+        CloseSaver(DownloadResult.Canceled, isBegun);
         lock (locker)
         {
             state = DownloadState.Stoped;
@@ -183,11 +186,12 @@ public abstract partial class DownloadHandler
         (joinedLimiter, Buffer) = (null, null);
     }
 
-    void CloseSaver(DownloadResult result)
+    /// <param name="isBegun">False for an attempt that never opened the saver: what it holds is an earlier attempt's.</param>
+    void CloseSaver(DownloadResult result, bool isBegun)
     {
         if (result.ResultState == DownloadResultState.Success)
             saver.DownloadCompleted(true);
-        else if (result.ClearDownloadCache || !interruptRecovery)
+        else if (isBegun && (result.ClearDownloadCache || !interruptRecovery))
             saver.DownloadCompleted(false);
         saver.Release();
     }

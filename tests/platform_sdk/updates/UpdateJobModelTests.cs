@@ -14,15 +14,15 @@ public class UpdateJobModelTests
 {
     // The jobs, and what each step does with them.
     const int Patch = 0, Zip = 1, ListZh = 2, ListEn = 3;
-    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5;
+    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5, ClearStillDeleting = 6;
 
     // The clears: the patch folder with its packs, one list folder, every list folder, and a name that only begins alike.
     const int ClearPatches = 0, ClearZh = 1, ClearLists = 2, ClearZ = 3;
 
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
-        Gen.Select(Gen.Int[0, 5], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
-            .Sample(Play, iter: 16, threads: 2);
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
+            .Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 16 : -1, threads: 2);
 
     /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
     /// <param name="steps">Each: its kind, its job, how long it runs before the clear (-1: before it starts), the clear.</param>
@@ -64,7 +64,8 @@ public class UpdateJobModelTests
 
     static void Start(UpdateRig rig, string list, Model model, (int Kind, int Job, int Frames, int Clear)[] steps)
     {
-        using var sdk = rig.Start();
+        var deletions = new HeldDeletions();
+        using var sdk = rig.Start(deletions);
         model.AssertOnDisk();
         foreach (var (kind, job, frames, clear) in steps)
         {
@@ -118,6 +119,17 @@ public class UpdateJobModelTests
                     File.WriteAllBytes(Path.Join(Application.PersistentFolder, shared), firsts);
                     model.AssertOnDisk();
                     RunAlone(Zip);
+                    break;
+
+                case ClearStillDeleting:
+                    // The clear's files wait to be deleted while the next job, into the same folder or another, runs.
+                    deletions.Hold();
+                    Clear(clear);
+                    RunAlone(job);
+                    deletions.Release();
+                    bool isDeleted = SpinWait.SpinUntil(NothingLeftAside, TimeSpan.FromSeconds(30));
+                    model.AssertOnDisk();
+                    Assert.True(isDeleted, "What a clear moved aside was left.");
                     break;
 
                 case Quit:
@@ -217,6 +229,23 @@ public class UpdateJobModelTests
         }
 
         static string Name(int job) => ((string[])["The patch download", "The packs", "The zh list", "The en list"])[job];
+    }
+
+    /// <summary>Holds, while told to, each deletion off the main thread, such as that of what a clear moved aside.</summary>
+    sealed class HeldDeletions : DiskGate
+    {
+        readonly int mainThread = Environment.CurrentManagedThreadId;
+        volatile TaskCompletionSource? held;
+
+        public void Hold() => held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Release() => held?.SetResult();
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation == FileOperation.Delete && Environment.CurrentManagedThreadId != mainThread && held is { } waiting)
+                waiting.Task.Wait();
+        }
     }
 
     static bool Covers(int clear, int job) => (clear, job) switch

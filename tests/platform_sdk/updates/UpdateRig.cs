@@ -57,7 +57,8 @@ sealed class UpdateRig : IDisposable
         Thread.Sleep(Timeout.Infinite);
     }
 
-    public TestSdk Start() => TestSdk.OnDesktop(Publisher, Device).Init();
+    /// <param name="disk">What the files of the start pass.</param>
+    public TestSdk Start(Stage.DiskGate? disk = null) => TestSdk.OnDesktop(Publisher, Device, disk: disk).Init();
 
     /// <summary>Runs a start in a process of its own, and kills that once it has called <see cref="AwaitKill"/>.</summary>
     public void RunAndKill(Action<string[]> main)
@@ -66,6 +67,10 @@ sealed class UpdateRig : IDisposable
         child.WaitForLine("ready");
         child.Kill();
     }
+
+    /// <summary>Whether every folder that the clears of this start moved aside is deleted.</summary>
+    public static bool NothingLeftAside() =>
+        !Directory.Exists(ClearedFolders.Root) || !Directory.EnumerateFileSystemEntries(ClearedFolders.Root).Any();
 
     /// <summary>Where a path of the content server lies on the disk.</summary>
     public string Served(string path) => Path.Join(Content.Folder, path);

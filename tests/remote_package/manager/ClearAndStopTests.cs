@@ -133,6 +133,30 @@ public class ClearAndStopTests : ServerTest
     });
 
     [Fact]
+    public void A_clear_just_after_a_check_placed_its_container_records_nothing() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
+        using var client = Start().Install();
+
+        // The clear lands as the check ends, before or after its result is handed to the main thread: a race, met
+        // within a few rounds.
+        for (var round = 0; round < 20; round++)
+        {
+            var packer = new HeldPacker(Packer(zip: false));
+            client.Manager.PackagePacker = packer;
+            _ = client.Load("x");
+            client.Stage.RunUntil(() => packer.IsWaiting);
+            packer.Release();
+            SpinWait.SpinUntil(() => client.Manager.IsABDownloaed("x"));
+            client.Manager.ClearCache();
+            client.Stage.Step(3);
+
+            if (File.Exists(Cached("downloaded_flags.bytes")))
+                Assert.Fail($"Round {round}: the flags name {string.Join(' ', Flags())} while the cache holds none.");
+        }
+    });
+
+    [Fact]
     public void After_a_clear_that_came_during_downloads_the_flags_name_what_was_downloaded_since() => Isolated.Run(() =>
     {
         var content = PublishArchives("a", "b", "c");

@@ -362,6 +362,30 @@ public class VersionChangeTests : ServerTest
         Assert.Equal(["a"], PackageRequests);
     }
 
+    [Fact]
+    public void A_clear_during_the_version_change_leaves_no_package_that_this_start_trusts()
+    {
+        FillVersion0_9WithA();
+        Isolated.Run(() =>
+        {
+            PublishArchives("a");
+            var gate = new HeldWrite("ABConfig1_0.bytes");
+            using var client = new Client(Server.RootList, CacheDir, "1.0", disk: gate);
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => gate.IsWaiting);
+
+            // The sweep has taken the old table's copy by now, and kept the unchanged package's file.
+            client.Manager.ClearCache();
+            gate.GoOn.SetResult();
+            Assert.True(answer().Ok);
+
+            Assert.False(client.Manager.IsABDownloaed("a"), string.Join(' ', CachedFiles));
+            Server.ClearLog();
+            Assert.Equal(["a"], client.LoadAll("a"));
+            Assert.Equal(["a"], PackageRequests);
+        });
+    }
+
     void FillVersion0_9WithA() => Isolated.Run(() =>
     {
         Publish(content => content.AddArchive("a"), "0.9");

@@ -19,6 +19,11 @@ public class CacheModelTests : ServerTest
 
     public enum Step { Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, FillDisk, FreeDisk }
 
+    /// <summary>The large package, whose slow transfer a stop, a clear or a restart often cuts, to be resumed after.</summary>
+    const string Large = "s2";
+
+    public CacheModelTests() => Server.Break(new() { BytesPerSecond = 1_000_000 }, $"StreamingAssets/{Large}");
+
     [Fact]
     public void After_any_sequence_of_loads_checks_stops_clears_and_starts_the_cache_holds_what_the_model_says()
     {
@@ -36,6 +41,8 @@ public class CacheModelTests : ServerTest
     /// <summary>What the model check found, shrunk: each step, with the index of its archive where it has one.</summary>
     [Theory]
     [InlineData("HoldChecks Load:3 Run Stop Settle")]
+    [InlineData("Load:3 Stop Load:4 Stop Load:4")]
+    [InlineData("Stop Load:3 Stop Load:3 Load:1 Run Load:1 ReleaseChecks Clear ReleaseChecks Load:0")]
     public void A_sequence_that_once_went_wrong_leaves_what_the_model_says(string steps) =>
         Play([.. steps.Split(' ').Select(step => step.Split(':')).Select(step =>
             (Enum.Parse<Step>(step[0]), step.Length > 1 ? int.Parse(step[1], CultureInfo.InvariantCulture) : 0))]);
@@ -77,6 +84,8 @@ public class CacheModelTests : ServerTest
 
     string[] Present => Directory.Exists(CacheDir) ? CachedFiles : [];
 
+    static int PaddingOf(string package) => package == Large ? 300_000 : 0;
+
     static string PackageOf(string archive) => archive.StartsWith("box/", StringComparison.Ordinal) ? Box : archive;
 
     static string Note(string archive, int version) => $"{archive}@{Edition(PackageOf(archive), version)}";
@@ -84,7 +93,7 @@ public class CacheModelTests : ServerTest
     void Publish(int version) => Publish(content =>
     {
         foreach (var single in Singles)
-            content.AddArchive(single, Note(single, version));
+            content.AddArchive(single, Note(single, version), PaddingOf(single));
         content.Add(new MultiABPackageInfo { Path = Box, AbList = Boxed },
             Content.Pack(Packer(zip: false), [.. Boxed.Select(archive => (archive, Content.Archive(Note(archive, version))))]));
     }, $"{version}");
@@ -215,7 +224,7 @@ public class CacheModelTests : ServerTest
         }
         else
         {
-            Assert.Equal(Content.Archive(Note(package, version)), File.ReadAllBytes(Cached(package)));
+            Assert.Equal(Content.Archive(Note(package, version), PaddingOf(package)), File.ReadAllBytes(Cached(package)));
         }
     }
 

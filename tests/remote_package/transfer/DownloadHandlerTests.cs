@@ -107,6 +107,24 @@ public class DownloadHandlerTests
     });
 
     [Fact]
+    public void A_download_stopped_while_another_holds_its_url_touches_no_file() => Isolated.Run(() =>
+    {
+        using var stage = TestStage.Start();
+        TaskCompletionSource<DownloadResult> end = new();
+        var saver = new CountingSaver();
+        Scripted first = new() { Attempt = () => end.Task }, second = new(saver);
+        first.Start();
+        second.Start();
+        stage.Step(10);
+        second.Stop();
+
+        // The first finishes the file, beside which the second would open a partial one, or whose partial it would discard.
+        end.SetResult(DownloadResult.Success);
+        stage.RunUntil(() => first.IsSuccessed && second.Events == "start stop");
+        Assert.Equal((0, 0, 0), (second.Transfers, saver.Initialized, saver.Completed));
+    });
+
+    [Fact]
     public void Queued_downloads_start_one_a_frame_up_to_the_limit() => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
@@ -131,6 +149,17 @@ public class DownloadHandlerTests
         Assert.All(downloads, download => Assert.Null(DownloadManager.Get(download.Id)));
         Assert.Equal("start", downloads[1].Events);
     });
+
+    sealed class CountingSaver : EmptySaver
+    {
+        public int Initialized { get; private set; }
+
+        public int Completed { get; private set; }
+
+        public override void Initialize(bool readCache, ref long cacheLength) => Initialized++;
+
+        public override void DownloadCompleted(bool isSuccess) => Completed++;
+    }
 
     sealed class BrokenSaver : EmptySaver
     {
