@@ -106,6 +106,32 @@ public class RemoteContentTests : ShellTests
         Assert.Empty(game.Dialogs);
     });
 
+    [Theory]
+    [InlineData("cleared")]
+    [InlineData("stopped")]
+    public void A_load_whose_download_is_cut_short_is_answered_and_the_same_load_again_delivers(string how) =>
+        Play(remote: true, play: game =>
+        {
+            game.RunToGame();
+            ResourceManager.Instance.Unload(null, true);
+            PackageManager.Instance.ClearCache();
+            Release.Server.Break(new ContentFault { StallAfter = 0 }, "StreamingAssets/");
+
+            List<StageObject?> cut = [];
+            ResourceManager.Instance.LoadObject("Texts/Story", (asset, _) => cut.Add(asset));
+            game.Stage.RunUntil(() => PackageManager.Instance.HasFileDownloading);
+            if (how == "cleared")
+                PackageManager.Instance.ClearCache();
+            else
+                PackageManager.Instance.StopAll();
+            game.Stage.WaitUntil(() => cut.Count > 0);
+            Assert.Equal([null], cut);
+
+            // The archive's record keeps nothing of the load that was cut: asked again, it is downloaded.
+            Release.Server.Repair();
+            Assert.Equal("Once upon a time", game.Stage.Load<TextAsset>("Texts/Story").Text);
+        });
+
     [Fact]
     public void Retry_after_a_dead_root_reaches_the_game_through_the_next()
     {

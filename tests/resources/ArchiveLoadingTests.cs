@@ -91,6 +91,30 @@ public class ArchiveLoadingTests
         Assert.All(AnswersTo(stage, "Art", "Art/Icons", sync), Assert.NotNull);
     });
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_load_is_forgotten_once_answered_so_that_the_next_request_loads_again(bool sync) => Isolated.Run(() =>
+    {
+        using var content = Chain();
+        using var stage = content.Start();
+        string file = FileOf(NameOf("Art/Icons"));
+        byte[] intact = File.ReadAllBytes(file);
+
+        // Such as an archive whose download a clear cut short, and which is there by the next request.
+        foreach (var request in Requests("Art", "Art/Icons", sync))
+        {
+            File.Delete(file);
+            Assert.Null(request(stage));
+            File.WriteAllBytes(file, intact);
+            Assert.NotNull(request(stage));
+
+            // Released, for the next kind of request to find it unloaded.
+            ArchiveOf("Art/Icons").ClearRefCount(ifReleaseImmediate: true);
+            Assert.Equal(LoadState.Unloaded, ArchiveOf("Art/Icons").AbState);
+        }
+    });
+
     [Fact]
     public void Without_a_manifest_every_request_is_answered_with_nothing() => Isolated.Run(static () =>
     {
@@ -139,11 +163,15 @@ public class ArchiveLoadingTests
 
     /// <summary>What each kind of request for one archive is answered with.</summary>
     static object?[] AnswersTo(TestStage stage, string folder, string atlas, bool sync) =>
+        [.. Requests(folder, atlas, sync).Select(request => request(stage))];
+
+    /// <summary>Each kind of request for one archive, which waits for its answer.</summary>
+    static Func<TestStage, object?>[] Requests(string folder, string atlas, bool sync) =>
     [
-        stage.Await<object>(answer => Facade.LoadAssetBundle(NameOf(atlas), (archive, _) => answer(archive), sync)),
-        stage.Await<object>(answer => Facade.LoadObject(atlas, (asset, _) => answer(asset), sync)),
-        stage.Await<object>(answer => Facade.LoadAllObject(folder, (assets, _) => answer(assets), sync)),
-        stage.Await<object>(answer => Facade.LoadSprite($"{atlas}/Coin", (sprite, _) => answer(sprite), sync)),
-        stage.Await<object>(answer => Facade.LoadSprites(atlas, (sprites, _) => answer(sprites), sync)),
+        stage => stage.Await<object>(answer => Facade.LoadAssetBundle(NameOf(atlas), (archive, _) => answer(archive), sync)),
+        stage => stage.Await<object>(answer => Facade.LoadObject(atlas, (asset, _) => answer(asset), sync)),
+        stage => stage.Await<object>(answer => Facade.LoadAllObject(folder, (assets, _) => answer(assets), sync)),
+        stage => stage.Await<object>(answer => Facade.LoadSprite($"{atlas}/Coin", (sprite, _) => answer(sprite), sync)),
+        stage => stage.Await<object>(answer => Facade.LoadSprites(atlas, (sprites, _) => answer(sprites), sync)),
     ];
 }

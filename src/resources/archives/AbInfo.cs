@@ -57,6 +57,9 @@ public partial class AbInfo(ABData abData, AbManager manager)
         IsAwaited || AbState is LoadState.Loading or LoadState.Dispatch
         || mAllState == LoadState.Dispatch || mSpState == LoadState.Dispatch;
 
+    /// <summary>Whether the last load ended with no archive, which answers its callers with none.</summary>
+    bool HasFailed => AbState == LoadState.Loaded && !mBundle.IsAlive;
+
     bool IsAwaited =>
         mAbCbList.Count > 0 || mAssetCbDict.Count > 0 || mAllCbList.Count > 0
         || mSpCbDict.Count > 0 || mSpsCbDict.Count > 0 || mWaitForMe.Count > 0;
@@ -126,7 +129,10 @@ public partial class AbInfo(ABData abData, AbManager manager)
         return true;
     }
 
-    /// <summary>Ends the load. A failed one counts as loaded, and answers every request with null until its release.</summary>
+    /// <summary>
+    /// Ends the load. A failed one counts as loaded, and answers its waiting callers and dependants with null; once nothing
+    /// waits for it or holds it, it is released, so that the next request loads it anew.
+    /// </summary>
     public void OnAbLoaded(ResourceArchive? ab)
     {
         if (!ab.IsAlive)
@@ -174,6 +180,10 @@ public partial class AbInfo(ABData abData, AbManager manager)
             LoadAllSprites();
 
         LoadRequestedAssets();
+
+        // The archive's own callers take no count and release nothing, so a failed load is let go here once they are served.
+        if (HasFailed)
+            TryRelease(false);
     }
 
     /// <param name="assetName">Only for the log.</param>
@@ -215,7 +225,9 @@ public partial class AbInfo(ABData abData, AbManager manager)
         if (RefCount != 0 || IsAwaited)
             return;
 
-        if (bImmediate && ResourceManager.Instance.ReleaseImmediate)
+        // A failed load holds nothing, and once its callers have their answers the next request loads it anew. The
+        // failure may be passing: a download that a clear or a stop cut short, or a file that was written meanwhile.
+        if (HasFailed || bImmediate && ResourceManager.Instance.ReleaseImmediate)
         {
             Release();
             return;
