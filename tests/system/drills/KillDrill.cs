@@ -9,6 +9,7 @@ public class KillDrill
         PackUpdate,
         ClearingDuringExtraction,
         ClearingDuringPatch,
+        ClearingDuringDownloads,
     }
 
     [Fact]
@@ -30,6 +31,7 @@ public class KillDrill
             Chore.ClearingCaches => Clearing.OncePlayed,
             Chore.ClearingDuringExtraction => Clearing.DuringExtraction,
             Chore.ClearingDuringPatch => Clearing.DuringPatch,
+            Chore.ClearingDuringDownloads => Clearing.DuringDownloads,
             _ => Clearing.Never,
         };
 
@@ -38,6 +40,7 @@ public class KillDrill
         {
             Chore.PackUpdate or Chore.ClearingDuringExtraction => () => game.PublishPacks(),
             Chore.ClearingDuringPatch => game.PublishPatch,
+            Chore.ClearingDuringDownloads => game.PublishVersion,
             _ => Nothing,
         };
         return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, clearing);
@@ -84,7 +87,7 @@ public class KillDrill
             if (clearing != Clearing.OncePlayed)
                 Assert.InRange(next.Numbers(Player.FoundLine).Single(), killed.SavedScore, int.MaxValue);
         }
-        string inTime = whole.Transcript.Contains(Player.ClearedInTimeLine) ? ", the first clear while the patch came" : "";
+        string inTime = whole.Transcript.Contains(Player.ClearedInTimeLine) ? ", the first clear while the job ran" : "";
         return $"{kills} kills among some {changes} changes of the disk{inTime}";
     }
 

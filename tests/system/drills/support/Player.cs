@@ -16,8 +16,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
 {
     public const string OutcomeLine = "Outcome: ", FoundLine = "Found the score ", SavedLine = "Saved the score ";
 
-    /// <summary>Said when a clear came while the patch was still on its way, as the drill means it to.</summary>
-    public const string ClearedInTimeLine = "Cleared the caches while the patch was on its way";
+    /// <summary>Said when a clear came while the job was still under way, as the drill means it to.</summary>
+    public const string ClearedInTimeLine = "Cleared while the job was under way";
 
     /// <summary>
     /// How long the player waits for the shell to get somewhere. A download gives up after 31 network errors, and a server
@@ -103,6 +103,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
 
         foreach (string path in assets.Keys.Where(requested.Add))
             ResourceManager.Instance.LoadObject(path, (asset, _) => loaded[path] = asset as TextAsset);
+        if (plan.Clearing == Clearing.DuringDownloads)
+            ClearDuringDownloads();
         if (!Reach(() => loaded.Count == assets.Count))
             return Outcome.Dialog;
         if (loaded.ContainsValue(null))
@@ -178,6 +180,27 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         // The check has the package to itself until it ends.
         lock (packages.GetPackageByPath(edition.BoxedAssets().Keys.First())!)
             Console.WriteLine("Cleared the cache while the box was checked");
+    }
+
+    /// <summary>
+    /// Clears the package cache once an asset has loaded, while others may still download. The loads that the clear cuts
+    /// short come back with nothing, and the game asks for those again.
+    /// </summary>
+    void ClearDuringDownloads()
+    {
+        Reach(() => loaded.Count > 0);
+        PackageManager.Instance.ClearCache();
+        Reach(() => loaded.Count == assets.Count);
+        string[] cut = [.. loaded.Where(load => load.Value is null).Select(load => load.Key)];
+        if (cut.Length == 0)
+            return;
+
+        Console.WriteLine(ClearedInTimeLine);
+        foreach (string path in cut)
+        {
+            loaded.Remove(path);
+            ResourceManager.Instance.LoadObject(path, (asset, _) => loaded[path] = asset as TextAsset);
+        }
     }
 
     /// <summary>Downloads and extracts the packs when there is work, as a game does, and checks what is there.</summary>

@@ -29,6 +29,9 @@ enum Clearing
 
     /// <summary>The SDK's caches, once the patch's download is under way; the game then goes on.</summary>
     DuringPatch,
+
+    /// <summary>The package cache, once the first asset has loaded and others still download; the game then goes on.</summary>
+    DuringDownloads,
 }
 
 /// <param name="LaunchJson">The launch settings' JSON, if any.</param>
