@@ -327,6 +327,44 @@ public class ZipPackTests
     });
 
     [Fact]
+    public void A_pack_whose_server_stalls_fails_once_the_network_errors_run_out_and_resumes_after() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var maps = Files(("maps/world.bin", 100_000));
+        var sounds = Files(("sounds/theme.bin", 100_000));
+        var packs = new Dictionary<string, byte[]>
+        {
+            ["maps.zip"] = UpdateService.Zip(maps),
+            ["sounds.zip"] = UpdateService.Zip(sounds),
+        };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+
+        // A body that stops coming is given up after the read time-out and counted as the network's error; the task's
+        // allowance of them then runs out, and the game hears the failure instead of waiting for good.
+        rig.Content.Break(new() { StallAfter = 3000 }, "sounds.zip", times: 1);
+        rig.Content.Break(ContentFault.NotFound, "sounds.zip", times: 30);
+        OrvikSDK.StartDownloadGameRes();
+        OrvikResult result;
+        while ((result = sdk.Next()).code == 1902)
+        {
+        }
+        Assert.Equal((1903, "网络异常"), (result.code, result.data));
+        sdk.ExpectNothingMore();
+        Assert.True(File.Exists(folder + "maps.zip"));
+
+        // What the stalled attempt brought is kept, and the next download resumes from it.
+        rig.Content.Repair();
+        Assert.Equal((packs["sounds.zip"].Length, 1), sdk.Needs(AskForPacks, 1801));
+        DownloadAndExtract(sdk);
+        Assert.Equal($"bytes=3000-{packs["sounds.zip"].Length}", rig.RequestsFor("sounds.zip")[^1].Range);
+        AssertHolds(folder, maps);
+        AssertHolds(folder, sounds);
+    });
+
+    [Fact]
     public void A_kill_while_the_cache_is_cleared_leaves_every_file_to_be_restored()
     {
         using var rig = new UpdateRig();
