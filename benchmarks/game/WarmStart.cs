@@ -47,7 +47,7 @@ static class WarmStart
         (string Name, double Seconds)[] ends = [.. reachedAt.OrderBy(end => end.Seconds)];
         return
         [
-            new("warm start to the hand-over", seconds[0], Unit.Seconds, Goal.AtMost(2), new("empty window", seconds[1])),
+            new("warm start to the hand-over", seconds[0], Unit.Seconds, Goal.AtMost(1.5), new("empty window", seconds[1])),
             new("empty window: up to its first frame", seconds[2], Unit.Seconds),
             new("empty window: then up to the close of the window", seconds[3], Unit.Seconds),
             new("empty window: then up to its exit", seconds[4], Unit.Seconds),

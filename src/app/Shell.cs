@@ -17,11 +17,11 @@ static class Shell
         [nameof(OrvikConfigScriptable), nameof(SDKInitConfig_Default), StartScene.TemplatePath, .. OrvikBuiltinFiles.FirstUse];
 
     /// <summary>
-    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers and the log's walks of the stack
-    /// set up, while the window opens.
+    /// Has the built-in files that a start loads first packed, and the SDK's JSON writers, the log's walks of the stack and
+    /// the web client set up, while the window opens.
     /// </summary>
-    public static Task Prepare(AppSettings app) =>
-        Task.WhenAll(BuiltinResources.Prepare(app, FirstFiles), SDKManager.PrepareJson(), EngineLog.Prepare());
+    public static Task Prepare(AppSettings app) => Task.WhenAll(
+        BuiltinResources.Prepare(app, FirstFiles), SDKManager.PrepareJson(), EngineLog.Prepare(), EngineRequest.Prepare());
 
     public static void Start(Host host, Options options, Settings settings)
     {

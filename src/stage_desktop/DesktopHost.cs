@@ -22,9 +22,13 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     // A frame that work has brought forward leaves its picture to a later frame when the last one shown is less than a
     // frame length old: the display could not show both, and the next frame on schedule comes within a frame length.
-    // The frame in which the application quits has no later frame, and is shown.
+    // So does a frame that runs late, less than a frame length after the last picture was handed over, while work waits
+    // for the next frame, which then comes at once: showing a picture holds up all else, and one that takes longer than
+    // a frame would hold up each step of a chain of work, such as answers that each ask for the next. Such a frame leaves
+    // its picture only once in a row. The frame in which the application quits has no later frame, and is shown.
     TimeSpan frameBegan, shownAt = TimeSpan.MinValue;
-    bool isEarlyFrame;
+    TimeSpan? handedOverAt;
+    bool isEarlyFrame, hasLeftPicture;
     int earlyFramesInARow;
 
     /// <summary>Opens the window. <see cref="Run"/> does that and all the rest.</summary>
@@ -141,7 +145,11 @@ public sealed unsafe class DesktopHost : Host, IDisposable
 
     public override void Present(DrawList frame)
     {
-        if (isEarlyFrame && frameBegan - shownAt < FrameLength && !Application.IsQuitting)
+        bool isOvertaken = isEarlyFrame
+            ? frameBegan - shownAt < FrameLength
+            : !hasLeftPicture && MainThread.IsNextFrameWanted && Now - handedOverAt < FrameLength;
+        hasLeftPicture = isOvertaken && !isEarlyFrame;
+        if (isOvertaken && !Application.IsQuitting)
         {
             window.Skip();
             return;
@@ -150,6 +158,7 @@ public sealed unsafe class DesktopHost : Host, IDisposable
         shownAt = frameBegan;
         ShownFrames++;
         window.Show(frame);
+        handedOverAt = Now;
     }
 
     public override void OpenUrl(string url)

@@ -31,6 +31,15 @@ public class LaunchTests : ShellTests
     });
 
     [Fact]
+    public void A_start_asks_the_publisher_for_its_table_and_its_extra_data_once_each() => Play(game =>
+    {
+        game.RunToGame();
+
+        Assert.Equal(["init", "channel_extra"], Release.Publisher.Requests.Select(request => request.Service));
+        Assert.Equal(Release.Publisher.ExtraDataNow()["res_version"]!.GetValue<string>(), SDKManager.Basic.ResVersion);
+    });
+
+    [Fact]
     public void A_failed_sdk_initialisation_can_be_retried_until_it_succeeds()
     {
         Release.Publisher.Faults["init"] = Fault.Status(0, "closed for the night");

@@ -79,6 +79,16 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_late_frame_right_after_a_picture_leaves_its_own_to_the_work_that_waits()
+    {
+        using var child = ChildProcess.Start(RunLateAfterAPicture);
+
+        Assert.Equal("shown 0", child.WaitForLine("Late, with work waiting, then "));
+        Assert.Equal("shown 1", child.WaitForLine("Without, then "));
+        child.AssertSucceeds();
+    }
+
+    [Fact]
     public void The_frame_that_quits_is_shown_though_work_brought_it_forward()
     {
         using var child = ChildProcess.Start(QuitInAnEarlyFrame);
@@ -155,6 +165,29 @@ public class WindowTests
         }
     });
 
+    // At ten frames a second, a frame that overruns by three has the next one start at once after its picture.
+    static void RunLateAfterAPicture(string[] arguments) => Run(offscreen: true, () =>
+    {
+        ShowAt(framesASecond: 10, ChangeInALateFrame);
+
+        static IEnumerator ChangeInALateFrame(TextureImage image)
+        {
+            yield return null;
+            var host = (DesktopHost)FrameLoop.Host;
+            Thread.Sleep(300);
+            yield return null;
+            int shown = host.ShownFrames;
+            image.Texture!.SetPixel(0, 0, Green);
+            MainThread.BringNextFrameForward();
+            yield return null;
+            Console.WriteLine($"Late, with work waiting, then shown {host.ShownFrames - shown}");
+            shown = host.ShownFrames;
+            yield return null;
+            Console.WriteLine($"Without, then shown {host.ShownFrames - shown}");
+            Application.Quit();
+        }
+    });
+
     // At one frame a second, each frame asks for the next at once. What became of each is read from the host's counts, not
     // from the clock, which a busy machine can stretch.
     static void ChainFramesOfWork(string[] arguments) => Run(offscreen: true, () =>
@@ -210,10 +243,12 @@ public class WindowTests
         Console.WriteLine($"Shown after quitting: {((DesktopHost)FrameLoop.Host).ShownFrames - shown}");
     }
 
-    /// <summary>Shows an image at one frame a second, and runs the routine on it.</summary>
-    static void ShowAtOneFrameASecond(Func<TextureImage, IEnumerator> routine)
+    static void ShowAtOneFrameASecond(Func<TextureImage, IEnumerator> routine) => ShowAt(framesASecond: 1, routine);
+
+    /// <summary>Shows an image at the rate given, and runs the routine on it.</summary>
+    static void ShowAt(int framesASecond, Func<TextureImage, IEnumerator> routine)
     {
-        Clock.TargetFrameRate = 1;
+        Clock.TargetFrameRate = framesASecond;
         var image = new SceneNode("Canvas").Add<Canvas>().Node.Add<TextureImage>();
         image.Texture = new Texture(1, 1);
         image.StartRoutine(routine(image));

@@ -13,6 +13,9 @@ public sealed class OrvikCore : IOrvikCore
     IChannel? channel;
     bool isMonitoringNetwork;
 
+    // Whether this initialisation has read its table of addresses already.
+    bool hasUrlTable;
+
     IChannel Channel => GetChannelSDK() ?? throw new InvalidOperationException("The SDK has no channel yet.");
 
     public void PreInit()
@@ -36,6 +39,7 @@ public sealed class OrvikCore : IOrvikCore
     public void Init(bool isDebug, string? initUrl)
     {
         Log.EnableLog(isDebug || Channel.GetDebugConfig("logEnable").Equals("true", StringComparison.OrdinalIgnoreCase));
+        hasUrlTable = false;
 
         if (!string.IsNullOrEmpty(initUrl))
         {
@@ -117,6 +121,12 @@ public sealed class OrvikCore : IOrvikCore
     {
         switch (result.code)
         {
+            // The listener's copy of 101, which carries the extra data, comes once the table is read: it gets what the
+            // table gave, as a second reading would, without asking the service again.
+            case Init_Suc when hasUrlTable:
+                Report.Result(Init_Suc_To_Game, OrvikSDKCache.GameExtraData);
+                return (false, result);
+
             case Init_Suc when OrvikSDKImpl.IsTestChannel() || OrvikSDKUrls.Init_Url != "":
                 FetchUrlTable();
                 return (false, result);
@@ -160,13 +170,13 @@ public sealed class OrvikCore : IOrvikCore
         return (false, result);
     }
 
-    static void FetchUrlTable() => Publisher.Get(OrvikSDKUrls.Init_Url, OnUrlTable, spinner: true, onError: error =>
+    void FetchUrlTable() => Publisher.Get(OrvikSDKUrls.Init_Url, OnUrlTable, spinner: true, onError: error =>
     {
         Log.e("init orvik sdk error:get orvik sdk url error " + error);
         Report.Failure(Init_Fail, INIT_FAIL, error);
     });
 
-    static void OnUrlTable(OrvikNetworkBean reply)
+    void OnUrlTable(OrvikNetworkBean reply)
     {
         if (!reply.IsSuccess())
         {
@@ -181,6 +191,7 @@ public sealed class OrvikCore : IOrvikCore
             var (channelId, extra) = (table.Text("channel_id"), OrvikJson.Write(table["extra"]));
             OrvikSDKUrls.ReadTable(table);
             (OrvikSDKCache.channel_id, OrvikSDKCache.GameExtraData) = (channelId, extra);
+            hasUrlTable = true;
         }
         catch (Exception e)
         {

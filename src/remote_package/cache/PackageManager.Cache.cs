@@ -38,6 +38,9 @@ public partial class PackageManager
     /// <summary>The work of the latest version change, on its pool thread.</summary>
     Task sweep = Task.CompletedTask;
 
+    /// <summary>The deletions of the latest clear, on their pool thread.</summary>
+    Task clearing = Task.CompletedTask;
+
     // The copies of this version's files that this run has taken or written, by their place in the cache.
     readonly HashSet<string> versionFilesInUse = [];
 
@@ -63,8 +66,7 @@ public partial class PackageManager
     {
         try
         {
-            return new FileInfo(path) is { Exists: true } file && file.Length == bytes.Length
-                && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            return Disk.FileLength(path) == bytes.Length && Disk.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -89,8 +91,9 @@ public partial class PackageManager
     /// <summary>The package that delivers an archive; null when none does or no table is installed.</summary>
     public PackageInfo? GetPackageByPath(string path) => Config?.GetRemotePackageByABName(path);
 
-    /// <summary>Whether the package's file is in the cache and is not waiting for its check.</summary>
-    public bool IsDownloaded(PackageInfo? package) => FindDiskPath(package?.Path) is { } file && IsCachedFile(file);
+    /// <summary>Whether the package's file is in the cache, and waits neither for its check nor for a clear.</summary>
+    public bool IsDownloaded(PackageInfo? package) =>
+        !IsClearing && FindDiskPath(package?.Path) is { } file && IsCachedFile(file);
 
     /// <summary>Answers before it returns.</summary>
     public void IsDownloadedAsync(PackageInfo? package, Action<bool>? callback) => callback?.Invoke(IsDownloaded(package));
@@ -102,6 +105,11 @@ public partial class PackageManager
     /// Stops everything and deletes the cache's own files: its records, the copies of its versioned files, and the files of
     /// its packages. Other subsystems keep files in the same folder, and those stay.
     /// </summary>
+    /// <remarks>
+    /// The clear is final when this returns, but the deletions, thousands of files for a large table, run on a pool thread:
+    /// meanwhile nothing counts as downloaded, and downloads and fetches of the version's files wait until they are done,
+    /// so that no deletion of the old files can meet a new one.
+    /// </remarks>
     public void ClearCache()
     {
         StopAll();
@@ -111,22 +119,87 @@ public partial class PackageManager
             return;
 
         EngineLog.Info("清理本地资源");
+
+        // Read now, while the kept table is the one that the files came from: a version change that runs on meanwhile
+        // deletes it.
         var table = Config ?? ReadKeptTable();
-        var owned = OwnFiles(table);
         isCacheCleared = true;
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
+
+        // A start that follows a kill or an exit before the deletions are through keeps none of what is left.
+        MarkVersionUnknown();
+        var before = Task.WhenAll(clearing, sweep);
+        clearing = before.ContinueWith(_ => Guarded.Run(DeleteOwnFiles, table), TaskScheduler.Default);
+    }
+
+    /// <summary>Whether a clear's deletions still run.</summary>
+    internal bool IsClearing => !clearing.IsCompleted;
+
+    /// <summary>
+    /// Runs the action on the main thread once the deletions of a clear are done; false, doing nothing, when none run.
+    /// </summary>
+    bool DefersToClear(Action action)
+    {
+        if (!IsClearing)
+            return false;
+        clearing.ContinueWith(_ => MainThread.Post(action), TaskScheduler.Default);
+        return true;
+    }
+
+    /// <summary>
+    /// Records a version that no table has, in one rename, without waiting for the disk to have it: a kill leaves the old
+    /// note or the new one. When it fails, the deletions still make the clear whole.
+    /// </summary>
+    void MarkVersionUnknown()
+    {
+        var draft = VersionFilePath + ".tmp";
+        try
+        {
+            Disk.CreateFolder(CacheDir);
+            Disk.WriteAllText(draft, UnknownVersion);
+            Disk.Move(draft, VersionFilePath, overwrite: true);
+        }
+        catch (Exception error)
+        {
+            EngineLog.Warning($"The clear could not record that the cache holds no version: {LocalFault.Explain(error)}");
+        }
+    }
+
+    /// <summary>The clear's deletions, on a pool thread. No job of the new generation writes into the cache meanwhile.</summary>
+    /// <param name="table">The table that tells the packages apart; null when none is known.</param>
+    void DeleteOwnFiles(RemoteResConfig? table)
+    {
+        var owned = OwnFiles(table);
+        var isWhole = true;
         foreach (var file in owned)
-            Guarded.Run(PackageUtils.DeleteFile, file);
+            isWhole &= TryDelete(file);
 
         // The draft's name is the cache's, so whatever lies there is in the way of the next write.
         Guarded.Run(PackageUtils.DeleteFolder, VersionFilePath + ".tmp");
         RemoveEmptyFolders(owned);
 
-        // Without a table the packages cannot be told from others' files. A version that no table has makes the next
-        // start's version change keep none of them, rather than the next start trust them as a first one would.
-        if (table is null)
+        // Without a table the packages cannot be told from others' files, and a file that the disk kept could be the very
+        // one that the player cleared to be rid of. A version that no table has makes the next start's version change
+        // keep none of them, rather than the next start trust them as a first one would.
+        if (table is null || !isWhole)
             Guarded.Run(() => AtomicFile.Write(VersionFilePath, UnknownVersion));
+    }
+
+    /// <summary>Deletes a file of the cache, if it is there; false, with a warning that names it, when it stays.</summary>
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            PackageUtils.DeleteFile(file);
+            return true;
+        }
+        catch (Exception error)
+        {
+            EngineLog.Warning($"The clear could not delete a file of the cache, so the next start keeps none of them: "
+                + LocalFault.Explain(error, file));
+            return false;
+        }
     }
 
     /// <summary>No version's name: it holds a character that no file name may.</summary>
@@ -164,7 +237,9 @@ public partial class PackageManager
         var compare = VersionCompare ??= new VersionCompare();
         compare.packageManager = this;
         compare.generation = Generation;
-        sweep = Task.Run(() =>
+
+        // After the deletions of a clear, if one runs: the cache has one owner at a time.
+        sweep = clearing.ContinueWith(_ =>
         {
             try
             {
@@ -183,7 +258,7 @@ public partial class PackageManager
             {
                 MainThreadDelayInvoke(() => (onFailed ?? Guarded.Log)(exception));
             }
-        });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>A file's key in the cache: its path below the cache folder, with "/" between the folders.</summary>
@@ -215,12 +290,12 @@ public partial class PackageManager
     /// </summary>
     internal string[] ListCacheForDeletion()
     {
-        if (!Directory.Exists(CacheDir))
+        if (!Disk.FolderExists(CacheDir))
             return [];
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
         return
         [
-            .. Directory.EnumerateFiles(CacheDir, "*", options)
+            .. Disk.Files(CacheDir, "*", options)
                 .Where(file => !StagingArea.Holds(CacheKey(file)))
                 .OrderBy(DeletionRank),
         ];
@@ -229,7 +304,7 @@ public partial class PackageManager
     /// <summary>Whether a package's file, confined to the cache already, is there and is not waiting for its check.</summary>
     internal static bool IsCachedFile(string file) =>
         // The marker comes first, because a failed check removes the file and then the marker.
-        !File.Exists(file + UncheckedSuffix) && File.Exists(file);
+        !Disk.FileExists(file + UncheckedSuffix) && Disk.FileExists(file);
 
     /// <summary>Gives a downloaded file its final name, so that no kill can leave it looking checked.</summary>
     /// <param name="file">The package's place in the cache, as its download has confined it.</param>
@@ -241,6 +316,7 @@ public partial class PackageManager
         {
             PackageUtils.DeleteFile(file);
             ClearUncheckedMark(file);
+            ForgetDownloaded(package.Id);
         });
 
         void Admit()
@@ -254,7 +330,10 @@ public partial class PackageManager
                 MarkUnchecked(file);
             moveIntoPlace();
             if (!isCheckDue)
+            {
                 ClearUncheckedMark(file);
+                RecordDownloaded(package.Id);
+            }
         }
     }
 
@@ -266,7 +345,7 @@ public partial class PackageManager
     {
         if (Path.GetFileName(file) == VersionFileName || file.EndsWith(UncheckedSuffix, StringComparison.Ordinal))
             return 2;
-        return new FileInfo(file) is { Exists: true, Length: 0 } ? 0 : 1;
+        return Disk.FileLength(file) == 0 ? 0 : 1;
     }
 
     /// <summary>
@@ -284,17 +363,17 @@ public partial class PackageManager
             plain.Add(file + DiskFileSaver.PartialSuffix);
             plain.AddRange(package.AbPaths.Where(path => path != package.Path).Select(FindDiskPath).OfType<string>());
             warning.Add(file + UncheckedSuffix);
-            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Directory.Exists(folder))
+            if (package.Packed && Path.GetDirectoryName(file) is { } folder && Disk.FolderExists(folder))
                 plain.AddRange(LegacyTempLeftoversIn(folder, Path.GetFileName(file)));
         }
 
         // The copies of versioned files lie where their names put them, with the version inside the name.
-        if (Directory.Exists(CacheDir))
+        if (Disk.FolderExists(CacheDir))
         {
             string[] names;
             lock (versionFilesInUse)
                 names = [.. versionFileNames];
-            foreach (var file in Directory.EnumerateFiles(CacheDir))
+            foreach (var file in Disk.Files(CacheDir))
             {
                 var name = Path.GetFileName(file);
                 if (name is FlagsFileName || names.Any(config => IsVersionCopyOf(config, name)))
@@ -352,7 +431,21 @@ public partial class PackageManager
     }
 
     static void MarkUnchecked(string file) =>
-        File.OpenHandle(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write).Dispose();
+        Disk.Open(file + UncheckedSuffix, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0).Dispose();
 
-    static void ClearUncheckedMark(string file) => PackageUtils.DeleteFile(file + UncheckedSuffix);
+    /// <summary>
+    /// Deleted without a look first: a mark that the system will not show must still go, or the package stays untrusted
+    /// although its check passed. The package's own file is there, so its folder is too.
+    /// </summary>
+    static void ClearUncheckedMark(string file)
+    {
+        try
+        {
+            Disk.Delete(file + UncheckedSuffix);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // A clear took the folder; there is nothing left to vouch for.
+        }
+    }
 }

@@ -53,7 +53,7 @@ public partial class PackageManager
     void LeaveUnchecked((string File, int Generation) failed)
     {
         var file = failed.File;
-        if (File.Exists(file))
+        if (Disk.FileExists(file))
             WriteIntoCache(failed.Generation, () => MarkUnchecked(file), undo: () => ClearUncheckedMark(file));
         else
             ClearUncheckedMark(file);
@@ -61,21 +61,23 @@ public partial class PackageManager
 
     (int Code, string? Error) CheckAndUnpack(PackageInfo package, string file, int workGeneration)
     {
-        if (!File.Exists(file))
+        using var stream = OpenDownloaded(file);
+        if (stream is null)
             return (DownloadErrorCode.LocalPackageNotExist, "远程包下载成功但是本地资源不存在:" + file);
 
         // The check of an earlier download, which a stop cut across, has placed the container meanwhile.
-        if (package.Packed && IsCachedFile(file) && new FileInfo(file).Length == 0)
+        if (package.Packed && stream.Length == 0 && IsCachedFile(file))
             return IsCurrent(workGeneration) ? (0, null) : Cleared();
 
-        using var stream = File.OpenRead(file);
         if (CRCValidate && PackageUtils.StreamCrc(stream) != package.Crc)
             return Reject(DownloadErrorCode.CRCFaield, "crc validate failed");
         if (!package.Packed)
         {
             // A clear deletes the file with its mark, so clearing the mark meanwhile vouches for nothing.
             ClearUncheckedMark(file);
-            return IsCurrent(workGeneration) ? (0, null) : Cleared();
+            return WriteIntoCache(workGeneration, () => RecordDownloaded(package.Id), undo: () => ForgetDownloaded(package.Id))
+                ? (0, null)
+                : Cleared();
         }
         if (PackagePacker is not { } packer)
             return (DownloadErrorCode.UnsetPackagePacker, "资源不能被解包，请设置PackageManager.PackagePacker来解包该资源:" + file);
@@ -88,7 +90,7 @@ public partial class PackageManager
             stream.Position = 0;
             packer.Unpack(stream, jobFolder, entries);
             stream.Close();
-            return MoveIntoPlace(entries, jobFolder, file, workGeneration) ? (0, null) : Cleared();
+            return MoveIntoPlace(package, entries, jobFolder, file, workGeneration) ? (0, null) : Cleared();
         }
         catch (Exception exception)
         {
@@ -120,11 +122,27 @@ public partial class PackageManager
     }
 
     /// <summary>
+    /// Opens the file, or null when it is not there. It is opened rather than looked for, since a file that the system will
+    /// not show is this machine's fault, which must not be taken for a download gone missing and fetched again.
+    /// </summary>
+    static DiskStream? OpenDownloaded(string file)
+    {
+        try
+        {
+            return Disk.OpenRead(file);
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Moves the unpacked archives to their places, and leaves the container's empty file to vouch for them. When a clear
     /// comes meanwhile, takes out again what it moved, so that nothing of the job outlives the clear.
     /// </summary>
     /// <returns>Whether the archives are in place.</returns>
-    bool MoveIntoPlace(List<string> entries, string jobFolder, string file, int workGeneration)
+    bool MoveIntoPlace(PackageInfo package, List<string> entries, string jobFolder, string file, int workGeneration)
     {
         List<string> moved = [];
         foreach (var name in entries)
@@ -138,9 +156,14 @@ public partial class PackageManager
 
         var isPlaced = moved.Count == entries.Count && WriteIntoCache(workGeneration, () =>
         {
-            File.WriteAllBytes(file, []);
+            Disk.WriteAllBytes(file, []);
             ClearUncheckedMark(file);
-        }, undo: () => PackageUtils.DeleteFile(file));
+            RecordDownloaded(package.Id);
+        }, undo: () =>
+        {
+            PackageUtils.DeleteFile(file);
+            ForgetDownloaded(package.Id);
+        });
         if (!isPlaced)
             moved.ForEach(target => Guarded.Run(PackageUtils.DeleteFile, target));
         return isPlaced;
@@ -149,7 +172,7 @@ public partial class PackageManager
     static void MoveEntry(string source, string target)
     {
         PackageUtils.CreateFolderOf(target);
-        File.Move(source, target, overwrite: true);
+        Disk.Move(source, target, overwrite: true);
     }
 
     void RemoveUnpacked(List<string> entries)

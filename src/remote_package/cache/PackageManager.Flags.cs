@@ -45,11 +45,34 @@ public partial class PackageManager
     }
 
     /// <summary>Records a package that has been downloaded and has passed its check.</summary>
-    public void OnDownloadSuccess(PackageInfo package)
+    public void OnDownloadSuccess(PackageInfo package) => RecordDownloaded(package.Id);
+
+    /// <summary>
+    /// Records a package in the step that puts its files in place, on whichever thread that runs, so that no stop can come
+    /// between the two: a stop empties the main thread's queue, where the report of its success waits. The flags are kept
+    /// under their lock alone.
+    /// </summary>
+    void RecordDownloaded(int packageId)
     {
         // A full disk may lose the flag, but not the download.
         if (SaveToLocalDisk)
-            Guarded.Run(TryAddDownloadedFlag, package.Id);
+            Guarded.Run(TryAddDownloadedFlag, packageId);
+    }
+
+    /// <summary>Takes back the id of a package whose files a clear took as they were put in place.</summary>
+    void ForgetDownloaded(int packageId)
+    {
+        lock (flagLocker)
+        {
+            if (!downloadedFlag.Remove(packageId))
+                return;
+
+            // The clear left no flags file, and an empty set needs none.
+            if (downloadedFlag.Count == 0)
+                ForgetFlagsFile();
+            else
+                SaveDownloadedFlags();
+        }
     }
 
     /// <summary>Appends an id to the flags file, unless it is there.</summary>
@@ -159,7 +182,7 @@ public partial class PackageManager
     Stream OpenFlagsFile()
     {
         CloseDownloadedFlagStream();
-        Directory.CreateDirectory(CacheDir);
+        Disk.CreateFolder(CacheDir);
 
         // Unbuffered, so that closing it on a full disk has nothing left to fail on.
         downloadedFlagFileStream = Disk.Open(

@@ -41,7 +41,7 @@ public partial class PackageManager
     /// <summary>A kept table that differs from the one fetched is damaged or another version's: it is replaced.</summary>
     void RefreshKeptTable(string keptTable, byte[] tableBytes, int workGeneration)
     {
-        if (!File.Exists(keptTable) || Holds(keptTable, tableBytes))
+        if (!Disk.FileExists(keptTable) || Holds(keptTable, tableBytes))
             return;
         EngineLog.Warning("The kept package table differs from the one fetched for its version, and is replaced.");
         WriteIntoCache(workGeneration, () => AtomicFile.Write(keptTable, tableBytes),
@@ -58,11 +58,11 @@ public partial class PackageManager
             .Select(Path.GetDirectoryName)
             .OfType<string>()
             .Distinct();
-        foreach (var folder in folders.Where(Directory.Exists))
+        foreach (var folder in folders.Where(Disk.FolderExists))
         {
-            foreach (var leftover in Directory.EnumerateFileSystemEntries(folder, "*" + TempSuffix + "*").ToArray())
+            foreach (var leftover in Disk.Entries(folder, "*" + TempSuffix + "*").ToArray())
             {
-                if (Directory.Exists(leftover) && IsLegacyTempName(Path.GetFileName(leftover)))
+                if (Disk.FolderExists(leftover) && IsLegacyTempName(Path.GetFileName(leftover)))
                     Guarded.Run(PackageUtils.DeleteFolder, leftover);
                 else if (IsLegacyTempName(Path.GetFileName(leftover)))
                     Guarded.Run(PackageUtils.DeleteFile, leftover);
@@ -72,10 +72,10 @@ public partial class PackageManager
 
     /// <summary>The files of the leftovers of earlier unpackings of one container, in its folder.</summary>
     static IEnumerable<string> LegacyTempLeftoversIn(string folder, string container) =>
-        Directory.EnumerateFileSystemEntries(folder, container + "_*" + TempSuffix + "*")
+        Disk.Entries(folder, container + "_*" + TempSuffix + "*")
             .Where(entry => IsLegacyTempName(Path.GetFileName(entry)))
-            .SelectMany(entry => Directory.Exists(entry)
-                ? Directory.EnumerateFiles(entry, "*", SearchOption.AllDirectories)
+            .SelectMany(entry => Disk.FolderExists(entry)
+                ? Disk.Files(entry, "*", SearchOption.AllDirectories)
                 : [entry]);
 
     /// <summary>Whether a name is an earlier unpacking's own folder, or its claim: "_", a unique id, "_temp".</summary>

@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Globalization;
+using Stage;
 
 namespace RemotePackage;
 
@@ -12,7 +11,7 @@ sealed class StagingArea(string cacheDir)
     /// <summary>The folder's name in the cache. The version change and the clear leave it to the jobs and the sweep.</summary>
     public const string FolderName = ".staging";
 
-    static readonly string ownerName = NameOf(Environment.ProcessId, StartTime(Process.GetCurrentProcess()));
+    static string OwnerName => ProcessOwner.Current;
 
     string Root => $"{cacheDir}/{FolderName}";
 
@@ -21,15 +20,15 @@ sealed class StagingArea(string cacheDir)
     /// <summary>Creates an empty folder that belongs to one job of this process.</summary>
     public string NewJobFolder()
     {
-        var folder = $"{Root}/{ownerName}/{Guid.NewGuid():N}";
+        var folder = $"{Root}/{OwnerName}/{Guid.NewGuid():N}";
         try
         {
-            Directory.CreateDirectory(folder);
+            Disk.CreateFolder(folder);
         }
         catch (DirectoryNotFoundException)
         {
             // Another job that ended removed the parent just as this one made it.
-            Directory.CreateDirectory(folder);
+            Disk.CreateFolder(folder);
         }
         return folder;
     }
@@ -38,21 +37,21 @@ sealed class StagingArea(string cacheDir)
     public void EndJob(string jobFolder)
     {
         Guarded.Run(PackageUtils.DeleteFolder, jobFolder);
-        PackageUtils.TryDeleteEmptyFolder($"{Root}/{ownerName}");
+        PackageUtils.TryDeleteEmptyFolder($"{Root}/{OwnerName}");
         PackageUtils.TryDeleteEmptyFolder(Root);
     }
 
     /// <summary>Deletes the folders of processes that have ended. Returns how many it deleted.</summary>
     public int SweepEnded()
     {
-        if (!Directory.Exists(Root))
+        if (!Disk.FolderExists(Root))
             return 0;
 
         var swept = 0;
-        foreach (var folder in Directory.EnumerateDirectories(Root))
+        foreach (var folder in Disk.Folders(Root))
         {
             var name = Path.GetFileName(folder);
-            if (name == ownerName || IsLive(name))
+            if (name == OwnerName || ProcessOwner.IsLive(name))
                 continue;
             Guarded.Run(PackageUtils.DeleteFolder, folder);
             swept++;
@@ -64,35 +63,4 @@ sealed class StagingArea(string cacheDir)
     /// <summary>Whether a key of the cache lies in the staging folder.</summary>
     public static bool Holds(string key) =>
         key.StartsWith(FolderName + "/", StringComparison.Ordinal) || key == FolderName;
-
-    static string NameOf(int processId, long startSeconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"{processId}-{startSeconds}");
-
-    static long StartTime(Process process) => new DateTimeOffset(process.StartTime.ToUniversalTime()).ToUnixTimeSeconds();
-
-    /// <summary>Whether the owner runs. A name that is no owner's, or an owner that cannot be asked, counts as live.</summary>
-    static bool IsLive(string name)
-    {
-        var parts = name.Split('-');
-        if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var processId)
-            || !long.TryParse(parts[1], CultureInfo.InvariantCulture, out var startSeconds))
-            return true;
-
-        try
-        {
-            using var process = Process.GetProcessById(processId);
-
-            // The system reports the start to a tick of its clock, which two readings may round apart.
-            return Math.Abs(StartTime(process) - startSeconds) <= 2;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        catch (Exception error) when (error is InvalidOperationException or System.ComponentModel.Win32Exception
-            or NotSupportedException or UnauthorizedAccessException)
-        {
-            return true;
-        }
-    }
 }

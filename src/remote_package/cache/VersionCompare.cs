@@ -28,8 +28,8 @@ public class VersionCompare
         packageManager.CloseDownloadedFlagStream();
         var deleted = Sweep(files, keptFiles, newResConfig);
         packageManager.MainThreadDelayInvoke(() => EngineLog.Info($"版本变化，共计删除本地文件个数:{deleted}"));
-        if (Directory.Exists(packageManager.CacheDir))
-            RemoveEmptyFoldersIn(packageManager.CacheDir);
+        if (Disk.FolderExists(packageManager.CacheDir))
+            RemoveEmptyFolders(packageManager.CacheDir);
 
         var tableCopy = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME);
         return packageManager.WriteIntoCache(generation, () =>
@@ -88,7 +88,7 @@ public class VersionCompare
         {
             // Even the path can fail: a damaged version file may hold what no file name can.
             var path = packageManager.GetVersionConfigDeskPath(PackageManager.CONFIG_NAME, packageManager.LocalVersion);
-            return File.Exists(path) ? RemoteResConfig.From(File.ReadAllBytes(path)).PackageList ?? [] : null;
+            return Disk.FileExists(path) ? RemoteResConfig.From(Disk.ReadAllBytes(path)).PackageList ?? [] : null;
         }
         catch (Exception)
         {
@@ -108,13 +108,13 @@ public class VersionCompare
             var key = packageManager.CacheKey(file);
             var isSpared = file.Contains("db") && !packageFiles.Contains(key) && !IsPartialDownload(key) && !IsTableCopy(key)
                 && !PackageManager.IsLegacyTempKey(key);
-            if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !File.Exists(file) || isSpared)
+            if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !Disk.FileExists(file) || isSpared)
                 continue;
 
             // Without its version file, a start after a kill would look like a first one and trust what is left.
             deleted++;
             if (key != PackageManager.VersionFileName)
-                Guarded.Run(File.Delete, file);
+                Guarded.Run(Disk.Delete, file);
         }
         return deleted;
     }
@@ -127,13 +127,60 @@ public class VersionCompare
         && key.StartsWith(Path.GetFileNameWithoutExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal)
         && key.EndsWith(Path.GetExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal);
 
-    static void RemoveEmptyFoldersIn(string parent)
+    /// <summary>
+    /// Removes the folders that the sweep left empty. One that cannot be listed or removed stays, with a warning: the folder
+    /// is shared with other subsystems, whose folders the change need not remove to be made.
+    /// </summary>
+    /// <summary>
+    /// Removes the folders that hold no file, but for the staging folder: another start on the same cache may be preparing a
+    /// job there, whose folder is empty until it writes.
+    /// </summary>
+    static void RemoveEmptyFolders(string cacheDir)
     {
-        foreach (var folder in Directory.GetDirectories(parent))
+        foreach (var folder in FoldersIn(cacheDir).Where(folder => Path.GetFileName(folder) != StagingArea.FolderName))
+            RemoveIfEmpty(folder);
+    }
+
+    /// <summary>
+    /// Removes the folder when it holds no file at any depth, its empty folders first. One that another process fills or
+    /// removes meanwhile is passed over; one that cannot be listed or removed stays, with a warning.
+    /// </summary>
+    static void RemoveIfEmpty(string folder)
+    {
+        foreach (var inner in FoldersIn(folder))
+            RemoveIfEmpty(inner);
+        try
         {
-            RemoveEmptyFoldersIn(folder);
-            if (!Directory.EnumerateFileSystemEntries(folder).Any())
-                Directory.Delete(folder);
+            if (!Disk.Entries(folder).Any())
+                Disk.DeleteFolder(folder);
+        }
+        catch (IOException) when (!Disk.FolderExists(folder) || Disk.Entries(folder).Any())
+        {
+            // Another process wrote into it or removed it meanwhile: it is not the change's to remove.
+        }
+        catch (Exception error) when (LocalFault.Of(error, folder) is { } fault)
+        {
+            TellLeft(fault);
         }
     }
+
+    static string[] FoldersIn(string parent)
+    {
+        try
+        {
+            return [.. Disk.Folders(parent)];
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return [];
+        }
+        catch (Exception error) when (LocalFault.Of(error, parent) is { } fault)
+        {
+            TellLeft(fault);
+            return [];
+        }
+    }
+
+    static void TellLeft(LocalFault fault) =>
+        EngineLog.Warning($"The version change left a folder that it could not remove: {fault.Describe()}");
 }

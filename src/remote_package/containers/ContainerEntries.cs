@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage;
 
 /// <summary>The file work that both container formats share.</summary>
@@ -6,12 +8,12 @@ static class ContainerEntries
     public const int BufferLength = 102_400;
 
     /// <summary>Lists an entry and creates its file. A name that would leave the folder throws first.</summary>
-    public static FileStream CreateFile(string outputDir, string name, List<string> outputFiles)
+    public static Stream CreateFile(string outputDir, string name, List<string> outputFiles)
     {
         var target = PackageUtils.Confine(outputDir, name);
         outputFiles.Add(name);
         PackageUtils.CreateFolderOf(target);
-        return File.Create(target);
+        return Disk.Open(target, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
     /// <summary>Copies until the source ends or <paramref name="limit"/> is reached, and returns the count.</summary>

@@ -106,14 +106,14 @@ public static partial class PackageUtils
     internal static void CreateFolderOf(string file)
     {
         if (Path.GetDirectoryName(file) is { Length: > 0 } folder)
-            Directory.CreateDirectory(folder);
+            Disk.CreateFolder(folder);
     }
 
     /// <summary>Deletes a file if it exists; the runtime throws when its folder is missing.</summary>
     internal static void DeleteFile(string path)
     {
-        if (File.Exists(path))
-            File.Delete(path);
+        if (Disk.FileExists(path))
+            Disk.Delete(path);
     }
 
     /// <summary>Deletes a folder when it is empty; one that is not, or is gone, stays as it is.</summary>
@@ -121,8 +121,8 @@ public static partial class PackageUtils
     {
         try
         {
-            if (Directory.Exists(path) && !Directory.EnumerateFileSystemEntries(path).Any())
-                Directory.Delete(path);
+            if (Disk.FolderExists(path) && !Disk.Entries(path).Any())
+                Disk.DeleteFolder(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -132,7 +132,7 @@ public static partial class PackageUtils
 
     internal static void DeleteFolder(string path)
     {
-        if (Directory.Exists(path))
-            Directory.Delete(path, recursive: true);
+        if (Disk.FolderExists(path))
+            Disk.DeleteFolder(path, recursive: true);
     }
 }

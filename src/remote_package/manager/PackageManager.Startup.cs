@@ -33,6 +33,9 @@ public partial class PackageManager
     public void InitFromHttpConfig(
         Action<bool, Action?>? callback, DownloadPolicy? policy = null, bool? cache = null, string configName = CONFIG_NAME)
     {
+        if (DefersToClear(() => InitFromHttpConfig(callback, policy, cache, configName)))
+            return;
+
         bool versionChanged;
         try
         {
@@ -69,7 +72,8 @@ public partial class PackageManager
     public void InitFromConfig(RemoteResConfig config, DownloadPolicy? policy = null, Action<Exception>? onFailed = null)
     {
         ArgumentNullException.ThrowIfNull(config);
-        Install(config, policy, versionChanged: OpenCache(), onInstalled: null, onFailed ?? Guarded.Log);
+        if (!DefersToClear(() => InitFromConfig(config, policy, onFailed)))
+            Install(config, policy, versionChanged: OpenCache(), onInstalled: null, onFailed ?? Guarded.Log);
     }
 
     /// <summary>Installs the table and creates the queues, without a look at the cache.</summary>
@@ -106,6 +110,9 @@ public partial class PackageManager
     public void RequestVersionConfigAb(
         string configName, Action<ResourceArchive?>? onSuccess, Action<string, Action>? onFailed, bool rwCache = true)
     {
+        if (DefersToClear(() => RequestVersionConfigAb(configName, onSuccess, onFailed, rwCache)))
+            return;
+
         var cachePath = GetVersionConfigDeskPath(configName);
         RememberVersionFile(configName);
         var requestIndex = 0;
@@ -224,6 +231,9 @@ public partial class PackageManager
         string configName, Func<byte[], T> parse, Action<T>? onSuccess, Action<string>? onFailed, bool rwCache, int requestIndex)
         where T : class
     {
+        if (DefersToClear(() => RequestParsed(configName, parse, onSuccess, onFailed, rwCache, requestIndex)))
+            return;
+
         var cachePath = GetVersionConfigDeskPath(configName);
         RememberVersionFile(configName);
         if (rwCache && ReadCached() is { } cached)
@@ -270,19 +280,25 @@ public partial class PackageManager
         }
     }
 
+    /// <summary>Sends the request. Its answer, which may write into the cache, waits for a clear that came meanwhile.</summary>
     void Fetch(EngineRequest request, Action<byte[]> onBytes, Action<string>? onFailed)
     {
         request.TimeoutSeconds = TimeoutSeconds;
         request.Send().Completed += done =>
         {
+            // Taken out before the request lets go of them, since the answer may come some frames later.
             using (done)
             {
-                if (PackageUtils.IsNetResultError(done))
-                    onFailed?.Invoke(done.Error ?? "");
-                else
-                    onBytes(done.Bytes);
+                var (isFailed, error, bytes) = (PackageUtils.IsNetResultError(done), done.Error ?? "", done.Bytes);
+                Answer(isFailed ? () => onFailed?.Invoke(error) : () => onBytes(bytes));
             }
         };
+
+        void Answer(Action answer)
+        {
+            if (!DefersToClear(() => Answer(answer)))
+                answer();
+        }
     }
 
     /// <summary>Keeps an archive's bytes rather than opening them, so that they can be cached.</summary>

@@ -167,7 +167,9 @@ public class DownloadQueue
         isDispatching = true;
         try
         {
-            while (state != QueueState.Paused && downloadHandlerMap.Count > 0 && downloadingHandlerMap.Count < ParallelCount)
+            // While a clear deletes the old files, none of their new downloads may begin: it could delete them too.
+            while (state != QueueState.Paused && downloadHandlerMap.Count > 0 && downloadingHandlerMap.Count < ParallelCount
+                && !packageManager.IsClearing)
             {
                 tookStep = true;
                 if (FirstStartable() is not { } handler)

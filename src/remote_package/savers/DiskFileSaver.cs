@@ -1,3 +1,5 @@
+using Stage;
+
 namespace RemotePackage;
 
 /// <summary>Writes to a ".cache" file beside the final path and moves it into place on success.</summary>
@@ -6,7 +8,7 @@ public class DiskFileSaver : DownloadFileSaver
     /// <summary>What the name of a file being downloaded adds to its final name.</summary>
     public const string PartialSuffix = ".cache";
 
-    FileStream? fileStream;
+    DiskStream? fileStream;
 
     public DiskFileSaver(string finalFilePath)
     {
@@ -38,7 +40,7 @@ public class DiskFileSaver : DownloadFileSaver
             return;
         }
         CloseFileStream();
-        File.Move(TempFilePath, FinalFilePath, overwrite: true);
+        Disk.Move(TempFilePath, FinalFilePath, overwrite: true);
     }
 
     public override void Release() => CloseFileStream();
@@ -55,7 +57,7 @@ public class DiskFileSaver : DownloadFileSaver
     /// Nearly every attempt finds its folder in place and, when it starts afresh, no old file, so opening at once spares the
     /// questions for both. In a folder that holds many packages each question to the file system costs more.
     /// </summary>
-    FileStream? TryOpenDirectly(bool readCache)
+    DiskStream? TryOpenDirectly(bool readCache)
     {
         try
         {
@@ -68,7 +70,7 @@ public class DiskFileSaver : DownloadFileSaver
         }
     }
 
-    FileStream OpenAfterPreparing(bool readCache)
+    DiskStream OpenAfterPreparing(bool readCache)
     {
         PackageUtils.CreateFolderOf(TempFilePath);
         if (!readCache)
@@ -77,7 +79,7 @@ public class DiskFileSaver : DownloadFileSaver
     }
 
     // Unbuffered: chunks are large, and a full disk must fail the write rather than the close.
-    FileStream Open(FileMode mode) => new(TempFilePath, mode, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+    DiskStream Open(FileMode mode) => Disk.Open(TempFilePath, mode, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
 
     void Discard()
     {

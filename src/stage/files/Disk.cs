@@ -22,6 +22,10 @@ public static class Disk
     /// <inheritdoc cref="FileExists"/>
     public static bool FolderExists(string path) => CanLook(path) && Directory.Exists(path);
 
+    /// <summary>The file's size in bytes; null when there is no such file, or the system cannot tell.</summary>
+    public static long? FileLength(string path) =>
+        CanLook(path) && new FileInfo(path) is { Exists: true } file ? file.Length : null;
+
     public static byte[] ReadAllBytes(string path)
     {
         Enter(FileOperation.Read, path);
@@ -100,12 +104,27 @@ public static class Disk
         return Directory.EnumerateFiles(folder, pattern, option);
     }
 
-    /// <inheritdoc cref="Files"/>
+    /// <inheritdoc cref="Files(string, string, SearchOption)"/>
+    public static IEnumerable<string> Files(string folder, string pattern, EnumerationOptions options)
+    {
+        Enter(FileOperation.List, folder);
+        return Directory.EnumerateFiles(folder, pattern, options);
+    }
+
+    /// <inheritdoc cref="Files(string, string, SearchOption)"/>
     public static IEnumerable<string> Folders(
         string folder, string pattern = "*", SearchOption option = SearchOption.TopDirectoryOnly)
     {
         Enter(FileOperation.List, folder);
         return Directory.EnumerateDirectories(folder, pattern, option);
+    }
+
+    /// <summary>The files and folders in the folder. The gate is passed before the listing.</summary>
+    public static IEnumerable<string> Entries(
+        string folder, string pattern = "*", SearchOption option = SearchOption.TopDirectoryOnly)
+    {
+        Enter(FileOperation.List, folder);
+        return Directory.EnumerateFileSystemEntries(folder, pattern, option);
     }
 
     /// <summary>Sets who may read and write the file, where the system keeps such rights; elsewhere does nothing.</summary>

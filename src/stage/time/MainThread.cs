@@ -23,6 +23,12 @@ public static class MainThread
     /// </summary>
     public static void BringNextFrameForward() => arrived.Set();
 
+    /// <summary>
+    /// Whether work waits for the next frame: posted from another thread, or asked for with
+    /// <see cref="BringNextFrameForward"/>, since the frame began.
+    /// </summary>
+    public static bool IsNextFrameWanted => arrived.IsSet;
+
     /// <summary>Posts work that the engine has taken on, such as a load that ends in the next frame.</summary>
     internal static void PostWork(Action action)
     {

@@ -100,6 +100,12 @@ public sealed class EngineRequest : IWaitable, IDisposable
 
     bool HasBody => Outcome == RequestOutcome.Success && !isDisposed;
 
+    /// <summary>
+    /// Has a pool thread pay for what the first request of a process costs the runtime, which it would otherwise pay on
+    /// the way to the first answer. It sends nothing: the requests it makes are answered in memory.
+    /// </summary>
+    public static Task Prepare() => Task.Run(Transfer.Prepare);
+
     /// <param name="url">An http, https or file URL, or a full path.</param>
     public static EngineRequest Get(string url) => new(url);
 

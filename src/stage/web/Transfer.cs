@@ -8,16 +8,7 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
 {
     const int ChunkSize = 128 << 10;
 
-    static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        UseCookies = false,
-
-        // Without a limit, a busy connection would never notice that its host name now means another address.
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    static readonly HttpClient Client = CreateClient();
 
     volatile int statusCode;
     long length = -1;
@@ -33,12 +24,39 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
 
     public int StatusCode => statusCode;
 
+    /// <summary>
+    /// Has the calling thread go the way of a request, against a server in memory, so that the first request of a start
+    /// does not pay for what the client loads and sets up on its first use: some tens of milliseconds. Nothing leaves the
+    /// process.
+    /// </summary>
+    public static async Task<Result> Prepare()
+    {
+        using var client = CreateClient(static (_, _) => ValueTask.FromResult<Stream>(new AnsweringStream()));
+        var transfer = new Transfer(new MemoryReceiver(), TimeProvider.System);
+        return await transfer.Run(client, new Order("http://localhost/", Body: null, [new("Accept", "*/*")], 0), default);
+    }
+
     public long Length => Volatile.Read(ref length);
 
     public long Received => Volatile.Read(ref received);
 
     /// <summary>Never throws. The error texts leave the URL out, since its query may hold a token.</summary>
-    public async Task<Result> Run(Order order, CancellationToken abort)
+    public Task<Result> Run(Order order, CancellationToken abort) => Run(Client, order, abort);
+
+    static HttpClient CreateClient(Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>>? connect = null) =>
+        new(new SocketsHttpHandler
+        {
+            UseCookies = false,
+
+            // Without a limit, a busy connection would never notice that its host name now means another address.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectCallback = connect,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+
+    async Task<Result> Run(HttpClient client, Order order, CancellationToken abort)
     {
         var limit = order.TimeoutSeconds > 0
             ? TimeSpan.FromMilliseconds(Math.Min(order.TimeoutSeconds * 1000L, int.MaxValue))
@@ -50,7 +68,7 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
             abort.ThrowIfCancellationRequested();
             return Address.Parse(order.Url) switch
             {
-                { IsFile: false } address => await Fetch(address.Location, order, deadline.Token),
+                { IsFile: false } address => await Fetch(client, address.Location, order, deadline.Token),
                 { IsFile: true } address when order.Body is null => await ReadFile(address.Location, deadline.Token),
                 _ => new(RequestOutcome.ConnectionError, "Malformed URL"),
             };
@@ -70,10 +88,10 @@ sealed class Transfer(ReceiveHandler receiver, TimeProvider time)
         }
     }
 
-    async Task<Result> Fetch(string url, Order order, CancellationToken token)
+    async Task<Result> Fetch(HttpClient client, string url, Order order, CancellationToken token)
     {
         using var message = CreateMessage(url, order);
-        using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
+        using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
         statusCode = (int)reply.StatusCode;
 
         // The client follows redirects itself, so one that arrives here has no body of use: without a place to go, it

@@ -52,6 +52,21 @@ public class ClearAndStopTests : ServerTest
     });
 
     [Fact]
+    public void A_load_under_way_when_the_cache_is_cleared_is_answered_and_the_archive_loads_again() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddArchive("a"));
+        using var client = Start().Install();
+
+        // The archive's download has only begun: the clear stops it and takes what it has written.
+        var cut = client.Load("a");
+        client.Manager.ClearCache();
+
+        // Unanswered, the resources' record of the archive would stay loading, and every later load would wait on it.
+        Assert.Equal([null], client.Await(cut));
+        Assert.Equal(["a"], client.LoadAll("a"));
+    });
+
+    [Fact]
     public void A_clear_removes_only_the_caches_own_files() => Isolated.Run(() =>
     {
         Publish(content =>
@@ -73,11 +88,67 @@ public class ClearAndStopTests : ServerTest
         client.Stage.RunUntil(() => manifest is not null);
         Assert.Contains("database1_0", CachedFiles);
 
-        client.Manager.ClearCache();
+        client.Clear();
 
         Assert.Equal(others.Order(StringComparer.Ordinal), CachedFiles);
         Assert.Equal(["a", "in/x"], client.LoadAll("a", "in/x"));
     });
+
+    [Fact]
+    public void A_clear_returns_before_its_deletions_and_a_download_meanwhile_waits_and_is_kept() => Isolated.Run(() =>
+    {
+        Publish(content =>
+        {
+            content.AddArchive("a", "old");
+            content.AddArchive("b");
+        });
+        var disk = new HeldDeletes();
+        using var client = new Client(Server.RootList, CacheDir, "1.0", disk: disk).Install();
+        Assert.Equal(["old", "b"], client.LoadAll("a", "b"));
+
+        disk.Hold();
+        client.Manager.ClearCache();
+        client.Stage.WaitUntil(() => disk.HoldingThread != 0);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, disk.HoldingThread);
+
+        // The frame goes on while a pool thread deletes; nothing old counts as there, and the new download waits.
+        Assert.False(client.Manager.IsABDownloaed("b"));
+        Server.ClearLog();
+        var load = client.Load("a");
+        client.Stage.RunFor(1);
+        Assert.False(load.IsCompleted);
+        Assert.Empty(PackageRequests);
+
+        disk.Release();
+        Assert.Equal(["old"], client.Await(load));
+        Assert.Equal(["a"], PackageRequests);
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+        Assert.Equal(["a", "downloaded_flags.bytes", "version.txt"], CachedFiles);
+        Assert.Equal("1.0", File.ReadAllText(Cached("version.txt")));
+        Assert.Equal([1, 0], Flags());
+    });
+
+    /// <summary>A disk whose deletions wait while it is held, for a while at most: the main thread may be the one held.</summary>
+    sealed class HeldDeletes : DiskGate
+    {
+        readonly ManualResetEventSlim open = new(initialState: true);
+        int holdingThread;
+
+        /// <summary>The thread of the first deletion held; 0 until there is one.</summary>
+        public int HoldingThread => Volatile.Read(ref holdingThread);
+
+        public void Hold() => open.Reset();
+
+        public void Release() => open.Set();
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation != FileOperation.Delete || open.IsSet)
+                return;
+            Interlocked.CompareExchange(ref holdingThread, Environment.CurrentManagedThreadId, 0);
+            open.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
 
     [Fact]
     public void A_clear_before_any_table_is_in_leaves_no_package_that_the_next_start_trusts()
@@ -96,7 +167,7 @@ public class ClearAndStopTests : ServerTest
             Server.Break(new() { Dead = true }, "1.0/ABConfig.bytes");
             using var client = Start();
             Assert.False(client.RequestTable()().Ok);
-            client.Manager.ClearCache();
+            client.Clear();
         });
         Server.Repair();
         Server.ClearLog();
@@ -109,8 +180,10 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["a"], PackageRequests);
     }
 
-    [Fact]
-    public void A_clear_while_a_passed_check_is_on_its_way_to_the_main_thread_records_nothing() => Isolated.Run(() =>
+    [Theory]
+    [InlineData("cleared")]
+    [InlineData("stopped")]
+    public void A_stop_or_clear_that_meets_a_passed_check_on_its_way_leaves_true_flags(string how) => Isolated.Run(() =>
     {
         Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
         using var client = Start().Install();
@@ -119,16 +192,26 @@ public class ClearAndStopTests : ServerTest
         _ = client.Load("x");
         client.Stage.RunUntil(() => packer.IsWaiting);
 
-        // The check holds its package until it has passed; its result then waits for the next frame.
+        // The check holds its package until it has passed; its result then waits for the next frame, which both empty.
         packer.Release();
         lock (client.Manager.GetPackageByPath("x")!)
             Assert.True(client.Manager.IsABDownloaed("x"));
-        client.Manager.ClearCache();
+        Thread.Sleep(50);
+        if (how == "cleared")
+            client.Clear();
+        else
+            client.Manager.StopAll();
         client.Stage.Step(3);
 
         Assert.Empty(client.Stage.Errors);
-        Assert.DoesNotContain("downloaded_flags.bytes", Directory.Exists(CacheDir) ? CachedFiles : []);
-        Assert.Equal(["x"], client.LoadAll("x"));
+        if (how == "cleared")
+        {
+            Assert.DoesNotContain("downloaded_flags.bytes", Directory.Exists(CacheDir) ? CachedFiles : []);
+            Assert.Equal(["x"], client.LoadAll("x"));
+        }
+
+        // A stop is not a clear: the container stays, and so does its flag.
+        Assert.True(client.Manager.IsABDownloaed("x"));
         Assert.Equal([1, 0], Flags());
     });
 
@@ -148,7 +231,7 @@ public class ClearAndStopTests : ServerTest
             client.Stage.RunUntil(() => packer.IsWaiting);
             packer.Release();
             SpinWait.SpinUntil(() => client.Manager.IsABDownloaed("x"));
-            client.Manager.ClearCache();
+            client.Clear();
             client.Stage.Step(3);
 
             if (File.Exists(Cached("downloaded_flags.bytes")))

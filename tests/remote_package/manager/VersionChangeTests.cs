@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stage;
 
 namespace RemotePackage.Tests;
@@ -250,7 +251,7 @@ public class VersionChangeTests : ServerTest
             using var client = Start().Install();
             client.LoadAll("a");
 
-            client.Manager.ClearCache();
+            client.Clear();
             Assert.False(Directory.Exists(CacheDir));
             Assert.Equal(["old"], client.LoadAll("a"));
             Assert.Equal([1, 0], Flags());
@@ -283,6 +284,7 @@ public class VersionChangeTests : ServerTest
             // The check holds its package until it has ended.
             lock (client.Manager.GetPackageByPath("in/box/x")!)
                 client.Stage.Step(2);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
         });
         Isolated.Run(() =>
         {
@@ -307,6 +309,7 @@ public class VersionChangeTests : ServerTest
         packer.Finish();
         lock (client.Manager.GetPackageByPath("in/box/x")!)
             client.Stage.Step(2);
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
 
         Assert.Null(error);
         Assert.Empty(Directory.Exists(CacheDir) ? CachedFiles : []);
@@ -329,6 +332,7 @@ public class VersionChangeTests : ServerTest
             compare.GoOn.SetResult();
 
             Assert.True(answer().Ok);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
             Assert.False(Directory.Exists(CacheDir), string.Join(' ', Directory.Exists(CacheDir) ? CachedFiles : []));
             Assert.Equal(["a"], client.LoadAll("a"));
             Assert.Equal("1.0", File.ReadAllText(Cached("version.txt")));
@@ -351,6 +355,7 @@ public class VersionChangeTests : ServerTest
             client.Manager.ClearCache();
             gate.GoOn.SetResult();
             Assert.True(answer().Ok);
+            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
         });
 
         Server.ClearLog();
@@ -384,6 +389,45 @@ public class VersionChangeTests : ServerTest
             Assert.Equal(["a"], client.LoadAll("a"));
             Assert.Equal(["a"], PackageRequests);
         });
+    }
+
+    [Fact]
+    public void A_version_change_leaves_alone_the_staging_folders_of_another_start_on_the_same_cache()
+    {
+        // The other start prepares one job after another in a folder of its own, which is empty until the job writes.
+        var owner = $"{Environment.ProcessId}-{new DateTimeOffset(Process.GetCurrentProcess().StartTime).ToUnixTimeSeconds()}";
+        var job = Cached($".staging/{owner}/job");
+        using var stop = new CancellationTokenSource();
+        var other = Task.Run(() =>
+        {
+            var taken = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                Directory.CreateDirectory(job);
+                Thread.Sleep(1);
+                try
+                {
+                    Directory.Delete(job);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    taken++;
+                }
+            }
+            return taken;
+        });
+
+        for (var version = 1; version <= 6; version++)
+        {
+            Isolated.Run(() =>
+            {
+                Publish(content => content.AddArchive("a", $"{version}"), $"{version}");
+                using var client = Start($"{version}").Install();
+                Assert.Equal([$"{version}"], client.LoadAll("a"));
+            });
+        }
+        stop.Cancel();
+        Assert.Equal(0, other.Result);
     }
 
     void FillVersion0_9WithA() => Isolated.Run(() =>
@@ -421,7 +465,7 @@ public class VersionChangeTests : ServerTest
         _ = client.Load("a");
         client.Stage.WaitUntil(() => client.Manager.GetDebugInfo().Contains("state:Completed"));
 
-        client.Manager.ClearCache();
+        client.Clear();
         Server.Repair();
         client.Stage.RunFor(10);
 

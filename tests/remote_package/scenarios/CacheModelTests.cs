@@ -1,11 +1,13 @@
 using System.Globalization;
 using CsCheck;
+using Stage;
 
 namespace RemotePackage.Tests;
 
 /// <summary>
-/// Random sequences of loads, held checks, stops, clears, starts and new versions, after each of which the cache must hold
-/// what a small model says: what was delivered is there and current, nothing else lies there, and the records are true.
+/// Random sequences of loads, held checks, stops, clears, starts, new versions and a disk that fills up, after each of which
+/// the cache must hold what a small model says: what was delivered is there and current, nothing else lies there, and the
+/// records are true.
 /// </summary>
 public class CacheModelTests : ServerTest
 {
@@ -15,7 +17,11 @@ public class CacheModelTests : ServerTest
     static readonly string[] Boxed = ["box/x", "box/y"];
     static readonly string[] Archives = [.. Singles, .. Boxed];
 
-    public enum Step { Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion }
+    /// <summary>The steps. A start with a new version whose change a clear cuts across is one step.</summary>
+    public enum Step
+    {
+        Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, FillDisk, FreeDisk, ClearInChange,
+    }
 
     /// <summary>The large package, whose slow transfer a stop, a clear or a restart often cuts, to be resumed after.</summary>
     const string Large = "s2";
@@ -29,7 +35,8 @@ public class CacheModelTests : ServerTest
         var step = Gen.Frequency(
             (4, Gen.Const(Step.Load)), (1, Gen.Const(Step.HoldChecks)), (1, Gen.Const(Step.ReleaseChecks)),
             (4, Gen.Const(Step.Run)), (3, Gen.Const(Step.Stop)), (3, Gen.Const(Step.Clear)), (1, Gen.Const(Step.Settle)),
-            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)));
+            (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)), (1, Gen.Const(Step.FillDisk)),
+            (1, Gen.Const(Step.FreeDisk)), (1, Gen.Const(Step.ClearInChange)));
         var archive = Gen.Frequency((1, Gen.Int[0, Singles.Length - 1]), (1, Gen.Int[Singles.Length, Archives.Length - 1]));
         var steps = Gen.Select(step, archive).Array[2, 14];
         steps.Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 8 : -1, threads: 1);
@@ -40,6 +47,9 @@ public class CacheModelTests : ServerTest
     [InlineData("HoldChecks Load:3 Run Stop Settle")]
     [InlineData("Load:3 Stop Load:4 Stop Load:4")]
     [InlineData("Stop Load:3 Stop Load:3 Load:1 Run Load:1 ReleaseChecks Clear ReleaseChecks Load:0")]
+    [InlineData("Clear NewVersion Load:1 NewVersion")]
+    [InlineData("FillDisk Load:1 Settle")]
+    [InlineData("NewVersion Load:1 Settle ClearInChange")]
     public void A_sequence_that_once_went_wrong_leaves_what_the_model_says(string steps) =>
         Play([.. steps.Split(' ').Select(step => step.Split(':')).Select(step =>
             (Enum.Parse<Step>(step[0]), step.Length > 1 ? int.Parse(step[1], CultureInfo.InvariantCulture) : 0))]);
@@ -51,14 +61,17 @@ public class CacheModelTests : ServerTest
 
         // As plain numbers, which cross into the fresh context of each start.
         int[] codes = [.. sequence.Select(step => ((int)step.Step * Archives.Length) + step.Index)];
-        var starts = sequence.Index().Where(step => step.Item.Step is Step.Restart or Step.NewVersion).Select(step => step.Index);
+        var starts = sequence.Index().Where(step => IsStart(step.Item.Step)).Select(step => step.Index);
         int[] bounds = [0, .. starts, sequence.Length];
+
+        // Whether each start found the cache filled for another version, which the model cannot tell by itself.
+        var changes = new bool[sequence.Length];
         try
         {
             for (var i = 0; i + 1 < bounds.Length; i++)
             {
                 var (from, to) = (bounds[i], bounds[i + 1]);
-                Isolated.Run(() => Play([.. codes.Select(Decode)], from, to));
+                Isolated.Run(() => Play([.. codes.Select(Decode)], from, to, changes));
             }
         }
         catch (Exception error)
@@ -68,6 +81,8 @@ public class CacheModelTests : ServerTest
             throw new InvalidOperationException($"The steps \"{steps}\" went wrong: {error.Message}", error);
         }
     }
+
+    static bool IsStart(Step step) => step is Step.Restart or Step.NewVersion or Step.ClearInChange;
 
     static (Step, int) Decode(int code) => ((Step)(code / Archives.Length), code % Archives.Length);
 
@@ -96,26 +111,34 @@ public class CacheModelTests : ServerTest
     }, $"{version}");
 
     /// <summary>One start: the steps from <paramref name="from"/>, a start or the first step, up to the next start.</summary>
-    void Play((Step Step, int Index)[] sequence, int from, int to)
+    void Play((Step Step, int Index)[] sequence, int from, int to, bool[] changes)
     {
         var model = new Model();
-        foreach (var (step, index) in sequence[..from])
-            model.Follow(step, Archives[index]);
+        foreach (var (i, (step, index)) in sequence[..from].Index())
+            model.Follow(step, Archives[index], changes[i]);
         var first = from;
-        if (from < to && sequence[from].Step is Step.Restart or Step.NewVersion)
-            model.Follow(sequence[first++].Step, "");
+        var clearsInChange = from < to && sequence[from].Step == Step.ClearInChange;
+        if (from < to && IsStart(sequence[from].Step))
+        {
+            var version = $"{model.Version + (sequence[from].Step == Step.Restart ? 0 : 1)}";
+            changes[from] = File.Exists(Cached("version.txt")) && File.ReadAllText(Cached("version.txt")) != version;
+            model.Follow(sequence[first++].Step, "", changes[from]);
+        }
         Publish(model.Version);
 
         // Held from the start, so that a stop or clear often meets a check.
         var packer = new GatePacker(Packer(zip: false));
-        using var client = Launch(model, packer);
+        var disk = new FaultyDisk();
+        using var client = Launch(model, packer, disk, clearsInChange && changes[from]);
         packer.Hold();
         List<(string Archive, Task<string?> Load)> loads = [];
         try
         {
             foreach (var (step, index) in sequence[first..to])
             {
-                model.Follow(step, Archives[index]);
+                // Settling follows the step itself, once it has seen which loads failed.
+                if (step != Step.Settle)
+                    model.Follow(step, Archives[index], changes: false);
                 switch (step)
                 {
                     case Step.Load:
@@ -139,6 +162,14 @@ public class CacheModelTests : ServerTest
                         client.Manager.ClearCache();
                         loads.Clear();
                         break;
+                    case Step.FillDisk:
+                        // As a full disk does: nothing new can be written, while deleting and renaming still work.
+                        disk.Plan(next => next.Operation is FileOperation.Write or FileOperation.CreateFolder,
+                            LocalFaultKind.NoSpace);
+                        break;
+                    case Step.FreeDisk:
+                        disk.Plan();
+                        break;
                     default:
                         Settle(client, packer, loads, model);
                         break;
@@ -153,9 +184,24 @@ public class CacheModelTests : ServerTest
         }
     }
 
-    Client Launch(Model model, GatePacker packer)
+    /// <param name="clearsInChange">Whether a clear cuts across the version change that this start makes.</param>
+    Client Launch(Model model, GatePacker packer, FaultyDisk disk, bool clearsInChange)
     {
-        var client = Start($"{model.Version}").Install();
+        var gate = new HeldTableCopy(disk, clearsInChange);
+        var client = new Client(Server.RootList, CacheDir, $"{model.Version}", disk: gate);
+        if (clearsInChange)
+        {
+            // The clear comes once the change has swept the old files and is about to record the new version.
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => gate.IsWaiting);
+            client.Manager.ClearCache();
+            gate.GoOn.SetResult();
+            Assert.True(answer().Ok);
+        }
+        else
+        {
+            client.Install();
+        }
         client.Manager.PackagePacker = packer;
 
         // The start's sweep sets the flags to what the disk holds, off the main thread.
@@ -168,7 +214,7 @@ public class CacheModelTests : ServerTest
     {
         packer.Release();
         client.Stage.RunUntil(() => loads.All(load => load.Load.IsCompleted) && packer.Running == 0
-            && !client.Manager.HasFileDownloading && !Directory.Exists(Cached(".staging")));
+            && !client.Manager.HasFileDownloading && !client.Manager.IsClearing && !Directory.Exists(Cached(".staging")));
 
         // Checks that a stop left running deliver over some frames, and no load waits for them.
         var (last, unchanged) = ("", 0);
@@ -179,10 +225,20 @@ public class CacheModelTests : ServerTest
             return unchanged >= 50 && !Directory.Exists(Cached(".staging"));
         });
 
+        // A stop or a clear is designed: it may cut anything short, and no error comes of it. A full disk is no design.
+        if (!model.FlagsMayLag)
+            client.Stage.AssertNoErrors();
+
+        // A load that a full disk met may fail, but never with another archive; one that it delivered is kept.
         foreach (var (archive, load) in loads)
+        {
+            if (load.Result is null && model.MayFail(PackageOf(archive)))
+                continue;
             Assert.Equal(Note(archive, model.Version), load.Result);
+            model.Delivered(PackageOf(archive));
+        }
         loads.Clear();
-        model.Follow(Step.Settle, "");
+        model.Follow(Step.Settle, "", changes: false);
 
         string[] downloaded = [.. Singles.Append(Box).Where(package => client.Manager.IsABDownloaed(
             package == Box ? Boxed[0] : package))];
@@ -190,8 +246,9 @@ public class CacheModelTests : ServerTest
             AssertCurrent(package, model.Version);
         Assert.Empty(model.Must.Except(downloaded));
         Assert.Empty(downloaded.Except(model.Must).Except(model.May));
-        Assert.True(FlagsNameWhatIsThere(client, out var flags), $"The flags name {flags} while the disk holds "
-            + string.Join(' ', downloaded));
+        // A full disk may keep a flag out, which the next start sets right from the disk.
+        Assert.True(FlagsNameWhatIsThere(client, out var flags) || model.FlagsMayLag,
+            $"The flags name {flags} while the disk holds " + string.Join(' ', downloaded));
         Assert.DoesNotContain(Present, file => !IsExpected(file, downloaded));
     }
 
@@ -245,30 +302,65 @@ public class CacheModelTests : ServerTest
 
         public int Version { get; private set; } = 1;
 
+        /// <summary>Whether a full disk has met this start's writes, whose flags the next start repairs.</summary>
+        public bool FlagsMayLag { get; private set; }
+
         // The packages of the loads that the next settling delivers.
         readonly HashSet<string> pending = [];
 
+        // Those of them whose download a full disk may have met, and which may fail instead.
+        readonly HashSet<string> uncertain = [];
+
+        bool isFull;
+
+        public bool MayFail(string package) => uncertain.Contains(package);
+
+        /// <summary>A load of the package delivered it, so the cache keeps it, whether or not the disk was full.</summary>
+        public void Delivered(string package) => Must.Add(package);
+
         /// <summary>Follows one step as the cache should.</summary>
-        public void Follow(Step step, string archive)
+        /// <param name="changes">For a start: whether it found the cache filled for another version.</param>
+        public void Follow(Step step, string archive, bool changes)
         {
             switch (step)
             {
                 case Step.Load:
                     pending.Add(PackageOf(archive));
                     May.Add(PackageOf(archive));
+
+                    // It may join a download that the full disk met before it was freed.
+                    if (isFull || uncertain.Contains(PackageOf(archive)))
+                        uncertain.Add(PackageOf(archive));
                     break;
                 case Step.Stop:
                     pending.Clear();
+                    uncertain.Clear();
                     break;
                 case Step.Clear:
                     pending.Clear();
+                    uncertain.Clear();
                     Clear();
                     break;
-                case Step.Settle or Step.Restart or Step.NewVersion:
-                    Must.UnionWith(pending);
+                case Step.FillDisk:
+                    (isFull, FlagsMayLag) = (true, true);
+                    uncertain.UnionWith(pending);
+                    break;
+                case Step.FreeDisk:
+                    isFull = false;
+                    break;
+                case Step.Settle or Step.Restart or Step.NewVersion or Step.ClearInChange:
+                    Must.UnionWith(pending.Except(uncertain));
                     pending.Clear();
-                    if (step == Step.NewVersion)
-                        NextVersion();
+                    uncertain.Clear();
+                    if (step != Step.Settle)
+                    {
+                        (isFull, FlagsMayLag) = (false, false);
+                        Begin(newVersion: step != Step.Restart, changes);
+                    }
+
+                    // Without a version change, the cache holds no package of its own for the clear to take.
+                    if (step == Step.ClearInChange)
+                        Clear();
                     break;
             }
         }
@@ -283,16 +375,41 @@ public class CacheModelTests : ServerTest
             HasTableCopy = false;
         }
 
-        /// <summary>Goes on to the next version, in which only unchanged packages stay, if the cache can tell them.</summary>
-        void NextVersion()
+        /// <summary>
+        /// A start, perhaps of the next version. When the cache holds another version's files, only unchanged packages stay,
+        /// if the cache can tell them. When it holds none, it has no package either: what writes one records the version.
+        /// </summary>
+        void Begin(bool newVersion, bool changes)
         {
-            var next = Version + 1;
-            if (!HasTableCopy)
+            var next = newVersion ? Version + 1 : Version;
+            if (changes && !HasTableCopy)
                 Clear();
-            HasTableCopy = true;
+            HasTableCopy |= changes;
             Must.RemoveWhere(package => Edition(package, next) != Edition(package, Version));
             May.RemoveWhere(package => Edition(package, next) != Edition(package, Version));
             Version = next;
+        }
+    }
+
+    /// <summary>Holds the version change's write of the new table's copy, until told to go on.</summary>
+    /// <remarks>Every step then goes on to the inner gate.</remarks>
+    sealed class HeldTableCopy(DiskGate inner, bool isHolding) : DiskGate
+    {
+        int held = isHolding ? 0 : 1;
+
+        public volatile bool IsWaiting;
+
+        public TaskCompletionSource GoOn { get; } = new();
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation == FileOperation.Write && Path.GetFileName(path).StartsWith("ABConfig", StringComparison.Ordinal)
+                && Interlocked.Exchange(ref held, 1) == 0)
+            {
+                IsWaiting = true;
+                GoOn.Task.Wait();
+            }
+            inner.Enter(operation, path);
         }
     }
 

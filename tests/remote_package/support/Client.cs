@@ -68,6 +68,13 @@ public sealed class Client : IDisposable
         return (proxy, recorder.Events);
     }
 
+    /// <summary>Clears the cache, and waits until its deletions, which run on a pool thread, are through.</summary>
+    public void Clear()
+    {
+        Manager.ClearCache();
+        Stage.WaitUntil(() => !Manager.IsClearing);
+    }
+
     public void Dispose() => Stage.Dispose();
 
     sealed class Recorder : IPackageDownloadReceiver

@@ -30,6 +30,10 @@ public class EngineRequestTests
             Assert.Equal(Large, Finish(stage, EngineRequest.Get($"{root}/{path}")).Bytes);
     });
 
+    [Fact]
+    public async Task Preparing_the_client_goes_the_whole_way_of_a_request() =>
+        Assert.Equal(new Transfer.Result(RequestOutcome.Success), await Transfer.Prepare());
+
     [Theory]
     [InlineData("{0}/missing?token=secret", RequestOutcome.ProtocolError, "404")]
     [InlineData("{0}/cut?token=secret", RequestOutcome.ConnectionError, "")]
@@ -146,6 +150,40 @@ public class EngineRequestTests
         Assert.Equal(RequestOutcome.ConnectionError, Finish(stage, EngineRequest.GetFile($"{root}/cut", path)).Outcome);
         Assert.Equal("the good list of last time", File.ReadAllText(path));
         Assert.Equal([path], Directory.GetFiles(folder.Path));
+    });
+
+    [Fact]
+    public void A_download_whose_file_work_fails_at_any_step_names_the_file_and_keeps_the_old_one() => Isolated.Run(static () =>
+    {
+        using var server = new LoopbackServer(static app => app.Run(Answer));
+        using var folder = new TempFolder();
+        var path = folder.Write("list", "the good list of last time");
+        var disk = new FaultyDisk();
+        using var stage = TestStage.Start(disk: disk);
+        Assert.Equal(RequestOutcome.Success, Finish(stage, EngineRequest.GetFile($"{server.Url}/sized", path)).Outcome);
+        var steps = disk.Steps;
+        Assert.Contains(steps, step => step.Operation == FileOperation.Move);
+
+        LocalFaultKind[] faults = [LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly, LocalFaultKind.CannotRead];
+        foreach (var (step, fault) in steps.SelectMany(step => faults.Select(fault => (step, fault))))
+        {
+            File.WriteAllText(path, "the good list of last time");
+            disk.Plan(next => next == step, fault);
+            var request = Finish(stage, EngineRequest.GetFile($"{server.Url}/sized", path));
+
+            // Only a look may fail unharmed: the system answers it with a no, and the folder is made all the same.
+            var told = $"{step} {fault}: {request.Outcome} {request.Error}";
+            Assert.True(disk.Failures == 1, told);
+            if (step.Operation == FileOperation.Look)
+            {
+                Assert.True(request.Outcome == RequestOutcome.Success, told);
+                continue;
+            }
+            Assert.True(request.Outcome == RequestOutcome.DataError, told);
+            Assert.Equal(LocalFault.Of(FaultyDisk.ErrorFor(fault, step.Path))!.Describe(), request.Error);
+            Assert.Equal("the good list of last time", File.ReadAllText(path));
+            Assert.Equal([path], Directory.GetFiles(folder.Path));
+        }
     });
 
     [Fact]
