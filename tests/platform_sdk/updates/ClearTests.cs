@@ -104,6 +104,11 @@ public class ClearTests
             using var sdk = rig.Start();
             ClearedFolders.SweepEnded().Wait();
             Assert.True(Directory.Exists(killed));
+
+            // The persistent folder is the package cache's, whose version change walks and deletes the files in it. What a
+            // clear set aside must lie where nothing but the sweep meets it, or the two delete one file and one fails.
+            var persistent = Directory.GetDirectories(Application.PersistentFolder, "*", SearchOption.AllDirectories);
+            Assert.DoesNotContain(Path.GetFileName(killed), persistent.Select(Path.GetFileName));
         });
 
         child.Kill();
