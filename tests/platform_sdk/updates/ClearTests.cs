@@ -45,6 +45,30 @@ public class ClearTests
         });
 
     [Fact]
+    public void A_clear_deletes_a_link_in_the_folder_and_nothing_that_it_leads_to() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        var voice = Files(("a.ogg", 1000));
+        string list = rig.Updates.PublishList("voice", voice);
+        using var sdk = rig.Start();
+        string folder = GameDownloadUtils.GetCacheDir() + "zh/";
+        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
+        OrvikSDK.StartDownload(1);
+        sdk.Follow(2802, 2801);
+
+        // A folder of the player's own, which something has linked into the download's folder.
+        string own = Path.Join(Path.GetDirectoryName(Application.PersistentFolder), "own");
+        Directory.CreateDirectory(Path.Join(own, "inner"));
+        File.WriteAllText(Path.Join(own, "inner", "kept.txt"), "kept");
+        Directory.CreateSymbolicLink(folder + "linked", own);
+
+        OrvikSDK.ClearDownloadCache("zh");
+        Assert.True(SpinWait.SpinUntil(NothingLeftAside, Patience));
+        Assert.False(Directory.Exists(folder));
+        Assert.Equal("kept", File.ReadAllText(Path.Join(own, "inner", "kept.txt")));
+    });
+
+    [Fact]
     public void A_folder_that_cannot_be_moved_aside_is_deleted_in_place() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();
