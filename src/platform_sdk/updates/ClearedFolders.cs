@@ -67,15 +67,6 @@ static class ClearedFolders
         });
     }
 
-    // Links are not followed: what a link in a cleared folder leads to is not the folder's. The folder's own deletion then
-    // removes the links themselves.
-    static readonly EnumerationOptions OwnFiles = new()
-    {
-        RecurseSubdirectories = true,
-        AttributesToSkip = FileAttributes.ReparsePoint,
-        IgnoreInaccessible = false,
-    };
-
     /// <summary>
     /// Deletes the files one by one, and then the folders: a kill leaves a folder that the sweep knows, and a file that
     /// cannot be deleted leaves the rest for the next start's sweep.
@@ -84,7 +75,7 @@ static class ClearedFolders
     {
         try
         {
-            foreach (string file in Disk.Files(folder, "*", OwnFiles).ToList())
+            foreach (string file in Disk.Files(folder, "*", CacheFolder.OwnFiles).ToList())
                 Disk.Delete(file);
             Disk.DeleteFolder(folder, recursive: true);
         }

@@ -44,13 +44,15 @@ public class ClearTests
             }
         });
 
-    [Fact]
-    public void A_clear_deletes_a_link_in_the_folder_and_nothing_that_it_leads_to() => Isolated.Run(static () =>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clear_deletes_a_link_in_the_folder_and_nothing_that_it_leads_to(bool movedAside) => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
         var voice = Files(("a.ogg", 1000));
         string list = rig.Updates.PublishList("voice", voice);
-        using var sdk = rig.Start();
+        using var sdk = rig.Start(movedAside ? null : CannotMoveAside());
         string folder = GameDownloadUtils.GetCacheDir() + "zh/";
         sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
         OrvikSDK.StartDownload(1);
@@ -74,9 +76,7 @@ public class ClearTests
         using var rig = new UpdateRig();
         var patch = Files(("pa.bin", 1000), ("dir/pb.bin", 2000));
         rig.Updates.PublishPatch(AppVersion, "7", patch);
-        var disk = new FaultyDisk(
-            step => step.Operation is FileOperation.Move or FileOperation.CreateFolder && step.Path.Contains(".OrvikCleared"),
-            LocalFaultKind.NoSpace);
+        var disk = CannotMoveAside();
         using var sdk = rig.Start(disk);
         UpdatePatches(sdk, patch);
 
@@ -195,4 +195,9 @@ public class ClearTests
             GoOn.Task.Wait();
         }
     }
+
+    /// <summary>A disk too full to take a cleared folder aside.</summary>
+    static FaultyDisk CannotMoveAside() => new(
+        step => step.Operation is FileOperation.Move or FileOperation.CreateFolder && step.Path.Contains(".OrvikCleared"),
+        LocalFaultKind.NoSpace);
 }
