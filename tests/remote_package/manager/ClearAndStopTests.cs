@@ -113,7 +113,10 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal([1, 0], Flags());
     });
 
-    /// <summary>A disk whose deletions wait while it is held, for a while at most: the main thread may be the one held.</summary>
+    /// <summary>
+    /// A disk whose deletions wait while it is held, for a while at most: the main thread may be the one held. The flags
+    /// file passes, since the clear deletes that one file in its own step.
+    /// </summary>
     sealed class HeldDeletes : DiskGate
     {
         readonly ManualResetEventSlim open = new(initialState: true);
@@ -128,7 +131,8 @@ public class ClearAndStopTests : ServerTest
 
         public override void Enter(FileOperation operation, string path)
         {
-            if (operation != FileOperation.Delete || open.IsSet)
+            if (operation != FileOperation.Delete || open.IsSet
+                || path.EndsWith("/downloaded_flags.bytes", StringComparison.Ordinal))
                 return;
             Interlocked.CompareExchange(ref holdingThread, Environment.CurrentManagedThreadId, 0);
             open.Wait(TimeSpan.FromSeconds(10));
@@ -243,6 +247,77 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["b", "c", "downloaded_flags.bytes", "version.txt"], CachedFiles);
         Assert.Equal(3, content.Table.PackageList!.Count);
     });
+
+    [Fact]
+    public void A_check_that_records_its_flag_as_a_clear_comes_leaves_the_flags_to_the_new_downloads() => Isolated.Run(() =>
+    {
+        Publish(content =>
+        {
+            content.AddArchive("a");
+            content.AddContainer("box.bytes", Packer(zip: false), ["x"]);
+        });
+        var disk = new HeldSteps();
+        using var client = new Client(Server.RootList, CacheDir, "1.0", disk: disk).Install();
+        client.LoadAll("a");
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        // The check has found its generation current and is about to place the container, when the clear comes; the
+        // clear's deletions wait until the check has recorded its flag and taken it back.
+        disk.Hold("/box.bytes", FileOperation.Write);
+        disk.Hold("/a", FileOperation.Delete);
+        packer.Release();
+        SpinWait.SpinUntil(() => disk.IsHolding("/box.bytes"));
+        client.Manager.ClearCache();
+        disk.Release("/box.bytes");
+        lock (client.Manager.GetPackageByPath("x")!)
+            disk.Release("/a");
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+
+        client.LoadAll("a");
+        Assert.Equal([1, 0], Flags());
+    });
+
+    /// <summary>A disk that holds one operation on the files whose paths end so, until released.</summary>
+    sealed class HeldSteps : DiskGate
+    {
+        readonly Dictionary<string, (FileOperation Operation, ManualResetEventSlim Open)> held = [];
+        readonly HashSet<string> holding = [];
+
+        public void Hold(string ending, FileOperation operation)
+        {
+            lock (held)
+                held[ending] = (operation, new ManualResetEventSlim());
+        }
+
+        public void Release(string ending)
+        {
+            lock (held)
+                held[ending].Open.Set();
+        }
+
+        public bool IsHolding(string ending)
+        {
+            lock (held)
+                return holding.Contains(ending);
+        }
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            ManualResetEventSlim? open = null;
+            lock (held)
+            {
+                foreach (var (ending, step) in held)
+                {
+                    if (step.Operation == operation && path.EndsWith(ending, StringComparison.Ordinal))
+                        (open, _) = (step.Open, holding.Add(ending));
+                }
+            }
+            open?.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
 
     [Theory]
     [InlineData("stopped")]
