@@ -280,6 +280,38 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal([1, 0], Flags());
     });
 
+    [Fact]
+    public void A_check_that_fails_after_a_clear_leaves_the_next_download_of_its_package_alone() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
+        using var client = Start().Install();
+        var failing = new HeldPacker(new FailingPacker());
+        client.Manager.PackagePacker = failing;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => failing.IsWaiting);
+        client.Manager.ClearCache();
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+
+        // The package is downloaded again while the cleared check still runs, and that check then fails.
+        client.Manager.PackagePacker = Packer(zip: false);
+        Server.ClearLog();
+        var load = client.Load("x");
+        client.Stage.RunUntil(() => File.Exists(Cached("box.bytes")) && new FileInfo(Cached("box.bytes")).Length > 0);
+        failing.Release();
+
+        Assert.Equal(["x"], client.Await(load));
+        Assert.Equal(["box.bytes"], PackageRequests);
+        Assert.Empty(client.Stage.Errors);
+    });
+
+    sealed class FailingPacker : IPackagePacker
+    {
+        public void Pack(IReadOnlyList<KeyValuePair<string, string>> files, Stream output) => throw new NotSupportedException();
+
+        public void Unpack(Stream input, string outputDir, List<string> outputFiles) =>
+            throw new InvalidDataException("Not a container.");
+    }
+
     /// <summary>A disk that holds one operation on the files whose paths end so, until released.</summary>
     sealed class HeldSteps : DiskGate
     {
