@@ -130,8 +130,11 @@ public partial class PackageManager
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
 
-        // A start that follows a kill or an exit before the deletions are through keeps none of what is left.
-        MarkVersionUnknown();
+        // A start that follows a kill or an exit before the deletions are through keeps none of what is left. While an
+        // earlier clear's deletions run, its mark stands, nothing has entered the cache since, and the version file is
+        // theirs: they delete it and may write it, and a second writer would take their draft.
+        if (!IsClearing)
+            MarkVersionUnknown();
         var before = Task.WhenAll(clearing, sweep);
         clearing = before.ContinueWith(_ => Guarded.Run(DeleteOwnFiles, table), TaskScheduler.Default);
     }

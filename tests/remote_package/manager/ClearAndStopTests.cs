@@ -312,11 +312,43 @@ public class ClearAndStopTests : ServerTest
             throw new InvalidDataException("Not a container.");
     }
 
-    /// <summary>A disk that holds one operation on the files whose paths end so, until released.</summary>
+    [Fact]
+    public void A_second_clear_while_the_first_deletes_leaves_the_version_file_to_the_deletions() => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        var disk = new HeldSteps();
+        using var client = new Client(Server.RootList, CacheDir, "1.0", disk: disk).Install();
+        client.LoadAll("a");
+
+        // The first clear cannot delete the package, so its deletions end by recording a version that no table has; the
+        // second clear comes as they do.
+        disk.Refuse("/a", FileOperation.Delete);
+        disk.Hold("/version.txt", FileOperation.Move);
+        client.Manager.ClearCache();
+        client.Stage.WaitUntil(() => disk.IsHolding("/version.txt"));
+        client.Manager.ClearCache();
+        disk.Release("/version.txt");
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+
+        Assert.Empty(client.Stage.Errors);
+        Assert.Equal(PackageManager.UnknownVersion, File.ReadAllText(Cached("version.txt")));
+    });
+
+    /// <summary>
+    /// A disk that holds one operation of the pool's threads on the files whose paths end so, until released, and refuses
+    /// others.
+    /// </summary>
     sealed class HeldSteps : DiskGate
     {
         readonly Dictionary<string, (FileOperation Operation, ManualResetEventSlim Open)> held = [];
         readonly HashSet<string> holding = [];
+        readonly HashSet<(string, FileOperation)> refused = [];
+
+        public void Refuse(string ending, FileOperation operation)
+        {
+            lock (held)
+                refused.Add((ending, operation));
+        }
 
         public void Hold(string ending, FileOperation operation)
         {
@@ -341,6 +373,10 @@ public class ClearAndStopTests : ServerTest
             ManualResetEventSlim? open = null;
             lock (held)
             {
+                if (refused.Any(step => step.Item2 == operation && path.EndsWith(step.Item1, StringComparison.Ordinal)))
+                    throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+                if (!Thread.CurrentThread.IsThreadPoolThread)
+                    return;
                 foreach (var (ending, step) in held)
                 {
                     if (step.Operation == operation && path.EndsWith(ending, StringComparison.Ordinal))
