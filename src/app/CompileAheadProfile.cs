@@ -21,18 +21,26 @@ namespace Kavor.App;
 /// that the runtime gives up the write at once. A run that cannot make its folder neither plays nor records.
 /// </para>
 /// <para>
-/// A run that was killed leaves its folder. The name holds the user and the process, so that each run sweeps those of
-/// its own user whose process has ended. Others may make folders of that name too, so a run removes only those that the
-/// system says its user owns, by name, and follows no link.
+/// A run that was killed leaves its folder. The name holds the user and the run's process: the system's space of process
+/// ids, the id and when the process began, so that each run sweeps those of its own user whose process has ended. A run in
+/// a container of its own may share the temporary folder but not the ids, and its folders are left to the runs that share
+/// them. Others may make folders of that name too, so a run removes only those that the system says its user owns, by
+/// name, and follows no link.
 /// </para>
 /// </summary>
 sealed class CompileAheadProfile
 {
     const string RuntimeFileName = "profile";
 
-    /// <summary>How the folders of this user's runs are named; the process's id and a random part follow.</summary>
+    /// <summary>How the folders of this user's runs are named; the run (<see cref="RunOf"/>) and a random part follow.</summary>
     internal static readonly string FolderPrefix =
         $"kavor-profile-{new string([.. Environment.UserName.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_')])}-";
+
+    /// <summary>
+    /// The space of process ids in which this process has its id, as the system numbers it; null where it cannot say, and
+    /// a run then sweeps nothing, since it could not tell its own runs' folders from a container's.
+    /// </summary>
+    internal static readonly string? ProcessSpace = FindProcessSpace();
 
     readonly string path;
     readonly Task<RunProfile?> starting;
@@ -111,7 +119,8 @@ sealed class CompileAheadProfile
         string runtimeFile;
         try
         {
-            folder = Directory.CreateTempSubdirectory($"{FolderPrefix}{Environment.ProcessId}-").FullName;
+            using var current = Process.GetCurrentProcess();
+            folder = Directory.CreateTempSubdirectory($"{FolderPrefix}{RunOf(current)}-").FullName;
             runtimeFile = Path.Combine(folder, RuntimeFileName);
             if (kept is not null)
                 File.WriteAllBytes(runtimeFile, kept.Methods);
@@ -169,13 +178,17 @@ sealed class CompileAheadProfile
     /// </summary>
     static void SweepEndedRuns()
     {
+        if (ProcessSpace is null)
+            return;
         try
         {
-            foreach (string folder in Directory.EnumerateDirectories(Path.GetTempPath(), $"{FolderPrefix}*"))
+            foreach (string folder in Directory.EnumerateDirectories(Path.GetTempPath(), $"{FolderPrefix}{ProcessSpace}-*"))
             {
                 string[] name = Path.GetFileName(folder)[FolderPrefix.Length..].Split('-');
-                bool isOwnRun = name is [var number, { Length: > 0 }] && int.TryParse(number, out int process)
-                    && FileOwner.IsOwnFolder(folder) && HasEnded(process);
+                bool isOwnRun = name is [_, var number, var began, { Length: > 0 }] && name[0] == ProcessSpace
+                    && int.TryParse(number, CultureInfo.InvariantCulture, out int process)
+                    && long.TryParse(began, CultureInfo.InvariantCulture, out long startSeconds)
+                    && FileOwner.IsOwnFolder(folder) && HasEnded(process, startSeconds);
                 if (isOwnRun)
                     Remove(folder);
             }
@@ -186,16 +199,47 @@ sealed class CompileAheadProfile
         }
     }
 
-    static bool HasEnded(int process)
+    /// <summary>What in a folder's name tells the run whose it is: the space of ids, the process's id and its start.</summary>
+    internal static string RunOf(Process process) =>
+        string.Create(CultureInfo.InvariantCulture, $"{ProcessSpace ?? "?"}-{process.Id}-{StartSeconds(process)}");
+
+    static long StartSeconds(Process process) => new DateTimeOffset(process.StartTime.ToUniversalTime()).ToUnixTimeSeconds();
+
+    /// <summary>Whether the process has ended; one that has its id now but began at another time is another's.</summary>
+    static bool HasEnded(int process, long startSeconds)
     {
         try
         {
             using var running = Process.GetProcessById(process);
-            return false;
+
+            // The system tells the start to a tick of its clock, which two readings may round apart.
+            return Math.Abs(StartSeconds(running) - startSeconds) > 2;
         }
         catch (ArgumentException)
         {
             return true;
+        }
+        catch (Exception error) when (error is InvalidOperationException or System.ComponentModel.Win32Exception
+            or NotSupportedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>On Linux, the number of the process's space of ids, which the system gives in a link.</summary>
+    static string? FindProcessSpace()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        try
+        {
+            // It reads "pid:[4026531836]".
+            return new FileInfo("/proc/self/ns/pid").LinkTarget is { } target
+                && new string([.. target.Where(char.IsAsciiDigit)]) is { Length: > 0 } number ? number : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

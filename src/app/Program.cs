@@ -45,7 +45,7 @@ static class Program
         dataFolder = InDataFolder(app, DataFolderLock.Take);
         if (dataFolder is null)
             return InUse(app);
-        InDataFolder(app, Application.CreateFolders);
+        InDataFolder(app, Application.CreateFolders, makesFolders: true);
 
         if (options.ExitAt != Milestone.EmptyWindow)
             Shell.Prepare(app);
@@ -101,7 +101,7 @@ static class Program
     /// <exception cref="UsageException">
     /// The lock's file or a folder cannot be written, or no lock can be had: what and why.
     /// </exception>
-    static T InDataFolder<T>(AppSettings app, Func<string, T> use)
+    static T InDataFolder<T>(AppSettings app, Func<string, T> use, bool makesFolders = false)
     {
         try
         {
@@ -109,27 +109,34 @@ static class Program
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw Unusable(app.DeviceFolder, error);
+            throw Unusable(app.DeviceFolder, error, makesFolders);
         }
     }
 
-    /// <inheritdoc cref="InDataFolder{T}(AppSettings, Func{string, T})"/>
-    static void InDataFolder(AppSettings app, Action<string> use) => InDataFolder(app, folder =>
+    /// <inheritdoc cref="InDataFolder{T}(AppSettings, Func{string, T}, bool)"/>
+    static void InDataFolder(AppSettings app, Action<string> use, bool makesFolders = false) => InDataFolder(app, folder =>
     {
         use(folder);
         return true;
-    });
+    }, makesFolders);
 
     /// <summary>The data folder named with what is wrong with it, and what the user can do.</summary>
-    static UsageException Unusable(string folder, Exception error)
+    /// <param name="makesFolders">Whether the work made folders, where a file in the way is named for what it is.</param>
+    static UsageException Unusable(string folder, Exception error, bool makesFolders = false)
     {
         var fault = LocalFault.Of(error);
-        // For a folder in a file's place the system speaks of a lack of rights, which would mislead.
-        string cause = fault is { Kind: LocalFaultKind.IsFolder, Path: { } path }
-            ? $"{path} is a folder, where a file belongs"
-            : error.Message.TrimEnd('.');
+        var file = makesFolders && fault is { Kind: LocalFaultKind.Other, Path: { } named } && File.Exists(named) ? named : null;
+        // For a folder in a file's place the system speaks of a lack of rights, and for a file in a folder's place of a
+        // file that already exists, both of which would mislead.
+        string cause = (fault, file) switch
+        {
+            ({ Kind: LocalFaultKind.IsFolder, Path: { } path }, _) => $"{path} is a folder, where a file belongs",
+            (_, { } inTheWay) => $"{inTheWay} is a file, where a folder belongs",
+            _ => error.Message.TrimEnd('.'),
+        };
         string remedy = (error is NotSupportedException ? LocalFaultKind.NoLock : fault?.Kind) switch
         {
+            _ when file is not null => "Move that file away, or give another folder",
             LocalFaultKind.NoLock => "Give a folder on a disk of this machine",
             LocalFaultKind.NoSpace => "Make room on its disk, or give another folder",
             LocalFaultKind.ReadOnly => "Make it writable, or give another folder",
@@ -148,7 +155,7 @@ static class Program
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw Unusable(options.DataFolder, error);
+            throw Unusable(options.DataFolder, error, makesFolders: true);
         }
 
         // As on a phone, what is packaged decides which back ends the SDK gets.

@@ -116,23 +116,28 @@ public sealed class CompileAheadTests : IDisposable
 
     /// <summary>
     /// Others may make folders of the name that a run sweeps, and a run that goes on needs its own: the sweep takes only
-    /// this user's folders whose process has ended, and follows no link.
+    /// this user's folders whose process has ended, and follows no link. A run in a container of its own shares the
+    /// temporary folder but not the process ids, and what it leaves is swept only by runs that share them; a process that
+    /// has the id of an ended run but began at another time is another's.
     /// </summary>
     [Fact]
     public void A_run_sweeps_only_the_folders_of_this_users_ended_runs()
     {
         using var ended = Process.Start("true")!;
         ended.WaitForExit();
+        using var current = Process.GetCurrentProcess();
+        string prefix = CompileAheadProfile.FolderPrefix, space = CompileAheadProfile.ProcessSpace!;
         string target = Directory.CreateDirectory(folder["target"]).FullName;
         File.WriteAllText(Path.Combine(target, "profile"), "another's");
         string[] left =
         [
-            Folder($"{CompileAheadProfile.FolderPrefix}{Environment.ProcessId}-Alive1"),
-            Folder($"kavor-profile-someone-{ended.Id}-Other1"),
-            Directory.CreateSymbolicLink(
-                Path.Combine(Temporary, $"{CompileAheadProfile.FolderPrefix}{ended.Id}-Link01"), target).FullName,
+            Folder($"{prefix}{CompileAheadProfile.RunOf(current)}-Alive1"),
+            Folder($"kavor-profile-someone-{space}-{ended.Id}-0-Other1"),
+            Folder($"{prefix}1{space}-{ended.Id}-0-Contained"),
+            Directory.CreateSymbolicLink(Path.Combine(Temporary, $"{prefix}{space}-{ended.Id}-0-Link01"), target).FullName,
         ];
-        Folder($"{CompileAheadProfile.FolderPrefix}{ended.Id}-Ended1");
+        Folder($"{prefix}{space}-{ended.Id}-0-Ended1");
+        Folder($"{prefix}{space}-{Environment.ProcessId}-0-IdAgain");
 
         Run(ThisBuild);
 
@@ -159,7 +164,8 @@ public sealed class CompileAheadTests : IDisposable
         using var ended = Process.Start("true")!;
         ended.WaitForExit();
         string theirs = Directory.CreateDirectory(
-            Path.Combine(Temporary, $"{CompileAheadProfile.FolderPrefix}{ended.Id}-Theirs")).FullName;
+            Path.Combine(Temporary, $"{CompileAheadProfile.FolderPrefix}{CompileAheadProfile.ProcessSpace}-{ended.Id}-0-Theirs"))
+            .FullName;
         File.WriteAllText(Path.Combine(theirs, "profile"), "theirs");
         using (var chown = new ChildProcess(new ProcessStartInfo("chown", ["-R", "65534:65534", theirs])))
             chown.AssertSucceeds();

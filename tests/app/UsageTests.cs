@@ -42,9 +42,12 @@ public sealed class UsageTests : IDisposable
     [InlineData("--settings nowhere.json", "nowhere.json")]
     [InlineData("--data file/below", "/file/below: ")]
     [InlineData("--data taken", "/taken/in-use.lock is a folder, where a file belongs. Move that folder away")]
+    [InlineData("--data file", "file is a file, where a folder belongs. Move that file away")]
+    [InlineData("--data filled --check", "/filled/bundle is a file, where a folder belongs. Move that file away")]
     public void A_bad_option_is_named(string arguments, string message)
     {
         folder.Write("file", "");
+        folder.Write("filled/bundle", "");
         Directory.CreateDirectory(folder["taken/in-use.lock"]);
 
         AssertRefused(message, arguments.Split(' '));

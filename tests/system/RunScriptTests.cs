@@ -16,6 +16,7 @@ public sealed class RunScriptTests : IDisposable
         case $1 in
             publish)
                 echo "publishing"
+                [[ -z ${FAIL_PUBLISH-} ]] || exit 1
                 until [[ -e $(dirname "$0")/../go-on ]]; do sleep 0.01; done
                 echo "published" >>"$(dirname "$0")/../builds"
                 ;;
@@ -64,10 +65,18 @@ public sealed class RunScriptTests : IDisposable
         Assert.Contains("Starts the game in a window.", second.Transcript);
     }
 
-    [Fact]
-    public void A_call_that_meets_another_only_looking_waits_without_a_word_and_builds_what_is_stale()
+    /// <summary>A build that failed, or was killed, leaves its programs begun: they tell of no build going on now.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_call_that_meets_another_only_looking_waits_without_a_word_and_builds_what_is_stale(bool afterAFailure)
     {
         File.WriteAllText(checkout["go-on"], "");
+        if (afterAFailure)
+        {
+            using var failed = Shell("exec ./run --help", variable: ("FAIL_PUBLISH", "1"));
+            Assert.NotEqual(0, failed.WaitForExit());
+        }
         using var looking = Shell("mkdir -p artifacts && exec {lock}>artifacts/run.lock && flock $lock && echo held && sleep 1");
         looking.WaitForLine("held");
 

@@ -16,7 +16,7 @@ public sealed partial class RunTests : IDisposable
 
     static readonly PackedColor Green = new(0x1F, 0xA9, 0x71), Red = new(0xE5, 0x48, 0x4D), White = new(255, 255, 255);
 
-    /// <summary>The first button of a launch dialog.</summary>
+    /// <summary>The middle of the first button of a launch dialog, whose blue runs from 0x4A88FF to 0x3068FF.</summary>
     static readonly PackedColor DialogBlue = new(0x3D, 0x78, 0xFF);
 
     /// <summary>The lamp beside the ping, in the header of a server's screen.</summary>
@@ -232,10 +232,9 @@ public sealed partial class RunTests : IDisposable
     [Fact]
     public void A_restart_in_a_launch_dialog_starts_the_game_again_with_the_same_services()
     {
-        Vector2 restart = new(220, 543);
         const string Began = "gameStepInfo,step=-10001";
         using var window = OpenWindow("--cdn", "http://127.0.0.1:9");
-        window.WaitToSee(picture => picture[restart] == DialogBlue);
+        Vector2 restart = FirstDialogButton(window.WaitToSee(picture => FirstDialogButton(picture) is not null))!.Value;
         int services = Assert.Single(ProcessesWhoseCommandHas("kavor-services.dll", $"--parent {window.Program.Id}"));
 
         window.Click(restart);
@@ -452,6 +451,32 @@ public sealed partial class RunTests : IDisposable
 
     static Dictionary<string, DateTime> WriteTimesIn(string folder) =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(file => file, File.GetLastWriteTimeUtc);
+
+    /// <summary>
+    /// The middle of the rows that the dialog's first button fills across, found by its blue: the card grows with its
+    /// message, and so the button moves. The second button's blue label and the loading bar are never as wide.
+    /// </summary>
+    static Vector2? FirstDialogButton(Picture picture)
+    {
+        const int Widest = 200;
+        var rows = new List<(int Y, int Left, int Right)>();
+        for (int y = 0; y < picture.Height; y++)
+        {
+            int run = 0;
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var pixel = picture[x, y];
+                bool isBlue = pixel.B > 0xF0 && Math.Abs(pixel.R - DialogBlue.R) <= 24 && Math.Abs(pixel.G - DialogBlue.G) <= 24;
+                run = isBlue ? run + 1 : 0;
+                if (run == Widest)
+                    rows.Add((y, x + 1 - Widest, x));
+            }
+        }
+        if (rows.Count < 20)
+            return null;
+        var middle = rows[rows.Count / 2];
+        return new Vector2((middle.Left + middle.Right) / 2f, middle.Y);
+    }
 
     static void TypeInto(RealWindow window, Vector2 field, string text)
     {

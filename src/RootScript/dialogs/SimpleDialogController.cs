@@ -85,9 +85,13 @@ public class SimpleDialogController : Component
             ReportThen(retryAction, retryStep_1), "重启", "重试");
     }
 
-    /// <summary>Offers to restart or to leave, and keeps the cache.</summary>
-    internal void OpenLoadFailure(Launch.InitError error, int retryStep, int closeStep) => OpenDialog(
-        DialogType.LaunchFail, $"加载资源失败 : {error}", ReportThen(Sdk.ReStartGame, retryStep), ReportThen(Sdk.Exit, closeStep));
+    /// <summary>Offers to restart or to leave, and keeps the cache. A file that could not be read is named below.</summary>
+    internal void OpenLoadFailure(Launch.InitError error, int retryStep, int closeStep, LocalFault? fault = null) =>
+        OpenDialog(DialogType.LaunchFail, WithFault($"加载资源失败 : {error}", fault),
+            ReportThen(Sdk.ReStartGame, retryStep), ReportThen(Sdk.Exit, closeStep));
+
+    /// <summary>A dialog's own text, and below it the file that could not be read and what to do, when there is one.</summary>
+    internal static string WithFault(string text, LocalFault? fault) => fault is null ? text : $"{text}\n{fault.Describe()}";
 
     protected override void OnCreate()
     {

@@ -53,17 +53,22 @@ public partial class PackageManager
     public void ResumeAllQueue() => Queues.Resume();
 
     /// <summary>
-    /// Stops every download and empties the tick list. The callbacks of pending loads are never called. A stop is not a
-    /// clear: a check under way still puts its package into the cache.
+    /// Stops every download and empties the tick list. Pending loads are answered with none at the next frame. A stop is not
+    /// a clear: a check under way still puts its package into the cache.
     /// </summary>
     public void StopAll()
     {
         ticks.Clear();
-        ForgetLoads();
+        var cut = ForgetLoads();
         foreach (var group in groupMap.Values.ToArray())
             group.Stop();
         QueueManager?.StopAll();
         mainthreadCallback.Clear();
+
+        // A load cut short fails as its own failure, at the next frame. A caller left waiting, such as the archive
+        // manager's record of the archive, would keep every later load of that archive waiting behind it.
+        if (cut.Length > 0)
+            MainThreadDelayInvoke(() => Array.ForEach(cut, callbacks => CallEach(callbacks, null)));
     }
 
     /// <summary>The queues and their running downloads, as indented text.</summary>

@@ -33,6 +33,10 @@ public partial class PackageManager
     readonly Dictionary<string, DownloadCompleteListener> downloadingAbPackageListener = [];
     readonly Dictionary<string, PackageInfo> notReadyAssetLoadingDict = [];
 
+    // By archive path: the open from the cache that the disk refused, whose loads wait for the player's retry. A stop of
+    // everything forgets it, and the retry then does nothing.
+    readonly Dictionary<string, object> unreadArchives = [];
+
     readonly Dictionary<string, BatchDownloadPackageListener> loadSampleDic = [];
     // The files prepared before the package table was in.
     readonly HashSet<string> preparedEarly = [];
@@ -128,7 +132,7 @@ public partial class PackageManager
         else if (FindDiskPath(path) is { } file)
         {
             var opening = ResourceArchive.OpenFileAsync(file);
-            opening.Completed += () => FinishLoadOrUnload(path, opening.Result);
+            opening.Completed += () => OnOpened(path, file, opening.Result);
         }
         else
         {
@@ -227,6 +231,27 @@ public partial class PackageManager
             archive?.Unload(destroyAssets: true);
     }
 
+    /// <summary>
+    /// A cached archive that the disk would not give is the player's to mend, not a missing one: with the failure hook, its
+    /// loads wait for the hook's retry, as those of a failed download do, and the message names the file and what to do.
+    /// </summary>
+    void OnOpened(string path, string file, ResourceArchive? archive)
+    {
+        if (archive is null && loadAbCallbacks.ContainsKey(path) && OnDownloadABPackageFailed is { } report
+            && ResourceArchive.ReadFaultAt(file) is { } fault)
+        {
+            var attempt = unreadArchives[path] = new object();
+            report(path, DownloadErrorCode.IOException, fault.Describe(), () =>
+            {
+                if (unreadArchives.Remove(path, out var current) && current == attempt)
+                    LoadAssetBundle(path, downloadSuccess: true);
+            });
+            return;
+        }
+
+        FinishLoadOrUnload(path, archive);
+    }
+
     void FetchArchive(string path, int requestIndex) =>
         EngineRequest.GetArchive(GetPackageRequestUrl(path, requestIndex)).Send().Completed += request =>
         {
@@ -292,15 +317,19 @@ public partial class PackageManager
         downloadingAbPackageListener.Remove(download.Package.Path);
     }
 
-    void ForgetLoads()
+    /// <returns>The callers of the loads cut short, which are still to be answered.</returns>
+    ArchiveCallback?[] ForgetLoads()
     {
+        ArchiveCallback?[] cut = [.. loadAbCallbacks.Values];
         LoadingAssetBundlesListener.Stop();
         LoadingAssetBundlesListener.Clear();
         loadSampleDic.Clear();
         loadAbCallbacks.Clear();
+        unreadArchives.Clear();
         downloadingAbPackageListener.Clear();
         downloadingAbPacakgeProxy.Clear();
         (waitLoadCount, firstTriggerLoadTime) = (0, null);
+        return cut;
     }
 
     bool IsCurrent(LoadDownload download) =>

@@ -79,7 +79,7 @@ public partial class AbManager
         if (SafePath.Confine(Path.Combine(Application.ShippedFolder, AB_FOLDER), path) is null)
             return null;
 
-        if (resroot is not null && ToHotfixFinalPath(path) is var hotfix && File.Exists(hotfix))
+        if (resroot is not null && ToHotfixFinalPath(path) is var hotfix && Disk.FileExists(hotfix))
             return hotfix;
 
         return IsAndroid && GetFileAABPath?.Invoke(path) is { Length: > 0 } other ? other : ToOriginalFinalPath(path);
@@ -87,6 +87,24 @@ public partial class AbManager
 
     /// <summary>The shipped name of the archive that holds an asset; null for an unknown asset.</summary>
     public string? GetAbName(string assetPath) => ArchiveOf(assetPath)?.Name;
+
+    /// <summary>
+    /// The fault of this machine's files that kept one of the archives of a load from being read, with the file and what
+    /// to do; null when none did. <paramref name="path"/> is an asset's, or a whole archive's as <see cref="LoadAllObject"/>
+    /// takes it.
+    /// </summary>
+    public LocalFault? ReadFaultFor(string path)
+    {
+        // Without a manifest, every load fails for the lack of it.
+        List<string> archives = Manifest is null ? [MANIFEST_NAME] : [.. ArchivesFor(path)];
+        if (Manifest?.GetABInfoByOriginName(path + Suffix) is { } whole)
+        {
+            archives.Add(whole.Name);
+            Manifest.WalkDependencies(whole.DependIndexs ?? [], isMet: (_, archive) => archives.Contains(archive.Name),
+                meet: (_, archive) => archives.Add(archive.Name));
+        }
+        return archives.Select(ResourceArchive.ReadFaultOf).FirstOrDefault(fault => fault is not null);
+    }
 
     /// <summary>True, with an error in the log, when no archive is named <paramref name="path"/>.</summary>
     public bool IsErrorPack(string path, string loadPath)
@@ -137,7 +155,7 @@ public partial class AbManager
     {
         Log.Info($"{TypeName}, Init, Load Original AssetBundle:{originalPath}");
         string hotfix = ToHotfixFinalPath(MANIFEST_NAME);
-        bool hasHotfix = File.Exists(hotfix);
+        bool hasHotfix = Disk.FileExists(hotfix);
         Log.Info($"{TypeName}, {hasHotfix} Hotfix AssetBundle:{hotfix}");
         if (hasHotfix)
         {

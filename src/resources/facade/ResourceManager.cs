@@ -129,6 +129,22 @@ public class ResourceManager : IManageResource
     public IReadOnlyList<string> ArchivesFor(string path) =>
         mIMgr is AbManager archives ? archives.ArchivesFor(Rewrite(path)) : [];
 
+    /// <inheritdoc cref="AbManager.ReadFaultFor"/>
+    public LocalFault? ReadFaultFor(string path)
+    {
+        if (mIMgr is not AbManager archives)
+            return null;
+        try
+        {
+            return archives.ReadFaultFor(Rewrite(path));
+        }
+        catch (Exception)
+        {
+            // The game's rewrite failed the load itself, which its caller has told already: no file is to blame.
+            return null;
+        }
+    }
+
     public void AddRefCount(string path, string? assetName = null)
     {
         if (SHOW_LOG)

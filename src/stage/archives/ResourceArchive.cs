@@ -17,6 +17,9 @@ public sealed class ResourceArchive : StageObject
     // By file: what Prepare has read and decoded, for the open that comes next.
     static readonly ConcurrentDictionary<string, Task<Contents?>> prepared = new(StringComparer.Ordinal);
 
+    // By file: the fault of this machine's files that its latest open met. An open that reads it takes it off.
+    static readonly ConcurrentDictionary<string, LocalFault> faults = new(StringComparer.Ordinal);
+
     readonly Dictionary<string, ArchiveEntry> entries;
     readonly AssetStore store;
     ILookup<string, string>? byFileName;
@@ -73,7 +76,7 @@ public sealed class ResourceArchive : StageObject
 
         static Task<Contents?> Read(string file) => Task.Run(() =>
         {
-            if (ReadBytes(file) is not { } bytes || ArchiveFormat.Read(bytes) is not { } read)
+            if (ReadBytes(file, isOpen: false) is not { } bytes || ArchiveFormat.Read(bytes) is not { } read)
                 return null;
 
             Contents content;
@@ -111,6 +114,21 @@ public sealed class ResourceArchive : StageObject
 
         Drop(preparing);
     }
+
+    /// <summary>
+    /// What kept the latest open of an archive's file from reading it, when that was a fault of this machine's files: the
+    /// file, what is wrong with it, and what to do. Null when that open read it, found no file, or none was made. The
+    /// archive is known by its name, which is the file's name below its folder: the cache's copy, a hotfix or a shipped one.
+    /// </summary>
+    public static LocalFault? ReadFaultOf(string archiveName)
+    {
+        string tail = "/" + archiveName.Replace('\\', '/');
+        return faults.FirstOrDefault(pair => pair.Key.Replace('\\', '/').EndsWith(tail, StringComparison.Ordinal)).Value;
+    }
+
+    /// <summary>As <see cref="ReadFaultOf"/>, for the one file at <paramref name="path"/>.</summary>
+    public static LocalFault? ReadFaultAt(string path) =>
+        Locate(path) is { } file && faults.TryGetValue(file, out var fault) ? fault : null;
 
     /// <summary>Opens an archive from its bytes, which are not kept; null when they are damaged.</summary>
     public static ResourceArchive? OpenBytes(ReadOnlySpan<byte> bytes, string name = "") =>
@@ -178,7 +196,7 @@ public sealed class ResourceArchive : StageObject
     /// </summary>
     static Taken TakePrepared(string? file)
     {
-        var bytes = ReadBytes(file);
+        var bytes = ReadBytes(file, isOpen: true);
         if (file is null || !prepared.TryRemove(file, out var preparing))
             return new(null, Parse(bytes), null);
 
@@ -202,14 +220,40 @@ public sealed class ResourceArchive : StageObject
             ? SafePath.Confine(Application.ShippedFolder, shipped)
             : path;
 
-    static byte[]? ReadBytes(string? path)
+    /// <summary>
+    /// The file's bytes; null when it is missing or cannot be read. An open tells a fault of this machine's files in the log
+    /// and keeps it for <see cref="ReadFaultOf"/>; a preparation leaves that to the open that follows.
+    /// </summary>
+    static byte[]? ReadBytes(string? path, bool isOpen)
     {
+        if (path is null)
+            return null;
+
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            // No look first: one that the system refuses would pass for a missing file, and the fault would go unnamed.
+            var bytes = Disk.ReadAllBytes(path);
+            if (isOpen)
+                faults.TryRemove(path, out _);
+            return bytes;
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException or ArgumentException)
+        {
+            // No such file, or a path that cannot name one.
+            if (isOpen)
+                faults.TryRemove(path, out _);
+            return null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
+            if (!isOpen)
+                return null;
+
+            if (LocalFault.Of(error, path) is { } fault)
+                faults[path] = fault;
+            else
+                faults.TryRemove(path, out _);
+            EngineLog.Error($"An archive could not be read: {LocalFault.Explain(error, path)}");
             return null;
         }
     }

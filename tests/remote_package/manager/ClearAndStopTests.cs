@@ -52,6 +52,21 @@ public class ClearAndStopTests : ServerTest
     });
 
     [Fact]
+    public void A_load_under_way_when_the_cache_is_cleared_is_answered_and_the_archive_loads_again() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddArchive("a"));
+        using var client = Start().Install();
+
+        // The archive's download has only begun: the clear stops it and takes what it has written.
+        var cut = client.Load("a");
+        client.Manager.ClearCache();
+
+        // Unanswered, the resources' record of the archive would stay loading, and every later load would wait on it.
+        Assert.Equal([null], client.Await(cut));
+        Assert.Equal(["a"], client.LoadAll("a"));
+    });
+
+    [Fact]
     public void A_clear_removes_only_the_caches_own_files() => Isolated.Run(() =>
     {
         Publish(content =>

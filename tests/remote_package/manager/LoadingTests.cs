@@ -209,7 +209,7 @@ public class LoadingTests : ServerTest
         (client.Manager.LoadABTimeoutTime, client.Manager.LoadABTimeout) = (0, () => timeouts++);
         client.Stage.Step();
 
-        Assert.Equal((how != "stopped", false, 0), (load.IsCompleted, client.Manager.HasFileDownloading, timeouts));
+        Assert.Equal((true, null, false, 0), (load.IsCompleted, load.Result, client.Manager.HasFileDownloading, timeouts));
         Server.Repair();
         Assert.Equal(["a"], client.LoadAll("a"));
         Assert.Equal((1, 1), (completions, timeouts));

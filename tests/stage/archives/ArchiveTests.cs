@@ -133,6 +133,33 @@ public class ArchiveTests
         stage.AssertNoErrors();
     });
 
+    /// <summary>
+    /// A file that the disk refuses is no missing one: the open names it in the log and keeps its fault for whoever shows the
+    /// player the failed load, until an open reads it. A preparation that fails leaves the telling to the open.
+    /// </summary>
+    [Fact]
+    public void A_file_that_cannot_be_read_is_told_with_its_fault_until_it_is_read() => Isolated.Run(static () =>
+    {
+        using var folder = new TempFolder();
+        var disk = new FaultyDisk(step => step.Path.EndsWith("Dll_1.kavor3d", StringComparison.Ordinal));
+        using var stage = TestStage.Start(disk: disk);
+        string file = folder.Write("cache/Dll_1.kavor3d", Sample());
+
+        ResourceArchive.Prepare(file).Wait();
+        Assert.Empty(stage.Errors);
+        Assert.Null(ResourceArchive.OpenFile(file));
+        Assert.Null(ResourceArchive.OpenFile(folder["cache/missing.kavor3d"]));
+
+        var fault = ResourceArchive.ReadFaultOf("Dll_1.kavor3d");
+        Assert.Equal((LocalFaultKind.CannotRead, Path.GetFullPath(file)), (fault?.Kind, fault?.Path));
+        Assert.Null(ResourceArchive.ReadFaultOf("1.kavor3d"));
+        Assert.Contains(fault!.Describe(), Assert.Single(stage.Errors).Text, StringComparison.Ordinal);
+
+        disk.Plan();
+        Assert.NotNull(ResourceArchive.OpenFile(file));
+        Assert.Null(ResourceArchive.ReadFaultOf("Dll_1.kavor3d"));
+    });
+
     [Fact]
     public void A_prepared_archive_has_drawn_what_its_loads_would_draw_and_leaves_flaws_to_them() => Isolated.Run(static () =>
     {

@@ -48,7 +48,7 @@ public class DamagedFileDrill
             Assert.True(outcome == Outcome.Dialog, visit.Transcript);
             outcome = visit.Retry();
             Assert.True(outcome is Outcome.Played or Outcome.Quit, visit.Transcript);
-            return $"a dialog, then {game.Recover(visit)}";
+            return $"a dialog \"{visit.FirstStop}\", then {game.Recover(visit)}";
         });
     }
 

@@ -25,7 +25,7 @@ public class FullDiskDrill
             using var visit = game.Start();
             var outcome = visit.Await();
             disk.MakeRoom();
-            return outcome == Outcome.Played ? "got through" : $"{outcome}, then {game.Recover(visit)}";
+            return outcome == Outcome.Played ? "got through" : $"{outcome} \"{visit.FirstStop}\", then {game.Recover(visit)}";
         });
     }
 }

@@ -109,16 +109,8 @@ public class InconsistentInputDrill
             sound.Restore(game);
             if (MendedAsNewVersion.Contains(test.Reader))
                 game.PublishVersion();
-            return $"{outcome} \"{LastDialog(visit)}\", then {game.Recover(visit)}";
+            return $"{outcome} \"{visit.FirstStop}\", then {game.Recover(visit)}";
         });
-    }
-
-    /// <summary>The start of the message that the first stop left on the screen.</summary>
-    static string LastDialog(Visit visit)
-    {
-        string[] lines = visit.Transcript.Split('\n');
-        int stop = Array.FindIndex(lines, line => line.StartsWith(Player.OutcomeLine, StringComparison.Ordinal));
-        return stop > 0 ? lines[stop - 1][..Math.Min(lines[stop - 1].Length, 40)] : "";
     }
 
     static void Edit(LiveGame game, string name, Func<byte[], byte[]> edit)

@@ -8,6 +8,7 @@ public class KillDrill
         ClearingCaches,
         PackUpdate,
         ClearingDuringExtraction,
+        ClearingDuringPatch,
     }
 
     [Fact]
@@ -28,10 +29,22 @@ public class KillDrill
         {
             Chore.ClearingCaches => Clearing.OncePlayed,
             Chore.ClearingDuringExtraction => Clearing.DuringExtraction,
+            Chore.ClearingDuringPatch => Clearing.DuringPatch,
             _ => Clearing.Never,
         };
-        Action prepare = chore == Chore.ClearingCaches ? () => { } : () => game.PublishPacks();
+
+        // Clearing the caches needs nothing new: the clear itself is what the kills fall in.
+        Action prepare = chore switch
+        {
+            Chore.PackUpdate or Chore.ClearingDuringExtraction => () => game.PublishPacks(),
+            Chore.ClearingDuringPatch => game.PublishPatch,
+            _ => Nothing,
+        };
         return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, clearing);
+
+        static void Nothing()
+        {
+        }
     });
 
     /// <summary>Kills starts at random changes of the disk; the start after each must play with exact content.</summary>
@@ -41,7 +54,8 @@ public class KillDrill
         // A run to the end shows how many changes there are to choose from. What a clear leaves must not be trusted by the
         // next version.
         prepare();
-        int changes = RunAndKill(game, atChange: int.MaxValue, clearing).Changes;
+        var whole = RunAndKill(game, atChange: int.MaxValue, clearing);
+        int changes = whole.Changes;
         if (clearing == Clearing.OncePlayed)
         {
             game.PublishVersion();
@@ -70,11 +84,13 @@ public class KillDrill
             if (clearing != Clearing.OncePlayed)
                 Assert.InRange(next.Numbers(Player.FoundLine).Single(), killed.SavedScore, int.MaxValue);
         }
-        return $"{kills} kills among some {changes} changes of the disk";
+        string inTime = whole.Transcript.Contains(Player.ClearedInTimeLine) ? ", the first clear while the patch came" : "";
+        return $"{kills} kills among some {changes} changes of the disk{inTime}";
     }
 
     /// <summary>Counts disk changes, not time, so that kills fall where they can do harm, however busy the machine.</summary>
-    static (int Changes, bool WasTooLate, int SavedScore) RunAndKill(LiveGame game, int atChange, Clearing clearing)
+    static (int Changes, bool WasTooLate, int SavedScore, string Transcript) RunAndKill(
+        LiveGame game, int atChange, Clearing clearing)
     {
         int changes = 0;
         var due = new TaskCompletionSource();
@@ -90,7 +106,8 @@ public class KillDrill
         if (Task.WaitAny(played, due.Task) == 0)
             played.GetAwaiter().GetResult();
         visit.Kill();
-        return (changes, visit.Transcript.Contains(Player.OutcomeLine), visit.Numbers(Player.SavedLine).LastOrDefault());
+        string transcript = visit.Transcript;
+        return (changes, transcript.Contains(Player.OutcomeLine), visit.Numbers(Player.SavedLine).LastOrDefault(), transcript);
 
         // The score is saved all the time, so its files would drown the rest.
         void Count(object sender, FileSystemEventArgs change)

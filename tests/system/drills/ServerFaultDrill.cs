@@ -53,6 +53,53 @@ public class ServerFaultDrill
         _ => ["资源加载失败:"],
     };
 
+    /// <summary>The ways in which one of the publisher's services fails, each for every request.</summary>
+    static readonly Dictionary<string, Fault> PublisherFaults = new()
+    {
+        ["hanging up"] = Fault.Down,
+        ["failing"] = Fault.ServerError,
+        ["answering other than JSON"] = Fault.NotJson,
+        ["refusing"] = Fault.Status(0, "服务器繁忙"),
+        ["never answering"] = Fault.Silent,
+    };
+
+    [Fact]
+    public void The_shell_gets_through_a_failing_service_or_says_so_and_recovers_with_it()
+    {
+        // Every service that a start and its updates ask, as a sound start shows them.
+        string[] services;
+        using (var sound = new LiveGame(withPacks: true))
+        {
+            sound.Play();
+            services = [.. sound.Publisher.Requests.Select(request => request.Service).Distinct()];
+        }
+
+        var cases =
+            from service in services
+            from fault in PublisherFaults.Keys
+            from restarts in (bool[])[false, true]
+            select (service, fault, restarts);
+        Drill.Run(Drill.Choose(brief: 2, cases), test =>
+        {
+            using var game = new LiveGame(withPacks: true);
+            game.Publisher.Faults[test.service] = PublisherFaults[test.fault];
+
+            using var visit = game.Start();
+            var outcome = visit.Await();
+            Assert.NotEmpty(game.Publisher.RequestsTo(test.service));
+            if (outcome == Outcome.Played)
+                return "got through";
+
+            game.Publisher.Faults.Clear();
+            if (!test.restarts)
+                return $"{outcome} \"{visit.FirstStop}\", then {game.Recover(visit)}";
+
+            visit.Kill();
+            game.Play();
+            return $"{outcome} \"{visit.FirstStop}\", then the next start";
+        });
+    }
+
     [Fact]
     public void The_shell_gets_through_or_says_so_and_recovers_with_the_server()
     {
@@ -112,11 +159,11 @@ public class ServerFaultDrill
             File.WriteAllBytes(servedManifest, soundManifest);
             game.RequestTimeout = patience;
             if (!test.restarts)
-                return $"{outcome}, then {game.Recover(visit)}";
+                return $"{outcome} \"{visit.FirstStop}\", then {game.Recover(visit)}";
 
             visit.Kill();
             game.Play();
-            return $"{outcome}, then the next start";
+            return $"{outcome} \"{visit.FirstStop}\", then the next start";
         });
     }
 }

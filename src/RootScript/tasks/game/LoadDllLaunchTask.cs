@@ -10,6 +10,7 @@ using static LaunchDefine.StepInfoKit;
 public class LoadDllLaunchTask : LaunchTask
 {
     const string GameModuleName = "hotfixassembly";
+    const string GroupName = "Dll";
 
     public override void Run()
     {
@@ -19,7 +20,7 @@ public class LoadDllLaunchTask : LaunchTask
             if (Launch.Instance.RemoteDllURL is { Length: > 0 } url)
                 new RemoteDllLoader { MostBytes = Launch.Instance.RemoteDllMaxBytes }.Initialize(url, LoadModules);
             else
-                ResourceLoader.LoadAllAsset("Dll", (assets, _) => OnGroupLoaded(assets), sync: false);
+                ResourceLoader.LoadAllAsset(GroupName, (assets, _) => OnGroupLoaded(assets), sync: false);
         }, error =>
         {
             // As if the source had nothing.
@@ -53,7 +54,10 @@ public class LoadDllLaunchTask : LaunchTask
         if (hotBytes is null)
         {
             EngineLog.Error("加载热更代码失败 hotBytes is null");
-            SimpleDialogController.Instance?.OpenDialog_ClearCache($"加载资源失败 : {Launch.InitError.LoadDllsHotBytesNullError}",
+            // Where the group's file could not be read, the player is told which, and what to do.
+            var fault = Launch.Instance.RemoteDllURL is { Length: > 0 } ? null : ResourceManager.Instance.ReadFaultFor(GroupName);
+            SimpleDialogController.Instance?.OpenDialog_ClearCache(
+                SimpleDialogController.WithFault($"加载资源失败 : {Launch.InitError.LoadDllsHotBytesNullError}", fault),
                 STEP_LoadDlls_hotBytes_NULL_Fail, STEP_LoadDlls_hotBytes_NULL_Fail_RETRY, STEP_LoadDlls_hotBytes_NULL_Fail_CLOSE);
             return false;
         }

@@ -41,8 +41,9 @@ public class LoadGameManagerLaunchTask : LaunchTask
         if (!manager.IsAlive)
         {
             Launch.gameStepInfo(STEP_LoadGameManager_Fail);
+            var fault = ResourceManager.Instance.ReadFaultFor(ManagerPath);
             SimpleDialogController.Instance?.OpenLoadFailure(
-                Launch.InitError.LoadGameManagerError, STEP_LoadGameManager_Fail_RETRY, STEP_LoadGameManager_Fail_CLOSE);
+                Launch.InitError.LoadGameManagerError, STEP_LoadGameManager_Fail_RETRY, STEP_LoadGameManager_Fail_CLOSE, fault);
             return;
         }
 

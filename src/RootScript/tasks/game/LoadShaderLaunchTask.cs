@@ -23,8 +23,8 @@ public class LoadShaderLaunchTask : LaunchTask
         if (assets is not { Length: > 0 })
         {
             Launch.gameStepInfo(STEP_LoadShader_Fail);
-            SimpleDialogController.Instance?.OpenLoadFailure(
-                Launch.InitError.LoadShaderError, STEP_LoadShader_Fail_RETRY, STEP_LoadShader_Fail_CLOSE);
+            SimpleDialogController.Instance?.OpenLoadFailure(Launch.InitError.LoadShaderError,
+                STEP_LoadShader_Fail_RETRY, STEP_LoadShader_Fail_CLOSE, ResourceManager.Instance.ReadFaultFor(GroupName));
             return;
         }
 

@@ -141,12 +141,15 @@ sealed class LiveGame : IDisposable
     /// <summary>Tries again as a player would, and starts anew if that does not do. Tells which of the two it took.</summary>
     public string Recover(Visit visit)
     {
-        if (visit.Retry() == Outcome.Played)
+        var outcome = visit.Retry();
+        if (outcome == Outcome.Played)
             return "a retry";
 
         visit.Kill();
         Play();
-        return "the next start";
+        return outcome == Outcome.Quit
+            ? "a button that quits, then the next start"
+            : $"{outcome} at each retry, then the next start";
     }
 
     public void Dispose() => release.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using OrvikSpace;
@@ -14,6 +15,15 @@ namespace Kavor.SystemTests.Drills;
 sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
 {
     public const string OutcomeLine = "Outcome: ", FoundLine = "Found the score ", SavedLine = "Saved the score ";
+
+    /// <summary>Said when a clear came while the patch was still on its way, as the drill means it to.</summary>
+    public const string ClearedInTimeLine = "Cleared the caches while the patch was on its way";
+
+    /// <summary>
+    /// How long the player waits for the shell to get somewhere. A download gives up after 31 network errors, and a server
+    /// that stalls each request after a few bytes makes each of them wait out a time-out of 5 seconds: minutes in all.
+    /// </summary>
+    static readonly TimeSpan Patience = TimeSpan.FromMinutes(10), PatienceRound = TimeSpan.FromSeconds(30);
 
     const string ScoreKey = "score";
     const int FramesBetweenSaves = 10;
@@ -101,13 +111,21 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         if (plan.HasBox && LoadBox() is { } boxOutcome)
             return boxOutcome;
 
-        if (Ask(OrvikSDK.GetHotUpdateInfo) != OrvikSDKCode.Get_Hot_Update_Info_Suc
-            || Ask(OrvikSDK.StartHotUpdate) != OrvikSDKCode.Hot_Update_Suc)
+        if (Ask(OrvikSDK.GetHotUpdateInfo) != OrvikSDKCode.Get_Hot_Update_Info_Suc)
+            return Outcome.PatchFailed;
+        if (plan.Clearing == Clearing.DuringPatch)
+        {
+            ClearDuringPatch();
+        }
+        else if (Ask(OrvikSDK.StartHotUpdate) != OrvikSDKCode.Hot_Update_Suc)
         {
             return Outcome.PatchFailed;
         }
-        foreach (var (name, bytes) in edition.PatchFiles())
-            Assert.True(bytes.SequenceEqual(File.ReadAllBytes(OrvikSDK.GetHotCacheDir() + name)), name);
+        else
+        {
+            foreach (var (name, bytes) in edition.PatchFiles())
+                Assert.True(bytes.SequenceEqual(File.ReadAllBytes(OrvikSDK.GetHotCacheDir() + name)), name);
+        }
         if (edition.Packs > 0 && !UpdatePacks())
             return Outcome.PacksFailed;
 
@@ -200,6 +218,30 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
     }
 
+    /// <summary>Clears the SDK's caches once a file of the patch is on its way: then nothing of it may be written.</summary>
+    void ClearDuringPatch()
+    {
+        string folder = OrvikSDK.GetHotCacheDir();
+        game.Stage.Step(32, secondsEach: 0.1);
+        sdkResult = null;
+        OrvikSDK.StartHotUpdate();
+
+        // A file on its way has a name of its own until it is whole.
+        string onItsWay = "*" + OrvikSpace.DownloadManager.DownTempString;
+        Reach(() => sdkResult is not null
+            || (Directory.Exists(folder) && Directory.EnumerateFiles(folder, onItsWay, SearchOption.AllDirectories).Any()));
+        bool isUnderWay = sdkResult is null;
+        OrvikSDK.ClearCache();
+
+        // Whole files may have been the last thing that it did before the clear, so it may still succeed.
+        Reach(() => sdkResult is not null);
+        Assert.Contains(sdkResult, (int?[])[OrvikSDKCode.Hot_Update_Fail, OrvikSDKCode.Hot_Update_Suc]);
+        game.Stage.Step(32, secondsEach: 0.1);
+        Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
+        if (isUnderWay)
+            Console.WriteLine(ClearedInTimeLine);
+    }
+
     int? Ask(Action call)
     {
         // The SDK takes one call of a kind every few seconds.
@@ -213,13 +255,22 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
     /// <summary>Runs until the condition holds; false when a dialog comes first.</summary>
     bool Reach(Func<bool> condition)
     {
-        game.RunUntil(() =>
+        bool HasCome() => ShowsDialog || condition();
+        var waiting = Stopwatch.StartNew();
+        while (true)
         {
-            if (Clock.FrameCount % FramesBetweenSaves == 0)
-                SaveScore();
-            return ShowsDialog || condition();
-        });
-        return !ShowsDialog;
+            // The stage's own patience is shorter than the downloads', so it is asked for in rounds.
+            var round = Stopwatch.StartNew();
+            game.RunUntil(() =>
+            {
+                if (Clock.FrameCount % FramesBetweenSaves == 0)
+                    SaveScore();
+                return HasCome() || round.Elapsed > PatienceRound;
+            });
+            if (HasCome())
+                return !ShowsDialog;
+            Assert.True(waiting.Elapsed < Patience, $"Nothing came within {Patience}.");
+        }
     }
 
     /// <summary>Unpacks ZIP containers, and can hold an unpacking back until it is released.</summary>

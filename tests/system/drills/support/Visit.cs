@@ -26,6 +26,9 @@ enum Clearing
 
     /// <summary>The SDK's caches, once the packs' extraction is under way; the game then goes on.</summary>
     DuringExtraction,
+
+    /// <summary>The SDK's caches, once the patch's download is under way; the game then goes on.</summary>
+    DuringPatch,
 }
 
 /// <param name="LaunchJson">The launch settings' JSON, if any.</param>
@@ -73,6 +76,17 @@ sealed class Visit : IDisposable
             Await();
         }
         return last;
+    }
+
+    /// <summary>The start of the last line before the first outcome: the dialog's text, or else the last error.</summary>
+    public string FirstStop
+    {
+        get
+        {
+            string[] lines = Transcript.Split('\n');
+            int stop = Array.FindIndex(lines, line => line.StartsWith(Player.OutcomeLine, StringComparison.Ordinal));
+            return stop > 0 ? lines[stop - 1][..Math.Min(lines[stop - 1].Length, 40)] : "";
+        }
     }
 
     /// <summary>The numbers that the player has printed after a prefix.</summary>
