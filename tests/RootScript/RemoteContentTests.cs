@@ -282,7 +282,9 @@ public class RemoteContentTests : ShellTests
         StopsAtTheManifestsDialogAndHealsAfter(() => File.WriteAllBytes(ServedTable(), sound));
     }
 
-    /// <summary>The start stops at the manifest's dialog before any code runs; the one after the repair plays the update.</summary>
+    /// <summary>
+    /// The start stops at the manifest's dialog before any code runs; the one after the repair plays the update.
+    /// </summary>
     void StopsAtTheManifestsDialogAndHealsAfter(Action repair)
     {
         Play(remote: true, play: game =>

@@ -25,13 +25,14 @@ public sealed partial class OrvikNetwork
     }
 
     /// <summary>
-    /// Stops the unreported download that saves into the folder, or into one inside it, which is about to be cleared, and
-    /// reports it as failed at the next frame: the files that it has finished go with the folder, so it cannot succeed.
+    /// Stops the unreported download that saves into the folder, into one inside it, or into one that holds it, which is
+    /// about to be cleared, and reports it as failed at the next frame: the files that it has finished there go with the
+    /// folder, so it cannot succeed.
     /// </summary>
     internal static void FailDownloadInto(string folder, string message)
     {
         if (Existing is not { watched: (var manager, var task) } network || task.IsCallbacked()
-            || !FileNames.Holds(folder, task.GetSaveDir()))
+            || !(FileNames.Holds(folder, task.GetSaveDir()) || FileNames.Holds(task.GetSaveDir(), folder)))
         {
             return;
         }

@@ -3,18 +3,24 @@ using Stage;
 namespace OrvikSpace;
 
 /// <summary>
-/// Where <see cref="UpdateFolders"/> puts a folder that it clears: moved in one step into ".OrvikCleared" of the data
+/// Where <see cref="UpdateFolders"/> puts a folder that it clears: moved in one step into ".OrvikCleared" of the temporary
 /// folder, into a folder of this user's, under a name that begins with this process's owner name, and deleted there on a
 /// pool thread. A folder made anew under the old name is never the one being deleted, and the main thread waits for no
 /// deletion. What a kill leaves there is deleted by a later start once its owner has ended; another user's folders and a
 /// live process's are left alone.
 /// </summary>
+/// <remarks>
+/// The area is this class's alone. It is not in the persistent folder, since that is also the package cache's, whose
+/// version change walks and deletes the files in it: that walk and the sweep would delete one file, and the one that
+/// came second would fail. The temporary folder lies beside it on the same disk, so the move stays one step, and nothing
+/// else walks it.
+/// </remarks>
 static class ClearedFolders
 {
     const string FolderName = ".OrvikCleared";
 
     /// <summary>This user's folder of cleared folders; the user's name keeps apart users who share a data folder.</summary>
-    internal static string Root => Path.Join(Application.PersistentFolder, FolderName, FileNameOf(Environment.UserName));
+    internal static string Root => Path.Join(Application.TemporaryFolder, FolderName, FileNameOf(Environment.UserName));
 
     /// <summary>
     /// Moves the folder aside and starts its deletion. False when it cannot be moved, and it is then where it was.
@@ -69,7 +75,7 @@ static class ClearedFolders
     {
         try
         {
-            foreach (string file in Disk.Files(folder, option: SearchOption.AllDirectories).ToList())
+            foreach (string file in Disk.Files(folder, "*", CacheFolder.OwnFiles).ToList())
                 Disk.Delete(file);
             Disk.DeleteFolder(folder, recursive: true);
         }

@@ -5,8 +5,8 @@ namespace OrvikSpace;
 
 /// <summary>
 /// The one way in which the updates' folders are cleared. What is worked out in a folder carries a stamp of it, and a clear of
-/// the folder, or of one that holds it, makes the stamp stale: nothing that was found missing before a clear is all that is
-/// missing after it, so nothing is fetched on the strength of it.
+/// the folder, of one that holds it or of one inside it, makes the stamp stale: nothing that was found missing before a clear
+/// is all that is missing after it, so nothing is fetched on the strength of it.
 /// </summary>
 static class UpdateFolders
 {
@@ -24,7 +24,8 @@ static class UpdateFolders
     }
 
     /// <summary>
-    /// Stales the stamps of the folder and of the folders inside it, fails the download into it, forgets what the caller's
+    /// Stales the stamps of the folder, of the folders inside it and of those that hold it, whose comparisons counted its files
+    /// as whole; fails the download into it, forgets what the caller's
     /// records say of the files, and moves the folder aside, to be deleted off the main thread.
     /// </summary>
     /// <remarks>
@@ -35,7 +36,7 @@ static class UpdateFolders
     {
         string cleared = KeyOf(folder);
         Clears.TryAdd(cleared, 0);
-        foreach (string key in Clears.Keys.Where(key => FileNames.Holds(cleared, key)))
+        foreach (string key in Clears.Keys.Where(key => FileNames.Holds(cleared, key) || FileNames.Holds(key, cleared)))
             Clears.AddOrUpdate(key, 1, static (_, count) => count + 1);
 
         OrvikNetwork.FailDownloadInto(folder, Cleared);

@@ -114,11 +114,14 @@ public partial class PackageManager
     {
         StopAll();
         Interlocked.Increment(ref generation);
-        ForgetDownloadedFlags();
         if (!SaveToLocalDisk || string.IsNullOrEmpty(CacheDir))
+        {
+            ForgetDownloadedFlags();
             return;
+        }
 
         EngineLog.Info("清理本地资源");
+        ForgetFlagsFileNow();
 
         // Read now, while the kept table is the one that the files came from: a version change that runs on meanwhile
         // deletes it.
@@ -127,10 +130,30 @@ public partial class PackageManager
         lock (versionFilesInUse)
             versionFilesInUse.Clear();
 
-        // A start that follows a kill or an exit before the deletions are through keeps none of what is left.
-        MarkVersionUnknown();
+        // A start that follows a kill or an exit before the deletions are through keeps none of what is left. While an
+        // earlier clear's deletions run, its mark stands, nothing has entered the cache since, and the version file is
+        // theirs: they delete it and may write it, and a second writer would take their draft.
+        if (!IsClearing)
+            MarkVersionUnknown();
         var before = Task.WhenAll(clearing, sweep);
         clearing = before.ContinueWith(_ => Guarded.Run(DeleteOwnFiles, table), TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Forgets the flags and deletes their file at once, in one step under their lock, rather than with the other files: a
+    /// check that the clear overtakes records its flag before it takes it back, and a file that it reopened meanwhile
+    /// would be the cleared one, whose ids then stood for packages that are gone. When it fails, the deletions try again.
+    /// </summary>
+    void ForgetFlagsFileNow()
+    {
+        try
+        {
+            ForgetFlagsFile();
+        }
+        catch (Exception error)
+        {
+            EngineLog.Warning($"The clear could not delete the downloaded flags yet: {LocalFault.Explain(error)}");
+        }
     }
 
     /// <summary>Whether a clear's deletions still run.</summary>

@@ -108,10 +108,13 @@ public partial class PackageManager
             SimpleObjectPool<List<string>>.Global.Recycle(entries);
         }
 
-        // Without its file, the next attempt downloads the package from the start.
+        // Without its file, the next attempt downloads the package from the start. After a clear, what lies in its place
+        // is the clear's to delete, or the next download's, which this check never read.
         (int, string) Reject(int code, string message)
         {
             stream.Close();
+            if (!IsCurrent(workGeneration))
+                return Cleared();
             Guarded.Run(PackageUtils.DeleteFile, file);
             return (code, message);
         }

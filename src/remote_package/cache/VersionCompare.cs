@@ -128,12 +128,9 @@ public class VersionCompare
         && key.EndsWith(Path.GetExtension(PackageManager.CONFIG_NAME), StringComparison.Ordinal);
 
     /// <summary>
-    /// Removes the folders that the sweep left empty. One that cannot be listed or removed stays, with a warning: the folder
-    /// is shared with other subsystems, whose folders the change need not remove to be made.
-    /// </summary>
-    /// <summary>
     /// Removes the folders that hold no file, but for the staging folder: another start on the same cache may be preparing a
-    /// job there, whose folder is empty until it writes.
+    /// job there, whose folder is empty until it writes. One that cannot be listed or removed stays, with a warning: the
+    /// folder is shared with other subsystems, whose folders the change need not remove to be made.
     /// </summary>
     static void RemoveEmptyFolders(string cacheDir)
     {

@@ -17,13 +17,26 @@ public static class CacheFolder
             Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>Every file in the folder at any depth, lowest rank first; none when there is no folder.</summary>
+    /// <summary>
+    /// A listing of a folder's own files at any depth, which follows no link: what a link in the folder leads to is not
+    /// the folder's. A recursive delete of the folder then removes the links themselves.
+    /// </summary>
+    public static EnumerationOptions OwnFiles => new()
+    {
+        RecurseSubdirectories = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+        IgnoreInaccessible = false,
+    };
+
+    /// <summary>
+    /// Every file of the folder's own at any depth, lowest rank first, passing over links; none when there is no folder.
+    /// </summary>
     public static string[] Files(string folder, Func<string, int>? rank = null)
     {
         if (!Directory.Exists(folder))
             return [];
 
-        var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories);
+        var files = Directory.EnumerateFiles(folder, "*", OwnFiles);
         return [.. rank is null ? files : files.OrderBy(rank)];
     }
 }

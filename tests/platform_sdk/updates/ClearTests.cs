@@ -44,15 +44,39 @@ public class ClearTests
             }
         });
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clear_deletes_a_link_in_the_folder_and_nothing_that_it_leads_to(bool movedAside) => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var voice = Files(("a.ogg", 1000));
+        string list = rig.Updates.PublishList("voice", voice);
+        using var sdk = rig.Start(movedAside ? null : CannotMoveAside());
+        string folder = GameDownloadUtils.GetCacheDir() + "zh/";
+        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
+        OrvikSDK.StartDownload(1);
+        sdk.Follow(2802, 2801);
+
+        // A folder of the player's own, which something has linked into the download's folder.
+        string own = Path.Join(Path.GetDirectoryName(Application.PersistentFolder), "own");
+        Directory.CreateDirectory(Path.Join(own, "inner"));
+        File.WriteAllText(Path.Join(own, "inner", "kept.txt"), "kept");
+        Directory.CreateSymbolicLink(folder + "linked", own);
+
+        OrvikSDK.ClearDownloadCache("zh");
+        Assert.True(SpinWait.SpinUntil(NothingLeftAside, Patience));
+        Assert.False(Directory.Exists(folder));
+        Assert.Equal("kept", File.ReadAllText(Path.Join(own, "inner", "kept.txt")));
+    });
+
     [Fact]
     public void A_folder_that_cannot_be_moved_aside_is_deleted_in_place() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();
         var patch = Files(("pa.bin", 1000), ("dir/pb.bin", 2000));
         rig.Updates.PublishPatch(AppVersion, "7", patch);
-        var disk = new FaultyDisk(
-            step => step.Operation is FileOperation.Move or FileOperation.CreateFolder && step.Path.Contains(".OrvikCleared"),
-            LocalFaultKind.NoSpace);
+        var disk = CannotMoveAside();
         using var sdk = rig.Start(disk);
         UpdatePatches(sdk, patch);
 
@@ -104,6 +128,11 @@ public class ClearTests
             using var sdk = rig.Start();
             ClearedFolders.SweepEnded().Wait();
             Assert.True(Directory.Exists(killed));
+
+            // The persistent folder is the package cache's, whose version change walks and deletes the files in it. What a
+            // clear set aside must lie where nothing but the sweep meets it, or the two delete one file and one fails.
+            var persistent = Directory.GetDirectories(Application.PersistentFolder, "*", SearchOption.AllDirectories);
+            Assert.DoesNotContain(Path.GetFileName(killed), persistent.Select(Path.GetFileName));
         });
 
         child.Kill();
@@ -166,4 +195,9 @@ public class ClearTests
             GoOn.Task.Wait();
         }
     }
+
+    /// <summary>A disk too full to take a cleared folder aside.</summary>
+    static FaultyDisk CannotMoveAside() => new(
+        step => step.Operation is FileOperation.Move or FileOperation.CreateFolder && step.Path.Contains(".OrvikCleared"),
+        LocalFaultKind.NoSpace);
 }

@@ -114,6 +114,54 @@ public class ListDownloadTests
     });
 
     [Fact]
+    public void A_clear_of_a_folder_inside_the_downloads_folder_during_the_download_ends_it_as_failed() =>
+        Isolated.Run(static () =>
+        {
+            using var rig = new UpdateRig();
+            using var sdk = rig.Start();
+            var files = Files(("zh/a.ogg", 1000), ("b.ogg", 300_000));
+            string list = rig.Updates.PublishList("voice", files);
+            string folder = GameDownloadUtils.GetCacheDir() + "voice/";
+            sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701);
+
+            // The file in the cleared folder is whole before the clear, the other comes only after it.
+            rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
+            OrvikSDK.StartDownload(2);
+            sdk.Stage.WaitUntil(() => File.Exists(folder + "zh/a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+            OrvikSDK.ClearDownloadCache("voice/zh");
+            rig.Content.Repair();
+
+            sdk.Follow(2802, 2803);
+            Assert.Equal((301_000, 2), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701));
+            OrvikSDK.StartDownload(2);
+            sdk.Follow(2802, 2801);
+            AssertHolds(folder, files);
+        });
+
+    [Fact]
+    public void A_clear_of_a_folder_inside_a_downloads_folder_makes_its_comparison_stale() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        using var sdk = rig.Start();
+        var files = Files(("zh/a.ogg", 10), ("b.ogg", 20));
+        string list = rig.Updates.PublishList("voice", files);
+        string folder = GameDownloadUtils.GetCacheDir() + "voice/";
+        sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701);
+        OrvikSDK.StartDownload(2);
+        sdk.Follow(2802, 2801);
+
+        // What the comparison found whole lay partly in the folder that is cleared after it.
+        Assert.Equal((0, 0), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701));
+        OrvikSDK.ClearDownloadCache("voice/zh");
+        sdk.Ask(() => OrvikSDK.StartDownload(2), 2702);
+
+        Assert.Equal((10, 1), sdk.Needs(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701));
+        OrvikSDK.StartDownload(2);
+        sdk.Follow(2802, 2801);
+        AssertHolds(folder, files);
+    });
+
+    [Fact]
     public void Only_an_empty_list_means_that_nothing_is_needed() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();

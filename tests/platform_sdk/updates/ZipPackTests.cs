@@ -293,14 +293,7 @@ public class ZipPackTests
     public void A_clear_during_the_download_ends_it_as_failed() => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
-        var maps = Files(("maps/world.bin", 300_000));
-        var sounds = Files(("sounds/theme.bin", 300_000));
-        var packs = new Dictionary<string, byte[]>
-        {
-            ["maps.zip"] = UpdateService.Zip(maps),
-            ["sounds.zip"] = UpdateService.Zip(sounds),
-        };
-        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        var (maps, sounds, packs) = PublishMapsAndSounds(rig);
         using var sdk = rig.Start();
         string folder = OrvikSDK.GetGameResCacheDir();
         sdk.Ask(AskForPacks, 1801);
@@ -322,6 +315,37 @@ public class ZipPackTests
 
         Assert.Equal((packs.Values.Sum(bytes => bytes.Length), 2), sdk.Needs(AskForPacks, 1801));
         DownloadAndExtract(sdk);
+        AssertHolds(folder, maps);
+        AssertHolds(folder, sounds);
+    });
+
+    [Fact]
+    public void A_pack_whose_server_stalls_fails_once_the_network_errors_run_out_and_resumes_after() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var (maps, sounds, packs) = PublishMapsAndSounds(rig);
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+
+        // A body that stops coming is given up after the read time-out and counted as the network's error; the task's
+        // allowance of them then runs out, and the game hears the failure instead of waiting for good.
+        rig.Content.Break(new() { StallAfter = 3000 }, "sounds.zip", times: 1);
+        rig.Content.Break(ContentFault.NotFound, "sounds.zip", times: 30);
+        OrvikSDK.StartDownloadGameRes();
+
+        // Progress goes on being reported while a body stalls, so the wait is for the end itself, and it has a limit.
+        OrvikResult result = default;
+        sdk.Stage.WaitUntil(() => sdk.HasUnread && (result = sdk.Next()).code != 1902);
+        Assert.Equal((1903, "网络异常"), (result.code, result.data));
+        sdk.ExpectNothingMore();
+        Assert.True(File.Exists(folder + "maps.zip"));
+
+        // What the stalled attempt brought is kept, and the next download resumes from it.
+        rig.Content.Repair();
+        Assert.Equal((packs["sounds.zip"].Length, 1), sdk.Needs(AskForPacks, 1801));
+        DownloadAndExtract(sdk);
+        Assert.Equal($"bytes=3000-{packs["sounds.zip"].Length}", rig.RequestsFor("sounds.zip")[^1].Range);
         AssertHolds(folder, maps);
         AssertHolds(folder, sounds);
     });
@@ -481,6 +505,21 @@ public class ZipPackTests
         Assert.Equal("解压文件出错！", outcome);
         Assert.Equal([folder["packs"]], Directory.GetFileSystemEntries(folder.Path));
     });
+
+    /// <summary>Publishes two packs of a large file each, and gives what each holds and the packs.</summary>
+    static (Dictionary<string, byte[]> Maps, Dictionary<string, byte[]> Sounds, Dictionary<string, byte[]> Packs)
+        PublishMapsAndSounds(UpdateRig rig)
+    {
+        var maps = Files(("maps/world.bin", 300_000));
+        var sounds = Files(("sounds/theme.bin", 300_000));
+        var packs = new Dictionary<string, byte[]>
+        {
+            ["maps.zip"] = UpdateService.Zip(maps),
+            ["sounds.zip"] = UpdateService.Zip(sounds),
+        };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
+        return (maps, sounds, packs);
+    }
 
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
 

@@ -128,7 +128,10 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal([1, 0], Flags());
     });
 
-    /// <summary>A disk whose deletions wait while it is held, for a while at most: the main thread may be the one held.</summary>
+    /// <summary>
+    /// A disk whose deletions wait while it is held, for a while at most: the main thread may be the one held. The flags
+    /// file passes, since the clear deletes that one file in its own step.
+    /// </summary>
     sealed class HeldDeletes : DiskGate
     {
         readonly ManualResetEventSlim open = new(initialState: true);
@@ -143,7 +146,8 @@ public class ClearAndStopTests : ServerTest
 
         public override void Enter(FileOperation operation, string path)
         {
-            if (operation != FileOperation.Delete || open.IsSet)
+            if (operation != FileOperation.Delete || open.IsSet
+                || path.EndsWith("/downloaded_flags.bytes", StringComparison.Ordinal))
                 return;
             Interlocked.CompareExchange(ref holdingThread, Environment.CurrentManagedThreadId, 0);
             open.Wait(TimeSpan.FromSeconds(10));
@@ -258,6 +262,145 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["b", "c", "downloaded_flags.bytes", "version.txt"], CachedFiles);
         Assert.Equal(3, content.Table.PackageList!.Count);
     });
+
+    [Fact]
+    public void A_check_that_records_its_flag_as_a_clear_comes_leaves_the_flags_to_the_new_downloads() => Isolated.Run(() =>
+    {
+        Publish(content =>
+        {
+            content.AddArchive("a");
+            content.AddContainer("box.bytes", Packer(zip: false), ["x"]);
+        });
+        var disk = new HeldSteps();
+        using var client = new Client(Server.RootList, CacheDir, "1.0", disk: disk).Install();
+        client.LoadAll("a");
+        var packer = new HeldPacker(Packer(zip: false));
+        client.Manager.PackagePacker = packer;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => packer.IsWaiting);
+
+        // The check has found its generation current and is about to place the container, when the clear comes; the
+        // clear's deletions wait until the check has recorded its flag and taken it back.
+        disk.Hold("/box.bytes", FileOperation.Write);
+        disk.Hold("/a", FileOperation.Delete);
+        packer.Release();
+        SpinWait.SpinUntil(() => disk.IsHolding("/box.bytes"));
+        client.Manager.ClearCache();
+        disk.Release("/box.bytes");
+        lock (client.Manager.GetPackageByPath("x")!)
+            disk.Release("/a");
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+
+        client.LoadAll("a");
+        Assert.Equal([1, 0], Flags());
+    });
+
+    [Fact]
+    public void A_check_that_fails_after_a_clear_leaves_the_next_download_of_its_package_alone() => Isolated.Run(() =>
+    {
+        Publish(content => content.AddContainer("box.bytes", Packer(zip: false), ["x"]));
+        using var client = Start().Install();
+        var failing = new HeldPacker(new FailingPacker());
+        client.Manager.PackagePacker = failing;
+        _ = client.Load("x");
+        client.Stage.RunUntil(() => failing.IsWaiting);
+        client.Manager.ClearCache();
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+
+        // The package is downloaded again while the cleared check still runs, and that check then fails.
+        client.Manager.PackagePacker = Packer(zip: false);
+        Server.ClearLog();
+        var load = client.Load("x");
+        client.Stage.RunUntil(() => File.Exists(Cached("box.bytes")) && new FileInfo(Cached("box.bytes")).Length > 0);
+        failing.Release();
+
+        Assert.Equal(["x"], client.Await(load));
+        Assert.Equal(["box.bytes"], PackageRequests);
+        Assert.Empty(client.Stage.Errors);
+    });
+
+    sealed class FailingPacker : IPackagePacker
+    {
+        public void Pack(IReadOnlyList<KeyValuePair<string, string>> files, Stream output) => throw new NotSupportedException();
+
+        public void Unpack(Stream input, string outputDir, List<string> outputFiles) =>
+            throw new InvalidDataException("Not a container.");
+    }
+
+    [Fact]
+    public void A_second_clear_while_the_first_deletes_leaves_the_version_file_to_the_deletions() => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        var disk = new HeldSteps();
+        using var client = new Client(Server.RootList, CacheDir, "1.0", disk: disk).Install();
+        client.LoadAll("a");
+
+        // The first clear cannot delete the package, so its deletions end by recording a version that no table has; the
+        // second clear comes as they do.
+        disk.Refuse("/a", FileOperation.Delete);
+        disk.Hold("/version.txt", FileOperation.Move);
+        client.Manager.ClearCache();
+        client.Stage.WaitUntil(() => disk.IsHolding("/version.txt"));
+        client.Manager.ClearCache();
+        disk.Release("/version.txt");
+        client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+
+        Assert.Empty(client.Stage.Errors);
+        Assert.Equal(PackageManager.UnknownVersion, File.ReadAllText(Cached("version.txt")));
+    });
+
+    /// <summary>
+    /// A disk that holds one operation of the pool's threads on the files whose paths end so, until released, and refuses
+    /// others.
+    /// </summary>
+    sealed class HeldSteps : DiskGate
+    {
+        readonly Dictionary<string, (FileOperation Operation, ManualResetEventSlim Open)> held = [];
+        readonly HashSet<string> holding = [];
+        readonly HashSet<(string, FileOperation)> refused = [];
+
+        public void Refuse(string ending, FileOperation operation)
+        {
+            lock (held)
+                refused.Add((ending, operation));
+        }
+
+        public void Hold(string ending, FileOperation operation)
+        {
+            lock (held)
+                held[ending] = (operation, new ManualResetEventSlim());
+        }
+
+        public void Release(string ending)
+        {
+            lock (held)
+                held[ending].Open.Set();
+        }
+
+        public bool IsHolding(string ending)
+        {
+            lock (held)
+                return holding.Contains(ending);
+        }
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            ManualResetEventSlim? open = null;
+            lock (held)
+            {
+                if (refused.Any(step => step.Item2 == operation && path.EndsWith(step.Item1, StringComparison.Ordinal)))
+                    throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+                if (!Thread.CurrentThread.IsThreadPoolThread)
+                    return;
+                foreach (var (ending, step) in held)
+                {
+                    if (step.Operation == operation && path.EndsWith(ending, StringComparison.Ordinal))
+                        (open, _) = (step.Open, holding.Add(ending));
+                }
+            }
+            open?.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
 
     [Theory]
     [InlineData("stopped")]

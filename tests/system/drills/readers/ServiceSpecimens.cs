@@ -32,6 +32,10 @@ static class ServiceSpecimens
 
     static readonly FieldInfo[] Urls = typeof(OrvikSDKUrls).GetFields();
 
+    /// <summary>The SDK's core, which the facade keeps to itself.</summary>
+    static IOrvikCore Core => (IOrvikCore)typeof(OrvikSDKImpl)
+        .GetField("orvikCore", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(OrvikSDKImpl.GetInstance())!;
+
     public static IEnumerable<Specimen> Replies(Sandbox sandbox)
     {
         var sdk = InServer(sandbox);
@@ -98,7 +102,10 @@ static class ServiceSpecimens
             sdk.Stage.Logs.Clear();
             string?[] before = TableNow();
 
-            // What the channel answers to each Init; Init itself would add the account views' canvas again each time.
+            // Each Init begins anew at the core, which fetches the table at the channel's answer; the channel's own
+            // initialisation would add the account views' canvas again each time, so the drill answers for it.
+            Core.Init(isDebug: false, initUrl: null);
+            OrvikSpace.Log.EnableLog(false);
             OrvikSDKBridge.GetInstance().OnPCResult(Init_Suc, OrvikTextCode.INIT_SUC);
             int code = sdk.Next().code;
             if (code == Init_Fail)
