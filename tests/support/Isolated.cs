@@ -17,12 +17,31 @@ public static class Isolated
     /// </summary>
     public static void Run(Action test)
     {
-        var context = new FreshContext();
-        var copy = (Action)context.Transplant(test)!;
+        var failure = RunInFreshContext(test, out var context);
+        Unloads.Watch(context);
+        failure?.Throw();
+    }
+
+    /// <summary>
+    /// Frees what the runs that have finished left behind, as far as the collector can, and tells how many of their
+    /// contexts are still loaded. The runs do this themselves now and then.
+    /// </summary>
+    public static int CollectFinished()
+    {
+        Unloads.Collect();
+        return Unloads.Left;
+    }
+
+    // Kept out of Run, so that no local of this frame holds the context once it has been asked to unload.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static ExceptionDispatchInfo? RunInFreshContext(Action test, out WeakReference context)
+    {
+        var fresh = new FreshContext();
+        context = new WeakReference(fresh, trackResurrection: true);
+        var copy = (Action)fresh.Transplant(test)!;
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
-            using var reflection = context.EnterContextualReflection();
             try
             {
                 copy();
@@ -37,10 +56,11 @@ public static class Isolated
         thread.Start();
         if (!thread.Join(TimeSpan.FromMinutes(5)))
             throw new TimeoutException("The test hangs.");
-        failure?.Throw();
+        fresh.Unload();
+        return failure;
     }
 
-    sealed class FreshContext() : AssemblyLoadContext("Isolated test")
+    sealed class FreshContext() : AssemblyLoadContext("Isolated test", isCollectible: true)
     {
         /// <summary>
         /// Rebuilds a value from this context's types. What it captured is copied: assignments do not come back.
@@ -48,7 +68,9 @@ public static class Isolated
         public object? Transplant(object? value) => Transplant(value, new(ReferenceEqualityComparer.Instance));
 
         protected override Assembly? Load(AssemblyName name) =>
-            IsOurs(name) ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, $"{name.Name}.dll")) : null;
+            IsOurs(name) || name.Name == "xunit.v3.assert"
+                ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, $"{name.Name}.dll"))
+                : null;
 
         // The services hold no statics, and sharing them lets one server outlive several starts of the client.
         static bool IsOurs(AssemblyName name) =>
