@@ -8,12 +8,15 @@ namespace Kavor.TestSupport;
 
 /// <summary>
 /// The contexts of finished isolated runs, until the collector has taken them. Each holds its own compiled copy of the
-/// product, in memory that the collector does not count, so it is asked for a full collection now and then.
+/// product, in memory that the collector does not count, so past a bound it is asked for a full collection.
 /// </summary>
 static class Unloads
 {
-    // Enough that a collection is rare beside the runs, few enough that what they hold stays small.
+    // Enough that a collection is rare beside the runs, few enough that what they hold stays small. Below the bound a
+    // run is left to the collections that the heap sets off, which also keeps forced ones out of the way of the tests
+    // that count what a thread allocates.
     const int Collected = 16;
+    const long Bound = 1L << 30;
 
     const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
     const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
@@ -41,7 +44,7 @@ static class Unloads
         {
             Pending.RemoveAll(static unloading => !unloading.IsAlive);
             Pending.Add(context);
-            if (Pending.Count < Collected)
+            if (Pending.Count < Collected || Environment.WorkingSet < Bound)
                 return;
         }
         Collect();
