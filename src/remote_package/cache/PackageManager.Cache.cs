@@ -277,8 +277,8 @@ public partial class PackageManager
     }
 
     /// <summary>
-    /// Hands the main thread work that a stop must not discard, as it does what waits in the manager's queue: the start
-    /// waits for the end of the version change.
+    /// Hands the main thread work that a stop must not discard, as it discards what waits in the manager's queue: the end
+    /// of a version change, which the start waits for, and the answers of loads that a stop cut short.
     /// </summary>
     internal static void PostPastStops(Action action) => MainThread.Post(action);
 

@@ -66,6 +66,25 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["a"], client.LoadAll("a"));
     });
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("cleared")]
+    public void A_load_cut_short_is_answered_though_a_second_stop_comes_in_the_same_frame(string how) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+
+        var cut = client.Load("a");
+        client.Manager.StopAll();
+        if (how == "stopped")
+            client.Manager.StopAll();
+        else
+            client.Manager.ClearCache();
+
+        Assert.Equal([null], client.Await(cut));
+        Assert.Equal(["a"], client.LoadAll("a"));
+    });
+
     [Fact]
     public void A_clear_removes_only_the_caches_own_files() => Isolated.Run(() =>
     {

@@ -17,10 +17,14 @@ public class CacheModelTests : ServerTest
     static readonly string[] Boxed = ["box/x", "box/y"];
     static readonly string[] Archives = [.. Singles, .. Boxed];
 
-    /// <summary>The steps. A start with a new version whose change a clear cuts across is one step.</summary>
+    /// <summary>
+    /// The steps. A start with a new version whose change a clear cuts across is one step, and so is one where a stop comes
+    /// as the change ends, before the frame that hears of it.
+    /// </summary>
     public enum Step
     {
         Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, FillDisk, FreeDisk, ClearInChange,
+        StopAfterChange,
     }
 
     /// <summary>The large package, whose slow transfer a stop, a clear or a restart often cuts, to be resumed after.</summary>
@@ -36,7 +40,7 @@ public class CacheModelTests : ServerTest
             (4, Gen.Const(Step.Load)), (1, Gen.Const(Step.HoldChecks)), (1, Gen.Const(Step.ReleaseChecks)),
             (4, Gen.Const(Step.Run)), (3, Gen.Const(Step.Stop)), (3, Gen.Const(Step.Clear)), (1, Gen.Const(Step.Settle)),
             (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)), (1, Gen.Const(Step.FillDisk)),
-            (1, Gen.Const(Step.FreeDisk)), (1, Gen.Const(Step.ClearInChange)));
+            (1, Gen.Const(Step.FreeDisk)), (1, Gen.Const(Step.ClearInChange)), (1, Gen.Const(Step.StopAfterChange)));
         var archive = Gen.Frequency((1, Gen.Int[0, Singles.Length - 1]), (1, Gen.Int[Singles.Length, Archives.Length - 1]));
         var steps = Gen.Select(step, archive).Array[2, 14];
         steps.Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 8 : -1, threads: 1);
@@ -82,7 +86,7 @@ public class CacheModelTests : ServerTest
         }
     }
 
-    static bool IsStart(Step step) => step is Step.Restart or Step.NewVersion or Step.ClearInChange;
+    static bool IsStart(Step step) => step is Step.Restart or Step.NewVersion or Step.ClearInChange or Step.StopAfterChange;
 
     static (Step, int) Decode(int code) => ((Step)(code / Archives.Length), code % Archives.Length);
 
@@ -117,7 +121,9 @@ public class CacheModelTests : ServerTest
         foreach (var (i, (step, index)) in sequence[..from].Index())
             model.Follow(step, Archives[index], changes[i]);
         var first = from;
-        var clearsInChange = from < to && sequence[from].Step == Step.ClearInChange;
+        Step? crossing = from < to && sequence[from].Step is Step.ClearInChange or Step.StopAfterChange
+            ? sequence[from].Step
+            : null;
         if (from < to && IsStart(sequence[from].Step))
         {
             var version = $"{model.Version + (sequence[from].Step == Step.Restart ? 0 : 1)}";
@@ -129,7 +135,7 @@ public class CacheModelTests : ServerTest
         // Held from the start, so that a stop or clear often meets a check.
         var packer = new GatePacker(Packer(zip: false));
         var disk = new FaultyDisk();
-        using var client = Launch(model, packer, disk, clearsInChange && changes[from]);
+        using var client = Launch(model, packer, disk, changes[from] ? crossing : null);
         packer.Hold();
         List<(string Archive, Task<string?> Load)> loads = [];
         try
@@ -184,18 +190,29 @@ public class CacheModelTests : ServerTest
         }
     }
 
-    /// <param name="clearsInChange">Whether a clear cuts across the version change that this start makes.</param>
-    Client Launch(Model model, GatePacker packer, FaultyDisk disk, bool clearsInChange)
+    /// <param name="crossing">What cuts across the version change that this start makes, if anything does.</param>
+    Client Launch(Model model, GatePacker packer, FaultyDisk disk, Step? crossing)
     {
-        var gate = new HeldTableCopy(disk, clearsInChange);
+        var gate = new HeldTableCopy(disk, crossing is not null);
         var client = new Client(Server.RootList, CacheDir, $"{model.Version}", disk: gate);
-        if (clearsInChange)
+        if (crossing == Step.ClearInChange)
         {
             // The clear comes once the change has swept the old files and is about to record the new version.
             var answer = client.RequestTable();
             client.Stage.WaitUntil(() => gate.IsWaiting);
             client.Manager.ClearCache();
             gate.GoOn.SetResult();
+            Assert.True(answer().Ok);
+        }
+        else if (crossing == Step.StopAfterChange)
+        {
+            // The stop comes once the change has recorded the new version, with no frame between.
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => gate.IsWaiting);
+            gate.GoOn.SetResult();
+            SpinWait.SpinUntil(() => File.ReadAllText(Cached("version.txt")) == $"{model.Version}", TimeSpan.FromSeconds(20));
+            Thread.Sleep(20);
+            client.Manager.StopAll();
             Assert.True(answer().Ok);
         }
         else
@@ -348,7 +365,7 @@ public class CacheModelTests : ServerTest
                 case Step.FreeDisk:
                     isFull = false;
                     break;
-                case Step.Settle or Step.Restart or Step.NewVersion or Step.ClearInChange:
+                case Step.Settle or Step.Restart or Step.NewVersion or Step.ClearInChange or Step.StopAfterChange:
                     Must.UnionWith(pending.Except(uncertain));
                     pending.Clear();
                     uncertain.Clear();
