@@ -102,6 +102,16 @@ static class UpdateSteps
         return (info.Long("totalSize"), info.Int("totalCount"));
     }
 
+    /// <summary>Adds the codes that the game hears to the list, up to the first of these codes.</summary>
+    public static List<int> HearUntil(this TestSdk sdk, List<int> heard, params int[] codes)
+    {
+        int code;
+        do
+            heard.Add(code = sdk.Next().code);
+        while (!codes.Contains(code));
+        return heard;
+    }
+
     /// <summary>Hears one or more progress reports, and then the result that ends them.</summary>
     public static (List<JsonMap> Progress, OrvikResult End) Follow(this TestSdk sdk, int progressCode, int endCode)
     {

@@ -290,6 +290,35 @@ public class ZipPackTests
     });
 
     [Fact]
+    public void A_new_pack_version_heard_during_the_download_ends_it_and_the_packs_are_then_the_new_versions() =>
+        Isolated.Run(() =>
+        {
+            using var rig = new UpdateRig();
+            var older = Files(("maps/world.bin", 300_000));
+            var newer = Files(("maps/world.bin", 300_001));
+            rig.Updates.PublishZipPacks(AppVersion, "p1", Pack("maps.zip", older));
+            rig.Updates.PublishZipPacks(AppVersion, "p2", Pack("maps.zip", newer));
+            using var sdk = rig.Start();
+            string folder = OrvikSDK.GetGameResCacheDir();
+            sdk.Ask(AskForPacks, 1801);
+
+            // The events name no version, so a success heard after the game has asked for p2 would read as p2's.
+            rig.Content.Break(new() { StallAfter = 1000 }, "maps.zip");
+            OrvikSDK.StartDownloadGameRes();
+            sdk.Stage.WaitUntil(() => rig.RequestsFor("maps.zip").Count > 0);
+            sdk.Stage.Step(1, secondsEach: 10);
+            OrvikSDK.GetGameResUpdataInfo("p2");
+            var heard = sdk.HearUntil([], 1801);
+            rig.Content.Repair();
+            sdk.HearUntil(heard, 1903, 2101, 2103);
+            Assert.Equal([1801, 1903], heard.Except([1902]));
+
+            DownloadAndExtract(sdk);
+            AssertHolds(folder, newer);
+            Assert.Equal(["maps.zip"], Extracted());
+        });
+
+    [Fact]
     public void A_clear_during_the_download_ends_it_as_failed() => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
@@ -520,6 +549,9 @@ public class ZipPackTests
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
         return (maps, sounds, packs);
     }
+
+    static Dictionary<string, byte[]> Pack(string name, Dictionary<string, byte[]> files) =>
+        new() { [name] = UpdateService.Zip(files) };
 
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
 

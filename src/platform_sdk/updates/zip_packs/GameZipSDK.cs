@@ -12,6 +12,9 @@ public sealed class GameZipSDK : GameZipListener
     readonly Listeners<GameZipListener> externalListeners = new();
     readonly GameZipCache cache = GameZipCache.GetInstance();
 
+    /// <summary>The latest download of packs; it may have ended.</summary>
+    DownloadTask? downloading;
+
     GameZipSDK()
     {
     }
@@ -47,7 +50,7 @@ public sealed class GameZipSDK : GameZipListener
         if (needed.Count == 0)
             OnDownloaded(GetCacheDir());
         else
-            OrvikNetwork.Instance.MultiDownload(NewTask(needed));
+            OrvikNetwork.Instance.MultiDownload(downloading = NewTask(needed));
     }
 
     /// <summary>
@@ -114,10 +117,14 @@ public sealed class GameZipSDK : GameZipListener
 
     public void OnResDecompressFail(string msg) => externalListeners.Tell(to => to.OnResDecompressFail(msg));
 
-    static void NoteListChange(string listMd5)
+    void NoteListChange(string listMd5)
     {
         if (listMd5 == OrvikPrefs.Instance.GetString(GameZipCache.ListMd5Key))
             return;
+
+        // The events name no version, so the old list's packs, and their success, would pass for the new list's.
+        if (downloading is { } download)
+            OrvikNetwork.FailDownload(download, UpdateFolders.NewList);
 
         // The record goes first: a kill in between then only restarts it once more.
         LIST_FILE_MODIFY = true;
