@@ -67,6 +67,36 @@ public class ZipPackTests
     }
 
     [Fact]
+    public void The_packs_clear_of_a_new_application_version_forgets_the_hot_update_whose_files_it_deletes()
+    {
+        using var rig = new UpdateRig();
+        var patch = Files(("tables/items.bin", 1000));
+        rig.Updates.PublishPatch(AppVersion, "7", patch);
+        rig.Updates.PublishZipPacks("1.1.0", "p1", Pack("maps.zip", Files(("maps/world.bin", 1000))));
+        Isolated.Run(() =>
+        {
+            using var sdk = rig.Start();
+            sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+            OrvikSDK.StartHotUpdate();
+            sdk.Follow(1102, 1101);
+            Assert.Equal("7", sdk.Ask(OrvikSDK.GetAppInfo, 1701).Json()["app_hot_update_version"]);
+        });
+
+        // The patch folder is the packs' too, so their clear deletes the patch; what says that it is there must go with it.
+        Isolated.Run(() =>
+        {
+            using var sdk = TestSdk.OnDesktop(rig.Publisher, rig.Device, appVersion: "1.1.0");
+            OrvikSDK.Init(isDebug: false);
+            sdk.Expect(1112);
+            sdk.Expect(101);
+            sdk.Ask(AskForPacks, 1801);
+            Assert.False(File.Exists(OrvikSDK.GetHotCacheDir() + "tables/items.bin"));
+            Assert.Equal("", sdk.Ask(OrvikSDK.GetAppInfo, 1701).Json()["app_hot_update_version"]);
+            Assert.Empty(OrvikHotUpdateDBUtl.Instance.QueryAll());
+        });
+    }
+
+    [Fact]
     public void After_a_kill_only_the_rest_is_extracted()
     {
         using var rig = new UpdateRig();
