@@ -109,7 +109,7 @@ public class ZipPackTests
             var sdk = StartInChild(args);
             sdk.Ask(AskForPacks, 1801);
             OrvikSDK.StartDownloadGameRes();
-            sdk.Stage.WaitUntil(() => Extracted().Length > 0);
+            sdk.Stage.WaitUntil(() => Extracted().Length > 0 && Drafts().Length > 0);
             AwaitKill();
         });
 
@@ -125,6 +125,7 @@ public class ZipPackTests
 
             Assert.Equal("not extracted again", File.ReadAllText(folder + done));
             AssertHolds(folder, Files([.. names.Except([done]).Select(name => (name, 2_000_000))]));
+            Assert.Empty(Drafts());
         });
     }
 
@@ -347,6 +348,36 @@ public class ZipPackTests
             AssertHolds(folder, newer);
             Assert.Equal(["maps.zip"], Extracted());
         });
+
+    [Fact]
+    public void A_second_start_during_the_extraction_costs_neither_run_its_success() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+
+        // Zeros pack small, so the download is quick and the extraction takes hundreds of frames.
+        var files = new Dictionary<string, byte[]> { ["maps/world.bin"] = new byte[64 << 20] };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", Pack("maps.zip", files));
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        OrvikSDK.StartDownloadGameRes();
+        sdk.HearUntil([], 2104);
+
+        // A player who presses the button again, or a second start on the same data folder: each run has drafts of its own.
+        int errors = sdk.Stage.Errors.Count();
+        OrvikSDK.StartDownloadGameRes();
+        List<int> ends = [];
+        while (ends.Count < 2)
+        {
+            if (sdk.Next().code is var code and (2101 or 2103))
+                ends.Add(code);
+        }
+        Assert.Equal([2101, 2101], ends);
+        Assert.Empty(sdk.Stage.Errors.Skip(errors));
+        AssertHolds(folder, files);
+        Assert.Equal(["maps.zip"], Extracted());
+        Assert.Empty(Drafts());
+    });
 
     [Fact]
     public void A_clear_during_the_download_ends_it_as_failed() => Isolated.Run(() =>
@@ -584,6 +615,10 @@ public class ZipPackTests
         new() { [name] = UpdateService.Zip(files) };
 
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
+
+    /// <summary>The files that an extraction, or a download, writes until they are checked.</summary>
+    static string[] Drafts() =>
+        Directory.GetFiles(OrvikSDK.GetGameResCacheDir(), "*" + DownloadManager.DownTempString, SearchOption.AllDirectories);
 
     static string[] Extracted() => (OrvikPrefs.Instance.GetString("decompressed_files") ?? "").Split('|')[1..];
 

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -45,8 +46,9 @@ sealed class ExtractionPlan
     public long Size { get; }
 
     /// <summary>
-    /// Opens every archive directly in the folder and lists the folder once. It reads no preference, so it may run on any
-    /// thread. File names are compared as the folder's file system compares them.
+    /// Opens every archive directly in the folder and lists the folder once, deleting the drafts that killed extractions
+    /// left. It reads no preference, so it may run on any thread. File names are compared as the folder's file system
+    /// compares them.
     /// </summary>
     /// <param name="listed">The archives' names in the order of the list.</param>
     /// <param name="record">
@@ -93,8 +95,14 @@ sealed class ExtractionPlan
         for (int i = 0; i < (record?.Count ?? 0); i++)
             extracted[record![i]] = i;
 
-        var present = new HashSet<string>(
-            Directory.EnumerateFiles(folder, "*", EveryFile).Select(file => KeyOf(folder, file)), names);
+        var present = new HashSet<string>(names);
+        foreach (string file in Directory.EnumerateFiles(folder, "*", EveryFile).ToList())
+        {
+            if (ExtractionDrafts.IsLeftByEnded(file))
+                DeleteLeftDraft(file);
+            else
+                present.Add(KeyOf(folder, file));
+        }
         var pending = archives.Where(IsPending).ToList();
 
         var places = new Dictionary<string, int>();
@@ -187,6 +195,19 @@ sealed class ExtractionPlan
             }
         }
         return segments.Count == 0 ? null : string.Join('/', segments);
+    }
+
+    /// <summary>Deletes what the extraction of a killed process left; what cannot go now is left for a later plan.</summary>
+    static void DeleteLeftDraft(string file)
+    {
+        try
+        {
+            Disk.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.w($"A draft of an extraction that was cut short is left: {LocalFault.Explain(e, file)}");
+        }
     }
 
     static string KeyOf(string folder, string file) => OrvikUtils.ToLocalPath(Path.GetRelativePath(folder, file));
