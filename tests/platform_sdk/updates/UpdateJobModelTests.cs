@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using CsCheck;
 using Kavor.Services;
 using OrvikSpace;
@@ -14,14 +15,15 @@ public class UpdateJobModelTests
 {
     // The jobs, and what each step does with them.
     const int Patch = 0, Zip = 1, ListZh = 2, ListEn = 3;
-    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5, ClearStillDeleting = 6;
+    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5, ClearStillDeleting = 6,
+        AskDuring = 7;
 
     // The clears: the patch folder with its packs, one list folder, every list folder, and a name that only begins alike.
     const int ClearPatches = 0, ClearZh = 1, ClearLists = 2, ClearZ = 3;
 
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
-        Gen.Select(Gen.Int[0, 6], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
+        Gen.Select(Gen.Int[0, 7], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
             .Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 16 : -1, threads: 2);
 
     /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
@@ -132,6 +134,17 @@ public class UpdateJobModelTests
                     Assert.True(isDeleted, "What a clear moved aside was left.");
                     break;
 
+                case AskDuring:
+                    // The game asks again while the job runs: a success heard after that must still be whole.
+                    Ask(job);
+                    Begin(job);
+                    RunFor(Math.Max(0, frames));
+                    if (AskAgain(job) ?? Ends(job))
+                        model.Fill(job);
+                    else
+                        model.Unsettle(job);
+                    break;
+
                 case Quit:
                     Ask(job);
                     Begin(job);
@@ -183,6 +196,37 @@ public class UpdateJobModelTests
             }
         }
 
+        // Asks for the job's information while it runs, and says how the job ended if it did before the answer came.
+        bool? AskAgain(int job)
+        {
+            // The SDK takes one information request every few seconds.
+            sdk.Stage.Step(1, secondsEach: 10);
+            int info = job switch { Patch => 1001, Zip => 1801, _ => 2701 };
+            switch (job)
+            {
+                case Patch:
+                    OrvikSDK.GetHotUpdateInfo();
+                    break;
+                case Zip:
+                    OrvikSDK.GetGameResUpdataInfo("p1");
+                    break;
+                default:
+                    OrvikSDK.GetDownloadInfo(list, job == ListZh ? "zh" : "en");
+                    break;
+            }
+
+            bool? ended = null;
+            OrvikResult result;
+            while ((result = sdk.Next()).code != info)
+            {
+                if (EndOf(job, result) is { } end)
+                    ended = end;
+                else
+                    Assert.True(IsProgress(result), $"The game heard {result}");
+            }
+            return ended;
+        }
+
         static void Begin(int job)
         {
             if (job == Patch)
@@ -196,16 +240,10 @@ public class UpdateJobModelTests
         // Hears the job to its end, and says whether it succeeded.
         bool Ends(int job)
         {
-            int[] successes = [1101, 2101, 2801, 2801], failures = job switch
-            {
-                Patch => [1002, 1103],
-                Zip => [1903, 2103],
-                _ => [2702, 2803],
-            };
             OrvikResult result;
-            while (!successes.Contains((result = sdk.Next()).code) && !failures.Contains(result.code))
-                Assert.True(result.code is 1102 or 1902 or 1901 or 2102 or 2104 or 2802, $"The game heard {result}");
-            return result.code == successes[job];
+            while (EndOf(job, result = sdk.Next()) is null)
+                Assert.True(IsProgress(result), $"The game heard {result}");
+            return result.code == Successes[job];
         }
 
         void Clear(int clear)
@@ -228,6 +266,19 @@ public class UpdateJobModelTests
             model.Clear(clear);
         }
 
+        static bool? EndOf(int job, OrvikResult result)
+        {
+            int[] failures = job switch
+            {
+                Patch => [1002, 1103],
+                Zip => [1903, 2103],
+                _ => [2702, 2803],
+            };
+            return result.code == Successes[job] ? true : failures.Contains(result.code) ? false : null;
+        }
+
+        static bool IsProgress(OrvikResult result) => result.code is 1102 or 1902 or 1901 or 2102 or 2104 or 2802;
+
         static string Name(int job) => ((string[])["The patch download", "The packs", "The zh list", "The en list"])[job];
     }
 
@@ -247,6 +298,8 @@ public class UpdateJobModelTests
                 waiting.Task.Wait();
         }
     }
+
+    static readonly int[] Successes = [1101, 2101, 2801, 2801];
 
     static bool Covers(int clear, int job) => (clear, job) switch
     {
@@ -353,7 +406,8 @@ public class UpdateJobModelTests
             Assert.All(files.Keys, path => Assert.Contains(path, onDisk));
             Assert.All(onDisk, path =>
             {
-                Assert.True(files.TryGetValue(path, out var bytes) || loose.TryGetValue(path, out bytes), $"{path} is stale.");
+                Assert.True(
+                    files.TryGetValue(path, out var bytes) || loose.TryGetValue(Undrafted(path), out bytes), $"{path} is stale.");
                 Assert.True(bytes is null || bytes.SequenceEqual(File.ReadAllBytes(root + path)), $"{path} is not whole.");
             });
 
@@ -364,6 +418,10 @@ public class UpdateJobModelTests
             var voiceRecords = OrvikGameDownloadDB.Instance.QueryAll().Select(row => (row.name!, row.inputDir!));
             AssertRecords(voiceRows, unsettledRows.SelectMany(rows => rows.Voice), voiceRecords);
         }
+
+        /// <summary>A draft of an extraction under the name that downloads give their temporary files.</summary>
+        static string Undrafted(string path) =>
+            Regex.Replace(path, @"\.\d+-\d+\.\d+(?=" + Regex.Escape(DownloadManager.DownTempString) + "$)", "");
 
         /// <summary>The records must hold what is certain, and may hold what a job that was quit had done.</summary>
         static void AssertRecords<T>(HashSet<T> certain, IEnumerable<T> possible, IEnumerable<T> actual)
