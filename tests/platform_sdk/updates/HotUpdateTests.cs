@@ -89,9 +89,7 @@ public class HotUpdateTests
         string folder = OrvikSDK.GetHotCacheDir();
         sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
 
-        rig.Content.Break(new() { StallAfter = 1000 }, "b.bin");
-        OrvikSDK.StartHotUpdate();
-        sdk.Stage.WaitUntil(() => File.Exists(folder + "a.bin") && rig.RequestsFor("b.bin").Count > 0);
+        rig.StartWithOneHeld(sdk, OrvikSDK.StartHotUpdate, folder + "a.bin", "b.bin");
         Directory.Delete(folder, recursive: true);
         rig.Content.Repair();
 
@@ -119,9 +117,7 @@ public class HotUpdateTests
             sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
 
             // The events of a download name the hot version it began with, but games take the latest one heard for theirs.
-            rig.Content.Break(new() { StallAfter = 1000 }, "b.bin");
-            OrvikSDK.StartHotUpdate();
-            sdk.Stage.WaitUntil(() => File.Exists(folder + "a.bin") && rig.RequestsFor("b.bin").Count > 0);
+            rig.StartWithOneHeld(sdk, OrvikSDK.StartHotUpdate, folder + "a.bin", "b.bin");
             rig.Updates.PublishPatch(AppVersion, "8", eight);
             sdk.Stage.Step(1, secondsEach: 10);
             OrvikSDK.GetHotUpdateInfo();

@@ -89,9 +89,7 @@ public class ListDownloadTests
         sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
 
         // One file is whole before the clear, the other comes only after it.
-        rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
-        OrvikSDK.StartDownload(2);
-        sdk.Stage.WaitUntil(() => File.Exists(folder + "a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+        rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "a.ogg", "b.ogg");
         int errors = sdk.Stage.Errors.Count();
         OrvikSDK.ClearDownloadCache(cleared);
         rig.Content.Repair();
@@ -126,9 +124,7 @@ public class ListDownloadTests
             sdk.Ask(() => OrvikSDK.GetDownloadInfo(oldList, "zh"), 2701);
 
             // The new comparison deletes what is not recorded yet, which the old download may just have placed.
-            rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
-            OrvikSDK.StartDownload(2);
-            sdk.Stage.WaitUntil(() => File.Exists(folder + "a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+            rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "a.ogg", "b.ogg");
             string newList = rig.Updates.PublishList("voice2", newer);
             OrvikSDK.GetDownloadInfo(newList, "zh");
             var heard = sdk.HearUntil([], 2701);
@@ -153,9 +149,7 @@ public class ListDownloadTests
             sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701);
 
             // The file in the cleared folder is whole before the clear, the other comes only after it.
-            rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
-            OrvikSDK.StartDownload(2);
-            sdk.Stage.WaitUntil(() => File.Exists(folder + "zh/a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+            rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "zh/a.ogg", "b.ogg");
             OrvikSDK.ClearDownloadCache("voice/zh");
             rig.Content.Repair();
 

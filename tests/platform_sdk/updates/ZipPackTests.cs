@@ -389,9 +389,7 @@ public class ZipPackTests
         sdk.Ask(AskForPacks, 1801);
 
         // One pack is whole before the clear, the other comes only after it.
-        rig.Content.Break(new() { StallAfter = 1000 }, "sounds.zip");
-        OrvikSDK.StartDownloadGameRes();
-        sdk.Stage.WaitUntil(() => File.Exists(folder + "maps.zip") && rig.RequestsFor("sounds.zip").Count > 0);
+        rig.StartWithOneHeld(sdk, OrvikSDK.StartDownloadGameRes, folder + "maps.zip", "sounds.zip");
         OrvikSDK.ClearCache();
         rig.Content.Repair();
 
