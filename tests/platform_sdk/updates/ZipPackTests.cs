@@ -337,6 +337,9 @@ public class ZipPackTests
             rig.Content.Break(new() { StallAfter = 1000 }, "maps.zip");
             OrvikSDK.StartDownloadGameRes();
             sdk.Stage.WaitUntil(() => rig.RequestsFor("maps.zip").Count > 0);
+
+            // A second press while the download runs is refused, and the running download is the one that the list ends.
+            OrvikSDK.StartDownloadGameRes();
             sdk.Stage.Step(1, secondsEach: 10);
             OrvikSDK.GetGameResUpdataInfo("p2");
             var heard = sdk.HearUntil([], 1801);

@@ -48,9 +48,15 @@ public sealed class GameZipSDK : GameZipListener
 
         var needed = GameZipCache.MissingOf(listed);
         if (needed.Count == 0)
+        {
             OnDownloaded(GetCacheDir());
-        else
-            OrvikNetwork.Instance.MultiDownload(downloading = NewTask(needed));
+            return;
+        }
+
+        // One that is refused, as while another download runs, leaves the running one to be followed.
+        var task = NewTask(needed);
+        if (OrvikNetwork.Instance.MultiDownload(task))
+            downloading = task;
     }
 
     /// <summary>
