@@ -201,8 +201,10 @@ public class ZipPackTests
         }
     });
 
-    [Fact]
-    public void On_a_disk_that_ignores_case_a_name_in_other_letter_cases_is_one_file() => Isolated.Run(() =>
+    [Theory]
+    [InlineData("last.zip")]
+    [InlineData("LAST.zip")]
+    public void On_a_disk_that_ignores_case_a_name_in_other_letter_cases_is_one_file(string listedLast) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
         using var folder = new TempFolder();
@@ -214,7 +216,8 @@ public class ZipPackTests
 
         // This machine's disks tell letter cases apart, so the test gives the plan what such a disk would say.
         Assert.Same(StringComparer.Ordinal, FileNames.ComparerOf(packs));
-        string[] listed = ["first.zip", "last.zip"];
+        // The list and the record may name an archive in other letter cases than the disk shows it.
+        string[] listed = ["first.zip", listedLast];
         var plan = ExtractionPlan.For(packs, listed, record: listed, StringComparer.OrdinalIgnoreCase);
         Assert.Equal([Path.Join(packs, "first.zip")], plan.Archives);
 

@@ -64,9 +64,10 @@ sealed class ExtractionPlan
         string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
         if (!Directory.Exists(folder))
-            return new([], [], [], []);
+            return new([], [], new(names), []);
 
-        var rank = new Dictionary<string, int>();
+        // Archives too are named as the disk compares names: the list and the record may give other letter cases.
+        var rank = new Dictionary<string, int>(names);
         for (int i = 0; i < listed.Count; i++)
             rank[listed[i]] = i;
 
@@ -91,7 +92,7 @@ sealed class ExtractionPlan
         }
 
         // Earlier versions named an archive again at each extraction, so its last place counts.
-        var extracted = new Dictionary<string, int>();
+        var extracted = new Dictionary<string, int>(names);
         for (int i = 0; i < (record?.Count ?? 0); i++)
             extracted[record![i]] = i;
 
@@ -105,10 +106,10 @@ sealed class ExtractionPlan
         }
         var pending = archives.Where(IsPending).ToList();
 
-        var places = new Dictionary<string, int>();
+        var places = new Dictionary<string, int>(names);
         for (int i = 0; i < archives.Count; i++)
             places[archives[i].Name] = i;
-        var pendingNames = pending.Select(archive => archive.Name).ToHashSet();
+        var pendingNames = pending.Select(archive => archive.Name).ToHashSet(names);
         List<string> kept =
         [
             .. extracted.OrderBy(name => name.Value).Select(name => name.Key).Where(name => !pendingNames.Contains(name))
@@ -148,7 +149,7 @@ sealed class ExtractionPlan
 
     /// <summary>What the record must name once these archives of the plan are extracted, in the order of extraction.</summary>
     public IEnumerable<string> RecordAfter(IEnumerable<string> extractedPaths) =>
-        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct()
+        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct(places.Comparer)
             .OrderBy(name => places.GetValueOrDefault(name, -1));
 
     /// <summary>
