@@ -120,11 +120,15 @@ public class HotUpdateTests
             rig.StartWithOneHeld(sdk, OrvikSDK.StartHotUpdate, folder + "a.bin", "b.bin");
             rig.Updates.PublishPatch(AppVersion, "8", eight);
             sdk.Stage.Step(1, secondsEach: 10);
+
+            // The facade logs each of its update calls as an error.
             OrvikSDK.GetHotUpdateInfo();
+            int errors = sdk.Stage.Errors.Count();
             var heard = sdk.HearUntil([], 1001);
             rig.Content.Repair();
             sdk.HearUntil(heard, 1101, 1103);
             Assert.Equal([1001, 1103], heard.Except([1102]));
+            Assert.Empty(sdk.Stage.Errors.Skip(errors));
             Assert.NotEqual("7", OrvikPrefs.Instance.GetString("orvik-local-hot-version"));
 
             OrvikSDK.StartHotUpdate();

@@ -126,11 +126,13 @@ public class ListDownloadTests
             // The new comparison deletes what is not recorded yet, which the old download may just have placed.
             rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "a.ogg", "b.ogg");
             string newList = rig.Updates.PublishList("voice2", newer);
+            int errors = sdk.Stage.Errors.Count();
             OrvikSDK.GetDownloadInfo(newList, "zh");
             var heard = sdk.HearUntil([], 2701);
             rig.Content.Repair();
             sdk.HearUntil(heard, 2801, 2803);
             Assert.Equal([2701, 2803], heard.Except([2802]));
+            Assert.Empty(sdk.Stage.Errors.Skip(errors));
 
             OrvikSDK.StartDownload(2);
             sdk.Follow(2802, 2801);

@@ -344,11 +344,13 @@ public class ZipPackTests
             // A second press while the download runs is refused, and the running download is the one that the list ends.
             OrvikSDK.StartDownloadGameRes();
             sdk.Stage.Step(1, secondsEach: 10);
+            int errors = sdk.Stage.Errors.Count();
             OrvikSDK.GetGameResUpdataInfo("p2");
             var heard = sdk.HearUntil([], 1801);
             rig.Content.Repair();
             sdk.HearUntil(heard, 1903, 2101, 2103);
             Assert.Equal([1801, 1903], heard.Except([1902]));
+            Assert.Empty(sdk.Stage.Errors.Skip(errors));
 
             DownloadAndExtract(sdk);
             AssertHolds(folder, newer);
