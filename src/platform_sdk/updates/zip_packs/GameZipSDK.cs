@@ -188,7 +188,8 @@ public sealed class GameZipSDK : GameZipListener
                 null => (listed.TotalSize(), listed.Count),
 
                 // Nothing is to be downloaded, but games start only for a size above 0, and an unfinished extraction needs
-                // that start: the size is then the whole list's, while the count stays that of the downloads.
+                // that start: the size is then the whole list's. The count stays that of the archives to download, as in
+                // every report of this event, so a game that shows it, or skips the download screen for 0, stays right.
                 { Archives.Count: > 0 } => (listed.TotalSize(), needed.Count),
                 _ => (size, needed.Count),
             };
