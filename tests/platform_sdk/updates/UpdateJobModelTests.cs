@@ -4,6 +4,7 @@ using Kavor.Services;
 using OrvikSpace;
 using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.PlatformSdk.Tests;
 
@@ -16,14 +17,14 @@ public class UpdateJobModelTests
     // The jobs, and what each step does with them.
     const int Patch = 0, Zip = 1, ListZh = 2, ListEn = 3;
     const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5, ClearStillDeleting = 6,
-        AskDuring = 7;
+        AskDuring = 7, NewListDuring = 8;
 
     // The clears: the patch folder with its packs, one list folder, every list folder, and a name that only begins alike.
     const int ClearPatches = 0, ClearZh = 1, ClearLists = 2, ClearZ = 3;
 
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
-        Gen.Select(Gen.Int[0, 7], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
+        Gen.Select(Gen.Int[0, 8], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
             .Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 16 : -1, threads: 2);
 
     /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
@@ -41,9 +42,12 @@ public class UpdateJobModelTests
         };
         var extracted = ExtractionOf(first, last);
         var voice = Files(("a.ogg", 1000), ("b.ogg", 200_000));
+
+        // A later list of the same folder, in which one file has changed.
+        var newerVoice = new Dictionary<string, byte[]> { ["a.ogg"] = voice["a.ogg"], ["b.ogg"] = Noise(200_001) };
         rig.Updates.PublishPatch(AppVersion, "7", patch);
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
-        string list = rig.Updates.PublishList("voice", voice);
+        string[] lists = [rig.Updates.PublishList("voice", voice), rig.Updates.PublishList("voice2", newerVoice)];
 
         // Slow enough that a clear or a quit can land in the middle of a download.
         rig.Content.Break(new() { BytesPerSecond = 2_000_000 }, ".bin");
@@ -51,12 +55,12 @@ public class UpdateJobModelTests
         rig.Content.Break(new() { BytesPerSecond = 4_000_000 }, ".zip");
 
         // The model's collections are shared with each start, which its copy in the start's context keeps.
-        var model = new Model(patch, packs, extracted, voice, first);
+        var model = new Model(patch, packs, extracted, [voice, newerVoice], first);
         for (int from = 0; from < steps.Length;)
         {
             int quit = Array.FindIndex(steps, from, step => step.Kind == Quit);
             var segment = steps[from..(quit < 0 ? steps.Length : quit + 1)];
-            Isolated.Run(() => Start(rig, list, model, segment));
+            Isolated.Run(() => Start(rig, lists, model, segment));
             from += segment.Length;
 
             // What the workers of the start that quit still have open is given up.
@@ -64,7 +68,7 @@ public class UpdateJobModelTests
         }
     }
 
-    static void Start(UpdateRig rig, string list, Model model, (int Kind, int Job, int Frames, int Clear)[] steps)
+    static void Start(UpdateRig rig, string[] lists, Model model, (int Kind, int Job, int Frames, int Clear)[] steps)
     {
         var deletions = new HeldDeletions();
         using var sdk = rig.Start(deletions);
@@ -145,6 +149,19 @@ public class UpdateJobModelTests
                         model.Unsettle(job);
                     break;
 
+                case NewListDuring:
+                    // The game turns to a later list of the folder while the last one's files download. A success heard
+                    // after that would pass for the later list's.
+                    int listed = job >= ListZh ? job : ListZh + job;
+                    Ask(listed);
+                    Begin(listed);
+                    RunFor(Math.Max(0, frames));
+                    model.TurnToTheOtherList(listed);
+                    if (AskAgain(listed) is null)
+                        Assert.False(Ends(listed), $"{Name(listed)} of the earlier list succeeded after the later one came.");
+                    model.Unsettle(listed);
+                    break;
+
                 case Quit:
                     Ask(job);
                     Begin(job);
@@ -191,7 +208,7 @@ public class UpdateJobModelTests
                     sdk.Ask(() => OrvikSDK.GetGameResUpdataInfo("p1"), 1801);
                     break;
                 default:
-                    sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, job == ListZh ? "zh" : "en"), 2701);
+                    sdk.Ask(() => OrvikSDK.GetDownloadInfo(lists[model.ListOf(job)], job == ListZh ? "zh" : "en"), 2701);
                     break;
             }
         }
@@ -211,7 +228,7 @@ public class UpdateJobModelTests
                     OrvikSDK.GetGameResUpdataInfo("p1");
                     break;
                 default:
-                    OrvikSDK.GetDownloadInfo(list, job == ListZh ? "zh" : "en");
+                    OrvikSDK.GetDownloadInfo(lists[model.ListOf(job)], job == ListZh ? "zh" : "en");
                     break;
             }
 
@@ -315,7 +332,7 @@ public class UpdateJobModelTests
         Dictionary<string, byte[]> patch,
         Dictionary<string, byte[]> packs,
         Dictionary<string, byte[]> extracted,
-        Dictionary<string, byte[]> voice,
+        Dictionary<string, byte[]>[] voices,
         Dictionary<string, byte[]> first)
     {
         const string Patches = "OrvikGamePatch/", Lists = "OrvikGameDownload/";
@@ -327,6 +344,9 @@ public class UpdateJobModelTests
         readonly HashSet<int> unsettled = [];
         readonly bool[] versionNoted = [false];
 
+        // By list folder, zh and en, which of the lists it follows.
+        readonly int[] listsFollowed = [0, 0];
+
         /// <summary>Whether a list of patches or packs has come, which notes the application version they belong to.</summary>
         public bool IsVersionNoted => versionNoted[0];
 
@@ -334,6 +354,11 @@ public class UpdateJobModelTests
             ((string[])[Patches + "pb.bin", Patches + "first/own.bin", Lists + "zh/b.ogg", Lists + "en/a.ogg"])[job];
 
         public void NoteVersion() => versionNoted[0] = true;
+
+        /// <summary>Which list the folder of a list job follows.</summary>
+        public int ListOf(int job) => listsFollowed[job - ListZh];
+
+        public void TurnToTheOtherList(int job) => listsFollowed[job - ListZh] = 1 - ListOf(job);
 
         /// <summary>Whether every pack is extracted and named, and no run of them was quit since.</summary>
         public bool HoldsEveryPack => packRecord.SetEquals(packs.Keys) && !unsettled.Contains(Zip);
@@ -448,7 +473,7 @@ public class UpdateJobModelTests
                 default:
                     string folder = $"{Lists}{DirOf(job)}/";
                     all[folder + "list-setting.txt"] = null;
-                    Put(folder, voice);
+                    Put(folder, voices[ListOf(job)]);
                     break;
             }
             return all;
@@ -464,7 +489,7 @@ public class UpdateJobModelTests
         {
             Patch => new(patch.Keys, [], []),
             Zip => new([], packs.Keys, []),
-            _ => new([], [], voice.Keys.Select(name => (name, DirOf(job)))),
+            _ => new([], [], voices[ListOf(job)].Keys.Select(name => (name, DirOf(job)))),
         };
 
         static string DirOf(int job) => job == ListZh ? "zh" : "en";
