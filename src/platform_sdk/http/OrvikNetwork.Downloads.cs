@@ -31,11 +31,8 @@ public sealed partial class OrvikNetwork
     /// </summary>
     internal static void FailDownloadInto(string folder, string message)
     {
-        if (Existing is { watched: (_, var task) }
-            && (FileNames.Holds(folder, task.GetSaveDir()) || FileNames.Holds(task.GetSaveDir(), folder)))
-        {
+        if (Existing is { watched: (_, var task) } && FileNames.Nest(folder, task.GetSaveDir()))
             FailDownload(task, message);
-        }
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ static class UpdateFolders
     {
         string cleared = KeyOf(folder);
         Clears.TryAdd(cleared, 0);
-        foreach (string key in Clears.Keys.Where(key => FileNames.Holds(cleared, key) || FileNames.Holds(key, cleared)))
+        foreach (string key in Clears.Keys.Where(key => FileNames.Nest(cleared, key)))
             Clears.AddOrUpdate(key, 1, static (_, count) => count + 1);
 
         OrvikNetwork.FailDownloadInto(folder, Cleared);

@@ -134,11 +134,8 @@ public sealed class GameDownloadSDK : GameDownloadListener
 
         // The comparison deletes the files that are not recorded, which may be one that the download has just placed and
         // not yet recorded; and a success heard after the new list would pass for the new list's.
-        if (downloading is { } download
-            && (FileNames.Holds(folder, download.GetSaveDir()) || FileNames.Holds(download.GetSaveDir(), folder)))
-        {
+        if (downloading is { } download && FileNames.Nest(folder, download.GetSaveDir()))
             OrvikNetwork.FailDownload(download, UpdateFolders.NewList);
-        }
 
         try
         {
