@@ -17,6 +17,7 @@ public sealed class IgnoredInterruptTests
     [InlineData(nameof(RunTests.Services_of_a_run_that_are_signalled_by_their_id_are_gone_while_the_game_goes_on))]
     public void A_test_that_interrupts_its_processes_passes_in_a_program_that_ignores_interrupts(string test)
     {
+        // Ignored inside the defaults that each child of a test is given, as if the test program itself had been started so.
         var start = ChildProcess.Describe(static args => RunIgnoringInterrupts(args[0]), test);
         start.ArgumentList.Insert(0, start.FileName);
         start.ArgumentList.Insert(0, "--ignore-signal=INT,QUIT");
