@@ -27,8 +27,8 @@ sealed class GlTextures(GL gl)
         && copy.Version == texture.Version
         && copy.Level == Quality.HalvingsOf(texture);
 
-    /// <summary>Binds the texture's copy, after sending it the rows that have changed.</summary>
-    public unsafe void Bind(Texture texture)
+    /// <summary>Sends the texture's copy the rows that have changed, and returns the copy's handle.</summary>
+    public unsafe uint Send(Texture texture)
     {
         if (!copies.TryGetValue(texture, out Copy? copy))
             copies[texture] = copy = new Copy(Create());
@@ -51,6 +51,7 @@ sealed class GlTextures(GL gl)
         if (level != copy.Level || (isStale && level > 0))
             DrawFromLevel(level);
         (copy.Version, copy.Level) = (texture.Version, level);
+        return copy.Handle;
     }
 
     /// <summary>Frees the copies of textures that are out of use: at once if they were destroyed, else after a while.</summary>
@@ -58,6 +59,20 @@ sealed class GlTextures(GL gl)
     {
         picture++;
         Free(PicturesKeptUnused);
+    }
+
+    /// <summary>Whether <see cref="FreeDestroyed"/> has copies to free.</summary>
+    public bool HoldsDestroyed
+    {
+        get
+        {
+            foreach ((Texture texture, Copy copy) in copies)
+            {
+                if (!texture.IsAlive && picture - 1 - copy.LastPicture > 0)
+                    return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>
