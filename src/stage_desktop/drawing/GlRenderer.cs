@@ -76,8 +76,8 @@ sealed unsafe class GlRenderer
     }
 
     /// <summary>
-    /// Sends the list's vertices and the changes of its textures to the graphics card: all that <see cref="Draw()"/> then
-    /// needs of the list, its textures and the engine, which may change meanwhile.
+    /// Sends the list's vertices to the graphics card and takes copies of what has changed of its textures: all that
+    /// <see cref="Draw()"/> then needs of the list, its textures and the engine, which may change meanwhile.
     /// </summary>
     public void Send(DrawList list)
     {
@@ -97,6 +97,7 @@ sealed unsafe class GlRenderer
     /// <summary>Draws what <see cref="Send"/> sent last.</summary>
     public void Draw()
     {
+        textures.Upload();
         var screen = new Rect(Vector2.Zero, drawnSize);
         gl.Viewport(0, 0, (uint)screen.Width, (uint)screen.Height);
         Scissor(screen);
