@@ -49,6 +49,16 @@ public static class MainThread
         return came;
     }
 
+    /// <summary>
+    /// Sleeps until another thread posts work for the next frame or <paramref name="other"/> is set. Returns whether work
+    /// waits, which is left for <see cref="WaitForWork"/> to take.
+    /// </summary>
+    public static bool WaitForWorkOr(WaitHandle other)
+    {
+        WaitHandle.WaitAny([arrived.WaitHandle, other]);
+        return arrived.IsSet;
+    }
+
     internal static void Claim()
     {
         thread = Thread.CurrentThread;

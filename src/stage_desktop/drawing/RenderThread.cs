@@ -30,6 +30,9 @@ sealed class RenderThread : IDisposable
     /// <summary>Whether work handed to the thread has not ended yet.</summary>
     public bool IsBusy => !idle.IsSet;
 
+    /// <summary>Set while no work is in hand.</summary>
+    public WaitHandle Idle => idle.WaitHandle;
+
     /// <summary>Waits for the start to have run, after which the main thread may read what it has made.</summary>
     public void WaitUntilStarted()
     {

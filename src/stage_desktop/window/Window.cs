@@ -70,6 +70,9 @@ public sealed unsafe class Window : IDisposable
     /// <summary>Whether the last picture is still being drawn or shown, so that the next would have to wait.</summary>
     internal bool IsDrawing => drawing is { IsBusy: true };
 
+    /// <summary>Set once the last picture has been shown.</summary>
+    internal WaitHandle Drawn => Drawing.Idle;
+
     /// <summary>Runs work with the context, on the thread that owns it, and waits for it.</summary>
     internal void Run(Action<GL> work) => Drawing.Run(() => work(gl));
 
