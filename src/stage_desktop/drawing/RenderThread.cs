@@ -51,7 +51,9 @@ sealed class RenderThread : IDisposable
     /// <inheritdoc cref="Run{T}(Func{T})"/>
     public void Run(Action work) => Hand(work, then: null);
 
-    /// <summary>Runs <paramref name="first"/> on the thread, waits for it, and leaves <paramref name="then"/> running there.</summary>
+    /// <summary>
+    /// Runs <paramref name="first"/> on the thread, waits for it, and leaves <paramref name="then"/> running there.
+    /// </summary>
     public void Hand(Action first, Action? then)
     {
         ObjectDisposedException.ThrowIf(isDisposed, this);

@@ -58,7 +58,8 @@ public sealed unsafe class Window : IDisposable
     }
 
     internal GraphicsDevice Device => Drawing.Run(() =>
-        new GraphicsDevice(gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version))
+        new GraphicsDevice(
+            gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version))
         {
             SwapInterval = SwapInterval,
         });
