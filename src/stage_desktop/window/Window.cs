@@ -18,6 +18,10 @@ public sealed unsafe class Window : IDisposable
         SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
 
     readonly RenderThread? drawing;
+
+    // Made once, since an idle frame allocates nothing: the drawing thread's two parts of showing a list.
+    readonly Action sendList, drawAndShow;
+    DrawList? listToSend;
     GL gl = null!;
     GlRenderer renderer = null!;
     SDL_Window* window;
@@ -33,6 +37,12 @@ public sealed unsafe class Window : IDisposable
     /// <param name="programFolder">Where the driver's binaries of the shaders are kept for the next start.</param>
     internal Window(WindowSettings settings, string? programFolder)
     {
+        sendList = () => renderer.Send(listToSend!);
+        drawAndShow = () =>
+        {
+            renderer.Draw();
+            SDL_GL_SwapWindow(window);
+        };
         try
         {
             StartVideo(settings.Offscreen);
@@ -64,7 +74,15 @@ public sealed unsafe class Window : IDisposable
             SwapInterval = SwapInterval,
         });
 
-    internal long TextureBytes => Drawing.Run(() => renderer.TextureBytes);
+    /// <summary>Read on the caller's thread: only sending a list changes it, and the caller waits for that.</summary>
+    internal long TextureBytes
+    {
+        get
+        {
+            Drawing.WaitUntilStarted();
+            return renderer.TextureBytes;
+        }
+    }
 
     RenderThread Drawing => drawing ?? throw new ObjectDisposedException(nameof(Window));
 
@@ -135,11 +153,9 @@ public sealed unsafe class Window : IDisposable
         }
 
         needsRepaint = false;
-        Drawing.Hand(() => renderer.Send(list), then: () =>
-        {
-            renderer.Draw();
-            SDL_GL_SwapWindow(window);
-        });
+        listToSend = list;
+        Drawing.Hand(sendList, drawAndShow);
+        listToSend = null;
     }
 
     /// <summary>For a frame that is not shown: frees the textures that it has destroyed.</summary>
