@@ -10,6 +10,7 @@ public class KillDrill
         ClearingDuringExtraction,
         ClearingDuringPatch,
         ClearingDuringDownloads,
+        ClearingDuringListDownload,
     }
 
     [Fact]
@@ -24,7 +25,7 @@ public class KillDrill
     [Fact]
     public void The_start_after_a_kill_among_many_files_restores_every_one() => Drill.Run(Enum.GetValues<Chore>(), chore =>
     {
-        using var game = new LiveGame(withPacks: true, withBox: true);
+        using var game = new LiveGame(withPacks: true, withBox: true, withList: chore == Chore.ClearingDuringListDownload);
         game.Play();
         var clearing = chore switch
         {
@@ -32,6 +33,7 @@ public class KillDrill
             Chore.ClearingDuringExtraction => Clearing.DuringExtraction,
             Chore.ClearingDuringPatch => Clearing.DuringPatch,
             Chore.ClearingDuringDownloads => Clearing.DuringDownloads,
+            Chore.ClearingDuringListDownload => Clearing.DuringListDownload,
             _ => Clearing.Never,
         };
 
@@ -40,7 +42,7 @@ public class KillDrill
         {
             Chore.PackUpdate or Chore.ClearingDuringExtraction => () => game.PublishPacks(),
             Chore.ClearingDuringPatch => game.PublishPatch,
-            Chore.ClearingDuringDownloads => game.PublishVersion,
+            Chore.ClearingDuringDownloads or Chore.ClearingDuringListDownload => game.PublishVersion,
             _ => Nothing,
         };
         return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, clearing);

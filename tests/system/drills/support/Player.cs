@@ -36,6 +36,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         OrvikSDKCode.Get_Game_Res_Info_Suc, OrvikSDKCode.Get_Game_Res_Info_Fail,
         OrvikSDKCode.Get_Game_Res_Download_List_Fail, OrvikSDKCode.Game_Res_Download_Fail,
         OrvikSDKCode.Game_Res_Unzip_Suc, OrvikSDKCode.Game_Res_Unzip_Fail,
+        OrvikSDKCode.Get_Download_Info_Suc, OrvikSDKCode.Get_Download_Info_Fail, OrvikSDKCode.Get_Download_Info_List_Fail,
+        OrvikSDKCode.Download_Suc, OrvikSDKCode.Download_Fail,
     ];
 
     readonly Edition edition = plan.Edition;
@@ -130,6 +132,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         }
         if (edition.Packs > 0 && !UpdatePacks())
             return Outcome.PacksFailed;
+        if (plan.ListUrl is { } list && !DownloadList(list))
+            return Outcome.ListFailed;
 
         AssertDatabaseIsWhole();
         if (plan.Clearing == Clearing.OncePlayed)
@@ -259,6 +263,50 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         // Whole files may have been the last thing that it did before the clear, so it may still succeed.
         Reach(() => sdkResult is not null);
         Assert.Contains(sdkResult, (int?[])[OrvikSDKCode.Hot_Update_Fail, OrvikSDKCode.Hot_Update_Suc]);
+        game.Stage.Step(32, secondsEach: 0.1);
+        Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
+        if (isUnderWay)
+            Console.WriteLine(ClearedInTimeLine);
+    }
+
+    /// <summary>Brings the list download's folder up to date, as a game does, and checks what is there.</summary>
+    bool DownloadList(string list)
+    {
+        if (Ask(() => OrvikSDK.GetDownloadInfo(list, Edition.ListFolder)) != OrvikSDKCode.Get_Download_Info_Suc)
+            return false;
+        if (plan.Clearing == Clearing.DuringListDownload)
+        {
+            ClearDuringListDownload();
+            return true;
+        }
+        if (Ask(() => OrvikSDK.StartDownload(3)) != OrvikSDKCode.Download_Suc)
+            return false;
+
+        string folder = GameDownloadUtils.GetCacheDir() + Edition.ListFolder + "/";
+        foreach (var (name, bytes) in edition.ListFiles())
+            Assert.True(bytes.SequenceEqual(File.ReadAllBytes(folder + name)), name);
+        return true;
+    }
+
+    /// <summary>
+    /// Clears the list download's folder once a file of it is on its way: the download then fails, or has just succeeded,
+    /// and nothing of it may be written any more.
+    /// </summary>
+    void ClearDuringListDownload()
+    {
+        string folder = GameDownloadUtils.GetCacheDir() + Edition.ListFolder + "/";
+        game.Stage.Step(32, secondsEach: 0.1);
+        sdkResult = null;
+        OrvikSDK.StartDownload(3);
+
+        string onItsWay = "*" + OrvikSpace.DownloadManager.DownTempString;
+        Reach(() => sdkResult is not null
+            || (Directory.Exists(folder) && Directory.EnumerateFiles(folder, onItsWay, SearchOption.AllDirectories).Any()));
+        bool isUnderWay = sdkResult is null;
+        OrvikSDK.ClearDownloadCache(Edition.ListFolder);
+
+        Reach(() => sdkResult is not null);
+        Assert.Contains(sdkResult, (int?[])[OrvikSDKCode.Download_Fail, OrvikSDKCode.Download_Suc]);
         game.Stage.Step(32, secondsEach: 0.1);
         Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
         if (isUnderWay)
