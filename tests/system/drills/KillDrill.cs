@@ -11,6 +11,7 @@ public class KillDrill
         ClearingDuringPatch,
         ClearingDuringDownloads,
         ClearingDuringListDownload,
+        ClearingDuringPackDownload,
     }
 
     [Fact]
@@ -31,6 +32,7 @@ public class KillDrill
         {
             Chore.ClearingCaches => Clearing.OncePlayed,
             Chore.ClearingDuringExtraction => Clearing.DuringExtraction,
+            Chore.ClearingDuringPackDownload => Clearing.DuringPackDownload,
             Chore.ClearingDuringPatch => Clearing.DuringPatch,
             Chore.ClearingDuringDownloads => Clearing.DuringDownloads,
             Chore.ClearingDuringListDownload => Clearing.DuringListDownload,
@@ -40,7 +42,7 @@ public class KillDrill
         // Clearing the caches needs nothing new: the clear itself is what the kills fall in.
         Action prepare = chore switch
         {
-            Chore.PackUpdate or Chore.ClearingDuringExtraction => () => game.PublishPacks(),
+            Chore.PackUpdate or Chore.ClearingDuringExtraction or Chore.ClearingDuringPackDownload => () => game.PublishPacks(),
             Chore.ClearingDuringPatch => game.PublishPatch,
             Chore.ClearingDuringDownloads or Chore.ClearingDuringListDownload => game.PublishVersion,
             _ => Nothing,

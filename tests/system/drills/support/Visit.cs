@@ -28,6 +28,9 @@ enum Clearing
     /// <summary>The SDK's caches, once the packs' extraction is under way; the game then goes on.</summary>
     DuringExtraction,
 
+    /// <summary>The SDK's caches, once an archive of the packs is on its way; the game then goes on.</summary>
+    DuringPackDownload,
+
     /// <summary>The SDK's caches, once the patch's download is under way; the game then goes on.</summary>
     DuringPatch,
 
