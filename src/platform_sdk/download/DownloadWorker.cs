@@ -110,7 +110,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
             {
                 string message = file.TempPath + " MD5不正确";
                 Log.e(message);
-                File.Delete(file.TempPath);
+                Disk.Delete(file.TempPath);
                 RetryOrFail(file, file.size, message);
                 return;
             }
@@ -118,7 +118,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
 
         // A clear stops the task before it deletes anything, so nothing moves into its folder after it.
         queue.Stopped.ThrowIfCancellationRequested();
-        File.Move(file.TempPath, file.localPath, overwrite: true);
+        Disk.Move(file.TempPath, file.localPath, overwrite: true);
         task.AddFileCount(1, file);
     }
 
@@ -158,7 +158,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
     {
         string path = Path.GetFullPath(file.TempPath);
         Disk.CreateFolder(Path.GetDirectoryName(path)!);
-        bool isNew = !File.Exists(path);
+        bool isNew = !Disk.FileExists(path);
         var temp = Disk.Open(path, FileMode.Append, FileAccess.Write, bufferSize: 0);
         if (!queue.IsStopped)
             return temp;
