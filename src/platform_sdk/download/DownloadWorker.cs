@@ -51,7 +51,12 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
             catch (Exception e)
             {
                 LogFailure(file, e, " 下载异常2");
-                RetryOrFail(file, countedSize, file.TempPath + " 文件下载异常2");
+
+                // A fault of the disk is named below, with what to do, since no retry mends it.
+                string message = file.TempPath + " 文件下载异常2";
+                if (LocalFault.Of(e, file.TempPath) is { } fault)
+                    message += "\n" + fault.Describe();
+                RetryOrFail(file, countedSize, message);
             }
         }
     }

@@ -104,7 +104,7 @@ public partial class InitCDNLaunchTask
         packages.CheckDownloadedImpl = path => Files.FileExist(path);
         packages.CheckDownloadedAsyncImpl = (path, callback) => Files.FileExistAsync(path, callback);
         packages.CustomWriteFileImpl = WriteFile;
-        packages.CustomReadFileImpl = path => Files.FileExist(path) ? Files.ReadAllBytes(path) : null;
+        packages.CustomReadFileImpl = path => Files.ReadAllBytes(path);
         packages.CustomReadLocalAssetBundleImpl = ReadCachedArchive;
 
         NetworkTextureManager.CacheDir = Files.CacheDir + "/StreamingAssets/";
@@ -166,9 +166,12 @@ public partial class InitCDNLaunchTask
             fault = LocalFault.Of(error, path);
         }
 
-        // A copy that cannot be read is named, with what to do, below the dialog's own text.
+        // A copy that cannot be read is named, with what to do, below the dialog's own text. The fetch that follows reads its
+        // copy back, and meets the same fault: the dialog is shown once.
+        if (IsArchiveFaultShown)
+            return null;
         var text = fault is null ? "本地database缓存异常，请重启" : $"本地database缓存异常，请重启\n{fault.Describe()}";
-        IsArchiveFaultShown |= fault is not null;
+        IsArchiveFaultShown = fault is not null;
         SimpleDialogController.Instance?.OpenDialog_ClearCache(
             text, STEP_DATABASE_ERROR, STEP_DATABASE_RETRY, STEP_DATABASE_CLOSE);
         return null;

@@ -95,13 +95,15 @@ public partial class FileSystem : SdkModudle
     protected virtual void OnWriteAllBytesAsync(WriteFileRequest request) => SDKManager.InnerSDKResult(request, Write(request));
 
     // Read at once rather than after a look: a look that fails would pass for a missing file and hide what went wrong.
+    // A folder at the path is no file either; the write that replaces it names it.
     protected virtual ReadFileResponse OnReadAllBytes(ReadFileRequest request)
     {
         try
         {
             return new() { Bytes = Disk.ReadAllBytes(request.FilePath) };
         }
-        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException
+            || (error is UnauthorizedAccessException && Disk.FolderExists(request.FilePath)))
         {
             return new() { Bytes = null };
         }
