@@ -16,9 +16,9 @@ public class DiskTests
             [FileOperation.Look, FileOperation.Write, FileOperation.Write, FileOperation.Write, FileOperation.Move],
             steps.Select(step => step.Operation));
 
-        LocalFaultKind[] faults = [LocalFaultKind.CannotRead, LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly];
         var written = "new";
-        foreach (var (step, fault) in steps.SelectMany(step => faults.Select(fault => (step, fault))))
+        var cases = steps.SelectMany(step => FaultyDisk.FaultsOf(step.Operation).Select(fault => (step, fault)));
+        foreach (var (step, fault) in cases)
         {
             disk.Plan(fails: next => next == step, fault);
             try
