@@ -67,15 +67,15 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
     /// <summary>Whether an earlier attempt has left the whole file. What can be neither used nor resumed is deleted.</summary>
     bool IsAlreadyFetched(DownloadBean file)
     {
-        var temp = new FileInfo(file.TempPath);
+        long? length = Disk.FileLength(file.TempPath);
         if (queue.HasLostFolder)
             throw new DirectoryNotFoundException($"{queue.Folder} is gone.");
-        if (!temp.Exists || temp.Length < file.size)
+        if (length is not { } temp || temp < file.size)
             return false;
-        if (temp.Length == file.size && HasListedMd5(file))
+        if (temp == file.size && HasListedMd5(file))
             return true;
 
-        temp.Delete();
+        Disk.Delete(file.TempPath);
         return false;
     }
 

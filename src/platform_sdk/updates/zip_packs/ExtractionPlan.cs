@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -35,7 +36,7 @@ sealed class ExtractionPlan
         this.replaced = replaced;
         this.places = places;
         this.kept = kept;
-        Size = archives.Sum(path => new FileInfo(path).Length);
+        Size = archives.Sum(path => Disk.FileLength(path) ?? 0);
     }
 
     /// <summary>The paths of the archives to extract, in order.</summary>
@@ -61,7 +62,7 @@ sealed class ExtractionPlan
     internal static ExtractionPlan For(
         string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
-        if (!Directory.Exists(folder))
+        if (!Disk.FolderExists(folder))
             return new([], [], [], []);
 
         var rank = new Dictionary<string, int>();
@@ -69,7 +70,7 @@ sealed class ExtractionPlan
             rank[listed[i]] = i;
 
         // The order is stable, so archives that the list does not name keep the folder's order.
-        var archives = Directory.EnumerateFiles(folder)
+        var archives = Disk.Files(folder)
             .Where(path => path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
             .OrderBy(path => rank.GetValueOrDefault(Path.GetFileName(path), -1))
             .Select(path => new Archive(path, FilesOf(path, names)))
@@ -94,7 +95,7 @@ sealed class ExtractionPlan
             extracted[record![i]] = i;
 
         var present = new HashSet<string>(
-            Directory.EnumerateFiles(folder, "*", EveryFile).Select(file => KeyOf(folder, file)), names);
+            Disk.Files(folder, "*", EveryFile).Select(file => KeyOf(folder, file)), names);
         var pending = archives.Where(IsPending).ToList();
 
         var places = new Dictionary<string, int>();
@@ -121,7 +122,7 @@ sealed class ExtractionPlan
         }
 
         // What a listing misses, such as a name in other letter cases on some systems, the system is asked about.
-        bool IsThere(string name) => present.Contains(name) || File.Exists(Path.Join(folder, name));
+        bool IsThere(string name) => present.Contains(name) || Disk.FileExists(Path.Join(folder, name));
 
         // Another archive that holds the file was extracted after its owner: that one's copy may be the one on the disk.
         bool IsOverwritten(string name, int ownersPlace) =>
@@ -151,7 +152,7 @@ sealed class ExtractionPlan
     {
         try
         {
-            using var archive = ZipFile.OpenRead(archivePath);
+            using var archive = new ZipArchive(Disk.OpenRead(archivePath));
             HashSet<string> files = new(archive.Entries.Select(entry => NameOf(entry.FullName)).OfType<string>(), names);
             return files.Contains(Unsafe) ? null : files;
         }

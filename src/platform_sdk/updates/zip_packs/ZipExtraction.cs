@@ -53,7 +53,7 @@ sealed class ZipExtraction(
             current = path;
             ExtractPath = CreateFolderFor(path);
             writtenInSlice = 0;
-            using var archive = ZipFile.OpenRead(path);
+            using var archive = new ZipArchive(Disk.OpenRead(path));
             foreach (object? pause in archive.Entries.Where(entry => plan?.Skips(path, entry) != true).SelectMany(Extract))
             {
                 yield return pause;
@@ -73,7 +73,7 @@ sealed class ZipExtraction(
     public void DropDamagedArchive()
     {
         if (current is not null)
-            File.Delete(current);
+            Disk.Delete(current);
     }
 
     /// <summary>
@@ -84,13 +84,13 @@ sealed class ZipExtraction(
     {
         if (plan is not null && ExtractionRecord.Generation != generation)
             throw new OperationCanceledException("The cache was cleared, or a new list came, during the extraction.");
-        if (ExtractPath != "" && !Directory.Exists(ExtractPath))
+        if (ExtractPath != "" && !Disk.FolderExists(ExtractPath))
             throw new OperationCanceledException(ExtractPath + " was removed during the extraction.");
     }
 
     long ExtractedSizeOf(string path)
     {
-        using var archive = ZipFile.OpenRead(path);
+        using var archive = new ZipArchive(Disk.OpenRead(path));
         return archive.Entries.Where(entry => plan?.Skips(path, entry) != true).Sum(entry => entry.Length);
     }
 
@@ -98,7 +98,7 @@ sealed class ZipExtraction(
     {
         string path = Path.GetFullPath(archivePath);
         string folder = unzipToTopDir ? Path.ChangeExtension(path, null) : Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
+        Disk.CreateFolder(folder);
         return Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
     }
 
@@ -120,7 +120,7 @@ sealed class ZipExtraction(
         if (TargetOf(ExtractPath, entry) is not { } target)
             yield break;
 
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        Disk.CreateFolder(Path.GetDirectoryName(target)!);
         if (target.EndsWith('/'))
             yield break;
 
@@ -131,7 +131,7 @@ sealed class ZipExtraction(
         {
             var crc = new Crc32();
             using (var source = entry.Open())
-            using (var file = File.Create(draft))
+            using (var file = Disk.Open(draft, FileMode.Create, FileAccess.Write))
             {
                 while (source.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false) is > 0 and var length)
                 {
@@ -142,9 +142,9 @@ sealed class ZipExtraction(
                 }
             }
 
-            if (new FileInfo(draft).Length != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
+            if (Disk.FileLength(draft) != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
                 throw new InvalidDataException($"'{entry.FullName}' is damaged.");
-            File.Move(draft, target, overwrite: true);
+            Disk.Move(draft, target, overwrite: true);
         }
         finally
         {
@@ -157,7 +157,7 @@ sealed class ZipExtraction(
     {
         try
         {
-            File.Delete(draft);
+            Disk.Delete(draft);
         }
         catch (DirectoryNotFoundException)
         {
