@@ -57,14 +57,19 @@ static class FileList
     public static List<DownloadBean>? ReadOrRaise(
         string path, Func<string, DownloadBean?> parseLine, string shownName = "list.setting")
     {
-        // A folder in the list's place is no missing list.
-        if (!Disk.FileExists(path) && !Disk.FolderExists(path))
+        // Read without a look first: a look that fails would pass for a missing list. A folder in its place raises.
+        DiskStream file;
+        try
+        {
+            file = Disk.OpenRead(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             Log.i(shownName + " is not exist,so do not need download patch");
             return null;
         }
 
-        using var list = new StreamReader(Disk.OpenRead(path));
+        using var list = new StreamReader(file);
         return [.. ReadLines(list).Select(parseLine).OfType<DownloadBean>()];
     }
 

@@ -130,6 +130,7 @@ sealed class ZipExtraction(
         try
         {
             var crc = new Crc32();
+            long written;
             using (var source = entry.Open())
             using (var file = Disk.Open(draft, FileMode.Create, FileAccess.Write))
             {
@@ -140,9 +141,12 @@ sealed class ZipExtraction(
                     if (EndsSlice(length))
                         yield return null;
                 }
+
+                // Asked of the open file, not of its name: a look that the disk refused would pass for damage.
+                written = file.Length;
             }
 
-            if (Disk.FileLength(draft) != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
+            if (written != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
                 throw new InvalidDataException($"'{entry.FullName}' is damaged.");
             Disk.Move(draft, target, overwrite: true);
         }
