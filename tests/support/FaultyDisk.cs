@@ -71,7 +71,11 @@ public sealed class FaultyDisk : DiskGate
             return;
 
         Interlocked.Increment(ref failures);
-        throw ErrorFor(fault, step.Path);
+
+        // The runtime reports a folder that the system will not remove with no number of the system's.
+        throw operation == FileOperation.Delete && Directory.Exists(step.Path)
+            ? new IOException($"Access to the path '{step.Path}' is denied.")
+            : ErrorFor(fault, step.Path);
     }
 
     /// <summary>The error as this system's runtime raises it, with the number that the system gave.</summary>
