@@ -46,8 +46,9 @@ sealed class ExtractionPlan
     public long Size { get; }
 
     /// <summary>
-    /// Opens every archive directly in the folder and lists the folder once. It reads no preference, so it may run on any
-    /// thread. File names are compared as the folder's file system compares them.
+    /// Opens every archive directly in the folder and lists the folder once, deleting the drafts that killed extractions
+    /// left. It reads no preference, so it may run on any thread. File names are compared as the folder's file system
+    /// compares them.
     /// </summary>
     /// <param name="listed">The archives' names in the order of the list.</param>
     /// <param name="record">
@@ -63,9 +64,10 @@ sealed class ExtractionPlan
         string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
         if (!Disk.FolderExists(folder))
-            return new([], [], [], []);
+            return new([], [], new(names), []);
 
-        var rank = new Dictionary<string, int>();
+        // Archives too are named as the disk compares names: the list and the record may give other letter cases.
+        var rank = new Dictionary<string, int>(names);
         for (int i = 0; i < listed.Count; i++)
             rank[listed[i]] = i;
 
@@ -90,18 +92,24 @@ sealed class ExtractionPlan
         }
 
         // Earlier versions named an archive again at each extraction, so its last place counts.
-        var extracted = new Dictionary<string, int>();
+        var extracted = new Dictionary<string, int>(names);
         for (int i = 0; i < (record?.Count ?? 0); i++)
             extracted[record![i]] = i;
 
-        var present = new HashSet<string>(
-            Disk.Files(folder, "*", EveryFile).Select(file => KeyOf(folder, file)), names);
+        var present = new HashSet<string>(names);
+        foreach (string file in Disk.Files(folder, "*", EveryFile).ToList())
+        {
+            if (ExtractionDrafts.IsLeftByEnded(file))
+                DeleteLeftDraft(file);
+            else
+                present.Add(KeyOf(folder, file));
+        }
         var pending = archives.Where(IsPending).ToList();
 
-        var places = new Dictionary<string, int>();
+        var places = new Dictionary<string, int>(names);
         for (int i = 0; i < archives.Count; i++)
             places[archives[i].Name] = i;
-        var pendingNames = pending.Select(archive => archive.Name).ToHashSet();
+        var pendingNames = pending.Select(archive => archive.Name).ToHashSet(names);
         List<string> kept =
         [
             .. extracted.OrderBy(name => name.Value).Select(name => name.Key).Where(name => !pendingNames.Contains(name))
@@ -141,7 +149,7 @@ sealed class ExtractionPlan
 
     /// <summary>What the record must name once these archives of the plan are extracted, in the order of extraction.</summary>
     public IEnumerable<string> RecordAfter(IEnumerable<string> extractedPaths) =>
-        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct()
+        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct(places.Comparer)
             .OrderBy(name => places.GetValueOrDefault(name, -1));
 
     /// <summary>
@@ -188,6 +196,19 @@ sealed class ExtractionPlan
             }
         }
         return segments.Count == 0 ? null : string.Join('/', segments);
+    }
+
+    /// <summary>Deletes what the extraction of a killed process left; what cannot go now is left for a later plan.</summary>
+    static void DeleteLeftDraft(string file)
+    {
+        try
+        {
+            Disk.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.w($"A draft of an extraction that was cut short is left: {LocalFault.Explain(e, file)}");
+        }
     }
 
     static string KeyOf(string folder, string file) => OrvikUtils.ToLocalPath(Path.GetRelativePath(folder, file));

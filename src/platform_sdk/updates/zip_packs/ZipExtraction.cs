@@ -19,6 +19,7 @@ sealed class ZipExtraction(
 
     readonly byte[] buffer = new byte[256 << 10];
     readonly int generation = ExtractionRecord.Generation;
+    readonly string draftSuffix = ExtractionDrafts.NewSuffix();
     long totalSize;
     long decomSize;
     float percent;
@@ -126,7 +127,7 @@ sealed class ZipExtraction(
 
         // The entry is checked before it replaces what is there, which may be an intact copy. The runtime's reader checks
         // no CRC.
-        string draft = target + DownloadManager.DownTempString;
+        string draft = target + draftSuffix;
         try
         {
             var crc = new Crc32();
