@@ -59,6 +59,8 @@ public class UpdateDiskFaultTests
                     wrong.Enqueue($"{fault} at {steps[i]}: the update never came to the step");
                 else if (outcome is not null && !outcome.Contains(Path.GetFileName(failing.Path), StringComparison.Ordinal))
                     wrong.Enqueue($"{fault} at {steps[i]}: {outcome}");
+                else if (outcome is null && files.Any(file => !File.Exists(Path.Join(folder(), file.Key))))
+                    wrong.Enqueue($"{fault} at {steps[i]}: a success, but not every file is there");
             });
 
             // Repaired, the next start's update heals.

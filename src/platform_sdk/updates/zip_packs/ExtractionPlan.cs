@@ -63,8 +63,16 @@ sealed class ExtractionPlan
     internal static ExtractionPlan For(
         string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
-        if (!Disk.FolderExists(folder))
+        // Listed without a look first: a look that the disk refused would pass for a folder with nothing to extract.
+        List<string> entries;
+        try
+        {
+            entries = [.. Disk.Files(folder)];
+        }
+        catch (DirectoryNotFoundException)
+        {
             return new([], [], new(names), []);
+        }
 
         // Archives too are named as the disk compares names: the list and the record may give other letter cases.
         var rank = new Dictionary<string, int>(names);
@@ -72,7 +80,7 @@ sealed class ExtractionPlan
             rank[listed[i]] = i;
 
         // The order is stable, so archives that the list does not name keep the folder's order.
-        var archives = Disk.Files(folder)
+        var archives = entries
             .Where(path => path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
             .OrderBy(path => rank.GetValueOrDefault(Path.GetFileName(path), -1))
             .Select(path => new Archive(path, FilesOf(path, names)))
