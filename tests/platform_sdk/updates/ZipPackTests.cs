@@ -1,5 +1,6 @@
 using Kavor.Services;
 using OrvikSpace;
+using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
 
 namespace Kavor.PlatformSdk.Tests;
@@ -619,6 +620,22 @@ public class ZipPackTests
 
     static Dictionary<string, byte[]> Pack(string name, Dictionary<string, byte[]> files) =>
         new() { [name] = UpdateService.Zip(files) };
+
+    [Fact]
+    public void A_pack_folder_that_cannot_be_listed_is_named_in_the_failure_of_the_extraction() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        rig.Updates.PublishZipPacks(
+            AppVersion, "p1", new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(Files(("a", 10))) });
+        var disk = new FaultyDisk();
+        using var sdk = rig.Start(disk);
+        string folder = Path.TrimEndingDirectorySeparator(OrvikSDK.GetGameResCacheDir());
+        sdk.Ask(AskForPacks, 1801);
+
+        disk.Plan(step => step.Operation == FileOperation.List && Path.TrimEndingDirectorySeparator(step.Path) == folder);
+        string told = DownloadAndExtract(sdk, end: 2103).data ?? "";
+        Assert.True(told.StartsWith(OrvikZipHelper.Failure, StringComparison.Ordinal) && told.Contains($"“{folder}"), told);
+    });
 
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
 

@@ -70,7 +70,7 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
             Log.w("listsetting.zip unzip failed");
 
             // The zip packs extract every archive in this folder, and would fail on this one at every start.
-            EngineLog.Guard(() => File.Delete(listPath));
+            EngineLog.Guard(() => Disk.Delete(listPath));
             OnGetGamePatchDownloadListFail(message);
         }
 

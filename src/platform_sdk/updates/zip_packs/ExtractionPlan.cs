@@ -36,7 +36,7 @@ sealed class ExtractionPlan
         this.replaced = replaced;
         this.places = places;
         this.kept = kept;
-        Size = archives.Sum(path => new FileInfo(path).Length);
+        Size = archives.Sum(path => Disk.FileLength(path) ?? 0);
     }
 
     /// <summary>The paths of the archives to extract, in order.</summary>
@@ -63,8 +63,16 @@ sealed class ExtractionPlan
     internal static ExtractionPlan For(
         string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
-        if (!Directory.Exists(folder))
+        // Listed without a look first: a look that the disk refused would pass for a folder with nothing to extract.
+        List<string> entries;
+        try
+        {
+            entries = [.. Disk.Files(folder)];
+        }
+        catch (DirectoryNotFoundException)
+        {
             return new([], [], new(names), []);
+        }
 
         // Archives too are named as the disk compares names: the list and the record may give other letter cases.
         var rank = new Dictionary<string, int>(names);
@@ -72,7 +80,7 @@ sealed class ExtractionPlan
             rank[listed[i]] = i;
 
         // The order is stable, so archives that the list does not name keep the folder's order.
-        var archives = Directory.EnumerateFiles(folder)
+        var archives = entries
             .Where(path => path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
             .OrderBy(path => rank.GetValueOrDefault(Path.GetFileName(path), -1))
             .Select(path => new Archive(path, FilesOf(path, names)))
@@ -97,7 +105,7 @@ sealed class ExtractionPlan
             extracted[record![i]] = i;
 
         var present = new HashSet<string>(names);
-        foreach (string file in Directory.EnumerateFiles(folder, "*", EveryFile).ToList())
+        foreach (string file in Disk.Files(folder, "*", EveryFile).ToList())
         {
             if (ExtractionDrafts.IsLeftByEnded(file))
                 DeleteLeftDraft(file);
@@ -130,7 +138,7 @@ sealed class ExtractionPlan
         }
 
         // What a listing misses, such as a name in other letter cases on some systems, the system is asked about.
-        bool IsThere(string name) => present.Contains(name) || File.Exists(Path.Join(folder, name));
+        bool IsThere(string name) => present.Contains(name) || Disk.FileExists(Path.Join(folder, name));
 
         // Another archive that holds the file was extracted after its owner: that one's copy may be the one on the disk.
         bool IsOverwritten(string name, int ownersPlace) =>
@@ -160,7 +168,7 @@ sealed class ExtractionPlan
     {
         try
         {
-            using var archive = ZipFile.OpenRead(archivePath);
+            using var archive = new ZipArchive(Disk.OpenRead(archivePath));
             HashSet<string> files = new(archive.Entries.Select(entry => NameOf(entry.FullName)).OfType<string>(), names);
             return files.Contains(Unsafe) ? null : files;
         }

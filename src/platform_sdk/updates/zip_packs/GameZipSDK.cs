@@ -70,7 +70,7 @@ public sealed class GameZipSDK : GameZipListener
         Plan(resDir, listed, ExtractionRecord.Names, Extract, error =>
         {
             Log.e(error.ToString());
-            OnResDecompressFail(OrvikZipHelper.Failure);
+            OnResDecompressFail(FileList.TellAfter(error, OrvikZipHelper.Failure));
         });
 
         void Extract(ExtractionPlan? plan)
