@@ -39,8 +39,9 @@ static class FolderClear
         double inPlace = Stopwatch.GetElapsedTime(started).TotalSeconds;
 
         double longest = Frame(OrvikSDK.ClearCache);
-        string aside = Directory.GetDirectories(Path.Join(Application.PersistentFolder, ".OrvikCleared")).Single();
-        while (Directory.EnumerateDirectories(aside).Any())
+        // The clear moves the folder aside, into this user's folder of the temporary one, and deletes it there.
+        string aside = Directory.GetDirectories(Path.Join(Application.TemporaryFolder, ".OrvikCleared")).Single();
+        while (Directory.EnumerateFileSystemEntries(aside).Any())
         {
             longest = Math.Max(longest, Frame(() => { }));
             Thread.Sleep(1);

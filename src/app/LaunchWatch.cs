@@ -3,6 +3,7 @@ using System.Globalization;
 using DAdev.Events;
 using Stage;
 using Stage.Desktop;
+using Steps = LaunchDefine.StepInfoKit;
 
 namespace Kavor.App;
 
@@ -14,6 +15,7 @@ sealed class LaunchWatch(Options options, bool isUnattended)
     const float ScreenshotDelaySeconds = 1;
 
     bool hasEnded;
+    int lastStep;
 
     /// <summary>Why the goal was not reached; null when it was, or when there is none.</summary>
     public string? Failure { get; private set; }
@@ -21,6 +23,7 @@ sealed class LaunchWatch(Options options, bool isUnattended)
     /// <summary>Call it before the launcher is created.</summary>
     public void Start(Host host)
     {
+        Launch.StepReported += Remember;
         if (options.Check)
             Launch.StepReported += step => Console.WriteLine(step.ToString(CultureInfo.InvariantCulture));
         if (options.ExitAt is not null)
@@ -55,6 +58,32 @@ sealed class LaunchWatch(Options options, bool isUnattended)
     {
         if (options.ExitAt is not null)
             Stamp("closed");
+    }
+
+    /// <summary>
+    /// Call it once the window is gone. When the player left through a launch dialog's close button, says so and what it
+    /// did, since the window has closed at once and a player at a terminal would not know why; null otherwise.
+    /// </summary>
+    public string? ClosedFromDialog()
+    {
+        // The close button of a load failure keeps the cache; every other launch dialog clears it first.
+        string? done = lastStep switch
+        {
+            Steps.STEP_LoadShader_Fail_CLOSE or Steps.STEP_LoadGameManager_Fail_CLOSE => "which kept the cache",
+            Steps.STEP_DIALOG_CHOOSE_CLOSE or Steps.STEP_DATABASE_CLOSE or Steps.STEP_MANIFEST_CLOSE
+                or Steps.STEP_LoadDlls_hotBytes_NULL_Fail_CLOSE or Steps.STEP_LoadDlls_LoadMetadata_Fail_CLOSE
+                or Steps.STEP_LoadDlls_AssemblyLoad_Fail_CLOSE => "which cleared the cache first",
+            _ => null,
+        };
+        return done is null ? null : string.Create(
+            CultureInfo.InvariantCulture, $"The game was closed from its launch dialog (step {lastStep}), {done}.");
+    }
+
+    // A change of focus, as the window closes or the player looks away, is no step of the launch.
+    void Remember(int step)
+    {
+        if (step is not (Steps.STEP_ShowGame or Steps.STEP_HideGame))
+            lastStep = step;
     }
 
     static void Stamp(string moment) =>

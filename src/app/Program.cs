@@ -68,7 +68,7 @@ static class Program
         if (exitCode != 0)
             return exitCode;
         if (watch.Failure is not { } reason)
-            return Application.IsRestarting ? Restart() : 0;
+            return Application.IsRestarting ? Restart() : Ended(watch);
 
         Console.Error.WriteLine($"kavor: {reason}");
         return Failure;
@@ -87,6 +87,13 @@ static class Program
         Console.Error.WriteLine(
             $"kavor: The game restarts: this start ends with exit code {Restarting}, on which ./run starts it again.");
         return Restarting;
+    }
+
+    static int Ended(LaunchWatch watch)
+    {
+        if (watch.ClosedFromDialog() is { } closed)
+            Console.Error.WriteLine($"kavor: {closed}");
+        return 0;
     }
 
     static int InUse(AppSettings app)

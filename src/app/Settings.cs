@@ -39,7 +39,11 @@ sealed class Settings
         }
         catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"{file}: {error.Message}");
+            // The system answers a folder opened as a file as a lack of rights, which would send the user the wrong way.
+            string cause = LocalFault.Of(error, file) is { Kind: LocalFaultKind.IsFolder }
+                ? "it is a folder, where the settings file belongs"
+                : error.Message;
+            throw new UsageException($"{file}: {cause}");
         }
     }
 

@@ -23,9 +23,11 @@ public sealed unsafe class DesktopHost : Host, IDisposable
     // A frame that work has brought forward leaves its picture to a later frame when the last one shown is less than a
     // frame length old: the display could not show both, and the next frame on schedule comes within a frame length.
     // So does a frame that runs late, less than a frame length after the last picture was handed over, while work waits
-    // for the next frame, which then comes at once: showing a picture holds up all else, and one that takes longer than
-    // a frame would hold up each step of a chain of work, such as answers that each ask for the next. Such a frame leaves
-    // its picture only once in a row. The frame in which the application quits has no later frame, and is shown.
+    // for the next frame, which then comes at once: handing a picture over holds up all else, and one that took longer
+    // than a frame would hold up each step of a chain of work, such as answers that each ask for the next. Such a frame
+    // leaves its picture only once in a row. A picture that has to wait for the last one to be drawn waits only until
+    // work for the next frame comes, and is then left too. The frame in which the application quits has no later frame,
+    // and is shown.
     TimeSpan frameBegan, shownAt = TimeSpan.MinValue;
     TimeSpan? handedOverAt;
     bool isEarlyFrame, hasLeftPicture;
@@ -149,6 +151,8 @@ public sealed unsafe class DesktopHost : Host, IDisposable
             ? frameBegan - shownAt < FrameLength
             : !hasLeftPicture && MainThread.IsNextFrameWanted && Now - handedOverAt < FrameLength;
         hasLeftPicture = isOvertaken && !isEarlyFrame;
+        if (!isOvertaken && window.IsDrawing && !Application.IsQuitting)
+            isOvertaken = MainThread.WaitForWorkOr(window.Drawn);
         if (isOvertaken && !Application.IsQuitting)
         {
             window.Skip();

@@ -5,10 +5,6 @@ namespace Kavor.RootScript.Tests;
 /// <summary>Starts on a machine whose files fail: each ends at the game or at a dialog that names the file.</summary>
 public class MachineFaultTests : ShellTests
 {
-    // The faults that a player's machine has shown, dealt out in turn over a start's steps.
-    static readonly LocalFaultKind[] Faults =
-        [LocalFaultKind.CannotRead, LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly, LocalFaultKind.IsFolder];
-
     // Frames of a millisecond each: longer than any dialog of the start takes, in engine time, which a loaded machine
     // slows as it slows the sockets. A start that has shown none by then waits for nothing the player can do.
     const int Bound = 20_000;
@@ -44,7 +40,8 @@ public class MachineFaultTests : ShellTests
         });
 
         var cases = File.ReadAllLines(steps)
-            .Select((line, i) => (line, fault: Faults[i % Faults.Length], device: work[$"case {i}"])).ToList();
+            .Select((line, i) => (line, fault: FaultyDisk.Deal(Enum.Parse<FileOperation>(line.Split('|')[0]), i),
+                device: work[$"case {i}"])).ToList();
         var outcomes = new string[cases.Count];
         Parallel.For(0, cases.Count, new() { MaxDegreeOfParallelism = SideBySide }, i =>
         {

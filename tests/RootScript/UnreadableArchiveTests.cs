@@ -4,7 +4,7 @@ using XKavorCore;
 
 namespace Kavor.RootScript.Tests;
 
-/// <summary>Archives of the cache that the disk will not give, once the game runs.</summary>
+/// <summary>Archives that the disk will not give, at the start and once the game runs.</summary>
 public class UnreadableArchiveTests : ShellTests
 {
     const string Story = "Texts/Story";
@@ -25,6 +25,27 @@ public class UnreadableArchiveTests : ShellTests
             Assert.Contains($"/{file}", dialog);
             Assert.DoesNotContain(TestGame.HandOver, game.Steps);
         });
+
+    /// <summary>
+    /// The manifest's copy kept from the last start, which the disk will not give back: its dialog names it, no later one
+    /// covers it, and once the disk is mended the next start reaches the game with no button pressed.
+    /// </summary>
+    [Fact]
+    public void A_kept_manifest_that_cannot_be_read_is_named_in_one_dialog_and_the_repaired_start_reaches_the_game()
+    {
+        Play(remote: true, play: game => game.RunToGame());
+        Play(remote: true, disk: () => new FaultyDisk(step => step.Operation == FileOperation.Read
+            && Path.GetFileName(step.Path).StartsWith("database", StringComparison.Ordinal)), play: game =>
+        {
+            game.RunUntil(() => game.Dialogs.Count > 0);
+            game.Stage.RunFor(5);
+
+            var copy = PackageManager.Instance.GetVersionConfigDeskPath("database");
+            Assert.StartsWith($"本地database缓存异常，请重启\n无权读写“{copy}”", Assert.Single(game.Dialogs));
+            Assert.DoesNotContain(TestGame.HandOver, game.Steps);
+        });
+        Play(remote: true, play: game => game.RunToGame());
+    }
 
     [Fact]
     public void A_cached_archive_that_cannot_be_read_in_play_gets_the_load_dialog_and_a_retry_after_the_repair_delivers_it()

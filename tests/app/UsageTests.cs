@@ -40,6 +40,7 @@ public sealed class UsageTests : IDisposable
     [InlineData("--size 720x99999", "'720x99999'")]
     [InlineData("--screenshot --verbose", "--screenshot needs a path")]
     [InlineData("--settings nowhere.json", "nowhere.json")]
+    [InlineData("--settings taken", "/taken: it is a folder, where the settings file belongs")]
     [InlineData("--data file/below", "/file/below: ")]
     [InlineData("--data taken", "/taken/in-use.lock is a folder, where a file belongs. Move that folder away")]
     [InlineData("--data file", "file is a file, where a folder belongs. Move that file away")]

@@ -33,6 +33,26 @@ public sealed class DeviceServiceTests
         Assert.Equal((false, true), (files.FileExist(folder), files.DirExist(folder)));
     });
 
+    /// <summary>Only a missing file, or a folder, is no file: a file that the disk will not give raises its fault.</summary>
+    [Fact]
+    public void A_file_that_the_disk_refuses_is_no_missing_file() => Isolated.Run(static () =>
+    {
+        var disk = new FaultyDisk();
+        using var layer = TestLayer.Bare(disk: disk);
+        var files = SDKManager.FileSystem;
+        string path = files.CacheDir + "/kept";
+        File.WriteAllBytes(path, [1]);
+        Directory.CreateDirectory(files.CacheDir + "/folder");
+        Assert.Null(files.ReadAllBytes(files.CacheDir + "/folder"));
+
+        disk.Plan(step => step.Path == path, LocalFaultKind.CannotRead);
+        foreach (var read in new Action[] { () => files.ReadAllBytes(path), () => files.ReadAllBytesAsync(path, _ => { }) })
+        {
+            var fault = LocalFault.Of(Record.Exception(read) ?? new Exception("read"));
+            Assert.Equal((LocalFaultKind.CannotRead, path), (fault?.Kind, fault?.Path));
+        }
+    });
+
     [Fact]
     public void A_failed_write_is_answered_or_logged_but_never_thrown() => Isolated.Run(static () =>
     {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Kavor.Devices;
 using Kavor.Services;
 using OrvikSpace;
+using Stage;
 
 namespace Kavor.Sdk.Tests;
 
@@ -12,11 +13,12 @@ public sealed class TestLayer : IDisposable
     readonly ConcurrentQueue<string> systemLog = new();
     readonly Lazy<PublisherService> publisher = new(() => new PublisherService());
 
-    TestLayer(Type? factory, string? deviceFolder)
+    TestLayer(Type? factory, string? deviceFolder, DiskGate? disk = null)
     {
         if (factory is not null)
             packaged.Write("SDKInitConfig.asset", $$"""{ "$type": "{{factory.FullName}}" }""");
-        Stage = TestStage.Start(deviceFolder, app => app with { BuiltinFolders = [packaged.Path, .. app.BuiltinFolders] });
+        Stage = TestStage.Start(
+            deviceFolder, app => app with { BuiltinFolders = [packaged.Path, .. app.BuiltinFolders] }, disk);
     }
 
     public TestStage Stage { get; }
@@ -37,9 +39,11 @@ public sealed class TestLayer : IDisposable
 
     /// <summary>The modules alone: no native side, and no platform SDK until something calls it.</summary>
     /// <param name="factory">What "SDKInitConfig" is packaged as; by default there is no such asset.</param>
-    public static TestLayer Bare(Type? factory = null, string? launchJson = null, string? deviceFolder = null)
+    /// <param name="disk">What the files of the run pass, such as a <see cref="FaultyDisk"/>.</param>
+    public static TestLayer Bare(
+        Type? factory = null, string? launchJson = null, string? deviceFolder = null, DiskGate? disk = null)
     {
-        var layer = new TestLayer(factory, deviceFolder);
+        var layer = new TestLayer(factory, deviceFolder, disk);
         SDKManager.Initialize(launchJson);
         return layer;
     }

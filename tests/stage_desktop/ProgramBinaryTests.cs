@@ -1,4 +1,3 @@
-using SDL;
 using Silk.NET.OpenGL;
 
 namespace Stage.Desktop.Tests;
@@ -33,7 +32,11 @@ public class ProgramBinaryTests
     {
         using var folder = new TempFolder();
         using var window = new Window(new WindowSettings { Offscreen = true, Size = (16, 16) });
-        var gl = GL.GetApi(name => SDL3.SDL_GL_GetProcAddress(name));
+        window.Run(gl => Check(gl, folder));
+    });
+
+    static void Check(GL gl, TempFolder folder)
+    {
         var binaries = new ProgramBinaries(folder.Path, "driver");
         new GlProgram(gl, ShaderProgram.Outline, binaries);
         string file = Assert.Single(Directory.GetFiles(folder.Path));
@@ -70,7 +73,7 @@ public class ProgramBinaryTests
         new GlProgram(gl, ShaderProgram.Outline, new ProgramBinaries(folder.Path, "updated driver"));
         Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
         Assert.False(Compiles(binaries));
-    });
+    }
 
     [Fact]
     public void A_kept_file_gives_back_its_binary_only_while_every_byte_of_it_is_as_written()

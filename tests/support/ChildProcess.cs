@@ -95,16 +95,18 @@ public sealed class ChildProcess : IDisposable
     /// <summary>Types a line. Its standard input must have been redirected.</summary>
     public void WriteLine(string line) => process.StandardInput.WriteLine(line);
 
-    public int WaitForExit()
+    /// <param name="patience">How long it may take; by default two minutes.</param>
+    public int WaitForExit(TimeSpan? patience = null)
     {
-        Assert.True(process.WaitForExit(Patience), $"The process does not end. It printed:\n{Transcript}");
+        Assert.True(process.WaitForExit(patience ?? Patience), $"The process does not end. It printed:\n{Transcript}");
 
         // Only the form without a time limit waits for the last of the output.
         process.WaitForExit();
         return process.ExitCode;
     }
 
-    public void AssertSucceeds() => Assert.True(WaitForExit() == 0, $"Exit code {process.ExitCode}. It printed:\n{Transcript}");
+    public void AssertSucceeds(TimeSpan? patience = null) =>
+        Assert.True(WaitForExit(patience) == 0, $"Exit code {process.ExitCode}. It printed:\n{Transcript}");
 
     /// <summary>Ends it as a power cut would: nothing of it runs any more.</summary>
     public void Kill()

@@ -181,6 +181,44 @@ public sealed class RunScriptTests : IDisposable
         Assert.DoesNotContain("--validate", run.Transcript);
     }
 
+    /// <summary>
+    /// flock answers 1 for a lock that another call holds, and another code where the file system keeps no locks, as a
+    /// network's may when its lock service is down: the system's tracer gives that answer for one lock file. The run
+    /// neither waits for ever nor takes the device for one in use; kavor's own lock of the data folder, of another kind,
+    /// is still taken.
+    /// </summary>
+    [Theory]
+    [InlineData("artifacts/run.lock", "so two calls of ./run in this checkout may build at once")]
+    [InlineData("artifacts/sample/pack.lock", "so two calls of ./run in this checkout may pack at once")]
+    [InlineData("artifacts/sample/device/run.lock", "")]
+    public void A_file_system_that_keeps_no_locks_is_told_and_the_run_goes_on(string file, string warning)
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        checkout.Write("s.json", "{}");
+
+        using var run = Shell($"exec timeout 60 strace -f -o /dev/null -P '{checkout[file]}' -e trace=flock "
+            + "-e inject=flock:error=ENOLCK ./run --settings s.json --check --exit-at empty-window");
+
+        run.AssertSucceeds();
+        Assert.Contains(warning, run.Transcript);
+        Assert.DoesNotContain("Another start", run.Transcript);
+    }
+
+    /// <summary>A start as another user may have left the device's lock file to that user: kavor's own lock serves.</summary>
+    [Fact]
+    public void A_device_lock_file_that_this_user_cannot_write_is_left_to_kavor()
+    {
+        File.WriteAllText(checkout["go-on"], "");
+        checkout.Write("s.json", "{}");
+        File.SetUnixFileMode(checkout.Write("artifacts/sample/device/run.lock", ""), UnixFileMode.UserRead);
+        // Root may write any file, but not without the right to pass file modes.
+        string asUser = Environment.IsPrivilegedProcess ? "setpriv --inh-caps=-all --bounding-set=-all -- " : "";
+
+        using var run = Shell($"exec {asUser}./run --settings s.json --check --exit-at empty-window");
+
+        run.AssertSucceeds();
+    }
+
     ChildProcess Run(params string[] options) => Shell("exec ./run \"$@\"", options: options);
 
     /// <summary>A command line of bash, in the checkout unless told otherwise, with both streams as one.</summary>

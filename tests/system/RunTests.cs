@@ -250,6 +250,23 @@ public sealed partial class RunTests : IDisposable
         End(window, "TERM");
     }
 
+    /// <summary>The close button ends the game for good, and the terminal says why the window went and what it cleared.</summary>
+    [Fact]
+    public void The_close_button_of_a_launch_dialog_ends_the_game_with_a_line_that_says_so()
+    {
+        using var window = OpenWindow("--cdn", "http://127.0.0.1:9");
+        Vector2 close = DialogCloseButton(window.WaitToSee(picture => DialogCloseButton(picture) is not null))!.Value;
+
+        window.Click(close);
+
+        Assert.Equal(0, window.Program.WaitForExit());
+        string transcript = window.Program.Transcript;
+        Assert.Single(Regex.Matches(transcript, "gameStepInfo,step=-10001"));
+        Assert.Contains("gameStepInfo,step=-10013", transcript);
+        Assert.Contains(
+            "kavor: The game was closed from its launch dialog (step -10013), which cleared the cache first.", transcript);
+    }
+
     /// <summary>
     /// The game has a session of its own, where a stop from the keyboard would be dropped: Ctrl-Z must stop it as well as the
     /// run, and fg go on with both.
@@ -476,6 +493,28 @@ public sealed partial class RunTests : IDisposable
             return null;
         var middle = rows[rows.Count / 2];
         return new Vector2((middle.Left + middle.Right) / 2f, middle.Y);
+    }
+
+    /// <summary>
+    /// The middle of the dialog's close button, the one thing on its card in the well's pale grey: the message's own well is
+    /// clear, and the scrim darkens all that lies behind the card.
+    /// </summary>
+    static Vector2? DialogCloseButton(Picture picture)
+    {
+        var well = new PackedColor(0xF4, 0xF6, 0xFA);
+        var sum = Vector2.Zero;
+        int count = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var pixel = picture[x, y];
+                if (Math.Abs(pixel.R - well.R) <= 1 && Math.Abs(pixel.G - well.G) <= 1 && Math.Abs(pixel.B - well.B) <= 1)
+                    (sum, count) = (sum + new Vector2(x, y), count + 1);
+            }
+        }
+        // The button is 64 pixels across, less its cross.
+        return count > 1500 ? sum / count : null;
     }
 
     static void TypeInto(RealWindow window, Vector2 field, string text)

@@ -50,7 +50,11 @@ public sealed class AnalyticsClient : Component
         try
         {
             var path = Path.Combine(Application.PersistentFolder, FileName);
-            File.AppendAllLines(path, records.Select(record => record.ToString()));
+            using (var file = new StreamWriter(Disk.Open(path, FileMode.Append, FileAccess.Write)))
+            {
+                foreach (var record in records)
+                    file.WriteLine(record);
+            }
             records.Clear();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -13,7 +13,7 @@ static class DebugConfig
         try
         {
             string path = OrvikUtils.Join(Application.PersistentFolder, "OrvikConfig.txt");
-            var values = File.Exists(path) ? OrvikJson.ParseMap(File.ReadAllText(path)) : null;
+            var values = Disk.FileExists(path) ? OrvikJson.ParseMap(Disk.ReadAllText(path)) : null;
             return OrvikJson.TextOf(OrvikUtils.SafetyGetDictValue(values, key));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

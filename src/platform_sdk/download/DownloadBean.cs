@@ -1,3 +1,4 @@
+using Stage;
 namespace OrvikSpace;
 
 /// <summary>One file to fetch.</summary>
@@ -10,7 +11,7 @@ public sealed record DownloadBean(string url, string localPath, string md5, stri
     internal string TempPath => localPath + DownloadManager.DownTempString;
 
     /// <summary>Whether the final file is there with the listed size. Its content is not looked at.</summary>
-    internal bool HasListedSize() => new FileInfo(localPath) is { Exists: true } file && file.Length == size;
+    internal bool HasListedSize() => Disk.FileLength(localPath) == size;
 
     public override string ToString() =>
         $"DownloadBean{{url='{url}', localPath='{localPath}', md5='{md5}', name='{name}', size={size}}}";

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -12,13 +13,13 @@ sealed class DownloadQueue(DownloadTask task)
     public DownloadTask Task => task;
 
     /// <summary>The folder that the task saves into, when it was there as the task began; null for a task without one.</summary>
-    public string? Folder { get; } = task.GetSaveDir() is { Length: > 0 } folder && Directory.Exists(folder) ? folder : null;
+    public string? Folder { get; } = task.GetSaveDir() is { Length: > 0 } folder && Disk.FolderExists(folder) ? folder : null;
 
     /// <summary>
     /// Whether the folder has gone since: another part has cleared it, and a download that made it anew would fill it with
     /// part of a set of files that nobody expects there.
     /// </summary>
-    public bool HasLostFolder => Folder is { } folder && !Directory.Exists(folder);
+    public bool HasLostFolder => Folder is { } folder && !Disk.FolderExists(folder);
 
     public CancellationToken Stopped => stop.Token;
 

@@ -1,3 +1,4 @@
+using Stage;
 namespace OrvikSpace;
 
 /// <summary>Tidies a download folder for games that build their own tasks.</summary>
@@ -14,14 +15,14 @@ public static class DownloadUtil
 
         foreach (var file in newList)
         {
-            if (File.Exists(file.localPath))
+            if (Disk.FileExists(file.localPath))
             {
                 if (!file.HasListedSize())
-                    File.Delete(file.localPath);
+                    Disk.Delete(file.localPath);
             }
-            else if (new FileInfo(file.TempPath) is { Exists: true } temp && (listModify || temp.Length > file.size))
+            else if (Disk.FileLength(file.TempPath) is { } length && (listModify || length > file.size))
             {
-                temp.Delete();
+                Disk.Delete(file.TempPath);
             }
         }
     }

@@ -51,7 +51,12 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
             catch (Exception e)
             {
                 LogFailure(file, e, " 下载异常2");
-                RetryOrFail(file, countedSize, file.TempPath + " 文件下载异常2");
+
+                // A fault of the disk is named below, with what to do, since no retry mends it.
+                string message = file.TempPath + " 文件下载异常2";
+                if (LocalFault.Of(e, file.TempPath) is { } fault)
+                    message += "\n" + fault.Describe();
+                RetryOrFail(file, countedSize, message);
             }
         }
     }
@@ -62,15 +67,15 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
     /// <summary>Whether an earlier attempt has left the whole file. What can be neither used nor resumed is deleted.</summary>
     bool IsAlreadyFetched(DownloadBean file)
     {
-        var temp = new FileInfo(file.TempPath);
+        long? length = Disk.FileLength(file.TempPath);
         if (queue.HasLostFolder)
             throw new DirectoryNotFoundException($"{queue.Folder} is gone.");
-        if (!temp.Exists || temp.Length < file.size)
+        if (length is not { } temp || temp < file.size)
             return false;
-        if (temp.Length == file.size && HasListedMd5(file))
+        if (temp == file.size && HasListedMd5(file))
             return true;
 
-        temp.Delete();
+        Disk.Delete(file.TempPath);
         return false;
     }
 
@@ -110,7 +115,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
             {
                 string message = file.TempPath + " MD5不正确";
                 Log.e(message);
-                File.Delete(file.TempPath);
+                Disk.Delete(file.TempPath);
                 RetryOrFail(file, file.size, message);
                 return;
             }
@@ -118,7 +123,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
 
         // A clear stops the task before it deletes anything, so nothing moves into its folder after it.
         queue.Stopped.ThrowIfCancellationRequested();
-        File.Move(file.TempPath, file.localPath, overwrite: true);
+        Disk.Move(file.TempPath, file.localPath, overwrite: true);
         task.AddFileCount(1, file);
     }
 
@@ -158,7 +163,7 @@ sealed class DownloadWorker(DownloadQueue queue, OrvikLoom loom)
     {
         string path = Path.GetFullPath(file.TempPath);
         Disk.CreateFolder(Path.GetDirectoryName(path)!);
-        bool isNew = !File.Exists(path);
+        bool isNew = !Disk.FileExists(path);
         var temp = Disk.Open(path, FileMode.Append, FileAccess.Write, bufferSize: 0);
         if (!queue.IsStopped)
             return temp;

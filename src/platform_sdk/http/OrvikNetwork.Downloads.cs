@@ -31,11 +31,18 @@ public sealed partial class OrvikNetwork
     /// </summary>
     internal static void FailDownloadInto(string folder, string message)
     {
-        if (Existing is not { watched: (var manager, var task) } network || task.IsCallbacked()
-            || !(FileNames.Holds(folder, task.GetSaveDir()) || FileNames.Holds(task.GetSaveDir(), folder)))
-        {
+        if (Existing is { watched: (_, var task) } && FileNames.Nest(folder, task.GetSaveDir()))
+            FailDownload(task, message);
+    }
+
+    /// <summary>
+    /// Stops the download, unless it is reported already, and reports it as failed at the next frame: what it would bring
+    /// is no longer what its owner wants.
+    /// </summary>
+    internal static void FailDownload(DownloadTask download, string message)
+    {
+        if (Existing is not { watched: (var manager, var task) } network || task != download || task.IsCallbacked())
             return;
-        }
 
         manager.StopDownload();
         task.SetCallbacked();

@@ -72,13 +72,13 @@ public static class InHouseUtils
     static List<object?>? ReadLocalList()
     {
         string path = OrvikUtils.Join(GetCacheDir(), LOCAL_SERVER_LIST);
-        if (!File.Exists(path))
+        if (!Disk.FileExists(path))
         {
             EngineLog.Info($"There are no '{LOCAL_SERVER_LIST}' file exists");
             return null;
         }
 
-        string text = File.ReadAllText(path);
+        string text = Disk.ReadAllText(path);
         if (string.IsNullOrWhiteSpace(text))
             EngineLog.Info($"This file '{LOCAL_SERVER_LIST}' content are Null");
         return OrvikJson.Parse(text) as List<object?>;

@@ -22,8 +22,12 @@ sealed class ContentRoots
     public string Current => Count == 0 ? "" : baseCdns[CurrentIndex];
 
     /// <summary>The roots of an update service's reply; raises when it has no such member.</summary>
+    /// <remarks>Only texts that are web addresses count: the roots are kept for the replies after.</remarks>
     public static List<string>? NamedIn(JsonMap data) =>
-        data["hot_update_url"] is null ? null : data.List("hot_update_url").ConvertAll(OrvikJson.TextOf);
+        data["hot_update_url"] is null ? null : [.. data.List("hot_update_url").OfType<string>().Where(IsAddress)];
+
+    static bool IsAddress(string root) =>
+        Uri.TryCreate(root, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     /// <summary>Appends the roots and takes the version. Without any root it changes nothing, and says false.</summary>
     public bool Add(IReadOnlyList<string>? cdns, string? version)

@@ -57,14 +57,20 @@ static class FileList
     public static List<DownloadBean>? ReadOrRaise(
         string path, Func<string, DownloadBean?> parseLine, string shownName = "list.setting")
     {
-        // A folder in the list's place is no missing list.
-        if (!File.Exists(path) && !Directory.Exists(path))
+        // Read without a look first: a look that fails would pass for a missing list. A folder in its place raises.
+        DiskStream file;
+        try
+        {
+            file = Disk.OpenRead(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             Log.i(shownName + " is not exist,so do not need download patch");
             return null;
         }
 
-        return [.. File.ReadLines(path).Select(parseLine).OfType<DownloadBean>()];
+        using var list = new StreamReader(file);
+        return [.. ReadLines(list).Select(parseLine).OfType<DownloadBean>()];
     }
 
     /// <summary>What a failed step tells the player: the file at fault, for a fault of this machine; else the text.</summary>
@@ -89,9 +95,15 @@ static class FileList
     public static List<DownloadBean> DeleteCopies(IEnumerable<DownloadBean> files)
     {
         var list = files.ToList();
-        foreach (var file in list.Where(file => File.Exists(file.localPath)))
-            File.Delete(file.localPath);
+        foreach (var file in list.Where(file => Disk.FileExists(file.localPath)))
+            Disk.Delete(file.localPath);
         return list;
+    }
+
+    static IEnumerable<string> ReadLines(StreamReader reader)
+    {
+        while (reader.ReadLine() is { } line)
+            yield return line;
     }
 
     public static long TotalSize(this IEnumerable<DownloadBean> files) => files.Sum(file => file.size);

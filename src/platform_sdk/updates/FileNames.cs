@@ -46,6 +46,9 @@ static class FileNames
         return relative == "." || (!Path.IsPathRooted(relative) && relative.Split(Separators)[0] != "..");
     }
 
+    /// <summary>Whether one of the two paths is the other or lies below it, so that work in one touches the other.</summary>
+    public static bool Nest(string path, string other) => Holds(path, other) || Holds(other, path);
+
     static string OtherCase(string name) =>
         string.Create(name.Length, name, static (chars, name) =>
         {

@@ -13,6 +13,9 @@ static class UpdateFolders
     /// <summary>What a download into a folder that is cleared fails with.</summary>
     internal const string Cleared = "The cache was cleared during the download.";
 
+    /// <summary>What a download fails with when a new list of its folder is compared before it ends.</summary>
+    internal const string NewList = "A new list came during the download.";
+
     // By folder, how often it was cleared. Folders are registered when they are first stamped.
     static readonly ConcurrentDictionary<string, int> Clears = new();
 
@@ -36,7 +39,7 @@ static class UpdateFolders
     {
         string cleared = KeyOf(folder);
         Clears.TryAdd(cleared, 0);
-        foreach (string key in Clears.Keys.Where(key => FileNames.Holds(cleared, key) || FileNames.Holds(key, cleared)))
+        foreach (string key in Clears.Keys.Where(key => FileNames.Nest(cleared, key)))
             Clears.AddOrUpdate(key, 1, static (_, count) => count + 1);
 
         OrvikNetwork.FailDownloadInto(folder, Cleared);

@@ -37,7 +37,7 @@ public static partial class OrvikUtils
     {
         try
         {
-            using var file = File.OpenRead(fileName);
+            using var file = Disk.OpenRead(fileName);
             byte[] digest = Md5Digest.HashData(file);
             return toUpper ? Convert.ToHexString(digest) : Convert.ToHexStringLower(digest);
         }

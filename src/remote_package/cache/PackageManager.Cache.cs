@@ -121,7 +121,11 @@ public partial class PackageManager
         }
 
         EngineLog.Info("清理本地资源");
-        ForgetFlagsFileNow();
+
+        // The flags go now, in memory, and their file with the writer that owns it rather than with the other files: a
+        // check that the clear overtakes records its flag before it takes it back, and a file deleted under the writer
+        // would take the ids recorded after the clear with it.
+        ForgetFlagsFile();
 
         // Read now, while the kept table is the one that the files came from: a version change that runs on meanwhile
         // deletes it.
@@ -137,23 +141,6 @@ public partial class PackageManager
             MarkVersionUnknown();
         var before = Task.WhenAll(clearing, sweep);
         clearing = before.ContinueWith(_ => Guarded.Run(DeleteOwnFiles, table), TaskScheduler.Default);
-    }
-
-    /// <summary>
-    /// Forgets the flags and deletes their file at once, in one step under their lock, rather than with the other files: a
-    /// check that the clear overtakes records its flag before it takes it back, and a file that it reopened meanwhile
-    /// would be the cleared one, whose ids then stood for packages that are gone. When it fails, the deletions try again.
-    /// </summary>
-    void ForgetFlagsFileNow()
-    {
-        try
-        {
-            ForgetFlagsFile();
-        }
-        catch (Exception error)
-        {
-            EngineLog.Warning($"The clear could not delete the downloaded flags yet: {LocalFault.Explain(error)}");
-        }
     }
 
     /// <summary>Whether a clear's deletions still run.</summary>
@@ -194,7 +181,7 @@ public partial class PackageManager
     void DeleteOwnFiles(RemoteResConfig? table)
     {
         var owned = OwnFiles(table);
-        var isWhole = true;
+        var isWhole = TryDeleteFlagsFile();
         foreach (var file in owned)
             isWhole &= TryDelete(file);
 
@@ -210,11 +197,16 @@ public partial class PackageManager
     }
 
     /// <summary>Deletes a file of the cache, if it is there; false, with a warning that names it, when it stays.</summary>
-    static bool TryDelete(string file)
+    static bool TryDelete(string file) => TryDeleting(() => PackageUtils.DeleteFile(file), file);
+
+    /// <summary>Has the flags' writer delete their file, if its own try since the clear has not.</summary>
+    bool TryDeleteFlagsFile() => TryDeleting(WriteDownloadedFlags, PathToDiskPath(FlagsFileName));
+
+    static bool TryDeleting(Action delete, string file)
     {
         try
         {
-            PackageUtils.DeleteFile(file);
+            delete();
             return true;
         }
         catch (Exception error)
@@ -267,7 +259,7 @@ public partial class PackageManager
             try
             {
                 var isRecorded = compare.CompareVersionDiff(newResConfig);
-                MainThreadDelayInvoke(() =>
+                PostPastStops(() =>
                 {
                     // A clear cut across it: the cache holds no version now, so there is no change to announce.
                     if (isRecorded)
@@ -279,10 +271,16 @@ public partial class PackageManager
             }
             catch (Exception exception)
             {
-                MainThreadDelayInvoke(() => (onFailed ?? Guarded.Log)(exception));
+                PostPastStops(() => (onFailed ?? Guarded.Log)(exception));
             }
         }, TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// Hands the main thread work that a stop must not discard, as it discards what waits in the manager's queue: the end
+    /// of a version change, which the start waits for, and the answers of loads that a stop cut short.
+    /// </summary>
+    internal static void PostPastStops(Action action) => MainThread.Post(action);
 
     /// <summary>A file's key in the cache: its path below the cache folder, with "/" between the folders.</summary>
     internal string CacheKey(string file) => Path.GetRelativePath(CacheDir, file).Replace('\\', '/');
@@ -399,7 +397,7 @@ public partial class PackageManager
             foreach (var file in Disk.Files(CacheDir))
             {
                 var name = Path.GetFileName(file);
-                if (name is FlagsFileName || names.Any(config => IsVersionCopyOf(config, name)))
+                if (names.Any(config => IsVersionCopyOf(config, name)))
                     plain.Add(file);
             }
         }

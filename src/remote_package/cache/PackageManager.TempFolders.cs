@@ -34,7 +34,7 @@ public partial class PackageManager
             Guarded.Run(SweepLegacyLeftovers, table);
             Guarded.Run(() => RefreshKeptTable(keptTable, table.ToBytes(), workGeneration));
             var onDisk = (table.PackageList ?? []).Where(IsDownloaded).Select(package => package.Id).ToHashSet();
-            MainThreadDelayInvoke(() => RepairDownloadedFlags(onDisk, workGeneration));
+            Guarded.Run(() => RepairDownloadedFlags(onDisk, workGeneration));
         }, TaskScheduler.Default);
     }
 

@@ -27,7 +27,7 @@ public class VersionCompare
 
         packageManager.CloseDownloadedFlagStream();
         var deleted = Sweep(files, keptFiles, newResConfig);
-        packageManager.MainThreadDelayInvoke(() => EngineLog.Info($"版本变化，共计删除本地文件个数:{deleted}"));
+        PackageManager.PostPastStops(() => EngineLog.Info($"版本变化，共计删除本地文件个数:{deleted}"));
         if (Disk.FolderExists(packageManager.CacheDir))
             RemoveEmptyFolders(packageManager.CacheDir);
 
@@ -111,9 +111,10 @@ public class VersionCompare
             if (keptFiles.Contains(key) || packageManager.IsVersionFileInUse(key) || !Disk.FileExists(file) || isSpared)
                 continue;
 
-            // Without its version file, a start after a kill would look like a first one and trust what is left.
+            // Without its version file, a start after a kill would look like a first one and trust what is left. The
+            // flags' file is their writer's to replace.
             deleted++;
-            if (key != PackageManager.VersionFileName)
+            if (key is not (PackageManager.VersionFileName or PackageManager.FlagsFileName))
                 Guarded.Run(Disk.Delete, file);
         }
         return deleted;

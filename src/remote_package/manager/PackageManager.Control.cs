@@ -65,10 +65,11 @@ public partial class PackageManager
         QueueManager?.StopAll();
         mainthreadCallback.Clear();
 
-        // A load cut short fails as its own failure, at the next frame. A caller left waiting, such as the archive
-        // manager's record of the archive, would keep every later load of that archive waiting behind it.
+        // A load cut short fails as its own failure, at the next frame, whatever stop or clear follows in this one. A
+        // caller left waiting, such as the archive manager's record of the archive, would keep every later load of that
+        // archive waiting behind it.
         if (cut.Length > 0)
-            MainThreadDelayInvoke(() => Array.ForEach(cut, callbacks => CallEach(callbacks, null)));
+            PostPastStops(() => Array.ForEach(cut, callbacks => CallEach(callbacks, null)));
     }
 
     /// <summary>The queues and their running downloads, as indented text.</summary>

@@ -82,10 +82,20 @@ public static class Disk
         File.Delete(path);
     }
 
+    /// <exception cref="LocalFaultException">The system will not remove the folder, or one below it.</exception>
     public static void DeleteFolder(string path, bool recursive = false)
     {
-        Enter(FileOperation.Delete, path);
-        Directory.Delete(path, recursive);
+        try
+        {
+            Enter(FileOperation.Delete, path);
+            Directory.Delete(path, recursive);
+        }
+        catch (IOException error) when (LocalFault.Of(error) is null && Directory.Exists(path))
+        {
+            // The runtime reports a folder that the system will not remove, on a read-only disk or in a folder that this
+            // user may not change, with no number of the system's to tell it by.
+            throw new LocalFaultException(new LocalFault(LocalFaultKind.ReadOnly, LocalFault.PathIn(error) ?? path, error));
+        }
     }
 
     /// <summary>Creates the folder and those above it that are missing; when it is there, only looks.</summary>

@@ -181,7 +181,7 @@ public sealed partial record LocalFault(LocalFaultKind Kind, string? Path, Excep
     }
 
     /// <summary>The path that the runtime's message names, in quotes; null when it names none.</summary>
-    static string? PathIn(Exception error)
+    internal static string? PathIn(Exception error)
     {
         if (error is FileNotFoundException { FileName: { Length: > 0 } name })
             return name;

@@ -20,6 +20,10 @@ public static class Preferences
     // A damaged store that could not be set aside is left as it is for the rest of the run, and not told again.
     static LocalFault? asideRefused;
 
+    // What kept the latest save from the disk. A game saves at every loss of focus, and each save that meets the same
+    // trouble would tell it again.
+    static string? toldTrouble;
+
     static Dictionary<string, Entry> Entries => entries ??= Read();
 
     static string FilePath => Path.Combine(Application.EngineFolder, "preferences.json");
@@ -74,7 +78,7 @@ public static class Preferences
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Error("The preferences were not saved, since the stored ones could not be read: "
+                Tell("The preferences were not saved, since the stored ones could not be read: "
                     + LocalFault.Explain(error, FilePath));
                 return;
             }
@@ -84,11 +88,19 @@ public static class Preferences
         {
             AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(Entries, PreferencesJson.Default.Store));
             hasChanges = false;
+            toldTrouble = null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The preferences could not be saved: {LocalFault.Explain(error, FilePath)}");
+            Tell($"The preferences could not be saved: {LocalFault.Explain(error, FilePath)}");
         }
+    }
+
+    static void Tell(string trouble)
+    {
+        if (trouble != toldTrouble)
+            EngineLog.Error(trouble);
+        toldTrouble = trouble;
     }
 
     static void Set(string key, Entry entry)

@@ -8,6 +8,7 @@ public static class MainThread
     static readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> posted = new();
     static readonly ManualResetEventSlim arrived = new();
     static Thread? thread;
+    static WaitHandle[]? waitedFor;
 
     /// <summary>Until the frame loop starts, every thread counts as the main one.</summary>
     public static bool IsCurrent => thread is null || thread == Thread.CurrentThread;
@@ -47,6 +48,19 @@ public static class MainThread
         bool came = arrived.Wait(timeout > TimeSpan.Zero ? timeout : TimeSpan.Zero);
         arrived.Reset();
         return came;
+    }
+
+    /// <summary>
+    /// On the main thread: sleeps until another thread posts work for the next frame or <paramref name="other"/> is set.
+    /// Returns whether work waits, which is left for <see cref="WaitForWork"/> to take.
+    /// </summary>
+    public static bool WaitForWorkOr(WaitHandle other)
+    {
+        // Kept, since an idle frame allocates nothing.
+        waitedFor ??= [arrived.WaitHandle, other];
+        waitedFor[1] = other;
+        WaitHandle.WaitAny(waitedFor);
+        return arrived.IsSet;
     }
 
     internal static void Claim()

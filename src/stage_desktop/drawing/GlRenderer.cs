@@ -17,6 +17,9 @@ sealed unsafe class GlRenderer
     readonly List<DrawVertex> drawnVertices = [];
     readonly List<int> drawnIndices = [];
     readonly List<DrawBatch> drawnBatches = [];
+
+    // The copy of each batch's texture, by batch.
+    readonly List<uint> sentTextures = [];
     Vector2 drawnSize;
 
     /// <param name="programFolder">Where the programs' binaries are kept from one start to the next; none for no keeping.</param>
@@ -63,32 +66,55 @@ sealed unsafe class GlRenderer
     /// <summary>For a frame that is not drawn, because it would look like the last.</summary>
     public void Skip() => textures.FreeDestroyed();
 
+    /// <summary>Whether <see cref="Skip"/> has anything to do.</summary>
+    public bool HoldsDestroyed => textures.HoldsDestroyed;
+
     public void Draw(DrawList list)
     {
-        var screen = new Rect(Vector2.Zero, list.Size);
-        gl.Viewport(0, 0, (uint)screen.Width, (uint)screen.Height);
-        Scissor(screen);
-        gl.Clear(ClearBufferMask.ColorBufferBit);
+        Send(list);
+        Draw();
+    }
 
+    /// <summary>
+    /// Sends the list's vertices to the graphics card and takes copies of what has changed of its textures: all that
+    /// <see cref="Draw()"/> then needs of the list, its textures and the engine, which may change meanwhile.
+    /// </summary>
+    public void Send(DrawList list)
+    {
         gl.BufferData(BufferTargetARB.ArrayBuffer, list.Vertices, BufferUsageARB.StreamDraw);
         gl.BufferData(BufferTargetARB.ElementArrayBuffer, list.Indices, BufferUsageARB.StreamDraw);
-        foreach ((Paint paint, int firstIndex, int indexCount) in list.Batches)
-        {
-            if (!programs.TryGetValue(paint.Program, out GlProgram? program))
-                programs[paint.Program] = program = new GlProgram(gl, paint.Program, binaries);
-
-            program.Use(paint, list.Size);
-            textures.Bind(paint.Texture);
-            Scissor(paint.Clip?.Intersect(screen) ?? screen);
-            var offset = (void*)(firstIndex * sizeof(int));
-            gl.DrawElements(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, offset);
-        }
+        sentTextures.Clear();
+        foreach (DrawBatch batch in list.Batches)
+            sentTextures.Add(textures.Send(batch.Paint.Texture));
 
         textures.EndPicture();
         drawnSize = list.Size;
         Remember(list.Vertices, drawnVertices);
         Remember(list.Indices, drawnIndices);
         Remember(list.Batches, drawnBatches);
+    }
+
+    /// <summary>Draws what <see cref="Send"/> sent last.</summary>
+    public void Draw()
+    {
+        textures.Upload();
+        var screen = new Rect(Vector2.Zero, drawnSize);
+        gl.Viewport(0, 0, (uint)screen.Width, (uint)screen.Height);
+        Scissor(screen);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
+
+        for (int i = 0; i < drawnBatches.Count; i++)
+        {
+            (Paint paint, int firstIndex, int indexCount) = drawnBatches[i];
+            if (!programs.TryGetValue(paint.Program, out GlProgram? program))
+                programs[paint.Program] = program = new GlProgram(gl, paint.Program, binaries);
+
+            program.Use(paint, drawnSize);
+            gl.BindTexture(TextureTarget.Texture2D, sentTextures[i]);
+            Scissor(paint.Clip?.Intersect(screen) ?? screen);
+            var offset = (void*)(firstIndex * sizeof(int));
+            gl.DrawElements(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, offset);
+        }
     }
 
     /// <summary>Draws the list aside and reads it back; the window's own pixels are undefined where it is covered.</summary>

@@ -1,10 +1,14 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Silk.NET.OpenGL;
 
 namespace Stage.Desktop;
 
-/// <summary>The graphics card's copies of the textures in use.</summary>
+/// <summary>
+/// The graphics card's copies of the textures in use. <see cref="Send"/> takes what has changed of a texture at once, and
+/// <see cref="Upload"/> converts and sends it later, while the engine may change the texture again.
+/// </summary>
 sealed class GlTextures(GL gl)
 {
     // A texture that was not drawn for so many pictures is let go, so that one that nobody destroys can be collected.
@@ -17,6 +21,7 @@ sealed class GlTextures(GL gl)
 
     readonly Dictionary<Texture, Copy> copies = [];
     readonly PackedColor[] strip = new PackedColor[StripPixels];
+    readonly List<Change> changes = [];
     long picture;
 
     /// <summary>The size of all copies at their full resolution.</summary>
@@ -27,30 +32,62 @@ sealed class GlTextures(GL gl)
         && copy.Version == texture.Version
         && copy.Level == Quality.HalvingsOf(texture);
 
-    /// <summary>Binds the texture's copy, after sending it the rows that have changed.</summary>
-    public unsafe void Bind(Texture texture)
+    /// <summary>
+    /// Takes a copy of the rows of the texture that have changed, for <see cref="Upload"/>, and returns the handle of the
+    /// texture's copy.
+    /// </summary>
+    public unsafe uint Send(Texture texture)
     {
         if (!copies.TryGetValue(texture, out Copy? copy))
             copies[texture] = copy = new Copy(Create());
         copy.LastPicture = picture;
-        gl.BindTexture(TextureTarget.Texture2D, copy.Handle);
 
-        if (copy.Size != (texture.Width, texture.Height))
+        bool isResized = copy.Size != (texture.Width, texture.Height);
+        if (isResized)
         {
             copy.Size = (texture.Width, texture.Height);
-            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)texture.Width, (uint)texture.Height, 0,
-                PixelFormat.Rgba, PixelType.UnsignedByte, null);
             copy.Version = NoVersion;
         }
 
         bool isStale = copy.Version != texture.Version;
-        if (isStale)
-            Upload(texture, texture.TakeChangedRows(copy.Version));
-
         int level = Quality.HalvingsOf(texture);
-        if (level != copy.Level || (isStale && level > 0))
-            DrawFromLevel(level);
+        bool isNewLevel = level != copy.Level || (isStale && level > 0);
+        if (isResized || isStale || isNewLevel)
+        {
+            var (first, count) = isStale ? texture.TakeChangedRows(copy.Version).GetOffsetAndLength(texture.Height) : (0, 0);
+            PackedColor[]? rows = null;
+            if (count > 0)
+            {
+                rows = ArrayPool<PackedColor>.Shared.Rent(count * texture.Width);
+                texture.Pixels.Slice(first * texture.Width, count * texture.Width).CopyTo(rows);
+            }
+            changes.Add(new Change(copy.Handle, copy.Size, isResized, rows, first, count, isNewLevel ? level : null));
+        }
         (copy.Version, copy.Level) = (texture.Version, level);
+        return copy.Handle;
+    }
+
+    /// <summary>Converts and sends what <see cref="Send"/> has taken since the last call.</summary>
+    public unsafe void Upload()
+    {
+        foreach (Change change in changes)
+        {
+            gl.BindTexture(TextureTarget.Texture2D, change.Handle);
+            (int width, int height) = change.Size;
+            if (change.IsResized)
+            {
+                gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0,
+                    PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            }
+            if (change.Rows is { } rows)
+            {
+                SendRows(rows.AsSpan(0, change.RowCount * width), width, change.FirstRow);
+                ArrayPool<PackedColor>.Shared.Return(rows);
+            }
+            if (change.Level is { } level)
+                DrawFromLevel(level);
+        }
+        changes.Clear();
     }
 
     /// <summary>Frees the copies of textures that are out of use: at once if they were destroyed, else after a while.</summary>
@@ -58,6 +95,20 @@ sealed class GlTextures(GL gl)
     {
         picture++;
         Free(PicturesKeptUnused);
+    }
+
+    /// <summary>Whether <see cref="FreeDestroyed"/> has copies to free.</summary>
+    public bool HoldsDestroyed
+    {
+        get
+        {
+            foreach ((Texture texture, Copy copy) in copies)
+            {
+                if (!texture.IsAlive && picture - 1 - copy.LastPicture > 0)
+                    return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>
@@ -100,15 +151,14 @@ sealed class GlTextures(GL gl)
         return handle;
     }
 
-    void Upload(Texture texture, Range rows)
+    void SendRows(ReadOnlySpan<PackedColor> rows, int width, int firstRow)
     {
-        (int first, int count) = rows.GetOffsetAndLength(texture.Height);
-        int width = texture.Width, rowsInStrip = StripPixels / width;
-        for (int row = first; row < first + count; row += rowsInStrip)
+        int count = rows.Length / width, rowsInStrip = StripPixels / width;
+        for (int row = 0; row < count; row += rowsInStrip)
         {
-            int height = Math.Min(rowsInStrip, first + count - row);
-            Premultiply(texture.Pixels.Slice(row * width, height * width), strip);
-            gl.TexSubImage2D<PackedColor>(TextureTarget.Texture2D, 0, 0, row, (uint)width, (uint)height,
+            int height = Math.Min(rowsInStrip, count - row);
+            Premultiply(rows.Slice(row * width, height * width), strip);
+            gl.TexSubImage2D<PackedColor>(TextureTarget.Texture2D, 0, 0, firstRow + row, (uint)width, (uint)height,
                 PixelFormat.Rgba, PixelType.UnsignedByte, strip);
         }
     }
@@ -158,6 +208,11 @@ sealed class GlTextures(GL gl)
 
         uint Scale(uint channel) => ((channel * alpha) + 127) / 255;
     }
+
+    /// <summary>What <see cref="Upload"/> has to do for a copy: its changed rows, rented from the shared pool.</summary>
+    /// <param name="Level">The level to draw from, when it is new or the others have to be made again.</param>
+    readonly record struct Change(
+        uint Handle, (int Width, int Height) Size, bool IsResized, PackedColor[]? Rows, int FirstRow, int RowCount, int? Level);
 
     sealed class Copy(uint handle)
     {

@@ -5,7 +5,10 @@ using static SDL.SDL3;
 
 namespace Stage.Desktop;
 
-/// <summary>A native window that draws with OpenGL. A process has one at a time, used on the thread that opened it.</summary>
+/// <summary>
+/// A native window that draws with OpenGL. A process has one at a time, used on the thread that opened it. The drawing
+/// itself is done on a thread of the window's own, which owns the context, so that a picture does not hold up the frames.
+/// </summary>
 public sealed unsafe class Window : IDisposable
 {
     const int DefaultWidth = 720, DefaultHeight = 1280;
@@ -14,8 +17,13 @@ public sealed unsafe class Window : IDisposable
     const SDL_WindowFlags Flags =
         SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
 
-    readonly GL gl;
-    readonly GlRenderer renderer;
+    readonly RenderThread? drawing;
+
+    // Made once, since an idle frame allocates nothing: the drawing thread's two parts of showing a list.
+    readonly Action sendList, drawAndShow;
+    DrawList? listToSend;
+    GL gl = null!;
+    GlRenderer renderer = null!;
     SDL_Window* window;
     SDL_GLContextState* context;
     Rect? textEntry;
@@ -29,12 +37,28 @@ public sealed unsafe class Window : IDisposable
     /// <param name="programFolder">Where the driver's binaries of the shaders are kept for the next start.</param>
     internal Window(WindowSettings settings, string? programFolder)
     {
+        sendList = () => renderer.Send(listToSend!);
+        drawAndShow = () =>
+        {
+            renderer.Draw();
+            SDL_GL_SwapWindow(window);
+        };
         try
         {
             StartVideo(settings.Offscreen);
             Open(settings);
-            gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
-            renderer = new GlRenderer(gl, programFolder);
+
+            // The context passes to the drawing thread, which sets up the renderer while the caller goes on.
+            if (!SDL_GL_MakeCurrent(window, null))
+                throw new DisplayException($"Cannot open a window: {SDL_GetError()}");
+            drawing = new RenderThread(start: () =>
+            {
+                if (!SDL_GL_MakeCurrent(window, context))
+                    throw new DisplayException($"Cannot draw in the window: {SDL_GetError()}");
+                SDL_GL_SetSwapInterval(1);
+                gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
+                renderer = new GlRenderer(gl, programFolder);
+            }, stop: () => SDL_GL_MakeCurrent(window, null));
         }
         catch
         {
@@ -43,13 +67,33 @@ public sealed unsafe class Window : IDisposable
         }
     }
 
-    internal GraphicsDevice Device =>
-        new(gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version))
+    internal GraphicsDevice Device => Drawing.Run(() =>
+        new GraphicsDevice(
+            gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version))
         {
             SwapInterval = SwapInterval,
-        };
+        });
 
-    internal long TextureBytes => renderer.TextureBytes;
+    /// <summary>Read on the caller's thread: only sending a list changes it, and the caller waits for that.</summary>
+    internal long TextureBytes
+    {
+        get
+        {
+            Drawing.WaitUntilStarted();
+            return renderer.TextureBytes;
+        }
+    }
+
+    RenderThread Drawing => drawing ?? throw new ObjectDisposedException(nameof(Window));
+
+    /// <summary>Whether the last picture is still being drawn or shown, so that the next would have to wait.</summary>
+    internal bool IsDrawing => drawing is { IsBusy: true };
+
+    /// <summary>Set once the last picture has been shown.</summary>
+    internal WaitHandle Drawn => Drawing.Idle;
+
+    /// <summary>Runs work with the context, on the thread that owns it, and waits for it.</summary>
+    internal void Run(Action<GL> work) => Drawing.Run(() => work(gl));
 
     static int? SwapInterval
     {
@@ -79,11 +123,13 @@ public sealed unsafe class Window : IDisposable
     public Texture Capture(DrawList list)
     {
         needsRepaint = true;
-        return renderer.Capture(list);
+        return Drawing.Run(() => renderer.Capture(list));
     }
 
+    /// <summary>Waits for the picture in hand to be shown, and closes the window.</summary>
     public void Dispose()
     {
+        drawing?.Dispose();
         if (context is not null)
             SDL_GL_DestroyContext(context);
         if (window is not null)
@@ -93,22 +139,32 @@ public sealed unsafe class Window : IDisposable
         SDL_Quit();
     }
 
-    /// <summary>Shows a frame. One that looks like the last costs the graphics card nothing.</summary>
+    /// <summary>
+    /// Shows a frame. One that looks like the last costs the graphics card nothing. This returns once the list and its
+    /// textures have been sent, and the picture is drawn and shown meanwhile.
+    /// </summary>
     internal void Show(DrawList list)
     {
+        Drawing.WaitUntilStarted();
         if (Has(SDL_WindowFlags.SDL_WINDOW_MINIMIZED) || (!needsRepaint && renderer.HasDrawn(list)))
         {
-            renderer.Skip();
+            Skip();
             return;
         }
 
         needsRepaint = false;
-        renderer.Draw(list);
-        SDL_GL_SwapWindow(window);
+        listToSend = list;
+        Drawing.Hand(sendList, drawAndShow);
+        listToSend = null;
     }
 
     /// <summary>For a frame that is not shown: frees the textures that it has destroyed.</summary>
-    internal void Skip() => renderer.Skip();
+    internal void Skip()
+    {
+        Drawing.WaitUntilStarted();
+        if (renderer.HoldsDestroyed)
+            Drawing.Run(renderer.Skip);
+    }
 
     /// <summary>Has the next frame drawn even if it looks like the last, because the system has lost that.</summary>
     internal void Repaint() => needsRepaint = true;
@@ -208,7 +264,6 @@ public sealed unsafe class Window : IDisposable
             throw new DisplayException($"Cannot open a window: it needs OpenGL 3.3 ({SDL_GetError()}).");
 
         SDL_SetWindowMinimumSize(window, Math.Min(width, SmallestSide), Math.Min(height, SmallestSide));
-        SDL_GL_SetSwapInterval(1);
     }
 
     bool Has(SDL_WindowFlags flag) => (SDL_GetWindowFlags(window) & flag) != 0;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Kavor.Services;
 using OrvikSpace;
+using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
 using static Kavor.TestSupport.TestBytes;
 
@@ -72,7 +73,29 @@ public class DownloaderTests
         var file = bench.Publish("blocked/a.bin");
         File.WriteAllText(Path.GetDirectoryName(file.localPath)!, "a file in place of the folder");
 
-        Assert.Equal(file.TempPath + " 文件下载异常2", bench.Download([file]));
+        Assert.StartsWith(file.TempPath + " 文件下载异常2\n读写“", bench.Download([file]));
+    });
+
+    /// <summary>A disk's fault, below the failure's own text, names the file that the disk refused.</summary>
+    [Theory]
+    [InlineData(FileOperation.Write, LocalFaultKind.NoSpace, "a.bin.orvikTemp_")]
+    [InlineData(FileOperation.Move, LocalFaultKind.ReadOnly, "a.bin")]
+    public void A_file_that_the_disk_refuses_fails_the_task_naming_it_and_the_task_after_the_repair_succeeds(
+        FileOperation operation, LocalFaultKind fault, string refused) => Isolated.Run(() =>
+    {
+        var disk = new FaultyDisk();
+        using var bench = new Bench(disk);
+        var file = bench.Publish("a.bin");
+        var path = Path.Join(Path.GetDirectoryName(file.localPath), refused);
+        disk.Plan(step => step.Operation == operation && step.Path == path, fault);
+
+        Assert.Equal(
+            $"{file.TempPath} 文件下载异常2\n{LocalFault.Of(FaultyDisk.ErrorFor(fault, path))!.Describe()}",
+            bench.Download([file]));
+
+        disk.Plan();
+        Assert.Equal("done", bench.Download([file]));
+        Assert.Equal(Noise(Size), File.ReadAllBytes(file.localPath));
     });
 
     [Theory]
@@ -201,9 +224,13 @@ public class DownloaderTests
         readonly TempFolder folder = new();
         int finished;
 
-        public Bench() => Content = new ContentServer(folder["content"], rootCount: 1);
+        public Bench(DiskGate? disk = null)
+        {
+            Content = new ContentServer(folder["content"], rootCount: 1);
+            Stage = TestStage.Start(disk: disk);
+        }
 
-        public TestStage Stage { get; } = TestStage.Start();
+        public TestStage Stage { get; }
 
         public ContentServer Content { get; }
 
@@ -223,6 +250,7 @@ public class DownloaderTests
 
         public string Download(DownloadBean[] files, int workers = 5)
         {
+            Outcome = null;
             Assert.True(OrvikNetwork.Instance.MultiDownload(NewTask(files, workers)));
             Stage.WaitUntil(() => Outcome is not null);
             return Outcome!;

@@ -89,9 +89,7 @@ public class HotUpdateTests
         string folder = OrvikSDK.GetHotCacheDir();
         sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
 
-        rig.Content.Break(new() { StallAfter = 1000 }, "b.bin");
-        OrvikSDK.StartHotUpdate();
-        sdk.Stage.WaitUntil(() => File.Exists(folder + "a.bin") && rig.RequestsFor("b.bin").Count > 0);
+        rig.StartWithOneHeld(sdk, OrvikSDK.StartHotUpdate, folder + "a.bin", "b.bin");
         Directory.Delete(folder, recursive: true);
         rig.Content.Repair();
 
@@ -105,6 +103,39 @@ public class HotUpdateTests
         sdk.Follow(1102, 1101);
         AssertHolds(folder, files);
     });
+
+    [Fact]
+    public void A_new_hot_version_heard_during_the_download_ends_it_and_the_next_download_brings_the_new_one() =>
+        Isolated.Run(static () =>
+        {
+            using var rig = new UpdateRig();
+            var seven = Files(("a.bin", 1000), ("b.bin", 300_000));
+            var eight = Files(("a.bin", 1001), ("b.bin", 300_001));
+            rig.Updates.PublishPatch(AppVersion, "7", seven);
+            using var sdk = rig.Start();
+            string folder = OrvikSDK.GetHotCacheDir();
+            sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+
+            // The events of a download name the hot version it began with, but games take the latest one heard for theirs.
+            rig.StartWithOneHeld(sdk, OrvikSDK.StartHotUpdate, folder + "a.bin", "b.bin");
+            rig.Updates.PublishPatch(AppVersion, "8", eight);
+            sdk.Stage.Step(1, secondsEach: 10);
+
+            // The facade logs each of its update calls as an error.
+            OrvikSDK.GetHotUpdateInfo();
+            int errors = sdk.Stage.Errors.Count();
+            var heard = sdk.HearUntil([], 1001);
+            rig.Content.Repair();
+            sdk.HearUntil(heard, 1101, 1103);
+            Assert.Equal([1001, 1103], heard.Except([1102]));
+            Assert.Empty(sdk.Stage.Errors.Skip(errors));
+            Assert.NotEqual("7", OrvikPrefs.Instance.GetString("orvik-local-hot-version"));
+
+            OrvikSDK.StartHotUpdate();
+            Assert.Equal("8", sdk.Follow(1102, 1101).End.Json()["hotVer"]);
+            AssertHolds(folder, eight);
+            Assert.Equal("8", OrvikPrefs.Instance.GetString("orvik-local-hot-version"));
+        });
 
     [Fact]
     public void A_store_that_refuses_a_write_loses_no_result() => Isolated.Run(static () =>

@@ -89,9 +89,7 @@ public class ListDownloadTests
         sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "zh"), 2701);
 
         // One file is whole before the clear, the other comes only after it.
-        rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
-        OrvikSDK.StartDownload(2);
-        sdk.Stage.WaitUntil(() => File.Exists(folder + "a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+        rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "a.ogg", "b.ogg");
         int errors = sdk.Stage.Errors.Count();
         OrvikSDK.ClearDownloadCache(cleared);
         rig.Content.Repair();
@@ -114,6 +112,34 @@ public class ListDownloadTests
     });
 
     [Fact]
+    public void A_new_list_of_its_folder_heard_during_the_download_ends_it_and_the_next_download_brings_the_new_files() =>
+        Isolated.Run(static () =>
+        {
+            using var rig = new UpdateRig();
+            using var sdk = rig.Start();
+            var older = Files(("a.ogg", 1000), ("b.ogg", 300_000));
+            var newer = Files(("a.ogg", 1001), ("b.ogg", 300_001));
+            string oldList = rig.Updates.PublishList("voice", older);
+            string folder = GameDownloadUtils.GetCacheDir() + "zh/";
+            sdk.Ask(() => OrvikSDK.GetDownloadInfo(oldList, "zh"), 2701);
+
+            // The new comparison deletes what is not recorded yet, which the old download may just have placed.
+            rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "a.ogg", "b.ogg");
+            string newList = rig.Updates.PublishList("voice2", newer);
+            int errors = sdk.Stage.Errors.Count();
+            OrvikSDK.GetDownloadInfo(newList, "zh");
+            var heard = sdk.HearUntil([], 2701);
+            rig.Content.Repair();
+            sdk.HearUntil(heard, 2801, 2803);
+            Assert.Equal([2701, 2803], heard.Except([2802]));
+            Assert.Empty(sdk.Stage.Errors.Skip(errors));
+
+            OrvikSDK.StartDownload(2);
+            sdk.Follow(2802, 2801);
+            AssertHolds(folder, newer);
+        });
+
+    [Fact]
     public void A_clear_of_a_folder_inside_the_downloads_folder_during_the_download_ends_it_as_failed() =>
         Isolated.Run(static () =>
         {
@@ -125,9 +151,7 @@ public class ListDownloadTests
             sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, "voice"), 2701);
 
             // The file in the cleared folder is whole before the clear, the other comes only after it.
-            rig.Content.Break(new() { StallAfter = 1000 }, "b.ogg");
-            OrvikSDK.StartDownload(2);
-            sdk.Stage.WaitUntil(() => File.Exists(folder + "zh/a.ogg") && rig.RequestsFor("b.ogg").Count > 0);
+            rig.StartWithOneHeld(sdk, () => OrvikSDK.StartDownload(2), folder + "zh/a.ogg", "b.ogg");
             OrvikSDK.ClearDownloadCache("voice/zh");
             rig.Content.Repair();
 

@@ -1,8 +1,10 @@
+using System.Text.RegularExpressions;
 using CsCheck;
 using Kavor.Services;
 using OrvikSpace;
 using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
+using static Kavor.TestSupport.TestBytes;
 
 namespace Kavor.PlatformSdk.Tests;
 
@@ -14,14 +16,15 @@ public class UpdateJobModelTests
 {
     // The jobs, and what each step does with them.
     const int Patch = 0, Zip = 1, ListZh = 2, ListEn = 3;
-    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5, ClearStillDeleting = 6;
+    const int Run = 0, ClearDuring = 1, ClearAlone = 2, DeleteFile = 3, Quit = 4, EarlierRecord = 5, ClearStillDeleting = 6,
+        AskDuring = 7, NewListDuring = 8;
 
     // The clears: the patch folder with its packs, one list folder, every list folder, and a name that only begins alike.
     const int ClearPatches = 0, ClearZh = 1, ClearLists = 2, ClearZ = 3;
 
     [Fact]
     public void The_folders_and_records_hold_what_the_jobs_and_clears_leave() =>
-        Gen.Select(Gen.Int[0, 6], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
+        Gen.Select(Gen.Int[0, 8], Gen.Int[0, 3], Gen.Int[-1, 8], Gen.Int[0, 3]).Array[1, 6]
             .Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 16 : -1, threads: 2);
 
     /// <summary>Plays the steps on one device, with a start of its own after each quit.</summary>
@@ -39,9 +42,12 @@ public class UpdateJobModelTests
         };
         var extracted = ExtractionOf(first, last);
         var voice = Files(("a.ogg", 1000), ("b.ogg", 200_000));
+
+        // A later list of the same folder, in which one file has changed.
+        var newerVoice = new Dictionary<string, byte[]> { ["a.ogg"] = voice["a.ogg"], ["b.ogg"] = Noise(200_001) };
         rig.Updates.PublishPatch(AppVersion, "7", patch);
         rig.Updates.PublishZipPacks(AppVersion, "p1", packs);
-        string list = rig.Updates.PublishList("voice", voice);
+        string[] lists = [rig.Updates.PublishList("voice", voice), rig.Updates.PublishList("voice2", newerVoice)];
 
         // Slow enough that a clear or a quit can land in the middle of a download.
         rig.Content.Break(new() { BytesPerSecond = 2_000_000 }, ".bin");
@@ -49,12 +55,12 @@ public class UpdateJobModelTests
         rig.Content.Break(new() { BytesPerSecond = 4_000_000 }, ".zip");
 
         // The model's collections are shared with each start, which its copy in the start's context keeps.
-        var model = new Model(patch, packs, extracted, voice, first);
+        var model = new Model(patch, packs, extracted, [voice, newerVoice], first);
         for (int from = 0; from < steps.Length;)
         {
             int quit = Array.FindIndex(steps, from, step => step.Kind == Quit);
             var segment = steps[from..(quit < 0 ? steps.Length : quit + 1)];
-            Isolated.Run(() => Start(rig, list, model, segment));
+            Isolated.Run(() => Start(rig, lists, model, segment));
             from += segment.Length;
 
             // What the workers of the start that quit still have open is given up.
@@ -62,7 +68,7 @@ public class UpdateJobModelTests
         }
     }
 
-    static void Start(UpdateRig rig, string list, Model model, (int Kind, int Job, int Frames, int Clear)[] steps)
+    static void Start(UpdateRig rig, string[] lists, Model model, (int Kind, int Job, int Frames, int Clear)[] steps)
     {
         var deletions = new HeldDeletions();
         using var sdk = rig.Start(deletions);
@@ -132,6 +138,30 @@ public class UpdateJobModelTests
                     Assert.True(isDeleted, "What a clear moved aside was left.");
                     break;
 
+                case AskDuring:
+                    // The game asks again while the job runs: a success heard after that must still be whole.
+                    Ask(job);
+                    Begin(job);
+                    RunFor(Math.Max(0, frames));
+                    if (AskAgain(job) ?? Ends(job))
+                        model.Fill(job);
+                    else
+                        model.Unsettle(job);
+                    break;
+
+                case NewListDuring:
+                    // The game turns to a later list of the folder while the last one's files download. A success heard
+                    // after that would pass for the later list's.
+                    int listed = job >= ListZh ? job : ListZh + job;
+                    Ask(listed);
+                    Begin(listed);
+                    RunFor(Math.Max(0, frames));
+                    model.TurnToTheOtherList(listed);
+                    if (AskAgain(listed) is null)
+                        Assert.False(Ends(listed), $"{Name(listed)} of the earlier list succeeded after the later one came.");
+                    model.Unsettle(listed);
+                    break;
+
                 case Quit:
                     Ask(job);
                     Begin(job);
@@ -178,9 +208,40 @@ public class UpdateJobModelTests
                     sdk.Ask(() => OrvikSDK.GetGameResUpdataInfo("p1"), 1801);
                     break;
                 default:
-                    sdk.Ask(() => OrvikSDK.GetDownloadInfo(list, job == ListZh ? "zh" : "en"), 2701);
+                    sdk.Ask(() => OrvikSDK.GetDownloadInfo(lists[model.ListOf(job)], job == ListZh ? "zh" : "en"), 2701);
                     break;
             }
+        }
+
+        // Asks for the job's information while it runs, and says how the job ended if it did before the answer came.
+        bool? AskAgain(int job)
+        {
+            // The SDK takes one information request every few seconds.
+            sdk.Stage.Step(1, secondsEach: 10);
+            int info = job switch { Patch => 1001, Zip => 1801, _ => 2701 };
+            switch (job)
+            {
+                case Patch:
+                    OrvikSDK.GetHotUpdateInfo();
+                    break;
+                case Zip:
+                    OrvikSDK.GetGameResUpdataInfo("p1");
+                    break;
+                default:
+                    OrvikSDK.GetDownloadInfo(lists[model.ListOf(job)], job == ListZh ? "zh" : "en");
+                    break;
+            }
+
+            bool? ended = null;
+            OrvikResult result;
+            while ((result = sdk.Next()).code != info)
+            {
+                if (EndOf(job, result) is { } end)
+                    ended = end;
+                else
+                    Assert.True(IsProgress(result), $"The game heard {result}");
+            }
+            return ended;
         }
 
         static void Begin(int job)
@@ -196,16 +257,10 @@ public class UpdateJobModelTests
         // Hears the job to its end, and says whether it succeeded.
         bool Ends(int job)
         {
-            int[] successes = [1101, 2101, 2801, 2801], failures = job switch
-            {
-                Patch => [1002, 1103],
-                Zip => [1903, 2103],
-                _ => [2702, 2803],
-            };
             OrvikResult result;
-            while (!successes.Contains((result = sdk.Next()).code) && !failures.Contains(result.code))
-                Assert.True(result.code is 1102 or 1902 or 1901 or 2102 or 2104 or 2802, $"The game heard {result}");
-            return result.code == successes[job];
+            while (EndOf(job, result = sdk.Next()) is null)
+                Assert.True(IsProgress(result), $"The game heard {result}");
+            return result.code == Successes[job];
         }
 
         void Clear(int clear)
@@ -228,6 +283,19 @@ public class UpdateJobModelTests
             model.Clear(clear);
         }
 
+        static bool? EndOf(int job, OrvikResult result)
+        {
+            int[] failures = job switch
+            {
+                Patch => [1002, 1103],
+                Zip => [1903, 2103],
+                _ => [2702, 2803],
+            };
+            return result.code == Successes[job] ? true : failures.Contains(result.code) ? false : null;
+        }
+
+        static bool IsProgress(OrvikResult result) => result.code is 1102 or 1902 or 1901 or 2102 or 2104 or 2802;
+
         static string Name(int job) => ((string[])["The patch download", "The packs", "The zh list", "The en list"])[job];
     }
 
@@ -248,6 +316,8 @@ public class UpdateJobModelTests
         }
     }
 
+    static readonly int[] Successes = [1101, 2101, 2801, 2801];
+
     static bool Covers(int clear, int job) => (clear, job) switch
     {
         (ClearPatches, Patch or Zip) or (ClearZh, ListZh) or (ClearLists, ListZh or ListEn) => true,
@@ -262,7 +332,7 @@ public class UpdateJobModelTests
         Dictionary<string, byte[]> patch,
         Dictionary<string, byte[]> packs,
         Dictionary<string, byte[]> extracted,
-        Dictionary<string, byte[]> voice,
+        Dictionary<string, byte[]>[] voices,
         Dictionary<string, byte[]> first)
     {
         const string Patches = "OrvikGamePatch/", Lists = "OrvikGameDownload/";
@@ -274,6 +344,9 @@ public class UpdateJobModelTests
         readonly HashSet<int> unsettled = [];
         readonly bool[] versionNoted = [false];
 
+        // By list folder, zh and en, which of the lists it follows.
+        readonly int[] listsFollowed = [0, 0];
+
         /// <summary>Whether a list of patches or packs has come, which notes the application version they belong to.</summary>
         public bool IsVersionNoted => versionNoted[0];
 
@@ -281,6 +354,11 @@ public class UpdateJobModelTests
             ((string[])[Patches + "pb.bin", Patches + "first/own.bin", Lists + "zh/b.ogg", Lists + "en/a.ogg"])[job];
 
         public void NoteVersion() => versionNoted[0] = true;
+
+        /// <summary>Which list the folder of a list job follows.</summary>
+        public int ListOf(int job) => listsFollowed[job - ListZh];
+
+        public void TurnToTheOtherList(int job) => listsFollowed[job - ListZh] = 1 - ListOf(job);
 
         /// <summary>Whether every pack is extracted and named, and no run of them was quit since.</summary>
         public bool HoldsEveryPack => packRecord.SetEquals(packs.Keys) && !unsettled.Contains(Zip);
@@ -353,7 +431,8 @@ public class UpdateJobModelTests
             Assert.All(files.Keys, path => Assert.Contains(path, onDisk));
             Assert.All(onDisk, path =>
             {
-                Assert.True(files.TryGetValue(path, out var bytes) || loose.TryGetValue(path, out bytes), $"{path} is stale.");
+                Assert.True(
+                    files.TryGetValue(path, out var bytes) || loose.TryGetValue(Undrafted(path), out bytes), $"{path} is stale.");
                 Assert.True(bytes is null || bytes.SequenceEqual(File.ReadAllBytes(root + path)), $"{path} is not whole.");
             });
 
@@ -364,6 +443,10 @@ public class UpdateJobModelTests
             var voiceRecords = OrvikGameDownloadDB.Instance.QueryAll().Select(row => (row.name!, row.inputDir!));
             AssertRecords(voiceRows, unsettledRows.SelectMany(rows => rows.Voice), voiceRecords);
         }
+
+        /// <summary>A draft of an extraction under the name that downloads give their temporary files.</summary>
+        static string Undrafted(string path) =>
+            Regex.Replace(path, @"\.\d+-\d+\.\d+(?=" + Regex.Escape(DownloadManager.DownTempString) + "$)", "");
 
         /// <summary>The records must hold what is certain, and may hold what a job that was quit had done.</summary>
         static void AssertRecords<T>(HashSet<T> certain, IEnumerable<T> possible, IEnumerable<T> actual)
@@ -390,7 +473,7 @@ public class UpdateJobModelTests
                 default:
                     string folder = $"{Lists}{DirOf(job)}/";
                     all[folder + "list-setting.txt"] = null;
-                    Put(folder, voice);
+                    Put(folder, voices[ListOf(job)]);
                     break;
             }
             return all;
@@ -406,7 +489,7 @@ public class UpdateJobModelTests
         {
             Patch => new(patch.Keys, [], []),
             Zip => new([], packs.Keys, []),
-            _ => new([], [], voice.Keys.Select(name => (name, DirOf(job)))),
+            _ => new([], [], voices[ListOf(job)].Keys.Select(name => (name, DirOf(job)))),
         };
 
         static string DirOf(int job) => job == ListZh ? "zh" : "en";

@@ -68,6 +68,17 @@ sealed class UpdateRig : IDisposable
         child.Kill();
     }
 
+    /// <summary>
+    /// Starts a download and waits until one file of it is whole and the held one has begun, whose body the content server
+    /// then holds after its first bytes until <see cref="ContentServer.Repair"/>.
+    /// </summary>
+    public void StartWithOneHeld(TestSdk sdk, Action start, string whole, string held)
+    {
+        Content.Break(new() { StallAfter = 1000 }, held);
+        start();
+        sdk.Stage.WaitUntil(() => File.Exists(whole) && RequestsFor(held).Count > 0);
+    }
+
     /// <summary>Whether every folder that the clears of this start moved aside is deleted.</summary>
     public static bool NothingLeftAside() =>
         !Directory.Exists(ClearedFolders.Root) || !Directory.EnumerateFileSystemEntries(ClearedFolders.Root).Any();
@@ -100,6 +111,16 @@ static class UpdateSteps
     {
         var info = sdk.Ask(ask, code).Json();
         return (info.Long("totalSize"), info.Int("totalCount"));
+    }
+
+    /// <summary>Adds the codes that the game hears to the list, up to the first of these codes.</summary>
+    public static List<int> HearUntil(this TestSdk sdk, List<int> heard, params int[] codes)
+    {
+        int code;
+        do
+            heard.Add(code = sdk.Next().code);
+        while (!codes.Contains(code));
+        return heard;
     }
 
     /// <summary>Hears one or more progress reports, and then the result that ends them.</summary>

@@ -1,5 +1,6 @@
 using Kavor.Services;
 using OrvikSpace;
+using Stage;
 using static Kavor.PlatformSdk.Tests.UpdateRig;
 
 namespace Kavor.PlatformSdk.Tests;
@@ -67,6 +68,36 @@ public class ZipPackTests
     }
 
     [Fact]
+    public void The_packs_clear_of_a_new_application_version_forgets_the_hot_update_whose_files_it_deletes()
+    {
+        using var rig = new UpdateRig();
+        var patch = Files(("tables/items.bin", 1000));
+        rig.Updates.PublishPatch(AppVersion, "7", patch);
+        rig.Updates.PublishZipPacks("1.1.0", "p1", Pack("maps.zip", Files(("maps/world.bin", 1000))));
+        Isolated.Run(() =>
+        {
+            using var sdk = rig.Start();
+            sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+            OrvikSDK.StartHotUpdate();
+            sdk.Follow(1102, 1101);
+            Assert.Equal("7", sdk.Ask(OrvikSDK.GetAppInfo, 1701).Json()["app_hot_update_version"]);
+        });
+
+        // The patch folder is the packs' too, so their clear deletes the patch; what says that it is there must go with it.
+        Isolated.Run(() =>
+        {
+            using var sdk = TestSdk.OnDesktop(rig.Publisher, rig.Device, appVersion: "1.1.0");
+            OrvikSDK.Init(isDebug: false);
+            sdk.Expect(1112);
+            sdk.Expect(101);
+            sdk.Ask(AskForPacks, 1801);
+            Assert.False(File.Exists(OrvikSDK.GetHotCacheDir() + "tables/items.bin"));
+            Assert.Equal("", sdk.Ask(OrvikSDK.GetAppInfo, 1701).Json()["app_hot_update_version"]);
+            Assert.Empty(OrvikHotUpdateDBUtl.Instance.QueryAll());
+        });
+    }
+
+    [Fact]
     public void After_a_kill_only_the_rest_is_extracted()
     {
         using var rig = new UpdateRig();
@@ -79,7 +110,7 @@ public class ZipPackTests
             var sdk = StartInChild(args);
             sdk.Ask(AskForPacks, 1801);
             OrvikSDK.StartDownloadGameRes();
-            sdk.Stage.WaitUntil(() => Extracted().Length > 0);
+            sdk.Stage.WaitUntil(() => Extracted().Length > 0 && Drafts().Length > 0);
             AwaitKill();
         });
 
@@ -95,6 +126,7 @@ public class ZipPackTests
 
             Assert.Equal("not extracted again", File.ReadAllText(folder + done));
             AssertHolds(folder, Files([.. names.Except([done]).Select(name => (name, 2_000_000))]));
+            Assert.Empty(Drafts());
         });
     }
 
@@ -170,8 +202,10 @@ public class ZipPackTests
         }
     });
 
-    [Fact]
-    public void On_a_disk_that_ignores_case_a_name_in_other_letter_cases_is_one_file() => Isolated.Run(() =>
+    [Theory]
+    [InlineData("last.zip")]
+    [InlineData("LAST.zip")]
+    public void On_a_disk_that_ignores_case_a_name_in_other_letter_cases_is_one_file(string listedLast) => Isolated.Run(() =>
     {
         using var stage = TestStage.Start();
         using var folder = new TempFolder();
@@ -183,7 +217,8 @@ public class ZipPackTests
 
         // This machine's disks tell letter cases apart, so the test gives the plan what such a disk would say.
         Assert.Same(StringComparer.Ordinal, FileNames.ComparerOf(packs));
-        string[] listed = ["first.zip", "last.zip"];
+        // The list and the record may name an archive in other letter cases than the disk shows it.
+        string[] listed = ["first.zip", listedLast];
         var plan = ExtractionPlan.For(packs, listed, record: listed, StringComparer.OrdinalIgnoreCase);
         Assert.Equal([Path.Join(packs, "first.zip")], plan.Archives);
 
@@ -290,6 +325,70 @@ public class ZipPackTests
     });
 
     [Fact]
+    public void A_new_pack_version_heard_during_the_download_ends_it_and_the_packs_are_then_the_new_versions() =>
+        Isolated.Run(() =>
+        {
+            using var rig = new UpdateRig();
+            var older = Files(("maps/world.bin", 300_000));
+            var newer = Files(("maps/world.bin", 300_001));
+            rig.Updates.PublishZipPacks(AppVersion, "p1", Pack("maps.zip", older));
+            rig.Updates.PublishZipPacks(AppVersion, "p2", Pack("maps.zip", newer));
+            using var sdk = rig.Start();
+            string folder = OrvikSDK.GetGameResCacheDir();
+            sdk.Ask(AskForPacks, 1801);
+
+            // The events name no version, so a success heard after the game has asked for p2 would read as p2's.
+            rig.Content.Break(new() { StallAfter = 1000 }, "maps.zip");
+            OrvikSDK.StartDownloadGameRes();
+            sdk.Stage.WaitUntil(() => rig.RequestsFor("maps.zip").Count > 0);
+
+            // A second press while the download runs is refused, and the running download is the one that the list ends.
+            OrvikSDK.StartDownloadGameRes();
+            sdk.Stage.Step(1, secondsEach: 10);
+            int errors = sdk.Stage.Errors.Count();
+            OrvikSDK.GetGameResUpdataInfo("p2");
+            var heard = sdk.HearUntil([], 1801);
+            rig.Content.Repair();
+            sdk.HearUntil(heard, 1903, 2101, 2103);
+            Assert.Equal([1801, 1903], heard.Except([1902]));
+            Assert.Empty(sdk.Stage.Errors.Skip(errors));
+
+            DownloadAndExtract(sdk);
+            AssertHolds(folder, newer);
+            Assert.Equal(["maps.zip"], Extracted());
+        });
+
+    [Fact]
+    public void A_second_start_during_the_extraction_costs_neither_run_its_success() => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+
+        // Zeros pack small, so the download is quick and the extraction takes hundreds of frames.
+        var files = new Dictionary<string, byte[]> { ["maps/world.bin"] = new byte[64 << 20] };
+        rig.Updates.PublishZipPacks(AppVersion, "p1", Pack("maps.zip", files));
+        using var sdk = rig.Start();
+        string folder = OrvikSDK.GetGameResCacheDir();
+        sdk.Ask(AskForPacks, 1801);
+        OrvikSDK.StartDownloadGameRes();
+        sdk.HearUntil([], 2104);
+
+        // A player who presses the button again, or a second start on the same data folder: each run has drafts of its own.
+        int errors = sdk.Stage.Errors.Count();
+        OrvikSDK.StartDownloadGameRes();
+        List<int> ends = [];
+        while (ends.Count < 2)
+        {
+            if (sdk.Next().code is var code and (2101 or 2103))
+                ends.Add(code);
+        }
+        Assert.Equal([2101, 2101], ends);
+        Assert.Empty(sdk.Stage.Errors.Skip(errors));
+        AssertHolds(folder, files);
+        Assert.Equal(["maps.zip"], Extracted());
+        Assert.Empty(Drafts());
+    });
+
+    [Fact]
     public void A_clear_during_the_download_ends_it_as_failed() => Isolated.Run(() =>
     {
         using var rig = new UpdateRig();
@@ -299,9 +398,7 @@ public class ZipPackTests
         sdk.Ask(AskForPacks, 1801);
 
         // One pack is whole before the clear, the other comes only after it.
-        rig.Content.Break(new() { StallAfter = 1000 }, "sounds.zip");
-        OrvikSDK.StartDownloadGameRes();
-        sdk.Stage.WaitUntil(() => File.Exists(folder + "maps.zip") && rig.RequestsFor("sounds.zip").Count > 0);
+        rig.StartWithOneHeld(sdk, OrvikSDK.StartDownloadGameRes, folder + "maps.zip", "sounds.zip");
         OrvikSDK.ClearCache();
         rig.Content.Repair();
 
@@ -521,7 +618,30 @@ public class ZipPackTests
         return (maps, sounds, packs);
     }
 
+    static Dictionary<string, byte[]> Pack(string name, Dictionary<string, byte[]> files) =>
+        new() { [name] = UpdateService.Zip(files) };
+
+    [Fact]
+    public void A_pack_folder_that_cannot_be_listed_is_named_in_the_failure_of_the_extraction() => Isolated.Run(static () =>
+    {
+        using var rig = new UpdateRig();
+        rig.Updates.PublishZipPacks(
+            AppVersion, "p1", new Dictionary<string, byte[]> { ["maps.zip"] = UpdateService.Zip(Files(("a", 10))) });
+        var disk = new FaultyDisk();
+        using var sdk = rig.Start(disk);
+        string folder = Path.TrimEndingDirectorySeparator(OrvikSDK.GetGameResCacheDir());
+        sdk.Ask(AskForPacks, 1801);
+
+        disk.Plan(step => step.Operation == FileOperation.List && Path.TrimEndingDirectorySeparator(step.Path) == folder);
+        string told = DownloadAndExtract(sdk, end: 2103).data ?? "";
+        Assert.True(told.StartsWith(OrvikZipHelper.Failure, StringComparison.Ordinal) && told.Contains($"“{folder}"), told);
+    });
+
     static void AskForPacks() => OrvikSDK.GetGameResUpdataInfo("p1");
+
+    /// <summary>The files that an extraction, or a download, writes until they are checked.</summary>
+    static string[] Drafts() =>
+        Directory.GetFiles(OrvikSDK.GetGameResCacheDir(), "*" + DownloadManager.DownTempString, SearchOption.AllDirectories);
 
     static string[] Extracted() => (OrvikPrefs.Instance.GetString("decompressed_files") ?? "").Split('|')[1..];
 

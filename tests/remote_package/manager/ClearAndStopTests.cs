@@ -66,6 +66,25 @@ public class ClearAndStopTests : ServerTest
         Assert.Equal(["a"], client.LoadAll("a"));
     });
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("cleared")]
+    public void A_load_cut_short_is_answered_though_a_second_stop_comes_in_the_same_frame(string how) => Isolated.Run(() =>
+    {
+        PublishArchives("a");
+        using var client = Start().Install();
+
+        var cut = client.Load("a");
+        client.Manager.StopAll();
+        if (how == "stopped")
+            client.Manager.StopAll();
+        else
+            client.Manager.ClearCache();
+
+        Assert.Equal([null], client.Await(cut));
+        Assert.Equal(["a"], client.LoadAll("a"));
+    });
+
     [Fact]
     public void A_clear_removes_only_the_caches_own_files() => Isolated.Run(() =>
     {
@@ -348,59 +367,6 @@ public class ClearAndStopTests : ServerTest
         Assert.Empty(client.Stage.Errors);
         Assert.Equal(PackageManager.UnknownVersion, File.ReadAllText(Cached("version.txt")));
     });
-
-    /// <summary>
-    /// A disk that holds one operation of the pool's threads on the files whose paths end so, until released, and refuses
-    /// others.
-    /// </summary>
-    sealed class HeldSteps : DiskGate
-    {
-        readonly Dictionary<string, (FileOperation Operation, ManualResetEventSlim Open)> held = [];
-        readonly HashSet<string> holding = [];
-        readonly HashSet<(string, FileOperation)> refused = [];
-
-        public void Refuse(string ending, FileOperation operation)
-        {
-            lock (held)
-                refused.Add((ending, operation));
-        }
-
-        public void Hold(string ending, FileOperation operation)
-        {
-            lock (held)
-                held[ending] = (operation, new ManualResetEventSlim());
-        }
-
-        public void Release(string ending)
-        {
-            lock (held)
-                held[ending].Open.Set();
-        }
-
-        public bool IsHolding(string ending)
-        {
-            lock (held)
-                return holding.Contains(ending);
-        }
-
-        public override void Enter(FileOperation operation, string path)
-        {
-            ManualResetEventSlim? open = null;
-            lock (held)
-            {
-                if (refused.Any(step => step.Item2 == operation && path.EndsWith(step.Item1, StringComparison.Ordinal)))
-                    throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
-                if (!Thread.CurrentThread.IsThreadPoolThread)
-                    return;
-                foreach (var (ending, step) in held)
-                {
-                    if (step.Operation == operation && path.EndsWith(ending, StringComparison.Ordinal))
-                        (open, _) = (step.Open, holding.Add(ending));
-                }
-            }
-            open?.Wait(TimeSpan.FromSeconds(10));
-        }
-    }
 
     [Theory]
     [InlineData("stopped")]

@@ -5,9 +5,6 @@ namespace RemotePackage.Tests;
 /// <summary>Loads on a failing disk: each ends with the archive, or with the failing file named as a local fault.</summary>
 public class DiskFaultTests : ServerTest
 {
-    static readonly LocalFaultKind[] Faults =
-        [LocalFaultKind.CannotRead, LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly, LocalFaultKind.IsFolder];
-
     [Theory]
     [InlineData("an archive", "engine request")]
     [InlineData("an archive", "HTTP client")]
@@ -35,11 +32,11 @@ public class DiskFaultTests : ServerTest
         List<string> wrong = [];
         foreach (var (line, i) in steps.Select((line, i) => (line, i)))
         {
-            var fault = Faults[i % Faults.Length];
             Isolated.Run(() =>
             {
                 var parts = line.Split('|', 3);
                 var failing = new DiskStep(Enum.Parse<FileOperation>(parts[0]), parts[2], int.Parse(parts[1]));
+                var fault = FaultyDisk.Deal(failing.Operation, i);
                 if (Play(transport, archive, failing, fault) is { } outcome)
                     wrong.Add($"{fault} at {failing}: {outcome}");
             });
@@ -103,7 +100,7 @@ public class DiskFaultTests : ServerTest
         var folder = Cached("logs/day");
         Isolated.Run(() =>
         {
-            var disk = new FaultyDisk(step => step.Operation == failing && step.Path == folder, LocalFaultKind.ReadOnly);
+            var disk = new FaultyDisk(step => step.Operation == failing && step.Path == folder, FaultyDisk.FaultsOf(failing)[0]);
             using var client = new Client(Server.RootList, CacheDir, "1.1", disk: disk).Install();
             Assert.True(disk.Failures > 0);
             Assert.Equal(["b"], client.LoadAll("b"));

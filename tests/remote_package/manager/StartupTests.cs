@@ -192,7 +192,8 @@ public class StartupTests : ServerTest
         client.Manager.LoadDownloadedFlags();
         client.Manager.TryAddDownloadedFlag(7);
 
-        // A handful of writes, however many ids there are, and not one for each.
+        // A handful of writes, however many ids there are, and not one for each. The main thread's append is the pool's.
+        client.Stage.WaitUntil(() => Flags()[0] == 5_001);
         Assert.Equal([5_001, .. ids[1..], 7], Flags());
         Assert.InRange(writes.Count, 1, 10);
     });

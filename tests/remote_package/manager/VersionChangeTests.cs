@@ -340,7 +340,7 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
-    public void A_clear_while_the_version_change_records_its_version_leaves_nothing_that_the_next_start_trusts()
+    public void A_stop_between_the_end_of_the_version_change_and_the_next_frame_still_installs_the_table()
     {
         FillVersion0_9WithA();
         Isolated.Run(() =>
@@ -351,12 +351,21 @@ public class VersionChangeTests : ServerTest
             var answer = client.RequestTable();
             client.Stage.WaitUntil(() => gate.IsWaiting);
 
-            // The sweep has taken the old table's copy by now, so the clear cannot tell the packages by it.
-            client.Manager.ClearCache();
+            // No frame runs from here until after the stop: the change's end is handed to the main thread meanwhile.
             gate.GoOn.SetResult();
+            Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(Cached("version.txt")) == "1.0", TimeSpan.FromSeconds(20)));
+            Thread.Sleep(100);
+            client.Manager.StopAll();
+
             Assert.True(answer().Ok);
-            client.Stage.WaitUntil(() => !client.Manager.IsClearing);
+            Assert.Equal(["a"], client.LoadAll("a"));
         });
+    }
+
+    [Fact]
+    public void A_clear_while_the_version_change_records_its_version_leaves_nothing_that_the_next_start_trusts()
+    {
+        ClearWhileTheVersionChangeRecords(client => client.Stage.WaitUntil(() => !client.Manager.IsClearing));
 
         Server.ClearLog();
         Isolated.Run(() =>
@@ -368,7 +377,20 @@ public class VersionChangeTests : ServerTest
     }
 
     [Fact]
-    public void A_clear_during_the_version_change_leaves_no_package_that_this_start_trusts()
+    public void A_clear_during_the_version_change_leaves_no_package_that_this_start_trusts() =>
+        ClearWhileTheVersionChangeRecords(client =>
+        {
+            Assert.False(client.Manager.IsABDownloaed("a"), string.Join(' ', CachedFiles));
+            Server.ClearLog();
+            Assert.Equal(["a"], client.LoadAll("a"));
+            Assert.Equal(["a"], PackageRequests);
+        });
+
+    /// <summary>
+    /// Starts version 1.0 on 0.9's cache of "a", and clears the cache as the version change writes the new table's copy:
+    /// the sweep has taken the old table's copy by then, and kept the unchanged package's file.
+    /// </summary>
+    void ClearWhileTheVersionChangeRecords(Action<Client> then)
     {
         FillVersion0_9WithA();
         Isolated.Run(() =>
@@ -379,15 +401,10 @@ public class VersionChangeTests : ServerTest
             var answer = client.RequestTable();
             client.Stage.WaitUntil(() => gate.IsWaiting);
 
-            // The sweep has taken the old table's copy by now, and kept the unchanged package's file.
             client.Manager.ClearCache();
             gate.GoOn.SetResult();
             Assert.True(answer().Ok);
-
-            Assert.False(client.Manager.IsABDownloaed("a"), string.Join(' ', CachedFiles));
-            Server.ClearLog();
-            Assert.Equal(["a"], client.LoadAll("a"));
-            Assert.Equal(["a"], PackageRequests);
+            then(client);
         });
     }
 

@@ -17,10 +17,14 @@ public class CacheModelTests : ServerTest
     static readonly string[] Boxed = ["box/x", "box/y"];
     static readonly string[] Archives = [.. Singles, .. Boxed];
 
-    /// <summary>The steps. A start with a new version whose change a clear cuts across is one step.</summary>
+    /// <summary>
+    /// The steps. A start with a new version whose change a clear cuts across is one step, and so is one where a stop comes
+    /// as the change ends, before the frame that hears of it.
+    /// </summary>
     public enum Step
     {
         Load, HoldChecks, ReleaseChecks, Run, Stop, Clear, Settle, Restart, NewVersion, FillDisk, FreeDisk, ClearInChange,
+        StopAfterChange, StallFlags,
     }
 
     /// <summary>The large package, whose slow transfer a stop, a clear or a restart often cuts, to be resumed after.</summary>
@@ -36,7 +40,8 @@ public class CacheModelTests : ServerTest
             (4, Gen.Const(Step.Load)), (1, Gen.Const(Step.HoldChecks)), (1, Gen.Const(Step.ReleaseChecks)),
             (4, Gen.Const(Step.Run)), (3, Gen.Const(Step.Stop)), (3, Gen.Const(Step.Clear)), (1, Gen.Const(Step.Settle)),
             (1, Gen.Const(Step.Restart)), (1, Gen.Const(Step.NewVersion)), (1, Gen.Const(Step.FillDisk)),
-            (1, Gen.Const(Step.FreeDisk)), (1, Gen.Const(Step.ClearInChange)));
+            (1, Gen.Const(Step.FreeDisk)), (1, Gen.Const(Step.ClearInChange)), (1, Gen.Const(Step.StopAfterChange)),
+            (1, Gen.Const(Step.StallFlags)));
         var archive = Gen.Frequency((1, Gen.Int[0, Singles.Length - 1]), (1, Gen.Int[Singles.Length, Archives.Length - 1]));
         var steps = Gen.Select(step, archive).Array[2, 14];
         steps.Sample(Play, iter: Environment.GetEnvironmentVariable("CsCheck_Iter") is null ? 8 : -1, threads: 1);
@@ -50,6 +55,8 @@ public class CacheModelTests : ServerTest
     [InlineData("Clear NewVersion Load:1 NewVersion")]
     [InlineData("FillDisk Load:1 Settle")]
     [InlineData("NewVersion Load:1 Settle ClearInChange")]
+    [InlineData("StallFlags Load:0 Run Clear Settle")]
+    [InlineData("NewVersion StopAfterChange Load:3 Settle")]
     public void A_sequence_that_once_went_wrong_leaves_what_the_model_says(string steps) =>
         Play([.. steps.Split(' ').Select(step => step.Split(':')).Select(step =>
             (Enum.Parse<Step>(step[0]), step.Length > 1 ? int.Parse(step[1], CultureInfo.InvariantCulture) : 0))]);
@@ -82,7 +89,7 @@ public class CacheModelTests : ServerTest
         }
     }
 
-    static bool IsStart(Step step) => step is Step.Restart or Step.NewVersion or Step.ClearInChange;
+    static bool IsStart(Step step) => step is Step.Restart or Step.NewVersion or Step.ClearInChange or Step.StopAfterChange;
 
     static (Step, int) Decode(int code) => ((Step)(code / Archives.Length), code % Archives.Length);
 
@@ -117,7 +124,9 @@ public class CacheModelTests : ServerTest
         foreach (var (i, (step, index)) in sequence[..from].Index())
             model.Follow(step, Archives[index], changes[i]);
         var first = from;
-        var clearsInChange = from < to && sequence[from].Step == Step.ClearInChange;
+        Step? crossing = from < to && sequence[from].Step is Step.ClearInChange or Step.StopAfterChange
+            ? sequence[from].Step
+            : null;
         if (from < to && IsStart(sequence[from].Step))
         {
             var version = $"{model.Version + (sequence[from].Step == Step.Restart ? 0 : 1)}";
@@ -129,7 +138,8 @@ public class CacheModelTests : ServerTest
         // Held from the start, so that a stop or clear often meets a check.
         var packer = new GatePacker(Packer(zip: false));
         var disk = new FaultyDisk();
-        using var client = Launch(model, packer, disk, clearsInChange && changes[from]);
+        var flags = new StalledFlags(disk);
+        using var client = Launch(model, packer, flags, changes[from] ? crossing : null);
         packer.Hold();
         List<(string Archive, Task<string?> Load)> loads = [];
         try
@@ -152,7 +162,8 @@ public class CacheModelTests : ServerTest
                         break;
                     case Step.Run:
                         // Until the loads are in, or a check waits: a stop or clear that follows meets it halfway.
-                        client.Stage.RunUntil(() => packer.IsHolding || loads.All(load => load.Load.IsCompleted));
+                        client.Stage.RunUntil(
+                            () => packer.IsHolding || flags.IsHolding || loads.All(load => load.Load.IsCompleted));
                         break;
                     case Step.Stop:
                         client.Manager.StopAll();
@@ -170,32 +181,47 @@ public class CacheModelTests : ServerTest
                     case Step.FreeDisk:
                         disk.Plan();
                         break;
+                    case Step.StallFlags:
+                        flags.Stall();
+                        break;
                     default:
-                        Settle(client, packer, loads, model);
+                        Settle(client, packer, flags, loads, model);
                         break;
                 }
                 client.Stage.Step();
             }
-            Settle(client, packer, loads, model);
+            Settle(client, packer, flags, loads, model);
         }
         finally
         {
             packer.Release();
+            flags.Release();
         }
     }
 
-    /// <param name="clearsInChange">Whether a clear cuts across the version change that this start makes.</param>
-    Client Launch(Model model, GatePacker packer, FaultyDisk disk, bool clearsInChange)
+    /// <param name="crossing">What cuts across the version change that this start makes, if anything does.</param>
+    Client Launch(Model model, GatePacker packer, DiskGate disk, Step? crossing)
     {
-        var gate = new HeldTableCopy(disk, clearsInChange);
+        var gate = new HeldTableCopy(disk, crossing is not null);
         var client = new Client(Server.RootList, CacheDir, $"{model.Version}", disk: gate);
-        if (clearsInChange)
+        if (crossing == Step.ClearInChange)
         {
             // The clear comes once the change has swept the old files and is about to record the new version.
             var answer = client.RequestTable();
             client.Stage.WaitUntil(() => gate.IsWaiting);
             client.Manager.ClearCache();
             gate.GoOn.SetResult();
+            Assert.True(answer().Ok);
+        }
+        else if (crossing == Step.StopAfterChange)
+        {
+            // The stop comes once the change has recorded the new version, with no frame between.
+            var answer = client.RequestTable();
+            client.Stage.WaitUntil(() => gate.IsWaiting);
+            gate.GoOn.SetResult();
+            SpinWait.SpinUntil(() => File.ReadAllText(Cached("version.txt")) == $"{model.Version}", TimeSpan.FromSeconds(20));
+            Thread.Sleep(20);
+            client.Manager.StopAll();
             Assert.True(answer().Ok);
         }
         else
@@ -210,9 +236,13 @@ public class CacheModelTests : ServerTest
     }
 
     /// <summary>Lets every check go on, waits until nothing runs, and compares the cache with the model.</summary>
-    void Settle(Client client, GatePacker packer, List<(string Archive, Task<string?> Load)> loads, Model model)
+    void Settle(
+        Client client, GatePacker packer, StalledFlags stall, List<(string Archive, Task<string?> Load)> loads, Model model)
     {
+        // The main thread went on while the flags' file stalled, and never wrote it.
+        Assert.False(stall.HasRunOut || stall.HasMainThreadWritten, "The main thread waited for the flags' file.");
         packer.Release();
+        stall.Release();
         client.Stage.RunUntil(() => loads.All(load => load.Load.IsCompleted) && packer.Running == 0
             && !client.Manager.HasFileDownloading && !client.Manager.IsClearing && !Directory.Exists(Cached(".staging")));
 
@@ -348,7 +378,7 @@ public class CacheModelTests : ServerTest
                 case Step.FreeDisk:
                     isFull = false;
                     break;
-                case Step.Settle or Step.Restart or Step.NewVersion or Step.ClearInChange:
+                case Step.Settle or Step.Restart or Step.NewVersion or Step.ClearInChange or Step.StopAfterChange:
                     Must.UnionWith(pending.Except(uncertain));
                     pending.Clear();
                     uncertain.Clear();
@@ -408,6 +438,41 @@ public class CacheModelTests : ServerTest
             {
                 IsWaiting = true;
                 GoOn.Task.Wait();
+            }
+            inner.Enter(operation, path);
+        }
+    }
+
+    /// <summary>
+    /// Holds the pool's writes of the flags' file while stalled, as a disk that does not answer, for ten seconds at most;
+    /// and tells whether the main thread wrote it meanwhile. Every step then goes on to the inner gate.
+    /// </summary>
+    sealed class StalledFlags(DiskGate inner) : DiskGate
+    {
+        readonly ManualResetEventSlim open = new(initialState: true);
+        int holding;
+        volatile bool hasRunOut, hasMainThreadWritten;
+
+        public bool IsHolding => Volatile.Read(ref holding) > 0;
+
+        public bool HasRunOut => hasRunOut;
+
+        public bool HasMainThreadWritten => hasMainThreadWritten;
+
+        public void Stall() => open.Reset();
+
+        public void Release() => open.Set();
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            if (operation == FileOperation.Write && !open.IsSet
+                && path.EndsWith("/downloaded_flags.bytes", StringComparison.Ordinal))
+            {
+                if (!Thread.CurrentThread.IsThreadPoolThread)
+                    hasMainThreadWritten = true;
+                Interlocked.Increment(ref holding);
+                hasRunOut |= !open.Wait(TimeSpan.FromSeconds(10));
+                Interlocked.Decrement(ref holding);
             }
             inner.Enter(operation, path);
         }

@@ -65,10 +65,24 @@ public class RestartTests : ServerTest
     public void A_start_sweeps_what_a_killed_unpacking_left_and_nothing_that_a_live_one_holds_without_file_locks()
     {
         Publish(content => content.AddContainer("p/box", Packer(zip: true), ["a/x.ab", "b/y.ab"]));
-        // Each process has a folder of its own there, and each of its jobs a folder in that.
-        string[] Jobs() => Directory.Exists(Cached(".staging"))
-            ? [.. Directory.GetDirectories(Cached(".staging")).SelectMany(Directory.GetDirectories).Select(Path.GetFileName)!]
-            : [];
+        // Each process has a folder of its own there, and each of its jobs a folder in that. The sweep may delete a
+        // process's folder between the two listings, which are then taken again.
+        string[] Jobs()
+        {
+            while (true)
+            {
+                try
+                {
+                    return Directory.Exists(Cached(".staging"))
+                        ? [.. Directory.GetDirectories(Cached(".staging")).SelectMany(Directory.GetDirectories)
+                            .Select(Path.GetFileName)!]
+                        : [];
+                }
+                catch (DirectoryNotFoundException)
+                {
+                }
+            }
+        }
 
         // Where file locks do not hold, only the claim's owner tells a live job from a killed one.
         static ChildProcess Unpacking(string roots, string cache)

@@ -16,9 +16,9 @@ public class DiskTests
             [FileOperation.Look, FileOperation.Write, FileOperation.Write, FileOperation.Write, FileOperation.Move],
             steps.Select(step => step.Operation));
 
-        LocalFaultKind[] faults = [LocalFaultKind.CannotRead, LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly];
         var written = "new";
-        foreach (var (step, fault) in steps.SelectMany(step => faults.Select(fault => (step, fault))))
+        var cases = steps.SelectMany(step => FaultyDisk.FaultsOf(step.Operation).Select(fault => (step, fault)));
+        foreach (var (step, fault) in cases)
         {
             disk.Plan(fails: next => next == step, fault);
             try
@@ -33,5 +33,18 @@ public class DiskTests
             Assert.Equal(written, File.ReadAllText(path));
             Assert.Equal(1, disk.Failures);
         }
+    });
+
+    /// <summary>The runtime gives no number of the system's for a folder that the system will not remove.</summary>
+    [Fact]
+    public void A_folder_that_the_system_will_not_remove_is_named_as_a_fault_of_this_machine() => Isolated.Run(static () =>
+    {
+        using var folder = new TempFolder();
+        var empty = Directory.CreateDirectory(folder["KavorLogs/2026-12-30"]).FullName;
+        using var stage = TestStage.Start(folder.Path, disk: new FaultyDisk(step => step.Path == empty, LocalFaultKind.ReadOnly));
+
+        var fault = Assert.Throws<LocalFaultException>(() => Disk.DeleteFolder(empty)).Fault;
+        Assert.Equal((LocalFaultKind.ReadOnly, empty), (fault.Kind, fault.Path));
+        Assert.True(Directory.Exists(empty));
     });
 }

@@ -109,6 +109,8 @@ public class PreferencesTests
             Preferences.Save();
             stage.Host.IsFocused = false;
             stage.Step();
+            // The save at the loss of focus meets what the first met, which has been told.
+            Assert.Single(stage.Errors);
             if (readableAgain == "before the quit")
                 holder.Dispose();
         });
@@ -157,6 +159,7 @@ public class PreferencesTests
                 Preferences.Save();
             }
             Assert.Contains("preferences.json.damaged", Assert.Single(stage.Logs, line => line.Kind == LogKind.Warning).Text);
+            Assert.Contains("not saved", Assert.Single(stage.Errors).Text);
         });
         Assert.Equal("{ damaged", File.ReadAllText(store));
     }

@@ -164,8 +164,8 @@ public class EngineRequestTests
         var steps = disk.Steps;
         Assert.Contains(steps, step => step.Operation == FileOperation.Move);
 
-        LocalFaultKind[] faults = [LocalFaultKind.NoSpace, LocalFaultKind.ReadOnly, LocalFaultKind.CannotRead];
-        foreach (var (step, fault) in steps.SelectMany(step => faults.Select(fault => (step, fault))))
+        var cases = steps.SelectMany(step => FaultyDisk.FaultsOf(step.Operation).Select(fault => (step, fault)));
+        foreach (var (step, fault) in cases)
         {
             File.WriteAllText(path, "the good list of last time");
             disk.Plan(next => next == step, fault);

@@ -10,6 +10,8 @@ public class KillDrill
         ClearingDuringExtraction,
         ClearingDuringPatch,
         ClearingDuringDownloads,
+        ClearingDuringListDownload,
+        ClearingDuringPackDownload,
     }
 
     [Fact]
@@ -24,23 +26,25 @@ public class KillDrill
     [Fact]
     public void The_start_after_a_kill_among_many_files_restores_every_one() => Drill.Run(Enum.GetValues<Chore>(), chore =>
     {
-        using var game = new LiveGame(withPacks: true, withBox: true);
+        using var game = new LiveGame(withPacks: true, withBox: true, withList: chore == Chore.ClearingDuringListDownload);
         game.Play();
         var clearing = chore switch
         {
             Chore.ClearingCaches => Clearing.OncePlayed,
             Chore.ClearingDuringExtraction => Clearing.DuringExtraction,
+            Chore.ClearingDuringPackDownload => Clearing.DuringPackDownload,
             Chore.ClearingDuringPatch => Clearing.DuringPatch,
             Chore.ClearingDuringDownloads => Clearing.DuringDownloads,
+            Chore.ClearingDuringListDownload => Clearing.DuringListDownload,
             _ => Clearing.Never,
         };
 
         // Clearing the caches needs nothing new: the clear itself is what the kills fall in.
         Action prepare = chore switch
         {
-            Chore.PackUpdate or Chore.ClearingDuringExtraction => () => game.PublishPacks(),
+            Chore.PackUpdate or Chore.ClearingDuringExtraction or Chore.ClearingDuringPackDownload => () => game.PublishPacks(),
             Chore.ClearingDuringPatch => game.PublishPatch,
-            Chore.ClearingDuringDownloads => game.PublishVersion,
+            Chore.ClearingDuringDownloads or Chore.ClearingDuringListDownload => game.PublishVersion,
             _ => Nothing,
         };
         return KillAndStartAgain(game, new Random(100 + (int)chore), prepare, clearing);

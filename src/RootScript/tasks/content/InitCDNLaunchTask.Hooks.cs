@@ -14,6 +14,9 @@ public partial class InitCDNLaunchTask
     /// <summary>The bytes from which the latest cached configuration archive was opened.</summary>
     internal byte[]? LastArchiveBytes { get; private set; }
 
+    /// <summary>Whether a kept archive that the disk refused has been named in a dialog, which no later one may cover.</summary>
+    internal bool IsArchiveFaultShown { get; private set; }
+
     /// <summary>Whether that archive was a copy kept from an earlier start, rather than one just fetched and written.</summary>
     internal bool LastArchiveWasKept { get; private set; }
 
@@ -69,16 +72,16 @@ public partial class InitCDNLaunchTask
     }
 
     static bool HasOwnFile(string path) =>
-        AbManager.Instance?.GetFilePath(path) is { } file && (!Path.IsPathRooted(file) || File.Exists(file));
+        AbManager.Instance?.GetFilePath(path) is { } file && (!Path.IsPathRooted(file) || Disk.FileExists(file));
 
     /// <summary>Deletes the cached copy of the manifest, which the next start then fetches anew.</summary>
     internal static void ForgetCachedManifest(string name)
     {
         var copy = PackageManager.Instance.GetVersionConfigDeskPath(name);
-        if (!File.Exists(copy))
+        if (!Disk.FileExists(copy))
             return;
         EngineLog.Warning($"The manifest does not fit the package table or is unusable, and is fetched again next time: {copy}");
-        EngineLog.Guard(File.Delete, copy, LogKind.Error);
+        EngineLog.Guard(Disk.Delete, copy, LogKind.Error);
     }
 
     static void LoadImage(string path, Action<byte[]?> callback)
@@ -101,7 +104,7 @@ public partial class InitCDNLaunchTask
         packages.CheckDownloadedImpl = path => Files.FileExist(path);
         packages.CheckDownloadedAsyncImpl = (path, callback) => Files.FileExistAsync(path, callback);
         packages.CustomWriteFileImpl = WriteFile;
-        packages.CustomReadFileImpl = path => Files.FileExist(path) ? Files.ReadAllBytes(path) : null;
+        packages.CustomReadFileImpl = path => Files.ReadAllBytes(path);
         packages.CustomReadLocalAssetBundleImpl = ReadCachedArchive;
 
         NetworkTextureManager.CacheDir = Files.CacheDir + "/StreamingAssets/";
@@ -130,16 +133,28 @@ public partial class InitCDNLaunchTask
     /// <summary>Bytes that are no archive quietly give null, so that the file is fetched again.</summary>
     ResourceArchive? ReadCachedArchive(string path)
     {
-        if (!Files.FileExist(path))
+        // Read without a look first: a look that fails would pass for no copy, and the copy just written would then be
+        // reported as a manifest that is not there.
+        byte[]? bytes = null;
+        LocalFault? fault = null;
+        try
+        {
+            bytes = Files.ReadAllBytes(path);
+        }
+        catch (Exception error)
+        {
+            EngineLog.Exception(error);
+            fault = LocalFault.Of(error, path);
+        }
+        if (bytes is null && fault is null)
             return null;
 
         Log.debug("------本地有database缓存");
         LastArchiveWasKept = path != lastWritten;
         lastWritten = null;
-        LocalFault? fault = null;
         try
         {
-            if (Files.ReadAllBytes(path) is { Length: > 0 } bytes)
+            if (bytes is { Length: > 0 })
             {
                 LastArchiveBytes = bytes;
                 return ResourceArchive.OpenBytes(bytes, Path.GetFileName(path));
@@ -151,8 +166,12 @@ public partial class InitCDNLaunchTask
             fault = LocalFault.Of(error, path);
         }
 
-        // A copy that cannot be read is named, with what to do, below the dialog's own text.
+        // A copy that cannot be read is named, with what to do, below the dialog's own text. The fetch that follows reads its
+        // copy back, and meets the same fault: the dialog is shown once.
+        if (IsArchiveFaultShown)
+            return null;
         var text = fault is null ? "本地database缓存异常，请重启" : $"本地database缓存异常，请重启\n{fault.Describe()}";
+        IsArchiveFaultShown = fault is not null;
         SimpleDialogController.Instance?.OpenDialog_ClearCache(
             text, STEP_DATABASE_ERROR, STEP_DATABASE_RETRY, STEP_DATABASE_CLOSE);
         return null;

@@ -92,7 +92,8 @@ public class InitResourceLaunchTask : LaunchTask
         }
 
         manifestMissing = true;
-        SimpleDialogController.Instance?.OpenDialog_ClearCache(
-            "manifest异常,请点击重试", STEP_MANIFEST_ERROR, STEP_MANIFEST_RETRY, STEP_MANIFEST_CLOSE);
+        if (!setUp.IsArchiveFaultShown)
+            SimpleDialogController.Instance?.OpenDialog_ClearCache(
+                "manifest异常,请点击重试", STEP_MANIFEST_ERROR, STEP_MANIFEST_RETRY, STEP_MANIFEST_CLOSE);
     }
 }

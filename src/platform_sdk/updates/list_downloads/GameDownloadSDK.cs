@@ -13,6 +13,9 @@ public sealed class GameDownloadSDK : GameDownloadListener
     /// <summary>The folder as it was when <see cref="requireDownloadBeans"/> was worked out.</summary>
     UpdateFolders.Stamp compared;
 
+    /// <summary>The latest download that started; it may have ended.</summary>
+    DownloadTask? downloading;
+
     GameDownloadSDK()
     {
     }
@@ -71,14 +74,35 @@ public sealed class GameDownloadSDK : GameDownloadListener
         {
             Log.w("all file is download!!!");
             OnDownloadSuc(folder);
+            Ended();
             return;
         }
 
         var records = OrvikGameDownloadDB.Instance;
-        var task = new DownloadTask("", folder, files, threads, OnDownloadSuc, OnDownloading, OnDownloadFail, Record);
-        OrvikNetwork.Instance.MultiDownload(task);
+        var task = new DownloadTask("", folder, files, threads, Succeed, OnDownloading, Fail, Record);
+        if (OrvikNetwork.Instance.MultiDownload(task))
+            downloading = task;
 
         void Record(DownloadBean file) => records.Insert(file.name, file.md5, file.size, inputDir, "");
+
+        void Succeed(string path)
+        {
+            OnDownloadSuc(path);
+            Ended();
+        }
+
+        void Fail(string message)
+        {
+            OnDownloadFail(message);
+            Ended();
+        }
+
+        // Each download needs a new request, unless a newer one has been made meanwhile.
+        void Ended()
+        {
+            if (requireDownloadBeans == files)
+                requireDownloadBeans = null;
+        }
     }
 
     public void OnGetDownloadInfoSuc(string path, long totalSize, long totalCount) =>
@@ -91,17 +115,9 @@ public sealed class GameDownloadSDK : GameDownloadListener
     public void OnDownloading(long downloadSize, long totalSize, long downloadCount, long totalCount, long speed) =>
         externalListenerList.Tell(to => to.OnDownloading(downloadSize, totalSize, downloadCount, totalCount, speed));
 
-    public void OnDownloadSuc(string path)
-    {
-        externalListenerList.Tell(to => to.OnDownloadSuc(path));
-        requireDownloadBeans = null;
-    }
+    public void OnDownloadSuc(string path) => externalListenerList.Tell(to => to.OnDownloadSuc(path));
 
-    public void OnDownloadFail(string msg)
-    {
-        externalListenerList.Tell(to => to.OnDownloadFail(msg));
-        requireDownloadBeans = null;
-    }
+    public void OnDownloadFail(string msg) => externalListenerList.Tell(to => to.OnDownloadFail(msg));
 
     /// <summary>Turns to another download. What the earlier one needed must not be recorded under this name.</summary>
     void Select(string listUrl, string? inputDir)
@@ -114,9 +130,16 @@ public sealed class GameDownloadSDK : GameDownloadListener
     void Compare(string listPath)
     {
         Log.w(listPath);
+        string folder = GameDownloadUtils.FolderOf(dir)!;
+
+        // The comparison deletes the files that are not recorded, which may be one that the download has just placed and
+        // not yet recorded; and a success heard after the new list would pass for the new list's.
+        if (downloading is { } download && FileNames.Nest(folder, download.GetSaveDir()))
+            OrvikNetwork.FailDownload(download, UpdateFolders.NewList);
+
         try
         {
-            compared = UpdateFolders.StampOf(GameDownloadUtils.FolderOf(dir)!);
+            compared = UpdateFolders.StampOf(folder);
             requireDownloadBeans = GameDownloadUtils.NeededOrRaise() ?? throw new IOException("list.setting 文件错误");
         }
         catch (Exception e)

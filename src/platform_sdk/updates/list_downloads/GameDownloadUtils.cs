@@ -33,7 +33,7 @@ public static class GameDownloadUtils
     {
         // A folder that another part has deleted is cleared all the same: what was found missing in it is not all that is.
         var folder = FolderOf(dir);
-        if (folder is null || !Directory.Exists(folder))
+        if (folder is null || !Disk.FolderExists(folder))
             EngineLog.Info("传入了不存在的目录，dir=" + dir);
         if (folder is null)
             Forget();

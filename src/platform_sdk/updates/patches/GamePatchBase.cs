@@ -20,6 +20,9 @@ public abstract class GamePatchBase : GamePatchListener
     /// <summary>The patch folder as it was when the latest comparison began.</summary>
     UpdateFolders.Stamp comparing;
 
+    /// <summary>The latest download that started; it may have ended.</summary>
+    DownloadTask? downloading;
+
     private protected GamePatchBase(ContentRoots roots) => this.roots = roots;
 
     /// <summary>What the information event names while no reply has named a hot version.</summary>
@@ -87,9 +90,21 @@ public abstract class GamePatchBase : GamePatchListener
     /// <summary>Works out the files to fetch, and hands them to <see cref="OnCompared"/>.</summary>
     private protected abstract void Compare(string listPath);
 
-    private protected virtual void Start(DownloadTask task) => OrvikNetwork.Instance.MultiDownload(task);
+    /// <summary>Starts the download; false when it is refused.</summary>
+    private protected virtual bool Start(DownloadTask task)
+    {
+        if (!OrvikNetwork.Instance.MultiDownload(task))
+            return false;
+        downloading = task;
+        return true;
+    }
 
-    private protected virtual void OnDownloadEnded() => needed = null;
+    /// <summary>Forgets the comparison that the download began from, unless a newer one has replaced it meanwhile.</summary>
+    private protected virtual void OnDownloadEnded(List<DownloadBean> files)
+    {
+        if (needed?.Files == files)
+            needed = null;
+    }
 
     /// <param name="files">Null when the list could not be read.</param>
     /// <param name="unreadable">Why the list could not be read, when it was there.</param>
@@ -149,6 +164,10 @@ public abstract class GamePatchBase : GamePatchListener
 
         void OnList(string path) => Guarded(() =>
         {
+            // The comparison deletes what it finds outdated, which may be a file that the download has just placed and
+            // not yet recorded; and the events name the hot version they began with, while games take the latest heard.
+            if (downloading is { } download)
+                OrvikNetwork.FailDownload(download, UpdateFolders.NewList);
             comparing = UpdateFolders.StampOf(GetCacheDir());
             Compare(path);
         });
@@ -192,14 +211,14 @@ public abstract class GamePatchBase : GamePatchListener
                 return;
             }
 
-            OnDownloadEnded();
+            OnDownloadEnded(files);
             Log.w("download patch suc,path=" + path);
             OnDownloadGamePatchSuc(hotVer, path);
         }
 
         void Fail(string message)
         {
-            OnDownloadEnded();
+            OnDownloadEnded(files);
             Log.w("download patch failed " + message);
             OnDownloadGamePatchFail(message);
         }

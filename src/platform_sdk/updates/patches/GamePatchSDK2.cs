@@ -70,7 +70,7 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
             Log.w("listsetting.zip unzip failed");
 
             // The zip packs extract every archive in this folder, and would fail on this one at every start.
-            EngineLog.Guard(() => File.Delete(listPath));
+            EngineLog.Guard(() => Disk.Delete(listPath));
             OnGetGamePatchDownloadListFail(message);
         }
 
@@ -86,25 +86,24 @@ public sealed class GamePatchSDK2 : GamePatchBase, GamePatchListener2
         }
     }
 
-    private protected override void Start(DownloadTask task)
+    private protected override bool Start(DownloadTask task)
     {
         if (isDowning)
         {
             Log.w("file isdowning");
             OnGetGamePatchInfoFail("正在下载！");
-            return;
+            return false;
         }
 
         // Set ahead, because the first progress event comes from inside the call.
         isDowning = true;
-        if (!OrvikNetwork.Instance.MultiDownload(task))
-            isDowning = false;
+        return isDowning = base.Start(task);
     }
 
-    private protected override void OnDownloadEnded()
+    private protected override void OnDownloadEnded(List<DownloadBean> files)
     {
         isDowning = false;
-        base.OnDownloadEnded();
+        base.OnDownloadEnded(files);
     }
 
     static bool HoldsList(string archivePath)

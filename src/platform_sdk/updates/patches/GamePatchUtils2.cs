@@ -35,7 +35,7 @@ public static class GamePatchUtils2
     /// <summary>The files of a list on the disk: none when it is missing, null when it cannot be read.</summary>
     public static List<DownloadBean>? ParseListSetting(string path, bool iscdn, bool ispath) =>
         FileList.Read(path, line => Line2Bean(line, iscdn, ispath), shownName: path, errorPrefix: "parseListSetting:")
-        ?? (File.Exists(path) ? null : []);
+        ?? (Disk.FileExists(path) ? null : []);
 
     /// <summary>As <see cref="ParseListSetting"/>, by name; the last line of a name counts.</summary>
     public static FilesByName? ParseListSettingToDic(string path, bool iscdn, bool ispath) =>
@@ -52,7 +52,7 @@ public static class GamePatchUtils2
         Log.i("webAllBeans:START ");
         string listPath = GetCacheDir() + LIST_SETTING;
         var listed = ParseListSettingToDic(listPath, iscdn: true, ispath: true);
-        if (listed is null || !File.Exists(listPath))
+        if (listed is null || !Disk.FileExists(listPath))
         {
             callback(null);
             return;
@@ -89,8 +89,8 @@ public static class GamePatchUtils2
         var records = OrvikHotUpdateDBUtl.Instance;
         foreach (string name in records.QueryAllOnlyName().Where(name => !listed.ContainsKey(name)))
         {
-            if (SafePath.Confine(GetCacheDir(), name) is { } path && File.Exists(path))
-                File.Delete(path);
+            if (SafePath.Confine(GetCacheDir(), name) is { } path && Disk.FileExists(path))
+                Disk.Delete(path);
             records.Delete(name);
         }
     }
@@ -104,7 +104,7 @@ public static class GamePatchUtils2
         {
             var recorded = OrvikHotUpdateDBUtl.Instance.QueryAllOnlyName();
             needed = FileList.DeleteCopies(webAllBeans.Values.Where(file =>
-                !localAllBeans.ContainsKey(file.name) && !(recorded.Contains(file.name) && File.Exists(file.localPath))));
+                !localAllBeans.ContainsKey(file.name) && !(recorded.Contains(file.name) && Disk.FileExists(file.localPath))));
             Log.i("downloadBeans:" + needed.Count);
         });
         callback(needed);

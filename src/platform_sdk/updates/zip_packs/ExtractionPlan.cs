@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Stage;
 
 namespace OrvikSpace;
 
@@ -35,7 +36,7 @@ sealed class ExtractionPlan
         this.replaced = replaced;
         this.places = places;
         this.kept = kept;
-        Size = archives.Sum(path => new FileInfo(path).Length);
+        Size = archives.Sum(path => Disk.FileLength(path) ?? 0);
     }
 
     /// <summary>The paths of the archives to extract, in order.</summary>
@@ -45,8 +46,9 @@ sealed class ExtractionPlan
     public long Size { get; }
 
     /// <summary>
-    /// Opens every archive directly in the folder and lists the folder once. It reads no preference, so it may run on any
-    /// thread. File names are compared as the folder's file system compares them.
+    /// Opens every archive directly in the folder and lists the folder once, deleting the drafts that killed extractions
+    /// left. It reads no preference, so it may run on any thread. File names are compared as the folder's file system
+    /// compares them.
     /// </summary>
     /// <param name="listed">The archives' names in the order of the list.</param>
     /// <param name="record">
@@ -61,15 +63,24 @@ sealed class ExtractionPlan
     internal static ExtractionPlan For(
         string folder, IReadOnlyList<string> listed, IReadOnlyList<string>? record, StringComparer names)
     {
-        if (!Directory.Exists(folder))
-            return new([], [], [], []);
+        // Listed without a look first: a look that the disk refused would pass for a folder with nothing to extract.
+        List<string> entries;
+        try
+        {
+            entries = [.. Disk.Files(folder)];
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return new([], [], new(names), []);
+        }
 
-        var rank = new Dictionary<string, int>();
+        // Archives too are named as the disk compares names: the list and the record may give other letter cases.
+        var rank = new Dictionary<string, int>(names);
         for (int i = 0; i < listed.Count; i++)
             rank[listed[i]] = i;
 
         // The order is stable, so archives that the list does not name keep the folder's order.
-        var archives = Directory.EnumerateFiles(folder)
+        var archives = entries
             .Where(path => path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
             .OrderBy(path => rank.GetValueOrDefault(Path.GetFileName(path), -1))
             .Select(path => new Archive(path, FilesOf(path, names)))
@@ -89,18 +100,24 @@ sealed class ExtractionPlan
         }
 
         // Earlier versions named an archive again at each extraction, so its last place counts.
-        var extracted = new Dictionary<string, int>();
+        var extracted = new Dictionary<string, int>(names);
         for (int i = 0; i < (record?.Count ?? 0); i++)
             extracted[record![i]] = i;
 
-        var present = new HashSet<string>(
-            Directory.EnumerateFiles(folder, "*", EveryFile).Select(file => KeyOf(folder, file)), names);
+        var present = new HashSet<string>(names);
+        foreach (string file in Disk.Files(folder, "*", EveryFile).ToList())
+        {
+            if (ExtractionDrafts.IsLeftByEnded(file))
+                DeleteLeftDraft(file);
+            else
+                present.Add(KeyOf(folder, file));
+        }
         var pending = archives.Where(IsPending).ToList();
 
-        var places = new Dictionary<string, int>();
+        var places = new Dictionary<string, int>(names);
         for (int i = 0; i < archives.Count; i++)
             places[archives[i].Name] = i;
-        var pendingNames = pending.Select(archive => archive.Name).ToHashSet();
+        var pendingNames = pending.Select(archive => archive.Name).ToHashSet(names);
         List<string> kept =
         [
             .. extracted.OrderBy(name => name.Value).Select(name => name.Key).Where(name => !pendingNames.Contains(name))
@@ -121,7 +138,7 @@ sealed class ExtractionPlan
         }
 
         // What a listing misses, such as a name in other letter cases on some systems, the system is asked about.
-        bool IsThere(string name) => present.Contains(name) || File.Exists(Path.Join(folder, name));
+        bool IsThere(string name) => present.Contains(name) || Disk.FileExists(Path.Join(folder, name));
 
         // Another archive that holds the file was extracted after its owner: that one's copy may be the one on the disk.
         bool IsOverwritten(string name, int ownersPlace) =>
@@ -140,7 +157,7 @@ sealed class ExtractionPlan
 
     /// <summary>What the record must name once these archives of the plan are extracted, in the order of extraction.</summary>
     public IEnumerable<string> RecordAfter(IEnumerable<string> extractedPaths) =>
-        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct()
+        kept.Concat(extractedPaths.Select(path => Path.GetFileName(path))).Distinct(places.Comparer)
             .OrderBy(name => places.GetValueOrDefault(name, -1));
 
     /// <summary>
@@ -151,7 +168,7 @@ sealed class ExtractionPlan
     {
         try
         {
-            using var archive = ZipFile.OpenRead(archivePath);
+            using var archive = new ZipArchive(Disk.OpenRead(archivePath));
             HashSet<string> files = new(archive.Entries.Select(entry => NameOf(entry.FullName)).OfType<string>(), names);
             return files.Contains(Unsafe) ? null : files;
         }
@@ -187,6 +204,19 @@ sealed class ExtractionPlan
             }
         }
         return segments.Count == 0 ? null : string.Join('/', segments);
+    }
+
+    /// <summary>Deletes what the extraction of a killed process left; what cannot go now is left for a later plan.</summary>
+    static void DeleteLeftDraft(string file)
+    {
+        try
+        {
+            Disk.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.w($"A draft of an extraction that was cut short is left: {LocalFault.Explain(e, file)}");
+        }
     }
 
     static string KeyOf(string folder, string file) => OrvikUtils.ToLocalPath(Path.GetRelativePath(folder, file));

@@ -60,8 +60,11 @@ public sealed class GameZipCache
     DownloadBean? ParseLine(string line) =>
         FileList.ParseLine(line, GetCacheDir(), roots.GameResUrl, errorTitle: "list.settings 解析出错");
 
-    /// <summary>Deletes the patch folder, hot-update files included, and forgets the list and what was extracted.</summary>
-    public void ClearCache() => GamePatchUtils.ClearFolder(static () => { });
+    /// <summary>
+    /// Deletes the patch folder, hot-update files included, and forgets the list and what was extracted; and the hot update
+    /// too, whose files go with the folder, so that nothing goes on saying that they are there.
+    /// </summary>
+    public void ClearCache() => GamePatchUtils.ClearFolder(GamePatchUtils.ForgetPatches);
 
     /// <summary>Makes the next assessment see a new list, and so extract every archive again.</summary>
     internal static void ForgetPacks()

@@ -12,6 +12,9 @@ public sealed class GameZipSDK : GameZipListener
     readonly Listeners<GameZipListener> externalListeners = new();
     readonly GameZipCache cache = GameZipCache.GetInstance();
 
+    /// <summary>The latest download of packs; it may have ended.</summary>
+    DownloadTask? downloading;
+
     GameZipSDK()
     {
     }
@@ -45,9 +48,15 @@ public sealed class GameZipSDK : GameZipListener
 
         var needed = GameZipCache.MissingOf(listed);
         if (needed.Count == 0)
+        {
             OnDownloaded(GetCacheDir());
-        else
-            OrvikNetwork.Instance.MultiDownload(NewTask(needed));
+            return;
+        }
+
+        // One that is refused, as while another download runs, leaves the running one to be followed.
+        var task = NewTask(needed);
+        if (OrvikNetwork.Instance.MultiDownload(task))
+            downloading = task;
     }
 
     /// <summary>
@@ -61,7 +70,7 @@ public sealed class GameZipSDK : GameZipListener
         Plan(resDir, listed, ExtractionRecord.Names, Extract, error =>
         {
             Log.e(error.ToString());
-            OnResDecompressFail(OrvikZipHelper.Failure);
+            OnResDecompressFail(FileList.TellAfter(error, OrvikZipHelper.Failure));
         });
 
         void Extract(ExtractionPlan? plan)
@@ -114,10 +123,14 @@ public sealed class GameZipSDK : GameZipListener
 
     public void OnResDecompressFail(string msg) => externalListeners.Tell(to => to.OnResDecompressFail(msg));
 
-    static void NoteListChange(string listMd5)
+    void NoteListChange(string listMd5)
     {
         if (listMd5 == OrvikPrefs.Instance.GetString(GameZipCache.ListMd5Key))
             return;
+
+        // The events name no version, so the old list's packs, and their success, would pass for the new list's.
+        if (downloading is { } download)
+            OrvikNetwork.FailDownload(download, UpdateFolders.NewList);
 
         // The record goes first: a kill in between then only restarts it once more.
         LIST_FILE_MODIFY = true;
@@ -175,7 +188,8 @@ public sealed class GameZipSDK : GameZipListener
                 null => (listed.TotalSize(), listed.Count),
 
                 // Nothing is to be downloaded, but games start only for a size above 0, and an unfinished extraction needs
-                // that start: the size is then the whole list's, while the count stays that of the downloads.
+                // that start: the size is then the whole list's. The count stays that of the archives to download, as in
+                // every report of this event, so a game that shows it, or skips the download screen for 0, stays right.
                 { Archives.Count: > 0 } => (listed.TotalSize(), needed.Count),
                 _ => (size, needed.Count),
             };

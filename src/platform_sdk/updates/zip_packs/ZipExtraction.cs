@@ -19,6 +19,7 @@ sealed class ZipExtraction(
 
     readonly byte[] buffer = new byte[256 << 10];
     readonly int generation = ExtractionRecord.Generation;
+    readonly string draftSuffix = ExtractionDrafts.NewSuffix();
     long totalSize;
     long decomSize;
     float percent;
@@ -53,7 +54,7 @@ sealed class ZipExtraction(
             current = path;
             ExtractPath = CreateFolderFor(path);
             writtenInSlice = 0;
-            using var archive = ZipFile.OpenRead(path);
+            using var archive = new ZipArchive(Disk.OpenRead(path));
             foreach (object? pause in archive.Entries.Where(entry => plan?.Skips(path, entry) != true).SelectMany(Extract))
             {
                 yield return pause;
@@ -73,7 +74,7 @@ sealed class ZipExtraction(
     public void DropDamagedArchive()
     {
         if (current is not null)
-            File.Delete(current);
+            Disk.Delete(current);
     }
 
     /// <summary>
@@ -84,13 +85,13 @@ sealed class ZipExtraction(
     {
         if (plan is not null && ExtractionRecord.Generation != generation)
             throw new OperationCanceledException("The cache was cleared, or a new list came, during the extraction.");
-        if (ExtractPath != "" && !Directory.Exists(ExtractPath))
+        if (ExtractPath != "" && !Disk.FolderExists(ExtractPath))
             throw new OperationCanceledException(ExtractPath + " was removed during the extraction.");
     }
 
     long ExtractedSizeOf(string path)
     {
-        using var archive = ZipFile.OpenRead(path);
+        using var archive = new ZipArchive(Disk.OpenRead(path));
         return archive.Entries.Where(entry => plan?.Skips(path, entry) != true).Sum(entry => entry.Length);
     }
 
@@ -98,7 +99,7 @@ sealed class ZipExtraction(
     {
         string path = Path.GetFullPath(archivePath);
         string folder = unzipToTopDir ? Path.ChangeExtension(path, null) : Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
+        Disk.CreateFolder(folder);
         return Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
     }
 
@@ -120,18 +121,19 @@ sealed class ZipExtraction(
         if (TargetOf(ExtractPath, entry) is not { } target)
             yield break;
 
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        Disk.CreateFolder(Path.GetDirectoryName(target)!);
         if (target.EndsWith('/'))
             yield break;
 
         // The entry is checked before it replaces what is there, which may be an intact copy. The runtime's reader checks
         // no CRC.
-        string draft = target + DownloadManager.DownTempString;
+        string draft = target + draftSuffix;
         try
         {
             var crc = new Crc32();
+            long written;
             using (var source = entry.Open())
-            using (var file = File.Create(draft))
+            using (var file = Disk.Open(draft, FileMode.Create, FileAccess.Write))
             {
                 while (source.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false) is > 0 and var length)
                 {
@@ -140,11 +142,14 @@ sealed class ZipExtraction(
                     if (EndsSlice(length))
                         yield return null;
                 }
+
+                // Asked of the open file, not of its name: a look that the disk refused would pass for damage.
+                written = file.Length;
             }
 
-            if (new FileInfo(draft).Length != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
+            if (written != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
                 throw new InvalidDataException($"'{entry.FullName}' is damaged.");
-            File.Move(draft, target, overwrite: true);
+            Disk.Move(draft, target, overwrite: true);
         }
         finally
         {
@@ -157,7 +162,7 @@ sealed class ZipExtraction(
     {
         try
         {
-            File.Delete(draft);
+            Disk.Delete(draft);
         }
         catch (DirectoryNotFoundException)
         {

@@ -149,7 +149,7 @@ public partial class CrashReport : SdkModudle
         SDKManager.FileSystem.ReadAllTextAsync(crashReportPath, text =>
         {
             Report(ReportType.Exception, text);
-            File.Delete(crashReportPath);
+            Disk.Delete(crashReportPath);
         });
     }
 }

@@ -84,7 +84,7 @@ public partial class FileSystem : SdkModudle
 
     public void DirExistAsync(string dirPath, Action<bool>? callback) => Exists(nameof(DirExistAsync), dirPath, callback);
 
-    protected virtual void OnCreateDirectory(CreateDirectoryRequest request) => Directory.CreateDirectory(request.DirectoryPath);
+    protected virtual void OnCreateDirectory(CreateDirectoryRequest request) => Disk.CreateFolder(request.DirectoryPath);
 
     protected virtual void OnWriteAllBytes(WriteFileRequest request)
     {
@@ -94,20 +94,32 @@ public partial class FileSystem : SdkModudle
 
     protected virtual void OnWriteAllBytesAsync(WriteFileRequest request) => SDKManager.InnerSDKResult(request, Write(request));
 
-    protected virtual ReadFileResponse OnReadAllBytes(ReadFileRequest request) =>
-        new() { Bytes = File.Exists(request.FilePath) ? File.ReadAllBytes(request.FilePath) : null };
+    // Read at once rather than after a look: a look that fails would pass for a missing file and hide what went wrong.
+    // A folder at the path is no file either; the write that replaces it names it.
+    protected virtual ReadFileResponse OnReadAllBytes(ReadFileRequest request)
+    {
+        try
+        {
+            return new() { Bytes = Disk.ReadAllBytes(request.FilePath) };
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException
+            || (error is UnauthorizedAccessException && Disk.FolderExists(request.FilePath)))
+        {
+            return new() { Bytes = null };
+        }
+    }
 
     protected virtual void OnReadAllBytesAsync(ReadFileRequest request) =>
         SDKManager.InnerSDKResult(request, OnReadAllBytes(request));
 
     protected virtual FileOrDirExistResponse OnFileExist(FileOrDirExistRequest request) =>
-        new() { Exist = File.Exists(request.FileOrDirPath) };
+        new() { Exist = Disk.FileExists(request.FileOrDirPath) };
 
     protected virtual void OnFileExistAsync(FileOrDirExistRequest request) =>
         SDKManager.InnerSDKResult(request, OnFileExist(request));
 
     protected virtual FileOrDirExistResponse OnDirExist(FileOrDirExistRequest request) =>
-        new() { Exist = Directory.Exists(request.FileOrDirPath) };
+        new() { Exist = Disk.FolderExists(request.FileOrDirPath) };
 
     protected virtual void OnDirExistAsync(FileOrDirExistRequest request) =>
         SDKManager.InnerSDKResult(request, OnDirExist(request));
@@ -123,7 +135,7 @@ public partial class FileSystem : SdkModudle
     {
         try
         {
-            if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(request.FilePath))))
+            if (!Disk.FolderExists(Path.GetDirectoryName(Path.GetFullPath(request.FilePath))!))
                 throw new DirectoryNotFoundException($"The folder of '{request.FilePath}' does not exist.");
 
             // A kill or a full disk must not leave an empty file, which the launch would report as a damaged cache.

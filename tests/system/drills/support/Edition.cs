@@ -15,6 +15,9 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
     /// <summary>A container package, which the game fetches by its archives' paths, outside the manifest.</summary>
     public const string Box = "boxes/box";
 
+    /// <summary>The folder of the list download, on the server and on the device.</summary>
+    public const string ListFolder = "voice";
+
     const int FileCount = 24, FilesInPack = 40;
 
     /// <summary>The file that a pack holds with the pack beside it in the list.</summary>
@@ -31,6 +34,9 @@ sealed record Edition(int Content, int Patch, int Packs = 0)
         Enumerable.Range(0, 3).ToDictionary(i => $"boxed/{i}", i => Bytes(4096 * (i + 1), 5_000_000 + (Content * 10) + i));
 
     public Dictionary<string, byte[]> PatchFiles() => Files(i => $"folder{i % 3}/file{i:00}.bin", Patch, seed: 2_000_000);
+
+    /// <summary>The files of the list download, which change with the content.</summary>
+    public Dictionary<string, byte[]> ListFiles() => Files(i => $"lines{i % 2}/line{i:00}.ogg", Content, seed: 7_000_000);
 
     /// <summary>
     /// The files that the packs extract to, by their place in the patch folder. The packs keep their names; since the shell

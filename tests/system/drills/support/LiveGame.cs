@@ -20,16 +20,18 @@ sealed class LiveGame : IDisposable
 {
     readonly TestRelease release = new();
     readonly SmallDisk? disk;
-    readonly bool withBox;
+    readonly bool withBox, withList;
     Edition edition = new(Content: 0, Patch: 0);
 
     /// <param name="disk">Where the device keeps its files; by default in a temporary folder.</param>
     /// <param name="withPacks">Whether the game has resource packs, which each start then updates.</param>
     /// <param name="withBox">Whether the content has the container <see cref="Edition.Box"/>, which each start loads.</param>
-    public LiveGame(SmallDisk? disk = null, bool withPacks = false, bool withBox = false)
+    /// <param name="withList">Whether the game has a list download, which each start brings up to date.</param>
+    public LiveGame(SmallDisk? disk = null, bool withPacks = false, bool withBox = false, bool withList = false)
     {
         this.disk = disk;
         this.withBox = withBox;
+        this.withList = withList;
         DeviceFolder = disk?.Folder ?? Directory.CreateDirectory(release.DeviceFolder).FullName;
         PublishVersion();
         if (withPacks)
@@ -55,8 +57,13 @@ sealed class LiveGame : IDisposable
         release.Publish();
         if (withBox)
             PublishBox();
+        if (withList)
+            ListUrl = release.Publisher.Updates!.PublishList(Edition.ListFolder, edition.ListFiles());
         PublishPatch();
     }
+
+    /// <summary>The address of the list download's list, when the game has one.</summary>
+    string? ListUrl { get; set; }
 
     /// <summary>The folder of the current version on the content server, where its table and manifest lie.</summary>
     public string VersionFolder => Path.Combine(Server.Folder, release.Content.Packed.Version);
@@ -128,7 +135,8 @@ sealed class LiveGame : IDisposable
     public Visit Start(Clearing clearing = Clearing.Never)
     {
         var installation = release.Installation with { DeviceFolder = DeviceFolder };
-        return new(new VisitPlan(installation, edition, RequestTimeout, clearing, LaunchJson, VersionUrl, withBox), disk);
+        var plan = new VisitPlan(installation, edition, RequestTimeout, clearing, LaunchJson, VersionUrl, withBox, ListUrl);
+        return new(plan, disk);
     }
 
     /// <summary>One start, which must get to exact and current content without any trouble.</summary>

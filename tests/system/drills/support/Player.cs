@@ -36,6 +36,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         OrvikSDKCode.Get_Game_Res_Info_Suc, OrvikSDKCode.Get_Game_Res_Info_Fail,
         OrvikSDKCode.Get_Game_Res_Download_List_Fail, OrvikSDKCode.Game_Res_Download_Fail,
         OrvikSDKCode.Game_Res_Unzip_Suc, OrvikSDKCode.Game_Res_Unzip_Fail,
+        OrvikSDKCode.Get_Download_Info_Suc, OrvikSDKCode.Get_Download_Info_Fail, OrvikSDKCode.Get_Download_Info_List_Fail,
+        OrvikSDKCode.Download_Suc, OrvikSDKCode.Download_Fail,
     ];
 
     readonly Edition edition = plan.Edition;
@@ -117,7 +119,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
             return Outcome.PatchFailed;
         if (plan.Clearing == Clearing.DuringPatch)
         {
-            ClearDuringPatch();
+            ClearWhileDownloading(OrvikSDK.GetHotCacheDir(), OrvikSDK.StartHotUpdate, OrvikSDK.ClearCache,
+                OrvikSDKCode.Hot_Update_Fail, OrvikSDKCode.Hot_Update_Suc);
         }
         else if (Ask(OrvikSDK.StartHotUpdate) != OrvikSDKCode.Hot_Update_Suc)
         {
@@ -130,6 +133,8 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         }
         if (edition.Packs > 0 && !UpdatePacks())
             return Outcome.PacksFailed;
+        if (plan.ListUrl is { } list && !DownloadList(list))
+            return Outcome.ListFailed;
 
         AssertDatabaseIsWhole();
         if (plan.Clearing == Clearing.OncePlayed)
@@ -214,6 +219,13 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
             ClearDuringExtraction();
             return true;
         }
+        if (hasWork && plan.Clearing == Clearing.DuringPackDownload)
+        {
+            // Once the archives are whole, the clear may cut the extraction that follows instead.
+            ClearWhileDownloading(OrvikSDK.GetGameResCacheDir(), OrvikSDK.StartDownloadGameRes, OrvikSDK.ClearCache,
+                OrvikSDKCode.Game_Res_Download_Fail, OrvikSDKCode.Game_Res_Unzip_Fail, OrvikSDKCode.Game_Res_Unzip_Suc);
+            return true;
+        }
         if (hasWork && Ask(OrvikSDK.StartDownloadGameRes) != OrvikSDKCode.Game_Res_Unzip_Suc)
             return false;
 
@@ -241,28 +253,52 @@ sealed class Player(TestGame game, VisitPlan plan) : OrvikSDKListener
         Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
     }
 
-    /// <summary>Clears the SDK's caches once a file of the patch is on its way: then nothing of it may be written.</summary>
-    void ClearDuringPatch()
+    /// <summary>
+    /// Starts a download into the folder, and clears the folder once a file of it is on its way: then nothing of the download
+    /// may be written any more.
+    /// </summary>
+    /// <param name="ends">
+    /// What the job may end with: a failure when the clear cuts it short, or success when it was whole before the clear.
+    /// </param>
+    void ClearWhileDownloading(string folder, Action download, Action clear, params int[] ends)
     {
-        string folder = OrvikSDK.GetHotCacheDir();
         game.Stage.Step(32, secondsEach: 0.1);
         sdkResult = null;
-        OrvikSDK.StartHotUpdate();
+        download();
 
         // A file on its way has a name of its own until it is whole.
         string onItsWay = "*" + OrvikSpace.DownloadManager.DownTempString;
         Reach(() => sdkResult is not null
             || (Directory.Exists(folder) && Directory.EnumerateFiles(folder, onItsWay, SearchOption.AllDirectories).Any()));
         bool isUnderWay = sdkResult is null;
-        OrvikSDK.ClearCache();
+        clear();
 
-        // Whole files may have been the last thing that it did before the clear, so it may still succeed.
         Reach(() => sdkResult is not null);
-        Assert.Contains(sdkResult, (int?[])[OrvikSDKCode.Hot_Update_Fail, OrvikSDKCode.Hot_Update_Suc]);
+        Assert.Contains(sdkResult!.Value, ends);
         game.Stage.Step(32, secondsEach: 0.1);
         Assert.True(!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any(), "Written after the clear.");
         if (isUnderWay)
             Console.WriteLine(ClearedInTimeLine);
+    }
+
+    /// <summary>Brings the list download's folder up to date, as a game does, and checks what is there.</summary>
+    bool DownloadList(string list)
+    {
+        string folder = GameDownloadUtils.GetCacheDir() + Edition.ListFolder + "/";
+        if (Ask(() => OrvikSDK.GetDownloadInfo(list, Edition.ListFolder)) != OrvikSDKCode.Get_Download_Info_Suc)
+            return false;
+        if (plan.Clearing == Clearing.DuringListDownload)
+        {
+            ClearWhileDownloading(folder, () => OrvikSDK.StartDownload(3), () => OrvikSDK.ClearDownloadCache(Edition.ListFolder),
+                OrvikSDKCode.Download_Fail, OrvikSDKCode.Download_Suc);
+            return true;
+        }
+        if (Ask(() => OrvikSDK.StartDownload(3)) != OrvikSDKCode.Download_Suc)
+            return false;
+
+        foreach (var (name, bytes) in edition.ListFiles())
+            Assert.True(bytes.SequenceEqual(File.ReadAllBytes(folder + name)), name);
+        return true;
     }
 
     int? Ask(Action call)

@@ -11,6 +11,7 @@ enum Outcome
     LoadFailed,
     PatchFailed,
     PacksFailed,
+    ListFailed,
 
     /// <summary>A dialog's button has ended the application.</summary>
     Quit,
@@ -27,16 +28,23 @@ enum Clearing
     /// <summary>The SDK's caches, once the packs' extraction is under way; the game then goes on.</summary>
     DuringExtraction,
 
+    /// <summary>The SDK's caches, once an archive of the packs is on its way; the game then goes on.</summary>
+    DuringPackDownload,
+
     /// <summary>The SDK's caches, once the patch's download is under way; the game then goes on.</summary>
     DuringPatch,
 
     /// <summary>The package cache, once the first asset has loaded and others still download; the game then goes on.</summary>
     DuringDownloads,
+
+    /// <summary>The list download's folder, once a file of it is on its way; the game then goes on.</summary>
+    DuringListDownload,
 }
 
 /// <param name="LaunchJson">The launch settings' JSON, if any.</param>
 /// <param name="VersionUrl">Where the start reads the content's version, in place of the publisher's word.</param>
 /// <param name="HasBox">Whether the content has the container <see cref="Edition.Box"/>.</param>
+/// <param name="ListUrl">The address of the list that each start downloads, if any.</param>
 sealed record VisitPlan(
     Installation Installation,
     Edition Edition,
@@ -44,7 +52,8 @@ sealed record VisitPlan(
     Clearing Clearing = Clearing.Never,
     string? LaunchJson = null,
     string? VersionUrl = null,
-    bool HasBox = false);
+    bool HasBox = false,
+    string? ListUrl = null);
 
 /// <summary>One start of the application in a process of its own, in which a <see cref="Player"/> plays.</summary>
 sealed class Visit : IDisposable
