@@ -12,8 +12,10 @@ public class IsolatedRunTests : ShellTests
     {
         // A runtime object crosses into the run as it is, so the run can leave a weak handle on its own context here.
         var context = new WeakReference(null);
-        Play(remote: remote, play: game =>
+        var release = Release.Installation;
+        Isolated.RunAndUnload(() =>
         {
+            using var game = TestGame.Start(release, remote);
             context.Target = AssemblyLoadContext.GetLoadContext(typeof(TestGame).Assembly);
             game.RunToGame();
         });

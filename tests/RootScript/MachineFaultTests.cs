@@ -64,7 +64,7 @@ public class MachineFaultTests : ShellTests
     }
 
     /// <summary>A start on a device of its own, played to its end.</summary>
-    void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.Run(() =>
+    void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.RunAndUnload(() =>
     {
         using var game = TestGame.Start(Release.Installation with { DeviceFolder = device }, remote: true, disk: disk?.Invoke());
         play(game);
