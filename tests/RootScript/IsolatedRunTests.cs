@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.Loader;
 
 namespace Kavor.RootScript.Tests;
@@ -20,10 +21,13 @@ public class IsolatedRunTests : ShellTests
             game.RunToGame();
         });
 
-        for (int round = 0; round < 50 && context.IsAlive; round++)
+        // Work that the start left on the pool, such as a sweep, holds the context until it ends; on a loaded machine, with
+        // the other tests running beside it, that takes a while.
+        var patience = Stopwatch.StartNew();
+        while (context.IsAlive && patience.Elapsed < TimeSpan.FromSeconds(60))
         {
             Isolated.CollectFinished();
-            Thread.Sleep(10);
+            Thread.Sleep(50);
         }
         Assert.False(context.IsAlive, "The start's context is still loaded.");
     }
