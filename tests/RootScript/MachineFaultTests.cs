@@ -9,8 +9,10 @@ public class MachineFaultTests : ShellTests
     // slows as it slows the sockets. A start that has shown none by then waits for nothing the player can do.
     const int Bound = 20_000;
 
-    // The cases wait mostly for their servers, so a few run side by side, each on a device of its own.
-    const int SideBySide = 4;
+    // The cases wait mostly for their servers, so several run side by side, each on a device of its own: one for each two
+    // cores, and no more than the memory holds at some 400 MB for each.
+    static readonly int SideBySide = Math.Clamp(
+        Math.Min(Environment.ProcessorCount / 2, (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (400L << 20))), 1, 16);
 
     [Theory]
     [InlineData("a first start")]
@@ -62,7 +64,7 @@ public class MachineFaultTests : ShellTests
     }
 
     /// <summary>A start on a device of its own, played to its end.</summary>
-    void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.Run(() =>
+    void PlayOn(string device, Action<TestGame> play, Func<DiskGate>? disk = null) => Isolated.RunAndUnload(() =>
     {
         using var game = TestGame.Start(Release.Installation with { DeviceFolder = device }, remote: true, disk: disk?.Invoke());
         play(game);

@@ -15,14 +15,41 @@ public static class Isolated
     /// lambdas, a <see cref="TempFolder"/> and the loopback services, but no other object of the product or the tests.
     /// Two runs in one test are two starts of the application.
     /// </summary>
-    public static void Run(Action test)
+    public static void Run(Action test) => RunInFreshContext(test, isUnloaded: false, out _)?.Throw();
+
+    /// <summary>
+    /// As <see cref="Run"/>, and gives back the run's copies of the assemblies once it ends, for a test that makes
+    /// hundreds of starts, each of which would otherwise keep its copies for the life of the test process.
+    /// </summary>
+    public static void RunAndUnload(Action test)
     {
-        var context = new FreshContext();
-        var copy = (Action)context.Transplant(test)!;
+        var failure = RunInFreshContext(test, isUnloaded: true, out var context);
+        Unloads.Watch(context!);
+        failure?.Throw();
+    }
+
+    /// <summary>
+    /// Frees what the runs that have finished left behind, as far as the collector can, and tells how many of their
+    /// contexts are still loaded. The runs do this themselves now and then.
+    /// </summary>
+    public static int CollectFinished()
+    {
+        Unloads.Collect();
+        return Unloads.Left;
+    }
+
+    // Kept out of Run, so that no local of this frame holds the context once it has been asked to unload.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static ExceptionDispatchInfo? RunInFreshContext(Action test, bool isUnloaded, out WeakReference? context)
+    {
+        var fresh = new FreshContext(isUnloaded);
+        context = isUnloaded ? new WeakReference(fresh, trackResurrection: true) : null;
+        var copy = (Action)fresh.Transplant(test)!;
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
-            using var reflection = context.EnterContextualReflection();
+            // A runtime timer started in the run would keep the contextual reflection, and with it the context.
+            using var reflection = isUnloaded ? null : (IDisposable)fresh.EnterContextualReflection();
             try
             {
                 copy();
@@ -37,10 +64,12 @@ public static class Isolated
         thread.Start();
         if (!thread.Join(TimeSpan.FromMinutes(5)))
             throw new TimeoutException("The test hangs.");
-        failure?.Throw();
+        if (isUnloaded)
+            fresh.Unload();
+        return failure;
     }
 
-    sealed class FreshContext() : AssemblyLoadContext("Isolated test")
+    sealed class FreshContext(bool isCollectible) : AssemblyLoadContext("Isolated test", isCollectible)
     {
         /// <summary>
         /// Rebuilds a value from this context's types. What it captured is copied: assignments do not come back.
@@ -48,7 +77,10 @@ public static class Isolated
         public object? Transplant(object? value) => Transplant(value, new(ReferenceEqualityComparer.Instance));
 
         protected override Assembly? Load(AssemblyName name) =>
-            IsOurs(name) ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, $"{name.Name}.dll")) : null;
+            // The assertions' caches of types would keep a context that is to be unloaded.
+            IsOurs(name) || (IsCollectible && name.Name == "xunit.v3.assert")
+                ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, $"{name.Name}.dll"))
+                : null;
 
         // The services hold no statics, and sharing them lets one server outlive several starts of the client.
         static bool IsOurs(AssemblyName name) =>

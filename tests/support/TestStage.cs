@@ -80,7 +80,18 @@ public sealed class TestStage : IDisposable
     public long BytesAllocatedIn(int frames)
     {
         Step(frames);
-        return Allocations.Of(() => Step(frames));
+
+        // A collection that other threads set off meanwhile counts the rest of this thread's buffer as allocated, so the
+        // frames are measured again, a few times at most, until none came between.
+        long bytes = 0;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            int collections = GC.CollectionCount(0);
+            bytes = Allocations.Of(() => Step(frames));
+            if (GC.CollectionCount(0) == collections + 1)
+                break;
+        }
+        return bytes;
     }
 
     public void Dispose()

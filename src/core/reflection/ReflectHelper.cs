@@ -155,7 +155,7 @@ public static partial class ReflectHelper
     static IEnumerable<Assembly> LoadedModules()
     {
         var context = AssemblyLoadContext.GetLoadContext(typeof(ReflectHelper).Assembly)!;
-        Assembly[] ours = [.. context.Assemblies, .. CodeLoader.Modules];
+        Assembly[] ours = [.. context.Assemblies.Union(CodeLoader.Modules)];
         var others = AppDomain.CurrentDomain.GetAssemblies().ExceptBy(ours.Select(NameOf), NameOf);
         return ours.Concat(others);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Loader;
 using System.Text.RegularExpressions;
 
 namespace Stage;
@@ -21,11 +22,14 @@ public static partial class EngineLog
 {
     static bool raising;
 
-    static EngineLog() => AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+    static EngineLog()
     {
-        if (e.ExceptionObject is Exception error)
-            Unhandled?.Invoke(error);
-    };
+        AppDomain.CurrentDomain.UnhandledException += RaiseUnhandled;
+
+        // A host may load the engine into a context that it unloads later, which the runtime's event would keep alive.
+        AssemblyLoadContext.GetLoadContext(typeof(EngineLog).Assembly)!.Unloading +=
+            static _ => AppDomain.CurrentDomain.UnhandledException -= RaiseUnhandled;
+    }
 
     /// <summary>
     /// Raised on the main thread: inside the call for a message written there, in the next frame for any other.
@@ -64,6 +68,12 @@ public static partial class EngineLog
         _ = new StackTrace(0, fNeedFileInfo: false).ToString();
         _ = new StackTrace(0, fNeedFileInfo: true).ToString();
     });
+
+    static void RaiseUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception error)
+            Unhandled?.Invoke(error);
+    }
 
     public static void Write(LogKind kind, object? message)
     {

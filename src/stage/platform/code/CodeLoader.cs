@@ -12,7 +12,14 @@ namespace Stage;
 /// </summary>
 public static class CodeLoader
 {
-    static readonly ModuleContext Context = new(AssemblyLoadContext.GetLoadContext(typeof(CodeLoader).Assembly)!);
+    static readonly AssemblyLoadContext Shell = AssemblyLoadContext.GetLoadContext(typeof(CodeLoader).Assembly)!;
+
+    // A host that loads the shell to unload it again gets the modules in the shell's own context, which goes with it. A
+    // context of their own would be kept by the type of its loader, which is the shell's, while the shell's caches of
+    // the modules' types kept that context: neither could go first.
+    static readonly AssemblyLoadContext Context = Shell.IsCollectible ? Shell : new ModuleContext(Shell);
+
+    static readonly List<Assembly> loaded = [];
 
     /// <summary>
     /// Readies the context that modules are loaded into, on a pool thread. The runtime's first lookup through a context of
@@ -22,7 +29,14 @@ public static class CodeLoader
     public static void Prepare() => Task.Run(static () => Context.LoadFromAssemblyName(typeof(CodeLoader).Assembly.GetName()));
 
     /// <summary>The modules loaded so far.</summary>
-    public static IEnumerable<Assembly> Modules => Context.Assemblies;
+    public static IEnumerable<Assembly> Modules
+    {
+        get
+        {
+            lock (loaded)
+                return [.. loaded];
+        }
+    }
 
     /// <summary>Loads a signed module. It sees the shell's own assemblies and the modules loaded before it.</summary>
     /// <param name="name">The name by which the caller knows the module, as its archive or file names it.</param>
@@ -31,6 +45,8 @@ public static class CodeLoader
     {
         var signed = Verify(name, signedModule);
         var module = Context.LoadFromStream(new MemoryStream(signed.Module));
+        lock (loaded)
+            loaded.Add(module);
         CodeVersions.Record(signed.Name, signed.Version);
         return module;
     }
