@@ -111,7 +111,8 @@ public class HostileListTests
 
         foreach (var (ask, saved, failed, text, arrived) in kinds)
         {
-            // A folder takes the list's place between its arrival and its reading.
+            // A folder takes the list's place between its arrival and its reading: there is none before it comes.
+            Assert.False(File.Exists(saved));
             disk.Arm(saved);
             AssertTells(saved, text, sdk.Ask(ask, failed));
             Assert.False(disk.IsArmed);
