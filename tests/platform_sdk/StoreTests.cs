@@ -201,4 +201,34 @@ public sealed class StoreTests
 
         object? Query(string sql) => new SqliteCommand(sql, database).ExecuteScalar();
     });
+
+    /// <summary>A store that the disk kept shut opens at its next use once the disk is mended, not at the next start.</summary>
+    [Theory]
+    [InlineData(LocalFaultKind.CannotRead)]
+    [InlineData(LocalFaultKind.ReadOnly)]
+    [InlineData(LocalFaultKind.IsFolder)]
+    public void An_update_that_met_the_database_shut_succeeds_once_the_disk_is_mended(LocalFaultKind fault) => Isolated.Run(() =>
+    {
+        using var rig = new UpdateRig();
+        var disk = new FaultyDisk();
+        using var sdk = rig.Start(disk);
+        rig.Updates.PublishPatch(UpdateRig.AppVersion, "7", UpdateRig.Files(("a.bin", 10)));
+
+        disk.Plan(step => step.Path.EndsWith("orvikDB.db", StringComparison.Ordinal), fault);
+        sdk.Rest();
+        OrvikSDK.GetHotUpdateInfo();
+        var failed = sdk.Next();
+        Assert.True(failed.code is 1002 or 1003 && failed.data!.Contains("orvikDB.db", StringComparison.Ordinal), $"{failed}");
+        Assert.True(disk.Failures > 0);
+
+        disk.Plan();
+        sdk.Ask(OrvikSDK.GetHotUpdateInfo, 1001);
+        sdk.Rest();
+        OrvikSDK.StartHotUpdate();
+        sdk.Follow(1102, 1101);
+        Assert.True(OrvikHotUpdateDBUtl.Instance.HasName("a.bin"));
+
+        // However many uses met the shut file, its fault was told once.
+        Assert.Single(sdk.Stage.Logs, line => line.Text.Contains("cannot be opened", StringComparison.Ordinal));
+    });
 }

@@ -19,9 +19,10 @@ public abstract class OrvikDBBase
     // The first store of the process looks the file over; the others share what it found or made.
     static bool isLookedOver;
 
-    // What kept the file from being opened, as its callers meet it. Every store meets it again, untold, until Check looks
-    // anew: statement after statement would fail on the file, and each caller would log it.
-    static Exception? openFault;
+    // What kept the file from being opened, as its callers meet it, and the frame in which it did. Every store asked for in
+    // that frame meets it again, untold, since statement after statement of one step would fail on the file and each caller
+    // would log it; the first one asked for in a later frame looks anew, so that a retry after the disk is mended leads on.
+    static (Exception Error, int Frame)? openFault;
 
     // A look asked for anew that meets the same fault tells it no more.
     static string? toldFault;
@@ -30,12 +31,13 @@ public abstract class OrvikDBBase
 
     protected OrvikDBBase()
     {
-        if (openFault is not null)
-            throw openFault;
+        if (openFault is ({ } known, var frame) && frame == Clock.FrameCount)
+            throw known;
 
         try
         {
             DBConnection = OpenFile();
+            (openFault, toldFault) = (null, null);
         }
         catch (Exception error) when (FaultOf(error, FilePath) is { } fault)
         {
@@ -46,13 +48,15 @@ public abstract class OrvikDBBase
                     + $"files: {fault.Describe()}");
             }
             toldFault = fault.Describe();
-            throw openFault = AsCallersMeetIt(error, fault);
+            var met = AsCallersMeetIt(error, fault);
+            openFault = (met, Clock.FrameCount);
+            throw met;
         }
     }
 
     /// <summary>
-    /// Opens the database, looking at the file again if an earlier try failed, so that a repaired disk is found; what
-    /// keeps the file shut, or null once it is open.
+    /// Opens the database, looking at the file again if an earlier try failed, even in this frame, so that a repaired disk
+    /// is found; what keeps the file shut, or null once it is open.
     /// </summary>
     internal static LocalFault? Check()
     {

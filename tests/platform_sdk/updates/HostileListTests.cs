@@ -94,31 +94,31 @@ public class HostileListTests
     public void A_list_that_cannot_be_read_once_it_came_is_told_as_the_machine_fault_it_is() => Isolated.Run(static () =>
     {
         using var rig = new UpdateRig();
-        using var sdk = rig.Start();
+        var disk = new FolderBeforeRead();
+        using var sdk = rig.Start(disk);
         rig.Updates.PublishPatch(AppVersion, "7", Files(("a.bin", 10)));
         rig.Updates.PublishZipPacks(AppVersion, "p1", Files(("c.zip", 10)));
         string list = rig.Updates.PublishList("voice", Files(("d.ogg", 10)));
         // The packs' texts for a list that cannot be read stay, and the cause follows them.
-        (Action Ask, string Saved, int Failed, string Text)[] kinds =
+        (Action Ask, string Saved, int Failed, string Text, int Arrived)[] kinds =
         [
-            (OrvikSDK.GetHotUpdateInfo, OrvikSDK.GetHotCacheDir() + "list-setting.txt", 1003, ""),
+            (OrvikSDK.GetHotUpdateInfo, OrvikSDK.GetHotCacheDir() + "list-setting.txt", 1003, "", 1001),
             (() => OrvikSDK.GetGameResUpdataInfo("p1"), OrvikSDK.GetGameResCacheDir() + "zip_list_setting.txt", 1802,
-                "list.setting 文件错误"),
+                "list.setting 文件错误", 1801),
             (() => OrvikSDK.GetDownloadInfo(list, "voice"), GameDownloadUtils.GetCacheDir() + "voice/list-setting.txt", 2702,
-                ""),
+                "", 2701),
         ];
 
-        foreach (var (ask, saved, failed, text) in kinds)
+        foreach (var (ask, saved, failed, text, arrived) in kinds)
         {
-            // A folder takes the list's place between its arrival and the frame in which it is read.
-            sdk.Rest();
-            ask();
-            sdk.Stage.WaitUntil(() => File.Exists(saved));
-            File.Delete(saved);
-            Directory.CreateDirectory(saved);
+            // A folder takes the list's place between its arrival and its reading: there is none before it comes.
+            Assert.False(File.Exists(saved));
+            disk.Arm(saved);
+            AssertTells(saved, text, sdk.Ask(ask, failed));
+            Assert.False(disk.IsArmed);
 
-            AssertTells(saved, text, sdk.Expect(failed));
             Directory.Delete(saved);
+            sdk.Ask(ask, arrived);
         }
 
         // The packs' list is read again when their download starts.
@@ -142,6 +142,40 @@ public class HostileListTests
         sdk.ExpectNothingMore();
         time.Advance(TimeSpan.FromSeconds(2));
         Assert.Equal("Request timed out", sdk.Expect(code).data);
+    }
+
+    /// <summary>A disk on which a folder takes the place of a file that is there, just before that file is next read.</summary>
+    sealed class FolderBeforeRead : DiskGate
+    {
+        readonly Lock gate = new();
+        string? armed;
+
+        public bool IsArmed
+        {
+            get
+            {
+                lock (gate)
+                    return armed is not null;
+            }
+        }
+
+        public void Arm(string path)
+        {
+            lock (gate)
+                armed = Path.GetFullPath(path);
+        }
+
+        public override void Enter(FileOperation operation, string path)
+        {
+            lock (gate)
+            {
+                if (operation != FileOperation.Read || armed != Path.GetFullPath(path) || !File.Exists(path))
+                    return;
+                armed = null;
+            }
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+        }
     }
 
     /// <summary>A clock for the time-outs of requests that stands still until the test moves it.</summary>

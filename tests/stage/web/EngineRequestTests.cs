@@ -164,15 +164,25 @@ public class EngineRequestTests
         var steps = disk.Steps;
         Assert.Contains(steps, step => step.Operation == FileOperation.Move);
 
-        var cases = steps.SelectMany(step => FaultyDisk.FaultsOf(step.Operation).Select(fault => (step, fault)));
+        // The body comes in as many chunks as the socket's reads give, which differ from run to run; so of the draft's
+        // writes, the opening and the first chunk are known by their number, and the flush by the draft holding the body.
+        var (draft, whole) = (Path.GetFullPath(path) + ".part", Large.Length);
+        bool IsDraftWrite(DiskStep step) => step is { Operation: FileOperation.Write } && step.Path == draft;
+        static (string Step, FileOperation Operation, string Path, Func<DiskStep, bool> Fails) Exactly(DiskStep step) =>
+            (step.ToString(), step.Operation, step.Path, next => next == step);
+        var picked = steps.Where(step => !IsDraftWrite(step) || step.Occurrence <= 2).Select(Exactly)
+            .Append(($"Write {draft} once whole", FileOperation.Write, draft,
+                next => IsDraftWrite(next) && next.Occurrence > 1 && new FileInfo(draft).Length == whole));
+
+        var cases = picked.SelectMany(step => FaultyDisk.FaultsOf(step.Operation).Select(fault => (step, fault)));
         foreach (var (step, fault) in cases)
         {
             File.WriteAllText(path, "the good list of last time");
-            disk.Plan(next => next == step, fault);
+            disk.Plan(step.Fails, fault);
             var request = Finish(stage, EngineRequest.GetFile($"{server.Url}/sized", path));
 
             // Only a look may fail unharmed: the system answers it with a no, and the folder is made all the same.
-            var told = $"{step} {fault}: {request.Outcome} {request.Error}";
+            var told = $"{step.Step} {fault}: {request.Outcome} {request.Error}";
             Assert.True(disk.Failures == 1, told);
             if (step.Operation == FileOperation.Look)
             {
