@@ -299,7 +299,7 @@ public class UpdateJobModelTests
         static string Name(int job) => ((string[])["The patch download", "The packs", "The zh list", "The en list"])[job];
     }
 
-    /// <summary>Holds, while told to, each deletion off the main thread, such as that of what a clear moved aside.</summary>
+    /// <summary>Holds, while told to, the deletion off the main thread of what a clear moved aside.</summary>
     sealed class HeldDeletions : DiskGate
     {
         readonly int mainThread = Environment.CurrentManagedThreadId;
@@ -309,9 +309,12 @@ public class UpdateJobModelTests
 
         public void Release() => held?.SetResult();
 
+        // Only the deletions of what a clear moved aside: a job deletes files of its own as it goes, and holding those
+        // would hold the job that the step runs meanwhile.
         public override void Enter(FileOperation operation, string path)
         {
-            if (operation == FileOperation.Delete && Environment.CurrentManagedThreadId != mainThread && held is { } waiting)
+            if (operation == FileOperation.Delete && Environment.CurrentManagedThreadId != mainThread && held is { } waiting
+                && path.Contains(".OrvikCleared", StringComparison.Ordinal))
                 waiting.Task.Wait();
         }
     }
